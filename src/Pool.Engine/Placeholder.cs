@@ -1,0 +1,2 @@
+namespace Pool.Engine;
+public static class EnginePlaceholder { }

@@ -1,0 +1,2 @@
+namespace Pool.Game;
+public static class GamePlaceholder { }
