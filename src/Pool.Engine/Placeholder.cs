@@ -1,2 +1,0 @@
-namespace Pool.Engine;
-public static class EnginePlaceholder { }
