@@ -40,6 +40,7 @@ public abstract class Component
     public bool IsLive => _enabled && _gameObject != null && !Ended && _gameObject.ActiveInHierarchy;
 
     internal void Attach(GameObject go) => _gameObject = go;
+    internal bool IsAttached => _gameObject != null;
 
     /// <summary>After a template's component was copied field by field: copy what must not be shared.</summary>
     protected internal virtual void OnCloned() { }

@@ -119,17 +119,38 @@ public sealed class Runtime
 
     private static void RemapReferences(Component c, Dictionary<object, object> map)
     {
-        // References inside the template (its own parts) point at the copy's parts, as in the original.
+        // References inside the template (its own parts) point at the copy's parts, and lists and
+        // arrays are the copy's own, so two copies never share mutable state.
         for (var t = c.GetType(); t != null && t != typeof(Component); t = t.BaseType)
             foreach (var f in t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
                                           System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
             {
-                if (f.IsInitOnly && f.FieldType.IsValueType) continue;
+                if (f.FieldType.IsValueType || f.IsInitOnly && !IsCollection(f.FieldType)) continue;
                 var v = f.GetValue(c);
-                if (v != null && (v is GameObject || v is Component || v is Transform) && map.TryGetValue(v, out var mapped))
-                    f.SetValue(c, mapped);
+                if (v == null) continue;
+                if (v is Array arr)
+                {
+                    var copy = (Array)arr.Clone();
+                    for (int i = 0; i < copy.Length; i++) copy.SetValue(Mapped(copy.GetValue(i), map), i);
+                    f.SetValue(c, copy);
+                }
+                else if (IsCollection(v.GetType()))
+                {
+                    var copy = (System.Collections.IList)Activator.CreateInstance(v.GetType())!;
+                    foreach (var item in (System.Collections.IList)v) copy.Add(Mapped(item, map));
+                    f.SetValue(c, copy);
+                }
+                else
+                {
+                    f.SetValue(c, Mapped(v, map));
+                }
             }
     }
+
+    private static bool IsCollection(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+
+    private static object? Mapped(object? v, Dictionary<object, object> map) =>
+        v != null && (v is GameObject || v is Component || v is Transform) && map.TryGetValue(v, out var m) ? m : v;
 
     public void Destroy(GameObject go)
     {

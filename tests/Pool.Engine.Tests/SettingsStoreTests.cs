@@ -1,0 +1,65 @@
+namespace Pool.Engine.Tests;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "pool-settings-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void Values_survive_a_restart_of_the_store()
+    {
+        var a = new SettingsStore(_dir);
+        a.SetInt("CoinsCount", -250);
+        a.SetString("PlayerName", "玩家 1 😀");
+        a.SetString("ownedCues", "0;3;");
+        var b = new SettingsStore(_dir);
+        Assert.Equal(-250, b.GetInt("CoinsCount"));
+        Assert.Equal("玩家 1 😀", b.GetString("PlayerName"));
+        Assert.Equal("0;3;", b.GetString("ownedCues"));
+        Assert.Equal(7, b.GetInt("absent", 7));
+        Assert.Null(b.GetString("absent"));
+        Assert.False(File.Exists(b.FilePath + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("cut")]
+    [InlineData("garbage")]
+    [InlineData("wrong-shape")]
+    [InlineData("empty")]
+    public void An_unreadable_file_gives_defaults_is_moved_aside_and_is_replaced_on_the_next_write(string damage)
+    {
+        var good = new SettingsStore(_dir);
+        good.SetInt("CoinsCount", 500);
+        good.SetString("PlayerName", "abc");
+        var text = File.ReadAllText(good.FilePath);
+        switch (damage)
+        {
+            case "cut": File.WriteAllText(good.FilePath, text[..(text.Length / 2)]); break;
+            case "garbage": File.WriteAllBytes(good.FilePath, new byte[] { 0xFF, 0xFE, 0x00, 0x13, 0x37, 0x80 }); break;
+            case "wrong-shape": File.WriteAllText(good.FilePath, "{\"ints\":{\"CoinsCount\":\"many\"}}"); break;
+            case "empty": File.WriteAllText(good.FilePath, ""); break;
+        }
+        var log = new MemoryLog();
+        var store = new SettingsStore(_dir, log);
+        Assert.Equal(0, store.GetInt("CoinsCount"));
+        Assert.Null(store.GetString("PlayerName"));
+        Assert.Single(Directory.GetFiles(_dir, "*.corrupt-*"));
+        Assert.Contains(log.Lines, l => l.Contains("moved"));
+
+        store.SetInt("CoinsCount", 9);
+        Assert.Equal(9, new SettingsStore(_dir).GetInt("CoinsCount"));
+    }
+
+    [Fact]
+    public void A_missing_folder_is_created_on_the_first_write()
+    {
+        var store = new SettingsStore(Path.Combine(_dir, "nested", "deeper"));
+        Assert.Equal(0, store.GetInt("CoinsCount"));
+        store.SetInt("CoinsCount", 1);
+        Assert.True(File.Exists(store.FilePath));
+    }
+}
