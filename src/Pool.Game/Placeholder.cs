@@ -1,2 +1,0 @@
-namespace Pool.Game;
-public static class GamePlaceholder { }

@@ -1,0 +1,135 @@
+using System.Globalization;
+using Pool.Engine;
+
+namespace Pool.Game;
+
+/// <summary>
+/// The one record every screen shares: the match being played, the progress copied from the
+/// settings store, and the scene components that one screen registers for another to reach.
+/// </summary>
+public sealed class GameManager
+{
+    private static GameManager? instance;
+
+    /// <summary>The stake of one online match: the room price, what the loser pays and the winner gains.</summary>
+    public static readonly int onlionPrize = 1000;
+
+    public static GameManager Instance => instance ??= new GameManager();
+
+    /// <summary>Forgets the record so a test starts from the start values; the game never calls it.</summary>
+    internal static void ResetInstanceForTests() => instance = null;
+
+    private GameManager() { }
+
+    public int AllMode = 1;
+    public float playerTime = 60f;
+    public string disconnectedString = "与服务器断开连接！";
+    public string backSceneName = "";
+    public int aiDifficulty;
+    public bool showTargetLines;
+    public bool callPocketBlack;
+    public bool callPocketAll;
+    public InitMenuScript? initMenuScript;
+    public bool stopTimer;
+    public bool LeftSolids;
+    public bool playersHaveTypes;
+    public bool firstBallTouched;
+    public bool wasFault;
+    public bool validPot;
+    public int validPotsCount;
+    public string ownedChats = "";
+    public string faultMessage = "";
+    public GameControllerScript? gameControllerScript;
+    public GameObject? whiteBall;
+    public bool hasCueInHand;
+    public bool ballsStriked;
+    public List<string> ballTouchBeforeStrike = new();
+    public GameObject? ballHand;
+    public bool iWon;
+    public bool iLost;
+    public bool calledPocket;
+    public int solidPoted;
+    public int stripedPoted;
+    public bool noTypesPotedStriped;
+    public bool noTypesPotedSolid;
+    public GameObject? usingCueText;
+    public int ballTouchedBand;
+    public List<GameObject>? balls;
+    public string? nameMy;
+    public Picture? avatarMy;
+    public GameObject? dialog;
+    public string? nameOpponent;
+    public int AllModePlayerTurn = 1;
+    public CueController? cueController;
+    public float messageTime;
+    public int tableNumber;
+    public bool AIHitting;
+    public List<AudioSource>? audioSources;
+    public int calledPocketID;
+    public GameObject? coinsTextMenu;
+    public string? prizeCoins;
+    public string ownedCues = StoredKeys.DefaultOwnedList;
+    public int cueIndex;
+    public int cuePower;
+    public int cueAim;
+    public int cueTime;
+    public int enemyCueIndex;
+    public string ownedTables = StoredKeys.DefaultOwnedList;
+    public int tableIndex;
+    public string ownedBacks = StoredKeys.DefaultOwnedList;
+    public int backIndex;
+
+    /// <summary>Prepares the record for the next match; progress, names and registrations stay.</summary>
+    public void resetAllData()
+    {
+        solidPoted = 0;
+        stripedPoted = 0;
+        validPotsCount = 0;
+        ballTouchedBand = 0;
+        tableNumber = 0;
+        messageTime = 0;
+        AllMode = 1;
+        AllModePlayerTurn = 1;
+        faultMessage = "";
+        ballTouchBeforeStrike = new List<string>();
+        wasFault = false;
+        validPot = false;
+        stopTimer = false;
+        LeftSolids = false;
+        playersHaveTypes = false;
+        firstBallTouched = false;
+        hasCueInHand = false;
+        ballsStriked = false;
+        noTypesPotedStriped = false;
+        noTypesPotedSolid = false;
+        AIHitting = false;
+        iWon = false;
+        iLost = false;
+    }
+
+    public void resetTurnVariables() => stopTimer = false;
+
+    /// <summary>
+    /// Books a coin change in the settings store and returns the new balance in decimal.
+    /// The balance is never cached: every change reads the store first.
+    /// </summary>
+    public static string SynchronizationCoins(int add)
+    {
+        long sum = (long)Prefs.GetInt(StoredKeys.CoinsCount, 0) + add;
+        // The balance has no floor or ceiling, but it must not wrap around at the ends of the
+        // 32-bit range and turn a large balance into a large debt.
+        int balance = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+        Prefs.SetInt(StoredKeys.CoinsCount, balance);
+        return balance.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The prize for beating the computer at a level, as the results screen pays it.</summary>
+    public static int PrizeForLevel(int level) => level switch
+    {
+        0 => 100,
+        1 => 250,
+        2 => 500,
+        3 => 1000,
+        _ => 2000,
+    };
+}

@@ -1,0 +1,7 @@
+using Pool.Engine;
+
+namespace Pool.Game;
+
+public sealed partial class GameControllerScript : Component
+{
+}
