@@ -108,4 +108,11 @@ public abstract class Component
     protected GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation) =>
         Runtime.Instantiate(template, position, rotation);
     protected void Destroy(GameObject go) => Runtime.Destroy(go);
+
+    /// <summary>A sphere cast in the runtime's physics; nothing is hit where there is no physics.</summary>
+    protected bool SphereCast(Ray ray, float radius, out RaycastHit hit, float maxDistance, LayerMask mask)
+    {
+        hit = default;
+        return Runtime.Physics != null && Runtime.Physics.SphereCast(ray.Origin, radius, ray.Direction, maxDistance, mask, out hit);
+    }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Pool.Engine;
 
 /// <summary>
@@ -8,6 +10,13 @@ public interface IPhysicsBackend
 {
     void Step(float dt);
 
-    /// <summary>After a scene's objects have been ended, so the backend can drop their bodies.</summary>
+    /// <summary>After objects have been ended, so the backend can drop their bodies.</summary>
     void OnObjectsDestroyed();
+
+    /// <summary>
+    /// Sweeps a sphere from <paramref name="origin"/> along <paramref name="direction"/> and returns the
+    /// first collider on a layer in <paramref name="mask"/> that it meets; one it already overlaps at the
+    /// start is not reported.
+    /// </summary>
+    bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, LayerMask mask, out RaycastHit hit);
 }
