@@ -1,0 +1,159 @@
+namespace Pool.Physics;
+
+public enum CastHitKind : byte
+{
+    Ball,
+    Cushion,
+    Pocket,
+}
+
+/// <summary>
+/// The first thing a sphere cast met. <see cref="Index"/> is the body id, cushion index or pocket index;
+/// <see cref="Distance"/> how far the sphere's centre travelled; <see cref="Point"/> the touching point on
+/// the hit surface; <see cref="Normal"/> that surface's unit normal, pointing back towards the sphere.
+/// </summary>
+public readonly record struct CastHit(CastHitKind Kind, int Index, double Distance, Vec3 Point, Vec3 Normal);
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>A collider within this distance of the sphere at the start counts as touched already.</summary>
+    public const double CastStartTolerance = 1e-6;
+
+    /// <summary>
+    /// Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/> along the unit
+    /// <paramref name="direction"/> for at most <paramref name="maxDistance"/>, against the colliders whose
+    /// layer is in <paramref name="layerMask"/>, and returns the nearest hit. Balls are spheres at their
+    /// current positions (free bodies included); cushions are vertical walls over their segments, hit on
+    /// their front face or at their end points; pockets are vertical cylinders of their capture radius that
+    /// count as hit when the sphere's centre reaches them, the moment a ball on that path would be captured.
+    /// A collider the sphere touches or overlaps at the start is not reported. Ties go to balls, then
+    /// cushions, then pockets, each by index.
+    /// </summary>
+    public bool SphereCast(Vec3 origin, Vec3 direction, double radius, double maxDistance, int layerMask, out CastHit hit)
+    {
+        hit = default;
+        double best = maxDistance;
+        bool found = false;
+        double planar = Math.Sqrt(direction.X * direction.X + direction.Y * direction.Y);
+
+        for (int i = 0; i < count; i++)
+        {
+            ref var b = ref bodies[i];
+            if (!b.ColliderEnabled || (layerMask & (1 << b.Layer)) == 0) continue;
+            var c = GetPosition(i);
+            double reach = radius + b.Radius;
+            var rel = origin - c;
+            double startDistance = rel.Length;
+            if (startDistance <= reach + CastStartTolerance) continue;
+            double bq = Vec3.Dot(rel, direction);
+            if (bq >= 0) continue;
+            double disc = bq * bq - (startDistance * startDistance - reach * reach);
+            if (disc < 0) continue;
+            double s = -bq - Math.Sqrt(disc);
+            if (s < 0 || s > best || (found && s == best)) continue;
+            var centre = origin + direction * s;
+            var normal = (centre - c) / reach;
+            best = s;
+            hit = new CastHit(CastHitKind.Ball, i, s, c + normal * b.Radius, normal);
+            found = true;
+        }
+
+        if (planar > 0)
+        {
+            for (int k = 0; k < segments.Count; k++)
+            {
+                if ((layerMask & (1 << segmentLayers[k])) == 0) continue;
+                var seg = segments[k];
+                if (SegmentDistance(origin, seg) <= radius + CastStartTolerance) continue;
+                if (CastSegment(origin, direction, radius, seg, best, out double s, out var point, out var normal)
+                    && (s < best || !found))
+                {
+                    best = s;
+                    hit = new CastHit(CastHitKind.Cushion, k, s, point, normal);
+                    found = true;
+                }
+            }
+
+            for (int k = 0; k < pockets.Count; k++)
+            {
+                if ((layerMask & (1 << pocketLayers[k])) == 0) continue;
+                var pk = pockets[k];
+                double dx = origin.X - pk.Centre.X, dy = origin.Y - pk.Centre.Y;
+                double start = Math.Sqrt(dx * dx + dy * dy);
+                if (start <= pk.CaptureRadius + CastStartTolerance) continue;
+                if (!CircleEntry(dx, dy, direction.X, direction.Y, pk.CaptureRadius, out double s) || s > best || (found && s == best)) continue;
+                var centre = origin + direction * s;
+                var normal = new Vec3(centre.X - pk.Centre.X, centre.Y - pk.Centre.Y, 0) / pk.CaptureRadius;
+                best = s;
+                hit = new CastHit(CastHitKind.Pocket, k, s, centre, normal);
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Distance in the table plane from p to the segment.</summary>
+    private static double SegmentDistance(Vec3 p, in CushionSegment seg)
+    {
+        double ex = seg.B.X - seg.A.X, ey = seg.B.Y - seg.A.Y;
+        double px = p.X - seg.A.X, py = p.Y - seg.A.Y;
+        double t = Math.Clamp((px * ex + py * ey) / (ex * ex + ey * ey), 0, 1);
+        double dx = px - t * ex, dy = py - t * ey;
+        return Math.Sqrt(dx * dx + dy * dy);
+    }
+
+    /// <summary>First distance s at which the planar path origin + s·d comes within r of the segment.</summary>
+    private static bool CastSegment(Vec3 o, Vec3 d, double r, in CushionSegment seg, double maxS, out double s, out Vec3 point, out Vec3 normal)
+    {
+        s = double.PositiveInfinity;
+        point = normal = default;
+        var n = seg.Normal;
+        double g0 = n.X * (o.X - seg.A.X) + n.Y * (o.Y - seg.A.Y);
+        double dn = n.X * d.X + n.Y * d.Y;
+        // Front face: only from the side the cushion faces.
+        if (g0 >= r && dn < 0)
+        {
+            double sf = (g0 - r) / -dn;
+            if (sf <= maxS)
+            {
+                double ex = seg.B.X - seg.A.X, ey = seg.B.Y - seg.A.Y;
+                double cx = o.X + d.X * sf, cy = o.Y + d.Y * sf;
+                double along = ((cx - seg.A.X) * ex + (cy - seg.A.Y) * ey) / (ex * ex + ey * ey);
+                if (along >= 0 && along <= 1)
+                {
+                    s = sf;
+                    point = new Vec3(cx - n.X * r, cy - n.Y * r, o.Z + d.Z * sf);
+                    normal = n;
+                    return true;
+                }
+            }
+        }
+        // End points, from any side.
+        bool hitEnd = false;
+        for (int e = 0; e < 2; e++)
+        {
+            var q = e == 0 ? seg.A : seg.B;
+            if (!CircleEntry(o.X - q.X, o.Y - q.Y, d.X, d.Y, r, out double se) || se > maxS || se >= s) continue;
+            s = se;
+            double cx = o.X + d.X * se, cy = o.Y + d.Y * se;
+            point = new Vec3(q.X, q.Y, o.Z + d.Z * se);
+            normal = new Vec3(cx - q.X, cy - q.Y, 0) / r;
+            hitEnd = true;
+        }
+        return hitEnd;
+    }
+
+    /// <summary>First s ≥ 0 at which (dx, dy) + s·(ux, uy) has length r, starting outside.</summary>
+    private static bool CircleEntry(double dx, double dy, double ux, double uy, double r, out double s)
+    {
+        s = double.PositiveInfinity;
+        double a = ux * ux + uy * uy;
+        double b = dx * ux + dy * uy;
+        if (a == 0 || b >= 0) return false;
+        double c = dx * dx + dy * dy - r * r;
+        double disc = b * b - a * c;
+        if (disc < 0) return false;
+        s = (-b - Math.Sqrt(disc)) / a;
+        return s >= 0;
+    }
+}

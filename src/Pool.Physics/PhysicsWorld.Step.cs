@@ -1,0 +1,403 @@
+using Pool.Physics.BallBall;
+using Pool.Physics.BallCushion;
+using Pool.Physics.Motion;
+using Pool.Physics.Numerics;
+
+namespace Pool.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// Advances exactly <paramref name="dt"/> game seconds. On the table the earliest event (a ball-ball
+    /// or ball-cushion contact, a pocket entry or a change of motion state) is found analytically, the
+    /// balls it involves are brought to that instant and resolved, and the search repeats; balls not
+    /// involved keep their closed-form trajectories untouched. Free bodies then move in fixed substeps,
+    /// and trigger overlaps are compared with the last step's.
+    /// </summary>
+    public void Step(double dt)
+    {
+        if (!(dt >= 0) || double.IsInfinity(dt)) throw new ArgumentOutOfRangeException(nameof(dt));
+        Events.Clear();
+        freeEvents.Clear();
+        double tStart = Time;
+        double tEnd = tStart + dt;
+
+        RefreshDirty(tStart);
+
+        for (int guard = 0; guard < MaxEventsPerStep; guard++)
+        {
+            int i = -1;
+            double t = double.PositiveInfinity;
+            for (int k = 0; k < count; k++)
+            {
+                if (rowNext[k] < t) { t = rowNext[k]; i = k; }
+            }
+            if (i < 0 || t > tEnd) break;
+            Process(i, t, tStart);
+        }
+
+        Time = tEnd;
+        StepFree(tStart, tEnd);
+        MergeFreeEvents();
+        UpdateTriggers(dt);
+    }
+
+    private void RefreshDirty(double now)
+    {
+        if (matrixVersion != LayerMatrix.Version)
+        {
+            matrixVersion = LayerMatrix.Version;
+            allDirty = true;
+        }
+        if (allDirty)
+        {
+            for (int i = 0; i < count; i++)
+                for (int j = i + 1; j < count; j++)
+                    ComputePair(i, j, now);
+            for (int i = 0; i < count; i++)
+            {
+                ComputeCushion(i, now);
+                ComputePocket(i, now);
+            }
+            for (int i = 0; i < count; i++)
+            {
+                RefreshRow(i);
+                dirty[i] = false;
+            }
+            allDirty = false;
+            return;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            if (!dirty[i]) continue;
+            dirty[i] = false;
+            Recompute(i, now);
+        }
+    }
+
+    /// <summary>Runs the entry of ball i that falls due at t.</summary>
+    private void Process(int i, double t, double tStart)
+    {
+        ref var b = ref bodies[i];
+        if (b.TEnd == t)
+        {
+            ClothMotion.Anchor(ref b, t);
+            var from = b.State;
+            ClothMotion.Transition(ref b, p);
+            ref var e = ref Events.Add();
+            e.Reset(PhysicsEventKind.Transition, t - tStart);
+            e.BodyA = i;
+            e.From = from;
+            e.To = b.State;
+            e.AfterA = Snap(b);
+            e.BeforeA = e.AfterA;
+            Recompute(i, t);
+            return;
+        }
+        if (cushionTime[i] == t)
+        {
+            if (cushionKind[i] == EntryHit) ResolveCushion(i, t, tStart);
+            else { ComputeCushion(i, t); RefreshRow(i); }
+            return;
+        }
+        if (pocketTime[i] == t)
+        {
+            if (pocketKind[i] == EntryHit) ResolvePocket(i, t, tStart);
+            else { ComputePocket(i, t); RefreshRow(i); }
+            return;
+        }
+        for (int j = i + 1; j < count; j++)
+        {
+            int k = i * capacity + j;
+            if (pairTime[k] != t) continue;
+            if (pairKind[k] == EntryHit) ResolvePair(i, j, t, tStart);
+            else { ComputePair(i, j, t); RefreshRow(i); }
+            return;
+        }
+        // Nothing matched: the row was stale; rebuild it rather than loop.
+        Recompute(i, t);
+    }
+
+    private void ResolvePair(int i, int j, double t, double tStart)
+    {
+        ref var a = ref bodies[i];
+        ref var c = ref bodies[j];
+        ClothMotion.Anchor(ref a, t);
+        ClothMotion.Anchor(ref c, t);
+        var n = (c.P0 - a.P0).Normalized();
+        var beforeA = Snap(a);
+        var beforeB = Snap(c);
+        BallBallCollision.Resolve(ref a.V0, ref a.W0, a.Mass, a.Radius, a.Inertia,
+            ref c.V0, ref c.W0, c.Mass, c.Radius, c.Inertia, n, planar: true, p);
+        Settle(ref a);
+        Settle(ref c);
+        if (beforeA.Velocity != a.V0 || beforeB.Velocity != c.V0)
+        {
+            ref var e = ref Events.Add();
+            e.Reset(PhysicsEventKind.BallBall, t - tStart);
+            e.BodyA = i;
+            e.BodyB = j;
+            e.BeforeA = beforeA;
+            e.BeforeB = beforeB;
+            e.AfterA = Snap(a);
+            e.AfterB = Snap(c);
+        }
+        Recompute(i, t);
+        Recompute(j, t);
+    }
+
+    private void ResolveCushion(int i, double t, double tStart)
+    {
+        ref var b = ref bodies[i];
+        ClothMotion.Anchor(ref b, t);
+        int target = cushionTarget[i];
+        Vec3 inward;
+        int segment;
+        if (target >= 0)
+        {
+            inward = segments[target].Normal;
+            segment = target;
+        }
+        else
+        {
+            int q = -target - 1;
+            inward = (b.P0 - points[q]).Planar.Normalized();
+            segment = pointOwners[q];
+        }
+        var before = Snap(b);
+        CushionCollision.Resolve(ref b.V0, ref b.W0, b.Mass, b.Radius, b.Inertia, inward, p);
+        Settle(ref b);
+        if (before.Velocity != b.V0)
+        {
+            ref var e = ref Events.Add();
+            e.Reset(PhysicsEventKind.BallCushion, t - tStart);
+            e.BodyA = i;
+            e.Cushion = segment;
+            e.BeforeA = before;
+            e.AfterA = Snap(b);
+        }
+        Recompute(i, t);
+    }
+
+    private void ResolvePocket(int i, double t, double tStart)
+    {
+        ref var b = ref bodies[i];
+        ClothMotion.Anchor(ref b, t);
+        ref var e = ref Events.Add();
+        e.Reset(PhysicsEventKind.Pocket, t - tStart);
+        e.BodyA = i;
+        e.Pocket = pocketTarget[i];
+        e.BeforeA = Snap(b);
+        if (ReleaseOnPocketEntry)
+        {
+            b.Mode = BodyMode.Free;
+            b.FreeAsleep = false;
+            b.State = MotionState.Sliding;
+            b.TEnd = double.PositiveInfinity;
+        }
+        e.AfterA = Snap(b);
+        Recompute(i, t);
+    }
+
+    /// <summary>After an impulse: clamp the spin, find the new state and its trajectory from now.</summary>
+    private void Settle(ref BallBody b)
+    {
+        ClampSpin(ref b);
+        b.V0 = b.V0.Planar;
+        ClothMotion.Classify(ref b);
+        ClothMotion.Prepare(ref b, p);
+    }
+
+    /// <summary>Every cached entry that involves ball i, from time now.</summary>
+    private void Recompute(int i, double now)
+    {
+        for (int j = 0; j < count; j++)
+        {
+            if (j == i) continue;
+            if (j < i) ComputePair(j, i, now); else ComputePair(i, j, now);
+        }
+        ComputeCushion(i, now);
+        ComputePocket(i, now);
+        for (int j = 0; j <= i; j++) RefreshRow(j);
+    }
+
+    private void RefreshRow(int i)
+    {
+        double t = bodies[i].Mode == BodyMode.OnTable ? bodies[i].TEnd : double.PositiveInfinity;
+        if (cushionTime[i] < t) t = cushionTime[i];
+        if (pocketTime[i] < t) t = pocketTime[i];
+        int row = i * capacity;
+        for (int j = i + 1; j < count; j++)
+            if (pairTime[row + j] < t) t = pairTime[row + j];
+        rowNext[i] = t;
+    }
+
+    /// <summary>Squared-distance margin inside which a ball already counts as inside a pocket circle.</summary>
+    private const double InsideTolerance = 1e-9;
+
+    private bool OnTableActive(in BallBody b) => b.Mode == BodyMode.OnTable && b.ColliderEnabled;
+
+    private static bool Translating(in BallBody b) => b.State is MotionState.Sliding or MotionState.Rolling;
+
+    /// <summary>How far a ball can get from where it is within h seconds, at most.</summary>
+    private static double Reach(Vec3 v, Vec3 a, double h) => v.Length * h + 0.5 * a.Length * h * h;
+
+    private void ComputePair(int i, int j, double now)
+    {
+        int k = i * capacity + j;
+        pairTime[k] = double.PositiveInfinity;
+        pairKind[k] = EntryNone;
+        ref var a = ref bodies[i];
+        ref var c = ref bodies[j];
+        if (!OnTableActive(a) || !OnTableActive(c) || !LayerMatrix.Collides(a.Layer, c.Layer)) return;
+        if (!Translating(a) && !Translating(c)) return;
+
+        double until = Math.Min(Math.Min(a.TEnd, c.TEnd), now + LookAhead);
+        double h = until - now;
+        var dr = ClothMotion.Position(c, now) - ClothMotion.Position(a, now);
+        var dv = ClothMotion.Velocity(c, now) - ClothMotion.Velocity(a, now);
+        var da = (Translating(c) ? c.Acc : Vec3.Zero) - (Translating(a) ? a.Acc : Vec3.Zero);
+        double reach = a.Radius + c.Radius;
+        double tau = double.PositiveInfinity;
+        if (dr.Length - reach <= Reach(dv, da, h))
+        {
+            tau = Roots.FirstDownCrossing(
+                Vec3.Dot(dr, dr) - reach * reach,
+                2 * Vec3.Dot(dr, dv),
+                Vec3.Dot(dv, dv) + Vec3.Dot(dr, da),
+                Vec3.Dot(dv, da),
+                0.25 * Vec3.Dot(da, da),
+                h, immediateIfFalling: true);
+        }
+        if (!double.IsPositiveInfinity(tau))
+        {
+            pairTime[k] = now + tau;
+            pairKind[k] = EntryHit;
+        }
+        else if (until == now + LookAhead)
+        {
+            pairTime[k] = until;
+            pairKind[k] = EntryRecheck;
+        }
+    }
+
+    private void ComputeCushion(int i, double now)
+    {
+        cushionTime[i] = double.PositiveInfinity;
+        cushionKind[i] = EntryNone;
+        ref var b = ref bodies[i];
+        if (!OnTableActive(b) || !Translating(b)) return;
+
+        double until = Math.Min(b.TEnd, now + LookAhead);
+        double h = until - now;
+        var r = ClothMotion.Position(b, now);
+        var v = ClothMotion.Velocity(b, now);
+        var acc = b.Acc;
+        double reach = Reach(v, acc, h);
+        double R = b.Radius;
+        double best = double.PositiveInfinity;
+        int target = 0;
+
+        for (int s = 0; s < segments.Count; s++)
+        {
+            if (!LayerMatrix.Collides(b.Layer, segmentLayers[s])) continue;
+            var seg = segments[s];
+            var n = seg.Normal;
+            double g0 = n.X * (r.X - seg.A.X) + n.Y * (r.Y - seg.A.Y) - R;
+            if (g0 > reach || g0 < -0.5 * R) continue;
+            double tau = Roots.FirstDownCrossing(g0, n.X * v.X + n.Y * v.Y, 0.5 * (n.X * acc.X + n.Y * acc.Y), 0, 0, h, immediateIfFalling: true);
+            if (!(tau < best)) continue;
+            // The line is only the cushion between its end points; beyond them the end circles take over.
+            double ex = seg.B.X - seg.A.X, ey = seg.B.Y - seg.A.Y;
+            double px = r.X + (v.X + 0.5 * acc.X * tau) * tau - seg.A.X;
+            double py = r.Y + (v.Y + 0.5 * acc.Y * tau) * tau - seg.A.Y;
+            double along = (px * ex + py * ey) / (ex * ex + ey * ey);
+            if (along < 0 || along > 1) continue;
+            best = tau;
+            target = s;
+        }
+
+        for (int q = 0; q < points.Length; q++)
+        {
+            if (!LayerMatrix.Collides(b.Layer, segmentLayers[pointOwners[q]])) continue;
+            double dx = r.X - points[q].X, dy = r.Y - points[q].Y;
+            double dist = Math.Sqrt(dx * dx + dy * dy);
+            if (dist - R > reach) continue;
+            double tau = Roots.FirstDownCrossing(
+                dx * dx + dy * dy - R * R,
+                2 * (dx * v.X + dy * v.Y),
+                v.X * v.X + v.Y * v.Y + dx * acc.X + dy * acc.Y,
+                v.X * acc.X + v.Y * acc.Y,
+                0.25 * (acc.X * acc.X + acc.Y * acc.Y),
+                h, immediateIfFalling: true);
+            if (tau < best)
+            {
+                best = tau;
+                target = -q - 1;
+            }
+        }
+
+        if (!double.IsPositiveInfinity(best))
+        {
+            cushionTime[i] = now + best;
+            cushionTarget[i] = target;
+            cushionKind[i] = EntryHit;
+        }
+        else if (until == now + LookAhead)
+        {
+            cushionTime[i] = until;
+            cushionKind[i] = EntryRecheck;
+        }
+    }
+
+    private void ComputePocket(int i, double now)
+    {
+        pocketTime[i] = double.PositiveInfinity;
+        pocketKind[i] = EntryNone;
+        ref var b = ref bodies[i];
+        if (!OnTableActive(b) || !Translating(b)) return;
+
+        double until = Math.Min(b.TEnd, now + LookAhead);
+        double h = until - now;
+        var r = ClothMotion.Position(b, now);
+        var v = ClothMotion.Velocity(b, now);
+        var acc = b.Acc;
+        double reach = Reach(v, acc, h);
+        double best = double.PositiveInfinity;
+        int target = -1;
+        for (int k = 0; k < pockets.Count; k++)
+        {
+            if (!LayerMatrix.Collides(b.Layer, pocketLayers[k])) continue;
+            var pk = pockets[k];
+            double dx = r.X - pk.Centre.X, dy = r.Y - pk.Centre.Y;
+            double rc = pk.CaptureRadius;
+            double c0 = dx * dx + dy * dy - rc * rc;
+            // Only a crossing from outside counts: a ball put down inside, or one that has just
+            // entered and stays on the cloth, is not entering again.
+            if (c0 <= InsideTolerance || Math.Sqrt(dx * dx + dy * dy) - rc > reach) continue;
+            double tau = Roots.FirstDownCrossing(
+                c0,
+                2 * (dx * v.X + dy * v.Y),
+                v.X * v.X + v.Y * v.Y + dx * acc.X + dy * acc.Y,
+                v.X * acc.X + v.Y * acc.Y,
+                0.25 * (acc.X * acc.X + acc.Y * acc.Y),
+                h, immediateIfFalling: false);
+            if (tau < best)
+            {
+                best = tau;
+                target = k;
+            }
+        }
+        if (!double.IsPositiveInfinity(best))
+        {
+            pocketTime[i] = now + best;
+            pocketTarget[i] = target;
+            pocketKind[i] = EntryHit;
+        }
+        else if (until == now + LookAhead)
+        {
+            pocketTime[i] = until;
+            pocketKind[i] = EntryRecheck;
+        }
+    }
+}

@@ -1,0 +1,409 @@
+using Pool.Physics.Motion;
+
+namespace Pool.Physics;
+
+/// <summary>A static axis-aligned box in free space (for example the ball tray); only free bodies meet it.</summary>
+public readonly record struct StaticBox(Vec3 Centre, Vec3 HalfExtents, int Layer);
+
+/// <summary>A trigger sphere that the game moves by hand; its overlaps with bodies are reported at step ends.</summary>
+public readonly record struct TriggerSphere(Vec3 Centre, double Radius, int Layer, bool Enabled);
+
+/// <summary>
+/// The billiards world: balls on the cloth simulated event by event (Leckie &amp; Greenspan 2005),
+/// static cushions, pockets, trigger spheres, and a simple free-space mode for potted balls.
+/// Body ids are handed out from 0 in the order the balls are added.
+/// Everything is deterministic: arrays in a fixed order, no hashing, no threads.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// Contacts are searched this far ahead (game seconds). A bound keeps the cheap distance test able to
+    /// dismiss far pairs; a pair with nothing found is looked at again when the window runs out.
+    /// </summary>
+    internal const double LookAhead = 0.5;
+
+    /// <summary>A step never resolves more events than this; only a degenerate setup could need it.</summary>
+    internal const int MaxEventsPerStep = 100_000;
+
+    private const byte EntryNone = 0;
+    private const byte EntryHit = 1;
+    private const byte EntryRecheck = 2;
+
+    private readonly PhysicsParameters p;
+
+    private BallBody[] bodies = new BallBody[16];
+    private int capacity = 16;
+    private int count;
+
+    private readonly List<CushionSegment> segments = [];
+    private int[] segmentLayers = [];
+    private Vec3[] points = [];
+    private int[] pointOwners = [];
+    private readonly List<PocketShape> pockets = [];
+    private int[] pocketLayers = [];
+    private readonly List<StaticBox> boxes = [];
+    private TriggerSphere[] triggers = [];
+    private int triggerCount;
+
+    // Cached next events, all absolute times.
+    private double[] pairTime = [];
+    private byte[] pairKind = [];
+    private double[] cushionTime = [];
+    private int[] cushionTarget = [];
+    private byte[] cushionKind = [];
+    private double[] pocketTime = [];
+    private int[] pocketTarget = [];
+    private byte[] pocketKind = [];
+    private double[] rowNext = [];
+    private bool[] dirty = [];
+    private bool allDirty = true;
+    private int matrixVersion = -1;
+
+    private bool[] freeContact = [];
+    private ulong[] freeBoxContact = [];
+    private bool[] triggerOverlap = [];
+
+    private readonly EventBuffer freeEvents = new();
+    private readonly EventBuffer mergeScratch = new();
+
+    public PhysicsWorld(PhysicsParameters? parameters = null)
+    {
+        p = parameters ?? PhysicsParameters.Default;
+        Allocate(16);
+    }
+
+    public PhysicsParameters Parameters => p;
+
+    /// <summary>Game seconds simulated so far.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>The events of the last <see cref="Step"/>, in time order.</summary>
+    public EventBuffer Events { get; } = new();
+
+    public LayerMatrix LayerMatrix { get; } = new();
+
+    /// <summary>When set (the default) a ball that enters a pocket becomes a free body at that instant.</summary>
+    public bool ReleaseOnPocketEntry { get; set; } = true;
+
+    public int BodyCount => count;
+
+    // ---------------------------------------------------------------- static geometry
+
+    /// <summary>Adds the table's cushions and pockets, keeping their indices.</summary>
+    public void AddTable()
+    {
+        if (segments.Count != 0 || pockets.Count != 0)
+            throw new InvalidOperationException("The table is already set up.");
+        foreach (var s in TableGeometry.Cushions) AddCushion(s.A, s.B, s.Normal, Layers.Cushion, s.Pocket);
+        foreach (var pk in TableGeometry.Pockets) AddPocket(pk.Centre, pk.CaptureRadius, Layers.Pocket, pk.MouthA, pk.MouthB);
+    }
+
+    /// <summary>
+    /// Adds a cushion nose from a to b; balls meet it from the side of <paramref name="inwardNormal"/>,
+    /// and its two end points from any side. <paramref name="pocket"/> marks a jaw. Returns its index.
+    /// </summary>
+    public int AddCushion(Vec3 a, Vec3 b, Vec3 inwardNormal, int layer = Layers.Cushion, int pocket = -1)
+    {
+        CheckLayer(layer);
+        int index = segments.Count;
+        var n = inwardNormal.Planar.Normalized();
+        segments.Add(new CushionSegment(index, a, b, n, pocket));
+        Array.Resize(ref segmentLayers, segments.Count);
+        segmentLayers[index] = layer;
+        AddPoint(a, index);
+        AddPoint(b, index);
+        allDirty = true;
+        return index;
+    }
+
+    private void AddPoint(Vec3 q, int owner)
+    {
+        for (int i = 0; i < points.Length; i++)
+            if (points[i].X == q.X && points[i].Y == q.Y) return;
+        Array.Resize(ref points, points.Length + 1);
+        Array.Resize(ref pointOwners, pointOwners.Length + 1);
+        points[^1] = q;
+        pointOwners[^1] = owner;
+    }
+
+    /// <summary>Adds a pocket's capture circle; the mouth points are only kept for drawing. Returns its index.</summary>
+    public int AddPocket(Vec3 centre, double captureRadius, int layer = Layers.Pocket, Vec3? mouthA = null, Vec3? mouthB = null)
+    {
+        CheckLayer(layer);
+        int index = pockets.Count;
+        pockets.Add(new PocketShape(index, centre, captureRadius, mouthA ?? centre, mouthB ?? centre));
+        Array.Resize(ref pocketLayers, pockets.Count);
+        pocketLayers[index] = layer;
+        allDirty = true;
+        return index;
+    }
+
+    public int AddBox(Vec3 centre, Vec3 halfExtents, int layer = Layers.Tray)
+    {
+        if (boxes.Count == 64) throw new InvalidOperationException("At most 64 boxes.");
+        boxes.Add(new StaticBox(centre, halfExtents, layer));
+        return boxes.Count - 1;
+    }
+
+    public int CushionCount => segments.Count;
+    public CushionSegment GetCushion(int index) => segments[index];
+    public int GetCushionLayer(int index) => segmentLayers[index];
+    public void SetCushionLayer(int index, int layer) { CheckLayer(layer); segmentLayers[index] = layer; allDirty = true; }
+
+    public int PocketCount => pockets.Count;
+    public PocketShape GetPocket(int index) => pockets[index];
+    public int GetPocketLayer(int index) => pocketLayers[index];
+    public void SetPocketLayer(int index, int layer) { CheckLayer(layer); pocketLayers[index] = layer; allDirty = true; }
+
+    public int BoxCount => boxes.Count;
+    public StaticBox GetBox(int index) => boxes[index];
+
+    // ---------------------------------------------------------------- triggers
+
+    public int AddTrigger(Vec3 centre, double radius, int layer = Layers.Probe)
+    {
+        CheckLayer(layer);
+        if (triggerCount == triggers.Length)
+        {
+            Array.Resize(ref triggers, Math.Max(4, triggers.Length * 2));
+            var o = new bool[triggers.Length * capacity];
+            Array.Copy(triggerOverlap, o, triggerOverlap.Length);
+            triggerOverlap = o;
+        }
+        triggers[triggerCount] = new TriggerSphere(centre, radius, layer, true);
+        return triggerCount++;
+    }
+
+    public int TriggerCount => triggerCount;
+    public TriggerSphere GetTrigger(int id) => triggers[CheckTrigger(id)];
+    public void SetTriggerPosition(int id, Vec3 centre) => triggers[CheckTrigger(id)] = triggers[id] with { Centre = centre };
+    public void SetTriggerEnabled(int id, bool enabled) => triggers[CheckTrigger(id)] = triggers[id] with { Enabled = enabled };
+
+    private int CheckTrigger(int id)
+    {
+        if ((uint)id >= (uint)triggerCount) throw new ArgumentOutOfRangeException(nameof(id));
+        return id;
+    }
+
+    // ---------------------------------------------------------------- bodies
+
+    /// <summary>Adds a ball on the table at rest. Returns its id.</summary>
+    public int AddBall(Vec3 position, double? radius = null, double? mass = null, int layer = Layers.Ball)
+    {
+        CheckLayer(layer);
+        if (count == capacity) Allocate(capacity * 2);
+        double r = radius ?? p.BallRadius;
+        double m = mass ?? p.BallMass;
+        if (!(r > 0)) throw new ArgumentOutOfRangeException(nameof(radius));
+        if (!(m > 0)) throw new ArgumentOutOfRangeException(nameof(mass));
+        ref var b = ref bodies[count];
+        b = new BallBody
+        {
+            Radius = r,
+            Mass = m,
+            Inertia = 0.4 * m * r * r,
+            Layer = layer,
+            ColliderEnabled = true,
+            Mode = BodyMode.OnTable,
+            MaxAngularSpeed = p.DefaultMaxAngularSpeed,
+            T0 = Time,
+            P0 = position,
+            State = MotionState.Stationary,
+        };
+        ClothMotion.Prepare(ref b, p);
+        dirty[count] = true;
+        return count++;
+    }
+
+    private void Allocate(int newCapacity)
+    {
+        Array.Resize(ref bodies, newCapacity);
+        var oldTriggerOverlap = triggerOverlap;
+        int oldCapacity = capacity;
+        capacity = newCapacity;
+        pairTime = new double[newCapacity * newCapacity];
+        pairKind = new byte[newCapacity * newCapacity];
+        Array.Resize(ref cushionTime, newCapacity);
+        Array.Resize(ref cushionTarget, newCapacity);
+        Array.Resize(ref cushionKind, newCapacity);
+        Array.Resize(ref pocketTime, newCapacity);
+        Array.Resize(ref pocketTarget, newCapacity);
+        Array.Resize(ref pocketKind, newCapacity);
+        Array.Resize(ref rowNext, newCapacity);
+        Array.Resize(ref dirty, newCapacity);
+        var oldFree = freeContact;
+        freeContact = new bool[newCapacity * newCapacity];
+        for (int i = 0; i < count; i++)
+            for (int j = 0; j < count; j++)
+                freeContact[i * newCapacity + j] = oldFree[i * oldCapacity + j];
+        Array.Resize(ref freeBoxContact, newCapacity);
+        triggerOverlap = new bool[triggers.Length * newCapacity];
+        for (int t = 0; t < triggerCount; t++)
+            for (int i = 0; i < count; i++)
+                triggerOverlap[t * newCapacity + i] = oldTriggerOverlap[t * oldCapacity + i];
+        allDirty = true;
+    }
+
+    private ref BallBody Body(int id)
+    {
+        if ((uint)id >= (uint)count) throw new ArgumentOutOfRangeException(nameof(id), id, "No such body.");
+        return ref bodies[id];
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0..31.");
+    }
+
+    public double GetRadius(int id) => Body(id).Radius;
+    public double GetMass(int id) => Body(id).Mass;
+
+    public Vec3 GetPosition(int id)
+    {
+        ref var b = ref Body(id);
+        return b.Mode == BodyMode.OnTable ? ClothMotion.Position(b, Time) : b.P0;
+    }
+
+    public Vec3 GetVelocity(int id)
+    {
+        ref var b = ref Body(id);
+        return b.Mode == BodyMode.OnTable ? ClothMotion.Velocity(b, Time) : b.V0;
+    }
+
+    public Vec3 GetAngularVelocity(int id)
+    {
+        ref var b = ref Body(id);
+        return b.Mode == BodyMode.OnTable ? ClothMotion.AngularVelocity(b, Time) : b.W0;
+    }
+
+    /// <summary>The cloth motion state; a free body reads <see cref="MotionState.Stationary"/> asleep or still, else <see cref="MotionState.Sliding"/>.</summary>
+    public MotionState GetState(int id) => Body(id).State;
+    public BodyMode GetMode(int id) => Body(id).Mode;
+    public int GetLayer(int id) => Body(id).Layer;
+    public bool IsColliderEnabled(int id) => Body(id).ColliderEnabled;
+    public double GetMaxAngularSpeed(int id) => Body(id).MaxAngularSpeed;
+
+    /// <summary>A table ball is awake while it moves at all; a free body until it is put to sleep.</summary>
+    public bool IsAwake(int id)
+    {
+        ref var b = ref Body(id);
+        return b.Mode == BodyMode.OnTable ? b.State != MotionState.Stationary : !b.FreeAsleep;
+    }
+
+    public BodySnapshot GetSnapshot(int id) => new(GetPosition(id), GetVelocity(id), GetAngularVelocity(id), Body(id).State);
+
+    public void SetPosition(int id, Vec3 position)
+    {
+        ref var b = ref Begin(id);
+        b.P0 = position;
+        End(id, ref b);
+    }
+
+    /// <summary>On the table the z part is dropped, since z is frozen there.</summary>
+    public void SetVelocity(int id, Vec3 velocity)
+    {
+        ref var b = ref Begin(id);
+        b.V0 = velocity;
+        End(id, ref b);
+    }
+
+    public void SetAngularVelocity(int id, Vec3 angularVelocity)
+    {
+        ref var b = ref Begin(id);
+        b.W0 = angularVelocity;
+        End(id, ref b);
+    }
+
+    public void SetMaxAngularSpeed(int id, double maxAngularSpeed)
+    {
+        if (!(maxAngularSpeed >= 0)) throw new ArgumentOutOfRangeException(nameof(maxAngularSpeed));
+        ref var b = ref Begin(id);
+        b.MaxAngularSpeed = maxAngularSpeed;
+        End(id, ref b);
+    }
+
+    /// <summary>Velocities become exactly zero; the body stays put until a setter, an impulse or a collision wakes it.</summary>
+    public void Sleep(int id)
+    {
+        ref var b = ref Begin(id);
+        b.V0 = Vec3.Zero;
+        b.W0 = Vec3.Zero;
+        End(id, ref b);
+        if (b.Mode == BodyMode.Free) b.FreeAsleep = true;
+    }
+
+    public void SetMode(int id, BodyMode mode)
+    {
+        ref var b = ref Begin(id);
+        b.Mode = mode;
+        End(id, ref b);
+    }
+
+    public void SetLayer(int id, int layer)
+    {
+        CheckLayer(layer);
+        ref var b = ref Body(id);
+        b.Layer = layer;
+        dirty[id] = true;
+    }
+
+    public void SetColliderEnabled(int id, bool enabled)
+    {
+        ref var b = ref Body(id);
+        b.ColliderEnabled = enabled;
+        dirty[id] = true;
+    }
+
+    /// <summary>An impulse at a world point, solid-sphere mechanics (see the cue-strike model).</summary>
+    public void ApplyImpulseAtPoint(int id, Vec3 impulse, Vec3 point)
+    {
+        ref var b = ref Begin(id);
+        CueStrike.CueImpulse.Apply(ref b.V0, ref b.W0, b.Mass, b.Inertia, b.P0, impulse, point, b.Mode == BodyMode.OnTable);
+        End(id, ref b);
+    }
+
+    public double KineticEnergy(int id) => Energy.Kinetic(GetSnapshot(id), Body(id).Mass, Body(id).Radius);
+
+    public double TotalKineticEnergy()
+    {
+        double e = 0;
+        for (int i = 0; i < count; i++) e += KineticEnergy(i);
+        return e;
+    }
+
+    private ref BallBody Begin(int id)
+    {
+        ref var b = ref Body(id);
+        if (b.Mode == BodyMode.OnTable) ClothMotion.Anchor(ref b, Time);
+        return ref b;
+    }
+
+    private void End(int id, ref BallBody b)
+    {
+        ClampSpin(ref b);
+        b.T0 = Time;
+        if (b.Mode == BodyMode.OnTable)
+        {
+            b.V0 = b.V0.Planar;
+            ClothMotion.Classify(ref b);
+            ClothMotion.Prepare(ref b, p);
+        }
+        else
+        {
+            b.FreeAsleep = false;
+            b.State = b.V0.LengthSquared > 0 || b.W0.LengthSquared > 0 ? MotionState.Sliding : MotionState.Stationary;
+            b.TEnd = double.PositiveInfinity;
+        }
+        dirty[id] = true;
+    }
+
+    private static void ClampSpin(ref BallBody b)
+    {
+        double w = b.W0.Length;
+        if (w > b.MaxAngularSpeed) b.W0 *= b.MaxAngularSpeed / w;
+    }
+
+    private bool Collides(in BallBody a, int otherLayer) => a.ColliderEnabled && LayerMatrix.Collides(a.Layer, otherLayer);
+
+    private BodySnapshot Snap(in BallBody b) => new(b.P0, b.V0, b.W0, b.State);
+}

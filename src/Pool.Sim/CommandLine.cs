@@ -1,0 +1,45 @@
+namespace Pool.Sim;
+
+/// <summary>Dispatches the subcommands; each one parses its own options.</summary>
+public static class CommandLine
+{
+    private static readonly (string Name, string Summary, Func<string[], TextWriter, TextWriter, int> Run)[] commands =
+    [
+        ("shot", "simulate one stroke on the physics alone and print its events as JSON", ShotCommand.Run),
+    ];
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
+        {
+            Usage(stderr);
+            return args.Length == 0 ? 2 : 0;
+        }
+        foreach (var c in commands)
+        {
+            if (c.Name != args[0]) continue;
+            try
+            {
+                return c.Run(args[1..], stdout, stderr);
+            }
+            catch (UsageException e)
+            {
+                stderr.WriteLine($"pool-sim {c.Name}: {e.Message}");
+                return 2;
+            }
+        }
+        stderr.WriteLine($"pool-sim: unknown command '{args[0]}'");
+        Usage(stderr);
+        return 2;
+    }
+
+    private static void Usage(TextWriter w)
+    {
+        w.WriteLine("usage: pool-sim <command> [options]");
+        foreach (var c in commands) w.WriteLine($"  {c.Name,-8} {c.Summary}");
+        w.WriteLine();
+        w.WriteLine(ShotCommand.Usage);
+    }
+}
+
+public sealed class UsageException(string message) : Exception(message);

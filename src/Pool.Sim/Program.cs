@@ -1,0 +1,3 @@
+using Pool.Sim;
+
+return CommandLine.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,239 @@
+using System.Globalization;
+using System.Text.Json;
+using Pool.Physics;
+
+namespace Pool.Sim;
+
+/// <summary>
+/// `shot`: racks (or loads) the balls, plays one stroke the way the game's cue does, runs the physics in
+/// the game's 0.02 s steps until every ball on the table is at rest, and prints what happened.
+/// </summary>
+public static class ShotCommand
+{
+    public const string Usage =
+        "shot [--layout rack|FILE] [--aim DEG] [--strength 0..50] [--tip Y,Z] [--cue-power N]";
+
+    private const double StepSeconds = 0.02;
+    private const double MaxSeconds = 600;
+
+    public sealed record Options(string Layout, double Aim, double Strength, double TipY, double TipZ, double CuePower);
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var o = Parse(args);
+        var balls = o.Layout == "rack" ? Rack.Standard() : LoadLayout(o.Layout);
+        using var json = new Utf8JsonWriter(new TextWriterStream(stdout), new JsonWriterOptions { Indented = true });
+        Simulate(o, balls, json);
+        json.Flush();
+        stdout.WriteLine();
+        return 0;
+    }
+
+    public static Options Parse(string[] args)
+    {
+        var o = new Options("rack", 0, 50, 0, 0, 0);
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Value() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--layout": o = o with { Layout = Value() }; break;
+                case "--aim": o = o with { Aim = Number(Value(), "--aim") }; break;
+                case "--strength":
+                    double s = Number(Value(), "--strength");
+                    if (s < 0 || s > 50) throw new UsageException("--strength must be 0..50");
+                    o = o with { Strength = s };
+                    break;
+                case "--tip":
+                    var parts = Value().Split(',');
+                    if (parts.Length != 2) throw new UsageException("--tip takes Y,Z");
+                    o = o with { TipY = Number(parts[0], "--tip"), TipZ = Number(parts[1], "--tip") };
+                    break;
+                case "--cue-power": o = o with { CuePower = Number(Value(), "--cue-power") }; break;
+                default: throw new UsageException($"unknown option '{args[i]}'; {Usage}");
+            }
+        }
+        return o;
+    }
+
+    private static double Number(string text, string option) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && double.IsFinite(v)
+            ? v
+            : throw new UsageException($"{option}: '{text}' is not a number");
+
+    public static IReadOnlyList<(int Id, double X, double Y)> LoadLayout(string path)
+    {
+        if (!File.Exists(path)) throw new UsageException($"layout file '{path}' not found");
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        if (!doc.RootElement.TryGetProperty("balls", out var arr) || arr.ValueKind != JsonValueKind.Array)
+            throw new UsageException("layout file needs a \"balls\" array");
+        var list = new List<(int, double, double)>();
+        var seen = new bool[16];
+        foreach (var b in arr.EnumerateArray())
+        {
+            int id = b.GetProperty("id").GetInt32();
+            if (id is < 0 or > 15) throw new UsageException($"ball id {id} is not 0..15");
+            if (seen[id]) throw new UsageException($"ball id {id} appears twice");
+            seen[id] = true;
+            list.Add((id, b.GetProperty("x").GetDouble(), b.GetProperty("y").GetDouble()));
+        }
+        list.Sort((a, b) => a.Item1.CompareTo(b.Item1));
+        return list;
+    }
+
+    /// <summary>Runs the shot and writes the JSON document.</summary>
+    public static void Simulate(Options o, IReadOnlyList<(int Id, double X, double Y)> layout, Utf8JsonWriter w)
+    {
+        var world = new PhysicsWorld();
+        world.AddTable();
+        var gameId = new int[layout.Count];
+        int cue = -1;
+        for (int i = 0; i < layout.Count; i++)
+        {
+            int body = world.AddBall(new Vec3(layout[i].X, layout[i].Y, TableGeometry.BallZ));
+            world.SetMaxAngularSpeed(body, 150);
+            gameId[body] = layout[i].Id;
+            if (layout[i].Id == 0) cue = body;
+        }
+        var pocketOf = new int[layout.Count];
+        Array.Fill(pocketOf, -1);
+
+        w.WriteStartObject();
+        w.WriteStartArray("events");
+        if (cue >= 0 && o.Strength >= 1)
+        {
+            double a = o.Aim * Math.PI / 180;
+            var dir = new Vec3(Math.Cos(a), Math.Sin(a), 0);
+            var impulse = dir * (Math.Floor(o.Strength) * ((o.CuePower + 1) * 0.001 + 0.03));
+            var centre = world.GetPosition(cue);
+            world.ApplyImpulseAtPoint(cue, impulse, centre + new Vec3(0, o.TipY, o.TipZ));
+            WriteEvent(w, 0, "strike", world, gameId, [cue], -1, -1, null, null);
+        }
+
+        double t = 0;
+        while (t < MaxSeconds && AnyMoving(world, pocketOf))
+        {
+            world.Step(StepSeconds);
+            foreach (ref readonly var e in world.Events.AsSpan())
+            {
+                double et = t + e.Time;
+                switch (e.Kind)
+                {
+                    case PhysicsEventKind.BallBall when pocketOf[e.BodyA] < 0 && pocketOf[e.BodyB] < 0:
+                        WriteEvent(w, et, "ball-ball", e, gameId);
+                        break;
+                    case PhysicsEventKind.BallCushion:
+                        WriteEvent(w, et, "ball-cushion", e, gameId);
+                        break;
+                    case PhysicsEventKind.Pocket:
+                        pocketOf[e.BodyA] = e.Pocket;
+                        WriteEvent(w, et, "pocket", e, gameId);
+                        break;
+                    case PhysicsEventKind.Transition when pocketOf[e.BodyA] < 0:
+                        WriteEvent(w, et, "transition", e, gameId);
+                        break;
+                }
+            }
+            // A potted ball is out of play; park it so it neither falls for ever nor keeps the shot going.
+            for (int i = 0; i < world.BodyCount; i++)
+            {
+                if (pocketOf[i] >= 0 && world.IsColliderEnabled(i))
+                {
+                    world.SetColliderEnabled(i, false);
+                    world.Sleep(i);
+                }
+            }
+            t += StepSeconds;
+        }
+        w.WriteEndArray();
+
+        w.WriteStartArray("balls");
+        for (int i = 0; i < world.BodyCount; i++)
+        {
+            var pos = world.GetPosition(i);
+            w.WriteStartObject();
+            w.WriteNumber("id", gameId[i]);
+            w.WriteNumber("x", pos.X);
+            w.WriteNumber("y", pos.Y);
+            w.WriteString("state", pocketOf[i] >= 0 ? "pocketed" : StateName(world.GetState(i)));
+            if (pocketOf[i] >= 0) w.WriteNumber("pocket", pocketOf[i]); else w.WriteNull("pocket");
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteNumber("simulatedSeconds", Math.Round(t, 6));
+        w.WriteEndObject();
+    }
+
+    private static bool AnyMoving(PhysicsWorld world, int[] pocketOf)
+    {
+        for (int i = 0; i < world.BodyCount; i++)
+            if (pocketOf[i] < 0 && world.IsAwake(i)) return true;
+        return false;
+    }
+
+    public static string StateName(MotionState s) => s switch
+    {
+        MotionState.Stationary => "stationary",
+        MotionState.Spinning => "spinning",
+        MotionState.Sliding => "sliding",
+        _ => "rolling",
+    };
+
+    private static void WriteEvent(Utf8JsonWriter w, double t, string kind, in PhysicsEvent e, int[] gameId)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("t", Math.Round(t, 9));
+        w.WriteString("kind", kind);
+        w.WriteStartArray("balls");
+        WriteBall(w, gameId[e.BodyA], e.AfterA);
+        if (e.BodyB >= 0) WriteBall(w, gameId[e.BodyB], e.AfterB);
+        w.WriteEndArray();
+        WriteIndex(w, "cushion", e.Cushion);
+        WriteIndex(w, "pocket", e.Pocket);
+        if (e.Kind == PhysicsEventKind.Transition)
+        {
+            w.WriteString("from", StateName(e.From));
+            w.WriteString("to", StateName(e.To));
+        }
+        else
+        {
+            w.WriteNull("from");
+            w.WriteNull("to");
+        }
+        w.WriteEndObject();
+    }
+
+    private static void WriteEvent(Utf8JsonWriter w, double t, string kind, PhysicsWorld world, int[] gameId, int[] bodies, int cushion, int pocket, string? from, string? to)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("t", t);
+        w.WriteString("kind", kind);
+        w.WriteStartArray("balls");
+        foreach (int b in bodies) WriteBall(w, gameId[b], world.GetSnapshot(b));
+        w.WriteEndArray();
+        WriteIndex(w, "cushion", cushion);
+        WriteIndex(w, "pocket", pocket);
+        if (from is null) w.WriteNull("from"); else w.WriteString("from", from);
+        if (to is null) w.WriteNull("to"); else w.WriteString("to", to);
+        w.WriteEndObject();
+    }
+
+    private static void WriteIndex(Utf8JsonWriter w, string name, int index)
+    {
+        if (index >= 0) w.WriteNumber(name, index); else w.WriteNull(name);
+    }
+
+    private static void WriteBall(Utf8JsonWriter w, int id, in BodySnapshot s)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("id", id);
+        w.WriteNumber("x", s.Position.X);
+        w.WriteNumber("y", s.Position.Y);
+        w.WriteNumber("vx", s.Velocity.X);
+        w.WriteNumber("vy", s.Velocity.Y);
+        w.WriteNumber("wx", s.AngularVelocity.X);
+        w.WriteNumber("wy", s.AngularVelocity.Y);
+        w.WriteNumber("wz", s.AngularVelocity.Z);
+        w.WriteEndObject();
+    }
+}
