@@ -53,6 +53,9 @@ public sealed class Runtime
     public string? PendingSceneLoad => _pendingScene;
     public IReadOnlyList<GameObject> Objects => _objects;
 
+    /// <summary>Changes whenever a component is added or ended, so backends rescan only then.</summary>
+    public int ComponentVersion { get; private set; }
+
     /// <summary>The object the pointer is over this frame (UI first), or null.</summary>
     public GameObject? PointerTarget { get; private set; }
 
@@ -218,6 +221,7 @@ public sealed class Runtime
     {
         if (c.GameObject.IsTemplate) return;
         _components.Add(c);
+        ComponentVersion++;
         if (c is Animator a) _animators.Add(a);
         _pendingCreate.Add(c);
         if (_building == 0) FlushCreates();
@@ -287,6 +291,7 @@ public sealed class Runtime
             DelayedCalls.CancelAll(c);
             if (wasCreated) Safe(c, static x => x.OnEnd());
             _components.Remove(c);
+            ComponentVersion++;
             if (c is Animator a) _animators.Remove(a);
         }
         go.IsDestroyed = true;

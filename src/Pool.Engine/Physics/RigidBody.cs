@@ -24,7 +24,7 @@ public sealed class RigidBody : Component
     public float Mass { get; set; } = 1f;
 
     /// <summary>Angular speed is clamped to this many radians per second.</summary>
-    public float MaxAngularVelocity { get; set; } = 7f;
+    public float MaxAngularVelocity { get; set; } = float.PositiveInfinity;
 
     public BodyConstraints Constraints { get; set; } = BodyConstraints.FreezePositionZ;
 
