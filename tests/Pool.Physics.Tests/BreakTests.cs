@@ -1,0 +1,199 @@
+using Pool.Physics;
+using static Pool.Physics.Tests.Fixtures;
+
+namespace Pool.Physics.Tests;
+
+public class BreakTests
+{
+    public static TheoryData<double, double, double> Breaks => new()
+    {
+        { 0.0, 0.0, 0.0 },
+        { 0.4, 0.05, 0.0 },
+        { -1.5, 0.0, -0.07 },
+        { 2.0, -0.08, 0.08 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breaks))]
+    public void Break_from_the_rack_never_overlaps_tunnels_or_loses_a_ball(double aim, double tipY, double tipZ)
+    {
+        var w = RackedTable();
+        var potted = new bool[w.BodyCount];
+        int ballBall = 0, cushion = 0;
+        Strike(w, 0, aim, Units.FullStrokeImpulse, tipY, tipZ);
+
+        RunToRest(w, (world, _) =>
+        {
+            foreach (var e in world.Events.AsSpan())
+            {
+                switch (e.Kind)
+                {
+                    case PhysicsEventKind.Pocket:
+                        Assert.False(potted[e.BodyA]);
+                        potted[e.BodyA] = true;
+                        break;
+                    case PhysicsEventKind.BallBall:
+                        ballBall++;
+                        Assert.True((e.BeforeB.Position - e.BeforeA.Position).Length >= 2 * R - 1e-9, "balls met overlapping");
+                        break;
+                    case PhysicsEventKind.BallCushion:
+                        cushion++;
+                        break;
+                }
+            }
+            AssertNoOverlap(world);
+            for (int i = 0; i < world.BodyCount; i++)
+                if (!potted[i]) AssertOnCloth(world.GetPosition(i), i);
+        });
+
+        Assert.True(ballBall > 15, $"only {ballBall} ball contacts");
+        Assert.True(cushion > 3, $"only {cushion} cushion contacts");
+        for (int i = 0; i < w.BodyCount; i++)
+        {
+            Assert.Equal(potted[i] ? BodyMode.Free : BodyMode.OnTable, w.GetMode(i));
+            if (!potted[i]) Assert.Equal(Vec3.Zero, w.GetVelocity(i));
+        }
+    }
+
+    private static void AssertNoOverlap(PhysicsWorld w)
+    {
+        for (int i = 0; i < w.BodyCount; i++)
+        {
+            if (w.GetMode(i) != BodyMode.OnTable) continue;
+            for (int j = i + 1; j < w.BodyCount; j++)
+            {
+                if (w.GetMode(j) != BodyMode.OnTable) continue;
+                double d = (w.GetPosition(i) - w.GetPosition(j)).Length;
+                Assert.True(d >= 2 * R - 1e-9, $"balls {i} and {j} overlap by {2 * R - d}");
+            }
+        }
+    }
+
+    /// <summary>Inside the noses everywhere; past a rail's line only within a pocket mouth.</summary>
+    internal static void AssertOnCloth(Vec3 p, int id)
+    {
+        foreach (var s in TableGeometry.Cushions)
+        {
+            if (s.IsJaw) continue;
+            var e = s.B - s.A;
+            double along = Vec3.Dot(p - s.A, e) / e.LengthSquared;
+            if (along < 0 || along > 1) continue;
+            double depth = Vec3.Dot(p - s.A, s.Normal);
+            Assert.True(depth >= R - 1e-9, $"ball {id} at {p} is through cushion {s.Index}");
+        }
+        Assert.InRange(p.X, TableGeometry.NoseLeft - 0.5, TableGeometry.NoseRight + 0.5);
+        Assert.InRange(p.Y, TableGeometry.NoseBottom - 0.5, TableGeometry.NoseTop + 0.5);
+    }
+
+    [Fact]
+    public void Two_breaks_are_bit_identical()
+    {
+        static List<string> Run()
+        {
+            var log = new List<string>();
+            var w = RackedTable();
+            Strike(w, 0, 0.7, Units.FullStrokeImpulse, 0.03, -0.02);
+            RunToRest(w, (world, t) =>
+            {
+                foreach (var e in world.Events.AsSpan())
+                    log.Add($"{BitConverter.DoubleToInt64Bits(t + e.Time)} {e.Kind} {e.BodyA} {e.BodyB} {e.Cushion} {e.Pocket} {Bits(e.AfterA)} {Bits(e.AfterB)}");
+            });
+            for (int i = 0; i < w.BodyCount; i++) log.Add(Bits(w.GetSnapshot(i)));
+            return log;
+        }
+
+        var first = Run();
+        var second = Run();
+        Assert.True(first.Count > 50);
+        Assert.Equal(first, second);
+    }
+
+    private static string Bits(BodySnapshot s) =>
+        $"{BitConverter.DoubleToInt64Bits(s.Position.X)},{BitConverter.DoubleToInt64Bits(s.Position.Y)},{BitConverter.DoubleToInt64Bits(s.Velocity.X)},{BitConverter.DoubleToInt64Bits(s.AngularVelocity.Z)},{s.State}";
+
+    [Fact]
+    public void No_event_of_a_break_creates_energy()
+    {
+        var w = RackedTable();
+        var p = w.Parameters;
+        Strike(w, 0, 0.2, Units.FullStrokeImpulse, 0.05, 0.05);
+        int checkedEvents = 0;
+        RunToRest(w, (world, _) =>
+        {
+            foreach (var e in world.Events.AsSpan())
+            {
+                if (e.Kind is not (PhysicsEventKind.BallBall or PhysicsEventKind.BallCushion)) continue;
+                double before = Energy.Kinetic(e.BeforeA, p.BallMass, R);
+                double after = Energy.Kinetic(e.AfterA, p.BallMass, R);
+                if (e.Kind == PhysicsEventKind.BallBall)
+                {
+                    before += Energy.Kinetic(e.BeforeB, p.BallMass, R);
+                    after += Energy.Kinetic(e.AfterB, p.BallMass, R);
+                }
+                Assert.True(after <= before + 1e-12, $"{e.Kind} at {e.Time} raised energy from {before} to {after}");
+                checkedEvents++;
+            }
+        });
+        Assert.True(checkedEvents > 20);
+    }
+
+    [Fact]
+    public void Energy_only_falls_between_steps()
+    {
+        var w = RackedTable();
+        Strike(w, 0, 0, Units.FullStrokeImpulse);
+        double last = w.TotalKineticEnergy();
+        Assert.Equal(0.5 * w.Parameters.BallMass * Math.Pow(Units.FullStrokeSpeed, 2), last, 1e-9);
+        RunToRest(w, (world, _) =>
+        {
+            double e = 0;
+            for (int i = 0; i < world.BodyCount; i++)
+                if (world.GetMode(i) == BodyMode.OnTable) e += world.KineticEnergy(i);
+            Assert.True(e <= last + 1e-12);
+            last = e;
+        });
+        Assert.Equal(0, last);
+    }
+
+    [Fact]
+    public void Mirror_image_shots_give_mirror_image_results()
+    {
+        // Mirrored in x = 0, about which the table is symmetric; spin mirrors with it.
+        static PhysicsWorld Run(double sign)
+        {
+            var w = new PhysicsWorld();
+            w.AddTable();
+            int cue = w.AddBall(At(sign * -2.0, -0.3));
+            w.AddBall(At(sign * 1.1, 0.2));
+            w.AddBall(At(sign * 2.5, -1.5));
+            double aim = sign > 0 ? 12 : 180 - 12;
+            // A point offset has no x part, so it is its own mirror image.
+            Strike(w, cue, aim, 0.9, tipY: 0.04, tipZ: 0.03);
+            RunToRest(w);
+            return w;
+        }
+
+        var a = Run(1);
+        var b = Run(-1);
+        for (int i = 0; i < a.BodyCount; i++)
+        {
+            var pa = a.GetPosition(i);
+            var pb = b.GetPosition(i);
+            Assert.Equal(pa.X, -pb.X, 1e-9);
+            Assert.Equal(pa.Y, pb.Y, 1e-9);
+        }
+        Assert.NotEqual(At(1.1, 0.2), a.GetPosition(1));
+    }
+
+    [Fact]
+    public void Steps_in_steady_state_allocate_nothing()
+    {
+        var w = RackedTable();
+        Strike(w, 0, 0.3, Units.FullStrokeImpulse);
+        for (int i = 0; i < 20; i++) w.Step(0.02);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) w.Step(0.02);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+    }
+}
