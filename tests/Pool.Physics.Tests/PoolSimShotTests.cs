@@ -1,0 +1,103 @@
+using System.Text.Json;
+using Pool.Physics;
+using Pool.Sim;
+
+namespace Pool.Physics.Tests;
+
+public class PoolSimShotTests
+{
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        int code = CommandLine.Run(args, o, e);
+        return (code, o.ToString(), e.ToString());
+    }
+
+    [Fact]
+    public void Rack_break_prints_time_ordered_events_and_every_ball_at_rest_or_pocketed()
+    {
+        var (code, stdout, _) = Run("shot", "--aim", "0.5", "--strength", "50", "--tip", "0.02,-0.03");
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(stdout);
+        var events = doc.RootElement.GetProperty("events").EnumerateArray().ToArray();
+        Assert.Equal("strike", events[0].GetProperty("kind").GetString());
+        Assert.Equal(0, events[0].GetProperty("balls")[0].GetProperty("id").GetInt32());
+        Assert.Equal(26.6, events[0].GetProperty("balls")[0].GetProperty("vx").GetDouble(), 0.1);
+
+        double last = 0;
+        var pocketed = new Dictionary<int, int>();
+        foreach (var e in events)
+        {
+            double t = e.GetProperty("t").GetDouble();
+            Assert.True(t >= last);
+            last = t;
+            string kind = e.GetProperty("kind").GetString()!;
+            Assert.Contains(kind, new[] { "strike", "ball-ball", "ball-cushion", "pocket", "transition" });
+            Assert.Equal(kind == "ball-cushion", e.GetProperty("cushion").ValueKind == JsonValueKind.Number);
+            Assert.Equal(kind == "transition", e.GetProperty("from").ValueKind == JsonValueKind.String);
+            Assert.Equal(kind == "ball-ball" ? 2 : 1, e.GetProperty("balls").GetArrayLength());
+            if (kind == "pocket") pocketed[e.GetProperty("balls")[0].GetProperty("id").GetInt32()] = e.GetProperty("pocket").GetInt32();
+        }
+
+        var balls = doc.RootElement.GetProperty("balls").EnumerateArray().ToArray();
+        Assert.Equal(Enumerable.Range(0, 16), balls.Select(b => b.GetProperty("id").GetInt32()));
+        foreach (var b in balls)
+        {
+            int id = b.GetProperty("id").GetInt32();
+            if (pocketed.TryGetValue(id, out int pocket))
+            {
+                Assert.Equal("pocketed", b.GetProperty("state").GetString());
+                Assert.Equal(pocket, b.GetProperty("pocket").GetInt32());
+            }
+            else
+            {
+                Assert.Equal("stationary", b.GetProperty("state").GetString());
+                Assert.Equal(JsonValueKind.Null, b.GetProperty("pocket").ValueKind);
+            }
+        }
+        Assert.Equal(last, doc.RootElement.GetProperty("simulatedSeconds").GetDouble(), 0.021);
+    }
+
+    [Fact]
+    public void Layout_file_with_a_subset_of_balls_pots_a_straight_shot_in_the_named_pocket()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"layout-{Guid.NewGuid():N}.json");
+        // Cue ball and ball 5 on a line to the top-right corner pocket (index 2).
+        File.WriteAllText(path, """{"balls":[{"id":5,"x":3.6,"y":0.5},{"id":0,"x":2.0,"y":-1.0}]}""");
+        try
+        {
+            // Aim at the ghost ball: two radii behind ball 5 on its line to the pocket.
+            var ball = new Vec3(3.6, 0.5);
+            var toPocket = (TableGeometry.Pockets[2].Centre.Planar - ball).Normalized();
+            var ghost = ball - toPocket * (2 * TableGeometry.BallRadius);
+            double aim = Math.Atan2(ghost.Y - -1.0, ghost.X - 2.0) * 180 / Math.PI;
+            var (code, stdout, _) = Run("shot", "--layout", path, "--aim", aim.ToString(System.Globalization.CultureInfo.InvariantCulture), "--strength", "20");
+            Assert.Equal(0, code);
+            using var doc = JsonDocument.Parse(stdout);
+            var balls = doc.RootElement.GetProperty("balls").EnumerateArray().ToArray();
+            Assert.Equal([0, 5], balls.Select(b => b.GetProperty("id").GetInt32()));
+            Assert.Equal("pocketed", balls[1].GetProperty("state").GetString());
+            Assert.Equal(2, balls[1].GetProperty("pocket").GetInt32());
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData("shot", "--strength", "51")]
+    [InlineData("shot", "--tip", "0.1")]
+    [InlineData("shot", "--aim")]
+    [InlineData("shot", "--bogus")]
+    [InlineData("shot", "--layout", "/no/such/file.json")]
+    [InlineData("match")]
+    public void Bad_command_lines_exit_with_2_and_say_why(params string[] args)
+    {
+        var (code, stdout, stderr) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.NotEqual("", stderr);
+    }
+}
