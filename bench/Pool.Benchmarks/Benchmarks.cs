@@ -1,0 +1,61 @@
+using BenchmarkDotNet.Attributes;
+using Pool.Physics;
+
+namespace Pool.Benchmarks;
+
+/// <summary>The same break in our event-driven physics and in Jitter2; the Ratio column is ours over the baseline's.</summary>
+[MemoryDiagnoser]
+public class BreakBenchmarks
+{
+    private EventDrivenBreak ours = null!;
+    private JitterBreak jitter = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        ours = new EventDrivenBreak();
+        jitter = new JitterBreak();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => jitter.Dispose();
+
+    [Benchmark(Description = "Break to rest, event-driven")]
+    public double EventDriven() => ours.Run();
+
+    [Benchmark(Baseline = true, Description = "Break to rest, Jitter2 1/1000 s")]
+    public double Jitter() => jitter.Run();
+}
+
+/// <summary>The aiming guide's cast, a full turn of 1,000 directions from the cue ball on the racked table.</summary>
+[MemoryDiagnoser]
+public class CastBenchmarks
+{
+    private PhysicsWorld world = null!;
+    private Vec3[] directions = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var b = new EventDrivenBreak();
+        b.Reset();
+        world = b.World;
+        directions = new Vec3[1000];
+        for (int i = 0; i < directions.Length; i++)
+        {
+            double a = 2 * Math.PI * i / directions.Length;
+            directions[i] = new Vec3(Math.Cos(a), Math.Sin(a), 0);
+        }
+    }
+
+    [Benchmark(Description = "1,000 guide sphere casts")]
+    public double GuideCasts()
+    {
+        double sum = 0;
+        var origin = world.GetPosition(0);
+        double r = world.GetRadius(0);
+        foreach (var d in directions)
+            if (world.SphereCast(origin, d, r, 10, Layers.AllMask, out var hit)) sum += hit.Distance;
+        return sum;
+    }
+}

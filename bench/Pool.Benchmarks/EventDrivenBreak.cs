@@ -1,0 +1,50 @@
+using Pool.Physics;
+
+namespace Pool.Benchmarks;
+
+/// <summary>Our physics: one world reused, the rack put back before every break.</summary>
+internal sealed class EventDrivenBreak
+{
+    private readonly PhysicsWorld world = new();
+
+    public EventDrivenBreak()
+    {
+        world.AddTable();
+        foreach (var p in Rack.Places) world.AddBall(p);
+    }
+
+    public PhysicsWorld World => world;
+
+    public void Reset()
+    {
+        for (int i = 0; i < Rack.Places.Length; i++)
+        {
+            world.SetMode(i, BodyMode.OnTable);
+            world.SetPosition(i, Rack.Places[i]);
+            world.Sleep(i);
+            world.SetMaxAngularSpeed(i, 150);
+        }
+    }
+
+    /// <summary>Plays the break to rest in the game's 0.02 s steps; returns game seconds simulated.</summary>
+    public double Run(double aimDegrees = 0)
+    {
+        Reset();
+        double a = aimDegrees * Math.PI / 180;
+        world.ApplyImpulseAtPoint(0, new Vec3(Math.Cos(a), Math.Sin(a), 0) * Units.FullStrokeImpulse, world.GetPosition(0));
+        double t = 0;
+        while (t < Rack.MaxSeconds)
+        {
+            bool moving = false;
+            for (int i = 0; i < world.BodyCount; i++)
+            {
+                if (world.GetMode(i) == BodyMode.Free) world.Sleep(i);
+                else if (world.IsAwake(i)) moving = true;
+            }
+            if (!moving) break;
+            world.Step(0.02);
+            t += 0.02;
+        }
+        return t;
+    }
+}
