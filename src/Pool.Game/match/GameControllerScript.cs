@@ -1,7 +1,292 @@
+using System.Collections;
+using System.Globalization;
 using Pool.Engine;
 
 namespace Pool.Game;
 
+/// <summary>
+/// Frames the match around the table: table and background pictures, names and avatars, the
+/// turn clock round each avatar, the speech bubble for the match's messages, and leaving.
+/// </summary>
 public sealed partial class GameControllerScript : Component
 {
+    /// <summary>Below this share of the turn left the warning sound starts.</summary>
+    private const float WarningShare = 0.25f;
+
+    public UIImage? imageClock1;
+    public UIImage? imageClock2;
+    public Animator? messageBubble;
+    public UIText? messageBubbleText;
+    public int currentImage = 1;
+    public float playerTime;
+    public GameObject? cueController;
+    public CueController? cueControllerScript;
+    public GameObject? shotPowerObject;
+    public ShotPowerScript? shotPowerScript;
+    public float messageTime;
+    public List<AudioSource> audioSources = new();
+    public bool timeSoundsStarted;
+    public List<Sprite> Back = new();
+    public List<Sprite> Table = new();
+    public GameObject? TableMain;
+    public GameObject? TableSpriteDownside;
+    public GameObject? BackMain;
+
+    private IGameEvents Events => IGameEvents.Of(Runtime);
+    private IMatchAdvertising Ads => IMatchAdvertising.Of(Runtime);
+
+    public override void OnSceneStart()
+    {
+        var gm = GameManager.Instance;
+        // Game events and the other player leaving reach this component through the online
+        // issue's room client, which calls OnGameEvent and OnOtherPlayerLeft.
+        Ads.closeBannerAd();
+
+        ShowSprite(TableMain, Table, gm.tableIndex);
+        ShowSprite(TableSpriteDownside, Table, gm.tableIndex);
+        ShowSprite(BackMain, Back, gm.backIndex);
+
+        audioSources = GameObject.GetComponents<AudioSource>().ToList();
+        shotPowerScript = shotPowerObject?.GetComponent<ShotPowerScript>();
+        cueControllerScript = cueController?.GetComponent<CueController>();
+        playerTime = gm.playerTime;
+
+        imageClock1 = Find("AvatarClock1")?.GetComponent<UIImage>();
+        imageClock2 = Find("AvatarClock2")?.GetComponent<UIImage>();
+        messageBubble = Find("MessageBubble")?.GetComponent<Animator>();
+        messageBubbleText = Find("BubbleText")?.GetComponent<UIText>();
+
+        switch (gm.AllMode)
+        {
+            case 1:
+                SetText("Name1", StaticStrings.offlineModePlayer1Name);
+                SetText("Name2", StaticStrings.offlineModePlayer2Name);
+                break;
+            case 2:
+                SetText("Name1", gm.nameMy ?? "");
+                if (gm.avatarMy != null && Find("Avatar1")?.GetComponent<UIImage>() is { } avatar) avatar.Picture = gm.avatarMy;
+                gm.nameOpponent = ComputerName(gm.aiDifficulty);
+                SetText("Name2", gm.nameOpponent);
+                break;
+            case 3:
+                bool master = Events.IsMasterClient;
+                SetText("Name1", master ? "你" : "对手");
+                SetText("Name2", master ? "对手" : "你");
+                break;
+            default:
+                return;
+        }
+        if (Find("Avatar2")?.GetComponent<UIImage>() is { } avatar2) avatar2.Color = new Color(1, 0, 0, 1);
+    }
+
+    public static string ComputerName(int level) => level switch
+    {
+        0 => "电脑 入门",
+        1 => "电脑 简单",
+        2 => "电脑 普通",
+        3 => "电脑 高级",
+        _ => "电脑 大师",
+    };
+
+    private static void ShowSprite(GameObject? target, List<Sprite> sprites, int index)
+    {
+        if (target?.GetComponent<SpriteRenderer>() is { } r && index >= 0 && index < sprites.Count) r.Sprite = sprites[index];
+    }
+
+    private void SetText(string objectName, string text)
+    {
+        if (Find(objectName)?.GetComponent<UIText>() is { } t) t.Text = text;
+    }
+
+    public override void OnFrame()
+    {
+        if (!GameManager.Instance.stopTimer) updateClock();
+    }
+
+    private UIImage? RunningClock => currentImage == 1 ? imageClock1 : imageClock2;
+
+    /// <summary>Whether this device counts the running clock down (online each device owns one clock).</summary>
+    private bool OwnsRunningClock =>
+        GameManager.Instance.AllMode != 3 || (currentImage == 1) == Events.IsMasterClient;
+
+    public void updateClock()
+    {
+        var gm = GameManager.Instance;
+        var clock = RunningClock;
+        if (clock == null) return;
+        playerTime = gm.playerTime + gm.cueTime;
+
+        bool owner = OwnsRunningClock;
+        if (owner)
+        {
+            cueControllerScript?.changeCueImage(gm.cueIndex);
+            clock.FillAmount = Math.Clamp(clock.FillAmount - Time.DeltaTime / playerTime, 0f, 1f);
+            if (gm.AllMode == 3) Events.RaiseEvent(1, clock.FillAmount);
+        }
+        else
+        {
+            cueControllerScript?.changeCueImage(gm.enemyCueIndex);
+        }
+
+        if (clock.FillAmount < WarningShare && !timeSoundsStarted)
+        {
+            Warning?.Play();
+            timeSoundsStarted = true;
+        }
+        if (clock.FillAmount != 0) return;
+
+        stopSound();
+        gm.stopTimer = true;
+        shotPowerScript?.resetCue();
+        gm.ballHand?.SetActive(false);
+
+        string runOut = StaticStrings.runOutOfTime;
+        if (gm.AllMode == 3)
+        {
+            if (owner)
+            {
+                cueControllerScript?.ShotPowerIndicator?.HideAnim();
+                showMessage("你的" + runOut);
+                Events.RaiseEvent(2, "对方" + runOut);
+            }
+        }
+        else if (currentImage == 1)
+        {
+            showMessage("你的" + runOut);
+        }
+        else if (gm.AllMode == 1)
+        {
+            showMessage("你的 " + runOut);
+        }
+        else
+        {
+            showMessage(gm.nameOpponent + " " + runOut);
+        }
+
+        gm.wasFault = true;
+        var cue = cueControllerScript;
+        switch (gm.AllMode)
+        {
+            case 1: cue?.setTurnOffline(true); break;
+            case 2: cue?.setTurnWithAI(true); break;
+            case 3: cue?.setTurnOnline(true); break;
+        }
+
+        if (cue != null)
+        {
+            cue.ShotPowerIndicator?.deactivate();
+            cue.ShotPowerIndicator?.resetCue();
+            cue.cueSpinObject?.GetComponent<ISpinControl>()?.hideController();
+            cue.whiteBallLimits?.SetActive(false);
+        }
+    }
+
+    private AudioSource? Warning => audioSources.Count > 0 ? audioSources[0] : null;
+
+    public void resetTimers(int currentTimer, bool showMessageBool)
+    {
+        var gm = GameManager.Instance;
+        stopSound();
+        timeSoundsStarted = false;
+        if (imageClock1 != null) imageClock1.FillAmount = 1;
+        if (imageClock2 != null) imageClock2.FillAmount = 1;
+        currentImage = currentTimer;
+        if (cueControllerScript != null) cueControllerScript.initEulerAngles = 0;
+
+        if (showMessageBool)
+        {
+            switch (gm.AllMode)
+            {
+                case 1:
+                    showMessage((currentTimer == 2 ? StaticStrings.offlineModePlayer2Name : StaticStrings.offlineModePlayer1Name) + " 的回合");
+                    break;
+                case 3:
+                    bool master = Events.IsMasterClient;
+                    bool othersTurn = currentTimer == 1 && !master || currentTimer == 2 && master;
+                    showMessage(othersTurn ? "对手的回合" : "你的回合");
+                    break;
+                default:
+                    showMessage(currentTimer == 2 ? gm.nameOpponent + " 的回合" : "你的回合");
+                    break;
+            }
+        }
+        gm.stopTimer = false;
+    }
+
+    public void showMessage(string message)
+    {
+        float now = Time.GameSeconds;
+        float diff = now - messageTime;
+        Log.Info("Time diff: " + diff.ToString(CultureInfo.InvariantCulture));
+        if (diff > 6)
+        {
+            ShowNow(message);
+        }
+        else
+        {
+            Log.Info("Show message with delay");
+            StartRoutine(showMessageWithDelay(message, 6 - diff));
+        }
+    }
+
+    public IEnumerator showMessageWithDelay(string message, float delayTime)
+    {
+        yield return new WaitSeconds(delayTime);
+        ShowNow(message);
+    }
+
+    private void ShowNow(string message)
+    {
+        if (messageBubbleText != null) messageBubbleText.Text = message;
+        messageBubble?.Play("ShowBubble");
+        CallLater(nameof(hideBubble), 5f);
+        messageTime = Time.GameSeconds;
+    }
+
+    public void hideBubble() => messageBubble?.Play("HideBubble");
+
+    public void ChangeTime(float time)
+    {
+        if (RunningClock is { } clock) clock.FillAmount = Math.Clamp(clock.FillAmount + time / playerTime, 0f, 1f);
+    }
+
+    public void stopSound() => Warning?.Stop();
+
+    /// <summary>Game events from the other device: the running clock's fill (1) and a message (2).</summary>
+    public void OnGameEvent(byte code, object? content)
+    {
+        switch (code)
+        {
+            case 2 when content is string text:
+                showMessage(text);
+                break;
+            case 1 when content is float fill && RunningClock is { } clock:
+                clock.FillAmount = fill;
+                break;
+        }
+    }
+
+    public void Close() => Leave(otherPlayerLeft: false);
+
+    /// <summary>The realtime room reported that the other player left.</summary>
+    public void OnOtherPlayerLeft() => Leave(otherPlayerLeft: true);
+
+    private void Leave(bool otherPlayerLeft)
+    {
+        var gm = GameManager.Instance;
+        if (gm.AllMode == 3)
+        {
+            string prize = GameManager.onlionPrize.ToString(CultureInfo.InvariantCulture);
+            GameManager.SynchronizationCoins(otherPlayerLeft ? GameManager.onlionPrize : -GameManager.onlionPrize);
+            gm.backSceneName = "GameScene";
+            gm.disconnectedString = otherPlayerLeft ? "对方退出游戏，对局解散。\n获得金币" + prize : "退出游戏，对局解散。\n金币-" + prize;
+        }
+        else
+        {
+            Ads.showBannerAd();
+        }
+        gm.resetAllData();
+        Runtime.LoadScene("Menu");
+        Ads.showFullInterstitialAd();
+    }
 }

@@ -1,7 +1,242 @@
+using System.Globalization;
+using System.Numerics;
 using Pool.Engine;
 
 namespace Pool.Game;
 
+/// <summary>
+/// The component on the cue ball that ties play at the table together: the cue and the guide,
+/// the stroke, ball in hand, the referee and turn passing. This file holds its fields, what it
+/// does when the scene starts, and its frame and physics-step drivers.
+/// </summary>
 public sealed partial class CueController : Component
 {
+    public const int BallLayer = 8;
+    public const int FirstContactLayer = 11;
+
+    /// <summary>The depth at which the guide is drawn, in front of the table.</summary>
+    public const float GuideZ = -3f;
+
+    public GameObject? cue;
+    public GameObject? posDetector;
+    public RigidBody? myRigidbody;
+    public LineStrip? lineRenderer;
+    public LineStrip? lineRenderer2;
+    public LineStrip? lineRenderer3;
+    public GameObject? ShotPowerInd;
+    public ShotPowerScript? ShotPowerIndicator;
+    public GameObject? targetLine;
+    public GameObject? circle;
+    public RaycastHit hitInfo;
+    public Ray ray;
+    public LayerMask layerMask;
+    public LayerMask layerMaskAI;
+    public Vector3 endPosition;
+    public float radius;
+    public bool displayTouched;
+    public bool isFirstTouch;
+    public int steps;
+    public bool shouldShot;
+    public bool dataSent;
+    public bool ballsInMovement;
+    public Vector3 circleShotPos;
+    public Vector3 initShotPos;
+    public Vector3 shotDirection;
+    public bool ballCollideFirst;
+    public Vector3 trickShotAdd;
+    public bool spinShowed;
+    public GameObject? cueSpinObject;
+    public bool shotMyTurnDone;
+    public GameObject? gameControllerObject;
+    public GameControllerScript? gameControllerScript;
+    public bool movingWhiteBall;
+    public GameObject? whiteBallLimits;
+    public GameObject? ballHand;
+    public GameObject? youWonMessage;
+    public PotedBallsGUIController? potedBallsGUI;
+    public bool canShowControllers = true;
+    public GameObject? prizeText;
+    public List<AudioSource> audioSources = new();
+    public GameObject? audioController;
+    public GameObject? wrongBall;
+    public List<Sprite> cueTextures = new();
+    public Vector3 touchMousePos;
+    public SpawnBallsScript? spawnBallsScript;
+    public List<List<Vector3>> multiplayerDataArray = new();
+    public bool firstShotDone;
+    public bool isKickOff;
+    public bool canCheckAnotherCueRotation = true;
+    public float initEulerAngles;
+
+    // The computer's shot search keeps its plans here; turn passing empties them for each computer turn.
+    public List<Quaternion> quaternions = new();
+    public List<int> ballsNumbers = new();
+    public List<int> collisionsNums = new();
+    public List<float> RouteLength = new();
+
+    private IGameEvents Events => IGameEvents.Of(Runtime);
+    private IComputerOpponent Computer => IComputerOpponent.Of(Runtime);
+
+    /// <summary>
+    /// Whether the player at this device may act now: always with two players at one device,
+    /// player 1 against the computer, and online the player whose device this is.
+    /// </summary>
+    public static bool IsLocalPlayersTurn(Runtime runtime)
+    {
+        var gm = GameManager.Instance;
+        return gm.AllMode switch
+        {
+            1 => true,
+            2 => gm.AllModePlayerTurn == 1,
+            3 => (gm.AllModePlayerTurn == 1) == IGameEvents.Of(runtime).IsMasterClient,
+            _ => true,
+        };
+    }
+
+    private bool LocalTurn => IsLocalPlayersTurn(Runtime);
+
+    private void Raise(byte code, object? content = null)
+    {
+        if (GameManager.Instance.AllMode == 3) Events.RaiseEvent(code, content);
+    }
+
+    // ------------------------------------------------------------------ scene start
+
+    public override void OnSceneStart()
+    {
+        var gm = GameManager.Instance;
+        // Receiving the other device's game events is registered by the online issue's room client.
+        Raise(3, gm.cueIndex);
+
+        gm.AIHitting = false;
+        gm.audioSources = audioController?.GetComponents<AudioSource>().ToList() ?? new List<AudioSource>();
+        audioSources = GameObject.GetComponents<AudioSource>().ToList();
+        gm.iWon = false;
+        gm.iLost = false;
+
+        setPrizeText();
+
+        spawnBallsScript = Find("SpawnBalls")?.GetComponent<SpawnBallsScript>();
+        potedBallsGUI = Find("PotedBallsGUI")?.GetComponent<PotedBallsGUIController>();
+        gm.ballHand = ballHand;
+        gm.cueController = this;
+
+        ShotPowerIndicator = ShotPowerInd?.GetComponent<ShotPowerScript>();
+        gameControllerScript = gameControllerObject?.GetComponent<GameControllerScript>();
+        gm.gameControllerScript = gameControllerScript;
+
+        circle = Find("Circle");
+        targetLine = Find("TargetLine");
+        lineRenderer = Find("Line")?.GetComponent<LineStrip>();
+        lineRenderer2 = Find("Line2")?.GetComponent<LineStrip>();
+        lineRenderer3 = Find("Line3")?.GetComponent<LineStrip>();
+
+        gm.showTargetLines = gm.tableNumber < 2;
+        if (!gm.showTargetLines)
+        {
+            if (lineRenderer2 != null) lineRenderer2.Enabled = false;
+            if (lineRenderer3 != null) lineRenderer3.Enabled = false;
+        }
+
+        var sphere = GetComponent<SphereCollider>();
+        radius = (sphere?.Radius ?? 0) * Transform.LocalScale.X;
+        myRigidbody = GetComponent<RigidBody>();
+
+        if (cue != null) cue.Transform.Position = Transform.Position;
+        ballHand?.SetActive(true);
+        gm.hasCueInHand = true;
+
+        PlayShared(0);
+        PlayShared(1);
+    }
+
+    /// <summary>Plays one of the match's shared sounds (0 end of turn, 1 start, 3 end of match).</summary>
+    private static void PlayShared(int index)
+    {
+        var sources = GameManager.Instance.audioSources;
+        if (sources != null && index < sources.Count) sources[index].Play();
+    }
+
+    // ------------------------------------------------------------------ drivers
+
+    public override void OnFrame()
+    {
+        var gm = GameManager.Instance;
+        if (!spinShowed && canCheckAnotherCueRotation)
+        {
+            if (LocalTurn)
+            {
+                StartRoutine(rotateCue());
+            }
+            else
+            {
+                if (circle?.GetComponent<LineStrip>() is { } outline) outline.Enabled = false;
+                if (lineRenderer != null) lineRenderer.PositionCount = 0;
+                wrongBall?.SetActive(false);
+            }
+            if (gm.AllMode == 2 && gm.AllModePlayerTurn == 2) Computer.StartAimingStep();
+        }
+
+        if (Input.GetMouseButtonDown(0))
+        {
+            steps = 0;
+            displayTouched = true;
+            isFirstTouch = true;
+            touchMousePos = Vector3.Zero;
+        }
+        if (Input.GetMouseButtonUp(0)) displayTouched = false;
+    }
+
+    public override void OnPhysicsStep()
+    {
+        var gm = GameManager.Instance;
+        checkFirstCollision();
+        bool othersTurnOnline = gm.AllMode == 3 && !LocalTurn;
+        if (!othersTurnOnline) shotMyTurn();
+        else shotOpponentTurn();
+    }
+
+    // ------------------------------------------------------------------ controls
+
+    public void ShowAllControllers()
+    {
+        if (!canShowControllers) return;
+        targetLine?.SetActive(true);
+        var balls = GameManager.Instance.balls;
+        if (cue != null && balls is { Count: > 0 })
+        {
+            var b = balls[0].Transform.Position;
+            cue.Transform.Position = new Vector3(b.X, b.Y, cue.Transform.Position.Z);
+        }
+        SetCueVisible(true);
+    }
+
+    public void HideAllControllers()
+    {
+        targetLine?.SetActive(false);
+        SetCueVisible(false);
+    }
+
+    private void SetCueVisible(bool visible)
+    {
+        if (cue?.GetComponent<SpriteRenderer>() is { } r) r.Enabled = visible;
+    }
+
+    public void changeCueImage(int index)
+    {
+        if (index < 0 || index >= cueTextures.Count) return;
+        if (cue?.GetComponent<SpriteRenderer>() is { } r) r.Sprite = cueTextures[index];
+    }
+
+    public void setPrizeText()
+    {
+        var gm = GameManager.Instance;
+        gm.prizeCoins = GameManager.PrizeForLevel(gm.aiDifficulty).ToString(CultureInfo.InvariantCulture);
+        if (gm.AllMode == 1) gm.prizeCoins = "练习";
+        else if (gm.AllMode == 3) gm.prizeCoins = GameManager.onlionPrize.ToString(CultureInfo.InvariantCulture);
+        if (prizeText?.GetComponent<UIText>() is { } text) text.Text = gm.prizeCoins;
+    }
+
+    /// <summary>The spin control on <see cref="cueSpinObject"/>, once the scene has one.</summary>
+    private ISpinControl? SpinControl => cueSpinObject?.GetComponent<ISpinControl>();
 }

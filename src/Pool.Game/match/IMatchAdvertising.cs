@@ -1,0 +1,17 @@
+using Pool.Engine;
+
+namespace Pool.Game;
+
+/// <summary>
+/// The advertisement calls the match makes. The platform bridge registers the real ones as a
+/// runtime service; until then <see cref="NoMatchAdvertising"/> stands in and shows nothing.
+/// </summary>
+public interface IMatchAdvertising
+{
+    void closeBannerAd();
+    void showBannerAd();
+    void showFullInterstitialAd();
+
+    static IMatchAdvertising Of(Runtime runtime) =>
+        runtime.Services.TryGetValue(typeof(IMatchAdvertising), out var s) && s is IMatchAdvertising a ? a : NoMatchAdvertising.Instance;
+}

@@ -1,0 +1,37 @@
+using Pool.Engine;
+
+namespace Pool.Game;
+
+/// <summary>The end-of-match message: a win or a loss picture, and then the way out of the match.</summary>
+public sealed class YouWinMessageChangeSprite : Component
+{
+    /// <summary>0: the picture for a win, 1: the picture for a loss.</summary>
+    public List<Picture> offimage = new();
+
+    /// <summary>The line under the picture that names the winner when two players share the screen.</summary>
+    public UIText? winnerText;
+
+    public void changeSprite(int i)
+    {
+        if (i >= 0 && i < offimage.Count && GetComponent<UIImage>() is { } image) image.Picture = offimage[i];
+    }
+
+    public void showWinnerName(string playerName)
+    {
+        if (winnerText != null) winnerText.Text = playerName + " 获胜";
+    }
+
+    public void loadWinnerScene()
+    {
+        var gm = GameManager.Instance;
+        if (gm.AllMode != 1 && Runtime.Scenes.Contains("WinnerScene"))
+        {
+            Runtime.LoadScene("WinnerScene");
+            return;
+        }
+        // Practice matches go straight back; so do the other modes until the results screen exists.
+        gm.resetAllData();
+        Runtime.LoadScene("Menu");
+        Log.Info("练习模式结束");
+    }
+}

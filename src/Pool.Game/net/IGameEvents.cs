@@ -1,0 +1,21 @@
+using Pool.Engine;
+
+namespace Pool.Game;
+
+/// <summary>
+/// The channel to the other device of an online room: game events by code, and which device is
+/// the room's master. Offline matches have no room, so they get <see cref="NoGameEvents"/>; the
+/// online issue registers the realtime client as a runtime service under this type.
+/// </summary>
+public interface IGameEvents
+{
+    /// <summary>Whether this device is the room's master (player 1). Offline: always.</summary>
+    bool IsMasterClient { get; }
+
+    /// <summary>Sends a game event to the other player of the room.</summary>
+    void RaiseEvent(byte code, object? content);
+
+    /// <summary>The runtime's room link, or the offline stand-in when none is registered.</summary>
+    static IGameEvents Of(Runtime runtime) =>
+        runtime.Services.TryGetValue(typeof(IGameEvents), out var s) && s is IGameEvents e ? e : NoGameEvents.Instance;
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Pool.Engine;
+
+namespace Pool.Game;
+
+// Placing the cue ball in hand: press on it, drag it to a free spot, release.
+public sealed partial class CueController
+{
+    public const float PlaceMinX = -4.6f, PlaceMaxX = 4.6f, PlaceMinY = -2.85f, PlaceMaxY = 1.55f;
+
+    /// <summary>Before the break the cue ball stays in the break area left of this x.</summary>
+    public const float BreakAreaMaxX = -2.5f;
+
+    private bool MayPlaceCueBall => GameManager.Instance.hasCueInHand && LocalTurn;
+
+    public override void OnPointerDown()
+    {
+        if (!MayPlaceCueBall) return;
+        ballHand?.SetActive(false);
+        HideAllControllers();
+        SetCueBallCollider(false);
+        Raise(17, false);
+        Raise(20);
+        Raise(27, false);
+        movingWhiteBall = true;
+        if (!GameManager.Instance.ballsStriked) whiteBallLimits?.SetActive(true);
+    }
+
+    public override void OnPointerDrag()
+    {
+        if (!MayPlaceCueBall) return;
+        var gm = GameManager.Instance;
+        var pointer = Runtime.Camera.ScreenToWorldPoint(Input.MousePosition);
+        if (NearAnotherBall(pointer)) return;
+
+        var world = Runtime.Camera.ScreenToWorldPoint(new Vector3(Input.PointerPosition, Transform.Position.Z - Runtime.Camera.Position.Z));
+        float x = Math.Clamp(world.X, PlaceMinX, gm.ballsStriked ? PlaceMaxX : BreakAreaMaxX);
+        float y = Math.Clamp(world.Y, PlaceMinY, PlaceMaxY);
+        var placed = new Vector3(x, y, Transform.Position.Z);
+        // The pointer may be far outside the limits while the clamped spot lies on a ball; the
+        // cue ball must never be put inside another ball.
+        if (NearAnotherBall(placed)) return;
+
+        if (myRigidbody != null) myRigidbody.Position = placed;
+        else Transform.Position = placed;
+        Raise(9, placed);
+    }
+
+    public override void OnPointerUp()
+    {
+        if (!MayPlaceCueBall) return;
+        if (ballHand is { ActiveSelf: true }) ballHand.SetActive(false);
+        GameManager.Instance.hasCueInHand = false;
+        ShowAllControllers();
+        SetCueBallCollider(true);
+        Raise(27, true);
+        Raise(19, true);
+        movingWhiteBall = false;
+        whiteBallLimits?.SetActive(false);
+    }
+
+    private static bool NearAnotherBall(Vector3 p)
+    {
+        var balls = GameManager.Instance.balls;
+        if (balls == null) return false;
+        for (int i = 1; i < balls.Count; i++)
+        {
+            var q = balls[i].Transform.Position;
+            if (Vector2.Distance(new Vector2(q.X, q.Y), new Vector2(p.X, p.Y)) < 0.38f) return true;
+        }
+        return false;
+    }
+
+    private void SetCueBallCollider(bool on)
+    {
+        if (GetComponent<SphereCollider>() is { } c) c.Enabled = on;
+    }
+}

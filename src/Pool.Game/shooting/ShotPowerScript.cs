@@ -1,0 +1,246 @@
+using System.Collections;
+using System.Numerics;
+using Pool.Engine;
+
+namespace Pool.Game;
+
+/// <summary>
+/// The power bar at the left edge: it slides in and out, follows the pull of its small cue, turns
+/// the pull into a strength of 0 to 50 and plays the cue's forward stroke on the table.
+/// </summary>
+public sealed class ShotPowerScript : Component
+{
+    /// <summary>How far the bar slides (world units) and how fast (world units per second).</summary>
+    public static float displacement = 0.8f;
+
+    /// <summary>The bar's x when shown on a 16:9 screen.</summary>
+    public static float curXPot = -0.17f;
+
+    public CueController? cueScript;
+    public GameObject? shotColorIndicator;
+    public Color initColor;
+    public GameObject? posEnd;
+    public bool mouseDown;
+    public GameObject? cue;
+    public GameObject? cueMain;
+    public GameObject? cueMainMoveTo;
+    public Vector3 initialPos;
+    public float initYPos;
+    public GameObject? mainObject;
+    public bool deactivateDone;
+    public Vector3 initMainCuePos;
+    public Vector3 initMainCouPositionDetector;
+    public Vector3 HideAnimPot;
+    public Vector3 ShowAnimPot;
+    public bool isAnim;
+    public GameControllerScript? gameControllerScript;
+    public float AIPowerPercentage;
+    public bool isImplement;
+
+    private Routine? showRoutine;
+    private Routine? hideRoutine;
+
+    public override void OnSceneStart()
+    {
+        cueScript = Find("WhiteBall")?.GetComponent<CueController>();
+        gameControllerScript = Find("GameController")?.GetComponent<GameControllerScript>();
+
+        if (cue != null) initialPos = cue.Transform.Position;
+        setIndicatorColor();
+        if (IndicatorRenderer is { } indicator) initColor = indicator.Color;
+
+        if (mainObject != null)
+        {
+            float s = Runtime.Camera.OrthographicSize;
+            float w = Screen.Width, h = Screen.Height;
+            var m = mainObject.Transform.Position;
+            float extraWidth = h > 0 ? 2 * s * w / h - 2 * s * 1920f / 1080f : 0;
+            ShowAnimPot = new Vector3(curXPot - 0.5f * extraWidth, m.Y, m.Z);
+            HideAnimPot = ShowAnimPot - new Vector3(displacement, 0, 0);
+        }
+        isAnim = false;
+
+        var gm = GameManager.Instance;
+        if (gm.AllMode == 3 && !IGameEvents.Of(Runtime).IsMasterClient) HideAnim();
+        else ShowAnim();
+    }
+
+    private SpriteRenderer? IndicatorRenderer => shotColorIndicator?.GetComponent<SpriteRenderer>();
+
+    // ------------------------------------------------------------------ sliding
+
+    public void ShowAnim()
+    {
+        if (hideRoutine != null) StopRoutine(hideRoutine);
+        hideRoutine = null;
+        showRoutine = StartRoutine(ShowShotAnim());
+    }
+
+    public void HideAnim()
+    {
+        if (showRoutine != null) StopRoutine(showRoutine);
+        showRoutine = null;
+        hideRoutine = StartRoutine(HideShotAnim());
+    }
+
+    public IEnumerator ShowShotAnim()
+    {
+        if (mainObject == null) yield break;
+        mainObject.Transform.Position = HideAnimPot;
+        isAnim = true;
+        while (true)
+        {
+            var p = mainObject.Transform.Position;
+            if (p.X >= ShowAnimPot.X)
+            {
+                mainObject.Transform.Position = ShowAnimPot;
+                isAnim = false;
+                yield break;
+            }
+            mainObject.Transform.Position = p + new Vector3(displacement * Time.DeltaTime, 0, 0);
+            yield return null;
+        }
+    }
+
+    public IEnumerator HideShotAnim()
+    {
+        if (mainObject == null) yield break;
+        mainObject.Transform.Position = ShowAnimPot;
+        isAnim = true;
+        while (true)
+        {
+            var p = mainObject.Transform.Position;
+            if (p.X <= HideAnimPot.X)
+            {
+                mainObject.Transform.Position = HideAnimPot;
+                isAnim = false;
+                yield break;
+            }
+            mainObject.Transform.Position = p - new Vector3(displacement * Time.DeltaTime, 0, 0);
+            yield return null;
+        }
+    }
+
+    // ------------------------------------------------------------------ pulling
+
+    public override void OnPointerDown()
+    {
+        if (isAnim || !CueController.IsLocalPlayersTurn(Runtime)) return;
+        mouseDown = true;
+        initYPos = PointerWorld().Y;
+        deactivateDone = false;
+        if (cueMain != null) initMainCuePos = cueMain.Transform.Position;
+        if (cueMainMoveTo != null) initMainCouPositionDetector = cueMainMoveTo.Transform.Position;
+        GameManager.Instance.ballHand?.SetActive(false);
+        if (GameManager.Instance.AllMode == 3) IGameEvents.Of(Runtime).RaiseEvent(17, false);
+    }
+
+    public override void OnFrame()
+    {
+        if (!mouseDown || deactivateDone || isAnim || cue == null || posEnd == null) return;
+        var gm = GameManager.Instance;
+        bool computerPulls = gm.AllMode == 2 && gm.AllModePlayerTurn == 2;
+        float wanted = computerPulls
+            ? initialPos.Y - AIPowerPercentage * (initialPos.Y - posEnd.Transform.Position.Y) / 100f
+            : initialPos.Y + (PointerWorld().Y - initYPos);
+        float y = Math.Clamp(wanted, posEnd.Transform.Position.Y, initialPos.Y);
+        var c = cue.Transform.Position;
+        cue.Transform.Position = new Vector3(c.X, y, c.Z);
+
+        if (cueMain != null)
+        {
+            float back = (initialPos.Y - y) * 0.5f;
+            var towards = initMainCouPositionDetector - initMainCuePos;
+            float room = towards.Length();
+            cueMain.Transform.Position = room > 0
+                ? initMainCuePos + towards / room * MathF.Min(back, room)
+                : initMainCuePos;
+        }
+        setIndicatorColor();
+
+        if (computerPulls && !isImplement) IComputerOpponent.Of(Runtime).AIMouseUp();
+    }
+
+    public override void OnPointerUp()
+    {
+        if (isAnim || !CueController.IsLocalPlayersTurn(Runtime)) return;
+        bool clockStopped = GameManager.Instance.stopTimer;
+        CallLater(nameof(deactivate), 0.5f);
+        deactivateDone = true;
+        if (clockStopped)
+        {
+            resetCue();
+            return;
+        }
+        if (cueScript != null) cueScript.steps = StepsOfPull();
+        StartRoutine(CueAnim());
+    }
+
+    /// <summary>The pulled share of the bar's range, as a strength of 0 to 50 (truncated).</summary>
+    public int StepsOfPull()
+    {
+        if (cue == null || posEnd == null) return 0;
+        float range = posEnd.Transform.Position.Y - initialPos.Y;
+        if (range == 0) return 0;
+        return (int)(MathF.Abs((cue.Transform.Position.Y - initialPos.Y) / range) * 50);
+    }
+
+    public IEnumerator CueAnim()
+    {
+        if (cueScript != null && cueScript.steps >= 1 && cueMain != null)
+        {
+            HideAnim();
+            gameControllerScript?.ChangeTime(0.75f);
+            yield return new WaitSeconds(0.5f);
+
+            float t = 0;
+            float speed = 4 * Vector3.Distance(cueMain.Transform.Position, initMainCuePos);
+            while (true)
+            {
+                t += Time.DeltaTime;
+                var p = cueMain.Transform.Position;
+                var to = initMainCuePos - p;
+                to.Z = 0;
+                float step = speed * Time.DeltaTime;
+                var moved = to.Length() <= step || to.LengthSquared() == 0 ? new Vector3(initMainCuePos.X, initMainCuePos.Y, p.Z) : p + Vector3.Normalize(to) * step;
+                cueMain.Transform.Position = moved;
+                if (t < 0.25f)
+                {
+                    yield return null;
+                    continue;
+                }
+                cueScript.shouldShot = true;
+                if (GameManager.Instance.AllMode == 3) IGameEvents.Of(Runtime).RaiseEvent(25, false);
+                break;
+            }
+        }
+        ResetParts();
+    }
+
+    private void ResetParts()
+    {
+        if (cue != null)
+        {
+            var c = cue.Transform.Position;
+            cue.Transform.Position = new Vector3(c.X, initialPos.Y, c.Z);
+        }
+        if (cueMain != null) cueMain.Transform.Position = initMainCuePos;
+        if (IndicatorRenderer is { } indicator) indicator.Color = initColor;
+    }
+
+    public void resetCue()
+    {
+        if (mouseDown) ResetParts();
+    }
+
+    public void deactivate() => mouseDown = false;
+
+    public void setIndicatorColor()
+    {
+        if (IndicatorRenderer is not { } indicator || cue == null) return;
+        float grey = (MathF.Abs(cue.Transform.Position.Y - initialPos.Y) * 45 + 80) / 255f;
+        indicator.Color = new Color(grey, grey, grey, indicator.Color.A);
+    }
+
+    private Vector3 PointerWorld() => Runtime.Camera.ScreenToWorldPoint(Input.MousePosition);
+}

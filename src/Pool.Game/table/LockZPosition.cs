@@ -1,0 +1,319 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Pool.Engine;
+
+namespace Pool.Game;
+
+/// <summary>
+/// The behaviour of every ball, the cue ball included: it turns the physics' contact and pocket
+/// reports into the match's per-shot facts, puts slow balls to rest so a shot can end, plays the
+/// ball sounds, and takes a potted ball out of play and into the tray.
+/// </summary>
+public sealed class LockZPosition : Component
+{
+    /// <summary>Where potted balls are dropped into the tray.</summary>
+    public static readonly Vector3 TrayEntry = new(5.61f, 1.317f, 5.45f);
+
+    public RigidBody? rigid;
+    public bool poted;
+    public float minVelocity = 0.005f;
+    public float minAngularVelocity = 0.25f;
+    public bool ballActive = true;
+    public PhysicsMaterial? material;
+    public PotedBallsGUIController? potedBallsGUI;
+    public bool ballMoved;
+    public bool audioDisabled;
+    public List<AudioSource> audioSources = new();
+    public bool ballInactivePlayedAudio;
+    public bool ballInMovement;
+    public bool firstBallPot;
+    public int ballNumber;
+
+    public override void OnSceneStart()
+    {
+        audioSources = GameObject.GetComponents<AudioSource>().ToList();
+        rigid = GetComponent<RigidBody>();
+        if (GetComponent<MeshRenderer>() is { } mesh) mesh.SortingLayer = "tableLayer";
+        potedBallsGUI = Find("PotedBallsGUI")?.GetComponent<PotedBallsGUIController>();
+    }
+
+    public override void OnFrame()
+    {
+        if (rigid == null) return;
+        bool belowThresholds = rigid.Velocity.LengthSquared() < minVelocity && rigid.AngularVelocity.Length() < minAngularVelocity;
+        if (ballActive && belowThresholds)
+        {
+            rigid.Sleep();
+            ballInMovement = false;
+        }
+        if (rigid.IsAwake && rigid.Velocity != Vector3.Zero && rigid.AngularVelocity != Vector3.Zero)
+            ballInMovement = true;
+        if (ballMoved && !audioDisabled && belowThresholds)
+        {
+            Log.Info("AUDIO STOP");
+            Sound(3)?.Stop();
+            audioDisabled = true;
+        }
+    }
+
+    // ------------------------------------------------------------------ pockets
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        string tag = other.GameObject.Tag;
+        Log.Info("TRIGGER: " + tag);
+        if (poted || !tag.Contains("Pot", StringComparison.Ordinal)) return;
+
+        var gm = GameManager.Instance;
+        Sound(1)?.Play();
+        gm.ballTouchedBand += 1;
+
+        bool isCueBall = GameObject.Tag == "WhiteBall";
+        int n = isCueBall ? 0 : NumberOf(GameObject.Tag);
+        if (!isCueBall && !firstBallPot && n != 8)
+        {
+            firstBallPot = true;
+            if (n is >= 1 and <= 7)
+            {
+                gm.noTypesPotedSolid = true;
+                Log.Info("首个实球进洞");
+            }
+            else if (n is >= 9 and <= 15)
+            {
+                gm.noTypesPotedStriped = true;
+                Log.Info("首个花球进洞");
+            }
+        }
+        Log.Info("POT");
+
+        if (isCueBall)
+        {
+            gm.wasFault = true;
+            gm.faultMessage = StaticStrings.potedCueBall;
+            DisableWhiteBall();
+            return;
+        }
+
+        ApplyPotRule(gm, n);
+        poted = true;
+        DisableBall(GameObject.Tag);
+    }
+
+    private void ApplyPotRule(GameManager gm, int n)
+    {
+        bool solid = n is >= 1 and <= 7;
+        if (!gm.playersHaveTypes)
+        {
+            if (n == 8) { gm.iLost = true; return; }
+            gm.validPot = true;
+            gm.validPotsCount += 1;
+            CountFor(gm, solid);
+            return;
+        }
+
+        bool shooterSolids = ShooterHasSolids(gm);
+        if (ShooterGroupCleared(gm))
+        {
+            if (n == 8) gm.iWon = true;
+            else CountFor(gm, solid);
+            return;
+        }
+        if (n == 8)
+        {
+            Log.Info("Poted 8 ball - game over");
+            gm.iLost = true;
+        }
+        else if (solid == shooterSolids)
+        {
+            gm.validPot = true;
+            gm.validPotsCount += 1;
+            CountFor(gm, solid);
+        }
+        else
+        {
+            CountFor(gm, solid);
+        }
+    }
+
+    private static void CountFor(GameManager gm, bool solid)
+    {
+        if (solid) gm.solidPoted += 1;
+        else gm.stripedPoted += 1;
+    }
+
+    /// <summary>The player to shoot owns the solids (only meaningful once groups are given).</summary>
+    public static bool ShooterHasSolids(GameManager gm) =>
+        gm.AllModePlayerTurn == 1 && gm.LeftSolids || gm.AllModePlayerTurn == 2 && !gm.LeftSolids;
+
+    /// <summary>The shooter has potted all seven of the group and plays for the eight.</summary>
+    public static bool ShooterGroupCleared(GameManager gm) =>
+        (ShooterHasSolids(gm) ? gm.solidPoted : gm.stripedPoted) >= 7;
+
+    // ------------------------------------------------------------------ contacts
+
+    public override void OnContactStart(Contact contact)
+    {
+        var gm = GameManager.Instance;
+        string tag = GameObject.Tag;
+        string otherTag = contact.OtherTag;
+        bool isBall = tag.Contains("Ball", StringComparison.Ordinal);
+        bool otherIsBall = otherTag.Contains("Ball", StringComparison.Ordinal);
+
+        if (isBall && otherTag == "bumper" && Sound(2) is { } cushionSound)
+        {
+            cushionSound.Volume = Manhattan(contact.Velocity) * 0.125f;
+            cushionSound.Play();
+        }
+        if (gm.firstBallTouched && isBall && otherTag == "bumper")
+            gm.ballTouchedBand += 1;
+
+        if (isBall && otherIsBall && audioSources.Count > 0)
+        {
+            var click = audioSources[0];
+            if (ballActive)
+            {
+                click.Volume = MathF.Min(Manhattan(contact.Velocity), Manhattan(contact.OtherVelocity)) / 10f;
+                click.Play();
+            }
+            else if (!ballInactivePlayedAudio)
+            {
+                ballInactivePlayedAudio = true;
+                click.Volume = 0.6f;
+                click.Play();
+            }
+        }
+
+        if (tag == "WhiteBall")
+        {
+            FirstContactRule(gm, otherTag, otherIsBall);
+            return;
+        }
+        if (otherTag == "bumper" && !gm.ballTouchBeforeStrike.Contains(tag))
+            gm.ballTouchBeforeStrike.Add(tag);
+    }
+
+    private void FirstContactRule(GameManager gm, string otherTag, bool otherIsBall)
+    {
+        if (!otherIsBall || otherTag == "WhiteBall" || gm.firstBallTouched) return;
+        gm.firstBallTouched = true;
+        ballNumber = NumberOf(otherTag);
+        if (!gm.playersHaveTypes) return;
+
+        Log.Info("Inside");
+        if (ShooterGroupCleared(gm))
+        {
+            if (ballNumber != 8) Fault(gm, StaticStrings.failedToHit8Ball);
+        }
+        else if (ShooterHasSolids(gm))
+        {
+            if (ballNumber is < 1 or > 7) Fault(gm, StaticStrings.failedToHitSolid);
+        }
+        else if (ballNumber is < 9 or > 15)
+        {
+            Fault(gm, StaticStrings.failedToHitStriped);
+        }
+    }
+
+    private static void Fault(GameManager gm, string message)
+    {
+        gm.wasFault = true;
+        gm.faultMessage = message;
+    }
+
+    private static float Manhattan(Vector3 v) => MathF.Abs(v.X) + MathF.Abs(v.Y) + MathF.Abs(v.Z);
+
+    /// <summary>The number in a tag "Ball" + n; −1 when the rest is not a number.</summary>
+    public static int NumberOf(string tag)
+    {
+        var rest = tag.Replace("Ball", "", StringComparison.Ordinal);
+        return int.TryParse(rest, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : -1;
+    }
+
+    private AudioSource? Sound(int i) => i < audioSources.Count ? audioSources[i] : null;
+
+    // ------------------------------------------------------------------ out of play
+
+    public void DisableWhiteBall()
+    {
+        Log.Info("Disable White ball");
+        ballActive = false;
+        Release();
+        CallLater(nameof(deactiveWhite), 1f);
+    }
+
+    public void DisableBall(string ii)
+    {
+        Log.Info("Disable");
+        int n = NumberOf(ii);
+        if (n >= 1 && n != 8) potedBallsGUI?.hidePotedBall(n - 1);
+        if (GetComponent<SphereCollider>() is { } collider) collider.Material = material;
+        ballActive = false;
+        Release();
+        CallLater(nameof(disableMeshRenderer), 1f);
+        CallLater(nameof(showMessage), 3.5f);
+    }
+
+    /// <summary>Lets the ball off the cloth so it drops into the pocket.</summary>
+    private void Release()
+    {
+        if (rigid == null) return;
+        rigid.Constraints = BodyConstraints.None;
+        var v = rigid.Velocity;
+        rigid.Velocity = new Vector3(v.X, v.Y, 5);
+    }
+
+    public void deactiveWhite() => GameObject.SetActive(false);
+
+    public void disableMeshRenderer()
+    {
+        if (GetComponent<MeshRenderer>() is { } mesh) mesh.Enabled = false;
+    }
+
+    public void showMessage()
+    {
+        var gm = GameManager.Instance;
+        float now = Time.GameSeconds;
+        float diff = now - gm.messageTime;
+        Log.Info("Time diff: " + diff.ToString(CultureInfo.InvariantCulture));
+        if (diff > 2)
+        {
+            movePosition();
+            gm.messageTime = now;
+        }
+        else
+        {
+            Log.Info("Show message with delay");
+            StartRoutine(showMessageWithDelay(2 - diff));
+        }
+    }
+
+    public IEnumerator showMessageWithDelay(float delayTime)
+    {
+        yield return new WaitSeconds(delayTime);
+        movePosition();
+        GameManager.Instance.messageTime = Time.GameSeconds;
+    }
+
+    public void movePosition()
+    {
+        Log.Info("Play sound!!");
+        Sound(3)?.Play();
+        if (rigid != null)
+        {
+            rigid.Sleep();
+            // Moving the body wakes it again with no speed, so it drops onto the tray from the entry.
+            rigid.Position = TrayEntry;
+        }
+        else
+        {
+            Transform.Position = TrayEntry;
+        }
+        if (GetComponent<MeshRenderer>() is { } mesh) mesh.Enabled = true;
+        CallLater(nameof(setBallMoved), 1f);
+    }
+
+    public void setBallMoved() => ballMoved = true;
+
+    public void EnableBall() { }
+}
