@@ -1,21 +1,237 @@
+using System.Diagnostics;
+using System.Reflection;
+using Pool.Desktop.Text;
+using Pool.Engine;
 using Raylib_cs;
 
 namespace Pool.Desktop;
 
 public static class Program
 {
+    public const string Title = "台球大师";
+
     public static int Main(string[] args)
     {
-        Raylib.InitWindow(1280, 720, "台球");
-        Raylib.SetTargetFPS(60);
-        int frames = 0;
-        while (!Raylib.WindowShouldClose() && frames++ < 3)
+        HostOptions options;
+        try { options = HostOptions.Parse(args); }
+        catch (ArgumentException e)
         {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        if (options.Help) { Console.WriteLine(HostOptions.Usage); return 0; }
+        if (options.CheckPng != null) return PngCheck.Run(options.CheckPng);
+
+        var log = new Log(null, console: true);
+        var runtime = new Runtime(log, seed: Environment.TickCount);
+        RegisterScenes(runtime);
+        string scene = options.Scene ?? (options.BenchFrames > 0 ? BenchScene(runtime) : StartScene(runtime));
+        if (!runtime.Scenes.Contains(scene))
+        {
+            Console.Error.WriteLine($"No scene named {scene}. Scenes: {string.Join(", ", runtime.Scenes.Names)}");
+            return 2;
+        }
+
+        var font = FontLocator.Find(options.Font, SettingFont(log), m => log.Warn(m));
+        if (font == null)
+        {
+            Console.Error.WriteLine(FontLocator.MissingFontMessage);
+            if (options.Screenshot == null && options.BenchFrames == 0) ShowMissingFont();
+            return 3;
+        }
+        log.Info($"Texts drawn with {font.Path} (face {font.Face}).");
+
+        using var host = new GameHost(runtime, options, font, log);
+        return host.Run(scene);
+    }
+
+    /// <summary>
+    /// The game's scene list is looked up by name so the host builds before and after the game
+    /// grows it; the demo table is always there.
+    /// </summary>
+    private static void RegisterScenes(Runtime runtime)
+    {
+        var gameScenes = typeof(Pool.Game.GameManager).Assembly.GetType("Pool.Game.GameScenes");
+        var register = gameScenes?.GetMethod("RegisterAll", BindingFlags.Public | BindingFlags.Static, new[] { typeof(Runtime) });
+        register?.Invoke(null, new object[] { runtime });
+        if (!runtime.Scenes.Contains(Pool.Game.DemoScene.Name)) Pool.Game.DemoScene.Register(runtime);
+    }
+
+    private static string StartScene(Runtime runtime)
+    {
+        var gameScenes = typeof(Pool.Game.GameManager).Assembly.GetType("Pool.Game.GameScenes");
+        var member = gameScenes?.GetMember("StartScene", BindingFlags.Public | BindingFlags.Static).FirstOrDefault();
+        var value = member switch
+        {
+            FieldInfo f => f.GetValue(null),
+            PropertyInfo p => p.GetValue(null),
+            _ => null,
+        };
+        return value is string s && runtime.Scenes.Contains(s) ? s : Pool.Game.DemoScene.Name;
+    }
+
+    private static string BenchScene(Runtime runtime) => runtime.Scenes.Contains("GameScene") ? "GameScene" : Pool.Game.DemoScene.Name;
+
+    private static string? SettingFont(ILog log)
+    {
+        try { return Prefs.GetString(FontLocator.SettingKey); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"Settings could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Without a CJK font the game cannot show its texts; say so in a window too, in Latin letters the default font has.</summary>
+    private static void ShowMissingFont()
+    {
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(960, 240, "Pool - font missing");
+            Raylib.SetTargetFPS(30);
+            var lines = new[]
+            {
+                "No font with Chinese characters was found.",
+                "On Debian or Ubuntu: sudo " + FontLocator.InstallHint,
+                "Or set " + FontLocator.EnvironmentVariable + " to a .ttf, .otf or .ttc font file.",
+            };
+            while (!Raylib.WindowShouldClose())
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 34, 255));
+                for (int i = 0; i < lines.Length; i++) Raylib.DrawText(lines[i], 30, 40 + i * 56, 26, Raylib_cs.Color.RayWhite);
+                Raylib.EndDrawing();
+            }
+            Raylib.CloseWindow();
+        }
+        catch (Exception e) when (e is DllNotFoundException or InvalidOperationException)
+        {
+            // Nothing more to show; the message is on the console.
+        }
+    }
+}
+
+/// <summary>The window and its frame loop: input in, one engine frame, sound, drawing.</summary>
+internal sealed class GameHost : IDisposable
+{
+    private readonly Runtime _runtime;
+    private readonly HostOptions _options;
+    private readonly ILog _log;
+    private readonly FontLibrary _fonts;
+    private readonly Rendering.FrameRenderer _renderer;
+    private readonly Audio.AudioPlayer _audio;
+    private readonly Input.InputMapper _input = new();
+    private readonly List<DrawItem> _items = new();
+
+    public GameHost(Runtime runtime, HostOptions options, FontChoice font, ILog log)
+    {
+        _runtime = runtime;
+        _options = options;
+        _log = log;
+        bool bench = options.BenchFrames > 0;
+        var (w, h) = options.WindowSize;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!bench) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(w, h, Program.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        Raylib.SetWindowMinSize(480, 270);
+        // Escape is the game's back key, not a way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(bench || options.Screenshot != null ? 0 : Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        _fonts = new FontLibrary(font);
+        _renderer = new Rendering.FrameRenderer(_fonts);
+        _audio = new Audio.AudioPlayer(!options.NoAudio && !bench && options.Screenshot == null, m => log.Info(m));
+        foreach (var text in GameTexts.All()) _fonts.Glyphs.Add(text);
+    }
+
+    public int Run(string scene)
+    {
+        UpdateScreen();
+        _runtime.LoadSceneImmediately(scene);
+        var activeScene = _runtime.ActiveScene;
+        _renderer.LearnTexts(_runtime);
+
+        bool bench = _options.BenchFrames > 0;
+        int frameLimit = _options.Screenshot != null ? _options.Frames : bench ? _options.BenchFrames + BenchWarmup : int.MaxValue;
+        var clock = Stopwatch.StartNew();
+        var benchClock = new Stopwatch();
+        bool failed = false;
+        for (int frame = 1; frame <= frameLimit && !Raylib.WindowShouldClose(); frame++)
+        {
+            if (bench && frame == BenchWarmup + 1) benchClock.Start();
+            HandleFullscreenKeys();
+            UpdateScreen();
+            _input.Read(_runtime.Input, _runtime.Screen.Height);
+            // Screenshots advance in even steps so the same command gives the same picture.
+            float dt = _options.Screenshot != null ? 1f / 60 : MathF.Min(Raylib.GetFrameTime(), 0.25f);
+            _runtime.Tick(frame == 1 ? 1f / 60 : dt);
+            if (!ReferenceEquals(activeScene, _runtime.ActiveScene))
+            {
+                activeScene = _runtime.ActiveScene;
+                _renderer.LearnTexts(_runtime);
+            }
+            _audio.Process(_runtime.Audio, clock.Elapsed.TotalSeconds);
+            DrawList.Build(_runtime, _items);
+
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.DarkGreen);
+            _renderer.Draw(_runtime, _items, clock.Elapsed.TotalSeconds);
+            if (_options.Screenshot != null && frame == frameLimit && !SaveScreenshot(_options.Screenshot)) failed = true;
             Raylib.EndDrawing();
         }
-        Raylib.CloseWindow();
-        return 0;
+        if (bench)
+        {
+            benchClock.Stop();
+            double seconds = benchClock.Elapsed.TotalSeconds;
+            int frames = _options.BenchFrames;
+            Console.WriteLine($"bench: {frames} frames of {_runtime.ActiveScene?.Name} at {_runtime.Screen.Width}x{_runtime.Screen.Height} " +
+                              $"in {seconds:F2} s: {frames / seconds:F1} fps ({seconds * 1000 / frames:F2} ms a frame), {Environment.ProcessorCount} cores");
+        }
+        return failed ? 1 : 0;
+    }
+
+    /// <summary>Frames run before the bench clock starts: pictures are made and uploaded on first use.</summary>
+    private const int BenchWarmup = 10;
+
+    private void UpdateScreen()
+    {
+        var s = _runtime.Screen;
+        s.Width = Math.Max(1, Raylib.GetRenderWidth());
+        s.Height = Math.Max(1, Raylib.GetRenderHeight());
+        var dpi = Raylib.GetWindowScaleDPI();
+        s.Dpi = 96f * (dpi.X > 0 ? dpi.X : 1);
+    }
+
+    private static void HandleFullscreenKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || alt && Raylib.IsKeyPressed(KeyboardKey.Enter)) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private bool SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // Whatever is still batched must reach the frame before it is read back.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) Console.WriteLine($"screenshot: {full}");
+        else _log.Error($"The screenshot could not be written to {full}.");
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        _renderer.Dispose();
+        _fonts.Dispose();
+        _audio.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

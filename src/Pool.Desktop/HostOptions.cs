@@ -1,0 +1,83 @@
+using System.Globalization;
+
+namespace Pool.Desktop;
+
+/// <summary>The host's command line.</summary>
+internal sealed record HostOptions
+{
+    public string? Scene { get; init; }
+    public string? Screenshot { get; init; }
+    public int Frames { get; init; } = 90;
+    public int BenchFrames { get; init; }
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+    public string? Font { get; init; }
+    public bool NoAudio { get; init; }
+    public bool Fullscreen { get; init; }
+    public string? CheckPng { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        usage: Pool.Desktop [SCENE] [options]
+          --scene NAME          scene to start (default: the game's start scene, else Demo)
+          --screenshot FILE     render --frames frames, save the last as a PNG and exit
+          --frames N            frames to render before the screenshot (default 90)
+          --bench-frames N      render N frames of the game scene without vsync and print frames per second
+          --size WxH            window size (default 1280x720; 1920x1080 for --bench-frames)
+          --fullscreen          start fullscreen (F11 or Alt+Enter toggles)
+          --font FILE[#FACE]    font for the texts (also POOL_FONT, or the "FontPath" setting)
+          --no-audio            do not open a sound device
+          --check-png FILE      check that a screenshot is not blank, exit 0 if it is fine
+        """;
+
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{a} needs a value.");
+            int Count()
+            {
+                var v = Next();
+                if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                    throw new ArgumentException($"{a} needs a positive number, not '{v}'.");
+                return n;
+            }
+            switch (a)
+            {
+                case "--scene": o = o with { Scene = Next() }; break;
+                case "--screenshot": o = o with { Screenshot = Next() }; break;
+                case "--frames": o = o with { Frames = Count() }; break;
+                case "--bench-frames": o = o with { BenchFrames = Count() }; break;
+                case "--size":
+                    var (w, h) = ParseSize(Next());
+                    o = o with { Width = w, Height = h };
+                    break;
+                case "--font": o = o with { Font = Next() }; break;
+                case "--no-audio": o = o with { NoAudio = true }; break;
+                case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--check-png": o = o with { CheckPng = Next() }; break;
+                case "-h" or "--help": o = o with { Help = true }; break;
+                default:
+                    if (a.StartsWith('-')) throw new ArgumentException($"Unknown option {a}.");
+                    if (o.Scene != null) throw new ArgumentException($"Only one scene can be started ('{o.Scene}' or '{a}').");
+                    o = o with { Scene = a };
+                    break;
+            }
+        }
+        if (o.Screenshot != null && o.BenchFrames > 0) throw new ArgumentException("--screenshot and --bench-frames cannot be combined.");
+        return o;
+    }
+
+    public static (int W, int H) ParseSize(string s)
+    {
+        var parts = s.ToLowerInvariant().Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w >= 160 && h >= 90 && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new ArgumentException($"--size needs WIDTHxHEIGHT (at least 160x90), not '{s}'.");
+    }
+
+    public (int W, int H) WindowSize => (Width ?? (BenchFrames > 0 ? 1920 : 1280), Height ?? (BenchFrames > 0 ? 1080 : 720));
+}

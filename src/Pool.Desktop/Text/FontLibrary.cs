@@ -1,0 +1,68 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Pool.Desktop.Text;
+
+/// <summary>
+/// Font atlases of the chosen face at a few pixel sizes, made on demand. Text is drawn from the
+/// smallest atlas at least as large as the requested size, so small and large texts both stay
+/// sharp; when the glyph set grows (new text, typed characters) the atlases are rebuilt.
+/// </summary>
+internal sealed class FontLibrary : IDisposable
+{
+    private static readonly int[] sizes = { 18, 26, 36, 52, 72, 104, 144 };
+    private readonly FontChoice _choice;
+    private readonly Dictionary<int, (Font Font, int Version)> _atlases = new();
+
+    public FontLibrary(FontChoice choice)
+    {
+        _choice = choice;
+        Glyphs = new GlyphSet(choice.Characters.Contains);
+    }
+
+    public GlyphSet Glyphs { get; }
+    public string Description => $"{_choice.Path} (face {_choice.Face})";
+
+    /// <summary>Spacing between characters, as a share of the size.</summary>
+    public const float Spacing = 0.02f;
+
+    public Font For(float pixelSize)
+    {
+        int bucket = sizes[^1];
+        foreach (var s in sizes)
+            if (s >= pixelSize * 0.95f) { bucket = s; break; }
+        if (_atlases.TryGetValue(bucket, out var a) && a.Version == Glyphs.Version) return a.Font;
+        if (a.Font.Texture.Id != 0) Raylib.UnloadFont(a.Font);
+        var font = Load(bucket);
+        _atlases[bucket] = (font, Glyphs.Version);
+        return font;
+    }
+
+    private Font Load(int size)
+    {
+        var codepoints = Glyphs.ToArray();
+        var font = Raylib.LoadFontFromMemory(".ttf", _choice.Font, size, codepoints, codepoints.Length);
+        if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+            throw new InvalidOperationException($"The font {Description} could not be loaded.");
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    public Vector2 Measure(string text, float size)
+    {
+        var f = For(size);
+        return Raylib.MeasureTextEx(f, text, size, size * Spacing);
+    }
+
+    public void Draw(string text, Vector2 topLeft, float size, Raylib_cs.Color colour)
+    {
+        var f = For(size);
+        Raylib.DrawTextEx(f, text, topLeft, size, size * Spacing, colour);
+    }
+
+    public void Dispose()
+    {
+        foreach (var (font, _) in _atlases.Values) Raylib.UnloadFont(font);
+        _atlases.Clear();
+    }
+}
