@@ -1,0 +1,12 @@
+using Pool.Engine;
+
+namespace Pool.Game.Scenes;
+
+/// <summary>The scenes this game builds by code, registered by name.</summary>
+public static class GameScenes
+{
+    public const string Game = "GameScene";
+    public const string Menu = "Menu";
+
+    public static void RegisterAll(Runtime runtime) => runtime.Scenes.Register(Game, GameSceneBuilder.Build);
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+using Pool.Engine;
+
+namespace Pool.Game.Scenes;
+
+/// <summary>What the game sets up once on a runtime before its first scene.</summary>
+public static class GameStartup
+{
+    /// <summary>Every duration of the game is given in game time that runs twice as fast as real time.</summary>
+    public const float TimeScale = 2f;
+
+    public static void Configure(Runtime runtime)
+    {
+        // The platform bridge will set the time scale once consent is known; until then it is set here.
+        runtime.Time.TimeScale = TimeScale;
+        runtime.SortingLayers.Define("background", "table", "shadows", "tableLayer", "guideLines", "cue", "foreground");
+
+        // The whole table with the tray at its right, the power bar at the left edge and a band
+        // above it for the players' names and clocks.
+        runtime.Camera.Position = new Vector3(0, -0.3f, -10);
+        runtime.Camera.OrthographicSize = 4.5f;
+
+        GameScenes.RegisterAll(runtime);
+        if (!runtime.Scenes.Contains(GameScenes.Menu))
+            runtime.Scenes.Register(GameScenes.Menu, rt => rt.CreateObject("MenuStandIn").AddComponent<MenuStandIn>());
+    }
+}
