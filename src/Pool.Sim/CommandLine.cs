@@ -6,6 +6,7 @@ public static class CommandLine
     private static readonly (string Name, string Summary, Func<string[], TextWriter, TextWriter, int> Run)[] commands =
     [
         ("shot", "simulate one stroke on the physics alone and print its events as JSON", ShotCommand.Run),
+        ("match", "play whole two-player matches headless through the game scene", MatchCommand.Run),
     ];
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
@@ -39,6 +40,8 @@ public static class CommandLine
         foreach (var c in commands) w.WriteLine($"  {c.Name,-8} {c.Summary}");
         w.WriteLine();
         w.WriteLine(ShotCommand.Usage);
+        w.WriteLine();
+        w.WriteLine(MatchCommand.Usage);
     }
 }
 

@@ -24,6 +24,9 @@ public sealed class HeadlessHost
     public Runtime Runtime { get; }
     public float FrameSeconds { get; set; }
     public List<DrawItem> LastDrawList { get; } = new();
+
+    /// <summary>Whether each frame's draw list is built; long headless runs that never look can skip it.</summary>
+    public bool RecordDrawList { get; set; } = true;
     public IReadOnlyList<AudioCommand> AudioHistory => Runtime.Audio.History!;
 
     public HeadlessHost WithScreen(int width, int height)
@@ -57,7 +60,7 @@ public sealed class HeadlessHost
             _wheel = 0;
             _typed = "";
             Runtime.Tick(FrameSeconds);
-            DrawList.Build(Runtime, LastDrawList);
+            if (RecordDrawList) DrawList.Build(Runtime, LastDrawList);
         }
     }
 

@@ -1,0 +1,148 @@
+using System.Text.Json;
+using Pool.Engine;
+using Pool.Game;
+using Pool.Game.Scenes;
+
+namespace Pool.Sim;
+
+/// <summary>
+/// Plays whole two-player matches headless through the real game scene and the real pointer
+/// path, to show that the rules always bring a match to its end.
+/// </summary>
+public static class MatchCommand
+{
+    public const string Usage =
+        "pool-sim match [--count N] [--seed S] [--max-shots N]\n" +
+        "  plays N matches of two players at one computer (seeds S, S+1, ...) with a seeded random shooter;\n" +
+        "  prints one JSON line per match and a summary line; exits 1 if a match throws, hangs or runs past the shot limit.";
+
+    private const int FramesPerTurnLimit = 20_000;
+
+    public sealed record Result(int Seed, int Shots, int Fouls, int? Winner, string Decided, double GameSeconds, string? Failure);
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        int count = 1, seed = 1, maxShots = 400;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{args[i]} needs a value");
+            int Int(string s) => int.TryParse(s, out var v) && v >= 0 ? v : throw new UsageException($"not a whole number: {s}");
+            switch (args[i])
+            {
+                case "--count": count = Int(Next()); break;
+                case "--seed": seed = Int(Next()); break;
+                case "--max-shots": maxShots = Int(Next()); break;
+                default: throw new UsageException($"unknown option {args[i]}");
+            }
+        }
+
+        // The game keeps progress in the settings store; a run of the tool must never touch the player's.
+        var data = Path.Combine(Path.GetTempPath(), "pool-sim-" + Environment.ProcessId);
+        Prefs.UseFolder(data);
+        var results = new List<Result>();
+        try
+        {
+            for (int m = 0; m < count; m++)
+            {
+                var r = Play(seed + m, maxShots);
+                results.Add(r);
+                stdout.WriteLine(JsonSerializer.Serialize(new
+                {
+                    seed = r.Seed, shots = r.Shots, fouls = r.Fouls, winner = r.Winner, decided = r.Decided,
+                    gameSeconds = Math.Round(r.GameSeconds, 2), failure = r.Failure,
+                }));
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+
+        var ended = results.Where(r => r.Failure == null).ToList();
+        stdout.WriteLine(JsonSerializer.Serialize(new
+        {
+            summary = true,
+            matches = results.Count,
+            ended = ended.Count,
+            failures = results.Count - ended.Count,
+            player1Wins = ended.Count(r => r.Winner == 1),
+            player2Wins = ended.Count(r => r.Winner == 2),
+            meanShots = ended.Count == 0 ? 0 : Math.Round(ended.Average(r => r.Shots), 1),
+            maxShots = ended.Count == 0 ? 0 : ended.Max(r => r.Shots),
+            meanFouls = ended.Count == 0 ? 0 : Math.Round(ended.Average(r => r.Fouls), 1),
+            decided = ended.GroupBy(r => r.Decided).OrderBy(g => g.Key, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.Count()),
+        }));
+        return results.Count == ended.Count ? 0 : 1;
+    }
+
+    /// <summary>Counts the referee's foul lines and every failure the runtime caught.</summary>
+    private sealed class MatchLog : ILog
+    {
+        public int Fouls;
+        public string? FirstError;
+        public void Info(string message) { if (message.StartsWith("违规类型: ", StringComparison.Ordinal)) Fouls++; }
+        public void Warn(string message) { }
+        public void Error(string message) => FirstError ??= message;
+    }
+
+    public static Result Play(int seed, int maxShots)
+    {
+        var log = new MatchLog();
+        var runtime = new Runtime(log, seed);
+        GameStartup.Configure(runtime);
+        var host = new HeadlessHost(runtime).WithScreen(1920, 1080);
+        runtime.Audio.History = null; // nobody listens; keep memory flat over long runs
+        host.RecordDrawList = false;
+        var gm = GameManager.Instance;
+        gm.resetAllData();
+        gm.AllMode = 1;
+        runtime.LoadSceneImmediately(GameScenes.Game);
+        host.Step();
+        var shooter = new RandomShooter(host, seed);
+        int shots = 0;
+
+        Result Fail(string why) => new(seed, shots, log.Fouls, null, "none", runtime.Time.GameSecondsPrecise, why);
+
+        try
+        {
+            while (true)
+            {
+                if (log.FirstError != null) return Fail("threw: " + log.FirstError.Split('\n')[0]);
+                if (shots >= maxShots) return Fail($"not ended after {maxShots} shots");
+                var cc = runtime.FindComponent<CueController>();
+                if (cc == null) return Fail("no cue controller in the scene");
+                int turn = gm.AllModePlayerTurn;
+                int foulsBefore = log.Fouls;
+                if (!host.StepUntil(() => RandomShooter.Ready(cc) || Decided(gm) || log.Fouls > foulsBefore, FramesPerTurnLimit))
+                    return Fail("hung waiting for the controls");
+                if (Decided(gm)) break;
+                if (log.Fouls > foulsBefore) continue; // the clock ran out before the turn was played
+
+                shooter.PlayTurn(cc);
+                if (!host.StepUntil(() => cc.dataSent || log.Fouls > foulsBefore, 200))
+                {
+                    // A pull too short to strike leaves the turn as it was; try again.
+                    continue;
+                }
+                shots++;
+                if (!host.StepUntil(() => !cc.dataSent, FramesPerTurnLimit))
+                    return Fail("hung while the balls rolled");
+                if (log.FirstError != null) return Fail("threw: " + log.FirstError.Split('\n')[0]);
+                if (Decided(gm))
+                {
+                    // The shooter won by potting the eight legally; anything else that ends the match loses it.
+                    int winner = gm.iWon ? turn : 3 - turn;
+                    string how = gm.iWon ? "eight potted" : log.Fouls > foulsBefore ? "eight potted with a foul" : "eight potted early";
+                    return new Result(seed, shots, log.Fouls, winner, how, runtime.Time.GameSecondsPrecise, null);
+                }
+            }
+            return Fail("decided outside a shot");
+        }
+        catch (Exception e)
+        {
+            return Fail("threw: " + e.GetType().Name + ": " + e.Message);
+        }
+    }
+
+    private static bool Decided(GameManager gm) => gm.iWon || gm.iLost;
+}
