@@ -1,0 +1,93 @@
+using Pool.Engine;
+
+namespace Pool.Game.Tests.Scene;
+
+/// <summary>The turn clock round the avatars and the speech bubble.</summary>
+public class ClockTests : GameStateFixture
+{
+    private static float GameSeconds(TableScene s) => s.Runtime.Time.GameSeconds;
+
+    [Theory]
+    [InlineData(0, 45f, 60f)]
+    [InlineData(20, 60f, 80f)] // a cue's time bonus lengthens both in proportion
+    public void The_warning_starts_at_a_quarter_left_and_the_turn_ends_when_the_clock_is_empty(int cueTime, float warnAt, float endAt)
+    {
+        var s = new TableScene();
+        s.Gm.cueTime = cueTime;
+        s.Controller.resetTimers(1, false);
+        float start = GameSeconds(s);
+        var warning = s.Object("GameController").GetComponent<AudioSource>()!;
+        float? warned = null, ended = null;
+        for (int i = 0; i < 3000 && ended == null; i++)
+        {
+            s.Host.Step();
+            if (warned == null && s.Host.AudioHistory.Any(c => c.Source == warning && c.Kind == AudioCommandKind.Play)) warned = GameSeconds(s) - start;
+            if (s.Gm.AllModePlayerTurn == 2) ended = GameSeconds(s) - start;
+        }
+        Assert.Equal(warnAt, warned!.Value, 0.1f);
+        Assert.Equal(endAt, ended!.Value, 0.1f);
+        Assert.Single(s.Host.AudioHistory, c => c.Source == warning && c.Kind == AudioCommandKind.Play);
+    }
+
+    [Theory]
+    [InlineData(1, 1, "你的时间已耗尽")]
+    [InlineData(1, 2, "你的 时间已耗尽")]
+    [InlineData(2, 1, "你的时间已耗尽")]
+    [InlineData(2, 2, "电脑 普通 时间已耗尽")]
+    public void The_time_out_message_names_whose_clock_ran_out(int mode, int clock, string message)
+    {
+        var s = new TableScene(mode: mode);
+        s.Gm.aiDifficulty = 2;
+        s.Gm.nameOpponent = GameControllerScript.ComputerName(2);
+        s.Host.Step(200); // past the bubble's first 6 seconds
+        s.Gm.AllModePlayerTurn = clock;
+        s.Controller.resetTimers(clock, false);
+        var text = s.Object("BubbleText").GetComponent<UIText>()!;
+        Assert.True(s.Host.StepUntil(() => text.Text.Length > 0, 2000));
+        Assert.Equal(message, text.Text);
+        // A time-out is a foul: the other player has the turn and ball in hand.
+        Assert.Equal(3 - clock, s.Gm.AllModePlayerTurn);
+        Assert.True(s.Gm.hasCueInHand);
+    }
+
+    [Fact]
+    public void Bubble_messages_are_at_least_six_seconds_apart_and_each_hides_five_seconds_after_it_shows()
+    {
+        var s = new TableScene();
+        s.Gm.stopTimer = true;
+        s.Host.Step(200);
+        var c = s.Controller;
+        var text = s.Object("BubbleText").GetComponent<UIText>()!;
+        var bubble = s.Object("MessageBubble").GetComponent<Animator>()!;
+        var seen = new List<(string Text, float At)>();
+        var hides = new List<float>();
+        string? lastState = null;
+        float t0 = GameSeconds(s);
+        c.showMessage("a");
+        for (int i = 0; i < 600; i++)
+        {
+            float t = GameSeconds(s) - t0;
+            if (i == 60) c.showMessage("b"); // 2 s later
+            if (i == 90) c.showMessage("c"); // 3 s later, in the same window
+            if (seen.Count == 0 || seen[^1].Text != text.Text) seen.Add((text.Text, t));
+            if (bubble.CurrentState == "HideBubble" && lastState != "HideBubble") hides.Add(t);
+            lastState = bubble.CurrentState;
+            s.Host.Step();
+        }
+        Assert.Equal(new[] { "a", "c" }, seen.Select(x => x.Text));
+        Assert.Equal(6f, seen[1].At, 0.05f);
+        Assert.Equal(new[] { 5f, 11f }, hides.Select(h => MathF.Round(h)));
+        Assert.Equal(t0 + 6f, c.messageTime, 0.05f);
+    }
+
+    [Fact]
+    public void The_stroke_gives_the_clock_three_quarters_of_a_second_back()
+    {
+        var s = new TableScene();
+        s.Controller.resetTimers(1, false);
+        s.Host.Step(300);
+        float before = s.Controller.imageClock1!.FillAmount;
+        s.Controller.ChangeTime(0.75f);
+        Assert.Equal(before + 0.75f / 60f, s.Controller.imageClock1.FillAmount, 1e-5);
+    }
+}
