@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using System.Reflection;
 using Pool.Desktop.Text;
 using Pool.Engine;
+using Pool.Game.Scenes;
 using Raylib_cs;
 
 namespace Pool.Desktop;
@@ -46,32 +46,17 @@ public static class Program
         return host.Run(scene);
     }
 
-    /// <summary>
-    /// The game's scene list is looked up by name so the host builds before and after the game
-    /// grows it; the demo table is always there.
-    /// </summary>
+    /// <summary>The game's own set-up (time scale, layers, its scenes), then the demo table beside them.</summary>
     private static void RegisterScenes(Runtime runtime)
     {
-        var gameScenes = typeof(Pool.Game.GameManager).Assembly.GetType("Pool.Game.GameScenes");
-        var register = gameScenes?.GetMethod("RegisterAll", BindingFlags.Public | BindingFlags.Static, new[] { typeof(Runtime) });
-        register?.Invoke(null, new object[] { runtime });
+        GameStartup.Configure(runtime);
         if (!runtime.Scenes.Contains(Pool.Game.DemoScene.Name)) Pool.Game.DemoScene.Register(runtime);
     }
 
-    private static string StartScene(Runtime runtime)
-    {
-        var gameScenes = typeof(Pool.Game.GameManager).Assembly.GetType("Pool.Game.GameScenes");
-        var member = gameScenes?.GetMember("StartScene", BindingFlags.Public | BindingFlags.Static).FirstOrDefault();
-        var value = member switch
-        {
-            FieldInfo f => f.GetValue(null),
-            PropertyInfo p => p.GetValue(null),
-            _ => null,
-        };
-        return value is string s && runtime.Scenes.Contains(s) ? s : Pool.Game.DemoScene.Name;
-    }
+    /// <summary>The match table when the game has one, else the demo.</summary>
+    private static string StartScene(Runtime runtime) => runtime.Scenes.Contains(GameScenes.Game) ? GameScenes.Game : Pool.Game.DemoScene.Name;
 
-    private static string BenchScene(Runtime runtime) => runtime.Scenes.Contains("GameScene") ? "GameScene" : Pool.Game.DemoScene.Name;
+    private static string BenchScene(Runtime runtime) => StartScene(runtime);
 
     private static string? SettingFont(ILog log)
     {

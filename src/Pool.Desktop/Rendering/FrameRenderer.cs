@@ -44,11 +44,12 @@ internal sealed class FrameRenderer : IDisposable
         _scale = cam.OrthographicSize <= 0 ? 1 : _height / (2 * cam.OrthographicSize);
         _camera = new Vector2(cam.Position.X, cam.Position.Y);
         Rlgl.DisableBackfaceCulling();
-        Raylib.ClearBackground(ToRl(cam.BackgroundColor));
         _clip = null;
 
-        foreach (var item in items)
+        int start = DrawStaticLayers(runtime, items);
+        for (int i = start; i < items.Count; i++)
         {
+            var item = items[i];
             switch (item.Kind)
             {
                 case DrawKind.Sprite: DrawSprite((SpriteRenderer)item.Component); break;
@@ -65,6 +66,77 @@ internal sealed class FrameRenderer : IDisposable
             }
         }
         SetClip(null);
+    }
+
+    // ---------------- the unchanging back layers ----------------
+
+    private RenderTexture2D _static;
+    private long _staticSignature;
+    private bool _staticValid;
+
+    /// <summary>
+    /// The room and the table are the biggest pictures on screen and rarely change. Software
+    /// rendering pays for every blended, filtered pixel, so the leading run of large sprites is
+    /// drawn once into an off-screen picture and copied to the screen unblended each frame; it is
+    /// drawn again whenever any of those sprites, the camera or the window changes.
+    /// Returns the index of the first item still to draw.
+    /// </summary>
+    private int DrawStaticLayers(Runtime runtime, List<DrawItem> items)
+    {
+        var background = ToRl(runtime.Camera.BackgroundColor);
+        float large = _width * (float)_height / 8;
+        int count = 0;
+        while (count < items.Count && items[count].Component is SpriteRenderer sr && items[count].Kind == DrawKind.Sprite &&
+               ScreenArea(sr) >= large)
+            count++;
+        if (count == 0)
+        {
+            Raylib.ClearBackground(background);
+            return 0;
+        }
+
+        var hash = new HashCode();
+        hash.Add(_width); hash.Add(_height); hash.Add(_scale); hash.Add(_camera); hash.Add(runtime.Camera.BackgroundColor);
+        for (int i = 0; i < count; i++)
+        {
+            var r = (SpriteRenderer)items[i].Component;
+            var t = r.Transform;
+            hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r.Sprite!.Picture));
+            hash.Add(r.Sprite.Picture.Version); hash.Add(r.Sprite.WorldWidth); hash.Add(r.Sprite.WorldHeight);
+            hash.Add(t.Position); hash.Add(t.Rotation); hash.Add(t.LossyScale); hash.Add(r.Color); hash.Add(r.FlipX); hash.Add(r.FlipY);
+        }
+        long signature = hash.ToHashCode() ^ ((long)count << 40);
+
+        if (!_staticValid || _static.Texture.Width != _width || _static.Texture.Height != _height)
+        {
+            if (_staticValid) Raylib.UnloadRenderTexture(_static);
+            _static = Raylib.LoadRenderTexture(_width, _height);
+            _staticValid = true;
+            _staticSignature = ~signature;
+        }
+        if (signature != _staticSignature)
+        {
+            Raylib.BeginTextureMode(_static);
+            Raylib.ClearBackground(background);
+            for (int i = 0; i < count; i++) DrawSprite((SpriteRenderer)items[i].Component);
+            Raylib.EndTextureMode();
+            _staticSignature = signature;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        // Render textures are stored bottom row first: the negative height flips it upright.
+        Raylib.DrawTextureRec(_static.Texture, new Rectangle(0, 0, _width, -_height), Vector2.Zero, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        return count;
+    }
+
+    private float ScreenArea(SpriteRenderer r)
+    {
+        if (r.Sprite == null) return 0;
+        var s = r.Transform.LossyScale;
+        float w = r.Sprite.WorldWidth * MathF.Abs(s.X) * _scale, h = r.Sprite.WorldHeight * MathF.Abs(s.Y) * _scale;
+        return MathF.Min(w, _width) * MathF.Min(h, _height);
     }
 
     // ---------------- world ----------------
@@ -323,6 +395,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_staticValid) Raylib.UnloadRenderTexture(_static);
         _textures.Dispose();
         _balls.Dispose();
     }

@@ -134,7 +134,7 @@ public static class DemoScene
 
         var spin = Rect(rt, canvas, "Spin", new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-112, -140), new Vector2(150, 150));
         spin.AddComponent<UIButton>();
-        Image(spin, BallArt.Icon(0, 192));
+        Image(spin, BallArt.Icon(0, 192, markings: false));
         var dot = Rect(rt, spin, "Dot", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(14, 22), new Vector2(24, 24));
         Image(dot, UiArt.Disc(), new Color(0.9f, 0.12f, 0.12f));
         var spinLabel = Rect(rt, spin, "Label", new Vector2(0.5f, 1), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(160, 46));

@@ -56,10 +56,11 @@ public static class BallArt
     /// A shaded flat picture of the ball seen from the front, for the UI (potted-balls rows, the
     /// spin control). Drawn with the same light as the table balls.
     /// </summary>
-    public static Picture Icon(int number, int size = 96)
+    /// <param name="markings">False leaves the cue ball's dots off, for the spin control whose marker is the only dot.</param>
+    public static Picture Icon(int number, int size = 96, bool markings = true)
     {
         if (number is < 0 or > 15) throw new ArgumentOutOfRangeException(nameof(number));
-        return new Picture($"ball_icon_{number}", size, size, () =>
+        return new Picture($"ball_icon_{number}{(markings ? "" : "_plain")}", size, size, () =>
         {
             var r = new Raster(size, size);
             float rad = size / 2f - 1;
@@ -74,7 +75,8 @@ public static class BallArt
                 if (cover <= 0) return (Color.Clear, 0);
                 var n = new Vector3(px, py, -MathF.Sqrt(MathF.Max(0, 1 - r2)));
                 var d = Vector3.Transform(n, Quaternion.Inverse(turn));
-                return (Shade(SurfaceColour(number, d, 2.5f / rad), n, light), cover);
+                var albedo = markings ? SurfaceColour(number, d, 2.5f / rad) : ColourOf(number);
+                return (Shade(albedo, n, light), cover);
             });
             return r.ToBytes();
         });

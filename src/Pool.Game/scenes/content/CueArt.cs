@@ -29,7 +29,8 @@ public static class CueArt
 
     public static Sprite Cue(int index)
     {
-        var style = Styles[Math.Clamp(index, 0, Styles.Count - 1)];
+        index = Math.Clamp(index, 0, Styles.Count - 1);
+        var style = Styles[index];
         var pic = new Picture($"cue_{index}", PictureWidth, PictureHeight, () => Render(style));
         return new Sprite(pic, WorldLength, WorldThickness);
     }

@@ -28,7 +28,8 @@ public static class TableArt
     /// <summary>The table of style <paramref name="index"/> as a sprite of its world size.</summary>
     public static Sprite Table(int index, float pixelsPerUnit = DefaultPixelsPerUnit)
     {
-        var style = Styles[Math.Clamp(index, 0, Styles.Count - 1)];
+        index = Math.Clamp(index, 0, Styles.Count - 1);
+        var style = Styles[index];
         int w = (int)MathF.Round(TableLayout.WorldWidth * pixelsPerUnit);
         int h = (int)MathF.Round(TableLayout.WorldHeight * pixelsPerUnit);
         var pic = new Picture($"table_{index}", w, h, () => Render(style, w, h));
