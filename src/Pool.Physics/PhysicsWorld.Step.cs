@@ -118,32 +118,141 @@ public sealed partial class PhysicsWorld
         Recompute(i, t);
     }
 
+    /// <summary>
+    /// Resolves the meeting of balls i and j at t together with every ball that touches either of them, or
+    /// touches one that does, at that instant: one simultaneous impact (see <see cref="SimultaneousImpact"/>).
+    /// Each contact that carried an impulse is reported as a ball-ball event with the states just before
+    /// and just after the whole impact.
+    /// </summary>
     private void ResolvePair(int i, int j, double t, double tStart)
     {
-        ref var a = ref bodies[i];
-        ref var c = ref bodies[j];
-        ClothMotion.Anchor(ref a, t);
-        ClothMotion.Anchor(ref c, t);
-        var n = (c.P0 - a.P0).Normalized();
-        var beforeA = Snap(a);
-        var beforeB = Snap(c);
-        BallBallCollision.Resolve(ref a.V0, ref a.W0, a.Mass, a.Radius, a.Inertia,
-            ref c.V0, ref c.W0, c.Mass, c.Radius, c.Inertia, n, planar: true, p);
-        Settle(ref a);
-        Settle(ref c);
-        if (beforeA.Velocity != a.V0 || beforeB.Velocity != c.V0)
+        var s = impact;
+        s.Clear();
+        Join(i, t);
+        Join(j, t);
+        s.AddContact(0, 1);
+        paired[i * capacity + j] = paired[j * capacity + i] = true;
+        int gathered = 0;
+        while (true)
         {
+            gathered = GatherTouching(gathered, t);
+            s.Solve(p);
+            if (!GrowWithinContactDuration(t)) break;
+            s.Restart();
+        }
+        for (int c = 0; c < s.ContactCount; c++)
+        {
+            int a = s.Ball[s.A[c]], b = s.Ball[s.B[c]];
+            paired[a * capacity + b] = paired[b * capacity + a] = false;
+        }
+        for (int q = 0; q < s.BallCount; q++)
+        {
+            int id = s.Ball[q];
+            memberOf[id] = -1;
+            if (!s.Changed[q]) continue;
+            ref var b = ref bodies[id];
+            ClothMotion.Anchor(ref b, t);
+            impactBefore[q] = Snap(b);
+            b.V0 = s.V[q];
+            b.W0 = s.W[q];
+            Settle(ref b);
+            impactAfter[q] = Snap(b);
+        }
+
+        for (int c = 0; c < s.ContactCount; c++)
+        {
+            if (!s.Acted(c)) continue;
+            int qa = s.A[c], qb = s.B[c];
+            if (s.Ball[qa] > s.Ball[qb]) (qa, qb) = (qb, qa);
+            if (impactBefore[qa].Velocity == impactAfter[qa].Velocity && impactBefore[qb].Velocity == impactAfter[qb].Velocity) continue;
             ref var e = ref Events.Add();
             e.Reset(PhysicsEventKind.BallBall, t - tStart);
-            e.BodyA = i;
-            e.BodyB = j;
-            e.BeforeA = beforeA;
-            e.BeforeB = beforeB;
-            e.AfterA = Snap(a);
-            e.AfterB = Snap(c);
+            e.BodyA = s.Ball[qa];
+            e.BodyB = s.Ball[qb];
+            e.BeforeA = impactBefore[qa];
+            e.BeforeB = impactBefore[qb];
+            e.AfterA = impactAfter[qa];
+            e.AfterB = impactAfter[qb];
         }
-        Recompute(i, t);
-        Recompute(j, t);
+
+        for (int q = 0; q < s.BallCount; q++)
+            if (s.Changed[q]) Recompute(s.Ball[q], t);
+    }
+
+    /// <summary>
+    /// Adds every ball that touches a member from index <paramref name="from"/> on, and the balls that
+    /// touch those, with their contacts. Returns the member count, up to which all have been looked at.
+    /// </summary>
+    private int GatherTouching(int from, double t)
+    {
+        var s = impact;
+        for (int q = from; q < s.BallCount; q++)
+        {
+            int u = s.Ball[q];
+            int layer = bodies[u].Layer;
+            double ru = bodies[u].Radius;
+            for (int k = 0; k < count; k++)
+            {
+                if (k == u || paired[u * capacity + k]) continue;
+                ref var c = ref bodies[k];
+                if (!OnTableActive(c) || !LayerMatrix.Collides(layer, c.Layer)) continue;
+                int member = memberOf[k];
+                var pk = member >= 0 ? s.P[member] : ClothMotion.Position(c, t);
+                if ((pk - s.P[q]).Length - ru - c.Radius > SimultaneousImpact.ContactGap) continue;
+                if (member < 0) member = Join(k, t);
+                s.AddContact(q, member);
+                paired[u * capacity + k] = paired[k * capacity + u] = true;
+            }
+        }
+        return s.BallCount;
+    }
+
+    /// <summary>
+    /// After a solve: adds the balls that the impact's balls, moving as the solve left them, reach within
+    /// the balls' contact duration. They meet while the impact is still going on, so they share it, rather
+    /// than being struck one after another. Returns whether anything was added.
+    /// </summary>
+    private bool GrowWithinContactDuration(double t)
+    {
+        var s = impact;
+        double window = p.BallContactDuration;
+        if (!(window > 0)) return false;
+        bool grown = false;
+        int members = s.BallCount;
+        for (int q = 0; q < members; q++)
+        {
+            if (!s.Changed[q]) continue;
+            int u = s.Ball[q];
+            int layer = bodies[u].Layer;
+            double ru = bodies[u].Radius;
+            for (int k = 0; k < count; k++)
+            {
+                if (k == u || paired[u * capacity + k]) continue;
+                ref var c = ref bodies[k];
+                if (!OnTableActive(c) || !LayerMatrix.Collides(layer, c.Layer)) continue;
+                int member = memberOf[k];
+                var pk = member >= 0 ? s.P[member] : ClothMotion.Position(c, t);
+                var vk = member >= 0 ? s.V[member] : ClothMotion.Velocity(c, t);
+                var d = pk - s.P[q];
+                double dist = d.Length;
+                double closing = Vec3.Dot(s.V[q] - vk, d) / dist;
+                if (!(closing > 0) || dist - ru - c.Radius > closing * window) continue;
+                if (member < 0) member = Join(k, t);
+                s.AddContact(q, member);
+                paired[u * capacity + k] = paired[k * capacity + u] = true;
+                grown = true;
+            }
+        }
+        return grown;
+    }
+
+    /// <summary>Adds ball id, as it is at t, to the impact being gathered.</summary>
+    private int Join(int id, double t)
+    {
+        ref var b = ref bodies[id];
+        int q = impact.AddBall(id, ClothMotion.Position(b, t), ClothMotion.Velocity(b, t), ClothMotion.AngularVelocity(b, t), b.Mass, b.Radius, b.Inertia);
+        memberOf[id] = q;
+        return q;
     }
 
     private void ResolveCushion(int i, double t, double tStart)

@@ -1,3 +1,4 @@
+using Pool.Physics.BallBall;
 using Pool.Physics.Motion;
 
 namespace Pool.Physics;
@@ -62,6 +63,12 @@ public sealed partial class PhysicsWorld
     private bool[] freeContact = [];
     private ulong[] freeBoxContact = [];
     private bool[] triggerOverlap = [];
+
+    private readonly SimultaneousImpact impact = new();
+    private int[] memberOf = [];
+    private bool[] paired = [];
+    private BodySnapshot[] impactBefore = [];
+    private BodySnapshot[] impactAfter = [];
 
     private readonly EventBuffer freeEvents = new();
     private readonly EventBuffer mergeScratch = new();
@@ -231,6 +238,12 @@ public sealed partial class PhysicsWorld
         Array.Resize(ref pocketKind, newCapacity);
         Array.Resize(ref rowNext, newCapacity);
         Array.Resize(ref dirty, newCapacity);
+        impact.Reserve(newCapacity);
+        memberOf = new int[newCapacity];
+        Array.Fill(memberOf, -1);
+        paired = new bool[newCapacity * newCapacity];
+        Array.Resize(ref impactBefore, newCapacity);
+        Array.Resize(ref impactAfter, newCapacity);
         var oldFree = freeContact;
         freeContact = new bool[newCapacity * newCapacity];
         for (int i = 0; i < count; i++)

@@ -118,20 +118,43 @@ public class BreakTests
         var p = w.Parameters;
         Strike(w, 0, 0.2, Units.FullStrokeImpulse, 0.05, 0.05);
         int checkedEvents = 0;
+        var before = new double[w.BodyCount];
+        var after = new double[w.BodyCount];
+        var inImpact = new bool[w.BodyCount];
         RunToRest(w, (world, _) =>
         {
-            foreach (var e in world.Events.AsSpan())
+            var events = world.Events.AsSpan();
+            for (int k = 0; k < events.Length; k++)
             {
-                if (e.Kind is not (PhysicsEventKind.BallBall or PhysicsEventKind.BallCushion)) continue;
-                double before = Energy.Kinetic(e.BeforeA, p.BallMass, R);
-                double after = Energy.Kinetic(e.AfterA, p.BallMass, R);
-                if (e.Kind == PhysicsEventKind.BallBall)
+                var e = events[k];
+                if (e.Kind == PhysicsEventKind.BallCushion)
                 {
-                    before += Energy.Kinetic(e.BeforeB, p.BallMass, R);
-                    after += Energy.Kinetic(e.AfterB, p.BallMass, R);
+                    double b = Energy.Kinetic(e.BeforeA, p.BallMass, R);
+                    double a = Energy.Kinetic(e.AfterA, p.BallMass, R);
+                    Assert.True(a <= b + 1e-12, $"cushion contact at {e.Time} raised energy from {b} to {a}");
+                    checkedEvents++;
                 }
-                Assert.True(after <= before + 1e-12, $"{e.Kind} at {e.Time} raised energy from {before} to {after}");
+                if (e.Kind != PhysicsEventKind.BallBall) continue;
+                // One impact is reported as a ball-ball event per contact, all at the same instant; its
+                // energy is that of all the balls it moved, taken once each.
+                Array.Clear(inImpact);
+                int end = k;
+                for (; end < events.Length && events[end].Kind == PhysicsEventKind.BallBall && events[end].Time == e.Time; end++)
+                {
+                    var c = events[end];
+                    foreach (var (id, b, a) in new[] { (c.BodyA, c.BeforeA, c.AfterA), (c.BodyB, c.BeforeB, c.AfterB) })
+                    {
+                        if (!inImpact[id]) before[id] = Energy.Kinetic(b, p.BallMass, R);
+                        after[id] = Energy.Kinetic(a, p.BallMass, R);
+                        inImpact[id] = true;
+                    }
+                }
+                double sumBefore = 0, sumAfter = 0;
+                for (int i = 0; i < inImpact.Length; i++)
+                    if (inImpact[i]) { sumBefore += before[i]; sumAfter += after[i]; }
+                Assert.True(sumAfter <= sumBefore + 1e-12, $"impact at {e.Time} raised energy from {sumBefore} to {sumAfter}");
                 checkedEvents++;
+                k = end - 1;
             }
         });
         Assert.True(checkedEvents > 20);

@@ -1,0 +1,284 @@
+namespace Pool.Physics.BallBall;
+
+/// <summary>
+/// Ball-ball impact of solid spheres, resolved for every ball that touches the pair at that instant as
+/// one simultaneous impact. Resolving such a cluster one pair at a time (in index order) makes the outcome
+/// depend on the numbering, breaks mirror symmetry, and in the racked pack sends the momentum out along
+/// the rack's edges while the inner balls barely move. Instead:
+/// <list type="number">
+/// <item>Normal impulses follow Moreau's impact law with one restitution e for the cluster (J. J. Moreau,
+/// "Unilateral contact and dry friction in finite freedom dynamics", 1988): the plastic impulses Λc solve
+/// the complementarity problem 0 ≤ Λc ⊥ γ(Λc) ≥ 0 over all contacts (γ the separating speed along each
+/// line of centres), and the impact applies (1 + e)·Λc. For a single contact this is Newton's law with
+/// restitution e; for several it never creates energy (ΔT = ½(1 − e)·Λᵀγ⁻ ≤ 0, Glocker, "Energetic
+/// consistency conditions for standard impacts", Multibody Syst. Dyn. 29, 2013), and for equal masses it
+/// shares momentum over touching balls instead of passing it down a chain one ball at a time. The problem
+/// is solved by projected Gauss-Seidel to convergence, so the result does not depend on the order in
+/// which contacts are visited (the velocities of this convex problem are unique).</item>
+/// <item>Contact friction: Coulomb, bounded at each contact by μ times its normal impulse, with the
+/// friction impulses that dissipate most within those bounds (the maximum-dissipation principle, Stewart
+/// &amp; Trinkle, "An implicit time-stepping scheme for rigid body dynamics with inelastic collisions and
+/// Coulomb friction", 1996), again by projected Gauss-Seidel. μ depends on the slip speed as Alciatore
+/// measured ("Ball-ball collision throw", TP A-14): μ = a + b·exp(−c·v). This friction is what throws the
+/// object ball off the line of centres on cut shots and with side spin.</item>
+/// <item>Every contact that carried an impulse, or approaches, is left separating at
+/// <see cref="MinSeparationSpeed"/> at least, so balls pressed together by their accelerations cannot
+/// meet again and again at the same instant.</item>
+/// </list>
+/// The vertical part of every impulse goes into the cloth, since balls on the table keep their height.
+/// All arrays are kept between impacts, so resolving one allocates nothing.
+/// </summary>
+internal sealed class SimultaneousImpact
+{
+    public const double MinSeparationSpeed = 1e-6;
+
+    /// <summary>
+    /// Balls closer than this (world units, surface to surface) at the instant of an impact take part in it.
+    /// It is far below anything visible (0.15 nm) but well above the rounding of two event times that are
+    /// the same instant in exact arithmetic, such as the two sides of a mirror-symmetric rack.
+    /// </summary>
+    public const double ContactGap = 1e-9;
+
+    /// <summary>Gauss-Seidel stops when no impulse changes a speed by more than this share of the impact's speed.</summary>
+    private const double Tolerance = 1e-14;
+    private const int MaxSweeps = 2000;
+
+    public int BallCount { get; private set; }
+    public int ContactCount { get; private set; }
+
+    public int[] Ball = [];
+    public Vec3[] P = [];
+    public Vec3[] V = [];
+    public Vec3[] W = [];
+    private double[] invMass = [];
+    private double[] radius = [];
+    private double[] invInertia = [];
+    private Vec3[] v0 = [];
+    private Vec3[] vStart = [];
+    private Vec3[] wStart = [];
+    public bool[] Changed = [];
+
+    public int[] A = [];
+    public int[] B = [];
+    private Vec3[] n = [];
+    private double[] normal = [];
+    private Vec3[] friction = [];
+    private double[] push = [];
+    private double[] bound = [];
+
+    public void Reserve(int balls)
+    {
+        if (Ball.Length < balls)
+        {
+            Array.Resize(ref Ball, balls);
+            Array.Resize(ref P, balls);
+            Array.Resize(ref V, balls);
+            Array.Resize(ref W, balls);
+            Array.Resize(ref invMass, balls);
+            Array.Resize(ref radius, balls);
+            Array.Resize(ref invInertia, balls);
+            Array.Resize(ref v0, balls);
+            Array.Resize(ref vStart, balls);
+            Array.Resize(ref wStart, balls);
+            Array.Resize(ref Changed, balls);
+        }
+        // Equal spheres in a plane touch at most 3N − 6 times; room for more keeps odd sizes safe too.
+        ReserveContacts(6 * balls);
+    }
+
+    private void ReserveContacts(int contacts)
+    {
+        if (A.Length >= contacts) return;
+        Array.Resize(ref A, contacts);
+        Array.Resize(ref B, contacts);
+        Array.Resize(ref n, contacts);
+        Array.Resize(ref normal, contacts);
+        Array.Resize(ref friction, contacts);
+        Array.Resize(ref push, contacts);
+        Array.Resize(ref bound, contacts);
+    }
+
+    public void Clear()
+    {
+        BallCount = 0;
+        ContactCount = 0;
+    }
+
+    public int AddBall(int id, Vec3 position, Vec3 velocity, Vec3 angularVelocity, double mass, double r, double inertia)
+    {
+        int k = BallCount++;
+        Ball[k] = id;
+        P[k] = position;
+        V[k] = vStart[k] = velocity;
+        W[k] = wStart[k] = angularVelocity;
+        invMass[k] = 1 / mass;
+        radius[k] = r;
+        invInertia[k] = 1 / inertia;
+        Changed[k] = false;
+        return k;
+    }
+
+    /// <summary>A contact between members a and b; the normal points from a's centre to b's.</summary>
+    public void AddContact(int a, int b)
+    {
+        if (ContactCount == A.Length) ReserveContacts(2 * A.Length);
+        int c = ContactCount++;
+        A[c] = a;
+        B[c] = b;
+        n[c] = (P[b] - P[a]).Normalized();
+        normal[c] = 0;
+        friction[c] = Vec3.Zero;
+        push[c] = 0;
+    }
+
+    /// <summary>Back to the velocities before the impact, with no impulses, to solve again with more contacts.</summary>
+    public void Restart()
+    {
+        for (int k = 0; k < BallCount; k++)
+        {
+            V[k] = vStart[k];
+            W[k] = wStart[k];
+            Changed[k] = false;
+        }
+        for (int c = 0; c < ContactCount; c++)
+        {
+            normal[c] = 0;
+            friction[c] = Vec3.Zero;
+            push[c] = 0;
+        }
+    }
+
+    /// <summary>Whether contact c carried any impulse.</summary>
+    public bool Acted(int c) => normal[c] > 0 || push[c] > 0 || friction[c] != Vec3.Zero;
+
+    private double Separating(int c) => Vec3.Dot(V[B[c]] - V[A[c]], n[c]);
+
+    /// <summary>Resolves the impact. Contact 0 is the pair whose meeting was found; it always ends separating.</summary>
+    public void Solve(PhysicsParameters p)
+    {
+        for (int k = 0; k < BallCount; k++) v0[k] = V[k];
+
+        double scale = MinSeparationSpeed;
+        for (int c = 0; c < ContactCount; c++) scale = Math.Max(scale, -Separating(c));
+
+        // Compression: the plastic impulses, by projected Gauss-Seidel.
+        for (int sweep = 0; sweep < MaxSweeps; sweep++)
+        {
+            double change = 0;
+            for (int c = 0; c < ContactCount; c++)
+            {
+                int a = A[c], b = B[c];
+                double k = invMass[a] + invMass[b];
+                double next = Math.Max(0, normal[c] - Separating(c) / k);
+                double d = next - normal[c];
+                if (d == 0) continue;
+                normal[c] = next;
+                V[a] -= n[c] * (d * invMass[a]);
+                V[b] += n[c] * (d * invMass[b]);
+                change = Math.Max(change, Math.Abs(d) * k);
+            }
+            if (change <= Tolerance * scale) break;
+        }
+
+        // Restitution: Moreau's law scales the whole plastic impulse by 1 + e.
+        double e = p.BallRestitution;
+        bool any = false;
+        for (int c = 0; c < ContactCount; c++)
+        {
+            normal[c] *= 1 + e;
+            if (normal[c] > 0) any = true;
+        }
+        if (any)
+            for (int k = 0; k < BallCount; k++) V[k] += (V[k] - v0[k]) * e;
+
+        SolveFriction(p, scale);
+        SolveSeparation(scale);
+
+        for (int c = 0; c < ContactCount; c++)
+        {
+            if (!Acted(c)) continue;
+            Changed[A[c]] = true;
+            Changed[B[c]] = true;
+        }
+    }
+
+    /// <summary>Slip of member a's surface against member b's at contact c, in the contact's tangent plane.</summary>
+    private Vec3 Slip(int c)
+    {
+        int a = A[c], b = B[c];
+        var nc = n[c];
+        var s = V[a] + Vec3.Cross(W[a], nc * radius[a]) - V[b] - Vec3.Cross(W[b], nc * -radius[b]);
+        return s - nc * Vec3.Dot(s, nc);
+    }
+
+    private void SolveFriction(PhysicsParameters p, double scale)
+    {
+        bool any = false;
+        for (int c = 0; c < ContactCount; c++)
+        {
+            double slip = Slip(c).Length;
+            double mu = p.BallFrictionA + p.BallFrictionB * Math.Exp(-p.BallFrictionC * Units.ToRealSpeed(slip));
+            bound[c] = mu * normal[c];
+            if (bound[c] > 0 && slip > 0) any = true;
+            scale = Math.Max(scale, slip);
+        }
+        if (!any) return;
+
+        for (int sweep = 0; sweep < MaxSweeps; sweep++)
+        {
+            double change = 0;
+            for (int c = 0; c < ContactCount; c++)
+            {
+                if (!(bound[c] > 0)) continue;
+                int a = A[c], b = B[c];
+                // Impulse per unit slip change at the contact points: 1/m + r²/I for each ball. It is the
+                // largest in any tangent direction, so the step never overshoots.
+                double compliance = invMass[a] + radius[a] * radius[a] * invInertia[a] + invMass[b] + radius[b] * radius[b] * invInertia[b];
+                var next = friction[c] - Slip(c) / compliance;
+                double len = next.Length;
+                if (len > bound[c]) next *= bound[c] / len;
+                var d = next - friction[c];
+                if (d == Vec3.Zero) continue;
+                friction[c] = next;
+                Apply(c, d);
+                change = Math.Max(change, d.Length * compliance);
+            }
+            if (change <= Tolerance * scale) break;
+        }
+    }
+
+    private void SolveSeparation(double scale)
+    {
+        for (int sweep = 0; sweep < MaxSweeps; sweep++)
+        {
+            double change = 0;
+            for (int c = 0; c < ContactCount; c++)
+            {
+                double s = Separating(c);
+                // Only contacts that pushed, or that approach (or the pair that met) are held apart:
+                // touching balls the impact left alone stay as they were.
+                if (s >= MinSeparationSpeed || !(c == 0 || normal[c] > 0 || push[c] > 0 || s < 0)) continue;
+                int a = A[c], b = B[c];
+                double k = invMass[a] + invMass[b];
+                double d = (MinSeparationSpeed - s) / k;
+                push[c] += d;
+                V[a] -= n[c] * (d * invMass[a]);
+                V[b] += n[c] * (d * invMass[b]);
+                change = Math.Max(change, d * k);
+            }
+            if (change <= Tolerance * scale) break;
+        }
+    }
+
+    /// <summary>An impulse on member a at contact c, and its reaction on b; its vertical part goes into the cloth.</summary>
+    private void Apply(int c, Vec3 impulseOnA)
+    {
+        int a = A[c], b = B[c];
+        var nc = n[c];
+        var lin = impulseOnA.Planar;
+        V[a] += lin * invMass[a];
+        V[b] -= lin * invMass[b];
+        W[a] += Vec3.Cross(nc * radius[a], impulseOnA) * invInertia[a];
+        W[b] += Vec3.Cross(nc * radius[b], impulseOnA) * invInertia[b];
+    }
+}
