@@ -62,7 +62,8 @@ public sealed partial class CueController
         lineRenderer.SetPosition(0, new Vector3(b.X, b.Y, GuideZ));
 
         ray = new Ray(b, dir);
-        if (!SphereCast(ray, radius, out hitInfo, 10f, layerMask)) return;
+        if (!SphereCast(ray, radius, out var hit, 10f, layerMask)) return;
+        hitInfo = hit;
 
         endPosition = b + dir * hitInfo.Distance;
         endPosition.Z = GuideZ;

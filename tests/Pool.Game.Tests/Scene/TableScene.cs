@@ -53,7 +53,10 @@ public sealed class TableScene
     public void AimAlong(Vector2 dir)
     {
         float deg = MathF.Atan2(dir.Y, dir.X) * EulerMath.Rad2Deg;
-        Cue.cue!.Transform.EulerAngles = new Vector3(0, 0, deg);
+        var cue = Cue.cue!;
+        var b = Ball(0).Transform.Position;
+        cue.Transform.Position = new Vector3(b.X, b.Y, cue.Transform.Position.Z);
+        cue.Transform.EulerAngles = new Vector3(0, 0, deg);
         Cue.drawTargetLines();
     }
 

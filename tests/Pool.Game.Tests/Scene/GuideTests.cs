@@ -1,0 +1,176 @@
+using System.Numerics;
+using Pool.Engine;
+
+namespace Pool.Game.Tests.Scene;
+
+/// <summary>Records the contacts of the object it sits on, as the physics reports them.</summary>
+public sealed class ContactRecorder : Component
+{
+    public List<Contact> Contacts { get; } = new();
+    public override void OnContactStart(Contact contact) => Contacts.Add(contact);
+}
+
+/// <summary>The aiming guide and the first-contact correction, on the real physics.</summary>
+public class GuideTests : GameStateFixture
+{
+    private static TableScene Open()
+    {
+        var s = new TableScene();
+        s.WaitForBar();
+        s.ClearTable();
+        s.Gm.ballsStriked = true;
+        s.Gm.hasCueInHand = false;
+        return s;
+    }
+
+    private static bool Shown(GameObject go) => go.ActiveInHierarchy;
+    private static bool Drawn(LineStrip line) => line.Enabled && line.GameObject.ActiveInHierarchy;
+
+    [Theory]
+    [InlineData(0.0f)]
+    [InlineData(0.12f)]
+    [InlineData(-0.25f)]
+    [InlineData(0.33f)]
+    public void The_ghost_ball_is_where_the_cue_ball_meets_the_first_ball(float offset)
+    {
+        var s = Open();
+        s.Place(0, new Vector3(-2.2f, -0.9f, -0.24f));
+        s.Place(5, new Vector3(1.1f, -0.4f, -0.24f));
+        var recorder = s.Ball(0).AddComponent<ContactRecorder>();
+        s.Host.Step();
+        s.AimAt(new Vector3(1.1f, -0.4f + offset, 0));
+        s.Host.Step(2);
+        Assert.True(s.Cue.ballCollideFirst);
+        var ghost = s.Object("Circle").Transform.Position;
+
+        s.PullAndRelease(0.6f);
+        Assert.True(s.Host.StepUntil(() => recorder.Contacts.Any(c => c.OtherTag == "Ball5"), 600));
+
+        var hit = recorder.Contacts.First(c => c.OtherTag.Contains("Ball", StringComparison.Ordinal));
+        Assert.Equal("Ball5", hit.OtherTag);
+        var cueAtContact = hit.Point + hit.Normal * 0.19f;
+        Assert.Equal(ghost.X, cueAtContact.X, 1e-3);
+        Assert.Equal(ghost.Y, cueAtContact.Y, 1e-3);
+        Assert.Equal(CueController.BallLayer, s.Ball(0).Layer);
+        Assert.Empty(s.Errors);
+    }
+
+    [Theory]
+    //          groups turn target wrongBall
+    [InlineData(false, 1, 12, false)]
+    [InlineData(true, 1, 3, false)]   // player 1 has the solids
+    [InlineData(true, 1, 12, true)]
+    [InlineData(true, 2, 12, false)]  // player 2 has the stripes
+    [InlineData(true, 2, 3, true)]
+    [InlineData(true, 1, 8, false)]   // the eight always gets its lines
+    [InlineData(true, 2, 8, false)]
+    public void Aiming_at_a_ball_shows_projection_lines_or_the_wrong_ball_marker(bool groups, int turn, int target, bool wrong)
+    {
+        var s = Open();
+        s.Gm.playersHaveTypes = groups;
+        s.Gm.LeftSolids = true;
+        s.Gm.AllModePlayerTurn = turn;
+        s.Place(0, new Vector3(-2f, -0.69f, -0.24f));
+        s.Place(target, new Vector3(0.5f, -0.5f, -0.24f));
+        s.Host.Step();
+        s.AimAt(new Vector3(0.5f, -0.5f, 0));
+
+        var c = s.Cue;
+        Assert.Equal(!wrong, c.ballCollideFirst);
+        Assert.Equal(wrong, Shown(s.Object("WrongBall")));
+        Assert.Equal(!wrong, Drawn(s.Object("Circle").GetComponent<LineStrip>()!));
+        Assert.Equal(!wrong, Drawn(c.lineRenderer2!));
+        Assert.Equal(!wrong, Drawn(c.lineRenderer3!));
+        if (wrong) return;
+
+        // The object ball's line runs from its centre along the line of centres, three centre
+        // distances long; the cue ball's line leaves the ghost ball at a right angle.
+        var o = c.lineRenderer3!.GetPosition(0);
+        var oEnd = c.lineRenderer3.GetPosition(1);
+        var ghost = c.endPosition;
+        Assert.Equal(3 * 0.38f, Vector3.Distance(o, oEnd), 1e-3);
+        var centres = Vector3.Normalize(o - ghost);
+        Assert.Equal(1f, Vector3.Dot(Vector3.Normalize(oEnd - o), centres), 1e-4);
+        var cueLine = c.lineRenderer2!.GetPosition(1) - c.lineRenderer2.GetPosition(0);
+        Assert.Equal(0f, Vector3.Dot(cueLine, centres), 1e-4);
+        Assert.All(new[] { o, oEnd, ghost, c.lineRenderer2.GetPosition(1) }, p => Assert.Equal(-3f, p.Z));
+    }
+
+    [Fact]
+    public void Aiming_at_a_cushion_shows_the_ghost_ball_there_without_projection_lines()
+    {
+        var s = Open();
+        s.Place(0, new Vector3(1.5f, -0.69f, -0.24f));
+        s.Host.Step();
+        s.AimAlong(new Vector2(0, 1));
+        var c = s.Cue;
+        Assert.False(c.ballCollideFirst);
+        Assert.Equal("bumper", c.hitInfo.GameObject!.Tag);
+        Assert.Equal(1.55f, c.endPosition.Y, 1e-3); // one radius short of the cushion nose
+        Assert.False(Drawn(c.lineRenderer2!));
+        Assert.False(Shown(s.Object("WrongBall")));
+        Assert.True(Drawn(s.Object("Circle").GetComponent<LineStrip>()!));
+
+        // Straight at the middle pocket nothing is hit within reach: the guide keeps its last end.
+        var last = c.endPosition;
+        s.Place(0, new Vector3(0f, -0.69f, -0.24f));
+        s.AimAlong(new Vector2(0, 1));
+        Assert.Equal(last, c.endPosition);
+        Assert.Equal("bumper", c.hitInfo.GameObject!.Tag);
+    }
+
+    [Fact]
+    public void With_a_table_number_of_two_or_more_only_the_aim_line_and_ghost_ball_are_drawn()
+    {
+        GameManager.Instance.tableNumber = 2;
+        var s = new TableScene();
+        s.WaitForBar();
+        s.AimAt(s.Ball(1).Transform.Position);
+        Assert.True(s.Cue.ballCollideFirst);
+        Assert.False(Drawn(s.Cue.lineRenderer2!));
+        Assert.False(Drawn(s.Cue.lineRenderer3!));
+        Assert.True(Drawn(s.Cue.lineRenderer!));
+    }
+
+    [Theory]
+    [InlineData(1, 1, true)]
+    [InlineData(2, 1, true)]
+    [InlineData(2, 2, false)] // the computer's strokes are not corrected
+    public void The_first_contact_correction_moves_only_the_shooters_own_stroke(int mode, int turn, bool moved)
+    {
+        var s = new TableScene(mode: mode);
+        s.ClearTable();
+        s.Gm.AllModePlayerTurn = turn;
+        s.Place(5, new Vector3(0.2f, -0.69f, -0.24f));
+        s.Place(0, new Vector3(0.05f, -0.69f, -0.24f)); // passed into ball 5 on the first-contact layer
+        var c = s.Cue;
+        c.ballCollideFirst = true;
+        s.Ball(0).Layer = CueController.FirstContactLayer;
+        c.initShotPos = new Vector3(-1f, -0.69f, -0.24f);
+        c.shotDirection = Vector3.UnitX;
+        c.circleShotPos = new Vector3(-0.18f, -0.69f, -3f);
+
+        c.checkFirstCollision();
+
+        Assert.Equal(CueController.BallLayer, s.Ball(0).Layer);
+        Assert.Equal(moved ? -0.18f : 0.05f, s.Ball(0).Transform.Position.X, 1e-5);
+        Assert.Equal(-0.24f, s.Ball(0).Transform.Position.Z, 1e-5);
+    }
+
+    [Theory]
+    [InlineData(true, CueController.FirstContactLayer)]
+    [InlineData(false, CueController.BallLayer)]
+    public void Every_stroke_sets_the_cue_balls_layer_afresh(bool ballCollideFirst, int layer)
+    {
+        var s = Open();
+        s.Ball(0).Layer = CueController.FirstContactLayer; // left there by a shot that never reached its ball
+        var c = s.Cue;
+        c.ballCollideFirst = ballCollideFirst;
+        c.steps = 10;
+        c.shouldShot = true;
+        c.shotMyTurn();
+        Assert.Equal(layer, s.Ball(0).Layer);
+        Assert.True(c.dataSent);
+        Assert.False(c.shouldShot);
+    }
+}
