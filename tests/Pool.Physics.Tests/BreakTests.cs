@@ -55,6 +55,71 @@ public class BreakTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Breaks))]
+    public void Full_power_break_spreads_the_pack_and_sends_four_balls_to_a_cushion(double aim, double tipY, double tipZ)
+    {
+        var w = RackedTable();
+        var start = new Vec3[w.BodyCount];
+        for (int i = 0; i < w.BodyCount; i++) start[i] = w.GetPosition(i);
+        var reached = new bool[w.BodyCount];
+        Strike(w, 0, aim, Units.FullStrokeImpulse, tipY, tipZ);
+        RunToRest(w, (world, _) =>
+        {
+            foreach (var e in world.Events.AsSpan())
+                if (e.Kind is PhysicsEventKind.BallCushion or PhysicsEventKind.Pocket) reached[e.BodyA] = true;
+        });
+
+        int toCushion = 0, spread = 0, innerSpread = 0;
+        for (int i = 1; i < w.BodyCount; i++)
+        {
+            if (reached[i]) toCushion++;
+            bool moved = w.GetMode(i) == BodyMode.Free || (w.GetPosition(i) - start[i]).Length > 1.0;
+            if (moved) spread++;
+            // Ids 5, 8, 9, 12, 13, 14: the rack's places off its three edges.
+            if (moved && i is 5 or 8 or 9 or 12 or 13 or 14) innerSpread++;
+        }
+        // The break rule needs four numbered balls at a cushion (or down); the pack spreads over the table,
+        // the balls inside the rack as well as its corners.
+        Assert.True(toCushion >= 4, $"only {toCushion} numbered balls reached a cushion");
+        Assert.True(spread >= 8, $"only {spread} numbered balls moved more than a unit");
+        Assert.True(innerSpread >= 3, $"only {innerSpread} of the six inner balls moved more than a unit");
+    }
+
+    [Fact]
+    public void Break_straight_down_the_rack_ends_mirror_symmetric()
+    {
+        // Cushions mirror-symmetric about the break line y = −0.69 (the real table's centre is 0.04 off it).
+        var w = new PhysicsWorld();
+        double yc = TableGeometry.RackApex.Y, h = 2.2 + R, l = TableGeometry.NoseLeft, r = TableGeometry.NoseRight;
+        w.AddCushion(new Vec3(l, yc - h, 0), new Vec3(r, yc - h, 0), Vec3.UnitY);
+        w.AddCushion(new Vec3(l, yc + h, 0), new Vec3(r, yc + h, 0), -Vec3.UnitY);
+        w.AddCushion(new Vec3(l, yc - h, 0), new Vec3(l, yc + h, 0), Vec3.UnitX);
+        w.AddCushion(new Vec3(r, yc - h, 0), new Vec3(r, yc + h, 0), -Vec3.UnitX);
+        w.AddBall(TableGeometry.BreakSpot);
+        var places = new List<(int Row, int Col)>();
+        for (int row = 0; row < 5; row++)
+            for (int col = 0; col <= row; col++)
+            {
+                w.AddBall(TableGeometry.RackPlace(row, col));
+                places.Add((row, col));
+            }
+        Strike(w, 0, 0, Units.FullStrokeImpulse);
+        RunToRest(w);
+
+        Assert.Equal(yc, w.GetPosition(0).Y, 1e-7);
+        for (int i = 1; i < w.BodyCount; i++)
+        {
+            var (row, col) = places[i - 1];
+            int mirror = 1 + places.IndexOf((row, row - col));
+            var a = w.GetPosition(i);
+            var b = w.GetPosition(mirror);
+            Assert.Equal(a.X, b.X, 1e-7);
+            Assert.Equal(a.Y - yc, yc - b.Y, 1e-7);
+        }
+        Assert.True((w.GetPosition(1) - TableGeometry.RackApex).Length > 0.5, "the apex ball never moved");
+    }
+
     private static void AssertNoOverlap(PhysicsWorld w)
     {
         for (int i = 0; i < w.BodyCount; i++)

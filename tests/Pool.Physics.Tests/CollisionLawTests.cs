@@ -27,6 +27,38 @@ public class CollisionLawTests
         Assert.Equal(2 * R, (hit.AfterB.Position - hit.AfterA.Position).Length, 1e-9);
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(2, true)]
+    [InlineData(4, true)]
+    public void A_stun_ball_into_a_touching_line_shares_its_momentum_with_the_whole_line(int line, bool reversedIds)
+    {
+        // Moreau's law with e = 1: the line moves off together at 2v/(n+1), the cue ball keeps −v(n−1)/(n+1),
+        // and no energy is lost; the result does not depend on how the balls are numbered.
+        var w = new PhysicsWorld(Ideal);
+        int cue = w.AddBall(At(0, 0));
+        var ids = new int[line];
+        for (int k = 0; k < line; k++)
+        {
+            int place = reversedIds ? line - 1 - k : k;
+            ids[place] = w.AddBall(At(4 * R + 2 * R * place, 0));
+        }
+        w.SetVelocity(cue, new Vec3(10, 0, 0));
+        var (hit, _) = RunUntil(w, x => x.Kind == PhysicsEventKind.BallBall);
+        double v = (hit.BodyA == cue ? hit.BeforeA : hit.BeforeB).Velocity.X;
+        var after = new Vec3?[w.BodyCount];
+        foreach (var e in w.Events.AsSpan())
+        {
+            if (e.Kind != PhysicsEventKind.BallBall || e.Time != hit.Time) continue;
+            after[e.BodyA] = e.AfterA.Velocity;
+            after[e.BodyB] = e.AfterB.Velocity;
+        }
+
+        Assert.Equal(-v * (line - 1) / (line + 1), after[cue]!.Value.X, 1e-5);
+        foreach (int id in ids) Assert.Equal(2 * v / (line + 1), after[id]!.Value.X, 1e-5);
+    }
+
     public static TheoryData<double> CutAngles => [10, 30, 45, 60, 75];
 
     /// <summary>Cue ball stunned at the object ball with the given cut angle, one impact; returns (cue after, object after).</summary>
