@@ -1,0 +1,51 @@
+#!/usr/bin/env bash
+# Smoke test of the desktop window: starts the host under a virtual X display, renders frames of
+# the table, saves a screenshot and checks that it is not blank. Installs Xvfb and the CJK font
+# where they are missing (Debian/Ubuntu).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+need=()
+command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
+ls /usr/share/fonts/truetype/wqy/wqy-microhei.ttc >/dev/null 2>&1 || [ -n "${POOL_FONT:-}" ] || need+=(fonts-wqy-microhei)
+if [ ${#need[@]} -gt 0 ]; then
+  if ! command -v apt-get >/dev/null 2>&1; then
+    echo "desktop smoke: missing ${need[*]} and no apt-get to install them" >&2
+    exit 1
+  fi
+  SUDO=""
+  [ "$(id -u)" -ne 0 ] && SUDO="sudo -n"
+  echo "desktop smoke: installing ${need[*]}"
+  $SUDO env DEBIAN_FRONTEND=noninteractive apt-get update -qq
+  $SUDO env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
+fi
+
+dotnet build src/Pool.Desktop -c Release -v quiet -nologo
+host=(dotnet src/Pool.Desktop/bin/Release/net10.0/Pool.Desktop.dll)
+
+# A display number nobody uses.
+display=""
+for n in $(seq 90 140); do
+  if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then display=$n; break; fi
+done
+[ -n "$display" ] || { echo "desktop smoke: no free X display number" >&2; exit 1; }
+
+work=$(mktemp -d)
+Xvfb ":$display" -screen 0 1920x1080x24 -nolisten tcp >"$work/xvfb.log" 2>&1 &
+xvfb=$!
+cleanup() { kill "$xvfb" 2>/dev/null || true; wait "$xvfb" 2>/dev/null || true; rm -rf "$work"; }
+trap cleanup EXIT
+for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$display" ] && break; sleep 0.1; done
+
+status=0
+for scene in ${POOL_SMOKE_SCENES:-Demo GameScene}; do
+  shot="$work/$scene.png"
+  if ! DISPLAY=":$display" timeout 120 "${host[@]}" --scene "$scene" --screenshot "$shot" --frames 30 --size 1280x720; then
+    echo "desktop smoke: the host failed on scene $scene" >&2
+    status=1
+    continue
+  fi
+  "${host[@]}" --check-png "$shot" || status=1
+done
+[ $status -eq 0 ] && echo "desktop smoke: ok"
+exit $status
