@@ -41,14 +41,14 @@ public sealed record PhysicsParameters
     public double BallFrictionC { get; init; } = 1.088;
 
     /// <summary>
-    /// How long two balls stay pressed together in an impact, in game seconds: 0.3 ms real, the Hertz
-    /// contact time t = 2.87·(m*²/(R*·E*²·v))^(1/5) of two 170 g, 57.15 mm phenolic balls (E ≈ 5 GPa,
-    /// ν ≈ 0.35) meeting at 2 to 8 m/s, which gives 0.36 to 0.27 ms (Johnson, "Contact Mechanics", 1985,
-    /// §11.4; Goldsmith, "Impact", 1960). A ball that the balls of an impact reach within this time meets
-    /// them while they are still compressed, so it takes part in the same impact. This is what spreads a
-    /// break through the rack, whose rows are a hair apart.
+    /// How long two balls stay pressed together in an impact, in game seconds: 0.4 ms real. The Hertz
+    /// contact time t = 2.87·(m*²/(R*·E*²·v))^(1/5) of two 170 g, 57.15 mm phenolic balls (E 3 to 5 GPa,
+    /// ν ≈ 0.35) meeting at 2 to 8 m/s is 0.27 to 0.45 ms (Johnson, "Contact Mechanics", 1985, §11.4;
+    /// Goldsmith, "Impact", 1960); the break's slower inner impacts sit at the long end. A ball that the
+    /// balls of an impact reach within this time meets them while they are still compressed, so it takes
+    /// part in the same impact. This is what carries a break through the rack, whose rows are a hair apart.
     /// </summary>
-    public double BallContactDuration { get; init; } = 0.3e-3 * Units.TimeScale;
+    public double BallContactDuration { get; init; } = 0.4e-3 * Units.TimeScale;
 
     /// <summary>
     /// Cushion restitution along the tilted contact normal (Han 2005). With the nose above the ball's
