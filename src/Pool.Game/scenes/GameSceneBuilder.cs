@@ -123,15 +123,16 @@ public static class GameSceneBuilder
     }
 
     /// <summary>
-    /// The tray beside the table: a channel whose floor falls gently away from the entry point in
-    /// small steps, so each potted ball rolls down against the ones already there.
+    /// The tray beside the table: a channel whose floor falls away from the entry point in steps,
+    /// so each potted ball rolls down against the ones already there. Each step drops more than
+    /// a ball sinks between two step edges, so a ball never comes to rest on one flat step.
     /// </summary>
     private static void BuildTray(Runtime rt)
     {
         var entry = LockZPosition.TrayEntry;
         const float bottomY = -4.45f;
         const float step = 0.11f; // the physics keeps at most 64 boxes
-        const float fall = 0.012f;
+        const float fall = 0.04f;
         float floorTop = entry.Z + 0.45f;
         float halfWidth = 0.24f;
 
@@ -148,10 +149,13 @@ public static class GameSceneBuilder
             TrayBox(rt, "TrayFloor" + i, new Vector3(entry.X, y - step / 2, floorTop + i * fall + 0.1f), new Vector3(0.3f, step / 2, 0.1f));
         float mid = (entry.Y + bottomY) / 2;
         float halfLength = (entry.Y - bottomY) / 2 + 0.4f;
-        TrayBox(rt, "TrayWallLeft", new Vector3(entry.X - halfWidth - 0.1f, mid, floorTop), new Vector3(0.1f, halfLength, 1f));
-        TrayBox(rt, "TrayWallRight", new Vector3(entry.X + halfWidth + 0.1f, mid, floorTop), new Vector3(0.1f, halfLength, 1f));
-        TrayBox(rt, "TrayWallTop", new Vector3(entry.X, entry.Y + 0.2f + 0.1f, floorTop), new Vector3(0.4f, 0.1f, 1f));
-        TrayBox(rt, "TrayWallBottom", new Vector3(entry.X, bottomY - 0.1f, floorTop), new Vector3(0.4f, 0.1f, 1f));
+        // The walls reach from above the entry point down past the lowest step.
+        float wallZ = (entry.Z - 0.5f + floorTop + i * fall + 0.5f) / 2;
+        float wallHalfZ = (floorTop + i * fall + 0.5f - (entry.Z - 0.5f)) / 2;
+        TrayBox(rt, "TrayWallLeft", new Vector3(entry.X - halfWidth - 0.1f, mid, wallZ), new Vector3(0.1f, halfLength, wallHalfZ));
+        TrayBox(rt, "TrayWallRight", new Vector3(entry.X + halfWidth + 0.1f, mid, wallZ), new Vector3(0.1f, halfLength, wallHalfZ));
+        TrayBox(rt, "TrayWallTop", new Vector3(entry.X, entry.Y + 0.2f + 0.1f, wallZ), new Vector3(0.4f, 0.1f, wallHalfZ));
+        TrayBox(rt, "TrayWallBottom", new Vector3(entry.X, bottomY - 0.1f, wallZ), new Vector3(0.4f, 0.1f, wallHalfZ));
     }
 
     private static void TrayBox(Runtime rt, string name, Vector3 centre, Vector3 half)

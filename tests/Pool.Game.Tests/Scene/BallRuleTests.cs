@@ -208,3 +208,35 @@ public class BallTrayTests : GameStateFixture
         Assert.True(s.Behaviour(2).ballMoved);
     }
 }
+
+public class TrayShapeTests : GameStateFixture
+{
+    [Fact]
+    public void Potted_balls_roll_down_the_tray_into_a_row()
+    {
+        var s = new TableScene();
+        var pocket = s.Object("Pocket3").GetComponent<TablePocket>()!;
+        int[] potted = { 4, 9, 13 };
+        foreach (var n in potted)
+        {
+            s.Behaviour(n).OnTriggerEnter(pocket);
+            s.Host.Step(90); // three seconds apart
+        }
+        s.Host.Step(900);
+        var ys = new List<float>();
+        foreach (var n in potted)
+        {
+            var p = s.Ball(n).Transform.Position;
+            Assert.Equal(LockZPosition.TrayEntry.X, p.X, 0.1f);
+            Assert.True(p.Z > LockZPosition.TrayEntry.Z);
+            Assert.True(s.Ball(n).GetComponent<MeshRenderer>()!.Enabled);
+            ys.Add(p.Y);
+        }
+        // The first ball lies at the bottom end; the later ones rest against it, about a ball apart
+        // (a little less along y, as the floor slopes).
+        Assert.True(ys[0] < -3.9f, $"first ball at y {ys[0]}");
+        Assert.InRange(ys[1] - ys[0], 0.3f, 0.42f);
+        Assert.InRange(ys[2] - ys[1], 0.3f, 0.42f);
+        Assert.All(potted, n => Assert.True(s.Behaviour(n).audioDisabled)); // the roll sound stopped at rest
+    }
+}
