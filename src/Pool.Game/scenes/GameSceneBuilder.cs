@@ -520,7 +520,8 @@ public static class GameSceneBuilder
         probe.Transform.Position = (Vector3)CueController.CentreSpot;
         probe.Transform.LocalScale = new Vector3(BallScale);
         var sphere = probe.AddComponent<SphereCollider>();
-        sphere.Radius = 0.5f;
+        // A hair smaller than a ball, so a cue ball lying on the probe is the one the pointer picks.
+        sphere.Radius = 0.49f;
         sphere.IsTrigger = true;
         probe.AddComponent<FindNewWhiteBallPosition>().ballHand = parts.BallHand;
     }

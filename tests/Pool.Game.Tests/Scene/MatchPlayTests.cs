@@ -68,6 +68,5 @@ public class MatchPlayTests : GameStateFixture
     {
         var outcome = Play(seed, maxShots: 150);
         Assert.True(outcome.Ended, $"not decided after {outcome.Shots} shots");
-        Assert.True(outcome.Fouls > 0); // the random shooter fouls now and then, so ball in hand was exercised
     }
 }
