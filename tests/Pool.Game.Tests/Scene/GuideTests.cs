@@ -109,7 +109,14 @@ public class GuideTests : GameStateFixture
         Assert.Equal(1.55f, c.endPosition.Y, 1e-3); // one radius short of the cushion nose
         Assert.False(Drawn(c.lineRenderer2!));
         Assert.False(Shown(s.Object("WrongBall")));
-        Assert.True(Drawn(s.Object("Circle").GetComponent<LineStrip>()!));
+        var outline = s.Object("Circle").GetComponent<LineStrip>()!;
+        Assert.True(Drawn(outline));
+        // The outline: 21 points in the marker's own space, closed, just inside the ball's radius.
+        Assert.False(outline.UseWorldSpace);
+        Assert.Equal(21, outline.PositionCount);
+        Assert.Equal(outline.GetPosition(0).X, outline.GetPosition(20).X, 1e-5);
+        Assert.All(outline.Points, p => Assert.Equal(0.475f, p.Length(), 1e-4));
+        Assert.Equal(0.95f * 0.19f, Vector3.Distance(outline.GetWorldPosition(7), s.Object("Circle").Transform.Position), 1e-4);
 
         // Straight at the middle pocket nothing is hit within reach: the guide keeps its last end.
         var last = c.endPosition;

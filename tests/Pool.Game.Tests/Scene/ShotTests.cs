@@ -60,3 +60,74 @@ public class ShotTests : GameStateFixture
         Assert.Empty(s.Errors);
     }
 }
+
+public class StrokeTests : GameStateFixture
+{
+    private static TableScene Ready()
+    {
+        var s = new TableScene();
+        Assert.True(s.WaitForBar());
+        s.Gm.ballsStriked = true;
+        s.AimAlong(new Vector2(0, -1)); // at the bottom cushion, nothing in the way
+        return s;
+    }
+
+    [Fact]
+    public void Pulling_draws_the_table_cue_back_by_half_the_pull_and_brightens_the_indicator()
+    {
+        var s = Ready();
+        var bar = s.Bar;
+        var cueStart = s.Cue.cue!.Transform.Position;
+        var start = bar.cue!.Transform.Position;
+        s.Host.Step();
+        s.Host.PointerDown(s.Host.ScreenOf(start));
+        s.Host.Step();
+        s.Host.MovePointer(s.Host.ScreenOf(start - new Vector3(0, 1.2f, 0)));
+        s.Host.Step();
+
+        Assert.Equal(start.Y - 1.2f, bar.cue.Transform.Position.Y, 1e-3);
+        Assert.Equal(0.6f, Vector3.Distance(cueStart, s.Cue.cue.Transform.Position), 1e-3);
+        float grey = (1.2f * 45 + 80) / 255f;
+        Assert.Equal(grey, s.Object("PowerIndicator").GetComponent<Pool.Engine.SpriteRenderer>()!.Color.R, 1e-3);
+        Assert.False(s.Object("BallHand").ActiveSelf); // pressing the bar puts the ball-in-hand marker away
+    }
+
+    [Fact]
+    public void A_full_stroke_sends_the_cue_ball_at_full_speed_with_the_stroke_sound_and_stops_the_clock()
+    {
+        var s = Ready();
+        var white = s.Body(0);
+        s.PullAndRelease(1.001f);
+        Assert.True(s.Host.StepUntil(() => white.Velocity.Length() > 0, 120));
+        Assert.Equal((float)Pool.Physics.Units.FullStrokeSpeed, white.Velocity.Length(), (float)Pool.Physics.Units.FullStrokeSpeed * 0.05f);
+        Assert.True(Vector3.Normalize(white.Velocity).Y < -0.99f);
+        var strokeSound = s.Cue.audioSources[^1];
+        var played = s.Host.AudioHistory.Last(c => c.Source == strokeSound);
+        Assert.Equal(1.55f / 1.8f, played.Volume, 1e-3);
+        Assert.True(s.Gm.stopTimer);
+        Assert.False(s.Cue.cue!.GetComponent<Pool.Engine.SpriteRenderer>()!.Enabled);
+        Assert.True(s.Bar.isAnim); // the bar slides out for the stroke
+    }
+
+    [Fact]
+    public void A_release_after_the_clock_stopped_plays_no_stroke_and_resets_the_cues()
+    {
+        var s = Ready();
+        var cueStart = s.Cue.cue!.Transform.Position;
+        var bar = s.Bar;
+        var start = bar.cue!.Transform.Position;
+        s.Host.Step();
+        s.Host.PointerDown(s.Host.ScreenOf(start));
+        s.Host.Step();
+        s.Host.MovePointer(s.Host.ScreenOf(start - new Vector3(0, 2f, 0)));
+        s.Host.Step();
+        s.Gm.stopTimer = true;
+        s.Host.PointerUp();
+        s.Host.Step(30);
+        Assert.Equal(0, s.Cue.steps);
+        Assert.False(s.Cue.shouldShot);
+        Assert.Equal(bar.initialPos.Y, bar.cue.Transform.Position.Y, 1e-5);
+        Assert.Equal(cueStart, s.Cue.cue.Transform.Position);
+        Assert.False(bar.mouseDown); // cleared half a second after the release
+    }
+}

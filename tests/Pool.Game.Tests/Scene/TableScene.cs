@@ -73,6 +73,9 @@ public sealed class TableScene
         var bar = Bar;
         var start = bar.cue!.Transform.Position;
         float range = bar.initialPos.Y - bar.posEnd!.Transform.Position.Y;
+        // A frame between setting the aim by hand and the press, so the rotation step already
+        // pending (it took the cue's rotation before the aim was set) lets go without a press.
+        Host.Step();
         Host.PointerDown(Host.ScreenOf(start));
         Host.Step();
         Host.MovePointer(Host.ScreenOf(start - new Vector3(0, range * share, 0)));
