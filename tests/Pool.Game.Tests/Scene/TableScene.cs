@@ -7,12 +7,13 @@ namespace Pool.Game.Tests.Scene;
 /// <summary>A running table scene in a headless host, with short ways to reach its parts.</summary>
 public sealed class TableScene
 {
-    public TableScene(int seed = 1, int mode = 1, IGameEvents? events = null)
+    public TableScene(int seed = 1, int mode = 1, IGameEvents? events = null, IComputerOpponent? computer = null)
     {
         Log = new MemoryLog();
         Runtime = new Runtime(Log, seed);
         GameStartup.Configure(Runtime);
         if (events != null) Runtime.AddService(events);
+        if (computer != null) Runtime.AddService(computer);
         GameManager.Instance.AllMode = mode;
         Host = new HeadlessHost(Runtime);
         Runtime.LoadSceneImmediately(GameScenes.Game);
