@@ -58,7 +58,8 @@ public sealed class UIScrollList : Component
     /// <summary>Places the children from the top edge down.</summary>
     public void Layout()
     {
-        float y = ScrollOffset;
+        // Scrolling by a positive offset moves the content up, so later children come into view.
+        float y = -ScrollOffset;
         foreach (var child in Transform.Children)
         {
             if (!child.GameObject.ActiveSelf) continue;
