@@ -42,6 +42,14 @@ public static class Program
         }
         log.Info($"Texts drawn with {font.Path} (face {font.Face}).");
 
+        // Raylib crashes rather than reports when it finds no display, so look before opening the window.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("No display to open the window on (DISPLAY is not set). For a virtual one: Xvfb :99 & DISPLAY=:99 ...");
+            return 4;
+        }
+
         using var host = new GameHost(runtime, options, font, log);
         return host.Run(scene);
     }
@@ -165,7 +173,7 @@ internal sealed class GameHost : IDisposable
             DrawList.Build(_runtime, _items);
 
             Raylib.BeginDrawing();
-            _renderer.Draw(_runtime, _items, clock.Elapsed.TotalSeconds);
+            _renderer.Draw(_runtime, _items);
             if (_options.Screenshot != null && frame == frameLimit && !SaveScreenshot(_options.Screenshot)) failed = true;
             Raylib.EndDrawing();
         }

@@ -34,7 +34,7 @@ internal sealed class FrameRenderer : IDisposable
         foreach (var f in runtime.AllComponents<UIInputField>()) { _fonts.Glyphs.Add(f.Text); _fonts.Glyphs.Add(f.Placeholder); }
     }
 
-    public void Draw(Runtime runtime, List<DrawItem> items, double seconds)
+    public void Draw(Runtime runtime, List<DrawItem> items)
     {
         var screen = runtime.Screen;
         _width = screen.Width;
@@ -62,7 +62,7 @@ internal sealed class FrameRenderer : IDisposable
                     Clip(item.Component);
                     DrawText((UIText)item.Component);
                     break;
-                case DrawKind.UIInput: Clip(item.Component); DrawInput((UIInputField)item.Component, seconds); break;
+                case DrawKind.UIInput: Clip(item.Component); DrawInput((UIInputField)item.Component, runtime.Time.RealSeconds); break;
             }
         }
         SetClip(null);

@@ -13,7 +13,18 @@ public static class DemoScene
 {
     public const string Name = "Demo";
 
-    public static void Register(Runtime runtime) => runtime.Scenes.Register(Name, Build);
+    /// <summary>The demo table with the chat list and the name field open, to look at the host's lists and text input.</summary>
+    public const string UiName = "DemoUi";
+
+    public static void Register(Runtime runtime)
+    {
+        runtime.Scenes.Register(Name, Build);
+        runtime.Scenes.Register(UiName, rt =>
+        {
+            Build(rt);
+            BuildDialogs(rt);
+        });
+    }
 
     private const float R = TableLayout.BallRadius;
     private const float BallZ = -0.24f;
@@ -155,6 +166,52 @@ public static class DemoScene
         Text(chat, "聊天", 32, Color.White);
     }
 
+    private static void BuildDialogs(Runtime rt)
+    {
+        var canvas = rt.CreateObject("Dialogs");
+        canvas.AddComponent<UICanvas>().SortOrder = 10;
+        var dim = Rect(rt, canvas, "Dim", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1920, 1080));
+        Image(dim, null, new Color(0, 0, 0, 0.45f));
+
+        var chat = Rect(rt, canvas, "ChatPanel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-300, -20), new Vector2(520, 640));
+        Image(chat, UiArt.Panel(520, 640, new Color(0.16f, 0.2f, 0.28f, 0.97f), new Color(0.08f, 0.1f, 0.14f, 0.97f), 28));
+        var title = Rect(rt, chat, "Title", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(480, 60));
+        Text(title, "聊天", 40, Color.White);
+        var list = Rect(rt, chat, "Phrases", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(460, 520));
+        var scroll = list.AddComponent<UIScrollList>();
+        scroll.Spacing = 12;
+        foreach (var phrase in StaticStrings.chatMessages)
+        {
+            var item = Rect(rt, list, phrase, new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(440, 70));
+            item.AddComponent<UIButton>();
+            Image(item, UiArt.Button(ButtonColour.Grey, 440, 70));
+            Text(item, phrase, 32, Color.White);
+        }
+        // Scrolled part way, so the list's clipping shows at both edges.
+        scroll.ScrollTo(130);
+        scroll.Layout();
+
+        var rename = Rect(rt, canvas, "RenamePanel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(330, 60), new Vector2(600, 330));
+        Image(rename, UiArt.Panel(600, 330, new Color(0.16f, 0.2f, 0.28f, 0.97f), new Color(0.08f, 0.1f, 0.14f, 0.97f), 28));
+        var label = Rect(rt, rename, "Title", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(560, 60));
+        Text(label, "修改名字", 40, Color.White);
+        Field(rt, rename, "Name", new Vector2(0, 20), "台球高手", "输入名字", focus: true);
+        Field(rt, rename, "Other", new Vector2(0, -80), "", "输入名字", focus: false);
+    }
+
+    private static void Field(Runtime rt, GameObject parent, string name, Vector2 at, string text, string placeholder, bool focus)
+    {
+        var go = Rect(rt, parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at, new Vector2(500, 76));
+        Image(go, null, new Color(0.96f, 0.97f, 0.99f), 14);
+        var field = go.AddComponent<UIInputField>();
+        field.Text = text;
+        field.Placeholder = placeholder;
+        var style = go.AddComponent<UIText>();
+        style.FontSize = 36;
+        style.Color = new Color(0.1f, 0.12f, 0.16f);
+        if (focus) go.AddComponent<FocusOnStart>();
+    }
+
     private static void PlayerPlate(Runtime rt, GameObject canvas, string name, string player, bool left, Picture plate,
         int avatar, float clock, int[] balls)
     {
@@ -240,6 +297,12 @@ public sealed class TableViewFit : Component
             Background.LocalScale = new Vector3(scale, scale, 1);
         }
     }
+}
+
+/// <summary>Puts the pointer's focus on its object's text field when the scene starts, as a click would.</summary>
+public sealed class FocusOnStart : Component
+{
+    public override void OnSceneStart() => GetComponent<UIInputField>()?.OnPointerDown();
 }
 
 /// <summary>Runs the demo's turn clock down over a minute and starts it again.</summary>
