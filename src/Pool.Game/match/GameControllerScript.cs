@@ -178,6 +178,7 @@ public sealed partial class GameControllerScript : Component
             cue.ShotPowerIndicator?.resetCue();
             cue.cueSpinObject?.GetComponent<ISpinControl>()?.hideController();
             cue.whiteBallLimits?.SetActive(false);
+            cue.CancelPlacement();
         }
     }
 

@@ -28,7 +28,9 @@ public sealed partial class CueController
 
     public override void OnPointerDrag()
     {
-        if (!MayPlaceCueBall) return;
+        // A drag or a release only belongs to a press that began a placement; a clock that ran
+        // out meanwhile has ended it, and the next player's ball in hand must not be used up.
+        if (!MayPlaceCueBall || !movingWhiteBall) return;
         var gm = GameManager.Instance;
         var pointer = Runtime.Camera.ScreenToWorldPoint(Input.MousePosition);
         if (NearAnotherBall(pointer)) return;
@@ -48,7 +50,7 @@ public sealed partial class CueController
 
     public override void OnPointerUp()
     {
-        if (!MayPlaceCueBall) return;
+        if (!MayPlaceCueBall || !movingWhiteBall) return;
         if (ballHand is { ActiveSelf: true }) ballHand.SetActive(false);
         GameManager.Instance.hasCueInHand = false;
         ShowAllControllers();
@@ -56,6 +58,15 @@ public sealed partial class CueController
         Raise(27, true);
         Raise(19, true);
         movingWhiteBall = false;
+        whiteBallLimits?.SetActive(false);
+    }
+
+    /// <summary>Ends a placement in progress without using up the ball in hand (the turn ran out).</summary>
+    public void CancelPlacement()
+    {
+        if (!movingWhiteBall) return;
+        movingWhiteBall = false;
+        SetCueBallCollider(true);
         whiteBallLimits?.SetActive(false);
     }
 

@@ -92,3 +92,32 @@ public class BallInHandTests : GameStateFixture
         Assert.True(s.Gm.hasCueInHand);
     }
 }
+
+public class BallInHandTimeOutTests : GameStateFixture
+{
+    [Fact]
+    public void A_clock_that_runs_out_during_a_drag_ends_it_and_the_next_player_keeps_ball_in_hand()
+    {
+        var s = new TableScene();
+        s.Gm.ballsStriked = true;
+        s.Host.Step(40);
+        s.Host.PointerDown(s.Host.ScreenOf(s.Ball(0).Transform.Position));
+        s.Host.Step();
+        s.Host.MovePointer(s.Host.ScreenOf(new System.Numerics.Vector3(-3.5f, 0.5f, 0)));
+        s.Host.Step();
+        Assert.True(s.Cue.movingWhiteBall);
+
+        s.Controller.imageClock1!.FillAmount = 0.0001f; // the clock runs out on the next frame
+        s.Host.Step();
+        Assert.Equal(2, s.Gm.AllModePlayerTurn);
+        Assert.False(s.Cue.movingWhiteBall);
+        Assert.True(s.Ball(0).GetComponent<Pool.Engine.SphereCollider>()!.Enabled);
+
+        s.Host.MovePointer(s.Host.ScreenOf(new System.Numerics.Vector3(-1f, -2f, 0)));
+        s.Host.Step();
+        s.Host.PointerUp();
+        s.Host.Step();
+        Assert.True(s.Gm.hasCueInHand);
+        Assert.Equal(-3.5f, s.Ball(0).Transform.Position.X, 1e-3);
+    }
+}
