@@ -26,6 +26,10 @@ public static class GameSceneBuilder
     /// <summary>The computer's path search also needs the pockets.</summary>
     public static readonly LayerMask ComputerMask = LayerMask.Of(Layers.Ball, Layers.Cushion, Layers.Pocket);
 
+    // Ball faces and table cloths take a while to paint; every match shares the same pictures.
+    private static readonly Lazy<Picture[]> faces = new(() => Enumerable.Range(0, 16).Select(BallArt.Face).ToArray());
+    private static readonly Lazy<Sprite[]> tables = new(() => Enumerable.Range(0, TableArt.Styles.Count).Select(i => TableArt.Table(i)).ToArray());
+
     public static void Build(Runtime rt)
     {
         rt.Physics = new BilliardsPhysics(rt);
@@ -190,7 +194,7 @@ public static class GameSceneBuilder
         ball.AddComponent<SphereCollider>().Radius = 0.5f;
         var mesh = ball.AddComponent<MeshRenderer>();
         mesh.SortingLayer = "tableLayer";
-        mesh.Material.SetTexture(Material.MainTextureProperty, BallArt.Face(number));
+        mesh.Material.SetTexture(Material.MainTextureProperty, faces.Value[number]);
         var behaviour = ball.AddComponent<LockZPosition>();
         behaviour.material = new PhysicsMaterial("tray", 0.2f, 0.6f);
         ball.AddComponent<FakeShadowController>().shadowTemplate = shadowTemplate;
@@ -231,7 +235,7 @@ public static class GameSceneBuilder
         var script = spawn.AddComponent<SpawnBallsScript>();
         script.ballTemplate = template;
         script.whiteBallObject = white;
-        script.texturesArray = Enumerable.Range(1, 15).Select(BallArt.Face).ToList();
+        script.texturesArray = faces.Value.Skip(1).ToList();
     }
 
     // ------------------------------------------------------------------ guide and cue
@@ -471,7 +475,7 @@ public static class GameSceneBuilder
         go.AddComponent<AudioSource>().Clip = ScenePlaceholders.Tone("clock_warning", 880, 2.5f, 0.8f);
         script.cueController = parts.WhiteBall;
         script.shotPowerObject = parts.ShotPower;
-        script.Table = Enumerable.Range(0, TableArt.Styles.Count).Select(i => TableArt.Table(i)).ToList();
+        script.Table = tables.Value.ToList();
         script.Back = new List<Sprite>
         {
             new(ScenePlaceholders.Rect("back_0", 32, 18, new Color(0.07f, 0.09f, 0.12f)), 20f, 11.25f),
