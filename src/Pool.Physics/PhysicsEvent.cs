@@ -17,7 +17,9 @@ public readonly record struct BodySnapshot(Vec3 Position, Vec3 Velocity, Vec3 An
 /// <summary>
 /// One thing that happened in a step. Fields that do not apply to the kind are −1 (indices) or default.
 /// <list type="bullet">
-/// <item><see cref="PhysicsEventKind.BallBall"/>: <see cref="BodyA"/>, <see cref="BodyB"/>, both before and after.</item>
+/// <item><see cref="PhysicsEventKind.BallBall"/>: <see cref="BodyA"/>, <see cref="BodyB"/>, both before and after. An impact
+/// of several balls at once gives one such event per contact that carried an impulse, all at the same time, each with the
+/// states just before and just after the whole impact.</item>
 /// <item><see cref="PhysicsEventKind.BallCushion"/>: <see cref="BodyA"/>, <see cref="Cushion"/>, before and after.</item>
 /// <item><see cref="PhysicsEventKind.Pocket"/>: <see cref="BodyA"/>, <see cref="Pocket"/>.</item>
 /// <item><see cref="PhysicsEventKind.Transition"/>: <see cref="BodyA"/>, <see cref="From"/>, <see cref="To"/>.</item>

@@ -119,8 +119,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Resolves the meeting of balls i and j at t together with every ball that touches either of them, or
-    /// touches one that does, at that instant: one simultaneous impact (see <see cref="SimultaneousImpact"/>).
+    /// Resolves the meeting of balls i and j at t as one simultaneous impact (see <see cref="SimultaneousImpact"/>)
+    /// of every ball that touches them at that instant, or touches one that does, and of every ball that the
+    /// impact's balls reach within the balls' contact time (then solved again from the start with it).
     /// Each contact that carried an impulse is reported as a ball-ball event with the states just before
     /// and just after the whole impact.
     /// </summary>
