@@ -92,7 +92,9 @@ public class PoolSimShotTests
     [InlineData("shot", "--aim")]
     [InlineData("shot", "--bogus")]
     [InlineData("shot", "--layout", "/no/such/file.json")]
-    [InlineData("match")]
+    [InlineData("match", "--count", "many")]
+    [InlineData("match", "--bogus")]
+    [InlineData("nosuch")]
     public void Bad_command_lines_exit_with_2_and_say_why(params string[] args)
     {
         var (code, stdout, stderr) = Run(args);
