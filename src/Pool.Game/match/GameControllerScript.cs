@@ -38,8 +38,8 @@ public sealed partial class GameControllerScript : Component
     public override void OnSceneStart()
     {
         var gm = GameManager.Instance;
-        // Game events and the other player leaving reach this component through the online
-        // issue's room client, which calls OnGameEvent and OnOtherPlayerLeft.
+        // Game events and the other player leaving reach this component through online
+        // play's room client, which calls OnGameEvent and OnOtherPlayerLeft.
         Ads.closeBannerAd();
 
         ShowSprite(TableMain, Table, gm.tableIndex);

@@ -5,7 +5,7 @@ namespace Pool.Game;
 /// <summary>
 /// The channel to the other device of an online room: game events by code, and which device is
 /// the room's master. Offline matches have no room, so they get <see cref="NoGameEvents"/>; the
-/// online issue registers the realtime client as a runtime service under this type.
+/// realtime room client of online play registers itself as a runtime service under this type.
 /// </summary>
 public interface IGameEvents
 {

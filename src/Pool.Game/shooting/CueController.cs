@@ -105,7 +105,7 @@ public sealed partial class CueController : Component
     public override void OnSceneStart()
     {
         var gm = GameManager.Instance;
-        // Receiving the other device's game events is registered by the online issue's room client.
+        // Online play's room client registers this component for the other device's game events.
         Raise(3, gm.cueIndex);
 
         gm.AIHitting = false;
