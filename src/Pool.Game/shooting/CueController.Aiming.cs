@@ -37,6 +37,8 @@ public sealed partial class CueController
             touchMousePos = p;
         }
 
+        float fine = displayTouched ? 0 : FineTurn();
+
         yield return new WaitSeconds(0.01f);
 
         if (displayTouched && cue != null)
@@ -45,9 +47,45 @@ public sealed partial class CueController
             cue.Transform.EulerAngles = rot;
             Raise(5, rot);
         }
+        else if (fine != 0 && cue != null)
+        {
+            rot = cue.Transform.EulerAngles;
+            rot.Z += fine;
+            cue.Transform.EulerAngles = rot;
+            Raise(5, rot);
+        }
         canCheckAnotherCueRotation = true;
         drawTargetLines();
     }
+
+    /// <summary>Degrees per wheel notch: fine enough to settle a thin cut.</summary>
+    public const float WheelStepDegrees = 0.25f;
+
+    /// <summary>Degrees per real second while an arrow key is held.</summary>
+    public const float ArrowDegreesPerSecond = 12f;
+
+    /// <summary>
+    /// The wheel and the arrow keys turn the cue in small steps for the last touch of aim that a drag
+    /// cannot give: up and left turn it anticlockwise, down and right clockwise.
+    /// </summary>
+    private float FineTurn()
+    {
+        // A rotation step spans more than one frame, so a held key turns by the real time since the
+        // last step, not by one frame's worth.
+        double now = Time.RealSeconds;
+        float elapsed = (float)Math.Clamp(now - lastFineTurnAt, 0, 0.1);
+        lastFineTurnAt = now;
+        float turn = pendingWheel * WheelStepDegrees;
+        pendingWheel = 0;
+        float arrows = (Input.GetKey(Key.Left) || Input.GetKey(Key.Up) ? 1 : 0) - (Input.GetKey(Key.Right) || Input.GetKey(Key.Down) ? 1 : 0);
+        return turn + arrows * ArrowDegreesPerSecond * elapsed;
+    }
+
+    private double lastFineTurnAt;
+
+    // Wheel notches arrive on single frames; a rotation step looks only every other frame, so they
+    // are kept until it does.
+    private float pendingWheel;
 
     public void drawTargetLines()
     {

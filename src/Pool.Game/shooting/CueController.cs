@@ -185,6 +185,8 @@ public sealed partial class CueController : Component
             touchMousePos = Vector3.Zero;
         }
         if (Input.GetMouseButtonUp(0)) displayTouched = false;
+        if (LocalTurn && !ballsInMovement && !movingWhiteBall && !spinShowed) pendingWheel += Input.WheelDelta;
+        else pendingWheel = 0;
     }
 
     public override void OnPhysicsStep()

@@ -91,4 +91,45 @@ public class AimingTests : GameStateFixture
         Assert.Equal(1f, Vector2.Dot(along, new Vector2(MathF.Cos(a), MathF.Sin(a))), 1e-4);
         Assert.Equal(s.Cue.endPosition, s.Object("Circle").Transform.Position);
     }
+
+    [Theory]
+    [InlineData(2f, 0, 0.5f)]      // two wheel notches up: anticlockwise
+    [InlineData(-4f, 0, -1f)]      // four down: clockwise
+    [InlineData(0f, 1, 1f)]        // the left arrow held for a real second, at 60 frames
+    [InlineData(0f, -1, -1f)]      // the right arrow
+    public void The_wheel_and_the_arrow_keys_turn_the_cue_finely(float wheel, int arrow, float sign)
+    {
+        var s = Ready();
+        float before = Angle(s);
+        if (wheel != 0)
+        {
+            // Notches on two frames in a row: neither may be lost between rotation steps.
+            s.Host.Wheel(wheel / 2);
+            s.Host.Step();
+            s.Host.Wheel(wheel / 2);
+            s.Host.Step(3);
+            Assert.Equal(wheel * CueController.WheelStepDegrees, Turned(before, Angle(s)), 3);
+            return;
+        }
+        var key = arrow > 0 ? Pool.Engine.Key.Left : Pool.Engine.Key.Right;
+        s.Host.KeyDown(key);
+        s.Host.Step(60);
+        s.Host.KeyUp(key);
+        s.Host.Step(2);
+        float turned = Turned(before, Angle(s));
+        // Each frame's rotation step applies what that frame's key state asked for.
+        Assert.Equal(sign * CueController.ArrowDegreesPerSecond, turned, 0);
+        Assert.True(MathF.Abs(turned) < CueController.ArrowDegreesPerSecond * 1.1f);
+    }
+
+    [Fact]
+    public void The_wheel_does_not_turn_the_cue_while_the_balls_roll()
+    {
+        var s = Ready();
+        s.Cue.ballsInMovement = true;
+        float before = Angle(s);
+        s.Host.Wheel(8);
+        s.Host.Step(3);
+        Assert.Equal(before, Angle(s));
+    }
 }
