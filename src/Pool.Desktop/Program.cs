@@ -23,7 +23,8 @@ public static class Program
         if (options.Help) { Console.WriteLine(HostOptions.Usage); return 0; }
         if (options.CheckPng != null) return PngCheck.Run(options.CheckPng);
 
-        var log = new Log(null, console: true);
+        // Diagnostics go to the console and to a log beside the saved progress, for reports from players.
+        using var log = new Log(Path.Combine(SettingsStore.DefaultFolder(), "game.log"), console: true);
         var runtime = new Runtime(log, seed: Environment.TickCount);
         RegisterScenes(runtime);
         string scene = options.Scene ?? (options.BenchFrames > 0 ? BenchScene(runtime) : StartScene(runtime));

@@ -63,3 +63,27 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(File.Exists(store.FilePath));
     }
 }
+
+public sealed class LogFileTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "pool-log-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void Lines_reach_the_file_and_a_full_log_is_moved_aside_at_the_next_start()
+    {
+        var path = Path.Combine(_dir, "game.log");
+        using (var log = new Log(path, console: false)) log.Info("first run");
+        Assert.Contains("first run", File.ReadAllText(path));
+
+        File.AppendAllText(path, new string('x', (int)Log.MaxFileBytes + 1));
+        using (var log = new Log(path, console: false)) log.Warn("second run");
+        Assert.Contains("second run", File.ReadAllText(path));
+        Assert.DoesNotContain("first run", File.ReadAllText(path));
+        Assert.Contains("first run", File.ReadAllText(path + ".1"));
+    }
+}

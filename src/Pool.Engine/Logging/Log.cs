@@ -10,6 +10,8 @@ public sealed class Log : ILog, IDisposable
     private readonly TextWriter? _file;
     private readonly bool _console;
 
+    public const long MaxFileBytes = 1 << 20;
+
     public Log(string? filePath = null, bool console = true)
     {
         _console = console;
@@ -17,6 +19,9 @@ public sealed class Log : ILog, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+            // One earlier log is kept, so the file never grows without bound over many sessions.
+            var info = new FileInfo(filePath);
+            if (info.Exists && info.Length > MaxFileBytes) File.Move(filePath, filePath + ".1", overwrite: true);
             _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
