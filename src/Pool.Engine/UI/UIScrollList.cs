@@ -11,7 +11,6 @@ public sealed class UIScrollList : Component
     public float ScrollOffset { get; private set; }
     public float WheelStep { get; set; } = 60;
 
-    private bool _hover;
     private bool _dragging;
 
     public float ContentHeight
@@ -43,15 +42,16 @@ public sealed class UIScrollList : Component
 
     public void ScrollTo(float offset) => ScrollOffset = Math.Clamp(offset, 0, MaxScroll);
 
-    public override void OnPointerHover() => _hover = true;
-    public override void OnPointerDown() => _dragging = true;
-    public override void OnPointerUp() => _dragging = false;
-
     public override void OnFrame()
     {
-        if (_hover && Input.WheelDelta != 0) ScrollTo(ScrollOffset - Input.WheelDelta * WheelStep);
-        if (_dragging && Input.PointerHeld) ScrollTo(ScrollOffset + Input.PointerDelta.Y / Screen.UiScale);
-        _hover = false;
+        // The rows on top of the list take the pointer's notifications, so the list looks at the
+        // pointer itself: the wheel over it, or a drag that began on it, scrolls it.
+        var own = GetComponent<UIRect>();
+        bool inside = own != null && own.GetScreenRect().Contains(Input.PointerPosition);
+        if (inside && Input.WheelDelta != 0) ScrollTo(ScrollOffset - Input.WheelDelta * WheelStep);
+        if (Input.PointerPressed) _dragging = inside;
+        if (!Input.PointerHeld) _dragging = false;
+        if (_dragging && Input.PointerDelta.Y != 0) ScrollTo(ScrollOffset + Input.PointerDelta.Y / Screen.UiScale);
         Layout();
     }
 
