@@ -103,4 +103,23 @@ public class PointerTests
         host.Step();
         Assert.Equal(0, input.GetAxis("Mouse X"));
     }
+
+    [Fact]
+    public void A_label_on_a_button_passes_the_click_to_the_button()
+    {
+        int clicks = 0;
+        var host = Host(r =>
+        {
+            var canvas = r.CreateObject("canvas");
+            canvas.AddComponent<UICanvas>();
+            var b = canvas.CreateChild("button");
+            b.AddComponent<UIRect>().Size = new Vector2(300, 100);
+            b.AddComponent<UIButton>().Clicked += () => clicks++;
+            var label = b.CreateChild("label");
+            label.AddComponent<UIRect>().Size = new Vector2(300, 100);
+            label.AddComponent<UIText>().Text = "开始";
+        });
+        host.Click(new Vector2(960, 540));
+        Assert.Equal(1, clicks);
+    }
 }

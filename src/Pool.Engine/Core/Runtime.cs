@@ -417,7 +417,7 @@ public sealed class Runtime
                 bestIndex = index;
             }
         }
-        if (best != null) return best;
+        if (best != null) return PointerOwner(best);
 
         var world = Camera.ScreenToWorldPoint(new Vector3(screenPoint, 0));
         var xy = new Vector2(world.X, world.Y);
@@ -431,6 +431,27 @@ public sealed class Runtime
         }
         return best;
     }
+
+    /// <summary>
+    /// A label or icon on a button should not swallow the button's clicks: a UI hit goes to the
+    /// nearest object, itself or a parent, that has a component listening to the pointer.
+    /// </summary>
+    private static GameObject PointerOwner(GameObject hit)
+    {
+        for (var t = hit.Transform; t != null; t = t.Parent)
+            foreach (var c in t.GameObject.Components)
+                if (ListensToPointer(c.GetType())) return t.GameObject;
+        return hit;
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> PointerListeners = new();
+
+    private static bool ListensToPointer(Type type) => PointerListeners.GetOrAdd(type, static t =>
+    {
+        foreach (var name in new[] { nameof(Component.OnPointerDown), nameof(Component.OnPointerUp), nameof(Component.OnPointerDrag), nameof(Component.OnPointerHover) })
+            if (t.GetMethod(name, Type.EmptyTypes)!.DeclaringType != typeof(Component)) return true;
+        return false;
+    });
 
     /// <summary>UI rectangles in the order they are drawn: canvases by sort order, each tree depth first.</summary>
     public IEnumerable<(UIRect Rect, int CanvasOrder)> UiInDrawOrder()
