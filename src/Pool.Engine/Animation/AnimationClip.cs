@@ -35,23 +35,11 @@ public sealed class AnimationClip
 
     public AnimationClip AtEnd(Action<GameObject> callback) => At(Duration, callback);
 
-    internal static Vector3 Sample(List<(float Time, Vector3 Value)> keys, float t)
-    {
-        if (t <= keys[0].Time) return keys[0].Value;
-        for (int i = 1; i < keys.Count; i++)
-        {
-            if (t <= keys[i].Time)
-            {
-                var (t0, v0) = keys[i - 1];
-                var (t1, v1) = keys[i];
-                float u = t1 > t0 ? (t - t0) / (t1 - t0) : 1;
-                return Vector3.Lerp(v0, v1, Smooth(u));
-            }
-        }
-        return keys[^1].Value;
-    }
+    internal static Vector3 Sample(List<(float Time, Vector3 Value)> keys, float t) => Sample(keys, t, Vector3.Lerp);
 
-    internal static float Sample(List<(float Time, float Value)> keys, float t)
+    internal static float Sample(List<(float Time, float Value)> keys, float t) => Sample(keys, t, static (a, b, u) => a + (b - a) * u);
+
+    private static T Sample<T>(List<(float Time, T Value)> keys, float t, Func<T, T, float, T> lerp)
     {
         if (t <= keys[0].Time) return keys[0].Value;
         for (int i = 1; i < keys.Count; i++)
@@ -61,7 +49,7 @@ public sealed class AnimationClip
                 var (t0, v0) = keys[i - 1];
                 var (t1, v1) = keys[i];
                 float u = t1 > t0 ? (t - t0) / (t1 - t0) : 1;
-                return v0 + (v1 - v0) * Smooth(u);
+                return lerp(v0, v1, Smooth(u));
             }
         }
         return keys[^1].Value;
