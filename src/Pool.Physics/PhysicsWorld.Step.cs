@@ -81,9 +81,24 @@ public sealed partial class PhysicsWorld
         ref var b = ref bodies[i];
         if (b.TEnd == t)
         {
+            int partner = Release(i, t);
             ClothMotion.Anchor(ref b, t);
             var from = b.State;
-            ClothMotion.Transition(ref b, p);
+            if (partner < 0) ClothMotion.Transition(ref b, p);
+            else
+            {
+                // A pushed segment ends where the slip or speed is least, which is only zero when the
+                // push lies along it: the state follows from what is left, and the contact is looked at again.
+                ClothMotion.Classify(ref b);
+                ClothMotion.Prepare(ref b, p);
+                TryHold(i, partner, t);
+                Recompute(partner, t);
+                if (b.State == from)
+                {
+                    Recompute(i, t);
+                    return;
+                }
+            }
             ref var e = ref Events.Add();
             e.Reset(PhysicsEventKind.Transition, t - tStart);
             e.BodyA = i;
@@ -134,10 +149,18 @@ public sealed partial class PhysicsWorld
         s.AddContact(0, 1);
         paired[i * capacity + j] = paired[j * capacity + i] = true;
         int gathered = 0;
+        bool rest;
         while (true)
         {
             gathered = GatherTouching(gathered, t);
-            s.Solve(p);
+            rest = ComesToRest(i, j);
+            s.Solve(p, plastic: rest);
+            if (rest && !HoldWouldLast(i, j, t))
+            {
+                rest = false;
+                s.Restart();
+                s.Solve(p);
+            }
             if (!GrowWithinContactDuration(t)) break;
             s.Restart();
         }
@@ -176,6 +199,12 @@ public sealed partial class PhysicsWorld
             e.AfterB = impactAfter[qb];
         }
 
+        if (rest && TryHold(i, j, t))
+        {
+            Recompute(i, t);
+            Recompute(j, t);
+            return;
+        }
         for (int q = 0; q < s.BallCount; q++)
             if (s.Changed[q]) Recompute(s.Ball[q], t);
     }
@@ -250,6 +279,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Adds ball id, as it is at t, to the impact being gathered.</summary>
     private int Join(int id, double t)
     {
+        ReleaseAndRecompute(id, t);
         ref var b = ref bodies[id];
         int q = impact.AddBall(id, ClothMotion.Position(b, t), ClothMotion.Velocity(b, t), ClothMotion.AngularVelocity(b, t), b.Mass, b.Radius, b.Inertia);
         memberOf[id] = q;
@@ -258,6 +288,7 @@ public sealed partial class PhysicsWorld
 
     private void ResolveCushion(int i, double t, double tStart)
     {
+        ReleaseAndRecompute(i, t);
         ref var b = ref bodies[i];
         ClothMotion.Anchor(ref b, t);
         int target = cushionTarget[i];
@@ -291,6 +322,7 @@ public sealed partial class PhysicsWorld
 
     private void ResolvePocket(int i, double t, double tStart)
     {
+        ReleaseAndRecompute(i, t);
         ref var b = ref bodies[i];
         ClothMotion.Anchor(ref b, t);
         ref var e = ref Events.Add();
@@ -361,6 +393,8 @@ public sealed partial class PhysicsWorld
         ref var c = ref bodies[j];
         if (!OnTableActive(a) || !OnTableActive(c) || !LayerMatrix.Collides(a.Layer, c.Layer)) return;
         if (!Translating(a) && !Translating(c)) return;
+        // Resting against each other, they move together along the normal and cannot meet.
+        if (heldWith[i] == j) return;
 
         double until = Math.Min(Math.Min(a.TEnd, c.TEnd), now + LookAhead);
         double h = until - now;
@@ -369,7 +403,14 @@ public sealed partial class PhysicsWorld
         var da = (Translating(c) ? c.Acc : Vec3.Zero) - (Translating(a) ? a.Acc : Vec3.Zero);
         double reach = a.Radius + c.Radius;
         double tau = double.PositiveInfinity;
-        if (dr.Length - reach <= Reach(dv, da, h))
+        double gap = dr.Length - reach;
+        if (gap <= SimultaneousImpact.ContactGap && Vec3.Dot(dv, dr) < 0.5 * SimultaneousImpact.MinSeparationSpeed * dr.Length && Vec3.Dot(da, dr) < 0)
+        {
+            // Touching with no separating speed to speak of, and the cloth presses them together: they meet
+            // now. (Rounding can leave the gap a hair below zero, and the quartic would then miss the touch.)
+            tau = 0;
+        }
+        else if (gap <= Reach(dv, da, h))
         {
             tau = Roots.FirstDownCrossing(
                 Vec3.Dot(dr, dr) - reach * reach,

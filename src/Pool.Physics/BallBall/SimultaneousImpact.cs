@@ -23,7 +23,8 @@ namespace Pool.Physics.BallBall;
 /// object ball off the line of centres on cut shots and with side spin.</item>
 /// <item>Every contact that carried an impulse, or approaches, is left separating at
 /// <see cref="MinSeparationSpeed"/> at least, so balls pressed together by their accelerations cannot
-/// meet again and again at the same instant.</item>
+/// meet again and again at the same instant. A pair that comes to rest against the other (see
+/// PhysicsWorld's lasting contacts) is instead solved plastically, e = 0 and no separating speed.</item>
 /// </list>
 /// The vertical part of every impulse goes into the cloth, since balls on the table keep their height.
 /// All arrays are kept between impacts, so resolving one allocates nothing.
@@ -153,8 +154,17 @@ internal sealed class SimultaneousImpact
 
     private double Separating(int c) => Vec3.Dot(V[B[c]] - V[A[c]], n[c]);
 
-    /// <summary>Resolves the impact. Contact 0 is the pair whose meeting was found; it always ends separating.</summary>
-    public void Solve(PhysicsParameters p)
+    /// <summary>Separating speed of contact c before the impact.</summary>
+    public double SeparatingBefore(int c) => Vec3.Dot(vStart[B[c]] - vStart[A[c]], n[c]);
+
+    /// <summary>Unit normal of contact c, from A's centre to B's.</summary>
+    public Vec3 Normal(int c) => n[c];
+
+    /// <summary>
+    /// Resolves the impact. Contact 0 is the pair whose meeting was found; it ends separating, or, when
+    /// <paramref name="plastic"/> (balls coming to rest against each other), with no normal speed at all.
+    /// </summary>
+    public void Solve(PhysicsParameters p, bool plastic = false)
     {
         for (int k = 0; k < BallCount; k++) v0[k] = V[k];
 
@@ -181,7 +191,7 @@ internal sealed class SimultaneousImpact
         }
 
         // Restitution: Moreau's law scales the whole plastic impulse by 1 + e.
-        double e = p.BallRestitution;
+        double e = plastic ? 0 : p.BallRestitution;
         bool any = false;
         for (int c = 0; c < ContactCount; c++)
         {
@@ -192,7 +202,7 @@ internal sealed class SimultaneousImpact
             for (int k = 0; k < BallCount; k++) V[k] += (V[k] - v0[k]) * e;
 
         SolveFriction(p, scale);
-        SolveSeparation(scale);
+        if (!plastic) SolveSeparation(scale);
 
         for (int c = 0; c < ContactCount; c++)
         {

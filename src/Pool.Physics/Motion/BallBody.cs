@@ -28,6 +28,11 @@ internal struct BallBody
     public Vec3 AngAcc;
     /// <summary>Deceleration of the spin about the vertical axis (magnitude).</summary>
     public double SpinDecel;
+    /// <summary>
+    /// Acceleration added by a lasting contact with another ball (the contact force over the ball's
+    /// effective mass), zero when the ball rests against nothing. Part of <see cref="Acc"/>.
+    /// </summary>
+    public Vec3 Push;
     /// <summary>Absolute time of the next state transition, +∞ if none.</summary>
     public double TEnd;
 }

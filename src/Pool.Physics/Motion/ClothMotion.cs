@@ -72,14 +72,33 @@ internal static class ClothMotion
                 b.Acc = dir * (-p.SlidingFriction * g);
                 double k = 5 * p.SlidingFriction * g / (2 * b.Radius);
                 b.AngAcc = new Vec3(k * dir.Y, -k * dir.X, 0);
-                b.TEnd = b.T0 + 2 * us / (7 * p.SlidingFriction * g);
+                if (b.Push == Vec3.Zero)
+                {
+                    b.TEnd = b.T0 + 2 * us / (7 * p.SlidingFriction * g);
+                    break;
+                }
+                // A contact force through the centre changes the velocity but not the spin, so the slip
+                // now changes at a + R ẑ×α; the segment ends where the slip is least (zero when the push
+                // lies along the slip, as it does for balls pressed along their line of motion).
+                b.Acc += b.Push;
+                var rate = new Vec3(b.Acc.X + b.Radius * b.AngAcc.Y, b.Acc.Y - b.Radius * b.AngAcc.X, 0);
+                b.TEnd = b.T0 + Math.Max(0, -Vec3.Dot(u, rate) / Vec3.Dot(rate, rate));
                 break;
             }
             case MotionState.Rolling:
             {
                 double s = b.V0.Length;
                 b.Acc = b.V0 / s * (-p.RollingFriction * g);
-                b.TEnd = b.T0 + s / (p.RollingFriction * g);
+                if (b.Push == Vec3.Zero)
+                {
+                    b.TEnd = b.T0 + s / (p.RollingFriction * g);
+                    break;
+                }
+                // Pushed by a ball it rests against, the ball keeps rolling (the cloth supplies the torque)
+                // and the segment ends where its speed is least.
+                b.Acc += b.Push;
+                double along = Vec3.Dot(b.V0, b.Acc);
+                b.TEnd = along < 0 ? b.T0 - along / Vec3.Dot(b.Acc, b.Acc) : double.PositiveInfinity;
                 break;
             }
             case MotionState.Spinning:
