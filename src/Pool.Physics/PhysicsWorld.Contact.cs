@@ -94,7 +94,12 @@ public sealed partial class PhysicsWorld
         if (!Translating(a) || !Translating(b)) return false;
         ClothMotion.Anchor(ref a, t);
         ClothMotion.Anchor(ref b, t);
-        var n = (b.P0 - a.P0).Planar.Normalized();
+        var d = (b.P0 - a.P0).Planar;
+        var n = d.Normalized();
+        // Only balls still touching and not drawing apart rest against each other; rolling round each
+        // other, they part.
+        if (d.Length - a.Radius - b.Radius > SimultaneousImpact.ContactGap) return false;
+        if (Vec3.Dot(b.V0 - a.V0, n) > 0.5 * SimultaneousImpact.MinSeparationSpeed) return false;
         double pressing = -Vec3.Dot(b.Acc - a.Acc, n);
         if (!(pressing > 0)) return false;
         double ia = 1 / EffectiveMass(a), ib = 1 / EffectiveMass(b);
@@ -135,6 +140,8 @@ public sealed partial class PhysicsWorld
         ref var b = ref bodies[id];
         ClothMotion.Anchor(ref b, t);
         b.Push = Vec3.Zero;
+        // At the end of a pushed segment the slip or speed may be just gone: the state follows from it.
+        ClothMotion.Classify(ref b);
         ClothMotion.Prepare(ref b, p);
     }
 

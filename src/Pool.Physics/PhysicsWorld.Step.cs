@@ -81,9 +81,9 @@ public sealed partial class PhysicsWorld
         ref var b = ref bodies[i];
         if (b.TEnd == t)
         {
+            var from = b.State;
             int partner = Release(i, t);
             ClothMotion.Anchor(ref b, t);
-            var from = b.State;
             if (partner < 0) ClothMotion.Transition(ref b, p);
             else
             {
@@ -404,21 +404,20 @@ public sealed partial class PhysicsWorld
         double reach = a.Radius + c.Radius;
         double tau = double.PositiveInfinity;
         double gap = dr.Length - reach;
-        if (gap <= SimultaneousImpact.ContactGap && Vec3.Dot(dv, dr) < 0.5 * SimultaneousImpact.MinSeparationSpeed * dr.Length && Vec3.Dot(da, dr) < 0)
+        double c0 = Vec3.Dot(dr, dr) - reach * reach, c1 = 2 * Vec3.Dot(dr, dv), c2 = Vec3.Dot(dv, dv) + Vec3.Dot(dr, da);
+        double c3 = Vec3.Dot(dv, da), c4 = 0.25 * Vec3.Dot(da, da);
+        double probe = Math.Min(h, p.BallContactDuration);
+        if (gap <= SimultaneousImpact.ContactGap && c1 < SimultaneousImpact.MinSeparationSpeed * dr.Length && probe > 0
+            && c0 + probe * (c1 + probe * (c2 + probe * (c3 + probe * c4))) < Math.Min(c0, 0))
         {
-            // Touching with no separating speed to speak of, and the cloth presses them together: they meet
-            // now. (Rounding can leave the gap a hair below zero, and the quartic would then miss the touch.)
+            // Touching with no separating speed to speak of, and the cloth presses them together within the
+            // contact time: they meet now. (Rounding can leave the gap a hair below zero, and the quartic
+            // would then miss the touch.)
             tau = 0;
         }
         else if (gap <= Reach(dv, da, h))
         {
-            tau = Roots.FirstDownCrossing(
-                Vec3.Dot(dr, dr) - reach * reach,
-                2 * Vec3.Dot(dr, dv),
-                Vec3.Dot(dv, dv) + Vec3.Dot(dr, da),
-                Vec3.Dot(dv, da),
-                0.25 * Vec3.Dot(da, da),
-                h, immediateIfFalling: true);
+            tau = Roots.FirstDownCrossing(c0, c1, c2, c3, c4, h, immediateIfFalling: true);
         }
         if (!double.IsPositiveInfinity(tau))
         {

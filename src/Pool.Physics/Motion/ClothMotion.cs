@@ -18,6 +18,9 @@ internal static class ClothMotion
     public const double SpeedEpsilon = 1e-9;
     public const double SpinEpsilon = 1e-9;
 
+    /// <summary>Longest stretch (game seconds) a pushed rolling ball keeps the direction of its rolling resistance.</summary>
+    public const double PushedRollSegment = 0.05;
+
     /// <summary>Slip velocity of the contact point with the cloth.</summary>
     public static Vec3 Slip(Vec3 v, Vec3 w, double radius) => new(v.X + radius * w.Y, v.Y - radius * w.X, 0);
 
@@ -95,10 +98,12 @@ internal static class ClothMotion
                     break;
                 }
                 // Pushed by a ball it rests against, the ball keeps rolling (the cloth supplies the torque)
-                // and the segment ends where its speed is least.
+                // and the segment ends where its speed is least. The push turns the velocity away from the
+                // rolling resistance, which keeps its first direction within the segment, so a segment is
+                // also kept short enough for that to stay a small error.
                 b.Acc += b.Push;
                 double along = Vec3.Dot(b.V0, b.Acc);
-                b.TEnd = along < 0 ? b.T0 - along / Vec3.Dot(b.Acc, b.Acc) : double.PositiveInfinity;
+                b.TEnd = b.T0 + (along < 0 ? Math.Min(-along / Vec3.Dot(b.Acc, b.Acc), PushedRollSegment) : PushedRollSegment);
                 break;
             }
             case MotionState.Spinning:

@@ -1,0 +1,89 @@
+using Pool.Physics;
+using static Pool.Physics.Tests.Fixtures;
+
+namespace Pool.Physics.Tests;
+
+/// <summary>Touching balls that the cloth presses together: they rest against each other instead of bouncing apart.</summary>
+public class RestingContactTests
+{
+    /// <summary>
+    /// A ball behind (id 0) and one in front (id 1), touching along the direction <paramref name="lineDeg"/>,
+    /// both moving along +x. Speeds and spins make the front one slow faster (a stun ball in front of a
+    /// rolling one, or a ball with top spin gathering speed behind), or close at a crawl.
+    /// </summary>
+    public static TheoryData<string, double, double, double, double, double> PressedPairs => new()
+    {
+        // name, line angle, rear speed, rear top spin (× rolling), front speed, front top spin
+        { "rolling behind a stun ball", 0, 2.0, 1, 2.0, 0 },
+        { "rolling behind a stun ball, off the line", 25, 2.0, 1, 2.0, 0 },
+        { "top spin behind a rolling ball", 0, 1.0, 3, 1.0, 1 },
+        { "rolling catches a stun ball at a crawl", 0, 1.5005, 1, 1.5, 0 },
+        { "slow roll behind a stun ball", 0, 0.3, 1, 0.3, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PressedPairs))]
+    public void A_pressed_pair_takes_few_events_and_never_overlaps(string name, double lineDeg, double rearSpeed, double rearSpin, double frontSpeed, double frontSpin)
+    {
+        var w = new PhysicsWorld();
+        double a = lineDeg * Math.PI / 180;
+        int rear = w.AddBall(At(0, 0));
+        int front = w.AddBall(At(2 * R * Math.Cos(a), 2 * R * Math.Sin(a)));
+        foreach (var (id, v, spin) in new[] { (rear, rearSpeed, rearSpin), (front, frontSpeed, frontSpin) })
+        {
+            w.SetVelocity(id, new Vec3(v, 0, 0));
+            w.SetAngularVelocity(id, RollingSpin(new Vec3(v * spin, 0, 0)));
+        }
+
+        int events = 0, contacts = 0;
+        double energy = w.TotalKineticEnergy();
+        RunToRest(w, (world, _) =>
+        {
+            events += world.Events.Count;
+            foreach (var e in world.Events.AsSpan())
+                if (e.Kind == PhysicsEventKind.BallBall)
+                {
+                    contacts++;
+                    Assert.True((e.BeforeB.Position - e.BeforeA.Position).Length >= 2 * R - 1e-9, $"{name}: balls met overlapping");
+                }
+            Assert.True((world.GetPosition(front) - world.GetPosition(rear)).Length >= 2 * R - 1e-9, $"{name}: the balls overlap");
+            double now = world.TotalKineticEnergy();
+            Assert.True(now <= energy + 1e-12, $"{name}: energy rose from {energy} to {now}");
+            energy = now;
+        });
+
+        // Bouncing apart at the least separating speed, such a pair met again every few microseconds:
+        // over a thousand contacts. Resting, it needs a few contacts and state changes; off the line the
+        // pair rolls round itself and is touched again at each of its re-evaluations, still a few dozen.
+        Assert.True(contacts <= 25, $"{name}: {contacts} ball contacts");
+        Assert.True(events <= 60, $"{name}: {events} events");
+        // In line, the rear ball pushed the front one along and never got past it.
+        if (lineDeg == 0) Assert.True(w.GetPosition(front).X > w.GetPosition(rear).X, $"{name}: the front ball fell behind");
+    }
+
+    /// <summary>
+    /// The break at 0.6 of the full stroke that, bouncing pressed pairs apart at the least separating speed,
+    /// took about 29,600 events, 7,350 of them in one 0.02 s step. Resting contacts bring it to about 340,
+    /// at most 30 in a step; the bounds leave room for changes to the models but not for a return of the
+    /// microsecond bounces.
+    /// </summary>
+    [Fact]
+    public void A_break_at_strength_30_stays_under_a_thousand_events()
+    {
+        var w = new PhysicsWorld();
+        w.AddTable();
+        foreach (var (_, x, y) in Pool.Sim.Rack.Standard())
+            w.SetMaxAngularSpeed(w.AddBall(new Vec3(x, y, TableGeometry.BallZ)), 150);
+        double aim = 1 * Math.PI / 180;
+        w.ApplyImpulseAtPoint(0, new Vec3(Math.Cos(aim), Math.Sin(aim), 0) * (30 * 0.031), w.GetPosition(0));
+
+        int events = 0, worstStep = 0;
+        RunToRest(w, (world, _) =>
+        {
+            events += world.Events.Count;
+            worstStep = Math.Max(worstStep, world.Events.Count);
+        });
+        Assert.True(events < 1000, $"{events} events");
+        Assert.True(worstStep < 200, $"{worstStep} events in one step");
+    }
+}
