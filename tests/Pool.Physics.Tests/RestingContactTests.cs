@@ -63,7 +63,7 @@ public class RestingContactTests
 
     /// <summary>
     /// The break at 0.6 of the full stroke that, bouncing pressed pairs apart at the least separating speed,
-    /// took about 29,600 events, 7,350 of them in one 0.02 s step. Resting contacts bring it to about 340,
+    /// took about 29,600 events, 7,350 of them in one 0.02 s step. Resting contacts bring it to about 320,
     /// at most 30 in a step; the bounds leave room for changes to the models but not for a return of the
     /// microsecond bounces.
     /// </summary>
