@@ -26,9 +26,55 @@ public static class GameSceneBuilder
     /// <summary>The computer's path search also needs the pockets.</summary>
     public static readonly LayerMask ComputerMask = LayerMask.Of(Layers.Ball, Layers.Cushion, Layers.Pocket);
 
-    // Ball faces and table cloths take a while to paint; every match shares the same pictures.
+    // Pictures and sounds take a while to make; every match shares the same ones, and a host
+    // uploads each picture once.
     private static readonly Lazy<Picture[]> faces = new(() => Enumerable.Range(0, 16).Select(BallArt.Face).ToArray());
     private static readonly Lazy<Sprite[]> tables = new(() => Enumerable.Range(0, TableArt.Styles.Count).Select(i => TableArt.Table(i)).ToArray());
+    private static readonly Lazy<Sprite[]> backs = new(() => Enumerable.Range(0, BackgroundArt.Names.Count)
+        .Select(i => new Sprite(BackgroundArt.Background(i), BackWidth, BackWidth * 9 / 16)).ToArray());
+    private static readonly Lazy<Sprite[]> cues = new(() => Enumerable.Range(0, CueArt.Styles.Count)
+        .Select(i => CueArt.CueBehindCentre(i, CueTipGap)).ToArray());
+    private static readonly Lazy<Art> art = new(() => new Art());
+
+    /// <summary>The room picture is wider than a 16:9 view, so wider windows still see no edge.</summary>
+    private const float BackWidth = 20f;
+
+    /// <summary>Gap between the cue tip and the cue ball's centre while aiming: a little more than a ball radius.</summary>
+    private const float CueTipGap = 0.26f;
+
+    private sealed class Art
+    {
+        public readonly Picture Shadow = MarkerArt.BallShadow();
+        public readonly Picture Ghost = MarkerArt.GhostBall();
+        public readonly Picture Hand = MarkerArt.BallInHand();
+        public readonly Picture Wrong = MarkerArt.WrongBall();
+        public readonly Sprite BreakArea = MarkerArt.BreakArea();
+        public readonly Picture CallPocket = MarkerArt.CallPocket();
+        public readonly Picture CalledPocket = MarkerArt.CalledPocket();
+        public readonly Picture PowerTrack = UiArt.PowerBar();
+        public readonly Picture PowerCase = UiArt.Panel(120, 720, new Color(0.14f, 0.15f, 0.18f, 0.95f), new Color(0.05f, 0.05f, 0.07f, 0.95f), 60);
+        public readonly Picture PowerHandle = UiArt.PowerHandle();
+        public readonly Picture Plate = UiArt.Panel(480, 112, new Color(0.1f, 0.12f, 0.16f, 0.92f), new Color(0.04f, 0.05f, 0.07f, 0.92f), 30);
+        public readonly Picture Badge = UiArt.Panel(200, 80, new Color(0.95f, 0.72f, 0.2f), new Color(0.8f, 0.46f, 0.08f), 26, new Color(1, 0.95f, 0.7f, 0.8f));
+        public readonly Picture Clock = UiArt.ClockRing();
+        public readonly Picture Disc = UiArt.Disc();
+        public readonly Picture[] Avatars = { AvatarArt.Avatar(0), AvatarArt.Avatar(4) };
+        public readonly Picture Bubble = UiArt.Bubble(620, 150);
+        public readonly Picture ExitButton = UiArt.Button(ButtonColour.Blue, 190, 72);
+        public readonly Picture Win = UiArt.Banner(win: true);
+        public readonly Picture Loss = UiArt.Banner(win: false);
+        public readonly SoundClip Click = SoundBank.BallClick();
+        public readonly SoundClip Drop = SoundBank.PocketDrop();
+        public readonly SoundClip Thud = SoundBank.CushionThud();
+        public readonly SoundClip Stroke = SoundBank.Stroke();
+        public readonly SoundClip TrayRoll = SoundBank.TrayRoll();
+        public readonly SoundClip Warning = SoundBank.ClockWarning();
+        public readonly SoundClip TurnEnd = SoundBank.TurnEnd();
+        public readonly SoundClip Start = SoundBank.MatchStart();
+        public readonly SoundClip Button = SoundBank.ButtonTick();
+        public readonly SoundClip WinJingle = SoundBank.WinJingle();
+        public readonly SoundClip LossJingle = SoundBank.LossJingle();
+    }
 
     public static void Build(Runtime rt)
     {
@@ -86,6 +132,7 @@ public static class GameSceneBuilder
         back.Transform.Position = new Vector3(0, -0.3f, 2f);
         var backRenderer = back.AddComponent<SpriteRenderer>();
         backRenderer.SortingLayer = "background";
+        backRenderer.Sprite = backs.Value[0];
         parts.BackMain = back;
 
         var table = rt.CreateObject("Table");
@@ -145,8 +192,10 @@ public static class GameSceneBuilder
         var look = tray.AddComponent<SpriteRenderer>();
         look.SortingLayer = "table";
         look.SortingOrder = 1;
-        float length = entry.Y + 0.3f - bottomY;
-        look.Sprite = new Sprite(ScenePlaceholders.Rect("tray", 64, (int)(length * 64), new Color(0.12f, 0.08f, 0.05f), 20), 0.6f, length);
+        // The picture reaches from just above the entry point to the bottom wall.
+        float top = entry.Y + 0.35f, bottom = bottomY - 0.1f;
+        tray.Transform.Position = new Vector3(entry.X, (top + bottom) / 2, 1f);
+        look.Sprite = TableArt.Tray(0.62f, top - bottom);
 
         int i = 0;
         for (float y = entry.Y + 0.2f; y > bottomY; y -= step, i++)
@@ -177,7 +226,8 @@ public static class GameSceneBuilder
         t.Transform.Position = new Vector3(0, 0, BallZ + 0.04f);
         var r = t.AddComponent<SpriteRenderer>();
         r.SortingLayer = "shadows";
-        r.Sprite = new Sprite(ScenePlaceholders.Disc("ball_shadow", 48, new Color(0, 0, 0, 0.45f)), 0.42f, 0.42f);
+        // A little larger than the ball: the soft edge fades out beyond it.
+        r.Sprite = new Sprite(art.Value.Shadow, 0.48f, 0.48f);
         return t;
     }
 
@@ -202,13 +252,7 @@ public static class GameSceneBuilder
 
     private static void AddBallSounds(GameObject ball, SoundClip last)
     {
-        var clips = new[]
-        {
-            ScenePlaceholders.Tone("ball_click", 2200, 0.06f, 60),
-            ScenePlaceholders.Tone("pocket_drop", 180, 0.35f, 9),
-            ScenePlaceholders.Tone("cushion_knock", 320, 0.12f, 30),
-            last,
-        };
+        var clips = new[] { art.Value.Click, art.Value.Drop, art.Value.Thud, last };
         foreach (var clip in clips) ball.AddComponent<AudioSource>().Clip = clip;
     }
 
@@ -220,7 +264,7 @@ public static class GameSceneBuilder
         DressBall(white, shadowTemplate, 0);
         white.AddComponent<CueController>();
         // The cue ball never reaches the tray, so its last sound is the stroke.
-        AddBallSounds(white, ScenePlaceholders.Tone("cue_stroke", 900, 0.08f, 45));
+        AddBallSounds(white, art.Value.Stroke);
         return white;
     }
 
@@ -229,7 +273,7 @@ public static class GameSceneBuilder
         var template = rt.CreateTemplate("Ball");
         template.Transform.Position = RackApex;
         DressBall(template, shadowTemplate, 1);
-        AddBallSounds(template, ScenePlaceholders.Tone("tray_roll", 90, 1.2f, 2));
+        AddBallSounds(template, art.Value.TrayRoll);
 
         var spawn = rt.CreateObject("SpawnBalls");
         var script = spawn.AddComponent<SpawnBallsScript>();
@@ -258,28 +302,28 @@ public static class GameSceneBuilder
         outline.UseWorldSpace = false;
         outline.Width = 0.025f;
         circle.AddComponent<CircleLineRenderer>();
+        // The ghost ball's faint fill and ring under the outline, gone with the outline when the
+        // first ball is a wrong one.
+        var ghost = circle.CreateChild("GhostRing");
+        var ghostLook = ghost.AddComponent<SpriteRenderer>();
+        ghostLook.SortingLayer = "guideLines";
+        ghostLook.SortingOrder = -1;
+        ghostLook.Sprite = new Sprite(art.Value.Ghost, 1f, 1f);
+        ghost.AddComponent<FollowRenderer>().source = outline;
 
         // The wrong-ball marker rides on the ghost ball, so it appears where the guide ends.
         var wrong = circle.CreateChild("WrongBall");
         var cross = wrong.AddComponent<SpriteRenderer>();
         cross.SortingLayer = "guideLines";
         cross.SortingOrder = 1;
-        cross.Sprite = new Sprite(ScenePlaceholders.Cross("wrong_ball", 64, new Color(0.95f, 0.15f, 0.15f)), 1f, 1f);
+        cross.Sprite = new Sprite(art.Value.Wrong, 1.25f, 1.25f);
         wrong.SetActive(false);
         parts.WrongBall = wrong;
     }
 
     private static void BuildCue(Runtime rt, Parts parts)
     {
-        var looks = new (Color Shaft, Color Butt)[]
-        {
-            (new Color(0.93f, 0.82f, 0.6f), new Color(0.35f, 0.18f, 0.08f)),
-            (new Color(0.9f, 0.9f, 0.88f), new Color(0.1f, 0.1f, 0.12f)),
-            (new Color(0.95f, 0.78f, 0.45f), new Color(0.55f, 0.08f, 0.1f)),
-            (new Color(0.85f, 0.88f, 0.95f), new Color(0.1f, 0.25f, 0.6f)),
-        };
-        for (int i = 0; i < looks.Length; i++)
-            parts.CueSprites.Add(new Sprite(ScenePlaceholders.CueStick("cue_" + i, looks[i].Shaft, looks[i].Butt), 10.4f, 0.16f));
+        parts.CueSprites.AddRange(cues.Value);
 
         // The cue turns about the cue ball; it sits at the balls' depth so the aim direction taken
         // from the point behind the ball lies in the table plane.
@@ -291,6 +335,16 @@ public static class GameSceneBuilder
         parts.Cue = cue;
         parts.PosDetector = cue.CreateChild("PosDetector", new Vector3(-1f, 0, 0));
         parts.CueMoveTo = cue.CreateChild("CueMoveTo", new Vector3(-1.6f, 0, 0));
+
+        // The cue's shadow on the cloth, cast down and right as by the lamp above the table.
+        var shadow = rt.CreateObject("CueShadow");
+        var shadowLook = shadow.AddComponent<SpriteRenderer>();
+        shadowLook.SortingLayer = "shadows";
+        shadowLook.Color = new Color(0, 0, 0, 0.3f);
+        var follow = shadow.AddComponent<FollowRenderer>();
+        follow.source = r;
+        follow.copyPlacement = true;
+        follow.worldOffset = new Vector3(0.07f, -0.09f, 0);
     }
 
     private static void BuildMarkers(Runtime rt, Parts parts)
@@ -299,7 +353,7 @@ public static class GameSceneBuilder
         hand.Transform.Position = new Vector3(BreakSpot.X, BreakSpot.Y, -1f);
         var ring = hand.AddComponent<SpriteRenderer>();
         ring.SortingLayer = "guideLines";
-        ring.Sprite = new Sprite(ScenePlaceholders.Ring("ball_in_hand", 96, 5, new Color(1f, 0.9f, 0.3f, 0.9f)), 0.7f, 0.7f);
+        ring.Sprite = new Sprite(art.Value.Hand, 0.8f, 0.8f);
         parts.BallHand = hand;
 
         // The area the cue ball may be placed in before the break.
@@ -308,7 +362,7 @@ public static class GameSceneBuilder
         var look = area.AddComponent<SpriteRenderer>();
         look.SortingLayer = "table";
         look.SortingOrder = 2;
-        look.Sprite = new Sprite(ScenePlaceholders.Rect("break_area", 84, 176, new Color(1, 1, 1, 0.16f), 6), 2.1f, 4.4f);
+        look.Sprite = art.Value.BreakArea;
         area.SetActive(false);
         parts.BreakArea = area;
     }
@@ -322,19 +376,20 @@ public static class GameSceneBuilder
         var frame = main.CreateChild("PowerBarFrame", new Vector3(barX, 0, 0));
         var frameLook = frame.AddComponent<SpriteRenderer>();
         frameLook.SortingLayer = "foreground";
-        frameLook.Sprite = new Sprite(ScenePlaceholders.Rect("power_frame", 40, 320, new Color(0.1f, 0.1f, 0.12f, 0.85f), 12), 0.5f, 4f);
+        frameLook.Sprite = new Sprite(art.Value.PowerCase, 0.74f, 4.44f);
 
         var indicator = main.CreateChild("PowerIndicator", new Vector3(barX, 0, 0));
         var indicatorLook = indicator.AddComponent<SpriteRenderer>();
         indicatorLook.SortingLayer = "foreground";
         indicatorLook.SortingOrder = 1;
-        indicatorLook.Sprite = new Sprite(ScenePlaceholders.Rect("power_fill", 16, 300, Color.White, 6), 0.2f, 3.7f);
+        // The scale lights up as the pull grows: the bar tints it from dim grey towards white.
+        indicatorLook.Sprite = new Sprite(art.Value.PowerTrack, 0.6f, 4f);
 
         var barCue = main.CreateChild("PowerCue", new Vector3(barX, 1.5f, 0));
         var barCueLook = barCue.AddComponent<SpriteRenderer>();
         barCueLook.SortingLayer = "foreground";
         barCueLook.SortingOrder = 2;
-        barCueLook.Sprite = new Sprite(ScenePlaceholders.Rect("power_cue", 40, 24, new Color(0.95f, 0.8f, 0.5f), 8), 0.44f, 0.26f);
+        barCueLook.Sprite = new Sprite(art.Value.PowerHandle, 0.8f, 0.3f);
 
         var end = main.CreateChild("PowerEnd", new Vector3(barX, -1.5f, 0));
 
@@ -355,13 +410,8 @@ public static class GameSceneBuilder
     private static void BuildAudio(Runtime rt, Parts parts)
     {
         var audio = rt.CreateObject("Audio");
-        var clips = new[]
-        {
-            ScenePlaceholders.Tone("turn_end", 660, 0.18f, 14),
-            ScenePlaceholders.Tone("match_start", 520, 0.4f, 6),
-            ScenePlaceholders.Tone("button", 1200, 0.05f, 40),
-            ScenePlaceholders.Tone("match_end", 784, 0.9f, 3),
-        };
+        // In the order the match plays them by: end of turn, start, button, end of match.
+        var clips = new[] { art.Value.TurnEnd, art.Value.Start, art.Value.Button, art.Value.WinJingle };
         foreach (var clip in clips) audio.AddComponent<AudioSource>().Clip = clip;
         parts.Audio = audio;
     }
@@ -387,83 +437,116 @@ public static class GameSceneBuilder
         return t;
     }
 
+    private static UIImage Image(GameObject go, Picture? picture, Color? colour = null)
+    {
+        var image = go.AddComponent<UIImage>();
+        image.Picture = picture;
+        image.Color = colour ?? Color.White;
+        return image;
+    }
+
+    /// <summary>A UI child that only shows something: the pointer passes through it to the table.</summary>
+    private static GameObject Look(GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 size, Vector3 local)
+    {
+        var go = UiChild(parent, name, anchor, pivot, size, local);
+        go.GetComponent<UIRect>()!.BlocksPointer = false;
+        return go;
+    }
+
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+
     private static void BuildHud(Runtime rt, Parts parts)
     {
+        var a = art.Value;
         var hud = rt.CreateObject("HUD");
         hud.AddComponent<UICanvas>().SortOrder = 0;
         var screen = hud.AddComponent<UIRect>();
         screen.Size = new Vector2(1920, 1080);
         screen.BlocksPointer = false;
 
+        // A plate for each player at the top, either side of the mode badge: the avatar inside its
+        // turn clock at the outer end, the name beside it.
         for (int p = 1; p <= 2; p++)
         {
-            float x = p == 1 ? 0.27f : 0.73f;
-            var panel = UiChild(hud, "Player" + p, new Vector2(x, 1), new Vector2(0.5f, 1), new Vector2(420, 150), new Vector3(0, -12, 0));
-            panel.GetComponent<UIRect>()!.BlocksPointer = false;
-            var clock = UiChild(panel, "AvatarClock" + p, new Vector2(p == 1 ? 0.2f : 0.8f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(132, 132), Vector3.Zero);
-            var clockImage = clock.AddComponent<UIImage>();
-            clockImage.Picture = ScenePlaceholders.Ring("clock_ring", 128, 9, Color.White);
-            clockImage.Color = new Color(0.3f, 0.95f, 0.45f);
+            float side = p == 1 ? -1 : 1;
+            var panel = Look(hud, "Player" + p, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(480, 112), new Vector3(side * 360, -12, 0));
+            Image(panel, a.Plate);
+            var clockAt = new Vector3(side * 182, 0, 0);
+            Image(Look(panel, "ClockTrack" + p, Middle, Middle, new Vector2(104, 104), clockAt), a.Clock, new Color(1, 1, 1, 0.15f));
+            var clock = Look(panel, "AvatarClock" + p, Middle, Middle, new Vector2(104, 104), clockAt);
+            var clockImage = Image(clock, a.Clock, new Color(0.3f, 0.95f, 0.45f));
             clockImage.FillMethod = FillMethod.Radial360;
             clockImage.FillAmount = 1;
-            clock.GetComponent<UIRect>()!.BlocksPointer = false;
-            var avatar = UiChild(clock, "Avatar" + p, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(104, 104), Vector3.Zero);
-            avatar.AddComponent<UIImage>().Picture = ScenePlaceholders.Disc("avatar", 96, new Color(0.85f, 0.85f, 0.9f));
-            avatar.GetComponent<UIRect>()!.BlocksPointer = false;
-            var name = UiChild(panel, "Name" + p, new Vector2(p == 1 ? 0.62f : 0.38f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(240, 50), Vector3.Zero);
-            Text(name, "", 34);
-            name.GetComponent<UIRect>()!.BlocksPointer = false;
+            var avatar = Look(clock, "Avatar" + p, Middle, Middle, new Vector2(82, 82), Vector3.Zero);
+            if (p == 1)
+            {
+                Image(avatar, a.Avatars[0]);
+            }
+            else
+            {
+                // The match tints the second avatar red; that tint falls on a disc behind the face,
+                // which shows as a red rim round the second player's portrait.
+                Image(avatar, a.Disc);
+                Image(Look(avatar, "Face2", Middle, Middle, new Vector2(74, 74), Vector3.Zero), a.Avatars[1]);
+            }
+            var name = Look(panel, "Name" + p, Middle, Middle, new Vector2(300, 56), new Vector3(side * -40, 0, 0));
+            Text(name, "", 38, p == 1 ? TextAlign.Left : TextAlign.Right);
         }
 
-        var prize = UiChild(hud, "PrizeText", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(300, 50), new Vector3(0, -20, 0));
-        Text(prize, "", 34).Color = new Color(1f, 0.85f, 0.3f);
-        prize.GetComponent<UIRect>()!.BlocksPointer = false;
+        var prize = Look(hud, "PrizeText", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(200, 80), new Vector3(0, -28, 0));
+        Image(prize, a.Badge);
+        Text(prize, "", 44);
         parts.PrizeText = prize;
 
-        var bubble = UiChild(hud, "MessageBubble", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(560, 90), new Vector3(0, -80, 0));
-        bubble.GetComponent<UIRect>()!.BlocksPointer = false;
-        var bubbleImage = bubble.AddComponent<UIImage>();
-        bubbleImage.Color = new Color(1, 1, 1, 0.92f);
-        bubbleImage.CornerRadius = 30;
+        // The bubble hangs under the plates, over the top rail, where both players look.
+        var bubble = Look(hud, "MessageBubble", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(620, 150), new Vector3(0, -132, 0));
+        Image(bubble, a.Bubble);
         var animator = bubble.AddComponent<Animator>();
         animator.AddState(new AnimationClip("ShowBubble", 0.25f).ScalesTo((0, Vector3.Zero), (0.25f, Vector3.One)));
         animator.AddState(new AnimationClip("HideBubble", 0.25f).ScalesTo((0, Vector3.One), (0.25f, Vector3.Zero)));
         bubble.Transform.LocalScale = Vector3.Zero;
-        var bubbleText = UiChild(bubble, "BubbleText", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(540, 70), Vector3.Zero);
-        Text(bubbleText, "", 36).Color = new Color(0.1f, 0.1f, 0.12f);
-        bubbleText.GetComponent<UIRect>()!.BlocksPointer = false;
+        // The picture's body is its upper four fifths; the text sits in the middle of that.
+        var bubbleText = Look(bubble, "BubbleText", Middle, Middle, new Vector2(580, 80), new Vector3(0, 15, 0));
+        var bubbleWords = Text(bubbleText, "", 36);
+        bubbleWords.Color = new Color(0.1f, 0.12f, 0.16f);
+        bubbleWords.Shadow = false;
 
-        var exit = UiChild(hud, "ExitButton", new Vector2(0, 1), new Vector2(0, 1), new Vector2(150, 70), new Vector3(20, -20, 0));
-        var exitImage = exit.AddComponent<UIImage>();
-        exitImage.Color = new Color(0.15f, 0.15f, 0.18f, 0.85f);
-        exitImage.CornerRadius = 16;
+        var exit = UiChild(hud, "ExitButton", Vector2.Zero, Vector2.Zero, new Vector2(190, 72), new Vector3(28, 18, 0));
+        Image(exit, a.ExitButton);
         exit.AddComponent<UIButton>();
         exit.AddComponent<ExitControl>();
-        var exitText = UiChild(exit, "ExitText", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(150, 70), Vector3.Zero);
-        Text(exitText, "退出", 34);
-        exitText.GetComponent<UIRect>()!.BlocksPointer = false;
+        Text(Look(exit, "ExitText", Middle, Middle, new Vector2(190, 72), Vector3.Zero), "退出", 34);
 
         var endCanvas = rt.CreateObject("EndOfMatch");
         endCanvas.AddComponent<UICanvas>().SortOrder = 10;
         var endRect = endCanvas.AddComponent<UIRect>();
         endRect.Size = new Vector2(1920, 1080);
         endRect.BlocksPointer = false;
-        var message = UiChild(endCanvas, "YouWinMessage", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(720, 300), Vector3.Zero);
+        var dim = Look(endCanvas, "EndDim", Middle, Middle, new Vector2(1920, 1080), Vector3.Zero);
+        Image(dim, null, new Color(0, 0, 0, 0.45f));
+        dim.SetActive(false);
+        var message = Look(endCanvas, "YouWinMessage", Middle, Middle, new Vector2(720, 300), Vector3.Zero);
         var messageImage = message.AddComponent<UIImage>();
         var banner = message.AddComponent<YouWinMessageChangeSprite>();
-        banner.offimage = new List<Picture>
-        {
-            ScenePlaceholders.Rect("you_win", 360, 150, new Color(0.95f, 0.75f, 0.2f, 0.95f), 30),
-            ScenePlaceholders.Rect("you_lose", 360, 150, new Color(0.45f, 0.45f, 0.55f, 0.95f), 30),
-        };
+        banner.offimage = new List<Picture> { a.Win, a.Loss };
         messageImage.Picture = banner.offimage[0];
-        var winner = UiChild(message, "WinnerText", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(700, 90), Vector3.Zero);
-        banner.winnerText = Text(winner, "", 64);
-        winner.GetComponent<UIRect>()!.BlocksPointer = false;
+        // Words on the banner's plate, whose middle is 36 points below the picture's: the headline
+        // above, the winner's name below.
+        var headline = Text(Look(message, "ResultText", Middle, Middle, new Vector2(520, 70), new Vector3(0, -8, 0)), "", 52);
+        headline.Color = new Color(1f, 0.93f, 0.7f);
+        var winner = Look(message, "WinnerText", Middle, Middle, new Vector2(520, 60), new Vector3(0, -72, 0));
+        banner.winnerText = Text(winner, "", 42);
         var end = message.AddComponent<Animator>();
         end.AddState(new AnimationClip("YouWinMessageAnimation", 4f)
             .ScalesTo((0, new Vector3(0.2f)), (0.4f, Vector3.One), (4f, Vector3.One))
             .AtEnd(go => go.GetComponent<YouWinMessageChangeSprite>()?.loadWinnerScene()));
+        var look = message.AddComponent<EndOfMatchLook>();
+        look.headline = headline;
+        look.dim = dim;
+        look.sharedEndSound = parts.Audio?.GetComponents<AudioSource>().LastOrDefault();
+        var loss = message.AddComponent<AudioSource>();
+        loss.Clip = a.LossJingle;
+        look.lossJingle = loss;
         message.SetActive(false);
         parts.YouWonMessage = message;
     }
@@ -472,16 +555,11 @@ public static class GameSceneBuilder
     {
         var go = rt.CreateObject("GameController");
         var script = go.AddComponent<GameControllerScript>();
-        go.AddComponent<AudioSource>().Clip = ScenePlaceholders.Tone("clock_warning", 880, 2.5f, 0.8f);
+        go.AddComponent<AudioSource>().Clip = art.Value.Warning;
         script.cueController = parts.WhiteBall;
         script.shotPowerObject = parts.ShotPower;
         script.Table = tables.Value.ToList();
-        script.Back = new List<Sprite>
-        {
-            new(ScenePlaceholders.Rect("back_0", 32, 18, new Color(0.07f, 0.09f, 0.12f)), 20f, 11.25f),
-            new(ScenePlaceholders.Rect("back_1", 32, 18, new Color(0.12f, 0.06f, 0.06f)), 20f, 11.25f),
-            new(ScenePlaceholders.Rect("back_2", 32, 18, new Color(0.05f, 0.1f, 0.08f)), 20f, 11.25f),
-        };
+        script.Back = backs.Value.ToList();
         script.TableMain = parts.TableMain;
         script.TableSpriteDownside = parts.TableDownside;
         script.BackMain = parts.BackMain;
@@ -499,7 +577,7 @@ public static class GameSceneBuilder
             marker.Transform.Position = at;
             var markerLook = marker.AddComponent<SpriteRenderer>();
             markerLook.SortingLayer = "guideLines";
-            markerLook.Sprite = new Sprite(ScenePlaceholders.Ring("called_pocket", 64, 5, new Color(1f, 0.85f, 0.2f)), 0.5f, 0.5f);
+            markerLook.Sprite = new Sprite(art.Value.CalledPocket, 0.6f, 0.6f);
             marker.SetActive(false);
 
             var button = rt.CreateObject("CallPocket" + number);
@@ -507,7 +585,8 @@ public static class GameSceneBuilder
             button.Transform.Position = at;
             var look = button.AddComponent<SpriteRenderer>();
             look.SortingLayer = "guideLines";
-            look.Sprite = new Sprite(ScenePlaceholders.Ring("call_pocket", 64, 3, new Color(1, 1, 1, 0.35f)), 0.4f, 0.4f);
+            look.Sprite = new Sprite(art.Value.CallPocket, 0.44f, 0.44f);
+            look.Color = new Color(1, 1, 1, 0.5f);
             var area = button.AddComponent<BoxCollider>();
             area.Size = new Vector3(0.36f, 0.36f, 0.1f);
             area.IsTrigger = true;

@@ -27,6 +27,12 @@ public class PictureTests
         ["power bar"] = () => UiArt.PowerBar(),
         ["bubble"] = () => UiArt.Bubble(),
         ["coin"] = () => UiArt.Coin(),
+        ["power handle"] = () => UiArt.PowerHandle(),
+        ["win banner"] = () => UiArt.Banner(win: true),
+        ["loss banner"] = () => UiArt.Banner(win: false),
+        ["tray"] = () => TableArt.Tray(0.62f, 6f).Picture,
+        ["call pocket"] = MarkerArt.CallPocket,
+        ["cue on the ball"] = () => CueArt.CueBehindCentre(2, 0.26f).Picture,
     };
 
     [Theory]
@@ -63,6 +69,31 @@ public class PictureTests
         Assert.True(p.Pixels[mid + 2] > p.Pixels[mid]);
     }
 
+    [Theory]
+    [InlineData(0.26f)]
+    [InlineData(0.5f)]
+    public void A_cue_centred_on_the_ball_lies_wholly_behind_it_with_its_tip_the_gap_short_of_the_centre(float gap)
+    {
+        var sprite = CueArt.CueBehindCentre(1, gap);
+        var p = sprite.Picture;
+        float unitsPerPixel = sprite.WorldWidth / p.Width;
+        int lastOpaque = -1;
+        for (int x = 0; x < p.Width; x++)
+            if (p.Pixels[(p.Height / 2 * p.Width + x) * 4 + 3] > 128) lastOpaque = x;
+        float tipFromCentre = (p.Width / 2f - lastOpaque) * unitsPerPixel;
+        Assert.InRange(tipFromCentre, gap, gap + 0.02f);
+        Assert.Equal(CueArt.WorldLength, (lastOpaque + 1) * unitsPerPixel, 1);
+        Assert.Equal(CueArt.WorldThickness, sprite.WorldHeight);
+    }
+
+    [Fact]
+    public void Only_the_win_banner_carries_stars_above_its_plate()
+    {
+        float TopMiddleAlpha(Picture p) => p.Pixels[((int)(p.Height * 0.14f) * p.Width + p.Width / 2) * 4 + 3] / 255f;
+        Assert.True(TopMiddleAlpha(UiArt.Banner(win: true)) > 0.9f);
+        Assert.True(TopMiddleAlpha(UiArt.Banner(win: false)) < 0.1f);
+    }
+
     [Fact]
     public void Style_indices_beyond_the_lists_are_clamped_not_thrown()
     {
@@ -78,13 +109,15 @@ public class SoundBankTests
     {
         { "ball_click", 0.05f, 0.2f }, { "cushion_thud", 0.1f, 0.4f }, { "pocket_drop", 0.3f, 0.8f }, { "tray_roll", 0.6f, 1.5f },
         { "stroke", 0.05f, 0.3f }, { "clock_warning", 0.3f, 0.8f }, { "win_jingle", 1f, 2.5f }, { "loss_jingle", 1f, 2.5f },
+        { "turn_end", 0.3f, 1f }, { "match_start", 0.4f, 1.2f }, { "button", 0.03f, 0.15f },
     };
 
     private static SoundClip Make(string name) => name switch
     {
         "ball_click" => SoundBank.BallClick(), "cushion_thud" => SoundBank.CushionThud(), "pocket_drop" => SoundBank.PocketDrop(),
         "tray_roll" => SoundBank.TrayRoll(), "stroke" => SoundBank.Stroke(), "clock_warning" => SoundBank.ClockWarning(),
-        "win_jingle" => SoundBank.WinJingle(), "loss_jingle" => SoundBank.LossJingle(), _ => throw new ArgumentException(name),
+        "win_jingle" => SoundBank.WinJingle(), "loss_jingle" => SoundBank.LossJingle(), "turn_end" => SoundBank.TurnEnd(),
+        "match_start" => SoundBank.MatchStart(), "button" => SoundBank.ButtonTick(), _ => throw new ArgumentException(name),
     };
 
     [Theory]

@@ -13,8 +13,8 @@ public class SceneSmokeTests : GameStateFixture
     }
 
     [Theory]
-    [InlineData(0, 0, "table_0", "back_0")]
-    [InlineData(3, 2, "table_3", "back_2")]
+    [InlineData(0, 0, "table_0", "background_0")]
+    [InlineData(3, 2, "table_3", "background_2")]
     public void The_first_frame_shows_the_table_the_balls_the_cue_the_guide_and_the_bar(int table, int back, string tableName, string backName)
     {
         GameManager.Instance.tableIndex = table;

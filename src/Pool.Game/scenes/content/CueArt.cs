@@ -35,6 +35,28 @@ public static class CueArt
         return new Sprite(pic, WorldLength, WorldThickness);
     }
 
+    /// <summary>
+    /// The same cue for a sprite centred on the cue ball: the picture is twice as long, with the cue
+    /// in its left half and the tip <paramref name="tipGap"/> world units short of the centre, so the
+    /// cue lies behind the ball along −x whatever way the ball's object turns.
+    /// </summary>
+    public static Sprite CueBehindCentre(int index, float tipGap)
+    {
+        index = Math.Clamp(index, 0, Styles.Count - 1);
+        var style = Styles[index];
+        int gapPixels = (int)MathF.Round(tipGap * PictureWidth / WorldLength);
+        int w = 2 * (PictureWidth + gapPixels);
+        var pic = new Picture($"cue_{index}", w, PictureHeight, () =>
+        {
+            var cue = Render(style);
+            var all = new byte[w * PictureHeight * 4];
+            for (int y = 0; y < PictureHeight; y++)
+                Buffer.BlockCopy(cue, y * PictureWidth * 4, all, y * w * 4, PictureWidth * 4);
+            return all;
+        });
+        return new Sprite(pic, 2 * (WorldLength + gapPixels * WorldLength / PictureWidth), WorldThickness);
+    }
+
     private static byte[] Render(CueStyle s)
     {
         var r = new Raster(PictureWidth, PictureHeight);

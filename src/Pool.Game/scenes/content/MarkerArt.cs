@@ -81,6 +81,21 @@ public static class MarkerArt
         return new Sprite(pic, 2.1f, 4.4f);
     }
 
+    /// <summary>A pocket the player may call: a dashed white ring, which the scene shows faint.</summary>
+    public static Picture CallPocket() => new("call_pocket", 128, 128, () =>
+    {
+        var r = new Raster(128, 128);
+        var c = new Vector2(64, 64);
+        r.Paint((x, y) =>
+        {
+            var p = new Vector2(x, y) - c;
+            float along = (MathF.Atan2(p.Y, p.X) / (2 * MathF.PI) + 1) * 16 % 1;
+            float d = MathF.Abs(p.Length() - 56) - 3;
+            return (Color.White, along < 0.6f ? Raster.Coverage(d) : 0);
+        });
+        return r.ToBytes();
+    });
+
     /// <summary>Marks the pocket a player has called: a pulsing-looking double ring.</summary>
     public static Picture CalledPocket() => new("called_pocket", 128, 128, () =>
     {

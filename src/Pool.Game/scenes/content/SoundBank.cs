@@ -69,6 +69,17 @@ public static class SoundBank
         return Beep(0) + Beep(0.22f);
     }));
 
+    /// <summary>The turn passing to the other player: a soft two-note chime falling a fourth.</summary>
+    public static SoundClip TurnEnd() => new("turn_end", SampleRate, () => Melody(new[] { (880f, 0f), (659.25f, 0.12f) }, 0.6f, 0.16f));
+
+    /// <summary>A new match: a quick rising three-note call.</summary>
+    public static SoundClip MatchStart() => new("match_start", SampleRate, () =>
+        Melody(new[] { (587.33f, 0f), (739.99f, 0.1f), (880f, 0.2f) }, 0.8f, 0.14f));
+
+    /// <summary>A button pressed: a short dry tick.</summary>
+    public static SoundClip ButtonTick() => new("button", SampleRate, () =>
+        Render(0.06f, 9, (t, rnd) => Partials(t, (2600, 0.6f, 120), (4100, 0.3f, 160)) + Noise(rnd) * 0.2f * MathF.Exp(-t * 400)));
+
     /// <summary>Notes of the win jingle (rising major arpeggio) in hertz, with start times in seconds.</summary>
     public static readonly IReadOnlyList<(float Hz, float At)> WinNotes = new[]
     {

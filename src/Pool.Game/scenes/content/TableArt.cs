@@ -36,6 +36,48 @@ public static class TableArt
         return new Sprite(pic, TableLayout.WorldWidth, TableLayout.WorldHeight);
     }
 
+    /// <summary>
+    /// The tray beside the table that potted balls roll down: a walnut frame with rounded ends round
+    /// a dark felt channel, shaded deeper along its walls so the balls look sunk into it.
+    /// </summary>
+    public static Sprite Tray(float worldWidth, float worldLength, float pixelsPerUnit = 100)
+    {
+        int w = (int)MathF.Round(worldWidth * pixelsPerUnit), h = (int)MathF.Round(worldLength * pixelsPerUnit);
+        var pic = new Picture("ball_tray", w, h, () =>
+        {
+            var r = new Raster(w, h);
+            var centre = new Vector2(w / 2f, h / 2f);
+            float wall = w * 0.14f;
+            var outer = new Vector2(w / 2f - 1, h / 2f - 1);
+            var inner = outer - new Vector2(wall);
+            var wood = Sdf.Rgb(0x5A3219); var woodDark = Sdf.Rgb(0x2A160A); var felt = Sdf.Rgb(0x141A16);
+            r.Paint((x, y) =>
+            {
+                var p = new Vector2(x, y);
+                float d = Sdf.RoundedBox(p, centre, outer, w / 2f - 1);
+                if (d > 1) return (Color.Clear, 0);
+                float di = Sdf.RoundedBox(p, centre, inner, inner.X);
+                Color c;
+                if (di > 0)
+                {
+                    float grain = Sdf.Fractal(x * 0.08f, y * 0.01f, 3, 21);
+                    c = Sdf.Mix(woodDark, wood, 0.35f + 0.5f * grain);
+                    // Rounded top of the frame: lit along its middle, dark at both edges.
+                    float across = Math.Clamp(-d / wall, 0, 1);
+                    c = Sdf.Scale(c, 0.6f + 0.6f * MathF.Sin(across * MathF.PI));
+                }
+                else
+                {
+                    float depth = Math.Clamp(-di / (inner.X * 0.7f), 0, 1);
+                    c = Sdf.Scale(felt, 0.45f + 0.75f * depth);
+                }
+                return (c, Raster.Coverage(d));
+            });
+            return r.ToBytes();
+        });
+        return new Sprite(pic, worldWidth, worldLength);
+    }
+
     /// <summary>World position (table plane) of a pixel centre of a table picture of the given size.</summary>
     public static Vector2 WorldOfPixel(float px, float py, int w, int h) =>
         new(TableLayout.Centre.X + (px / w - 0.5f) * TableLayout.WorldWidth,

@@ -103,6 +103,108 @@ public static class UiArt
         return r.ToBytes();
     });
 
+    /// <summary>
+    /// The grip the player pulls down the power bar: a short glossy brass bar with grooves across it,
+    /// wider than the bar so it reads as the thing to take hold of.
+    /// </summary>
+    public static Picture PowerHandle(int width = 160, int height = 60) => new("power_cue", width, height, () =>
+    {
+        var r = new Raster(width, height);
+        var centre = new Vector2(width / 2f, height / 2f);
+        var half = new Vector2(width / 2f - 2, height / 2f - 4);
+        var top = Sdf.Rgb(0xFFE9A8); var bottom = Sdf.Rgb(0xB07A1E); var rim = Sdf.Rgb(0x5A3A08);
+        r.Paint((x, y) =>
+        {
+            var p = new Vector2(x, y);
+            // A soft drop shadow under the grip, so it stands off the bar.
+            float ds = Sdf.RoundedBox(p, centre + new Vector2(0, 3), half, half.Y);
+            float d = Sdf.RoundedBox(p, centre, half, half.Y);
+            if (d > 1) return ds < 3 ? (new Color(0, 0, 0, 0.35f * Math.Clamp(1 - ds / 3, 0, 1)), 1) : (Color.Clear, 0);
+            float t = (y - (centre.Y - half.Y)) / (2 * half.Y);
+            var c = Sdf.Mix(top, bottom, t);
+            if (t < 0.35f) c = Sdf.Mix(c, Color.White, 0.35f * (1 - t / 0.35f));
+            float groove = MathF.Abs((x - centre.X) % 14);
+            if (MathF.Abs(x - centre.X) < half.X - half.Y && groove < 2.5f) c = Sdf.Scale(c, 0.7f);
+            if (d > -3) c = Sdf.Mix(rim, c, Math.Clamp(-d / 3, 0, 1));
+            return (c, Raster.Coverage(d));
+        });
+        return r.ToBytes();
+    });
+
+    /// <summary>
+    /// The end-of-match banner: a ribbon with notched tails behind a framed plate; the winning one
+    /// is crimson with a gold frame and three gold stars above, the losing one slate with a silver
+    /// frame and no stars. The plate's middle is left plain for the words the scene writes on it.
+    /// </summary>
+    public static Picture Banner(bool win, int width = 720, int height = 300) => new(win ? "banner_win" : "banner_loss", width, height, () =>
+    {
+        var r = new Raster(width, height);
+        float w = width, h = height;
+        var body = (Centre: new Vector2(w / 2, h * 0.62f), Half: new Vector2(w * 0.37f, h * 0.27f));
+        var (light, dark) = win ? (Sdf.Rgb(0xD8343A), Sdf.Rgb(0x7E0E18)) : (Sdf.Rgb(0x5E6B7D), Sdf.Rgb(0x2B3340));
+        var frame = win ? Sdf.Rgb(0xF5C542) : Sdf.Rgb(0xC9D1DB);
+        float tailTop = body.Centre.Y - body.Half.Y * 0.55f, tailBottom = body.Centre.Y + body.Half.Y * 1.05f;
+        float tailIn = body.Centre.X - body.Half.X + w * 0.06f;
+        var leftTail = new[]
+        {
+            new Vector2(w * 0.01f, tailTop), new Vector2(tailIn, tailTop), new Vector2(tailIn, tailBottom),
+            new Vector2(w * 0.01f, tailBottom), new Vector2(w * 0.07f, (tailTop + tailBottom) / 2),
+        };
+        var rightTail = leftTail.Select(v => new Vector2(w - v.X, v.Y)).ToArray();
+        var stars = win
+            ? new[] { (C: new Vector2(w * 0.36f, h * 0.2f), R: h * 0.1f), (C: new Vector2(w * 0.5f, h * 0.14f), R: h * 0.13f), (C: new Vector2(w * 0.64f, h * 0.2f), R: h * 0.1f) }
+            : Array.Empty<(Vector2 C, float R)>();
+        var starShapes = stars.Select(s => Star(s.C, s.R)).ToArray();
+        r.Paint((x, y) =>
+        {
+            var p = new Vector2(x, y);
+            var c = Color.Clear;
+            float cover = 0;
+            float dTail = MathF.Min(Sdf.Polygon(p, leftTail), Sdf.Polygon(p, rightTail));
+            if (dTail < 1)
+            {
+                c = Sdf.Scale(dark, 1.1f - 0.3f * (y - tailTop) / (tailBottom - tailTop));
+                cover = Raster.Coverage(dTail);
+            }
+            float d = Sdf.RoundedBox(p, body.Centre, body.Half, 22);
+            if (d < 1)
+            {
+                float t = (y - (body.Centre.Y - body.Half.Y)) / (2 * body.Half.Y);
+                var plate = Sdf.Mix(light, dark, t);
+                if (t < 0.3f) plate = Sdf.Mix(plate, Color.White, 0.15f * (1 - t / 0.3f));
+                if (d > -9) plate = Sdf.Mix(Sdf.Scale(frame, 0.75f + 0.35f * (1 - t)), plate, Math.Clamp((-d - 7) / 2, 0, 1));
+                float k = Raster.Coverage(d);
+                c = Sdf.Mix(c, plate, cover > 0 ? k : 1);
+                cover = MathF.Max(cover, k);
+            }
+            foreach (var star in starShapes)
+            {
+                float ds = Sdf.Polygon(p, star);
+                if (ds < 4)
+                {
+                    var gold = ds > -3 ? Sdf.Rgb(0x9A6A08) : Sdf.Mix(Sdf.Rgb(0xFFF0B0), Sdf.Rgb(0xE0A018), Math.Clamp((y - h * 0.05f) / (h * 0.25f), 0, 1));
+                    float k = Raster.Coverage(ds);
+                    c = cover > 0 ? Sdf.Mix(c, gold, k) : gold;
+                    cover = MathF.Max(cover, k);
+                }
+            }
+            return (c, cover);
+        });
+        return r.ToBytes();
+    });
+
+    private static Vector2[] Star(Vector2 centre, float radius)
+    {
+        var v = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = -MathF.PI / 2 + i * MathF.PI / 5;
+            float rad = i % 2 == 0 ? radius : radius * 0.45f;
+            v[i] = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rad;
+        }
+        return v;
+    }
+
     /// <summary>A speech bubble with its tail at the lower left.</summary>
     public static Picture Bubble(int width = 520, int height = 150) => new("bubble", width, height, () =>
     {

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Pool.Engine;
+
+namespace Pool.Game.Scenes;
+
+/// <summary>
+/// A picture that belongs to another renderer: shown only while that renderer is, and optionally
+/// drawn with the same sprite where that renderer is, moved by a fixed offset in the world.
+/// The ghost ring and the cue's shadow use it, because the match's components show and hide the
+/// guide outline and the cue but know nothing of these extra looks.
+/// </summary>
+public sealed class FollowRenderer : Component
+{
+    public Renderer? source;
+
+    /// <summary>Take the source's position, rotation and sprite, shifted by <see cref="worldOffset"/>.</summary>
+    public bool copyPlacement;
+    public Vector3 worldOffset;
+
+    public override void OnFrame()
+    {
+        var mine = GetComponent<SpriteRenderer>();
+        if (mine == null || source == null) return;
+        mine.Enabled = source.Enabled && source.GameObject.ActiveInHierarchy;
+        if (!copyPlacement) return;
+        Transform.Position = source.Transform.Position + worldOffset;
+        Transform.Rotation = source.Transform.Rotation;
+        if (source is SpriteRenderer sprite) mine.Sprite = sprite.Sprite;
+    }
+}
+
+/// <summary>
+/// Dresses the end-of-match banner once it appears: a dim over the table, a headline that fits the
+/// picture the match chose, and the loss jingle in place of the win jingle when the player at this
+/// screen lost. With two players at one screen somebody always won, so that case keeps the win jingle.
+/// </summary>
+public sealed class EndOfMatchLook : Component
+{
+    public UIText? headline;
+    public GameObject? dim;
+
+    /// <summary>The match's shared end-of-match sound (the win jingle) and the loss jingle.</summary>
+    public AudioSource? sharedEndSound;
+    public AudioSource? lossJingle;
+
+    private bool shown;
+
+    public override void OnFrame()
+    {
+        if (shown) return;
+        shown = true;
+        dim?.SetActive(true);
+        var banner = GetComponent<YouWinMessageChangeSprite>();
+        var picture = GetComponent<UIImage>()?.Picture;
+        bool lost = banner != null && banner.offimage.Count > 1 && ReferenceEquals(picture, banner.offimage[1]);
+        bool sameScreen = GameManager.Instance.AllMode == 1;
+        if (headline != null) headline.Text = sameScreen ? "比赛结束" : lost ? "你输了" : "你赢了！";
+        if (lost && !sameScreen)
+        {
+            sharedEndSound?.Stop();
+            lossJingle?.Play();
+        }
+    }
+}
