@@ -376,7 +376,8 @@ public static class GameSceneBuilder
         var frame = main.CreateChild("PowerBarFrame", new Vector3(barX, 0, 0));
         var frameLook = frame.AddComponent<SpriteRenderer>();
         frameLook.SortingLayer = "foreground";
-        frameLook.Sprite = new Sprite(art.Value.PowerCase, 0.74f, 4.44f);
+        // No wider than the distance the bar slides away, so nothing of it is left at the screen's edge.
+        frameLook.Sprite = new Sprite(art.Value.PowerCase, 0.72f, 4.44f);
 
         var indicator = main.CreateChild("PowerIndicator", new Vector3(barX, 0, 0));
         var indicatorLook = indicator.AddComponent<SpriteRenderer>();
@@ -389,7 +390,7 @@ public static class GameSceneBuilder
         var barCueLook = barCue.AddComponent<SpriteRenderer>();
         barCueLook.SortingLayer = "foreground";
         barCueLook.SortingOrder = 2;
-        barCueLook.Sprite = new Sprite(art.Value.PowerHandle, 0.8f, 0.3f);
+        barCueLook.Sprite = new Sprite(art.Value.PowerHandle, 0.72f, 0.27f);
 
         var end = main.CreateChild("PowerEnd", new Vector3(barX, -1.5f, 0));
 
@@ -474,9 +475,10 @@ public static class GameSceneBuilder
             var clockAt = new Vector3(side * 182, 0, 0);
             Image(Look(panel, "ClockTrack" + p, Middle, Middle, new Vector2(104, 104), clockAt), a.Clock, new Color(1, 1, 1, 0.15f));
             var clock = Look(panel, "AvatarClock" + p, Middle, Middle, new Vector2(104, 104), clockAt);
-            var clockImage = Image(clock, a.Clock, new Color(0.3f, 0.95f, 0.45f));
+            var clockImage = Image(clock, a.Clock, ClockTint.Full);
             clockImage.FillMethod = FillMethod.Radial360;
             clockImage.FillAmount = 1;
+            clock.AddComponent<ClockTint>();
             var avatar = Look(clock, "Avatar" + p, Middle, Middle, new Vector2(82, 82), Vector3.Zero);
             if (p == 1)
             {
@@ -510,6 +512,7 @@ public static class GameSceneBuilder
         var bubbleWords = Text(bubbleText, "", 36);
         bubbleWords.Color = new Color(0.1f, 0.12f, 0.16f);
         bubbleWords.Shadow = false;
+        bubbleText.AddComponent<TextFollowsParentScale>();
 
         var exit = UiChild(hud, "ExitButton", Vector2.Zero, Vector2.Zero, new Vector2(190, 72), new Vector3(28, 18, 0));
         Image(exit, a.ExitButton);
@@ -534,8 +537,10 @@ public static class GameSceneBuilder
         // above, the winner's name below.
         var headline = Text(Look(message, "ResultText", Middle, Middle, new Vector2(520, 70), new Vector3(0, -8, 0)), "", 52);
         headline.Color = new Color(1f, 0.93f, 0.7f);
+        headline.GameObject.AddComponent<TextFollowsParentScale>();
         var winner = Look(message, "WinnerText", Middle, Middle, new Vector2(520, 60), new Vector3(0, -72, 0));
         banner.winnerText = Text(winner, "", 42);
+        winner.AddComponent<TextFollowsParentScale>();
         var end = message.AddComponent<Animator>();
         end.AddState(new AnimationClip("YouWinMessageAnimation", 4f)
             .ScalesTo((0, new Vector3(0.2f)), (0.4f, Vector3.One), (4f, Vector3.One))
