@@ -379,17 +379,25 @@ public static class GameSceneBuilder
         // No wider than the distance the bar slides away, so nothing of it is left at the screen's edge.
         frameLook.Sprite = new Sprite(art.Value.PowerCase, 0.72f, 4.44f);
 
+        var scale = main.CreateChild("PowerScale", new Vector3(barX, 0, 0));
+        var scaleLook = scale.AddComponent<SpriteRenderer>();
+        scaleLook.SortingLayer = "foreground";
+        scaleLook.SortingOrder = 1;
+        scaleLook.Sprite = new Sprite(art.Value.PowerTrack, 0.6f, 4f);
+
+        // The scale lights up as the pull grows: the bar tints this copy of it from dim grey towards
+        // white, and at half cover the scale under it still shows its colours before any pull.
         var indicator = main.CreateChild("PowerIndicator", new Vector3(barX, 0, 0));
         var indicatorLook = indicator.AddComponent<SpriteRenderer>();
         indicatorLook.SortingLayer = "foreground";
-        indicatorLook.SortingOrder = 1;
-        // The scale lights up as the pull grows: the bar tints it from dim grey towards white.
-        indicatorLook.Sprite = new Sprite(art.Value.PowerTrack, 0.6f, 4f);
+        indicatorLook.SortingOrder = 2;
+        indicatorLook.Color = new Color(1, 1, 1, 0.5f);
+        indicatorLook.Sprite = scaleLook.Sprite;
 
         var barCue = main.CreateChild("PowerCue", new Vector3(barX, 1.5f, 0));
         var barCueLook = barCue.AddComponent<SpriteRenderer>();
         barCueLook.SortingLayer = "foreground";
-        barCueLook.SortingOrder = 2;
+        barCueLook.SortingOrder = 3;
         barCueLook.Sprite = new Sprite(art.Value.PowerHandle, 0.72f, 0.27f);
 
         var end = main.CreateChild("PowerEnd", new Vector3(barX, -1.5f, 0));
