@@ -36,8 +36,8 @@ public static class GameSceneBuilder
         .Select(i => CueArt.CueBehindCentre(i, CueTipGap)).ToArray());
     private static readonly Lazy<Art> art = new(() => new Art());
 
-    /// <summary>The room picture is wider than a 16:9 view, so wider windows still see no edge.</summary>
-    private const float BackWidth = 20f;
+    /// <summary>The room picture is wider than a 16:9 view, so windows up to 2.67:1 still see no edge.</summary>
+    private const float BackWidth = 24f;
 
     /// <summary>Gap between the cue tip and the cue ball's centre while aiming: a little more than a ball radius.</summary>
     private const float CueTipGap = 0.26f;

@@ -143,7 +143,7 @@ public static class UiArt
         var body = (Centre: new Vector2(w / 2, h * 0.62f), Half: new Vector2(w * 0.37f, h * 0.27f));
         var (light, dark) = win ? (Sdf.Rgb(0xD8343A), Sdf.Rgb(0x7E0E18)) : (Sdf.Rgb(0x5E6B7D), Sdf.Rgb(0x2B3340));
         var frame = win ? Sdf.Rgb(0xF5C542) : Sdf.Rgb(0xC9D1DB);
-        float tailTop = body.Centre.Y - body.Half.Y * 0.55f, tailBottom = body.Centre.Y + body.Half.Y * 1.05f;
+        float tailTop = body.Centre.Y - body.Half.Y * 0.55f, tailBottom = body.Centre.Y + body.Half.Y * 0.85f;
         float tailIn = body.Centre.X - body.Half.X + w * 0.06f;
         var leftTail = new[]
         {
