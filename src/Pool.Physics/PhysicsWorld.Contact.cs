@@ -23,116 +23,291 @@ namespace Pool.Physics;
 /// along the contact normal stays 2R for the closed-form trajectories, so the balls can neither overlap
 /// nor meet again. The contact force does no work, since the balls move together along it.
 /// </para>
-/// The contact is looked at again at each of the pair's own state changes: it is kept while the balls'
+/// Several balls can rest against each other at once (a ball pressed between two others); their contact
+/// forces are found together as the linear complementarity problem 0 ≤ f ⊥ a(f) ≥ 0 on the contacts'
+/// normal accelerations (Baraff, "Fast contact force computation for nonpenetrating rigid bodies",
+/// SIGGRAPH 1994), solved by projected Gauss-Seidel as the impact solves its impulses. A ball at rest in
+/// such a cluster is held by the cloth like a wall while the force on it stays within its rolling
+/// resistance; past that it would start to roll, and the cluster falls back to ordinary impacts.
+/// The contacts are looked at again at each of their balls' own state changes: it is kept while the balls'
 /// free accelerations still press them together and let go when they pull apart; any impact, cushion or
 /// pocket event or change made by the game lets it go too, and normal collision handling takes over.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    /// <summary>
-    /// Whether an impact of balls i and j should bring them to rest against each other: their free
-    /// accelerations press them together, and the bounce of an ordinary impact would end within the
-    /// contact duration.
-    /// </summary>
-    private bool ComesToRest(int i, int j)
+    /// <summary>Whether balls i and j rest against each other, at [i * capacity + j] and [j * capacity + i].</summary>
+    private bool[] held = [];
+    private int[] holdCount = [];
+    // Scratch for finding and solving lasting contacts, kept between steps.
+    private int[] holdMembers = [];
+    private bool[] inHold = [];
+    private int[] pairA = [];
+    private int[] pairB = [];
+    private int pairCount;
+    private Vec3[] pairN = [];
+    private double[] pairForce = [];
+    private bool[] pairOn = [];
+    private bool[] pairTouch = [];
+    private Vec3[] restLoad = [];
+    private BallBody[] work = [];
+    private int[] workOf = [];
+    private int[] workId = [];
+
+    private const int MaxPressSweeps = 2000;
+
+    private void AllocateContacts(int newCapacity)
     {
-        var s = impact;
-        if (s.BallCount != 2 || s.ContactCount != 1) return false;
-        ref var a = ref bodies[i];
-        ref var b = ref bodies[j];
-        if (!Translating(a) || !Translating(b)) return false;
-        var n = s.Normal(0);
-        if (s.Ball[0] != i) n = -n;
-        double pressing = -Vec3.Dot(b.Acc - a.Acc, n);
-        if (!(pressing > 0)) return false;
-        double closing = Math.Max(-s.SeparatingBefore(0), 0);
-        double rebound = Math.Max(p.BallRestitution * closing, SimultaneousImpact.MinSeparationSpeed);
-        return 2 * rebound <= pressing * p.BallContactDuration;
+        var old = held;
+        int oldCapacity = holdCount.Length;
+        held = new bool[newCapacity * newCapacity];
+        for (int i = 0; i < oldCapacity; i++)
+            for (int j = 0; j < oldCapacity; j++)
+                held[i * newCapacity + j] = old[i * oldCapacity + j];
+        Array.Resize(ref holdCount, newCapacity);
+        holdMembers = new int[newCapacity];
+        inHold = new bool[newCapacity];
+        pairA = new int[6 * newCapacity];
+        pairB = new int[6 * newCapacity];
+        pairN = new Vec3[6 * newCapacity];
+        pairForce = new double[6 * newCapacity];
+        pairOn = new bool[6 * newCapacity];
+        pairTouch = new bool[6 * newCapacity];
+        work = new BallBody[newCapacity];
+        restLoad = new Vec3[newCapacity];
+        workOf = new int[newCapacity];
+        Array.Fill(workOf, -1);
+        workId = new int[newCapacity];
     }
 
-    /// <summary>
-    /// Makes balls i and j, touching at t with no normal speed between them, rest against each other if
-    /// their free accelerations press them together. Neither may have a push yet.
-    /// </summary>
-    private bool TryHold(int i, int j, double t)
-    {
-        if (!OnTableActive(bodies[i]) || !OnTableActive(bodies[j])) return false;
-        if (!Press(ref bodies[i], ref bodies[j], t)) return false;
-        heldWith[i] = j;
-        heldWith[j] = i;
-        return true;
-    }
+    private bool IsHeld(int id) => holdCount[id] > 0;
 
-    /// <summary>
-    /// Whether the impact just solved for balls i and j would leave them resting against each other: the
-    /// same steps as applying it and <see cref="TryHold"/>, on copies.
-    /// </summary>
-    private bool HoldWouldLast(int i, int j, double t)
+    private void AddPair(int a, int b)
     {
-        var s = impact;
-        var a = bodies[i];
-        var b = bodies[j];
-        if (s.Changed[0]) Apply(ref a, 0, t);
-        if (s.Changed[1]) Apply(ref b, 1, t);
-        return Press(ref a, ref b, t);
-
-        void Apply(ref BallBody body, int q, double at)
+        if (pairCount == pairA.Length)
         {
-            ClothMotion.Anchor(ref body, at);
-            body.V0 = s.V[q];
-            body.W0 = s.W[q];
-            Settle(ref body);
+            int n = 2 * pairA.Length;
+            Array.Resize(ref pairA, n);
+            Array.Resize(ref pairB, n);
+            Array.Resize(ref pairN, n);
+            Array.Resize(ref pairForce, n);
+            Array.Resize(ref pairOn, n);
+            Array.Resize(ref pairTouch, n);
         }
+        pairA[pairCount] = a;
+        pairB[pairCount] = b;
+        pairCount++;
     }
 
     /// <summary>
-    /// Gives two touching balls the pushes of the contact force that keeps their accelerations along the
-    /// line of centres equal, if their free accelerations press them together; false (and no push) if not.
+    /// Whether the impact being solved should bring its balls to rest against each other: some contact is
+    /// pressed by the balls' free accelerations, and every contact that closes would, in an ordinary
+    /// impact, bounce back within the contact duration under its pressing.
     /// </summary>
-    private bool Press(ref BallBody a, ref BallBody b, double t)
+    private bool ComesToRest()
     {
-        if (!Translating(a) || !Translating(b)) return false;
-        ClothMotion.Anchor(ref a, t);
-        ClothMotion.Anchor(ref b, t);
-        var d = (b.P0 - a.P0).Planar;
-        var n = d.Normalized();
-        // Only balls still touching and not drawing apart rest against each other; rolling round each
-        // other, they part.
-        if (d.Length - a.Radius - b.Radius > SimultaneousImpact.ContactGap) return false;
-        if (Vec3.Dot(b.V0 - a.V0, n) > 0.5 * SimultaneousImpact.MinSeparationSpeed) return false;
-        double pressing = -Vec3.Dot(b.Acc - a.Acc, n);
-        if (!(pressing > 0)) return false;
-        double ia = 1 / EffectiveMass(a), ib = 1 / EffectiveMass(b);
-        double force = pressing / (ia + ib);
-        a.Push = n * (-force * ia);
-        b.Push = n * (force * ib);
-        ClothMotion.Prepare(ref a, p);
-        ClothMotion.Prepare(ref b, p);
-        // A push that would end a segment at once (it feeds the slip instead of draining it) cannot be
-        // held in closed form; the pair then goes on with ordinary impacts.
-        if (a.TEnd > t && b.TEnd > t) return true;
-        a.Push = b.Push = Vec3.Zero;
-        ClothMotion.Prepare(ref a, p);
-        ClothMotion.Prepare(ref b, p);
-        return false;
+        var s = impact;
+        bool pressed = false;
+        for (int c = 0; c < s.ContactCount; c++)
+        {
+            ref var a = ref bodies[s.Ball[s.A[c]]];
+            ref var b = ref bodies[s.Ball[s.B[c]]];
+            double pressing = Translating(a) || Translating(b)
+                ? -Vec3.Dot((Translating(b) ? b.Acc : Vec3.Zero) - (Translating(a) ? a.Acc : Vec3.Zero), s.Normal(c))
+                : 0;
+            double closing = Math.Max(-s.SeparatingBefore(c), 0);
+            if (pressing > 0) pressed = true;
+            if (closing == 0) continue;
+            double rebound = Math.Max(p.BallRestitution * closing, SimultaneousImpact.MinSeparationSpeed);
+            if (!(2 * rebound <= pressing * p.BallContactDuration)) return false;
+        }
+        return pressed;
     }
+
+    /// <summary>The impact's contacts, as candidates for lasting contacts.</summary>
+    private void ImpactPairs()
+    {
+        var s = impact;
+        pairCount = 0;
+        for (int c = 0; c < s.ContactCount; c++) AddPair(s.Ball[s.A[c]], s.Ball[s.B[c]]);
+    }
+
+    /// <summary>
+    /// Finds the contact forces of the candidate pairs (touching at t, not drawing apart) that keep them
+    /// from closing, on copies of the balls (with the impact just solved applied when
+    /// <paramref name="fromImpact"/>). With <paramref name="commit"/> the pushes and the lasting contacts
+    /// are stored. Returns whether any pair rests against the other.
+    /// </summary>
+    private bool Press(double t, bool fromImpact, bool commit)
+    {
+        var s = impact;
+        int members = 0;
+        for (int k = 0; k < pairCount; k++)
+            foreach (int id in (ReadOnlySpan<int>)[pairA[k], pairB[k]])
+            {
+                if (workOf[id] >= 0) continue;
+                workOf[id] = members;
+                workId[members] = id;
+                ref var w = ref work[members];
+                w = bodies[id];
+                int q = fromImpact ? memberOf[id] : -1;
+                ClothMotion.Anchor(ref w, t);
+                if (q >= 0 && s.Changed[q])
+                {
+                    w.V0 = s.V[q];
+                    w.W0 = s.W[q];
+                    ClampSpin(ref w);
+                    w.V0 = w.V0.Planar;
+                }
+                w.Push = Vec3.Zero;
+                ClothMotion.Classify(ref w);
+                ClothMotion.Prepare(ref w, p);
+                members++;
+            }
+
+        bool ok = members > 0;
+        int active = 0;
+        for (int k = 0; k < pairCount; k++)
+        {
+            ref var a = ref work[workOf[pairA[k]]];
+            ref var b = ref work[workOf[pairB[k]]];
+            var d = (b.P0 - a.P0).Planar;
+            pairN[k] = d.Normalized();
+            pairForce[k] = 0;
+            // Only balls still touching and not drawing apart rest against each other; rolling round each
+            // other, they part.
+            pairTouch[k] = OnTableActive(a) && OnTableActive(b)
+                && d.Length - a.Radius - b.Radius <= SimultaneousImpact.ContactGap
+                && Vec3.Dot(b.V0 - a.V0, pairN[k]) <= 0.5 * SimultaneousImpact.MinSeparationSpeed;
+            // A ball at rest (or only spinning) takes part as an immovable one while its rolling
+            // resistance bears what is pressed against it; see below.
+            pairOn[k] = pairTouch[k] && (Translating(a) || Translating(b));
+            if (pairOn[k]) active++;
+        }
+        if (active == 0) ok = false;
+
+        if (ok)
+        {
+            double scale = 0;
+            for (int q = 0; q < members; q++) scale = Math.Max(scale, work[q].Acc.Length);
+            for (int sweep = 0; sweep < MaxPressSweeps; sweep++)
+            {
+                double change = 0;
+                for (int k = 0; k < pairCount; k++)
+                {
+                    if (!pairOn[k]) continue;
+                    ref var a = ref work[workOf[pairA[k]]];
+                    ref var b = ref work[workOf[pairB[k]]];
+                    double ia = Mobility(a), ib = Mobility(b);
+                    double closing = -Vec3.Dot(b.Acc + b.Push - a.Acc - a.Push, pairN[k]);
+                    double next = Math.Max(0, pairForce[k] + closing / (ia + ib));
+                    double df = next - pairForce[k];
+                    if (df == 0) continue;
+                    pairForce[k] = next;
+                    a.Push -= pairN[k] * (df * ia);
+                    b.Push += pairN[k] * (df * ib);
+                    change = Math.Max(change, Math.Abs(df) * (ia + ib));
+                }
+                if (change <= 1e-14 * scale) break;
+            }
+            ok = false;
+            for (int q = 0; q < members; q++) restLoad[q] = Vec3.Zero;
+            for (int k = 0; k < pairCount; k++)
+            {
+                if (!pairOn[k] || !(pairForce[k] > 0)) continue;
+                ok = true;
+                restLoad[workOf[pairA[k]]] -= pairN[k] * pairForce[k];
+                restLoad[workOf[pairB[k]]] += pairN[k] * pairForce[k];
+            }
+            // A ball at rest stays put while the force pressed on it is within its rolling resistance
+            // (μr g over the mass a force through the centre moves, m + I/R², the same resistance that
+            // slows a rolling ball); beyond it the ball would start to roll, which the cluster then gets
+            // from ordinary impacts.
+            for (int q = 0; q < members && ok; q++)
+            {
+                ref var w = ref work[q];
+                if (Translating(w)) continue;
+                if (restLoad[q].Length > p.RollingFriction * p.Gravity * (w.Mass + w.Inertia / (w.Radius * w.Radius))) ok = false;
+            }
+            // A touching contact that cannot be held (a ball at rest in it) and that the pushes would
+            // drive closed would meet again at once: such a cluster goes on with ordinary impacts.
+            for (int k = 0; k < pairCount && ok; k++)
+            {
+                if (pairOn[k] || !pairTouch[k]) continue;
+                ref var a = ref work[workOf[pairA[k]]];
+                ref var b = ref work[workOf[pairB[k]]];
+                var aa = Translating(a) ? a.Acc + a.Push : Vec3.Zero;
+                var ab = Translating(b) ? b.Acc + b.Push : Vec3.Zero;
+                if (Vec3.Dot(ab - aa, pairN[k]) < 0) ok = false;
+            }
+        }
+        if (ok)
+        {
+            for (int q = 0; q < members; q++)
+            {
+                ref var w = ref work[q];
+                if (w.Push == Vec3.Zero) continue;
+                ClothMotion.Prepare(ref w, p);
+                // A push that would end a segment at once (it feeds the slip instead of draining it) cannot
+                // be held in closed form; the balls then go on with ordinary impacts.
+                if (!(w.TEnd > t)) ok = false;
+            }
+        }
+        if (ok && commit)
+        {
+            for (int q = 0; q < members; q++) bodies[workId[q]] = work[q];
+            for (int k = 0; k < pairCount; k++)
+            {
+                if (!pairOn[k] || !(pairForce[k] > 0)) continue;
+                int a = pairA[k], b = pairB[k];
+                held[a * capacity + b] = held[b * capacity + a] = true;
+                holdCount[a]++;
+                holdCount[b]++;
+            }
+        }
+        for (int q = 0; q < members; q++) workOf[workId[q]] = -1;
+        return ok;
+    }
+
+    /// <summary>Acceleration per unit contact force: none for a ball at rest, which the cloth holds.</summary>
+    private static double Mobility(in BallBody b) => Translating(b) ? 1 / EffectiveMass(b) : 0;
 
     /// <summary>Mass a force through the centre moves: a rolling ball takes its spin along (m + I/R²).</summary>
     private static double EffectiveMass(in BallBody b) =>
         b.State == MotionState.Rolling ? b.Mass + b.Inertia / (b.Radius * b.Radius) : b.Mass;
 
     /// <summary>
-    /// Lets go of ball id's lasting contact, if any: both balls are anchored at t and go on with their free
-    /// motion. Returns the partner, or −1. The caller recomputes their entries.
+    /// Lets go of every lasting contact of the balls resting, directly or through others, against ball id:
+    /// they are anchored at t and go on with their free motion. Leaves those balls in holdMembers and the
+    /// contacts in the candidate pairs; returns how many balls. The caller recomputes their entries.
     /// </summary>
     private int Release(int id, double t)
     {
-        int other = heldWith[id];
-        if (other < 0) return -1;
-        heldWith[id] = heldWith[other] = -1;
-        Unpush(id, t);
-        Unpush(other, t);
-        return other;
+        pairCount = 0;
+        if (!IsHeld(id)) return 0;
+        int n = 0;
+        holdMembers[n++] = id;
+        inHold[id] = true;
+        for (int q = 0; q < n; q++)
+        {
+            int u = holdMembers[q];
+            for (int k = 0; k < count; k++)
+            {
+                if (!held[u * capacity + k]) continue;
+                if (u < k) AddPair(u, k);
+                if (inHold[k]) continue;
+                inHold[k] = true;
+                holdMembers[n++] = k;
+            }
+        }
+        for (int q = 0; q < n; q++)
+        {
+            int u = holdMembers[q];
+            inHold[u] = false;
+            for (int k = 0; k < count; k++) held[u * capacity + k] = false;
+            holdCount[u] = 0;
+            Unpush(u, t);
+        }
+        return n;
     }
 
     private void Unpush(int id, double t)
@@ -145,20 +320,17 @@ public sealed partial class PhysicsWorld
         ClothMotion.Prepare(ref b, p);
     }
 
-    /// <summary>Release from inside a step: the two balls' entries are recomputed at once.</summary>
+    /// <summary>Release from inside a step: the balls' entries are recomputed at once.</summary>
     private void ReleaseAndRecompute(int id, double t)
     {
-        int other = Release(id, t);
-        if (other < 0) return;
-        Recompute(id, t);
-        Recompute(other, t);
+        int n = Release(id, t);
+        for (int q = 0; q < n; q++) Recompute(holdMembers[q], t);
     }
 
-    /// <summary>Release by a change the game makes between steps: both balls are looked at at the next step.</summary>
-    private void ReleasePartner(int id, double t)
+    /// <summary>Release by a change the game makes between steps: the balls are looked at at the next step.</summary>
+    private void ReleaseForChange(int id, double t)
     {
-        int other = Release(id, t);
-        if (other < 0) return;
-        dirty[id] = dirty[other] = true;
+        int n = Release(id, t);
+        for (int q = 0; q < n; q++) dirty[holdMembers[q]] = true;
     }
 }

@@ -82,17 +82,18 @@ public sealed partial class PhysicsWorld
         if (b.TEnd == t)
         {
             var from = b.State;
-            int partner = Release(i, t);
+            int members = Release(i, t);
             ClothMotion.Anchor(ref b, t);
-            if (partner < 0) ClothMotion.Transition(ref b, p);
+            if (members == 0) ClothMotion.Transition(ref b, p);
             else
             {
                 // A pushed segment ends where the slip or speed is least, which is only zero when the
-                // push lies along it: the state follows from what is left, and the contact is looked at again.
+                // push lies along it: the state follows from what is left, and the contacts are looked at again.
                 ClothMotion.Classify(ref b);
                 ClothMotion.Prepare(ref b, p);
-                TryHold(i, partner, t);
-                Recompute(partner, t);
+                Press(t, fromImpact: false, commit: true);
+                for (int q = 0; q < members; q++)
+                    if (holdMembers[q] != i) Recompute(holdMembers[q], t);
                 if (b.State == from)
                 {
                     Recompute(i, t);
@@ -153,13 +154,18 @@ public sealed partial class PhysicsWorld
         while (true)
         {
             gathered = GatherTouching(gathered, t);
-            rest = ComesToRest(i, j);
+            rest = ComesToRest();
             s.Solve(p, plastic: rest);
-            if (rest && !HoldWouldLast(i, j, t))
+            if (rest)
             {
-                rest = false;
-                s.Restart();
-                s.Solve(p);
+                ImpactPairs();
+                if (!Press(t, fromImpact: true, commit: false))
+                {
+                    // Resting would not last: an ordinary impact after all.
+                    rest = false;
+                    s.Restart();
+                    s.Solve(p);
+                }
             }
             if (!GrowWithinContactDuration(t)) break;
             s.Restart();
@@ -199,10 +205,11 @@ public sealed partial class PhysicsWorld
             e.AfterB = impactAfter[qb];
         }
 
-        if (rest && TryHold(i, j, t))
+        if (rest)
         {
-            Recompute(i, t);
-            Recompute(j, t);
+            ImpactPairs();
+            Press(t, fromImpact: false, commit: true);
+            for (int q = 0; q < s.BallCount; q++) Recompute(s.Ball[q], t);
             return;
         }
         for (int q = 0; q < s.BallCount; q++)
@@ -394,7 +401,7 @@ public sealed partial class PhysicsWorld
         if (!OnTableActive(a) || !OnTableActive(c) || !LayerMatrix.Collides(a.Layer, c.Layer)) return;
         if (!Translating(a) && !Translating(c)) return;
         // Resting against each other, they move together along the normal and cannot meet.
-        if (heldWith[i] == j) return;
+        if (held[k]) return;
 
         double until = Math.Min(Math.Min(a.TEnd, c.TEnd), now + LookAhead);
         double h = until - now;

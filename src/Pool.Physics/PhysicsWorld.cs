@@ -67,8 +67,6 @@ public sealed partial class PhysicsWorld
     private readonly SimultaneousImpact impact = new();
     private int[] memberOf = [];
     private bool[] paired = [];
-    /// <summary>The ball each one rests against in a lasting contact, or −1 (see PhysicsWorld.Contact.cs).</summary>
-    private int[] heldWith = [];
     private BodySnapshot[] impactBefore = [];
     private BodySnapshot[] impactAfter = [];
 
@@ -220,7 +218,6 @@ public sealed partial class PhysicsWorld
             State = MotionState.Stationary,
         };
         ClothMotion.Prepare(ref b, p);
-        heldWith[count] = -1;
         dirty[count] = true;
         return count++;
     }
@@ -245,7 +242,7 @@ public sealed partial class PhysicsWorld
         memberOf = new int[newCapacity];
         Array.Fill(memberOf, -1);
         paired = new bool[newCapacity * newCapacity];
-        Array.Resize(ref heldWith, newCapacity);
+        AllocateContacts(newCapacity);
         Array.Resize(ref impactBefore, newCapacity);
         Array.Resize(ref impactAfter, newCapacity);
         var oldFree = freeContact;
@@ -360,7 +357,7 @@ public sealed partial class PhysicsWorld
     {
         CheckLayer(layer);
         ref var b = ref Body(id);
-        ReleasePartner(id, Time);
+        ReleaseForChange(id, Time);
         b.Layer = layer;
         dirty[id] = true;
     }
@@ -368,7 +365,7 @@ public sealed partial class PhysicsWorld
     public void SetColliderEnabled(int id, bool enabled)
     {
         ref var b = ref Body(id);
-        ReleasePartner(id, Time);
+        ReleaseForChange(id, Time);
         b.ColliderEnabled = enabled;
         dirty[id] = true;
     }
@@ -400,7 +397,7 @@ public sealed partial class PhysicsWorld
     private void End(int id, ref BallBody b)
     {
         // Whatever the game did to the ball, it no longer simply rests against its neighbour.
-        if (heldWith[id] >= 0) ReleasePartner(id, Time);
+        ReleaseForChange(id, Time);
         b.Push = Vec3.Zero;
         ClampSpin(ref b);
         b.T0 = Time;

@@ -86,4 +86,60 @@ public class RestingContactTests
         Assert.True(events < 1000, $"{events} events");
         Assert.True(worstStep < 200, $"{worstStep} events in one step");
     }
+
+    /// <summary>
+    /// A rolling ball behind a line of stun balls, all touching along +x at the same speed: each stun ball
+    /// slows faster than the one behind it, so the whole chain presses together. Bouncing, every contact
+    /// of the chain met again every few microseconds; resting, the chain needs a few events per ball.
+    /// </summary>
+    public static TheoryData<string, int, double, double> PressedChains => new()
+    {
+        // name, balls, line angle of the chain, speed
+        { "three in line", 3, 0, 2.0 },
+        { "four in line", 4, 0, 2.0 },
+        { "four at a crawl", 4, 0, 0.3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PressedChains))]
+    public void A_pressed_chain_takes_few_events_and_never_overlaps(string name, int balls, double lineDeg, double speed)
+    {
+        var w = new PhysicsWorld();
+        double a = lineDeg * Math.PI / 180;
+        for (int k = 0; k < balls; k++)
+        {
+            int id = w.AddBall(At(2 * R * k * Math.Cos(a), 2 * R * k * Math.Sin(a)));
+            w.SetVelocity(id, new Vec3(speed, 0, 0));
+            if (k == 0) w.SetAngularVelocity(id, RollingSpin(new Vec3(speed, 0, 0)));
+        }
+
+        int events = 0, worstStep = 0;
+        RunToRest(w, (world, _) =>
+        {
+            events += world.Events.Count;
+            worstStep = Math.Max(worstStep, world.Events.Count);
+            Assert.True(BreakSweep.Overlap(world) <= 1e-9, $"{name}: balls overlap by {BreakSweep.Overlap(world)}");
+        });
+        Assert.True(events <= 40 * balls, $"{name}: {events} events");
+        Assert.True(worstStep <= 20 * balls, $"{name}: {worstStep} events in one step");
+    }
+
+    /// <summary>
+    /// Breaks of the sweep (strengths 20..50, aims −3..3°) where a chain pressed into a ball at rest: at
+    /// strength 29, aim −1° balls 5, 10, 11 and 13 bounced 13,957 times in one step, 46,951 events in all.
+    /// </summary>
+    [Theory]
+    [InlineData(29, -1)]
+    [InlineData(21, 1)]
+    [InlineData(30, 1)]
+    public void Chains_pressed_in_a_break_stay_well_under_a_thousand_events(double strength, double aim)
+    {
+        var shot = BreakSweep.Run(strength, aim);
+        Assert.True(shot.Bounded, $"still moving after {shot.Seconds} s and {shot.Events} events");
+        Assert.True(shot.WorstOverlap <= 1e-9, $"overlap {shot.WorstOverlap}");
+        Assert.True(shot.WorstEnergyRise <= 1e-12, $"energy rose by {shot.WorstEnergyRise}");
+        Assert.True(shot.Events < 1000, $"{shot.Events} events");
+        Assert.True(shot.WorstStep < 300, $"{shot.WorstStep} events in one step");
+        Assert.Equal(shot, BreakSweep.Run(strength, aim));
+    }
 }

@@ -202,7 +202,9 @@ internal sealed class SimultaneousImpact
             for (int k = 0; k < BallCount; k++) V[k] += (V[k] - v0[k]) * e;
 
         SolveFriction(p, scale);
-        if (!plastic) SolveSeparation(scale);
+        // Friction at one contact of a cluster can turn another towards approach; resting balls are only
+        // held to no approach, the others apart at the least separating speed.
+        SolveSeparation(scale, plastic ? 0 : MinSeparationSpeed);
 
         for (int c = 0; c < ContactCount; c++)
         {
@@ -257,7 +259,7 @@ internal sealed class SimultaneousImpact
         }
     }
 
-    private void SolveSeparation(double scale)
+    private void SolveSeparation(double scale, double least)
     {
         for (int sweep = 0; sweep < MaxSweeps; sweep++)
         {
@@ -267,10 +269,10 @@ internal sealed class SimultaneousImpact
                 double s = Separating(c);
                 // Only contacts that pushed, or that approach (or the pair that met) are held apart:
                 // touching balls the impact left alone stay as they were.
-                if (s >= MinSeparationSpeed || !(c == 0 || normal[c] > 0 || push[c] > 0 || s < 0)) continue;
+                if (s >= least || !(c == 0 || normal[c] > 0 || push[c] > 0 || s < 0)) continue;
                 int a = A[c], b = B[c];
                 double k = invMass[a] + invMass[b];
-                double d = (MinSeparationSpeed - s) / k;
+                double d = (least - s) / k;
                 push[c] += d;
                 V[a] -= n[c] * (d * invMass[a]);
                 V[b] += n[c] * (d * invMass[b]);
