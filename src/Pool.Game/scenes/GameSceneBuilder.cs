@@ -60,6 +60,8 @@ public static class GameSceneBuilder
         public readonly Picture Disc = UiArt.Disc();
         public readonly Picture[] Avatars = { AvatarArt.Avatar(0), AvatarArt.Avatar(4) };
         public readonly Picture Bubble = UiArt.Bubble(620, 150);
+        public readonly Picture SolidIcon = BallArt.Icon(1, 64);
+        public readonly Picture StripeIcon = BallArt.Icon(9, 64);
         public readonly Picture ExitButton = UiArt.Button(ButtonColour.Blue, 190, 72);
         public readonly Picture Win = UiArt.Banner(win: true);
         public readonly Picture Loss = UiArt.Banner(win: false);
@@ -499,8 +501,22 @@ public static class GameSceneBuilder
                 Image(avatar, a.Disc);
                 Image(Look(avatar, "Face2", Middle, Middle, new Vector2(74, 74), Vector3.Zero), a.Avatars[1]);
             }
-            var name = Look(panel, "Name" + p, Middle, Middle, new Vector2(300, 56), new Vector3(side * -40, 0, 0));
-            Text(name, "", 38, p == 1 ? TextAlign.Left : TextAlign.Right);
+            var align = p == 1 ? TextAlign.Left : TextAlign.Right;
+            var name = Look(panel, "Name" + p, Middle, Middle, new Vector2(300, 56), new Vector3(side * -40, 18, 0));
+            Text(name, "", 38, align);
+            // The player's group under the name once the table is no longer open.
+            var group = Look(panel, "Group" + p, Middle, Middle, new Vector2(300, 40), new Vector3(side * -84, -26, 0));
+            var groupText = Text(group, "", 28, align);
+            groupText.Color = new Color(1, 1, 1, 0.75f);
+            var groupIcon = Look(panel, "GroupBall" + p, Middle, Middle, new Vector2(34, 34), new Vector3(side * 93, -26, 0));
+            var icon = Image(groupIcon, a.SolidIcon);
+            icon.Enabled = false;
+            var groupLabel = group.AddComponent<GroupLabel>();
+            groupLabel.player = p;
+            groupLabel.label = groupText;
+            groupLabel.icon = icon;
+            groupLabel.solidIcon = a.SolidIcon;
+            groupLabel.stripeIcon = a.StripeIcon;
         }
 
         var prize = Look(hud, "PrizeText", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(200, 80), new Vector3(0, -28, 0));

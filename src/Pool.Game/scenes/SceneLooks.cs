@@ -107,3 +107,29 @@ public sealed class ClockTint : Component
         image.Color = f > 0.5f ? Color.Lerp(Half, Full, (f - 0.5f) * 2) : Color.Lerp(Empty, Half, f * 2);
     }
 }
+
+/// <summary>
+/// Under a player's name, the group that player shoots at once the groups are settled: the word and
+/// a ball of the group. Blank while the table is still open.
+/// </summary>
+public sealed class GroupLabel : Component
+{
+    public int player = 1;
+    public UIText? label;
+    public UIImage? icon;
+    public Picture? solidIcon;
+    public Picture? stripeIcon;
+
+    public override void OnFrame()
+    {
+        var gm = GameManager.Instance;
+        bool known = gm.playersHaveTypes;
+        bool solids = gm.LeftSolids == (player == 1);
+        if (label != null) label.Text = !known ? "" : solids ? "实色球" : "花色球";
+        if (icon != null)
+        {
+            icon.Enabled = known;
+            icon.Picture = solids ? solidIcon : stripeIcon;
+        }
+    }
+}
