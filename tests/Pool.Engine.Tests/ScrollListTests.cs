@@ -37,3 +37,30 @@ public class ScrollListTests
         Assert.Equal(300, list.ScrollOffset);
     }
 }
+
+public class UIRectTests
+{
+    [Fact]
+    public void A_child_shrinks_and_moves_with_its_scaled_parent()
+    {
+        var host = new HeadlessHost().WithScreen(1920, 1080);
+        UIRect? panel = null, label = null;
+        host.Runtime.Scenes.Register("A", r =>
+        {
+            var canvas = r.CreateObject("canvas");
+            canvas.AddComponent<UICanvas>();
+            var p = canvas.CreateChild("panel");
+            panel = p.AddComponent<UIRect>();
+            panel.Size = new System.Numerics.Vector2(400, 200);
+            var l = p.CreateChild("label", new System.Numerics.Vector3(100, 0, 0));
+            label = l.AddComponent<UIRect>();
+            label.Size = new System.Numerics.Vector2(100, 50);
+        });
+        host.Runtime.LoadSceneImmediately("A");
+        Assert.Equal(new ScreenRect(1010, 515, 100, 50), label!.GetScreenRect());
+
+        panel!.Transform.LocalScale = new System.Numerics.Vector3(0.5f, 0.5f, 1);
+        Assert.Equal(new ScreenRect(985, 527.5f, 50, 25), label.GetScreenRect());
+        Assert.Equal(0.5f, label.EffectiveScale.Y);
+    }
+}

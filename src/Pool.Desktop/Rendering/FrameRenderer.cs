@@ -334,7 +334,8 @@ internal sealed class FrameRenderer : IDisposable
         if (t.GetComponent<UIRect>() is not { } rect || t.Color.A <= 0 || t.Text.Length == 0) return;
         _fonts.Glyphs.Add(t.Text);
         string text = _fonts.Glyphs.Drawable(t.Text);
-        float size = MathF.Max(1, t.FontSize * _uiScale);
+        float size = t.FontSize * _uiScale * rect.EffectiveScale.Y;
+        if (size < 1) return; // shrunk away with its panel
         var r = ToRl(rect.GetScreenRect());
         var lines = TextLayout.Wrap(text, r.Width, s => _fonts.Measure(s, size).X);
         float lineHeight = size * 1.15f;
@@ -363,7 +364,7 @@ internal sealed class FrameRenderer : IDisposable
         if (f.GetComponent<UIRect>() is not { } rect) return;
         var style = f.GetComponent<UIText>();
         var r = ToRl(rect.GetScreenRect());
-        float size = style != null ? style.FontSize * _uiScale : r.Height * 0.45f;
+        float size = style != null ? style.FontSize * _uiScale * rect.EffectiveScale.Y : r.Height * 0.45f;
         float pad = 14 * _uiScale;
         bool placeholder = f.Text.Length == 0;
         _fonts.Glyphs.Add(f.Text);

@@ -16,19 +16,39 @@ public sealed class UIRect : Component
     /// <summary>Whether the pointer stops at this element (and its handlers receive it).</summary>
     public bool BlocksPointer { get; set; } = true;
 
+    /// <summary>
+    /// The element's scale through its UI parents: a panel that an animation shrinks takes its
+    /// children, their offsets and their text with it.
+    /// </summary>
+    public Vector2 EffectiveScale
+    {
+        get
+        {
+            var s = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
+            for (var t = Transform.Parent; t != null && t.GameObject.GetComponent<UIRect>() != null; t = t.Parent)
+                s *= new Vector2(t.LocalScale.X, t.LocalScale.Y);
+            return s;
+        }
+    }
+
     /// <summary>Screen rectangle in pixels, origin bottom-left.</summary>
     public ScreenRect GetScreenRect()
     {
         var screen = Runtime.Screen;
         ScreenRect parent = new(0, 0, screen.Width, screen.Height);
         var parentRect = Transform.Parent?.GameObject.GetComponent<UIRect>();
-        if (parentRect != null) parent = parentRect.GetScreenRect();
+        var parentScale = Vector2.One;
+        if (parentRect != null)
+        {
+            parent = parentRect.GetScreenRect();
+            parentScale = parentRect.EffectiveScale;
+        }
         float scale = screen.UiScale;
-        var s = Transform.LocalScale;
+        var s = parentScale * new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
         var size = new Vector2(Size.X * scale * s.X, Size.Y * scale * s.Y);
         var local = Transform.LocalPosition;
-        var pivotAt = new Vector2(parent.X + Anchor.X * parent.Width + local.X * scale,
-                                  parent.Y + Anchor.Y * parent.Height + local.Y * scale);
+        var pivotAt = new Vector2(parent.X + Anchor.X * parent.Width + local.X * scale * parentScale.X,
+                                  parent.Y + Anchor.Y * parent.Height + local.Y * scale * parentScale.Y);
         return new ScreenRect(pivotAt.X - Pivot.X * size.X, pivotAt.Y - Pivot.Y * size.Y, size.X, size.Y);
     }
 }

@@ -536,7 +536,6 @@ public static class GameSceneBuilder
         var bubbleWords = Text(bubbleText, "", 36);
         bubbleWords.Color = new Color(0.1f, 0.12f, 0.16f);
         bubbleWords.Shadow = false;
-        bubbleText.AddComponent<TextFollowsParentScale>();
 
         var exit = UiChild(hud, "ExitButton", Vector2.Zero, Vector2.Zero, new Vector2(190, 72), new Vector3(28, 18, 0));
         Image(exit, a.ExitButton);
@@ -561,10 +560,8 @@ public static class GameSceneBuilder
         // above, the winner's name below.
         var headline = Text(Look(message, "ResultText", Middle, Middle, new Vector2(520, 70), new Vector3(0, -8, 0)), "", 52);
         headline.Color = new Color(1f, 0.93f, 0.7f);
-        headline.GameObject.AddComponent<TextFollowsParentScale>();
         var winner = Look(message, "WinnerText", Middle, Middle, new Vector2(520, 60), new Vector3(0, -72, 0));
         banner.winnerText = Text(winner, "", 42);
-        winner.AddComponent<TextFollowsParentScale>();
         var end = message.AddComponent<Animator>();
         end.AddState(new AnimationClip("YouWinMessageAnimation", 4f)
             .ScalesTo((0, new Vector3(0.2f)), (0.4f, Vector3.One), (4f, Vector3.One))

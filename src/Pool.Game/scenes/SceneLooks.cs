@@ -63,36 +63,6 @@ public sealed class EndOfMatchLook : Component
     }
 }
 
-/// <summary>
-/// Shrinks a UI text with its parent's scale. UI layout scales an element's own rectangle by its own
-/// transform scale only, so without this the words of a bubble or banner that grows from nothing
-/// would stand at full size over an empty spot, and stay there once the bubble has shrunk away.
-/// </summary>
-public sealed class TextFollowsParentScale : Component
-{
-    private float baseFont;
-    private Vector2 baseSize;
-    private Vector3 baseLocal;
-    private bool captured;
-
-    public override void OnFrame()
-    {
-        var text = GetComponent<UIText>();
-        var rect = GetComponent<UIRect>();
-        var parent = Transform.Parent;
-        if (text == null || rect == null || parent == null) return;
-        if (!captured)
-        {
-            (baseFont, baseSize, baseLocal, captured) = (text.FontSize, rect.Size, Transform.LocalPosition, true);
-        }
-        float k = parent.LocalScale.X;
-        text.Enabled = k > 0.05f;
-        text.FontSize = baseFont * MathF.Max(k, 0.05f);
-        rect.Size = baseSize * k;
-        Transform.LocalPosition = baseLocal * k;
-    }
-}
-
 /// <summary>Turns a turn clock from green through yellow to red as its time runs out, so a glance tells how much is left.</summary>
 public sealed class ClockTint : Component
 {
