@@ -100,7 +100,9 @@ public static class GameSceneBuilder
         BuildGameController(rt, scene);
         BuildCallPockets(rt);
         BuildProbe(rt, scene);
-        rt.CreateObject("MainCamera").AddComponent<CameraAdjustSize>();
+        var mainCamera = rt.CreateObject("MainCamera");
+        mainCamera.AddComponent<CameraAdjustSize>();
+        mainCamera.AddComponent<CameraFit>();
 
         var cueController = white.GetComponent<CueController>()!;
         cueController.cue = scene.Cue;

@@ -18,7 +18,7 @@ public static class GameStartup
         // The whole table with the tray at its right, the power bar at the left edge and a band
         // above it for the players' names and clocks.
         runtime.Camera.Position = new Vector3(0, -0.3f, -10);
-        runtime.Camera.OrthographicSize = 4.5f;
+        runtime.Camera.OrthographicSize = CameraFit.DesignOrthographicSize;
 
         GameScenes.RegisterAll(runtime);
         if (!runtime.Scenes.Contains(GameScenes.Menu))

@@ -49,15 +49,7 @@ public sealed class ShotPowerScript : Component
         setIndicatorColor();
         if (IndicatorRenderer is { } indicator) initColor = indicator.Color;
 
-        if (mainObject != null)
-        {
-            float s = Runtime.Camera.OrthographicSize;
-            float w = Screen.Width, h = Screen.Height;
-            var m = mainObject.Transform.Position;
-            float extraWidth = h > 0 ? 2 * s * w / h - 2 * s * 1920f / 1080f : 0;
-            ShowAnimPot = new Vector3(curXPot - 0.5f * extraWidth, m.Y, m.Z);
-            HideAnimPot = ShowAnimPot - new Vector3(displacement, 0, 0);
-        }
+        PlaceForScreen();
         isAnim = false;
 
         var gm = GameManager.Instance;
@@ -66,6 +58,34 @@ public sealed class ShotPowerScript : Component
     }
 
     private SpriteRenderer? IndicatorRenderer => shotColorIndicator?.GetComponent<SpriteRenderer>();
+
+    private (int Width, int Height) placedFor;
+
+    /// <summary>
+    /// The bar keeps its distance from the left screen edge: it moves left by half the visible width
+    /// beyond that of a 16:9 screen at the design camera size. The camera grows on narrower screens
+    /// so that their visible width stays the 16:9 one; measuring against the design size (not the
+    /// grown one) keeps the bar at the edge there instead of pushing it over the table.
+    /// </summary>
+    private void PlaceForScreen()
+    {
+        placedFor = (Screen.Width, Screen.Height);
+        if (mainObject == null) return;
+        var cam = Runtime.Camera;
+        var m = mainObject.Transform.Position;
+        float extraWidth = Screen.Height > 0 ? 2 * cam.HalfWidth - 2 * Scenes.CameraFit.DesignOrthographicSize * 1920f / 1080f : 0;
+        ShowAnimPot = new Vector3(curXPot - 0.5f * extraWidth, m.Y, m.Z);
+        HideAnimPot = ShowAnimPot - new Vector3(displacement, 0, 0);
+    }
+
+    /// <summary>A window that changes shape during the match takes the bar along with its edge.</summary>
+    private void FollowScreen()
+    {
+        if (placedFor == (Screen.Width, Screen.Height) || isAnim || mainObject == null) return;
+        bool shown = MathF.Abs(mainObject.Transform.Position.X - ShowAnimPot.X) < 1e-3f;
+        PlaceForScreen();
+        mainObject.Transform.Position = shown ? ShowAnimPot : HideAnimPot;
+    }
 
     // ------------------------------------------------------------------ sliding
 
@@ -137,6 +157,7 @@ public sealed class ShotPowerScript : Component
 
     public override void OnFrame()
     {
+        FollowScreen();
         if (!mouseDown || deactivateDone || isAnim || cue == null || posEnd == null) return;
         var gm = GameManager.Instance;
         bool computerPulls = gm.AllMode == 2 && gm.AllModePlayerTurn == 2;
