@@ -1,20 +1,22 @@
 using System.Numerics;
+using Pool.Physics;
 
 namespace Pool.Game.Content;
 
 /// <summary>
 /// The table outline as the pictures draw it: the cushion noses and pocket mouths of the physical
-/// table (kept equal to the simulator's table definition), plus the widths of what lies beyond
+/// table (taken from the simulator's table definition), plus the widths of what lies beyond
 /// the noses (cushion rubber, wooden rail) that only the picture has.
 /// </summary>
 public static class TableLayout
 {
-    public const float BallRadius = 0.19f;
-    public const float NoseLeft = -4.79f, NoseRight = 4.79f, NoseBottom = -3.04f, NoseTop = 1.74f;
-    public static readonly Vector2 Centre = new(0, -0.65f);
+    public const float BallRadius = (float)TableGeometry.BallRadius;
+    public const float NoseLeft = (float)TableGeometry.NoseLeft, NoseRight = (float)TableGeometry.NoseRight;
+    public const float NoseBottom = (float)TableGeometry.NoseBottom, NoseTop = (float)TableGeometry.NoseTop;
+    public static readonly Vector2 Centre = new((float)TableGeometry.Centre.X, (float)TableGeometry.Centre.Y);
 
-    public const float CornerMouth = 4 * BallRadius;
-    public const float SideMouth = 4.5f * BallRadius;
+    public const float CornerMouth = (float)TableGeometry.CornerMouth;
+    public const float SideMouth = (float)TableGeometry.SideMouth;
 
     /// <summary>Width of the cushion rubber between the nose and the wooden rail.</summary>
     public const float CushionWidth = 0.24f;
