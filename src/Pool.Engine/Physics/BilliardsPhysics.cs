@@ -154,16 +154,10 @@ public sealed class BilliardsPhysics : IPhysicsBackend
             World.SetTriggerEnabled(id, live);
             if (live) World.SetTriggerPosition(id, ToVec(probe.WorldCenter));
         }
-        foreach (var (layerOwner, index) in CushionLayers())
-            if (World.GetCushionLayer(index) != layerOwner) World.SetCushionLayer(index, layerOwner);
+        for (int i = 0; i < _cushions.Length; i++)
+            if (_cushions[i] is { } c && World.GetCushionLayer(i) != c.GameObject.Layer) World.SetCushionLayer(i, c.GameObject.Layer);
         for (int i = 0; i < _pockets.Length; i++)
             if (_pockets[i] is { } pk && World.GetPocketLayer(i) != pk.GameObject.Layer) World.SetPocketLayer(i, pk.GameObject.Layer);
-    }
-
-    private IEnumerable<(int Layer, int Index)> CushionLayers()
-    {
-        for (int i = 0; i < _cushions.Length; i++)
-            if (_cushions[i] is { } c) yield return (c.GameObject.Layer, i);
     }
 
     private void Push(BodyLink link, bool positionsOnly)
