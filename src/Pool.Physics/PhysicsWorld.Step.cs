@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Pool.Physics.BallBall;
 using Pool.Physics.BallCushion;
 using Pool.Physics.Motion;
@@ -67,12 +68,11 @@ public sealed partial class PhysicsWorld
             allDirty = false;
             return;
         }
+        // A pair of two changed balls is computed once, with the first of them: nothing moves in between,
+        // so the second computation would give the same entry.
         for (int i = 0; i < count; i++)
-        {
-            if (!dirty[i]) continue;
-            dirty[i] = false;
-            Recompute(i, now);
-        }
+            if (dirty[i]) Recompute(i, now, skipDirty: true);
+        for (int i = 0; i < count; i++) dirty[i] = false;
     }
 
     /// <summary>Runs the entry of ball i that falls due at t.</summary>
@@ -357,17 +357,49 @@ public sealed partial class PhysicsWorld
         ClothMotion.Prepare(ref b, p);
     }
 
-    /// <summary>Every cached entry that involves ball i, from time now.</summary>
-    private void Recompute(int i, double now)
+    /// <summary>
+    /// Every cached entry that involves ball i, from time now. With <paramref name="skipDirty"/>, the
+    /// pairs with an earlier ball still marked dirty are left alone, since that ball's own recompute has
+    /// just set them.
+    /// </summary>
+    private void Recompute(int i, double now, bool skipDirty = false)
     {
-        for (int j = 0; j < count; j++)
+        if (!OnTableActive(bodies[i]))
         {
-            if (j == i) continue;
-            if (j < i) ComputePair(j, i, now); else ComputePair(i, j, now);
+            // Off the cloth or without a collider, a ball meets nothing: every entry with it is empty, as
+            // ComputePair would leave it. The game puts potted balls to sleep every step, so this is common.
+            for (int j = 0; j < i; j++) ClearPair(j, j * capacity + i);
+            for (int j = i + 1; j < count; j++) ClearPair(i, i * capacity + j);
+            ComputeCushion(i, now);
+            ComputePocket(i, now);
+            RefreshRow(i);
+            return;
         }
+        // Of the earlier rows only the entry for ball i changes, so each row's earliest time is updated
+        // from that one entry instead of being searched again; the result is the same minimum.
+        for (int j = 0; j < i; j++)
+        {
+            if (skipDirty && dirty[j]) continue;
+            int k = j * capacity + i;
+            double old = pairTime[k];
+            ComputePair(j, i, now);
+            double fresh = pairTime[k];
+            if (fresh < rowNext[j]) rowNext[j] = fresh;
+            else if (fresh != old && old == rowNext[j]) RefreshRow(j);
+        }
+        for (int j = i + 1; j < count; j++) ComputePair(i, j, now);
         ComputeCushion(i, now);
         ComputePocket(i, now);
-        for (int j = 0; j <= i; j++) RefreshRow(j);
+        RefreshRow(i);
+    }
+
+    /// <summary>Empties pair entry k of row i, keeping the row's earliest time.</summary>
+    private void ClearPair(int i, int k)
+    {
+        double old = pairTime[k];
+        pairTime[k] = double.PositiveInfinity;
+        pairKind[k] = EntryNone;
+        if (old != double.PositiveInfinity && old == rowNext[i]) RefreshRow(i);
     }
 
     private void RefreshRow(int i)
@@ -410,6 +442,39 @@ public sealed partial class PhysicsWorld
         var da = (Translating(c) ? c.Acc : Vec3.Zero) - (Translating(a) ? a.Acc : Vec3.Zero);
         double reach = a.Radius + c.Radius;
         double tau = double.PositiveInfinity;
+        if (!FarApart(dr, dv, da, reach, h))
+            tau = PairCrossing(dr, dv, da, reach, h);
+        if (!double.IsPositiveInfinity(tau))
+        {
+            pairTime[k] = now + tau;
+            pairKind[k] = EntryHit;
+        }
+        else if (until == now + LookAhead)
+        {
+            pairTime[k] = until;
+            pairKind[k] = EntryRecheck;
+        }
+    }
+
+    /// <summary>
+    /// A quick test, without square roots, that two balls can neither touch now nor meet within h: the
+    /// distance is at least the largest coordinate difference (√(x²) is exactly |x| in rounding too), and
+    /// the reach is at most the one taken with the sums of absolute components, given a margin far above
+    /// rounding. When it holds, <see cref="PairCrossing"/> would find no meeting, so the entry is the same.
+    /// </summary>
+    private static bool FarApart(Vec3 dr, Vec3 dv, Vec3 da, double reach, double h)
+    {
+        double far = Math.Max(Math.Max(Math.Abs(dr.X), Math.Abs(dr.Y)), Math.Abs(dr.Z)) - reach;
+        if (!(far > SimultaneousImpact.ContactGap) || !(h >= 0)) return false;
+        double speed = Math.Abs(dv.X) + Math.Abs(dv.Y) + Math.Abs(dv.Z);
+        double accel = Math.Abs(da.X) + Math.Abs(da.Y) + Math.Abs(da.Z);
+        return far > (speed * h + 0.5 * accel * h * h) * (1 + 1e-12) + 1e-300;
+    }
+
+    /// <summary>Time from now at which two balls meet within h, +∞ if they do not.</summary>
+    private double PairCrossing(Vec3 dr, Vec3 dv, Vec3 da, double reach, double h)
+    {
+        double tau = double.PositiveInfinity;
         double gap = dr.Length - reach;
         double c0 = Vec3.Dot(dr, dr) - reach * reach, c1 = 2 * Vec3.Dot(dr, dv), c2 = Vec3.Dot(dv, dv) + Vec3.Dot(dr, da);
         double c3 = Vec3.Dot(dv, da), c4 = 0.25 * Vec3.Dot(da, da);
@@ -426,16 +491,7 @@ public sealed partial class PhysicsWorld
         {
             tau = Roots.FirstDownCrossing(c0, c1, c2, c3, c4, h, immediateIfFalling: true);
         }
-        if (!double.IsPositiveInfinity(tau))
-        {
-            pairTime[k] = now + tau;
-            pairKind[k] = EntryHit;
-        }
-        else if (until == now + LookAhead)
-        {
-            pairTime[k] = until;
-            pairKind[k] = EntryRecheck;
-        }
+        return tau;
     }
 
     private void ComputeCushion(int i, double now)
@@ -455,10 +511,11 @@ public sealed partial class PhysicsWorld
         double best = double.PositiveInfinity;
         int target = 0;
 
-        for (int s = 0; s < segments.Count; s++)
+        var segs = CollectionsMarshal.AsSpan(segments);
+        for (int s = 0; s < segs.Length; s++)
         {
             if (!LayerMatrix.Collides(b.Layer, segmentLayers[s])) continue;
-            var seg = segments[s];
+            ref readonly var seg = ref segs[s];
             var n = seg.Normal;
             double g0 = n.X * (r.X - seg.A.X) + n.Y * (r.Y - seg.A.Y) - R;
             if (g0 > reach || g0 < -0.5 * R) continue;
@@ -478,6 +535,9 @@ public sealed partial class PhysicsWorld
         {
             if (!LayerMatrix.Collides(b.Layer, segmentLayers[pointOwners[q]])) continue;
             double dx = r.X - points[q].X, dy = r.Y - points[q].Y;
+            // The distance is at least |dx| and |dy| (also in rounding: √(dx²) is exactly |dx|), so a
+            // point that is out of reach along one axis is out of reach without the square root.
+            if (Math.Abs(dx) - R > reach || Math.Abs(dy) - R > reach) continue;
             double dist = Math.Sqrt(dx * dx + dy * dy);
             if (dist - R > reach) continue;
             double tau = Roots.FirstDownCrossing(
@@ -531,7 +591,9 @@ public sealed partial class PhysicsWorld
             double c0 = dx * dx + dy * dy - rc * rc;
             // Only a crossing from outside counts: a ball put down inside, or one that has just
             // entered and stays on the cloth, is not entering again.
-            if (c0 <= InsideTolerance || Math.Sqrt(dx * dx + dy * dy) - rc > reach) continue;
+            // Out of reach along one axis is out of reach (the distance is at least |dx| and |dy|).
+            if (c0 <= InsideTolerance || Math.Abs(dx) - rc > reach || Math.Abs(dy) - rc > reach
+                || Math.Sqrt(dx * dx + dy * dy) - rc > reach) continue;
             double tau = Roots.FirstDownCrossing(
                 c0,
                 2 * (dx * v.X + dy * v.Y),
