@@ -81,7 +81,7 @@ public sealed class BilliardsPhysics : IPhysicsBackend
         Discover();
         PushAll(positionsOnly: true);
         var dir = Vector3.Normalize(direction);
-        if (!World.SphereCast(ToVec(origin), ToVec(dir), radius, maxDistance, mask.Value, out var h)) return false;
+        if (!World.SphereCast(VectorConversions.ToVec3(origin), VectorConversions.ToVec3(dir), radius, maxDistance, mask.Value, out var h)) return false;
         hit.Collider = h.Kind switch
         {
             CastHitKind.Ball => h.Index < _links.Count ? _links[h.Index].Collider : null,
@@ -90,8 +90,8 @@ public sealed class BilliardsPhysics : IPhysicsBackend
             _ => null,
         };
         hit.Distance = (float)h.Distance;
-        hit.Point = ToVector(h.Point);
-        hit.Normal = ToVector(h.Normal);
+        hit.Point = VectorConversions.ToVector3(h.Point);
+        hit.Normal = VectorConversions.ToVector3(h.Normal);
         return true;
     }
 
@@ -116,11 +116,11 @@ public sealed class BilliardsPhysics : IPhysicsBackend
                     AddBody(body, sphere);
                     break;
                 case SphereCollider probe when probe.IsTrigger:
-                    _probes.Add((probe, World.AddTrigger(ToVec(probe.WorldCenter), probe.WorldRadius, probe.GameObject.Layer)));
+                    _probes.Add((probe, World.AddTrigger(VectorConversions.ToVec3(probe.WorldCenter), probe.WorldRadius, probe.GameObject.Layer)));
                     break;
                 case BoxCollider box when !box.IsTrigger && box.GetComponent<RigidBody>() == null:
                     var size = box.Size * Abs(box.Transform.LossyScale);
-                    World.AddBox(ToVec(box.Transform.TransformPoint(box.Center)), ToVec(size / 2), box.GameObject.Layer);
+                    World.AddBox(VectorConversions.ToVec3(box.Transform.TransformPoint(box.Center)), VectorConversions.ToVec3(size / 2), box.GameObject.Layer);
                     _boxes.Add(box);
                     break;
                 default:
@@ -133,7 +133,7 @@ public sealed class BilliardsPhysics : IPhysicsBackend
     private void AddBody(RigidBody body, SphereCollider collider)
     {
         var p = body.Transform.Position;
-        int id = World.AddBall(ToVec(p), collider.WorldRadius, body.Mass, body.GameObject.Layer);
+        int id = World.AddBall(VectorConversions.ToVec3(p), collider.WorldRadius, body.Mass, body.GameObject.Layer);
         var link = new BodyLink(body, collider, id);
         while (_links.Count < id) _links.Add(null!); // ids are dense and start at 0
         _links.Add(link);
@@ -152,7 +152,7 @@ public sealed class BilliardsPhysics : IPhysicsBackend
         {
             bool live = probe.IsLive;
             World.SetTriggerEnabled(id, live);
-            if (live) World.SetTriggerPosition(id, ToVec(probe.WorldCenter));
+            if (live) World.SetTriggerPosition(id, VectorConversions.ToVec3(probe.WorldCenter));
         }
         for (int i = 0; i < _cushions.Length; i++)
             if (_cushions[i] is { } c && World.GetCushionLayer(i) != c.GameObject.Layer) World.SetCushionLayer(i, c.GameObject.Layer);
@@ -173,7 +173,7 @@ public sealed class BilliardsPhysics : IPhysicsBackend
         bool moved = position != link.LastPosition;
         if (positionsOnly)
         {
-            if (moved) { World.SetPosition(id, ToVec(position)); link.LastPosition = position; }
+            if (moved) { World.SetPosition(id, VectorConversions.ToVec3(position)); link.LastPosition = position; }
             return;
         }
 
@@ -184,17 +184,17 @@ public sealed class BilliardsPhysics : IPhysicsBackend
             World.SetMaxAngularSpeed(id, rb.MaxAngularVelocity);
             link.MaxAngular = rb.MaxAngularVelocity;
         }
-        if (moved) World.SetPosition(id, ToVec(position));
+        if (moved) World.SetPosition(id, VectorConversions.ToVec3(position));
         if (rb.StateVersion != link.Version || moved)
         {
             if (rb.IsSleeping)
                 World.Sleep(id);
             else
             {
-                World.SetVelocity(id, ToVec(rb.Velocity));
-                World.SetAngularVelocity(id, ToVec(rb.AngularVelocity));
+                World.SetVelocity(id, VectorConversions.ToVec3(rb.Velocity));
+                World.SetAngularVelocity(id, VectorConversions.ToVec3(rb.AngularVelocity));
             }
-            foreach (var (impulse, point) in rb.PendingImpulses) World.ApplyImpulseAtPoint(id, ToVec(impulse), ToVec(point));
+            foreach (var (impulse, point) in rb.PendingImpulses) World.ApplyImpulseAtPoint(id, VectorConversions.ToVec3(impulse), VectorConversions.ToVec3(point));
             rb.PendingImpulses.Clear();
         }
         link.LastPosition = position;
@@ -210,8 +210,8 @@ public sealed class BilliardsPhysics : IPhysicsBackend
             var rb = link.Body;
             var before = rb.AngularVelocity;
             var s = World.GetSnapshot(link.Id);
-            var w = ToVector(s.AngularVelocity);
-            rb.SetSimulated(ToVector(s.Position), ToVector(s.Velocity), w, !World.IsAwake(link.Id));
+            var w = VectorConversions.ToVector3(s.AngularVelocity);
+            rb.SetSimulated(VectorConversions.ToVector3(s.Position), VectorConversions.ToVector3(s.Velocity), w, !World.IsAwake(link.Id));
             // A ball the simulator let go of (it dropped into a pocket) is no longer held on the cloth.
             var mode = World.GetMode(link.Id);
             if (mode != link.Mode)
@@ -247,13 +247,13 @@ public sealed class BilliardsPhysics : IPhysicsBackend
                     var a = LinkOf(e.BodyA);
                     var b = LinkOf(e.BodyB);
                     if (a == null || b == null) break;
-                    var pa = ToVector(e.BeforeA.Position);
-                    var pb = ToVector(e.BeforeB.Position);
+                    var pa = VectorConversions.ToVector3(e.BeforeA.Position);
+                    var pb = VectorConversions.ToVector3(e.BeforeB.Position);
                     var n = pb - pa;
                     n = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitX;
                     var point = (pa + pb) * 0.5f;
-                    var va = ToVector(e.BeforeA.Velocity);
-                    var vb = ToVector(e.BeforeB.Velocity);
+                    var va = VectorConversions.ToVector3(e.BeforeA.Velocity);
+                    var vb = VectorConversions.ToVector3(e.BeforeB.Velocity);
                     Send(a.Body.GameObject, new Contact(b.Collider, point, -n, va, vb));
                     Send(b.Body.GameObject, new Contact(a.Collider, point, n, vb, va));
                     break;
@@ -264,9 +264,9 @@ public sealed class BilliardsPhysics : IPhysicsBackend
                     var cushion = e.Cushion >= 0 && e.Cushion < _cushions.Length ? _cushions[e.Cushion] : null;
                     if (a == null || cushion == null) break;
                     var seg = World.GetCushion(e.Cushion);
-                    var n = ToVector(seg.Normal);
-                    var pos = ToVector(e.BeforeA.Position);
-                    Send(a.Body.GameObject, new Contact(cushion, pos - n * (float)World.GetRadius(a.Id), n, ToVector(e.BeforeA.Velocity), Vector3.Zero));
+                    var n = VectorConversions.ToVector3(seg.Normal);
+                    var pos = VectorConversions.ToVector3(e.BeforeA.Position);
+                    Send(a.Body.GameObject, new Contact(cushion, pos - n * (float)World.GetRadius(a.Id), n, VectorConversions.ToVector3(e.BeforeA.Velocity), Vector3.Zero));
                     break;
                 }
                 case PhysicsEventKind.BallBox:
@@ -274,7 +274,7 @@ public sealed class BilliardsPhysics : IPhysicsBackend
                     var a = LinkOf(e.BodyA);
                     var box = e.Box >= 0 && e.Box < _boxes.Count ? _boxes[e.Box] : null;
                     if (a == null || box == null) break;
-                    Send(a.Body.GameObject, new Contact(box, ToVector(e.BeforeA.Position), Vector3.Zero, ToVector(e.BeforeA.Velocity), Vector3.Zero));
+                    Send(a.Body.GameObject, new Contact(box, VectorConversions.ToVector3(e.BeforeA.Position), Vector3.Zero, VectorConversions.ToVector3(e.BeforeA.Velocity), Vector3.Zero));
                     break;
                 }
                 case PhysicsEventKind.Pocket:
@@ -318,7 +318,5 @@ public sealed class BilliardsPhysics : IPhysicsBackend
         else _runtime.SendToObject(go, c => c.OnTriggerExit(other));
     }
 
-    private static Vec3 ToVec(Vector3 v) => new(v.X, v.Y, v.Z);
-    private static Vector3 ToVector(Vec3 v) => new((float)v.X, (float)v.Y, (float)v.Z);
     private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 }

@@ -17,8 +17,8 @@ public static class GameSceneBuilder
     public const float BallScale = 0.38f;
     public const float BallZ = (float)TableGeometry.BallZ;
 
-    public static readonly Vector3 RackApex = new(2.4f, -0.69f, BallZ);
-    public static readonly Vector3 BreakSpot = new(-2.9f, -0.69f, BallZ);
+    public static readonly Vector3 RackApex = TableGeometry.RackApex.ToVector3();
+    public static readonly Vector3 BreakSpot = TableGeometry.BreakSpot.ToVector3();
 
     /// <summary>The guide's sphere cast and the first-contact check meet balls and cushions.</summary>
     public static readonly LayerMask GuideMask = LayerMask.Of(Layers.Ball, Layers.Cushion);

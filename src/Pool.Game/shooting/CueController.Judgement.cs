@@ -7,8 +7,8 @@ namespace Pool.Game;
 // the shot sets the cue ball down where the guide said it would meet the first ball.
 public sealed partial class CueController
 {
-    public static readonly Vector3 CentreSpot = new(0, -0.69f, -0.24f);
-    public static readonly Vector3 BreakSpot = new(-2.9f, -0.69f, -0.24f);
+    public static readonly Vector3 CentreSpot = Pool.Physics.TableGeometry.CentreSpot.ToVector3();
+    public static readonly Vector3 BreakSpot = Pool.Physics.TableGeometry.BreakSpot.ToVector3();
 
     /// <summary>A ball diameter: the cue ball is placed at least this far from any numbered ball.</summary>
     private const float ClearDistance = 0.38f;

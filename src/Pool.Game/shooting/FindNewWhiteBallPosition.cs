@@ -22,7 +22,7 @@ public sealed class FindNewWhiteBallPosition : Component
             rb.AngularVelocity = Vector3.Zero;
             rb.Constraints = BodyConstraints.FreezePositionZ;
         }
-        newPos = new Vector3(0, -0.69f, -0.24f);
+        newPos = CueController.CentreSpot;
         Transform.Position = newPos;
         findNew = true;
     }
