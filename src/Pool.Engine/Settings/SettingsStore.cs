@@ -87,7 +87,7 @@ public sealed class SettingsStore
         {
             // Never opened: a pipe would block the start and a device would never end. The next
             // write renames a real file over it (a folder stays, and that write is logged as failed).
-            _log.Warn($"Settings file {path} is not a regular file ({kind}); it is left alone and the defaults are used.");
+            _log.Warn($"Settings file {path} is not a regular file ({(kind == FileKind.Directory ? "a folder" : "a pipe, socket or device")}); it is left alone and the defaults are used.");
             return;
         }
         SettingsFile.Parsed parsed;
