@@ -54,9 +54,10 @@ internal static partial class FontCheck
     private static void Private(ReadOnlySpan<byte> cff, double[] sizeAndOffset)
     {
         if (sizeAndOffset.Length < 2) throw new InvalidDataException("its CFF private dictionary entry is damaged");
-        int size = (int)Math.Clamp(sizeAndOffset[0], -1, int.MaxValue), start = Offset(cff, sizeAndOffset[1]);
-        if (size < 0 || (long)start + size > cff.Length) throw new InvalidDataException("its CFF private dictionary lies outside the table");
-        if (Dict(cff.Slice(start, size)).TryGetValue(19, out var subrs))
+        double size = sizeAndOffset[0], start = sizeAndOffset[1];
+        if (!(size >= 0 && start >= 0 && start + size <= cff.Length)) throw new InvalidDataException("its CFF private dictionary lies outside the table");
+        if (size == 0) return;
+        if (Dict(cff.Slice((int)start, (int)size)).TryGetValue(19, out var subrs))
         {
             int subrsAt = Offset(cff, start + subrs[0]);
             Index(cff, ref subrsAt);
