@@ -74,8 +74,10 @@ internal static class DisplayCheck
             _ = XInitThreads();
             var connection = XOpenDisplay(display);
             if (connection == IntPtr.Zero) return $"The X display {display} refused the connection (is this user allowed to use it? see xhost and XAUTHORITY).";
+            // Without GLX the window library finds no OpenGL and the native side crashes just the same.
+            bool glx = XQueryExtension(connection, "GLX", out _, out _, out _) != 0;
             _ = XCloseDisplay(connection);
-            return null;
+            return glx ? null : $"The X display {display} has no GLX extension, and the window needs OpenGL through it.";
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -83,7 +85,7 @@ internal static class DisplayCheck
         }
     }
 
-#pragma warning disable SYSLIB1054 // three plain calls; source-generated marshalling is not worth it here
+#pragma warning disable SYSLIB1054 // a few plain calls; source-generated marshalling is not worth it here
     [DllImport("libX11.so.6")]
     private static extern int XInitThreads();
 
@@ -92,5 +94,8 @@ internal static class DisplayCheck
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, out int opcode, out int firstEvent, out int firstError);
 #pragma warning restore SYSLIB1054
 }
