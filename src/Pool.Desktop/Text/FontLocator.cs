@@ -111,7 +111,7 @@ internal static class FontLocator
                     continue;
                 }
                 if (Covers(report.Characters)) return new FontChoice(path, i, font, report.Characters);
-                damagedGlyphs |= Covers(FontFile.Characters(font));
+                damagedGlyphs |= MapCovers(font);
             }
             if (damagedGlyphs) log($"Font {spec} has damaged glyphs for the game's characters; looking further.");
             else if (explicitRequest) log($"Font {spec} lacks Chinese or Latin characters; looking further.");
@@ -121,6 +121,13 @@ internal static class FontLocator
             log($"Font {spec} could not be read: {e.Message}");
         }
         return null;
+    }
+
+    /// <summary>Whether the face's character maps (all of them, checked or not) list the probe characters.</summary>
+    private static bool MapCovers(byte[] font)
+    {
+        try { return Covers(FontFile.Characters(font)); }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or OverflowException or InvalidDataException) { return false; }
     }
 
     public static bool Covers(HashSet<int> chars) => Probe.EnumerateRunes().All(r => chars.Contains(r.Value));
