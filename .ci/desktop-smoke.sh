@@ -47,5 +47,31 @@ for scene in ${POOL_SMOKE_SCENES:-Demo GameScene}; do
   fi
   "${host[@]}" --check-png "$shot" || status=1
 done
+# Failures must be messages with their exit codes, never native crashes.
+expect() {
+  local want=$1 what=$2; shift 2
+  local got=0
+  timeout 120 "$@" >"$work/expect.log" 2>&1 || got=$?
+  if [ "$got" -ne "$want" ]; then
+    echo "desktop smoke: $what exited $got, expected $want:" >&2
+    tail -5 "$work/expect.log" >&2
+    status=1
+  fi
+}
+unused=""
+for n in $(seq 141 199); do
+  if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then unused=$n; break; fi
+done
+expect 4 "an unreachable display" env DISPLAY=":$unused" "${host[@]}" --scene Demo --screenshot "$work/none.png" --frames 3 --no-audio
+expect 2 "a screenshot that is not a PNG" env DISPLAY=":$display" "${host[@]}" --scene Demo --screenshot "$work/shot.jpg" --frames 3 --no-audio
+wqy=/usr/share/fonts/truetype/wqy/wqy-microhei.ttc
+if [ -e "$wqy" ]; then
+  # Two megabytes of its glyph outlines overwritten: the host must pass over it to the sound copy.
+  cp "$wqy" "$work/damaged.ttc"
+  head -c 2097152 /dev/zero | tr '\0' '\177' | dd of="$work/damaged.ttc" bs=1M seek=1 conv=notrunc status=none
+  expect 0 "a damaged font" env DISPLAY=":$display" "${host[@]}" --scene Demo --screenshot "$work/font.png" --frames 3 --no-audio --font "$work/damaged.ttc"
+  grep -q "damaged" "$work/expect.log" || { echo "desktop smoke: the damaged font was not reported" >&2; status=1; }
+fi
+
 [ $status -eq 0 ] && echo "desktop smoke: ok"
 exit $status

@@ -28,6 +28,8 @@ internal sealed record HostOptions
           --font FILE[#FACE]    font for the texts (also POOL_FONT, or the "FontPath" setting)
           --no-audio            do not open a sound device
           --check-png FILE      check that a screenshot is not blank, exit 0 if it is fine
+        exit codes: 0 fine, 1 screenshot not written or blank, 2 bad command line or screenshot path,
+          3 no usable CJK font, 4 no display to open the window on, 5 the window could not be set up
         """;
 
     public static HostOptions Parse(IReadOnlyList<string> args)

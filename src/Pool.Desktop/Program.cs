@@ -10,6 +10,17 @@ public static class Program
 {
     public const string Title = "台球大师";
 
+    /// <summary>Exit codes, as docs/desktop.md lists them.</summary>
+    public static class Exit
+    {
+        public const int Ok = 0;
+        public const int ScreenshotFailed = 1;
+        public const int BadCommandLine = 2;
+        public const int NoFont = 3;
+        public const int NoDisplay = 4;
+        public const int WindowFailed = 5;
+    }
+
     public static int Main(string[] args)
     {
         HostOptions options;
@@ -18,42 +29,58 @@ public static class Program
         {
             Console.Error.WriteLine(e.Message);
             Console.Error.WriteLine(HostOptions.Usage);
-            return 2;
+            return Exit.BadCommandLine;
         }
-        if (options.Help) { Console.WriteLine(HostOptions.Usage); return 0; }
+        if (options.Help) { Console.WriteLine(HostOptions.Usage); return Exit.Ok; }
         if (options.CheckPng != null) return PngCheck.Run(options.CheckPng);
+        if (options.Screenshot != null && ScreenshotTarget.Prepare(options.Screenshot) is { } badShot)
+        {
+            Console.Error.WriteLine(badShot);
+            return Exit.BadCommandLine;
+        }
 
         // Diagnostics go to the console and to a log beside the saved progress, for reports from players.
         using var log = new Log(Path.Combine(SettingsStore.DefaultFolder(), "game.log"), console: true);
+        OpenSettings(SettingsStore.DefaultFolder(), log);
         var runtime = new Runtime(log, seed: Environment.TickCount);
         RegisterScenes(runtime);
         string scene = options.Scene ?? (options.BenchFrames > 0 ? BenchScene(runtime) : StartScene(runtime));
         if (!runtime.Scenes.Contains(scene))
         {
             Console.Error.WriteLine($"No scene named {scene}. Scenes: {string.Join(", ", runtime.Scenes.Names)}");
-            return 2;
+            return Exit.BadCommandLine;
         }
 
+        // The native library crashes rather than reports when it finds no display, so look before any window opens.
+        var noDisplay = Display.DisplayCheck.Problem();
         var font = FontLocator.Find(options.Font, SettingFont(log), m => log.Warn(m));
         if (font == null)
         {
             Console.Error.WriteLine(FontLocator.MissingFontMessage);
-            if (options.Screenshot == null && options.BenchFrames == 0) ShowMissingFont();
-            return 3;
+            if (options.Screenshot == null && options.BenchFrames == 0 && noDisplay == null) ShowMissingFont();
+            return Exit.NoFont;
         }
         log.Info($"Texts drawn with {font.Path} (face {font.Face}).");
-
-        // Raylib crashes rather than reports when it finds no display, so look before opening the window.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (noDisplay != null)
         {
-            Console.Error.WriteLine("No display to open the window on (DISPLAY is not set). For a virtual one: Xvfb :99 & DISPLAY=:99 ...");
-            return 4;
+            Console.Error.WriteLine(noDisplay);
+            return Exit.NoDisplay;
         }
 
-        using var host = new GameHost(runtime, options, font, log);
-        return host.Run(scene);
+        try
+        {
+            using var host = new GameHost(runtime, options, font, log);
+            return host.Run(scene);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"The window could not be set up: {e.Message}");
+            return Exit.WindowFailed;
+        }
     }
+
+    /// <summary>The settings store the game uses, told where to report damaged files and failed saves.</summary>
+    internal static void OpenSettings(string folder, ILog log) => Prefs.UseFolder(folder, log);
 
     /// <summary>The game's own set-up (time scale, layers, its scenes), then the demo table beside them.</summary>
     private static void RegisterScenes(Runtime runtime)
@@ -186,7 +213,7 @@ internal sealed class GameHost : IDisposable
             Console.WriteLine($"bench: {frames} frames of {_runtime.ActiveScene?.Name} at {_runtime.Screen.Width}x{_runtime.Screen.Height} " +
                               $"in {seconds:F2} s: {frames / seconds:F1} fps ({seconds * 1000 / frames:F2} ms a frame), {Environment.ProcessorCount} cores");
         }
-        return failed ? 1 : 0;
+        return failed ? Program.Exit.ScreenshotFailed : Program.Exit.Ok;
     }
 
     /// <summary>Frames run before the bench clock starts: pictures are made and uploaded on first use.</summary>
@@ -209,8 +236,8 @@ internal sealed class GameHost : IDisposable
 
     private bool SaveScreenshot(string path)
     {
+        // The folder was made and the path proved writable before the first frame.
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         // Whatever is still batched must reach the frame before it is read back.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();

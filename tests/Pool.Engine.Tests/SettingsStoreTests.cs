@@ -22,7 +22,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal("0;3;", b.GetString("ownedCues"));
         Assert.Equal(7, b.GetInt("absent", 7));
         Assert.Null(b.GetString("absent"));
-        Assert.False(File.Exists(b.FilePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
     }
 
     [Theory]
@@ -40,7 +40,7 @@ public sealed class SettingsStoreTests : IDisposable
         {
             case "cut": File.WriteAllText(good.FilePath, text[..(text.Length / 2)]); break;
             case "garbage": File.WriteAllBytes(good.FilePath, new byte[] { 0xFF, 0xFE, 0x00, 0x13, 0x37, 0x80 }); break;
-            case "wrong-shape": File.WriteAllText(good.FilePath, "{\"ints\":{\"CoinsCount\":\"many\"}}"); break;
+            case "wrong-shape": File.WriteAllText(good.FilePath, "[{\"ints\":{\"CoinsCount\":500}}]"); break;
             case "empty": File.WriteAllText(good.FilePath, ""); break;
         }
         var log = new MemoryLog();

@@ -1,6 +1,8 @@
+using Pool.Engine;
+
 namespace Pool.Desktop.Text;
 
-/// <summary>A font face chosen for the game's texts: the file, the face within it, and the standalone font bytes.</summary>
+/// <summary>A font face chosen for the game's texts: the file, the face within it, the standalone font bytes and the characters it can draw.</summary>
 internal sealed record FontChoice(string Path, int Face, byte[] Font, HashSet<int> Characters);
 
 /// <summary>
@@ -74,7 +76,13 @@ internal static class FontLocator
         }
     }
 
-    /// <summary>Loads a font file spec ("path" or "path#face") and checks that it covers <see cref="Probe"/>.</summary>
+    /// <summary>Larger than any font a player has (the CJK collections are 5–20 MB); a larger "font" is something else.</summary>
+    public const long MaxFontBytes = 64 << 20;
+
+    /// <summary>
+    /// Loads a font file spec ("path" or "path#face"), checks every table the renderer will read and
+    /// that the face covers <see cref="Probe"/>; null (with the reason logged) when it cannot be used.
+    /// </summary>
     public static FontChoice? TryFile(string spec, Action<string> log, bool explicitRequest)
     {
         string path = spec;
@@ -83,26 +91,43 @@ internal static class FontLocator
         if (hash > 0 && int.TryParse(spec[(hash + 1)..], out var f)) { path = spec[..hash]; face = f; }
         try
         {
-            if (!File.Exists(path))
+            // Only a regular file of sane size is read: a device such as /dev/zero never ends, a pipe blocks.
+            var problem = RegularFile.Problem(path, MaxFontBytes);
+            if (problem != null)
             {
-                if (explicitRequest) log($"Font {path} not found.");
+                if (explicitRequest) log($"Font {path} cannot be used: {problem}.");
                 return null;
             }
-            var data = File.ReadAllBytes(path);
+            var data = RegularFile.ReadAll(path, MaxFontBytes);
             int faces = FontFile.FaceCount(data);
+            bool damagedGlyphs = false;
             foreach (int i in face.HasValue ? new[] { face.Value } : Enumerable.Range(0, faces))
             {
                 var font = FontFile.ExtractFace(data, i);
-                var chars = FontFile.Characters(font);
-                if (Covers(chars)) return new FontChoice(path, i, font, chars);
+                var report = FontCheck.Check(font);
+                if (report.Problem != null)
+                {
+                    log($"Font {path} (face {i}) is damaged: {report.Problem}; looking further.");
+                    continue;
+                }
+                if (Covers(report.Characters)) return new FontChoice(path, i, font, report.Characters);
+                damagedGlyphs |= MapCovers(font);
             }
-            if (explicitRequest) log($"Font {spec} lacks Chinese or Latin characters; looking further.");
+            if (damagedGlyphs) log($"Font {spec} has damaged glyphs for the game's characters; looking further.");
+            else if (explicitRequest) log($"Font {spec} lacks Chinese or Latin characters; looking further.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or OverflowException or ArgumentOutOfRangeException)
         {
             log($"Font {spec} could not be read: {e.Message}");
         }
         return null;
+    }
+
+    /// <summary>Whether the face's character maps (all of them, checked or not) list the probe characters.</summary>
+    private static bool MapCovers(byte[] font)
+    {
+        try { return Covers(FontFile.Characters(font)); }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or OverflowException or InvalidDataException) { return false; }
     }
 
     public static bool Covers(HashSet<int> chars) => Probe.EnumerateRunes().All(r => chars.Contains(r.Value));

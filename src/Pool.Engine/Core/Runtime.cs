@@ -307,10 +307,14 @@ public sealed class Runtime
     /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void Tick(float realDeltaSeconds)
     {
-        realDeltaSeconds = MathF.Max(0, realDeltaSeconds);
+        // A frame time or scale that is not a finite, non-negative number (a broken clock, a NaN
+        // from a division) counts as a frame of no length: once NaN entered the clocks they would
+        // never advance again.
+        if (!(realDeltaSeconds >= 0) || float.IsPositiveInfinity(realDeltaSeconds)) realDeltaSeconds = 0;
         var t = Time;
         t.UnscaledDeltaTime = realDeltaSeconds;
-        t.DeltaTime = MathF.Min(realDeltaSeconds * t.TimeScale, GameTime.MaximumDeltaTime);
+        float scaled = realDeltaSeconds * t.TimeScale;
+        t.DeltaTime = scaled >= 0 ? MathF.Min(scaled, GameTime.MaximumDeltaTime) : 0;
         t.RealSeconds += realDeltaSeconds;
         t.FrameCount++;
         float frameDelta = t.DeltaTime;
@@ -347,6 +351,8 @@ public sealed class Runtime
     {
         var t = Time;
         double step = t.FixedDeltaTime;
+        // A step that is not a positive number cannot be counted out; the backlog waits for a sane one.
+        if (!(step > 0) || double.IsPositiveInfinity(step)) return;
         _accumulator += frameDelta;
         int steps = 0;
         // A hair of tolerance so float frame times that add up to a step count as one.

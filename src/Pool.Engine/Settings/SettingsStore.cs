@@ -1,17 +1,21 @@
-using System.Text;
 using System.Text.Json;
 
 namespace Pool.Engine;
 
 /// <summary>
 /// The player's progress: 32-bit integers and texts under text keys, kept in one JSON file.
-/// Every write replaces the file atomically (temporary file, flush, rename), so a crash mid-write
-/// leaves the previous file. A file that cannot be read is moved aside and the defaults are used.
+/// Every write goes to a temporary file of its own, reaches the disk and then replaces the file
+/// in one rename, so neither a crash nor a second game process writing to the same folder leaves
+/// a partial file. Reading is forgiving: a value of the wrong kind costs only its key, and a file
+/// that cannot be read at all is kept aside under a fresh name while the defaults are used.
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
     public const string FolderEnvironmentVariable = "POOL_DATA_DIR";
+
+    /// <summary>Far beyond any real progress; a larger file is not settings.</summary>
+    public const long MaxFileBytes = 1 << 20;
 
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
@@ -75,72 +79,83 @@ public sealed class SettingsStore
 
     private void Load()
     {
+        RemoveStaleTemporaries();
         var path = FilePath;
-        if (!File.Exists(path)) return;
+        var kind = FileKinds.Of(path);
+        if (kind == FileKind.Missing) return;
+        if (kind is FileKind.Directory or FileKind.Special)
+        {
+            // Never opened: a pipe would block the start and a device would never end. The next
+            // write renames a real file over it (a folder stays, and that write is logged as failed).
+            _log.Warn($"Settings file {path} is not a regular file ({(kind == FileKind.Directory ? "a folder" : "a pipe, socket or device")}); it is left alone and the defaults are used.");
+            return;
+        }
+        SettingsFile.Parsed parsed;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            using var doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("not an object");
-            var ints = new Dictionary<string, int>(StringComparer.Ordinal);
-            var texts = new Dictionary<string, string>(StringComparer.Ordinal);
-            if (doc.RootElement.TryGetProperty("ints", out var i))
-                foreach (var p in i.EnumerateObject()) ints[p.Name] = p.Value.GetInt32();
-            if (doc.RootElement.TryGetProperty("texts", out var t))
-                foreach (var p in t.EnumerateObject()) texts[p.Name] = p.Value.GetString() ?? throw new InvalidDataException("null text");
-            foreach (var (k, v) in ints) _ints[k] = v;
-            foreach (var (k, v) in texts) _texts[k] = v;
+            parsed = SettingsFile.Parse(RegularFile.ReadAll(path, MaxFileBytes));
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or FormatException
-                                      or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            _ints.Clear();
-            _texts.Clear();
-            MoveAside(path, e);
+            var aside = SettingsFile.KeepAside(path, move: true);
+            _log.Warn(aside != null
+                ? $"Settings file could not be read ({e.Message}); moved to {aside}, using defaults."
+                : $"Settings file could not be read ({e.Message}) nor moved aside; using defaults.");
+            return;
         }
-    }
-
-    private void MoveAside(string path, Exception why)
-    {
-        var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-        try
-        {
-            File.Move(path, aside, overwrite: true);
-            _log.Warn($"Settings file could not be read ({why.Message}); moved to {aside}, using defaults.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Warn($"Settings file could not be read ({why.Message}) nor moved aside ({e.Message}); using defaults.");
-        }
+        foreach (var (k, v) in parsed.Ints) _ints[k] = v;
+        foreach (var (k, v) in parsed.Texts) _texts[k] = v;
+        if (parsed.Dropped.Count == 0) return;
+        foreach (var why in parsed.Dropped) _log.Warn($"Settings: {why}; that value is ignored, the others are kept.");
+        // The original stays readable aside; the file itself is rewritten without the bad values
+        // so the warning is not repeated at every start.
+        var copy = SettingsFile.KeepAside(path, move: false);
+        if (copy != null) _log.Warn($"The settings file as it was is kept in {copy}.");
+        Save();
     }
 
     private void Save()
     {
+        string? tmp = null;
         try
         {
             Directory.CreateDirectory(Folder);
-            var tmp = FilePath + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A name no other writer uses, in this process or another one sharing the folder.
+            tmp = Path.Combine(Folder, $"{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-                {
-                    w.WriteStartObject();
-                    w.WriteStartObject("ints");
-                    foreach (var (k, v) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
-                    w.WriteEndObject();
-                    w.WriteStartObject("texts");
-                    foreach (var (k, v) in _texts.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteString(k, v);
-                    w.WriteEndObject();
-                    w.WriteEndObject();
-                }
+                SettingsFile.Write(fs, _ints, _texts);
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(tmp, FilePath, overwrite: true);
+            SettingsFile.Replace(tmp, FilePath);
+            tmp = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The value stays in memory for this run; losing persistence must not stop the game.
             _log.Error($"Settings could not be saved to {FilePath}: {e.Message}");
         }
+        finally
+        {
+            if (tmp != null) TryDelete(tmp);
+        }
+    }
+
+    /// <summary>Temporary files left by a writer that was killed; one still being written is minutes younger.</summary>
+    private void RemoveStaleTemporaries()
+    {
+        try
+        {
+            if (!Directory.Exists(Folder)) return;
+            foreach (var f in Directory.EnumerateFiles(Folder, FileName + ".*tmp"))
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(f) > TimeSpan.FromHours(1)) TryDelete(f);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

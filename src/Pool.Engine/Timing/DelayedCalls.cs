@@ -28,7 +28,18 @@ public sealed class DelayedCalls
             _runtime.Log.Warn($"{owner.GetType().Name} has no method {methodName} to call later.");
             return;
         }
-        _pending.Add(new Entry(owner, methodName, _runtime.Time.GameSecondsPrecise + Math.Max(0, delaySeconds), _sequence++));
+        _pending.Add(new Entry(owner, methodName, _runtime.Time.GameSecondsPrecise + SaneDelay(delaySeconds, owner, methodName), _sequence++));
+    }
+
+    /// <summary>
+    /// A delay as a number of seconds the clock can reach: negative means now, and a delay that is
+    /// not a finite number (NaN never compares as due) is run at once, with a warning, rather than never.
+    /// </summary>
+    private double SaneDelay(float delaySeconds, Component owner, string methodName)
+    {
+        if (float.IsFinite(delaySeconds)) return Math.Max(0, delaySeconds);
+        _runtime.Log.Warn($"{owner.GetType().Name}.{methodName} was scheduled after {delaySeconds} seconds; it runs at the next frame.");
+        return 0;
     }
 
     public void CancelAll(Component owner) => _pending.RemoveAll(e => e.Owner == owner);

@@ -72,6 +72,14 @@ public sealed class RoutineRunner
         };
     }
 
+    /// <summary>A wait that is not a finite number would never end (NaN is never reached); it ends at the next frame instead.</summary>
+    private double SaneWait(float seconds, Routine r)
+    {
+        if (float.IsFinite(seconds)) return seconds;
+        _runtime.Log.Warn($"A routine of {r.Owner.GetType().Name} waited {seconds} seconds; it resumes at the next frame.");
+        return 0;
+    }
+
     private void Advance(Routine r)
     {
         bool more;
@@ -95,10 +103,10 @@ public sealed class RoutineRunner
         switch (w)
         {
             case WaitSeconds s:
-                r.WakeAt = t.GameSecondsPrecise + s.Seconds;
+                r.WakeAt = t.GameSecondsPrecise + SaneWait(s.Seconds, r);
                 break;
             case WaitRealSeconds s:
-                r.WakeAt = t.RealSeconds + s.Seconds;
+                r.WakeAt = t.RealSeconds + SaneWait(s.Seconds, r);
                 break;
             case IEnumerator nested:
                 // Run a nested routine inline by chaining: the nested one becomes its own routine,
