@@ -25,12 +25,12 @@ public static class CommandLine
             }
             catch (UsageException e)
             {
-                stderr.WriteLine($"pool-sim {c.Name}: {e.Message}");
+                // One line, so scripts that read stderr get the whole reason.
+                stderr.WriteLine($"pool-sim {c.Name}: {e.Message.ReplaceLineEndings(" ")}");
                 return 2;
             }
         }
-        stderr.WriteLine($"pool-sim: unknown command '{args[0]}'");
-        Usage(stderr);
+        stderr.WriteLine($"pool-sim: unknown command '{args[0]}'; pool-sim --help lists the commands");
         return 2;
     }
 
