@@ -66,11 +66,15 @@ public sealed class MatchFuzzer
     {
         Gm.resetAllData();
         Gm.AllMode = Mode;
+        // The match state outlives a runtime; until the new scene's first frame it would still name the last match's balls.
+        Gm.balls = null;
+        Gm.whiteBall = null;
         _runtime.LoadSceneImmediately(GameScenes.Game);
         _host.AfterFrame = Watch.Check;
         string ended = "bursts done";
         try
         {
+            _host.Step();
             for (Burst = 1; Burst <= bursts; Burst++)
             {
                 if (outOfTime()) { ended = "out of time"; break; }

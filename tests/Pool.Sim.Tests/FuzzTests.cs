@@ -75,18 +75,27 @@ public class FuzzTests
     private static RigidBody Body(int n) => GameManager.Instance.balls![n].GetComponent<RigidBody>()!;
 
     [Fact]
-    public void A_clean_run_exits_0_and_the_same_seed_gives_the_same_input()
+    public void A_clean_run_exits_0()
     {
-        var o = new FuzzCommand.Options(Matches: 1, Seed: CleanSeed, Bursts: 4, FrameLimitMs: 1000, WarmUp: false);
-        var (code, first) = Fuzz(o);
-        var (_, again) = Fuzz(o);
-        var (_, other) = Fuzz(o with { Seed = CleanSeed + 1, Bursts = 1 });
-
+        var (code, lines) = Fuzz(new FuzzCommand.Options(Matches: 1, Seed: CleanSeed, Bursts: 4, FrameLimitMs: 1000, WarmUp: false));
         Assert.Equal(0, code);
-        Assert.Equal(JsonValueKind.Null, first[0].GetProperty("failure").ValueKind);
-        Assert.True(first[0].GetProperty("strokes").GetInt32() >= 1);
-        Assert.Equal(first[0].GetRawText(), again[0].GetRawText());
-        Assert.NotEqual(first[0].GetProperty("inputs").GetString(), other[0].GetProperty("inputs").GetString());
+        Assert.Equal(JsonValueKind.Null, lines[0].GetProperty("failure").ValueKind);
+        Assert.True(lines[0].GetProperty("strokes").GetInt32() >= 1);
+    }
+
+    [Fact]
+    public void A_seed_plays_the_same_match_alone_or_after_another()
+    {
+        // Seed 14 opens with a drag to the spot of a ball, so it sees whatever the match state still holds from before.
+        var o = new FuzzCommand.Options(Matches: 1, Seed: 14, Bursts: 2, FrameLimitMs: 1000, WarmUp: false);
+        var (_, alone) = Fuzz(o);
+        var (_, afterAnother) = Fuzz(o with { Seed = 13, Matches = 2 });
+
+        var replay = afterAnother[1];
+        Assert.Equal(14, replay.GetProperty("seed").GetInt32());
+        foreach (var field in new[] { "inputs", "frames", "strokes", "ended", "failure" })
+            Assert.Equal(alone[0].GetProperty(field).GetRawText(), replay.GetProperty(field).GetRawText());
+        Assert.NotEqual(alone[0].GetProperty("inputs").GetString(), afterAnother[0].GetProperty("inputs").GetString());
     }
 
     [Theory]
