@@ -166,7 +166,7 @@ public sealed class MatchFuzzer
             if (cc != null && local && RandomShooter.Ready(cc)) return cc;
             if (cc == null)
             {
-                if (++idle > IdleLimit) throw new FuzzFailure("no game scene came back after leaving the match");
+                if (++idle > IdleLimit) throw new FuzzFailure($"no active cue controller in the scene: scene {_runtime.ActiveScene?.Name ?? "none"}, loading {_runtime.PendingSceneLoad ?? "nothing"}");
             }
             else if (!local)
             {
