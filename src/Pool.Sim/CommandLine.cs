@@ -7,6 +7,7 @@ public static class CommandLine
     [
         ("shot", "simulate one stroke on the physics alone and print its events as JSON", ShotCommand.Run),
         ("match", "play whole two-player matches headless through the game scene", MatchCommand.Run),
+        ("fuzz", "play matches through the game scene under hostile seeded input and report every fault", FuzzCommand.Run),
     ];
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
@@ -25,12 +26,12 @@ public static class CommandLine
             }
             catch (UsageException e)
             {
-                stderr.WriteLine($"pool-sim {c.Name}: {e.Message}");
+                // One line, so scripts that read stderr get the whole reason.
+                stderr.WriteLine($"pool-sim {c.Name}: {e.Message.ReplaceLineEndings(" ")}");
                 return 2;
             }
         }
-        stderr.WriteLine($"pool-sim: unknown command '{args[0]}'");
-        Usage(stderr);
+        stderr.WriteLine($"pool-sim: unknown command '{args[0]}'; pool-sim --help lists the commands");
         return 2;
     }
 
@@ -42,6 +43,8 @@ public static class CommandLine
         w.WriteLine(ShotCommand.Usage);
         w.WriteLine();
         w.WriteLine(MatchCommand.Usage);
+        w.WriteLine();
+        w.WriteLine(FuzzCommand.Usage);
     }
 }
 

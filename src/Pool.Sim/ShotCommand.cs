@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Pool.Physics;
 
@@ -11,20 +13,25 @@ namespace Pool.Sim;
 public static class ShotCommand
 {
     public const string Usage =
-        "shot [--layout rack|FILE] [--aim DEG] [--strength 0..50] [--tip Y,Z] [--cue-power N]";
+        "shot [--layout rack|FILE] [--aim -360..360] [--strength 0..50] [--tip Y,Z] [--cue-power 0..100]";
 
     private const double StepSeconds = 0.02;
     private const double MaxSeconds = 600;
+
+    /// <summary>A cue's power rating is a small whole number; far beyond it the impulse means nothing.</summary>
+    public const int MaxCuePower = 100;
 
     public sealed record Options(string Layout, double Aim, double Strength, double TipY, double TipZ, double CuePower);
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var o = Parse(args);
-        var balls = o.Layout == "rack" ? Rack.Standard() : LoadLayout(o.Layout);
-        using var json = new Utf8JsonWriter(new TextWriterStream(stdout), new JsonWriterOptions { Indented = true });
-        Simulate(o, balls, json);
-        json.Flush();
+        var balls = o.Layout == "rack" ? Rack.Standard() : LayoutFile.Load(o.Layout);
+        // The document goes out only once the shot is done, so a failure never leaves half of it on stdout.
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            Simulate(o, balls, json);
+        stdout.Write(Encoding.UTF8.GetString(buffer.WrittenSpan));
         stdout.WriteLine();
         return 0;
     }
@@ -38,48 +45,37 @@ public static class ShotCommand
             switch (args[i])
             {
                 case "--layout": o = o with { Layout = Value() }; break;
-                case "--aim": o = o with { Aim = Number(Value(), "--aim") }; break;
-                case "--strength":
-                    double s = Number(Value(), "--strength");
-                    if (s < 0 || s > 50) throw new UsageException("--strength must be 0..50");
-                    o = o with { Strength = s };
-                    break;
+                case "--aim": o = o with { Aim = Number(Value(), "--aim", -360, 360) }; break;
+                case "--strength": o = o with { Strength = Number(Value(), "--strength", 0, 50) }; break;
                 case "--tip":
                     var parts = Value().Split(',');
                     if (parts.Length != 2) throw new UsageException("--tip takes Y,Z");
-                    o = o with { TipY = Number(parts[0], "--tip"), TipZ = Number(parts[1], "--tip") };
+                    double y = Number(parts[0], "--tip"), z = Number(parts[1], "--tip");
+                    // The cue meets the ball on its surface or inside its outline as seen along the stroke.
+                    if (y * y + z * z > TableGeometry.BallRadius * TableGeometry.BallRadius)
+                        throw new UsageException($"--tip {Text(y)},{Text(z)} is outside the ball (radius {Text(TableGeometry.BallRadius)})");
+                    o = o with { TipY = y, TipZ = z };
                     break;
-                case "--cue-power": o = o with { CuePower = Number(Value(), "--cue-power") }; break;
+                case "--cue-power":
+                    double power = Number(Value(), "--cue-power", 0, MaxCuePower);
+                    if (power != Math.Floor(power)) throw new UsageException("--cue-power must be a whole number");
+                    o = o with { CuePower = power };
+                    break;
                 default: throw new UsageException($"unknown option '{args[i]}'; {Usage}");
             }
         }
         return o;
     }
 
-    private static double Number(string text, string option) =>
-        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && double.IsFinite(v)
-            ? v
-            : throw new UsageException($"{option}: '{text}' is not a number");
-
-    public static IReadOnlyList<(int Id, double X, double Y)> LoadLayout(string path)
+    private static double Number(string text, string option, double min = double.MinValue, double max = double.MaxValue)
     {
-        if (!File.Exists(path)) throw new UsageException($"layout file '{path}' not found");
-        using var doc = JsonDocument.Parse(File.ReadAllText(path));
-        if (!doc.RootElement.TryGetProperty("balls", out var arr) || arr.ValueKind != JsonValueKind.Array)
-            throw new UsageException("layout file needs a \"balls\" array");
-        var list = new List<(int, double, double)>();
-        var seen = new bool[16];
-        foreach (var b in arr.EnumerateArray())
-        {
-            int id = b.GetProperty("id").GetInt32();
-            if (id is < 0 or > 15) throw new UsageException($"ball id {id} is not 0..15");
-            if (seen[id]) throw new UsageException($"ball id {id} appears twice");
-            seen[id] = true;
-            list.Add((id, b.GetProperty("x").GetDouble(), b.GetProperty("y").GetDouble()));
-        }
-        list.Sort((a, b) => a.Item1.CompareTo(b.Item1));
-        return list;
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !double.IsFinite(v))
+            throw new UsageException($"{option}: '{text}' is not a number");
+        if (v < min || v > max) throw new UsageException($"{option} must be {Text(min)}..{Text(max)}, not {text}");
+        return v;
     }
+
+    private static string Text(double v) => v.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Runs the shot and writes the JSON document.</summary>
     public static void Simulate(Options o, IReadOnlyList<(int Id, double X, double Y)> layout, Utf8JsonWriter w)

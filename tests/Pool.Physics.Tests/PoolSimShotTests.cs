@@ -88,18 +88,101 @@ public class PoolSimShotTests
 
     [Theory]
     [InlineData("shot", "--strength", "51")]
+    [InlineData("shot", "--strength", "-1")]
     [InlineData("shot", "--tip", "0.1")]
+    [InlineData("shot", "--tip", "0.2,0")]
+    [InlineData("shot", "--tip", "0.15,-0.15")]
+    [InlineData("shot", "--tip", "NaN,0")]
     [InlineData("shot", "--aim")]
+    [InlineData("shot", "--aim", "1e308")]
+    [InlineData("shot", "--aim", "Infinity")]
+    [InlineData("shot", "--cue-power", "-1")]
+    [InlineData("shot", "--cue-power", "1e9")]
+    [InlineData("shot", "--cue-power", "2.5")]
     [InlineData("shot", "--bogus")]
     [InlineData("shot", "--layout", "/no/such/file.json")]
     [InlineData("match", "--count", "many")]
     [InlineData("match", "--bogus")]
     [InlineData("nosuch")]
-    public void Bad_command_lines_exit_with_2_and_say_why(params string[] args)
+    public void Bad_command_lines_exit_with_2_and_say_why(params string[] args) => AssertRefused(Run(args));
+
+    [Theory]
+    // Not JSON, or cut short.
+    [InlineData("")]
+    [InlineData("{\"balls\":[{\"id\":0,\"x\":-2.9")]
+    [InlineData("{\"balls\":[{\"id\":0,\"x\":NaN,\"y\":0}]}")]
+    [InlineData("{\"balls\":[{\"id\":0,\"x\":Infinity,\"y\":0}]}")]
+    // The wrong shape or types.
+    [InlineData("[]")]
+    [InlineData("{\"balls\":{}}")]
+    [InlineData("{\"balls\":[5]}")]
+    [InlineData("{\"balls\":[{\"id\":0,\"x\":\"-2.9\",\"y\":0}]}")]
+    [InlineData("{\"balls\":[{\"id\":0,\"x\":null,\"y\":0}]}")]
+    [InlineData("{\"balls\":[{\"id\":0,\"y\":0}]}")]
+    [InlineData("{\"balls\":[{\"x\":0,\"y\":0}]}")]
+    // Ids that are not a ball.
+    [InlineData("{\"balls\":[{\"id\":0.5,\"x\":0,\"y\":0}]}")]
+    [InlineData("{\"balls\":[{\"id\":1e30,\"x\":0,\"y\":0}]}")]
+    [InlineData("{\"balls\":[{\"id\":16,\"x\":0,\"y\":0}]}")]
+    [InlineData("{\"balls\":[{\"id\":3,\"x\":0,\"y\":0},{\"id\":3,\"x\":1,\"y\":0}]}")]
+    // A number too large for a double.
+    [InlineData("{\"balls\":[{\"id\":0,\"x\":1e400,\"y\":0}]}")]
+    // Balls the table cannot hold: overlapping, off the table, in a cushion, in a pocket.
+    [InlineData("{\"balls\":[{\"id\":0,\"x\":0,\"y\":0},{\"id\":1,\"x\":0.3,\"y\":0}]}")]
+    [InlineData("{\"balls\":[{\"id\":0,\"x\":0,\"y\":0},{\"id\":1,\"x\":0,\"y\":0}]}")]
+    [InlineData("{\"balls\":[{\"id\":0,\"x\":20,\"y\":0}]}")]
+    [InlineData("{\"balls\":[{\"id\":0,\"x\":0,\"y\":-1e300}]}")]
+    [InlineData("{\"balls\":[{\"id\":0,\"x\":4.7,\"y\":-0.65}]}")]
+    [InlineData("{\"balls\":[{\"id\":0,\"x\":1,\"y\":1.6}]}")]
+    [InlineData("{\"balls\":[{\"id\":0,\"x\":-4.6,\"y\":1.55}]}")]
+    [InlineData("{\"balls\":[{\"id\":0,\"x\":0,\"y\":-3.1}]}")]
+    public void Bad_layouts_exit_with_2_and_one_line_and_print_nothing(string layout)
     {
-        var (code, stdout, stderr) = Run(args);
-        Assert.Equal(2, code);
-        Assert.Equal("", stdout);
-        Assert.NotEqual("", stderr);
+        string path = WriteLayout(layout);
+        try
+        {
+            AssertRefused(Run("shot", "--layout", path));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    // Touching balls, a ball against a rail and one just outside a corner pocket's reach are all playable.
+    [InlineData("{\"balls\":[{\"id\":0,\"x\":0,\"y\":-0.65},{\"id\":1,\"x\":0.38,\"y\":-0.65}]}", 2)]
+    [InlineData("{\"balls\":[{\"id\":0,\"x\":4.6,\"y\":-0.65},{\"id\":9,\"x\":0,\"y\":1.55}]}", 2)]
+    [InlineData("{\"balls\":[{\"id\":0,\"x\":-4.3,\"y\":1.2}]}", 1)]
+    [InlineData("{\"balls\":[]}", 0)]
+    public void Layouts_at_the_limits_are_played(string layout, int count)
+    {
+        string path = WriteLayout(layout);
+        try
+        {
+            var (code, stdout, stderr) = Run("shot", "--layout", path, "--aim", "-30", "--strength", "10", "--tip", "0.0825,0", "--cue-power", "100");
+            Assert.True(code == 0, stderr);
+            using var doc = JsonDocument.Parse(stdout);
+            Assert.Equal(count, doc.RootElement.GetProperty("balls").GetArrayLength());
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    private static string WriteLayout(string json)
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"layout-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, json);
+        return path;
+    }
+
+    private static void AssertRefused((int Code, string Out, string Err) r)
+    {
+        Assert.True(r.Code == 2, $"exit {r.Code}; stderr: {r.Err}");
+        Assert.Equal("", r.Out);
+        Assert.Single(r.Err.TrimEnd('\n').Split('\n'));
+        Assert.StartsWith("pool-sim", r.Err, StringComparison.Ordinal);
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Pool.Engine;
@@ -29,6 +30,12 @@ public sealed class HeadlessHost
     public bool RecordDrawList { get; set; } = true;
     public IReadOnlyList<AudioCommand> AudioHistory => Runtime.Audio.History!;
 
+    /// <summary>Runs after every frame; a harness checks the world there, whoever stepped the frame.</summary>
+    public Action? AfterFrame { get; set; }
+
+    /// <summary>Wall-clock seconds the last frame took, its draw list included.</summary>
+    public double LastFrameWallSeconds { get; private set; }
+
     public HeadlessHost WithScreen(int width, int height)
     {
         Runtime.Screen.Width = width;
@@ -45,6 +52,15 @@ public sealed class HeadlessHost
     public void Wheel(float delta) => _wheel = delta;
     public void Type(string text) => _typed += text;
 
+    /// <summary>Lets go of everything: the pointer, every key, any wheel turn or text not yet delivered.</summary>
+    public void ReleaseAll()
+    {
+        _held = false;
+        _keys.Clear();
+        _wheel = 0;
+        _typed = "";
+    }
+
     /// <summary>The screen point at which a world position is seen.</summary>
     public Vector2 ScreenOf(Vector3 world)
     {
@@ -56,11 +72,14 @@ public sealed class HeadlessHost
     {
         for (int i = 0; i < frames; i++)
         {
+            long start = Stopwatch.GetTimestamp();
             Runtime.Input.BeginFrame(_pointer, _held, _wheel, _keys, _typed);
             _wheel = 0;
             _typed = "";
             Runtime.Tick(FrameSeconds);
             if (RecordDrawList) DrawList.Build(Runtime, LastDrawList);
+            LastFrameWallSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            AfterFrame?.Invoke();
         }
     }
 

@@ -1,0 +1,67 @@
+using System.Globalization;
+using System.Numerics;
+using Pool.Engine;
+using Pool.Game;
+
+namespace Pool.Sim;
+
+/// <summary>A fault the fuzzer found; it ends the match being fuzzed.</summary>
+public sealed class FuzzFailure(string message) : Exception(message);
+
+/// <summary>Collects the runtime's failures: a component that throws is caught by the runtime and logged, never rethrown.</summary>
+public sealed class FuzzLog : ILog
+{
+    public string? FirstError { get; private set; }
+    public int Fouls { get; private set; }
+    public void Info(string message) { if (message.StartsWith("违规类型: ", StringComparison.Ordinal)) Fouls++; }
+    public void Warn(string message) { }
+    public void Error(string message) => FirstError ??= message;
+}
+
+/// <summary>
+/// Checks every frame, however it was stepped: nothing thrown or logged, every position finite,
+/// every ball in play on the table, and the frame no slower than the limit.
+/// </summary>
+public sealed class FrameWatch(HeadlessHost host, FuzzLog log, double frameLimitMs)
+{
+    /// <summary>Off while the process warms up: the first run of any code includes compiling it.</summary>
+    public bool TimeFrames { get; set; } = true;
+
+    public double SlowestMs { get; private set; }
+    public long SlowestFrame { get; private set; }
+
+    public void Check()
+    {
+        var rt = host.Runtime;
+        if (log.FirstError is { } error) throw new FuzzFailure("logged: " + error.Split('\n')[0].Trim());
+
+        double ms = host.LastFrameWallSeconds * 1000;
+        if (TimeFrames && ms > SlowestMs)
+        {
+            SlowestMs = ms;
+            SlowestFrame = rt.Time.FrameCount;
+        }
+        if (TimeFrames && ms > frameLimitMs)
+            throw new FuzzFailure($"frame {rt.Time.FrameCount} took {ms.ToString("F1", CultureInfo.InvariantCulture)} ms (limit {frameLimitMs.ToString(CultureInfo.InvariantCulture)} ms)");
+
+        var balls = GameManager.Instance.balls;
+        if (balls != null)
+            foreach (var ball in balls)
+            {
+                if (ball.IsDestroyed) continue;
+                var p = ball.Transform.Position;
+                if (!Finite(p)) throw new FuzzFailure($"{ball.Tag} at {Text(p)} is not a finite position");
+                if (ball.GetComponent<LockZPosition>() is { ballActive: true } && !TableBounds.Holds(p.X, p.Y))
+                    throw new FuzzFailure($"{ball.Tag} at {Text(p)} is off the table and not pocketed");
+            }
+        foreach (var o in rt.Objects)
+        {
+            var p = o.Transform.Position;
+            if (!Finite(p)) throw new FuzzFailure($"object {o.Name} at {Text(p)} is not a finite position");
+        }
+    }
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    public static string Text(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:G5}, {v.Y:G5})");
+}

@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Pool.Engine;
+
+namespace Pool.Sim;
+
+/// <summary>
+/// `fuzz`: plays matches through the game scene under hostile, seeded input and reports every fault
+/// with the command line that replays it.
+/// </summary>
+public static class FuzzCommand
+{
+    public const string Usage =
+        "pool-sim fuzz [--matches N] [--seed S] [--bursts N] [--seconds T] [--frame-ms MS] [--trace]\n" +
+        "  fuzzes N matches (seeds S, S+1, ...), each for up to N bursts of hostile input followed by a turn played normally;\n" +
+        "  stops starting bursts after T wall seconds; prints one JSON line per match and a summary (--trace: every input on stderr);\n" +
+        "  exits 1 on an exception, a non-finite position, a ball off the table, a frame slower than MS (default 50) or a turn that cannot be played.";
+
+    public sealed record Options(int Matches = 1, int Seed = 1, int Bursts = 30, double Seconds = 0, double FrameLimitMs = 50, bool WarmUp = true, bool Trace = false);
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(Parse(args), stdout, stderr);
+
+    public static Options Parse(string[] args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{args[i]} needs a value");
+            int Int(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= 0 ? v : throw new UsageException($"not a whole number: {s}");
+            double Positive(string s) => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) && v > 0 ? v : throw new UsageException($"not a positive number: {s}");
+            switch (args[i])
+            {
+                case "--matches": o = o with { Matches = Int(Next()) }; break;
+                case "--seed": o = o with { Seed = Int(Next()) }; break;
+                case "--bursts": o = o with { Bursts = Int(Next()) }; break;
+                case "--seconds": o = o with { Seconds = Positive(Next()) }; break;
+                case "--frame-ms": o = o with { FrameLimitMs = Positive(Next()) }; break;
+                case "--trace": o = o with { Trace = true }; break;
+                default: throw new UsageException($"unknown option {args[i]}");
+            }
+        }
+        if ((long)o.Seed + o.Matches > int.MaxValue) throw new UsageException("--seed plus --matches must stay below 2147483647");
+        return o;
+    }
+
+    /// <summary>Runs the fuzz; <paramref name="before"/> runs before every burst of every match (tests break the game there).</summary>
+    public static int Run(Options o, TextWriter stdout, TextWriter stderr, Action<MatchFuzzer>? before = null)
+    {
+        // The game keeps progress in the settings store; a run of the tool must never touch the player's.
+        var data = Path.Combine(Path.GetTempPath(), "pool-sim-fuzz-" + Environment.ProcessId);
+        Prefs.UseFolder(data);
+        var clock = Stopwatch.StartNew();
+        bool OutOfTime() => o.Seconds > 0 && clock.Elapsed.TotalSeconds >= o.Seconds;
+        int failures = 0, matches = 0, bursts = 0, strokes = 0;
+        bool stopped = false;
+        long frames = 0;
+        double slowest = 0;
+        string slowestAt = "";
+        try
+        {
+            // The first run of any code includes compiling it; frames are timed only after one untimed match.
+            if (o.WarmUp)
+            {
+                var warm = new MatchFuzzer(0, o.FrameLimitMs);
+                warm.Watch.TimeFrames = false;
+                warm.Play(3, () => false);
+            }
+            for (int m = 0; m < o.Matches && !OutOfTime(); m++)
+            {
+                int seed = o.Seed + m;
+                var fuzzer = new MatchFuzzer(seed, o.FrameLimitMs) { Trace = o.Trace ? stderr : null };
+                var r = fuzzer.Play(o.Bursts, OutOfTime, before);
+                matches++;
+                bursts += r.Bursts;
+                strokes += r.Strokes;
+                frames += r.Frames;
+                if (fuzzer.Watch.SlowestMs > slowest)
+                {
+                    slowest = fuzzer.Watch.SlowestMs;
+                    slowestAt = $"seed {seed} frame {fuzzer.Watch.SlowestFrame}";
+                }
+                if (r.Failure != null) failures++;
+                stopped |= r.Ended == "out of time";
+                stdout.WriteLine(JsonSerializer.Serialize(new
+                {
+                    match = m, seed, mode = r.Mode, bursts = r.Bursts, strokes = r.Strokes, frames = r.Frames, ended = r.Ended,
+                    inputs = r.Inputs, failure = r.Failure,
+                    burst = r.Failure == null ? (int?)null : r.FailedBurst,
+                    reproduce = r.Failure == null ? null : $"pool-sim fuzz --seed {seed} --matches 1 --bursts {r.FailedBurst}",
+                }));
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+        stdout.WriteLine(JsonSerializer.Serialize(new
+        {
+            summary = true, matches, failures, bursts, strokes, frames,
+            slowestFrameMs = Math.Round(slowest, 1), slowestAt,
+            wallSeconds = Math.Round(clock.Elapsed.TotalSeconds, 1),
+            stoppedByTime = stopped || matches < o.Matches,
+        }));
+        return failures == 0 ? 0 : 1;
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using System.Text.Json;
+using Pool.Engine;
+using Pool.Game;
+using Pool.Sim;
+
+namespace Pool.Sim.Tests;
+
+/// <summary>The fuzzer finds a broken game and says how to replay it, and finds nothing in a sound one.</summary>
+public class FuzzTests
+{
+    // A match whose first bursts the game survives; the faults below are injected into it.
+    private const int CleanSeed = 81;
+
+    /// <summary>Runs its action every frame, from the burst it is put in.</summary>
+    private sealed class Saboteur : Component
+    {
+        public Action<Saboteur>? EachFrame;
+        public override void OnFrame() => EachFrame?.Invoke(this);
+    }
+
+    private static (int Code, List<JsonElement> Lines) Fuzz(FuzzCommand.Options o, Action<MatchFuzzer>? before = null)
+    {
+        var stdout = new StringWriter();
+        int code = FuzzCommand.Run(o, stdout, TextWriter.Null, before);
+        var lines = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        return (code, lines);
+    }
+
+    private static void Sabotage(MatchFuzzer f, Action<Saboteur> eachFrame)
+    {
+        if (f.Burst != 2) return;
+        f.Runtime.CreateObject("Saboteur").AddComponent<Saboteur>().EachFrame = eachFrame;
+    }
+
+    private static Vector3 Aside(Vector3 p) => p with { X = 20 };
+
+    public static TheoryData<string, string> Faults => new()
+    {
+        { "throws", "logged: Saboteur on Saboteur failed" },
+        { "teleports a ball", "Ball5 at (20, " },
+        { "makes a position NaN", "is not a finite position" },
+        { "hides the cue for good", "no playable turn" },
+        { "stalls a frame", "ms (limit 200 ms)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void An_injected_fault_fails_the_run_with_a_line_that_replays_it(string fault, string expected)
+    {
+        bool stalled = false;
+        Action<Saboteur> act = fault switch
+        {
+            "throws" => _ => throw new InvalidOperationException("injected"),
+            "teleports a ball" => s => Body(5).Position = Aside(Body(5).Position),
+            "makes a position NaN" => s => Body(3).Position = new Vector3(float.NaN, 0, -0.24f),
+            "hides the cue for good" => s => GameManager.Instance.cueController!.cue!.GetComponent<SpriteRenderer>()!.Enabled = false,
+            _ => s =>
+            {
+                if (stalled) return;
+                stalled = true;
+                Thread.Sleep(600);
+            },
+        };
+        var (code, lines) = Fuzz(new FuzzCommand.Options(Matches: 1, Seed: CleanSeed, Bursts: 3, FrameLimitMs: 200), f => Sabotage(f, act));
+
+        Assert.Equal(1, code);
+        var match = lines[0];
+        Assert.Contains(expected, match.GetProperty("failure").GetString(), StringComparison.Ordinal);
+        Assert.Equal(2, match.GetProperty("burst").GetInt32());
+        Assert.Equal($"pool-sim fuzz --seed {CleanSeed} --matches 1 --bursts 2", match.GetProperty("reproduce").GetString());
+        Assert.Equal(1, lines[^1].GetProperty("failures").GetInt32());
+    }
+
+    private static RigidBody Body(int n) => GameManager.Instance.balls![n].GetComponent<RigidBody>()!;
+
+    [Fact]
+    public void A_clean_run_exits_0()
+    {
+        var (code, lines) = Fuzz(new FuzzCommand.Options(Matches: 1, Seed: CleanSeed, Bursts: 4, FrameLimitMs: 1000, WarmUp: false));
+        Assert.Equal(0, code);
+        Assert.Equal(JsonValueKind.Null, lines[0].GetProperty("failure").ValueKind);
+        Assert.True(lines[0].GetProperty("strokes").GetInt32() >= 1);
+    }
+
+    [Fact]
+    public void A_seed_plays_the_same_match_alone_or_after_another()
+    {
+        // Seed 14 opens with a drag to the spot of a ball, so it sees whatever the match state still holds from before.
+        var o = new FuzzCommand.Options(Matches: 1, Seed: 14, Bursts: 2, FrameLimitMs: 1000, WarmUp: false);
+        var (_, alone) = Fuzz(o);
+        var (_, afterAnother) = Fuzz(o with { Seed = 13, Matches = 2 });
+
+        var replay = afterAnother[1];
+        Assert.Equal(14, replay.GetProperty("seed").GetInt32());
+        foreach (var field in new[] { "inputs", "frames", "strokes", "ended", "failure" })
+            Assert.Equal(alone[0].GetProperty(field).GetRawText(), replay.GetProperty(field).GetRawText());
+        Assert.NotEqual(alone[0].GetProperty("inputs").GetString(), afterAnother[0].GetProperty("inputs").GetString());
+    }
+
+    [Theory]
+    [InlineData("--matches", "x")]
+    [InlineData("--seconds", "0")]
+    [InlineData("--frame-ms", "NaN")]
+    [InlineData("--seed", "2147483647", "--matches", "2")]
+    [InlineData("--bogus")]
+    public void Bad_options_exit_with_2(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        Assert.Equal(2, CommandLine.Run(["fuzz", .. args], stdout, stderr));
+        Assert.Equal("", stdout.ToString());
+        Assert.Single(stderr.ToString().TrimEnd('\n').Split('\n'));
+    }
+}

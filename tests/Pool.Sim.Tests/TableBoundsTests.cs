@@ -1,0 +1,22 @@
+using Pool.Physics;
+using Pool.Sim;
+
+namespace Pool.Sim.Tests;
+
+/// <summary>The fuzzer's idea of a ball still on the table: inside the noses, in a mouth, or in a pocket.</summary>
+public class TableBoundsTests
+{
+    [Theory]
+    [InlineData(0, -0.65, true)]
+    [InlineData(TableGeometry.NoseRight, 0, true)]
+    // Between the jaws of the top middle pocket, past the rail line but short of the capture circle.
+    [InlineData(0.3, TableGeometry.NoseTop + 0.06, true)]
+    // Deep in the top-left corner pocket.
+    [InlineData(TableGeometry.NoseLeft - 0.25, TableGeometry.NoseTop + 0.25, true)]
+    // Beyond a rail away from any pocket, and far away.
+    [InlineData(2.5, TableGeometry.NoseTop + 0.1, false)]
+    [InlineData(TableGeometry.NoseRight + 0.1, -0.65, false)]
+    [InlineData(-824, 821, false)]
+    public void Holds_the_cloth_the_mouths_and_the_pockets_only(double x, double y, bool held) =>
+        Assert.Equal(held, TableBounds.Holds(x, y));
+}
