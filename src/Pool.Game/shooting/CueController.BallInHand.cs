@@ -11,7 +11,8 @@ public sealed partial class CueController
     /// <summary>Before the break the cue ball stays in the break area left of this x.</summary>
     public const float BreakAreaMaxX = -2.5f;
 
-    private bool MayPlaceCueBall => GameManager.Instance.hasCueInHand && LocalTurn;
+    // The ball in hand lasts until the impulse, but once the stroke has begun the cue ball stays put.
+    private bool MayPlaceCueBall => GameManager.Instance.hasCueInHand && LocalTurn && !StrokeUnderway;
 
     public override void OnPointerDown()
     {

@@ -20,6 +20,10 @@ public sealed partial class CueController
     {
         var gm = GameManager.Instance;
         if (mode == 3 && !LocalTurn) return;
+        // A stroke not yet played when its turn closes (the clock ran out meanwhile) is dropped:
+        // it must never fire in the next player's turn.
+        shouldShot = false;
+        ShotPowerIndicator?.CancelStroke();
 
         checkShot();
         PlayShared(0);

@@ -39,6 +39,10 @@ public sealed class ShotPowerScript : Component
 
     private Routine? showRoutine;
     private Routine? hideRoutine;
+    private Routine? strokeRoutine;
+
+    /// <summary>The stroke animation of a pulled release is playing; its strength and aim are settled.</summary>
+    public bool StrokeUnderway => strokeRoutine is { Finished: false };
 
     public override void OnSceneStart()
     {
@@ -145,7 +149,7 @@ public sealed class ShotPowerScript : Component
 
     public override void OnPointerDown()
     {
-        if (isAnim || !CueController.IsLocalPlayersTurn(Runtime)) return;
+        if (isAnim || !CueController.IsLocalPlayersTurn(Runtime) || cueScript is { StrokeUnderway: true }) return;
         mouseDown = true;
         initYPos = PointerWorld().Y;
         deactivateDone = false;
@@ -194,7 +198,19 @@ public sealed class ShotPowerScript : Component
             return;
         }
         if (cueScript != null) cueScript.steps = StepsOfPull();
-        StartRoutine(CueAnim());
+        strokeRoutine = StartRoutine(CueAnim());
+    }
+
+    /// <summary>
+    /// Drops a stroke whose turn is over (the clock ran out while the cue went forward), so it can
+    /// never be played for the next player.
+    /// </summary>
+    public void CancelStroke()
+    {
+        if (!StrokeUnderway) return;
+        StopRoutine(strokeRoutine!);
+        strokeRoutine = null;
+        ResetParts();
     }
 
     /// <summary>The pulled share of the bar's range, as a strength of 0 to 50 (truncated).</summary>
