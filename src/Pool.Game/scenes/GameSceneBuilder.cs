@@ -177,51 +177,18 @@ public static class GameSceneBuilder
         }
     }
 
-    /// <summary>
-    /// The tray beside the table: a channel whose floor falls away from the entry point in steps,
-    /// so each potted ball rolls down against the ones already there. Each step drops more than
-    /// a ball sinks between two step edges, so a ball never comes to rest on one flat step.
-    /// </summary>
+    /// <summary>The tray beside the table, from just above its entry point down to its bottom end.</summary>
     private static void BuildTray(Runtime rt)
     {
         var entry = LockZPosition.TrayEntry;
-        const float bottomY = -4.45f;
-        const float step = 0.11f; // the physics keeps at most 64 boxes
-        const float fall = 0.04f;
-        float floorTop = entry.Z + 0.45f;
-        float halfWidth = 0.24f;
-
         var tray = rt.CreateObject("BallTray");
-        tray.Transform.Position = new Vector3(entry.X, (entry.Y + bottomY) / 2, 1f);
         var look = tray.AddComponent<SpriteRenderer>();
         look.SortingLayer = "table";
         look.SortingOrder = 1;
-        // The picture reaches from just above the entry point to the bottom wall.
-        float top = entry.Y + 0.35f, bottom = bottomY - 0.1f;
+        float top = entry.Y + 0.35f, bottom = BallTray.BottomY - 0.1f;
         tray.Transform.Position = new Vector3(entry.X, (top + bottom) / 2, 1f);
         look.Sprite = TableArt.Tray(0.62f, top - bottom);
-
-        int i = 0;
-        for (float y = entry.Y + 0.2f; y > bottomY; y -= step, i++)
-            TrayBox(rt, "TrayFloor" + i, new Vector3(entry.X, y - step / 2, floorTop + i * fall + 0.1f), new Vector3(0.3f, step / 2, 0.1f));
-        float mid = (entry.Y + bottomY) / 2;
-        float halfLength = (entry.Y - bottomY) / 2 + 0.4f;
-        // The walls reach from above the entry point down past the lowest step.
-        float wallZ = (entry.Z - 0.5f + floorTop + i * fall + 0.5f) / 2;
-        float wallHalfZ = (floorTop + i * fall + 0.5f - (entry.Z - 0.5f)) / 2;
-        TrayBox(rt, "TrayWallLeft", new Vector3(entry.X - halfWidth - 0.1f, mid, wallZ), new Vector3(0.1f, halfLength, wallHalfZ));
-        TrayBox(rt, "TrayWallRight", new Vector3(entry.X + halfWidth + 0.1f, mid, wallZ), new Vector3(0.1f, halfLength, wallHalfZ));
-        TrayBox(rt, "TrayWallTop", new Vector3(entry.X, entry.Y + 0.2f + 0.1f, wallZ), new Vector3(0.4f, 0.1f, wallHalfZ));
-        TrayBox(rt, "TrayWallBottom", new Vector3(entry.X, bottomY - 0.1f, wallZ), new Vector3(0.4f, 0.1f, wallHalfZ));
-    }
-
-    private static void TrayBox(Runtime rt, string name, Vector3 centre, Vector3 half)
-    {
-        var go = rt.CreateObject(name);
-        go.Layer = Layers.Tray;
-        go.Transform.Position = centre;
-        var box = go.AddComponent<BoxCollider>();
-        box.Size = half * 2;
+        tray.AddComponent<BallTray>();
     }
 
     private static GameObject BuildShadowTemplate(Runtime rt)

@@ -10,7 +10,7 @@ public sealed partial class CueController
     public IEnumerator rotateCue()
     {
         canCheckAnotherCueRotation = false;
-        if (movingWhiteBall || ballsInMovement || cue == null)
+        if (movingWhiteBall || ballsInMovement || StrokeUnderway || cue == null)
         {
             canCheckAnotherCueRotation = true;
             yield break;

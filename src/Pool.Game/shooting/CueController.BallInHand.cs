@@ -6,12 +6,8 @@ namespace Pool.Game;
 // Placing the cue ball in hand: press on it, drag it to a free spot, release.
 public sealed partial class CueController
 {
-    public const float PlaceMinX = -4.6f, PlaceMaxX = 4.6f, PlaceMinY = -2.85f, PlaceMaxY = 1.55f;
-
-    /// <summary>Before the break the cue ball stays in the break area left of this x.</summary>
-    public const float BreakAreaMaxX = -2.5f;
-
-    private bool MayPlaceCueBall => GameManager.Instance.hasCueInHand && LocalTurn;
+    // The ball in hand lasts until the impulse, but once the stroke has begun the cue ball stays put.
+    private bool MayPlaceCueBall => GameManager.Instance.hasCueInHand && LocalTurn && !StrokeUnderway;
 
     public override void OnPointerDown()
     {
@@ -36,9 +32,8 @@ public sealed partial class CueController
         if (NearAnotherBall(pointer)) return;
 
         var world = Runtime.Camera.ScreenToWorldPoint(new Vector3(Input.PointerPosition, Transform.Position.Z - Runtime.Camera.Position.Z));
-        float x = Math.Clamp(world.X, PlaceMinX, gm.ballsStriked ? PlaceMaxX : BreakAreaMaxX);
-        float y = Math.Clamp(world.Y, PlaceMinY, PlaceMaxY);
-        var placed = new Vector3(x, y, Transform.Position.Z);
+        if (CueBallPlacement.Nearest(new Vector2(world.X, world.Y), gm.ballsStriked) is not { } spot) return;
+        var placed = new Vector3(spot.X, spot.Y, Transform.Position.Z);
         // The pointer may be far outside the limits while the clamped spot lies on a ball; the
         // cue ball must never be put inside another ball.
         if (NearAnotherBall(placed)) return;

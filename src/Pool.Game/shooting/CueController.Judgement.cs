@@ -132,18 +132,15 @@ public sealed partial class CueController
         }
 
         var p = center ? CentreSpot : BreakSpot;
+        // Left from the spot until no numbered ball is in the way, never off the table; from the
+        // break spot only within the break area.
         var balls = gm.balls;
-        if (balls != null)
+        foreach (var spot in CueBallPlacement.Candidates(new Vector2(p.X, p.Y), center || gm.ballsStriked))
         {
-            for (int i = 1; i < balls.Count && i <= 15; i++)
-            {
-                var q = balls[i].Transform.Position;
-                if (Vector2.Distance(new Vector2(q.X, q.Y), new Vector2(p.X, p.Y)) < ClearDistance)
-                {
-                    p.X -= 0.1f;
-                    i = 0; // start again from ball 1
-                }
-            }
+            if (balls != null && balls.Skip(1).Take(15).Any(b => Vector2.Distance(new Vector2(b.Transform.Position.X, b.Transform.Position.Y), spot) < ClearDistance))
+                continue;
+            p = new Vector3(spot.X, spot.Y, p.Z);
+            break;
         }
 
         PlaceCueBall(white, rb, p);

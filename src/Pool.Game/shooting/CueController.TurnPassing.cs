@@ -20,6 +20,10 @@ public sealed partial class CueController
     {
         var gm = GameManager.Instance;
         if (mode == 3 && !LocalTurn) return;
+        // A stroke not yet played when its turn closes (the clock ran out meanwhile) is dropped:
+        // it must never fire in the next player's turn.
+        shouldShot = false;
+        ShotPowerIndicator?.CancelStroke();
 
         checkShot();
         PlayShared(0);
@@ -57,8 +61,9 @@ public sealed partial class CueController
                 }
                 if (mode == 2 && next == 2)
                 {
-                    var put = new Vector3(Runtime.Random.Range(-4.6f, 4.6f), Runtime.Random.Range(-2.85f, 1.55f), -0.24f);
-                    Computer.OnAIMouseDown(put);
+                    var wanted = new Vector2(Runtime.Random.Range(CueBallPlacement.MinX, CueBallPlacement.MaxX), Runtime.Random.Range(CueBallPlacement.MinY, CueBallPlacement.MaxY));
+                    var spot = CueBallPlacement.Nearest(wanted, gm.ballsStriked) ?? wanted;
+                    Computer.OnAIMouseDown(new Vector3(spot.X, spot.Y, (float)Pool.Physics.TableGeometry.BallZ));
                 }
             }
         }

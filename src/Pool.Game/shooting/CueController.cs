@@ -95,6 +95,12 @@ public sealed partial class CueController : Component
 
     private bool LocalTurn => IsLocalPlayersTurn(Runtime);
 
+    /// <summary>
+    /// From the release of a pulled bar until the impulse is applied: the stroke's strength, aim
+    /// and cue ball are settled, and presses on the table change none of them.
+    /// </summary>
+    public bool StrokeUnderway => shouldShot || ShotPowerIndicator is { StrokeUnderway: true };
+
     private void Raise(byte code, object? content = null)
     {
         if (GameManager.Instance.AllMode == 3) Events.RaiseEvent(code, content);
@@ -179,7 +185,8 @@ public sealed partial class CueController : Component
 
         if (Input.GetMouseButtonDown(0))
         {
-            steps = 0;
+            // A press starts a new aim, except once the stroke has begun: its strength is settled.
+            if (!StrokeUnderway) steps = 0;
             displayTouched = true;
             isFirstTouch = true;
             touchMousePos = Vector3.Zero;

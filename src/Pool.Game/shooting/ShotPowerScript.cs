@@ -39,6 +39,10 @@ public sealed class ShotPowerScript : Component
 
     private Routine? showRoutine;
     private Routine? hideRoutine;
+    private Routine? strokeRoutine;
+
+    /// <summary>The stroke animation of a pulled release is playing; its strength and aim are settled.</summary>
+    public bool StrokeUnderway => strokeRoutine is { Finished: false };
 
     public override void OnSceneStart()
     {
@@ -66,25 +70,33 @@ public sealed class ShotPowerScript : Component
     /// beyond that of a 16:9 screen at the design camera size. The camera grows on narrower screens
     /// so that their visible width stays the 16:9 one; measuring against the design size (not the
     /// grown one) keeps the bar at the edge there instead of pushing it over the table.
+    /// The visible width is taken from the window's shape by the camera's own rule, not from the
+    /// camera: in the frame of a resize the camera may not have been fitted to the new shape yet.
     /// </summary>
     private void PlaceForScreen()
     {
         placedFor = (Screen.Width, Screen.Height);
         if (mainObject == null) return;
-        var cam = Runtime.Camera;
         var m = mainObject.Transform.Position;
-        float extraWidth = Screen.Height > 0 ? 2 * cam.HalfWidth - 2 * Scenes.CameraFit.DesignOrthographicSize * 1920f / 1080f : 0;
+        float aspect = Runtime.Camera.Aspect;
+        float halfWidth = Scenes.CameraFit.SizeFor(aspect) * aspect;
+        float extraWidth = 2 * halfWidth - 2 * Scenes.CameraFit.DesignOrthographicSize * Scenes.CameraFit.DesignAspect;
         ShowAnimPot = new Vector3(curXPot - 0.5f * extraWidth, m.Y, m.Z);
         HideAnimPot = ShowAnimPot - new Vector3(displacement, 0, 0);
     }
 
-    /// <summary>A window that changes shape during the match takes the bar along with its edge.</summary>
+    /// <summary>
+    /// A window that changes shape during the match takes the bar along with its edge, whether it
+    /// is shown, hidden or sliding: both ends of the slide move by the same amount, and so does the bar.
+    /// </summary>
     private void FollowScreen()
     {
-        if (placedFor == (Screen.Width, Screen.Height) || isAnim || mainObject == null) return;
-        bool shown = MathF.Abs(mainObject.Transform.Position.X - ShowAnimPot.X) < 1e-3f;
+        if (placedFor == (Screen.Width, Screen.Height) || mainObject == null) return;
+        var (shownBefore, hiddenBefore) = (ShowAnimPot, HideAnimPot);
         PlaceForScreen();
-        mainObject.Transform.Position = shown ? ShowAnimPot : HideAnimPot;
+        var p = mainObject.Transform.Position;
+        // A bar at rest lands exactly on its new place, so many resizes add up no rounding.
+        mainObject.Transform.Position = p == shownBefore ? ShowAnimPot : p == hiddenBefore ? HideAnimPot : p + (ShowAnimPot - shownBefore);
     }
 
     // ------------------------------------------------------------------ sliding
@@ -145,7 +157,7 @@ public sealed class ShotPowerScript : Component
 
     public override void OnPointerDown()
     {
-        if (isAnim || !CueController.IsLocalPlayersTurn(Runtime)) return;
+        if (isAnim || !CueController.IsLocalPlayersTurn(Runtime) || cueScript is { StrokeUnderway: true }) return;
         mouseDown = true;
         initYPos = PointerWorld().Y;
         deactivateDone = false;
@@ -194,7 +206,19 @@ public sealed class ShotPowerScript : Component
             return;
         }
         if (cueScript != null) cueScript.steps = StepsOfPull();
-        StartRoutine(CueAnim());
+        strokeRoutine = StartRoutine(CueAnim());
+    }
+
+    /// <summary>
+    /// Drops a stroke whose turn is over (the clock ran out while the cue went forward), so it can
+    /// never be played for the next player.
+    /// </summary>
+    public void CancelStroke()
+    {
+        if (!StrokeUnderway) return;
+        StopRoutine(strokeRoutine!);
+        strokeRoutine = null;
+        ResetParts();
     }
 
     /// <summary>The pulled share of the bar's range, as a strength of 0 to 50 (truncated).</summary>

@@ -36,7 +36,10 @@ public sealed class LockZPosition : Component
         rigid = GetComponent<RigidBody>();
         if (GetComponent<MeshRenderer>() is { } mesh) mesh.SortingLayer = "tableLayer";
         potedBallsGUI = Find("PotedBallsGUI")?.GetComponent<PotedBallsGUIController>();
+        tray = Find("BallTray")?.GetComponent<BallTray>();
     }
+
+    private BallTray? tray;
 
     public override void OnFrame()
     {
@@ -284,7 +287,11 @@ public sealed class LockZPosition : Component
         else
         {
             Log.Info("Show message with delay");
-            StartRoutine(showMessageWithDelay(2 - diff));
+            // The arrival is booked at once, two seconds after the last one booked: balls potted
+            // in the same shot then come into the tray one by one, never two at the same moment.
+            float at = gm.messageTime + 2;
+            gm.messageTime = at;
+            StartRoutine(showMessageWithDelay(at - now));
         }
     }
 
@@ -292,24 +299,28 @@ public sealed class LockZPosition : Component
     {
         yield return new WaitSeconds(delayTime);
         movePosition();
-        GameManager.Instance.messageTime = Time.GameSeconds;
     }
 
     public void movePosition()
     {
         Log.Info("Play sound!!");
         Sound(3)?.Play();
+        if (GetComponent<MeshRenderer>() is { } mesh) mesh.Enabled = true;
+        if (tray != null)
+        {
+            // The tray rolls the ball to its place and says when it lies still there.
+            tray.Receive(this);
+            return;
+        }
         if (rigid != null)
         {
             rigid.Sleep();
-            // Moving the body wakes it again with no speed, so it drops onto the tray from the entry.
             rigid.Position = TrayEntry;
         }
         else
         {
             Transform.Position = TrayEntry;
         }
-        if (GetComponent<MeshRenderer>() is { } mesh) mesh.Enabled = true;
         CallLater(nameof(setBallMoved), 1f);
     }
 

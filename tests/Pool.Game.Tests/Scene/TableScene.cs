@@ -7,7 +7,7 @@ namespace Pool.Game.Tests.Scene;
 /// <summary>A running table scene in a headless host, with short ways to reach its parts.</summary>
 public sealed class TableScene
 {
-    public TableScene(int seed = 1, int mode = 1, IGameEvents? events = null, IComputerOpponent? computer = null)
+    public TableScene(int seed = 1, int mode = 1, IGameEvents? events = null, IComputerOpponent? computer = null, int width = 1920, int height = 1080)
     {
         Log = new MemoryLog();
         Runtime = new Runtime(Log, seed);
@@ -15,7 +15,7 @@ public sealed class TableScene
         if (events != null) Runtime.AddService(events);
         if (computer != null) Runtime.AddService(computer);
         GameManager.Instance.AllMode = mode;
-        Host = new HeadlessHost(Runtime);
+        Host = new HeadlessHost(Runtime).WithScreen(width, height);
         Runtime.LoadSceneImmediately(GameScenes.Game);
         Host.Step(2);
     }
