@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld
             matrixVersion = LayerMatrix.Version;
             allDirty = true;
         }
+        SeparateRoundingOverlaps(now);
         if (allDirty)
         {
             for (int i = 0; i < count; i++)
@@ -337,7 +338,8 @@ public sealed partial class PhysicsWorld
         e.BodyA = i;
         e.Pocket = pocketTarget[i];
         e.BeforeA = Snap(b);
-        if (ReleaseOnPocketEntry)
+        if (!ReleaseOnPocketEntry) insidePocket[i] = pocketTarget[i];
+        else
         {
             b.Mode = BodyMode.Free;
             b.FreeAsleep = false;
@@ -589,10 +591,19 @@ public sealed partial class PhysicsWorld
             double dx = r.X - pk.Centre.X, dy = r.Y - pk.Centre.Y;
             double rc = pk.CaptureRadius;
             double c0 = dx * dx + dy * dy - rc * rc;
-            // Only a crossing from outside counts: a ball put down inside, or one that has just
-            // entered and stays on the cloth, is not entering again.
+            if (c0 <= InsideTolerance)
+            {
+                // A moving ball inside the circle is in the pocket, however it got there (put down by
+                // hand, say); only one that has already entered and was kept on the cloth is not
+                // entering again while it stays inside.
+                if (insidePocket[i] == k) continue;
+                best = 0;
+                target = k;
+                break;
+            }
+            if (insidePocket[i] == k) insidePocket[i] = -1;
             // Out of reach along one axis is out of reach (the distance is at least |dx| and |dy|).
-            if (c0 <= InsideTolerance || Math.Abs(dx) - rc > reach || Math.Abs(dy) - rc > reach
+            if (Math.Abs(dx) - rc > reach || Math.Abs(dy) - rc > reach
                 || Math.Sqrt(dx * dx + dy * dy) - rc > reach) continue;
             double tau = Roots.FirstDownCrossing(
                 c0,
