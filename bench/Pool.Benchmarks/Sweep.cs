@@ -24,7 +24,7 @@ internal static class Sweep
 
     public readonly record struct Shot(string Kind, int Index, Vec3[] Balls, Vec3 Impulse, Vec3 Tip);
 
-    public readonly record struct Outcome(int Events, int WorstStepEvents, double WorstStepMs, int WorstStepIndex, double Seconds, bool Rested, bool OffTable, double Overlap, ulong Hash);
+    public readonly record struct Outcome(int Events, int WorstStepEvents, int WorstStepEntries, double WorstStepMs, int WorstStepIndex, double Seconds, bool Rested, bool OffTable, double Overlap, ulong Hash);
 
     public static int Run(string[] args)
     {
@@ -83,6 +83,7 @@ internal static class Sweep
         int unrested = outcomes.Count(r => !r.Rested), off = outcomes.Count(r => r.OffTable);
         double overlap = outcomes.Max(r => r.Overlap);
         Console.WriteLine($"worst step: {outcomes.Max(r => r.WorstStepMs):F3} ms as first timed, {retimed.Ms:F3} ms re-timed ({Describe(shots[retimed.Index], outcomes[retimed.Index])}); {worstEvents} events");
+        Console.WriteLine($"most entries run in one step (events, re-checks and silent re-plans): {outcomes.Max(r => r.WorstStepEntries)}");
         Console.WriteLine($"never at rest: {unrested}; off the table unpocketed: {off}; deepest overlap at rest {overlap:E2}; result hash {hash:X16}");
         return 0;
     }
@@ -233,7 +234,7 @@ internal static class Sweep
         }
         w.ApplyImpulseAtPoint(0, s.Impulse, w.GetPosition(0) + s.Tip);
         var potted = new bool[w.BodyCount];
-        int events = 0, worstEvents = 0, worstIndex = 0, step = 0;
+        int events = 0, worstEvents = 0, worstEntries = 0, worstIndex = 0, step = 0;
         double worstMs = 0, t = 0;
         while (t < MaxSeconds && Moving(w))
         {
@@ -244,6 +245,7 @@ internal static class Sweep
             int n = w.Events.Count;
             events += n;
             if (n > worstEvents) { worstEvents = n; worstIndex = step; }
+            worstEntries = Math.Max(worstEntries, w.EntriesLastStep);
             worstMs = Math.Max(worstMs, ms);
             foreach (ref readonly var e in w.Events.AsSpan())
                 if (e.Kind == PhysicsEventKind.Pocket) potted[e.BodyA] = true;
@@ -268,7 +270,7 @@ internal static class Sweep
                 if (!potted[j]) overlap = Math.Max(overlap, 2 * R - (w.GetPosition(j) - p).Length);
         }
         h = (h ^ (ulong)events) * 1099511628211;
-        return new Outcome(events, worstEvents, worstMs, worstIndex, t, !Moving(w), off, overlap, h);
+        return new Outcome(events, worstEvents, worstEntries, worstMs, worstIndex, t, !Moving(w), off, overlap, h);
     }
 
     private static bool Moving(PhysicsWorld w)
