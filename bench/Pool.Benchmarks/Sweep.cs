@@ -96,6 +96,8 @@ internal static class Sweep
         for (int i = 0; i < 16; i++) w.AddBall(TableGeometry.Centre);
         var r = Play(w, s);
         Console.WriteLine($"{s.Kind} #{s.Index}: {r.Events} events, worst step {r.WorstStepIndex} with {r.WorstStepEvents} ({r.WorstStepMs:F3} ms)");
+        Console.WriteLine($"  balls {string.Join(" ", s.Balls.Select(b => FormattableString.Invariant($"({b.X:R},{b.Y:R})")))}");
+        Console.WriteLine(FormattableString.Invariant($"  impulse ({s.Impulse.X:R},{s.Impulse.Y:R}) tip ({s.Tip.Y:R},{s.Tip.Z:R})"));
         Play(w, s, stopAtStep: r.WorstStepIndex);
         var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
         foreach (ref readonly var e in w.Events.AsSpan())
