@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Running;
 using Pool.Benchmarks;
 
+if (args.Length > 0 && args[0] == "--sweep") return Sweep.Run(args);
+
 if (args.Length > 0 && args[0] == "--check")
 {
     // Quick look at both breaks without the harness: simulated time and the baseline's overlap.
@@ -12,7 +14,7 @@ if (args.Length > 0 && args[0] == "--check")
     sw.Restart();
     double b = jitter.Run();
     Console.WriteLine($"Jitter2: {b:F2} game s to rest, {sw.Elapsed.TotalMilliseconds:F1} ms, worst overlap at rest {jitter.MaxOverlap():F4}");
-    return;
+    return 0;
 }
 
 var summaries = BenchmarkSwitcher.FromAssembly(typeof(BreakBenchmarks).Assembly).Run(args);
@@ -25,3 +27,4 @@ foreach (var summary in summaries)
     double ratio = baseline.ResultStatistics!.Mean / ours.ResultStatistics!.Mean;
     Console.WriteLine($"Break to rest: event-driven {ours.ResultStatistics.Mean / 1e6:F3} ms, Jitter2 {baseline.ResultStatistics.Mean / 1e6:F1} ms: the baseline is {ratio:F0}x slower.");
 }
+return 0;

@@ -46,6 +46,8 @@ public sealed partial class PhysicsWorld
     private int pairCount;
     private Vec3[] pairN = [];
     private double[] pairForce = [];
+    /// <summary>The relative acceleration along each candidate pair that its contact force holds back.</summary>
+    private double[] pairPressing = [];
     private bool[] pairOn = [];
     private bool[] pairTouch = [];
     private Vec3[] restLoad = [];
@@ -54,6 +56,19 @@ public sealed partial class PhysicsWorld
     private int[] workId = [];
 
     private const int MaxPressSweeps = 2000;
+
+    /// <summary>No cushion: cushion targets are segment indices (≥ 0) or end points (−q − 1).</summary>
+    private const int NoWall = int.MinValue;
+
+    // Cushions a ball rests against (at most two: a rail and a jaw's end), and the scratch for finding them.
+    private int[] heldWallA = [];
+    private int[] heldWallB = [];
+    private int wallCount;
+    private int[] wallBall = [];
+    private int[] wallTarget = [];
+    private Vec3[] wallN = [];
+    private double[] wallForce = [];
+    private double[] wallPressing = [];
 
     private void AllocateContacts(int newCapacity)
     {
@@ -64,12 +79,23 @@ public sealed partial class PhysicsWorld
             for (int j = 0; j < oldCapacity; j++)
                 held[i * newCapacity + j] = old[i * oldCapacity + j];
         Array.Resize(ref holdCount, newCapacity);
+        int oldWalls = heldWallA.Length;
+        Array.Resize(ref heldWallA, newCapacity);
+        Array.Resize(ref heldWallB, newCapacity);
+        Array.Fill(heldWallA, NoWall, oldWalls, newCapacity - oldWalls);
+        Array.Fill(heldWallB, NoWall, oldWalls, newCapacity - oldWalls);
+        wallBall = new int[4 * newCapacity];
+        wallTarget = new int[4 * newCapacity];
+        wallN = new Vec3[4 * newCapacity];
+        wallForce = new double[4 * newCapacity];
+        wallPressing = new double[4 * newCapacity];
         holdMembers = new int[newCapacity];
         inHold = new bool[newCapacity];
         pairA = new int[6 * newCapacity];
         pairB = new int[6 * newCapacity];
         pairN = new Vec3[6 * newCapacity];
         pairForce = new double[6 * newCapacity];
+        pairPressing = new double[6 * newCapacity];
         pairOn = new bool[6 * newCapacity];
         pairTouch = new bool[6 * newCapacity];
         work = new BallBody[newCapacity];
@@ -90,6 +116,7 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref pairB, n);
             Array.Resize(ref pairN, n);
             Array.Resize(ref pairForce, n);
+            Array.Resize(ref pairPressing, n);
             Array.Resize(ref pairOn, n);
             Array.Resize(ref pairTouch, n);
         }
@@ -99,28 +126,43 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Whether the impact being solved should bring its balls to rest against each other: some contact is
-    /// pressed by the balls' free accelerations, and every contact that closes would, in an ordinary
-    /// impact, bounce back within the contact duration under its pressing.
+    /// Whether the impact being solved may bring its balls to rest against each other: every contact that
+    /// closes does so slowly enough that its bounce could come back within the contact duration under the
+    /// most the cloth can press a cluster of this size together. Whether it does is only known from the
+    /// cluster's contact forces (see <see cref="RestHolds"/>), since in a chain or a clump a ball is pressed
+    /// through the others, not only by its own free acceleration.
     /// </summary>
     private bool ComesToRest()
     {
         var s = impact;
-        bool pressed = false;
+        double most = 2 * p.SlidingFriction * p.Gravity * s.BallCount;
         for (int c = 0; c < s.ContactCount; c++)
         {
-            ref var a = ref bodies[s.Ball[s.A[c]]];
-            ref var b = ref bodies[s.Ball[s.B[c]]];
-            double pressing = Translating(a) || Translating(b)
-                ? -Vec3.Dot((Translating(b) ? b.Acc : Vec3.Zero) - (Translating(a) ? a.Acc : Vec3.Zero), s.Normal(c))
-                : 0;
             double closing = Math.Max(-s.SeparatingBefore(c), 0);
-            if (pressing > 0) pressed = true;
             if (closing == 0) continue;
             double rebound = Math.Max(p.BallRestitution * closing, SimultaneousImpact.MinSeparationSpeed);
-            if (!(2 * rebound <= pressing * p.BallContactDuration)) return false;
+            if (!(2 * rebound <= most * p.BallContactDuration)) return false;
         }
-        return pressed;
+        return true;
+    }
+
+    /// <summary>
+    /// After <see cref="Press"/> on the plastically solved impact: whether each contact that closed is
+    /// pressed hard enough by the cluster's contact force (the relative acceleration that force holds
+    /// back) for an ordinary bounce to come back within the contact duration. Then the bounces would be an
+    /// inelastic collapse, and resting is their limit.
+    /// </summary>
+    private bool RestHolds()
+    {
+        var s = impact;
+        for (int c = 0; c < s.ContactCount; c++)
+        {
+            double closing = Math.Max(-s.SeparatingBefore(c), 0);
+            if (closing == 0) continue;
+            double rebound = Math.Max(p.BallRestitution * closing, SimultaneousImpact.MinSeparationSpeed);
+            if (!(2 * rebound <= pairPressing[c] * p.BallContactDuration)) return false;
+        }
+        return true;
     }
 
     /// <summary>The impact's contacts, as candidates for lasting contacts.</summary>
@@ -137,12 +179,12 @@ public sealed partial class PhysicsWorld
     /// <paramref name="fromImpact"/>). With <paramref name="commit"/> the pushes and the lasting contacts
     /// are stored. Returns whether any pair rests against the other.
     /// </summary>
-    private bool Press(double t, bool fromImpact, bool commit)
+    private bool Press(double t, bool fromImpact, bool commit, int extra = 0)
     {
         var s = impact;
         int members = 0;
-        for (int k = 0; k < pairCount; k++)
-            foreach (int id in (ReadOnlySpan<int>)[pairA[k], pairB[k]])
+        for (int k = 0; k < pairCount + extra; k++)
+            foreach (int id in k < pairCount ? (ReadOnlySpan<int>)[pairA[k], pairB[k]] : [holdMembers[k - pairCount]])
             {
                 if (workOf[id] >= 0) continue;
                 workOf[id] = members;
@@ -183,6 +225,7 @@ public sealed partial class PhysicsWorld
             pairOn[k] = pairTouch[k] && (Translating(a) || Translating(b));
             if (pairOn[k]) active++;
         }
+        active += FindWalls(members);
         if (active == 0) ok = false;
 
         if (ok)
@@ -207,16 +250,36 @@ public sealed partial class PhysicsWorld
                     b.Push += pairN[k] * (df * ib);
                     change = Math.Max(change, Math.Abs(df) * (ia + ib));
                 }
+                for (int k = 0; k < wallCount; k++)
+                {
+                    ref var w = ref work[wallBall[k]];
+                    double iw = Mobility(w);
+                    if (iw == 0) continue;
+                    double closing = -Vec3.Dot(w.Acc + w.Push, wallN[k]);
+                    double next = Math.Max(0, wallForce[k] + closing / iw);
+                    double df = next - wallForce[k];
+                    if (df == 0) continue;
+                    wallForce[k] = next;
+                    w.Push += wallN[k] * (df * iw);
+                    change = Math.Max(change, Math.Abs(df) * iw);
+                }
                 if (change <= 1e-14 * scale) break;
             }
             ok = false;
             for (int q = 0; q < members; q++) restLoad[q] = Vec3.Zero;
             for (int k = 0; k < pairCount; k++)
             {
+                pairPressing[k] = 0;
                 if (!pairOn[k] || !(pairForce[k] > 0)) continue;
+                pairPressing[k] = pairForce[k] * (Mobility(work[workOf[pairA[k]]]) + Mobility(work[workOf[pairB[k]]]));
                 ok = true;
                 restLoad[workOf[pairA[k]]] -= pairN[k] * pairForce[k];
                 restLoad[workOf[pairB[k]]] += pairN[k] * pairForce[k];
+            }
+            for (int k = 0; k < wallCount; k++)
+            {
+                wallPressing[k] = wallForce[k] * Mobility(work[wallBall[k]]);
+                if (wallForce[k] > 0) ok = true;
             }
             // A ball at rest stays put while the force pressed on it is within its rolling resistance
             // (μr g over the mass a force through the centre moves, m + I/R², the same resistance that
@@ -263,10 +326,71 @@ public sealed partial class PhysicsWorld
                 holdCount[a]++;
                 holdCount[b]++;
             }
+            for (int k = 0; k < wallCount; k++)
+            {
+                if (!(wallForce[k] > 0)) continue;
+                int id = workId[wallBall[k]];
+                if (heldWallA[id] == NoWall) heldWallA[id] = wallTarget[k];
+                else if (heldWallB[id] == NoWall) heldWallB[id] = wallTarget[k];
+                else continue;
+                holdCount[id]++;
+            }
         }
         for (int q = 0; q < members; q++) workOf[workId[q]] = -1;
         return ok;
     }
+
+    /// <summary>
+    /// The cushions each work ball touches and does not draw away from, as candidate lasting contacts with
+    /// an immovable wall. Returns how many of them a moving ball presses on.
+    /// </summary>
+    private int FindWalls(int members)
+    {
+        wallCount = 0;
+        int active = 0;
+        for (int q = 0; q < members; q++)
+        {
+            ref var w = ref work[q];
+            if (!OnTableActive(w)) continue;
+            double r = w.Radius;
+            for (int k = 0; k < segments.Count; k++)
+            {
+                if (!LayerMatrix.Collides(w.Layer, segmentLayers[k])) continue;
+                var seg = segments[k];
+                var n = seg.Normal;
+                double gap = n.X * (w.P0.X - seg.A.X) + n.Y * (w.P0.Y - seg.A.Y) - r;
+                if (Math.Abs(gap) > SimultaneousImpact.ContactGap) continue;
+                double ex = seg.B.X - seg.A.X, ey = seg.B.Y - seg.A.Y;
+                double along = ((w.P0.X - seg.A.X) * ex + (w.P0.Y - seg.A.Y) * ey) / (ex * ex + ey * ey);
+                if (along < 0 || along > 1) continue;
+                if (AddWall(q, k, n)) active++;
+            }
+            for (int k = 0; k < points.Length; k++)
+            {
+                if (!LayerMatrix.Collides(w.Layer, segmentLayers[pointOwners[k]])) continue;
+                var d = (w.P0 - points[k]).Planar;
+                double dist = d.Length;
+                if (dist == 0 || Math.Abs(dist - r) > SimultaneousImpact.ContactGap) continue;
+                if (AddWall(q, -k - 1, d / dist)) active++;
+            }
+        }
+        return active;
+    }
+
+    private bool AddWall(int q, int target, Vec3 inward)
+    {
+        ref var w = ref work[q];
+        if (Vec3.Dot(w.V0, inward) > 0.5 * SimultaneousImpact.MinSeparationSpeed || wallCount == wallBall.Length) return false;
+        wallBall[wallCount] = q;
+        wallTarget[wallCount] = target;
+        wallN[wallCount] = inward;
+        wallForce[wallCount] = 0;
+        wallPressing[wallCount] = 0;
+        wallCount++;
+        return Translating(w);
+    }
+
+    private bool RestsOnWall(int id, int target) => heldWallA[id] == target || heldWallB[id] == target;
 
     /// <summary>Acceleration per unit contact force: none for a ball at rest, which the cloth holds.</summary>
     private static double Mobility(in BallBody b) => Translating(b) ? 1 / EffectiveMass(b) : 0;
@@ -305,6 +429,7 @@ public sealed partial class PhysicsWorld
             inHold[u] = false;
             for (int k = 0; k < count; k++) held[u * capacity + k] = false;
             holdCount[u] = 0;
+            heldWallA[u] = heldWallB[u] = NoWall;
             Unpush(u, t);
         }
         return n;

@@ -15,6 +15,9 @@ public sealed partial class PhysicsWorld
     /// involved keep their closed-form trajectories untouched. Free bodies then move in fixed substeps,
     /// and trigger overlaps are compared with the last step's.
     /// </summary>
+    /// <summary>How many cached entries the last <see cref="Step"/> ran (events, re-checks and silent re-plans): its work.</summary>
+    public int EntriesLastStep { get; private set; }
+
     public void Step(double dt)
     {
         if (!(dt >= 0) || double.IsInfinity(dt)) throw new ArgumentOutOfRangeException(nameof(dt));
@@ -25,7 +28,8 @@ public sealed partial class PhysicsWorld
 
         RefreshDirty(tStart);
 
-        for (int guard = 0; guard < MaxEventsPerStep; guard++)
+        int guard = 0;
+        for (; guard < MaxEventsPerStep; guard++)
         {
             int i = -1;
             double t = double.PositiveInfinity;
@@ -36,6 +40,7 @@ public sealed partial class PhysicsWorld
             if (i < 0 || t > tEnd) break;
             Process(i, t, tStart);
         }
+        EntriesLastStep = guard;
 
         Time = tEnd;
         StepFree(tStart, tEnd);
@@ -50,6 +55,7 @@ public sealed partial class PhysicsWorld
             matrixVersion = LayerMatrix.Version;
             allDirty = true;
         }
+        SeparateRoundingOverlaps(now);
         if (allDirty)
         {
             for (int i = 0; i < count; i++)
@@ -91,7 +97,7 @@ public sealed partial class PhysicsWorld
                 // push lies along it: the state follows from what is left, and the contacts are looked at again.
                 ClothMotion.Classify(ref b);
                 ClothMotion.Prepare(ref b, p);
-                Press(t, fromImpact: false, commit: true);
+                Press(t, fromImpact: false, commit: true, extra: members);
                 for (int q = 0; q < members; q++)
                     if (holdMembers[q] != i) Recompute(holdMembers[q], t);
                 if (b.State == from)
@@ -159,7 +165,7 @@ public sealed partial class PhysicsWorld
             if (rest)
             {
                 ImpactPairs();
-                if (!Press(t, fromImpact: true, commit: false))
+                if (!Press(t, fromImpact: true, commit: false) || !RestHolds())
                 {
                     // Resting would not last: an ordinary impact after all.
                     rest = false;
@@ -313,8 +319,10 @@ public sealed partial class PhysicsWorld
             segment = pointOwners[q];
         }
         var before = Snap(b);
+        double closing = -Vec3.Dot(b.V0, inward);
         CushionCollision.Resolve(ref b.V0, ref b.W0, b.Mass, b.Radius, b.Inertia, inward, p);
         Settle(ref b);
+        bool rests = RestOnCushion(i, t, target, inward, closing);
         if (before.Velocity != b.V0)
         {
             ref var e = ref Events.Add();
@@ -324,7 +332,58 @@ public sealed partial class PhysicsWorld
             e.BeforeA = before;
             e.AfterA = Snap(b);
         }
-        Recompute(i, t);
+        if (!rests) Recompute(i, t);
+    }
+
+    /// <summary>
+    /// After a ball's cushion impact: when the bounce would come back within the contact duration because
+    /// the ball is pressed into the cushion (by its own slip, or through the balls touching it), the bounce
+    /// is the start of an inelastic collapse, so the ball rests against the cushion instead: no normal
+    /// speed, and a contact force that holds back its acceleration into it, found with those of the balls
+    /// it touches. Returns whether it does; the balls' entries are then already recomputed.
+    /// </summary>
+    private bool RestOnCushion(int i, double t, int target, Vec3 inward, double closing)
+    {
+        ref var b = ref bodies[i];
+        double rebound = Math.Max(Vec3.Dot(b.V0, inward), SimultaneousImpact.MinSeparationSpeed);
+        double most = 2 * p.SlidingFriction * p.Gravity * count;
+        if (!(closing >= 0) || !(2 * rebound <= most * p.BallContactDuration)) return false;
+
+        var saved = b;
+        b.V0 -= inward * Vec3.Dot(b.V0, inward);
+        Settle(ref b);
+        var s = impact;
+        s.Clear();
+        Join(i, t);
+        GatherTouching(0, t);
+        ImpactPairs();
+        holdMembers[0] = i;
+        bool ok = Press(t, fromImpact: false, commit: false, extra: 1);
+        if (ok)
+        {
+            ok = false;
+            for (int k = 0; k < wallCount; k++)
+                if (workId[wallBall[k]] == i && wallTarget[k] == target)
+                    ok = 2 * rebound <= wallPressing[k] * p.BallContactDuration;
+        }
+        if (ok)
+        {
+            holdMembers[0] = i;
+            ok = Press(t, fromImpact: false, commit: true, extra: 1);
+        }
+        for (int c = 0; c < s.ContactCount; c++)
+        {
+            int u = s.Ball[s.A[c]], v = s.Ball[s.B[c]];
+            paired[u * capacity + v] = paired[v * capacity + u] = false;
+        }
+        for (int q = 0; q < s.BallCount; q++) memberOf[s.Ball[q]] = -1;
+        if (!ok)
+        {
+            b = saved;
+            return false;
+        }
+        for (int q = 0; q < s.BallCount; q++) Recompute(s.Ball[q], t);
+        return true;
     }
 
     private void ResolvePocket(int i, double t, double tStart)
@@ -337,7 +396,8 @@ public sealed partial class PhysicsWorld
         e.BodyA = i;
         e.Pocket = pocketTarget[i];
         e.BeforeA = Snap(b);
-        if (ReleaseOnPocketEntry)
+        if (!ReleaseOnPocketEntry) insidePocket[i] = pocketTarget[i];
+        else
         {
             b.Mode = BodyMode.Free;
             b.FreeAsleep = false;
@@ -514,7 +574,7 @@ public sealed partial class PhysicsWorld
         var segs = CollectionsMarshal.AsSpan(segments);
         for (int s = 0; s < segs.Length; s++)
         {
-            if (!LayerMatrix.Collides(b.Layer, segmentLayers[s])) continue;
+            if (!LayerMatrix.Collides(b.Layer, segmentLayers[s]) || RestsOnWall(i, s)) continue;
             ref readonly var seg = ref segs[s];
             var n = seg.Normal;
             double g0 = n.X * (r.X - seg.A.X) + n.Y * (r.Y - seg.A.Y) - R;
@@ -533,7 +593,7 @@ public sealed partial class PhysicsWorld
 
         for (int q = 0; q < points.Length; q++)
         {
-            if (!LayerMatrix.Collides(b.Layer, segmentLayers[pointOwners[q]])) continue;
+            if (!LayerMatrix.Collides(b.Layer, segmentLayers[pointOwners[q]]) || RestsOnWall(i, -q - 1)) continue;
             double dx = r.X - points[q].X, dy = r.Y - points[q].Y;
             // The distance is at least |dx| and |dy| (also in rounding: √(dx²) is exactly |dx|), so a
             // point that is out of reach along one axis is out of reach without the square root.
@@ -589,10 +649,19 @@ public sealed partial class PhysicsWorld
             double dx = r.X - pk.Centre.X, dy = r.Y - pk.Centre.Y;
             double rc = pk.CaptureRadius;
             double c0 = dx * dx + dy * dy - rc * rc;
-            // Only a crossing from outside counts: a ball put down inside, or one that has just
-            // entered and stays on the cloth, is not entering again.
+            if (c0 <= InsideTolerance)
+            {
+                // A moving ball inside the circle is in the pocket, however it got there (put down by
+                // hand, say); only one that has already entered and was kept on the cloth is not
+                // entering again while it stays inside.
+                if (insidePocket[i] == k) continue;
+                best = 0;
+                target = k;
+                break;
+            }
+            if (insidePocket[i] == k) insidePocket[i] = -1;
             // Out of reach along one axis is out of reach (the distance is at least |dx| and |dy|).
-            if (c0 <= InsideTolerance || Math.Abs(dx) - rc > reach || Math.Abs(dy) - rc > reach
+            if (Math.Abs(dx) - rc > reach || Math.Abs(dy) - rc > reach
                 || Math.Sqrt(dx * dx + dy * dy) - rc > reach) continue;
             double tau = Roots.FirstDownCrossing(
                 c0,

@@ -55,6 +55,8 @@ public sealed partial class PhysicsWorld
     private double[] pocketTime = [];
     private int[] pocketTarget = [];
     private byte[] pocketKind = [];
+    /// <summary>The pocket a ball kept on the cloth has entered and not yet left, else −1.</summary>
+    private int[] insidePocket = [];
     private double[] rowNext = [];
     private bool[] dirty = [];
     private bool allDirty = true;
@@ -219,6 +221,7 @@ public sealed partial class PhysicsWorld
         };
         ClothMotion.Prepare(ref b, p);
         dirty[count] = true;
+        MarkPlaced(count);
         return count++;
     }
 
@@ -236,8 +239,12 @@ public sealed partial class PhysicsWorld
         Array.Resize(ref pocketTime, newCapacity);
         Array.Resize(ref pocketTarget, newCapacity);
         Array.Resize(ref pocketKind, newCapacity);
+        int oldInside = insidePocket.Length;
+        Array.Resize(ref insidePocket, newCapacity);
+        Array.Fill(insidePocket, -1, oldInside, newCapacity - oldInside);
         Array.Resize(ref rowNext, newCapacity);
         Array.Resize(ref dirty, newCapacity);
+        Array.Resize(ref placed, newCapacity);
         impact.Reserve(newCapacity);
         memberOf = new int[newCapacity];
         Array.Fill(memberOf, -1);
@@ -311,6 +318,7 @@ public sealed partial class PhysicsWorld
         ref var b = ref Begin(id);
         b.P0 = position;
         End(id, ref b);
+        MarkPlaced(id);
     }
 
     /// <summary>On the table the z part is dropped, since z is frozen there.</summary>
@@ -399,6 +407,7 @@ public sealed partial class PhysicsWorld
         // Whatever the game did to the ball, it no longer simply rests against its neighbour.
         ReleaseForChange(id, Time);
         b.Push = Vec3.Zero;
+        insidePocket[id] = -1;
         ClampSpin(ref b);
         b.T0 = Time;
         if (b.Mode == BodyMode.OnTable)

@@ -151,4 +151,58 @@ public class BilliardsPhysicsTests
         }
         Assert.Equal(Run(), Run());
     }
+
+    /// <summary>
+    /// The rack as the game's scene holds it, positions and radii in single precision, broken through the
+    /// facade with the game's habit of putting slow balls to sleep every frame: the simulator keeps its own
+    /// positions between steps, so balls never sink into each other and the steps stay cheap.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.02f, 0.6f)]
+    [InlineData(-0.03f, -1.2f)]
+    public void A_break_of_a_single_precision_rack_through_the_scene_stays_well_under_a_flood(float tip, float aimDegrees)
+    {
+        var balls = new List<GameObject>();
+        var host = Table(rt =>
+        {
+            var spot = TableGeometry.BreakSpot;
+            balls.Add(Ball(rt, "WhiteBall", new Vector3((float)spot.X, (float)spot.Y, (float)spot.Z)));
+            for (int row = 0; row < 5; row++)
+                for (int col = 0; col <= row; col++)
+                {
+                    var at = TableGeometry.RackPlace(row, col);
+                    balls.Add(Ball(rt, "Ball" + balls.Count, new Vector3((float)at.X, (float)at.Y, (float)at.Z)));
+                }
+        });
+        var world = ((BilliardsPhysics)host.Runtime.Physics!).World;
+        var bodies = balls.Select(b => b.GetComponent<RigidBody>()!).ToArray();
+        foreach (var rb in bodies) rb.MaxAngularVelocity = 150;
+        float a = aimDegrees * MathF.PI / 180;
+        bodies[0].AddImpulseAtPosition(new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * 1.55f, bodies[0].Position + new Vector3(0, tip, tip));
+
+        int worst = 0, frames = 0;
+        double events = 0;
+        // Potted balls fall for ever below the table; only those on the cloth have to come to rest.
+        while (frames < 3000 && (frames < 5 || bodies.Any(rb => rb.IsAwake && rb.Constraints == BodyConstraints.FreezePositionZ)))
+        {
+            host.Step();
+            frames++;
+            worst = Math.Max(worst, world.EntriesLastStep);
+            events += world.Events.Count;
+            for (int i = 0; i < world.BodyCount; i++)
+                for (int j = i + 1; j < world.BodyCount; j++)
+                {
+                    if (world.GetMode(i) != BodyMode.OnTable || world.GetMode(j) != BodyMode.OnTable) continue;
+                    double gap = (world.GetPosition(j) - world.GetPosition(i)).Length - world.GetRadius(i) - world.GetRadius(j);
+                    Assert.True(gap >= -1e-9, $"balls {i} and {j} overlap by {-gap} at frame {frames}");
+                }
+            // What the game's balls do each frame: a slow ball is put to sleep.
+            foreach (var rb in bodies)
+                if (rb.IsAwake && rb.Velocity.LengthSquared() < 0.005f && rb.AngularVelocity.Length() < 0.25f) rb.Sleep();
+        }
+        Assert.True(frames < 3000, "the balls never came to rest");
+        Assert.True(worst < 300, $"{worst} entries run in one step");
+        Assert.True(events < 3000, $"{events} events");
+    }
 }

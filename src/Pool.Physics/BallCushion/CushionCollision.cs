@@ -21,11 +21,20 @@ internal static class CushionCollision
         double cosTheta = Math.Sqrt(1 - sinTheta * sinTheta);
         // From the ball's centre to the contact: towards the cushion and up (−z is up, out of the cloth).
         var k = new Vec3(-inward.X * cosTheta, -inward.Y * cosTheta, -sinTheta);
-        var arm = k * r;
 
         double closing = Vec3.Dot(v, k);
-        if (closing <= 0) return;
+        // Touching with no closing speed and pressed in (a ball let go of at a cushion it rested on): no
+        // impulse, only the least separating speed below, or it would be met again at the same instant.
+        if (closing > 0) Strike(ref v, ref w, m, r, inertia, k, closing, p);
 
+        double separating = Vec3.Dot(v, inward);
+        if (separating < MinSeparationSpeed)
+            v += inward * (MinSeparationSpeed - separating);
+    }
+
+    private static void Strike(ref Vec3 v, ref Vec3 w, double m, double r, double inertia, Vec3 k, double closing, PhysicsParameters p)
+    {
+        var arm = k * r;
         double jn = (1 + p.CushionRestitution) * m * closing;
         var contact = v + Vec3.Cross(w, arm);
         var slip = contact - k * Vec3.Dot(contact, k);
@@ -40,9 +49,5 @@ internal static class CushionCollision
 
         v += impulse.Planar / m;
         w += Vec3.Cross(arm, impulse) / inertia;
-
-        double separating = Vec3.Dot(v, inward);
-        if (separating < MinSeparationSpeed)
-            v += inward * (MinSeparationSpeed - separating);
     }
 }
