@@ -42,7 +42,7 @@ public static class Program
         // Diagnostics go to the console and to a log beside the saved progress, for reports from players.
         using var log = new Log(Path.Combine(SettingsStore.DefaultFolder(), "game.log"), console: true);
         OpenSettings(SettingsStore.DefaultFolder(), log);
-        var runtime = new Runtime(log, seed: Environment.TickCount);
+        var runtime = new Runtime(log, seed: options.Seed ?? Environment.TickCount);
         RegisterScenes(runtime);
         string scene = options.Scene ?? (options.BenchFrames > 0 ? BenchScene(runtime) : StartScene(runtime));
         if (!runtime.Scenes.Contains(scene))
