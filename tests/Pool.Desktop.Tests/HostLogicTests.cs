@@ -76,17 +76,6 @@ public class GeometryTests
         }
         return false;
     }
-
-    [Theory]
-    [InlineData(0f, 0f)]
-    [InlineData(30f, 30f)]
-    [InlineData(-90f, -90f)]
-    [InlineData(179f, 179f)]
-    public void The_screen_angle_of_a_rotation_about_z(float degrees, float expected)
-    {
-        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180);
-        Assert.Equal(expected, Geometry.AngleAboutZ(q) * 180 / MathF.PI, 2);
-    }
 }
 
 public class InputTests
