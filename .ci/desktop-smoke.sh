@@ -38,7 +38,7 @@ trap cleanup EXIT
 for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$display" ] && break; sleep 0.1; done
 
 status=0
-for scene in ${POOL_SMOKE_SCENES:-Demo GameScene}; do
+for scene in ${POOL_SMOKE_SCENES:-GameScene UiSample}; do
   shot="$work/$scene.png"
   if ! DISPLAY=":$display" timeout 120 "${host[@]}" --scene "$scene" --screenshot "$shot" --frames 30 --size 1280x720; then
     echo "desktop smoke: the host failed on scene $scene" >&2
@@ -62,14 +62,14 @@ unused=""
 for n in $(seq 141 199); do
   if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then unused=$n; break; fi
 done
-expect 4 "an unreachable display" env DISPLAY=":$unused" "${host[@]}" --scene Demo --screenshot "$work/none.png" --frames 3 --no-audio
-expect 2 "a screenshot that is not a PNG" env DISPLAY=":$display" "${host[@]}" --scene Demo --screenshot "$work/shot.jpg" --frames 3 --no-audio
+expect 4 "an unreachable display" env DISPLAY=":$unused" "${host[@]}" --scene GameScene --screenshot "$work/none.png" --frames 3 --no-audio
+expect 2 "a screenshot that is not a PNG" env DISPLAY=":$display" "${host[@]}" --scene GameScene --screenshot "$work/shot.jpg" --frames 3 --no-audio
 wqy=/usr/share/fonts/truetype/wqy/wqy-microhei.ttc
 if [ -e "$wqy" ]; then
   # Two megabytes of its glyph outlines overwritten: the host must pass over it to the sound copy.
   cp "$wqy" "$work/damaged.ttc"
   head -c 2097152 /dev/zero | tr '\0' '\177' | dd of="$work/damaged.ttc" bs=1M seek=1 conv=notrunc status=none
-  expect 0 "a damaged font" env DISPLAY=":$display" "${host[@]}" --scene Demo --screenshot "$work/font.png" --frames 3 --no-audio --font "$work/damaged.ttc"
+  expect 0 "a damaged font" env DISPLAY=":$display" "${host[@]}" --scene GameScene --screenshot "$work/font.png" --frames 3 --no-audio --font "$work/damaged.ttc"
   grep -q "damaged" "$work/expect.log" || { echo "desktop smoke: the damaged font was not reported" >&2; status=1; }
 fi
 

@@ -17,6 +17,9 @@ internal sealed record HostOptions
     public string? CheckPng { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>The runtime's random seed; fixed, two screenshots of the same scene can be compared pixel for pixel.</summary>
+    public int? Seed { get; init; }
+
     public const string Usage = """
         usage: Pool.Desktop [SCENE] [options]
           --scene NAME          scene to start (default: the game's start scene, else Demo)
@@ -27,6 +30,7 @@ internal sealed record HostOptions
           --fullscreen          start fullscreen (F11 or Alt+Enter toggles)
           --font FILE[#FACE]    font for the texts (also POOL_FONT, or the "FontPath" setting)
           --no-audio            do not open a sound device
+          --seed N              seed of the game's randomness (default: the clock), for repeatable screenshots
           --check-png FILE      check that a screenshot is not blank, exit 0 if it is fine
         exit codes: 0 fine, 1 screenshot not written or blank, 2 bad command line or screenshot path,
           3 no usable CJK font, 4 no display to open the window on, 5 the window could not be set up
@@ -60,6 +64,12 @@ internal sealed record HostOptions
                 case "--no-audio": o = o with { NoAudio = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--check-png": o = o with { CheckPng = Next() }; break;
+                case "--seed":
+                    var seed = Next();
+                    if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+                        throw new ArgumentException($"--seed needs a whole number, not '{seed}'.");
+                    o = o with { Seed = n };
+                    break;
                 case "-h" or "--help": o = o with { Help = true }; break;
                 default:
                     if (a.StartsWith('-')) throw new ArgumentException($"Unknown option {a}.");

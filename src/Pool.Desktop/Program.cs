@@ -42,9 +42,9 @@ public static class Program
         // Diagnostics go to the console and to a log beside the saved progress, for reports from players.
         using var log = new Log(Path.Combine(SettingsStore.DefaultFolder(), "game.log"), console: true);
         OpenSettings(SettingsStore.DefaultFolder(), log);
-        var runtime = new Runtime(log, seed: Environment.TickCount);
+        var runtime = new Runtime(log, seed: options.Seed ?? Environment.TickCount);
         RegisterScenes(runtime);
-        string scene = options.Scene ?? (options.BenchFrames > 0 ? BenchScene(runtime) : StartScene(runtime));
+        string scene = options.Scene ?? GameScenes.Game;
         if (!runtime.Scenes.Contains(scene))
         {
             Console.Error.WriteLine($"No scene named {scene}. Scenes: {string.Join(", ", runtime.Scenes.Names)}");
@@ -82,17 +82,12 @@ public static class Program
     /// <summary>The settings store the game uses, told where to report damaged files and failed saves.</summary>
     internal static void OpenSettings(string folder, ILog log) => Prefs.UseFolder(folder, log);
 
-    /// <summary>The game's own set-up (time scale, layers, its scenes), then the demo table beside them.</summary>
+    /// <summary>The game's own set-up (time scale, layers, its scenes), then the host's sample beside them.</summary>
     private static void RegisterScenes(Runtime runtime)
     {
         GameStartup.Configure(runtime);
-        if (!runtime.Scenes.Contains(Pool.Game.DemoScene.Name)) Pool.Game.DemoScene.Register(runtime);
+        if (!runtime.Scenes.Contains(Samples.UiSample.Name)) Samples.UiSample.Register(runtime);
     }
-
-    /// <summary>The match table when the game has one, else the demo.</summary>
-    private static string StartScene(Runtime runtime) => runtime.Scenes.Contains(GameScenes.Game) ? GameScenes.Game : Pool.Game.DemoScene.Name;
-
-    private static string BenchScene(Runtime runtime) => StartScene(runtime);
 
     private static string? SettingFont(ILog log)
     {
@@ -168,7 +163,7 @@ internal sealed class GameHost : IDisposable
         _fonts = new FontLibrary(font);
         _renderer = new Rendering.FrameRenderer(_fonts);
         _audio = new Audio.AudioPlayer(!options.NoAudio && !bench && options.Screenshot == null, m => log.Info(m));
-        foreach (var text in GameTexts.All()) _fonts.Glyphs.Add(text);
+        foreach (var text in Pool.Game.GameTexts.All) _fonts.Glyphs.Add(text);
     }
 
     public int Run(string scene)
@@ -198,10 +193,10 @@ internal sealed class GameHost : IDisposable
                 _renderer.LearnTexts(_runtime);
             }
             _audio.Process(_runtime.Audio, clock.Elapsed.TotalSeconds);
-            DrawList.Build(_runtime, _items);
+            DrawList.Build(_runtime, _items, _renderer.Measure);
 
             Raylib.BeginDrawing();
-            _renderer.Draw(_runtime, _items);
+            _renderer.Draw(_items, _runtime.Screen.Width, _runtime.Screen.Height, _runtime.Camera.BackgroundColor);
             if (_options.Screenshot != null && frame == frameLimit && !SaveScreenshot(_options.Screenshot)) failed = true;
             Raylib.EndDrawing();
         }

@@ -76,17 +76,6 @@ public class GeometryTests
         }
         return false;
     }
-
-    [Theory]
-    [InlineData(0f, 0f)]
-    [InlineData(30f, 30f)]
-    [InlineData(-90f, -90f)]
-    [InlineData(179f, 179f)]
-    public void The_screen_angle_of_a_rotation_about_z(float degrees, float expected)
-    {
-        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180);
-        Assert.Equal(expected, Geometry.AngleAboutZ(q) * 180 / MathF.PI, 2);
-    }
 }
 
 public class InputTests
@@ -108,8 +97,8 @@ public class HostOptionsTests
     [Fact]
     public void Screenshot_options()
     {
-        var o = HostOptions.Parse(new[] { "--screenshot", "out/a.png", "--frames", "5", "--scene", "Demo", "--size", "1920x1080" });
-        Assert.Equal(("out/a.png", 5, "Demo"), (o.Screenshot, o.Frames, o.Scene));
+        var o = HostOptions.Parse(new[] { "--screenshot", "out/a.png", "--frames", "5", "--scene", "Menu", "--size", "1920x1080", "--seed", "-7" });
+        Assert.Equal(("out/a.png", 5, "Menu", (int?)-7), (o.Screenshot, o.Frames, o.Scene, o.Seed));
         Assert.Equal((1920, 1080), o.WindowSize);
     }
 
@@ -131,6 +120,7 @@ public class HostOptionsTests
     [InlineData("--screenshot")]
     [InlineData("SceneA", "SceneB")]
     [InlineData("--screenshot", "a.png", "--bench-frames", "10")]
+    [InlineData("--seed", "1.5")]
     public void Bad_command_lines_are_refused(params string[] args) =>
         Assert.Throws<ArgumentException>(() => HostOptions.Parse(args));
 }

@@ -87,11 +87,4 @@ internal static class Geometry
         for (int i = 0, j = poly.Count - 1; i < poly.Count; j = i++) a += poly[j].X * poly[i].Y - poly[i].X * poly[j].Y;
         return a / 2;
     }
-
-    /// <summary>The angle of a 3D rotation about the view axis z, in radians (x towards y is positive).</summary>
-    public static float AngleAboutZ(Quaternion q)
-    {
-        var right = Vector3.Transform(Vector3.UnitX, q);
-        return MathF.Atan2(right.Y, right.X);
-    }
 }

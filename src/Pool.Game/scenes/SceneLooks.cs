@@ -43,6 +43,8 @@ public sealed class EndOfMatchLook : Component
     public AudioSource? sharedEndSound;
     public AudioSource? lossJingle;
 
+    public const string MatchOver = "比赛结束", YouLost = "你输了", YouWon = "你赢了！";
+
     private bool shown;
 
     public override void OnFrame()
@@ -54,7 +56,7 @@ public sealed class EndOfMatchLook : Component
         var picture = GetComponent<UIImage>()?.Picture;
         bool lost = banner != null && banner.offimage.Count > 1 && ReferenceEquals(picture, banner.offimage[1]);
         bool sameScreen = GameManager.Instance.AllMode == 1;
-        if (headline != null) headline.Text = sameScreen ? "比赛结束" : lost ? "你输了" : "你赢了！";
+        if (headline != null) headline.Text = sameScreen ? MatchOver : lost ? YouLost : YouWon;
         if (lost && !sameScreen)
         {
             sharedEndSound?.Stop();
@@ -90,12 +92,14 @@ public sealed class GroupLabel : Component
     public Picture? solidIcon;
     public Picture? stripeIcon;
 
+    public const string Solids = "实色球", Stripes = "花色球";
+
     public override void OnFrame()
     {
         var gm = GameManager.Instance;
         bool known = gm.playersHaveTypes;
         bool solids = gm.LeftSolids == (player == 1);
-        if (label != null) label.Text = !known ? "" : solids ? "实色球" : "花色球";
+        if (label != null) label.Text = !known ? "" : solids ? Solids : Stripes;
         if (icon != null)
         {
             icon.Enabled = known;

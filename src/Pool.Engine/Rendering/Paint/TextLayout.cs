@@ -1,9 +1,9 @@
 using System.Text;
 
-namespace Pool.Desktop.Text;
+namespace Pool.Engine;
 
 /// <summary>Line breaking for UI texts: explicit newlines, then wrapping at spaces or between Chinese characters.</summary>
-internal static class TextLayout
+public static class TextLayout
 {
     public static List<string> Wrap(string text, float maxWidth, Func<string, float> measure)
     {

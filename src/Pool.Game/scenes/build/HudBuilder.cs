@@ -1,0 +1,88 @@
+using System.Numerics;
+using Pool.Engine;
+using Color = Pool.Engine.Color;
+using static Pool.Game.Scenes.UiParts;
+
+namespace Pool.Game.Scenes;
+
+/// <summary>The frame of the match: the players' plates with clocks, names and groups, the mode badge, the speech bubble and the exit button.</summary>
+internal static class HudBuilder
+{
+    public static void BuildHud(Runtime rt, SceneParts parts)
+    {
+        var a = SceneArt.Shared;
+        var hud = rt.CreateObject("HUD");
+        hud.AddComponent<UICanvas>().SortOrder = 0;
+        var screen = hud.AddComponent<UIRect>();
+        screen.Size = new Vector2(1920, 1080);
+        screen.BlocksPointer = false;
+
+        // A plate for each player at the top, either side of the mode badge: the avatar inside its
+        // turn clock at the outer end, the name beside it.
+        for (int p = 1; p <= 2; p++)
+        {
+            float side = p == 1 ? -1 : 1;
+            var panel = Look(hud, "Player" + p, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(480, 112), new Vector3(side * 360, -12, 0));
+            Image(panel, a.Plate);
+            var clockAt = new Vector3(side * 182, 0, 0);
+            Image(Look(panel, "ClockTrack" + p, Middle, Middle, new Vector2(104, 104), clockAt), a.Clock, new Color(1, 1, 1, 0.15f));
+            var clock = Look(panel, "AvatarClock" + p, Middle, Middle, new Vector2(104, 104), clockAt);
+            var clockImage = Image(clock, a.Clock, ClockTint.Full);
+            clockImage.FillMethod = FillMethod.Radial360;
+            clockImage.FillAmount = 1;
+            clock.AddComponent<ClockTint>();
+            var avatar = Look(clock, "Avatar" + p, Middle, Middle, new Vector2(82, 82), Vector3.Zero);
+            if (p == 1)
+            {
+                Image(avatar, a.Avatars[0]);
+            }
+            else
+            {
+                // The match tints the second avatar red; that tint falls on a disc behind the face,
+                // which shows as a red rim round the second player's portrait.
+                Image(avatar, a.Disc);
+                Image(Look(avatar, "Face2", Middle, Middle, new Vector2(74, 74), Vector3.Zero), a.Avatars[1]);
+            }
+            var align = p == 1 ? TextAlign.Left : TextAlign.Right;
+            var name = Look(panel, "Name" + p, Middle, Middle, new Vector2(300, 56), new Vector3(side * -40, 18, 0));
+            Text(name, "", 38, align);
+            // The player's group under the name once the table is no longer open.
+            var group = Look(panel, "Group" + p, Middle, Middle, new Vector2(300, 40), new Vector3(side * -84, -26, 0));
+            var groupText = Text(group, "", 28, align);
+            groupText.Color = new Color(1, 1, 1, 0.75f);
+            var groupIcon = Look(panel, "GroupBall" + p, Middle, Middle, new Vector2(34, 34), new Vector3(side * 93, -26, 0));
+            var icon = Image(groupIcon, a.SolidIcon);
+            icon.Enabled = false;
+            var groupLabel = group.AddComponent<GroupLabel>();
+            groupLabel.player = p;
+            groupLabel.label = groupText;
+            groupLabel.icon = icon;
+            groupLabel.solidIcon = a.SolidIcon;
+            groupLabel.stripeIcon = a.StripeIcon;
+        }
+
+        var prize = Look(hud, "PrizeText", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(200, 80), new Vector3(0, -28, 0));
+        Image(prize, a.Badge);
+        Text(prize, "", 44);
+        parts.PrizeText = prize;
+
+        // The bubble hangs under the plates, over the top rail, where both players look.
+        var bubble = Look(hud, "MessageBubble", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(620, 150), new Vector3(0, -132, 0));
+        Image(bubble, a.Bubble);
+        var animator = bubble.AddComponent<Animator>();
+        animator.AddState(new AnimationClip("ShowBubble", 0.25f).ScalesTo((0, Vector3.Zero), (0.25f, Vector3.One)));
+        animator.AddState(new AnimationClip("HideBubble", 0.25f).ScalesTo((0, Vector3.One), (0.25f, Vector3.Zero)));
+        bubble.Transform.LocalScale = Vector3.Zero;
+        // The picture's body is its upper four fifths; the text sits in the middle of that.
+        var bubbleText = Look(bubble, "BubbleText", Middle, Middle, new Vector2(580, 80), new Vector3(0, 15, 0));
+        var bubbleWords = Text(bubbleText, "", 36);
+        bubbleWords.Color = new Color(0.1f, 0.12f, 0.16f);
+        bubbleWords.Shadow = false;
+
+        var exit = UiChild(hud, "ExitButton", Vector2.Zero, Vector2.Zero, new Vector2(190, 72), new Vector3(28, 18, 0));
+        Image(exit, a.ExitButton);
+        exit.AddComponent<UIButton>();
+        exit.AddComponent<ExitControl>();
+        Text(Look(exit, "ExitText", Middle, Middle, new Vector2(190, 72), Vector3.Zero), GameSceneBuilder.ExitLabel, 34);
+    }
+}
