@@ -58,17 +58,17 @@ public sealed partial class GameControllerScript : Component
 
         switch (gm.AllMode)
         {
-            case 1:
+            case PlayMode.Practice:
                 SetText("Name1", StaticStrings.offlineModePlayer1Name);
                 SetText("Name2", StaticStrings.offlineModePlayer2Name);
                 break;
-            case 2:
+            case PlayMode.Computer:
                 SetText("Name1", gm.nameMy ?? "");
                 if (gm.avatarMy != null && Find("Avatar1")?.GetComponent<UIImage>() is { } avatar) avatar.Picture = gm.avatarMy;
                 gm.nameOpponent = ComputerName(gm.aiDifficulty);
                 SetText("Name2", gm.nameOpponent);
                 break;
-            case 3:
+            case PlayMode.Online:
                 bool master = Events.IsMasterClient;
                 SetText("Name1", master ? "你" : "对手");
                 SetText("Name2", master ? "对手" : "你");
@@ -107,7 +107,7 @@ public sealed partial class GameControllerScript : Component
 
     /// <summary>Whether this device counts the running clock down (online each device owns one clock).</summary>
     private bool OwnsRunningClock =>
-        GameManager.Instance.AllMode != 3 || (currentImage == 1) == Events.IsMasterClient;
+        GameManager.Instance.AllMode != PlayMode.Online || (currentImage == 1) == Events.IsMasterClient;
 
     public void updateClock()
     {
@@ -121,7 +121,7 @@ public sealed partial class GameControllerScript : Component
         {
             cueControllerScript?.changeCueImage(gm.cueIndex);
             clock.FillAmount = Math.Clamp(clock.FillAmount - Time.DeltaTime / playerTime, 0f, 1f);
-            if (gm.AllMode == 3) Events.RaiseEvent(1, clock.FillAmount);
+            if (gm.AllMode == PlayMode.Online) Events.RaiseEvent(GameEventCode.ClockFill, clock.FillAmount);
         }
         else
         {
@@ -141,20 +141,20 @@ public sealed partial class GameControllerScript : Component
         gm.ballHand?.SetActive(false);
 
         string runOut = StaticStrings.runOutOfTime;
-        if (gm.AllMode == 3)
+        if (gm.AllMode == PlayMode.Online)
         {
             if (owner)
             {
                 cueControllerScript?.ShotPowerIndicator?.HideAnim();
                 showMessage("你的" + runOut);
-                Events.RaiseEvent(2, "对方" + runOut);
+                Events.RaiseEvent(GameEventCode.Message, "对方" + runOut);
             }
         }
         else if (currentImage == 1)
         {
             showMessage("你的" + runOut);
         }
-        else if (gm.AllMode == 1)
+        else if (gm.AllMode == PlayMode.Practice)
         {
             showMessage("你的 " + runOut);
         }
@@ -167,9 +167,9 @@ public sealed partial class GameControllerScript : Component
         var cue = cueControllerScript;
         switch (gm.AllMode)
         {
-            case 1: cue?.setTurnOffline(true); break;
-            case 2: cue?.setTurnWithAI(true); break;
-            case 3: cue?.setTurnOnline(true); break;
+            case PlayMode.Practice: cue?.setTurnOffline(true); break;
+            case PlayMode.Computer: cue?.setTurnWithAI(true); break;
+            case PlayMode.Online: cue?.setTurnOnline(true); break;
         }
 
         if (cue != null)
@@ -198,10 +198,10 @@ public sealed partial class GameControllerScript : Component
         {
             switch (gm.AllMode)
             {
-                case 1:
+                case PlayMode.Practice:
                     showMessage((currentTimer == 2 ? StaticStrings.offlineModePlayer2Name : StaticStrings.offlineModePlayer1Name) + " 的回合");
                     break;
-                case 3:
+                case PlayMode.Online:
                     bool master = Events.IsMasterClient;
                     bool othersTurn = currentTimer == 1 && !master || currentTimer == 2 && master;
                     showMessage(othersTurn ? "对手的回合" : "你的回合");
@@ -219,14 +219,14 @@ public sealed partial class GameControllerScript : Component
         float now = Time.GameSeconds;
         float diff = now - messageTime;
         Log.Info("Time diff: " + diff.ToString(CultureInfo.InvariantCulture));
-        if (diff > 6)
+        if (diff > MessageDelays.BubbleSpacing)
         {
             ShowNow(message);
         }
         else
         {
             Log.Info("Show message with delay");
-            StartRoutine(showMessageWithDelay(message, 6 - diff));
+            StartRoutine(showMessageWithDelay(message, MessageDelays.BubbleSpacing - diff));
         }
     }
 
@@ -240,7 +240,7 @@ public sealed partial class GameControllerScript : Component
     {
         if (messageBubbleText != null) messageBubbleText.Text = message;
         messageBubble?.Play("ShowBubble");
-        CallLater(nameof(hideBubble), 5f);
+        CallLater(nameof(hideBubble), MessageDelays.BubbleShown);
         messageTime = Time.GameSeconds;
     }
 
@@ -256,12 +256,12 @@ public sealed partial class GameControllerScript : Component
     /// <summary>Game events from the other device: the running clock's fill (1) and a message (2).</summary>
     public void OnGameEvent(byte code, object? content)
     {
-        switch (code)
+        switch ((GameEventCode)code)
         {
-            case 2 when content is string text:
+            case GameEventCode.Message when content is string text:
                 showMessage(text);
                 break;
-            case 1 when content is float fill && RunningClock is { } clock:
+            case GameEventCode.ClockFill when content is float fill && RunningClock is { } clock:
                 clock.FillAmount = fill;
                 break;
         }
@@ -275,7 +275,7 @@ public sealed partial class GameControllerScript : Component
     private void Leave(bool otherPlayerLeft)
     {
         var gm = GameManager.Instance;
-        if (gm.AllMode == 3)
+        if (gm.AllMode == PlayMode.Online)
         {
             string prize = GameManager.onlionPrize.ToString(CultureInfo.InvariantCulture);
             GameManager.SynchronizationCoins(otherPlayerLeft ? GameManager.onlionPrize : -GameManager.onlionPrize);

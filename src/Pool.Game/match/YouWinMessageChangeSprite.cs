@@ -24,7 +24,7 @@ public sealed class YouWinMessageChangeSprite : Component
     public void loadWinnerScene()
     {
         var gm = GameManager.Instance;
-        if (gm.AllMode != 1 && Runtime.Scenes.Contains("WinnerScene"))
+        if (gm.AllMode != PlayMode.Practice && Runtime.Scenes.Contains("WinnerScene"))
         {
             Runtime.LoadScene("WinnerScene");
             return;

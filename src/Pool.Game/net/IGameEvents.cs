@@ -12,8 +12,11 @@ public interface IGameEvents
     /// <summary>Whether this device is the room's master (player 1). Offline: always.</summary>
     bool IsMasterClient { get; }
 
-    /// <summary>Sends a game event to the other player of the room.</summary>
+    /// <summary>Sends a game event to the other player of the room; the code travels as its byte.</summary>
     void RaiseEvent(byte code, object? content);
+
+    /// <summary>Sends a game event by its name.</summary>
+    void RaiseEvent(GameEventCode code, object? content) => RaiseEvent((byte)code, content);
 
     /// <summary>The runtime's room link, or the offline stand-in when none is registered.</summary>
     static IGameEvents Of(Runtime runtime) =>

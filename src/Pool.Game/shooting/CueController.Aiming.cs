@@ -45,14 +45,14 @@ public sealed partial class CueController
         {
             rot.Z += ang;
             cue.Transform.EulerAngles = rot;
-            Raise(5, rot);
+            Raise(GameEventCode.CueRotation, rot);
         }
         else if (fine != 0 && cue != null)
         {
             rot = cue.Transform.EulerAngles;
             rot.Z += fine;
             cue.Transform.EulerAngles = rot;
-            Raise(5, rot);
+            Raise(GameEventCode.CueRotation, rot);
         }
         canCheckAnotherCueRotation = true;
         drawTargetLines();
@@ -144,7 +144,7 @@ public sealed partial class CueController
         lineRenderer3.SetPosition(0, o);
 
         var d = o - endPosition;
-        float k = 3 + 0.25f * GameManager.Instance.cueAim;
+        float k = StrokeRules.GuideReach(GameManager.Instance.cueAim);
         var objectEnd = o + k * d;
         objectEnd.Z = GuideZ;
         lineRenderer3.SetPosition(1, objectEnd);

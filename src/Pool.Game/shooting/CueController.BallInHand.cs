@@ -15,9 +15,9 @@ public sealed partial class CueController
         ballHand?.SetActive(false);
         HideAllControllers();
         SetCueBallCollider(false);
-        Raise(17, false);
-        Raise(20);
-        Raise(27, false);
+        Raise(GameEventCode.BallInHandMarker, false);
+        Raise(GameEventCode.ControlsHidden);
+        Raise(GameEventCode.CueBallCollider, false);
         movingWhiteBall = true;
         if (!GameManager.Instance.ballsStriked) whiteBallLimits?.SetActive(true);
     }
@@ -40,7 +40,7 @@ public sealed partial class CueController
 
         if (myRigidbody != null) myRigidbody.Position = placed;
         else Transform.Position = placed;
-        Raise(9, placed);
+        Raise(GameEventCode.CueBallDragged, placed);
     }
 
     public override void OnPointerUp()
@@ -50,8 +50,8 @@ public sealed partial class CueController
         GameManager.Instance.hasCueInHand = false;
         ShowAllControllers();
         SetCueBallCollider(true);
-        Raise(27, true);
-        Raise(19, true);
+        Raise(GameEventCode.CueBallCollider, true);
+        Raise(GameEventCode.ControlsShown, true);
         movingWhiteBall = false;
         whiteBallLimits?.SetActive(false);
     }

@@ -16,58 +16,42 @@ public sealed partial class CueController
     public void checkShot()
     {
         var gm = GameManager.Instance;
-        if (gm.iWon)
+        var v = ShotJudgement.Judge(ShotFacts.Of(gm, isKickOff));
+        switch (v.Outcome)
         {
-            int picture = 0;
-            if (gm.wasFault)
-            {
-                gm.iWon = false;
-                gm.iLost = true;
-                picture = 1;
-            }
-            ShowEndOfMatch(picture);
-            Raise(4, gm.wasFault);
-            return;
-        }
-        if (gm.iLost)
-        {
-            ShowEndOfMatch(1);
-            Raise(4, true);
-            return;
+            case ShotOutcome.Won:
+            case ShotOutcome.Lost:
+                if (v.Outcome == ShotOutcome.Lost)
+                {
+                    gm.iWon = false;
+                    gm.iLost = true;
+                }
+                ShowEndOfMatch(v.Banner);
+                Raise(GameEventCode.MatchDecided, v.Outcome == ShotOutcome.Lost);
+                return;
+
+            case ShotOutcome.InvalidBreak:
+                Log.Info("无效开球");
+                gm.wasFault = v.WasFault;
+                gm.faultMessage = v.FaultMessage;
+                gm.ballsStriked = v.BallsStriked;
+                Raise(GameEventCode.BreakJudged, v.BallsStriked);
+                isKickOff = true;
+                gm.ballTouchBeforeStrike.Clear();
+                getNewWhiteBallPosition(false);
+                Raise(GameEventCode.CueBallRespotted, false);
+                return;
         }
 
-        if (!isKickOff && !gm.ballsStriked && gm.ballTouchBeforeStrike.Count <= 3)
-        {
-            Log.Info("无效开球");
-            gm.wasFault = true;
-            gm.faultMessage = StaticStrings.invalidStrike;
-            gm.ballsStriked = false;
-            Raise(26, false);
-            isKickOff = true;
-            gm.ballTouchBeforeStrike.Clear();
-            getNewWhiteBallPosition(false);
-            Raise(6, false);
-            return;
-        }
-
-        gm.ballsStriked = true;
-        Raise(26, true);
+        gm.ballsStriked = v.BallsStriked;
+        Raise(GameEventCode.BreakJudged, v.BallsStriked);
         checkBallsTypes(gm.wasFault);
-
-        if (!gm.firstBallTouched)
-        {
-            gm.wasFault = true;
-            if (gm.faultMessage.Length == 0) gm.faultMessage = StaticStrings.faultCueBallDidntStrike;
-        }
-        if (gm.firstBallTouched && gm.ballTouchedBand == 0)
-        {
-            gm.wasFault = true;
-            if (gm.faultMessage.Length == 0) gm.faultMessage = StaticStrings.invalidShotNoBandContact;
-        }
-        if (gm.wasFault && gm.faultMessage == StaticStrings.potedCueBall)
+        gm.wasFault = v.WasFault;
+        gm.faultMessage = v.FaultMessage;
+        if (v.Respot == Respot.CentreSpot)
         {
             getNewWhiteBallPosition(true);
-            Raise(6, true);
+            Raise(GameEventCode.CueBallRespotted, true);
         }
     }
 
@@ -81,7 +65,7 @@ public sealed partial class CueController
         youWonMessage.SetActive(true);
         var banner = youWonMessage.GetComponent<YouWinMessageChangeSprite>();
         banner?.changeSprite(picture);
-        if (gm.AllMode == 1)
+        if (gm.AllMode == PlayMode.Practice)
         {
             // Both players sit at this screen: say who won, not just that the shooter won or lost.
             bool shooterWon = picture == 0;
@@ -95,23 +79,13 @@ public sealed partial class CueController
     {
         var gm = GameManager.Instance;
         Log.Info("违规情况： " + (gm.wasFault ? "True" : "False"));
-        if (!fault && !gm.playersHaveTypes)
+        if (!fault && !gm.playersHaveTypes) Log.Info("检查进球的种类");
+        if (ShotJudgement.Groups(fault, gm.playersHaveTypes, gm.noTypesPotedSolid, gm.noTypesPotedStriped, gm.AllModePlayerTurn) is { } groups)
         {
-            Log.Info("检查进球的种类");
-            if (gm.noTypesPotedSolid && !gm.noTypesPotedStriped)
-            {
-                gm.playersHaveTypes = true;
-                gm.LeftSolids = gm.AllModePlayerTurn == 1;
-                potedBallsGUI?.showPotedBalls(gm.LeftSolids, 0);
-                Raise(8, gm.LeftSolids);
-            }
-            else if (gm.noTypesPotedStriped && !gm.noTypesPotedSolid)
-            {
-                gm.playersHaveTypes = true;
-                gm.LeftSolids = gm.AllModePlayerTurn != 1;
-                potedBallsGUI?.showPotedBalls(gm.LeftSolids, 1);
-                Raise(7, gm.LeftSolids);
-            }
+            gm.playersHaveTypes = true;
+            gm.LeftSolids = groups.LeftSolids;
+            potedBallsGUI?.showPotedBalls(gm.LeftSolids, groups.ShooterGroup);
+            Raise(groups.Event, gm.LeftSolids);
         }
         gm.noTypesPotedSolid = false;
         gm.noTypesPotedStriped = false;
@@ -128,7 +102,7 @@ public sealed partial class CueController
             rb.Velocity = Vector3.Zero;
             rb.AngularVelocity = Vector3.Zero;
             rb.Constraints = BodyConstraints.FreezePositionZ;
-            rb.MaxAngularVelocity = 150;
+            rb.MaxAngularVelocity = BallSpin.Cap;
         }
 
         var p = center ? CentreSpot : BreakSpot;
@@ -185,9 +159,9 @@ public sealed partial class CueController
         var gm = GameManager.Instance;
         return gm.AllMode switch
         {
-            1 => true,
-            2 => gm.AllModePlayerTurn == 1,
-            3 => LocalTurn,
+            PlayMode.Practice => true,
+            PlayMode.Computer => gm.AllModePlayerTurn == 1,
+            PlayMode.Online => LocalTurn,
             _ => true,
         };
     }

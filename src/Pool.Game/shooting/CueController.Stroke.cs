@@ -10,12 +10,12 @@ public sealed partial class CueController
     public void shotMyTurn()
     {
         var gm = GameManager.Instance;
-        if (gm.stopTimer || !shouldShot || steps < 1 || myRigidbody == null || posDetector == null) return;
+        if (!StrokeRules.MayStrike(gm.stopTimer, shouldShot, steps) || myRigidbody == null || posDetector == null) return;
 
         shotMyTurnDone = true;
         if (gm.balls != null)
             foreach (var ball in gm.balls)
-                if (ball.GetComponent<RigidBody>() is { } rb) rb.MaxAngularVelocity = 150;
+                if (ball.GetComponent<RigidBody>() is { } rb) rb.MaxAngularVelocity = BallSpin.Cap;
 
         myRigidbody.Velocity = Vector3.Zero;
         var b = Transform.Position;
@@ -25,7 +25,7 @@ public sealed partial class CueController
         Log.Info("刚体点作用力方向向量" + raw);
 
         var contactPoint = b + trickShotAdd;
-        var impulse = dir * steps * ((gm.cuePower + 1) * 0.001f + 0.03f);
+        var impulse = StrokeRules.Impulse(dir, steps, gm.cuePower);
 
         // A cue ball left on the first-contact layer by an earlier shot that never reached its
         // ball would pass through every ball; each stroke therefore sets the layer afresh.
@@ -35,7 +35,7 @@ public sealed partial class CueController
         circleShotPos = circle?.Transform.Position ?? b;
         shotDirection = dir;
 
-        float s = MathF.Abs(impulse.X) + MathF.Abs(impulse.Y) + MathF.Abs(impulse.Z);
+        float s = StrokeRules.Strength(impulse);
         if (audioSources.Count > 0)
         {
             var strokeSound = audioSources[^1];
@@ -43,14 +43,14 @@ public sealed partial class CueController
             strokeSound.Play();
         }
         gameControllerScript?.stopSound();
-        Raise(22, s);
+        Raise(GameEventCode.Stroke, s);
 
         myRigidbody.AddImpulseAtPosition(impulse, contactPoint);
 
         SetCueVisible(false);
         ballsInMovement = true;
         gm.hasCueInHand = false;
-        Raise(21, false);
+        Raise(GameEventCode.CueInHand, false);
 
         targetLine?.SetActive(false);
         gm.stopTimer = true;

@@ -7,11 +7,11 @@ namespace Pool.Game;
 // next, restart the clock, give ball in hand, clear the shot's facts and bring the controls back.
 public sealed partial class CueController
 {
-    public void setTurnOffline(bool showTurnMessage) => closeTurn(1, showTurnMessage);
+    public void setTurnOffline(bool showTurnMessage) => closeTurn(PlayMode.Practice, showTurnMessage);
 
-    public void setTurnWithAI(bool showTurnMessage) => closeTurn(2, showTurnMessage);
+    public void setTurnWithAI(bool showTurnMessage) => closeTurn(PlayMode.Computer, showTurnMessage);
 
-    public void setTurnOnline(bool showTurnMessage) => closeTurn(3, showTurnMessage);
+    public void setTurnOnline(bool showTurnMessage) => closeTurn(PlayMode.Online, showTurnMessage);
 
     /// <summary>Halts the turn clock.</summary>
     public void stopTimer() => GameManager.Instance.stopTimer = true;
@@ -19,7 +19,7 @@ public sealed partial class CueController
     private void closeTurn(int mode, bool showTurnMessage)
     {
         var gm = GameManager.Instance;
-        if (mode == 3 && !LocalTurn) return;
+        if (!TurnDecision.ClosesHere(mode, LocalTurn)) return;
         // A stroke not yet played when its turn closes (the clock ran out meanwhile) is dropped:
         // it must never fire in the next player's turn.
         shouldShot = false;
@@ -27,55 +27,25 @@ public sealed partial class CueController
 
         checkShot();
         PlayShared(0);
-        bool decided = gm.iWon || gm.iLost;
-        int shooter = gm.AllModePlayerTurn;
+        bool online = mode == PlayMode.Online;
+        var v = TurnDecision.Decide(TurnFacts.Of(gm, mode), showTurnMessage);
 
-        if (gm.wasFault)
+        if (v.FaultMessage != null)
         {
-            if (gm.faultMessage.Length > 0)
-            {
-                gm.gameControllerScript?.showMessage(gm.faultMessage);
-                if (mode == 3) Events.RaiseEvent(2, "对方" + gm.faultMessage);
-            }
-            Log.Info("违规类型: " + gm.faultMessage);
-
-            gm.AllModePlayerTurn = 3 - shooter;
-            int next = gm.AllModePlayerTurn;
-            if (mode == 3) Events.RaiseEvent(10, next);
-
-            if (!decided)
-            {
-                if (mode == 2 && next == 2) ClearComputerPlans();
-                gameControllerScript?.resetTimers(next, showTurnMessage);
-                if (mode == 3) Events.RaiseEvent(11, next);
-
-                ballHand?.SetActive(true);
-                if (mode == 3) Events.RaiseEvent(17, true);
-                gm.hasCueInHand = true;
-                if (mode == 3) Events.RaiseEvent(21, true);
-                if (ballHand != null && gm.whiteBall != null)
-                {
-                    var w = gm.whiteBall.Transform.Position;
-                    ballHand.Transform.Position = new Vector3(w.X, w.Y, ballHand.Transform.Position.Z);
-                    if (mode == 3) Events.RaiseEvent(18, ballHand.Transform.Position);
-                }
-                if (mode == 2 && next == 2)
-                {
-                    var wanted = new Vector2(Runtime.Random.Range(CueBallPlacement.MinX, CueBallPlacement.MaxX), Runtime.Random.Range(CueBallPlacement.MinY, CueBallPlacement.MaxY));
-                    var spot = CueBallPlacement.Nearest(wanted, gm.ballsStriked) ?? wanted;
-                    Computer.OnAIMouseDown(new Vector3(spot.X, spot.Y, (float)Pool.Physics.TableGeometry.BallZ));
-                }
-            }
+            gm.gameControllerScript?.showMessage(v.FaultMessage);
+            if (online) Events.RaiseEvent(GameEventCode.Message, "对方" + v.FaultMessage);
         }
-        else if (!decided)
+        if (gm.wasFault) Log.Info("违规类型: " + gm.faultMessage);
+
+        gm.AllModePlayerTurn = v.NextTurn;
+        if (online && v.TurnPasses) Events.RaiseEvent(GameEventCode.TurnChanged, v.NextTurn);
+        if (v.ClearComputerPlans) ClearComputerPlans();
+        if (v.ClockRestarts)
         {
-            if (!gm.validPot) gm.AllModePlayerTurn = 3 - shooter;
-            int next = gm.AllModePlayerTurn;
-            if (mode == 2 && next == 2) ClearComputerPlans();
-            if (mode == 3 && next != shooter) Events.RaiseEvent(10, next);
-            gameControllerScript?.resetTimers(next, false);
-            if (mode == 3) Events.RaiseEvent(11, next);
+            gameControllerScript?.resetTimers(v.NextTurn, v.AnnounceTurn);
+            if (online) Events.RaiseEvent(GameEventCode.ClockStarted, v.NextTurn);
         }
+        if (v.BallInHand) GiveBallInHand(online, v.ComputerPlacesCueBall);
 
         SpinControl?.resetPositions();
         gm.noTypesPotedSolid = false;
@@ -88,13 +58,35 @@ public sealed partial class CueController
         gm.validPot = false;
         gm.calledPocket = true;
         canShowControllers = true;
-        if (mode == 3) Events.RaiseEvent(12, null);
+        if (online) Events.RaiseEvent(GameEventCode.ShotFactsCleared, null);
 
-        if (decided) return;
+        if (!v.ControlsReturn) return;
         CallLater(nameof(ShowAllControllers), 0.25f);
-        if (mode == 3) Events.RaiseEvent(19, false);
-        if (mode != 3 || gm.AllModePlayerTurn == shooter) ShotPowerIndicator?.ShowAnim();
-        else Events.RaiseEvent(13, null);
+        if (online) Events.RaiseEvent(GameEventCode.ControlsShown, false);
+        if (v.PowerBarHere) ShotPowerIndicator?.ShowAnim();
+        if (v.PowerBarThere) Events.RaiseEvent(GameEventCode.PowerBarShown, null);
+    }
+
+    /// <summary>The marker at the cue ball for the player who plays after a foul; the computer puts the ball down at once.</summary>
+    private void GiveBallInHand(bool online, bool computerPlaces)
+    {
+        var gm = GameManager.Instance;
+        ballHand?.SetActive(true);
+        if (online) Events.RaiseEvent(GameEventCode.BallInHandMarker, true);
+        gm.hasCueInHand = true;
+        if (online) Events.RaiseEvent(GameEventCode.CueInHand, true);
+        if (ballHand != null && gm.whiteBall != null)
+        {
+            var w = gm.whiteBall.Transform.Position;
+            ballHand.Transform.Position = new Vector3(w.X, w.Y, ballHand.Transform.Position.Z);
+            if (online) Events.RaiseEvent(GameEventCode.BallInHandMarkerMoved, ballHand.Transform.Position);
+        }
+        if (computerPlaces)
+        {
+            var wanted = new Vector2(Runtime.Random.Range(CueBallPlacement.MinX, CueBallPlacement.MaxX), Runtime.Random.Range(CueBallPlacement.MinY, CueBallPlacement.MaxY));
+            var spot = CueBallPlacement.Nearest(wanted, gm.ballsStriked) ?? wanted;
+            Computer.OnAIMouseDown(new Vector3(spot.X, spot.Y, (float)Pool.Physics.TableGeometry.BallZ));
+        }
     }
 
     private void ClearComputerPlans()

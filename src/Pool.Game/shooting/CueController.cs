@@ -86,9 +86,9 @@ public sealed partial class CueController : Component
         var gm = GameManager.Instance;
         return gm.AllMode switch
         {
-            1 => true,
-            2 => gm.AllModePlayerTurn == 1,
-            3 => (gm.AllModePlayerTurn == 1) == IGameEvents.Of(runtime).IsMasterClient,
+            PlayMode.Practice => true,
+            PlayMode.Computer => gm.AllModePlayerTurn == 1,
+            PlayMode.Online => (gm.AllModePlayerTurn == 1) == IGameEvents.Of(runtime).IsMasterClient,
             _ => true,
         };
     }
@@ -101,9 +101,9 @@ public sealed partial class CueController : Component
     /// </summary>
     public bool StrokeUnderway => shouldShot || ShotPowerIndicator is { StrokeUnderway: true };
 
-    private void Raise(byte code, object? content = null)
+    private void Raise(GameEventCode code, object? content = null)
     {
-        if (GameManager.Instance.AllMode == 3) Events.RaiseEvent(code, content);
+        if (GameManager.Instance.AllMode == PlayMode.Online) Events.RaiseEvent(code, content);
     }
 
     // ------------------------------------------------------------------ scene start
@@ -112,7 +112,7 @@ public sealed partial class CueController : Component
     {
         var gm = GameManager.Instance;
         // Online play's room client registers this component for the other device's game events.
-        Raise(3, gm.cueIndex);
+        Raise(GameEventCode.CueIndex, gm.cueIndex);
 
         gm.AIHitting = false;
         gm.audioSources = audioController?.GetComponents<AudioSource>().ToList() ?? new List<AudioSource>();
@@ -180,7 +180,7 @@ public sealed partial class CueController : Component
                 if (lineRenderer != null) lineRenderer.PositionCount = 0;
                 wrongBall?.SetActive(false);
             }
-            if (gm.AllMode == 2 && gm.AllModePlayerTurn == 2) Computer.StartAimingStep();
+            if (gm.AllMode == PlayMode.Computer && gm.AllModePlayerTurn == 2) Computer.StartAimingStep();
         }
 
         if (Input.GetMouseButtonDown(0))
@@ -200,7 +200,7 @@ public sealed partial class CueController : Component
     {
         var gm = GameManager.Instance;
         checkFirstCollision();
-        bool othersTurnOnline = gm.AllMode == 3 && !LocalTurn;
+        bool othersTurnOnline = gm.AllMode == PlayMode.Online && !LocalTurn;
         if (!othersTurnOnline) shotMyTurn();
         else shotOpponentTurn();
     }
@@ -241,8 +241,8 @@ public sealed partial class CueController : Component
     {
         var gm = GameManager.Instance;
         gm.prizeCoins = GameManager.PrizeForLevel(gm.aiDifficulty).ToString(CultureInfo.InvariantCulture);
-        if (gm.AllMode == 1) gm.prizeCoins = "练习";
-        else if (gm.AllMode == 3) gm.prizeCoins = GameManager.onlionPrize.ToString(CultureInfo.InvariantCulture);
+        if (gm.AllMode == PlayMode.Practice) gm.prizeCoins = "练习";
+        else if (gm.AllMode == PlayMode.Online) gm.prizeCoins = GameManager.onlionPrize.ToString(CultureInfo.InvariantCulture);
         if (prizeText?.GetComponent<UIText>() is { } text) text.Text = gm.prizeCoins;
     }
 

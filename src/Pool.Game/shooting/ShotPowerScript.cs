@@ -57,7 +57,7 @@ public sealed class ShotPowerScript : Component
         isAnim = false;
 
         var gm = GameManager.Instance;
-        if (gm.AllMode == 3 && !IGameEvents.Of(Runtime).IsMasterClient) HideAnim();
+        if (gm.AllMode == PlayMode.Online && !IGameEvents.Of(Runtime).IsMasterClient) HideAnim();
         else ShowAnim();
     }
 
@@ -164,7 +164,7 @@ public sealed class ShotPowerScript : Component
         if (cueMain != null) initMainCuePos = cueMain.Transform.Position;
         if (cueMainMoveTo != null) initMainCouPositionDetector = cueMainMoveTo.Transform.Position;
         GameManager.Instance.ballHand?.SetActive(false);
-        if (GameManager.Instance.AllMode == 3) IGameEvents.Of(Runtime).RaiseEvent(17, false);
+        if (GameManager.Instance.AllMode == PlayMode.Online) IGameEvents.Of(Runtime).RaiseEvent(GameEventCode.BallInHandMarker, false);
     }
 
     public override void OnFrame()
@@ -172,7 +172,7 @@ public sealed class ShotPowerScript : Component
         FollowScreen();
         if (!mouseDown || deactivateDone || isAnim || cue == null || posEnd == null) return;
         var gm = GameManager.Instance;
-        bool computerPulls = gm.AllMode == 2 && gm.AllModePlayerTurn == 2;
+        bool computerPulls = gm.AllMode == PlayMode.Computer && gm.AllModePlayerTurn == 2;
         float wanted = computerPulls
             ? initialPos.Y - AIPowerPercentage * (initialPos.Y - posEnd.Transform.Position.Y) / 100f
             : initialPos.Y + (PointerWorld().Y - initYPos);
@@ -235,7 +235,7 @@ public sealed class ShotPowerScript : Component
         if (cueScript != null && cueScript.steps >= 1 && cueMain != null)
         {
             HideAnim();
-            gameControllerScript?.ChangeTime(0.75f);
+            gameControllerScript?.ChangeTime(StrokeRules.ClockRefundSeconds);
             yield return new WaitSeconds(0.5f);
 
             float t = 0;
@@ -255,7 +255,7 @@ public sealed class ShotPowerScript : Component
                     continue;
                 }
                 cueScript.shouldShot = true;
-                if (GameManager.Instance.AllMode == 3) IGameEvents.Of(Runtime).RaiseEvent(25, false);
+                if (GameManager.Instance.AllMode == PlayMode.Online) IGameEvents.Of(Runtime).RaiseEvent(GameEventCode.CuePicture, false);
                 break;
             }
         }

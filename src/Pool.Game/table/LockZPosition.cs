@@ -70,27 +70,24 @@ public sealed class LockZPosition : Component
 
         var gm = GameManager.Instance;
         Sound(1)?.Play();
-        gm.ballTouchedBand += 1;
+        gm.ballTouchedBand += 1; // a pot counts as a cushion contact
 
-        bool isCueBall = GameObject.Tag == "WhiteBall";
-        int n = isCueBall ? 0 : NumberOf(GameObject.Tag);
-        if (!isCueBall && !firstBallPot && n != 8)
+        bool isCueBall = GameObject.Tag == ContactRule.CueBallTag;
+        var v = PotRule.Judge(isCueBall ? PotRule.CueBall : NumberOf(GameObject.Tag), firstBallPot, TableGroups.Of(gm));
+        if (v.MarksFirstPot) firstBallPot = true;
+        if (v.FirstPotSolid)
         {
-            firstBallPot = true;
-            if (n is >= 1 and <= 7)
-            {
-                gm.noTypesPotedSolid = true;
-                Log.Info("首个实球进洞");
-            }
-            else if (n is >= 9 and <= 15)
-            {
-                gm.noTypesPotedStriped = true;
-                Log.Info("首个花球进洞");
-            }
+            gm.noTypesPotedSolid = true;
+            Log.Info("首个实球进洞");
+        }
+        if (v.FirstPotStriped)
+        {
+            gm.noTypesPotedStriped = true;
+            Log.Info("首个花球进洞");
         }
         Log.Info("POT");
 
-        if (isCueBall)
+        if (v.CueBallFoul)
         {
             gm.wasFault = true;
             gm.faultMessage = StaticStrings.potedCueBall;
@@ -98,60 +95,25 @@ public sealed class LockZPosition : Component
             return;
         }
 
-        ApplyPotRule(gm, n);
+        if (v.EightTooEarly) Log.Info("Poted 8 ball - game over");
+        if (v.Won) gm.iWon = true;
+        if (v.Lost) gm.iLost = true;
+        if (v.ValidPot)
+        {
+            gm.validPot = true;
+            gm.validPotsCount += 1;
+        }
+        gm.solidPoted += v.SolidsAdded;
+        gm.stripedPoted += v.StripesAdded;
         poted = true;
         DisableBall(GameObject.Tag);
     }
 
-    private void ApplyPotRule(GameManager gm, int n)
-    {
-        bool solid = n is >= 1 and <= 7;
-        if (!gm.playersHaveTypes)
-        {
-            if (n == 8) { gm.iLost = true; return; }
-            gm.validPot = true;
-            gm.validPotsCount += 1;
-            CountFor(gm, solid);
-            return;
-        }
-
-        bool shooterSolids = ShooterHasSolids(gm);
-        if (ShooterGroupCleared(gm))
-        {
-            if (n == 8) gm.iWon = true;
-            else CountFor(gm, solid);
-            return;
-        }
-        if (n == 8)
-        {
-            Log.Info("Poted 8 ball - game over");
-            gm.iLost = true;
-        }
-        else if (solid == shooterSolids)
-        {
-            gm.validPot = true;
-            gm.validPotsCount += 1;
-            CountFor(gm, solid);
-        }
-        else
-        {
-            CountFor(gm, solid);
-        }
-    }
-
-    private static void CountFor(GameManager gm, bool solid)
-    {
-        if (solid) gm.solidPoted += 1;
-        else gm.stripedPoted += 1;
-    }
-
     /// <summary>The player to shoot owns the solids (only meaningful once groups are given).</summary>
-    public static bool ShooterHasSolids(GameManager gm) =>
-        gm.AllModePlayerTurn == 1 && gm.LeftSolids || gm.AllModePlayerTurn == 2 && !gm.LeftSolids;
+    public static bool ShooterHasSolids(GameManager gm) => TableGroups.Of(gm).ShooterHasSolids;
 
     /// <summary>The shooter has potted all seven of the group and plays for the eight.</summary>
-    public static bool ShooterGroupCleared(GameManager gm) =>
-        (ShooterHasSolids(gm) ? gm.solidPoted : gm.stripedPoted) >= 7;
+    public static bool ShooterGroupCleared(GameManager gm) => TableGroups.Of(gm).ShooterGroupCleared;
 
     // ------------------------------------------------------------------ contacts
 
@@ -160,16 +122,16 @@ public sealed class LockZPosition : Component
         var gm = GameManager.Instance;
         string tag = GameObject.Tag;
         string otherTag = contact.OtherTag;
-        bool isBall = tag.Contains("Ball", StringComparison.Ordinal);
-        bool otherIsBall = otherTag.Contains("Ball", StringComparison.Ordinal);
+        bool isBall = ContactRule.IsBallTag(tag);
+        bool otherIsBall = ContactRule.IsBallTag(otherTag);
 
-        if (isBall && otherTag == "bumper" && Sound(2) is { } cushionSound)
+        if (isBall && otherTag == ContactRule.CushionTag && Sound(2) is { } cushionSound)
         {
             cushionSound.Volume = Manhattan(contact.Velocity) * 0.125f;
             cushionSound.Play();
         }
-        if (gm.firstBallTouched && isBall && otherTag == "bumper")
-            gm.ballTouchedBand += 1;
+        var v = ContactRule.Judge(tag, otherTag, gm.firstBallTouched, gm.ballTouchBeforeStrike.Contains(tag), TableGroups.Of(gm));
+        if (v.CountsCushion) gm.ballTouchedBand += 1;
 
         if (isBall && otherIsBall && audioSources.Count > 0)
         {
@@ -187,41 +149,18 @@ public sealed class LockZPosition : Component
             }
         }
 
-        if (tag == "WhiteBall")
+        if (v.FirstContact)
         {
-            FirstContactRule(gm, otherTag, otherIsBall);
-            return;
+            gm.firstBallTouched = true;
+            ballNumber = v.FirstBall;
         }
-        if (otherTag == "bumper" && !gm.ballTouchBeforeStrike.Contains(tag))
-            gm.ballTouchBeforeStrike.Add(tag);
-    }
-
-    private void FirstContactRule(GameManager gm, string otherTag, bool otherIsBall)
-    {
-        if (!otherIsBall || otherTag == "WhiteBall" || gm.firstBallTouched) return;
-        gm.firstBallTouched = true;
-        ballNumber = NumberOf(otherTag);
-        if (!gm.playersHaveTypes) return;
-
-        Log.Info("Inside");
-        if (ShooterGroupCleared(gm))
+        if (v.GroupChecked) Log.Info("Inside");
+        if (v.FaultMessage != null)
         {
-            if (ballNumber != 8) Fault(gm, StaticStrings.failedToHit8Ball);
+            gm.wasFault = true;
+            gm.faultMessage = v.FaultMessage;
         }
-        else if (ShooterHasSolids(gm))
-        {
-            if (ballNumber is < 1 or > 7) Fault(gm, StaticStrings.failedToHitSolid);
-        }
-        else if (ballNumber is < 9 or > 15)
-        {
-            Fault(gm, StaticStrings.failedToHitStriped);
-        }
-    }
-
-    private static void Fault(GameManager gm, string message)
-    {
-        gm.wasFault = true;
-        gm.faultMessage = message;
+        if (v.ListsForBreak) gm.ballTouchBeforeStrike.Add(tag);
     }
 
     private static float Manhattan(Vector3 v) => MathF.Abs(v.X) + MathF.Abs(v.Y) + MathF.Abs(v.Z);
@@ -279,7 +218,7 @@ public sealed class LockZPosition : Component
         float now = Time.GameSeconds;
         float diff = now - gm.messageTime;
         Log.Info("Time diff: " + diff.ToString(CultureInfo.InvariantCulture));
-        if (diff > 2)
+        if (diff > MessageDelays.TraySpacing)
         {
             movePosition();
             gm.messageTime = now;
@@ -289,7 +228,7 @@ public sealed class LockZPosition : Component
             Log.Info("Show message with delay");
             // The arrival is booked at once, two seconds after the last one booked: balls potted
             // in the same shot then come into the tray one by one, never two at the same moment.
-            float at = gm.messageTime + 2;
+            float at = gm.messageTime + MessageDelays.TraySpacing;
             gm.messageTime = at;
             StartRoutine(showMessageWithDelay(at - now));
         }

@@ -81,14 +81,14 @@ public sealed class SpawnBallsScript : Component
             float s = ball.Transform.LocalScale.X;
             ball.Transform.Position = new Vector3(p.X + r * 2 * s * 0.9f * row, y0 + r * sT * row - 2 * r * s * col, p.Z);
             places.RemoveAt(k);
-            if (rigidbodies[n] is { } rb) rb.MaxAngularVelocity = 150;
+            if (rigidbodies[n] is { } rb) rb.MaxAngularVelocity = BallSpin.Cap;
         }
 
         gm.balls = balls.Select(b => b!).ToList();
 
         var events = IGameEvents.Of(Runtime);
-        if (gm.AllMode == 3 && events.IsMasterClient)
-            events.RaiseEvent(24, balls.Select(b => b!.Transform.Position).ToArray());
+        if (gm.AllMode == PlayMode.Online && events.IsMasterClient)
+            events.RaiseEvent(GameEventCode.Rack, balls.Select(b => b!.Transform.Position).ToArray());
     }
 
     private void Register(int slot, GameObject ball)
@@ -97,7 +97,7 @@ public sealed class SpawnBallsScript : Component
         renderers[slot] = ball.GetComponent<MeshRenderer>();
         rigidbodies[slot] = ball.GetComponent<RigidBody>();
         enabledScripts[slot] = ball.GetComponent<LockZPosition>();
-        if (rigidbodies[slot] is { } rb) rb.MaxAngularVelocity = 150;
+        if (rigidbodies[slot] is { } rb) rb.MaxAngularVelocity = BallSpin.Cap;
     }
 
     public override void OnFrame()
@@ -108,7 +108,7 @@ public sealed class SpawnBallsScript : Component
         if (cue == null || !cue.dataSent) return;
         var gm = GameManager.Instance;
         var events = IGameEvents.Of(Runtime);
-        if (gm.AllMode == 3 && (gm.AllModePlayerTurn == 1) != events.IsMasterClient) return;
+        if (gm.AllMode == PlayMode.Online && (gm.AllModePlayerTurn == 1) != events.IsMasterClient) return;
 
         var motion = new Vector3[48];
         bool moving = false;
@@ -124,7 +124,7 @@ public sealed class SpawnBallsScript : Component
                 moving = true;
         }
 
-        if (gm.AllMode == 3) events.RaiseEvent(14, motion);
+        if (gm.AllMode == PlayMode.Online) events.RaiseEvent(GameEventCode.BallSnapshot, motion);
         if (moving) return;
 
         cue.ballsInMovement = false;
@@ -139,14 +139,14 @@ public sealed class SpawnBallsScript : Component
 
         switch (gm.AllMode)
         {
-            case 1:
+            case PlayMode.Practice:
                 cue.setTurnOffline(true);
                 break;
-            case 2:
+            case PlayMode.Computer:
                 cue.setTurnWithAI(false);
                 break;
-            case 3:
-                events.RaiseEvent(15, cue.cue?.Transform.Position ?? Vector3.Zero);
+            case PlayMode.Online:
+                events.RaiseEvent(GameEventCode.BallsAtRest, cue.cue?.Transform.Position ?? Vector3.Zero);
                 cue.setTurnOnline(true);
                 break;
         }
