@@ -10,7 +10,7 @@ public sealed class MenuStandIn : Component
 {
     public override void OnSceneStart()
     {
-        GameManager.Instance.AllMode = 1;
+        GameManager.Instance.AllMode = PlayMode.Practice;
         Runtime.LoadScene("GameScene");
     }
 }

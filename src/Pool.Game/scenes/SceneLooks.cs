@@ -55,7 +55,7 @@ public sealed class EndOfMatchLook : Component
         var banner = GetComponent<YouWinMessageChangeSprite>();
         var picture = GetComponent<UIImage>()?.Picture;
         bool lost = banner != null && banner.offimage.Count > 1 && ReferenceEquals(picture, banner.offimage[1]);
-        bool sameScreen = GameManager.Instance.AllMode == 1;
+        bool sameScreen = GameManager.Instance.AllMode == PlayMode.Practice;
         if (headline != null) headline.Text = sameScreen ? MatchOver : lost ? YouLost : YouWon;
         if (lost && !sameScreen)
         {

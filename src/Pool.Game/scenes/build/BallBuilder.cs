@@ -24,7 +24,7 @@ internal static class BallBuilder
         ball.Transform.LocalScale = new Vector3(GameSceneBuilder.BallScale);
         var rb = ball.AddComponent<RigidBody>();
         rb.Mass = (float)Units.DefaultBallMass;
-        rb.MaxAngularVelocity = 150;
+        rb.MaxAngularVelocity = BallSpin.Cap;
         rb.Constraints = BodyConstraints.FreezePositionZ;
         ball.AddComponent<SphereCollider>().Radius = 0.5f;
         var mesh = ball.AddComponent<MeshRenderer>();
