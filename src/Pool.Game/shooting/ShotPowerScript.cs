@@ -158,6 +158,8 @@ public sealed class ShotPowerScript : Component
     public override void OnPointerDown()
     {
         if (isAnim || !CueController.IsLocalPlayersTurn(Runtime) || cueScript is { StrokeUnderway: true }) return;
+        // The letting go still due from an earlier release belongs to that press, not to this one.
+        CancelCall(nameof(deactivate));
         mouseDown = true;
         initYPos = PointerWorld().Y;
         deactivateDone = false;
@@ -194,12 +196,23 @@ public sealed class ShotPowerScript : Component
         if (computerPulls && !isImplement) IComputerOpponent.Of(Runtime).AIMouseUp();
     }
 
+    /// <summary>A press of the bar is being pulled: taken, and neither released nor let go of by the clock.</summary>
+    private bool PressOpen => mouseDown && !deactivateDone;
+
     public override void OnPointerUp()
     {
-        if (isAnim || !CueController.IsLocalPlayersTurn(Runtime)) return;
-        bool clockStopped = GameManager.Instance.stopTimer;
+        if (!PressOpen) return;
         CallLater(nameof(deactivate), 0.5f);
         deactivateDone = true;
+        if (isAnim || !CueController.IsLocalPlayersTurn(Runtime))
+        {
+            // Too late for a stroke (the bar began to slide or the turn passed while it was held),
+            // but the press still ends here: a bar left held follows the pointer and keeps the cue
+            // from turning. The table cue is left to the turn passing, which has put it at the ball.
+            RestBarCue();
+            return;
+        }
+        bool clockStopped = GameManager.Instance.stopTimer;
         if (clockStopped)
         {
             resetCue();
@@ -264,12 +277,17 @@ public sealed class ShotPowerScript : Component
 
     private void ResetParts()
     {
+        RestBarCue();
+        if (cueMain != null) cueMain.Transform.Position = initMainCuePos;
+    }
+
+    private void RestBarCue()
+    {
         if (cue != null)
         {
             var c = cue.Transform.Position;
             cue.Transform.Position = new Vector3(c.X, initialPos.Y, c.Z);
         }
-        if (cueMain != null) cueMain.Transform.Position = initMainCuePos;
         if (IndicatorRenderer is { } indicator) indicator.Color = initColor;
     }
 
