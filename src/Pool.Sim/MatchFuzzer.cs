@@ -164,7 +164,12 @@ public sealed class MatchFuzzer
             var cc = _runtime.FindComponent<CueController>();
             bool local = CueController.IsLocalPlayersTurn(_runtime);
             if (cc != null && local && RandomShooter.Ready(cc)) return cc;
-            if (cc == null)
+            if (cc == null && BallsMoving())
+            {
+                // A potted cue ball takes its controller off the table until the shot is judged.
+                if (++busy > RollLimit) throw new FuzzFailure("the balls never came to rest while the cue ball was off the table");
+            }
+            else if (cc == null)
             {
                 if (++idle > IdleLimit) throw new FuzzFailure($"no active cue controller in the scene: scene {_runtime.ActiveScene?.Name ?? "none"}, loading {_runtime.PendingSceneLoad ?? "nothing"}");
             }
@@ -182,6 +187,14 @@ public sealed class MatchFuzzer
             }
             _host.Step();
         }
+    }
+
+    private static bool BallsMoving()
+    {
+        if (Gm.balls is not { } balls) return false;
+        foreach (var ball in balls)
+            if (ball.ActiveInHierarchy && ball.GetComponent<RigidBody>() is { IsSleeping: false }) return true;
+        return false;
     }
 
     /// <summary>The bar must be in the window, and a press on its small cue must reach the bar.</summary>
