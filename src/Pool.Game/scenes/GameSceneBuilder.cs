@@ -13,7 +13,7 @@ namespace Pool.Game.Scenes;
 /// </summary>
 public static class GameSceneBuilder
 {
-    public const int BallLayer = Layers.Ball;
+    public const int BallLayer = TableLayers.Ball;
     public const float BallScale = 0.38f;
     public const float BallZ = (float)TableGeometry.BallZ;
 
@@ -21,10 +21,10 @@ public static class GameSceneBuilder
     public static readonly Vector3 BreakSpot = TableGeometry.BreakSpot.ToVector3();
 
     /// <summary>The guide's sphere cast and the first-contact check meet balls and cushions.</summary>
-    public static readonly LayerMask GuideMask = LayerMask.Of(Layers.Ball, Layers.Cushion);
+    public static readonly LayerMask GuideMask = LayerMask.Of(TableLayers.Ball, TableLayers.Cushion);
 
     /// <summary>The computer's path search also needs the pockets.</summary>
-    public static readonly LayerMask ComputerMask = LayerMask.Of(Layers.Ball, Layers.Cushion, Layers.Pocket);
+    public static readonly LayerMask ComputerMask = LayerMask.Of(TableLayers.Ball, TableLayers.Cushion, TableLayers.Pocket);
 
     // Pictures and sounds take a while to make; every match shares the same ones, and a host
     // uploads each picture once.
@@ -156,7 +156,7 @@ public static class GameSceneBuilder
         {
             var go = rt.CreateObject("Cushion" + seg.Index);
             go.Tag = "bumper";
-            go.Layer = Layers.Cushion;
+            go.Layer = TableLayers.Cushion;
             go.Transform.Position = new Vector3((float)(seg.A.X + seg.B.X) / 2, (float)(seg.A.Y + seg.B.Y) / 2, BallZ);
             var c = go.AddComponent<TableCushion>();
             c.SegmentIndex = seg.Index;
@@ -168,7 +168,7 @@ public static class GameSceneBuilder
         {
             var go = rt.CreateObject("Pocket" + (pocket.Index + 1));
             go.Tag = "Pot" + (pocket.Index + 1);
-            go.Layer = Layers.Pocket;
+            go.Layer = TableLayers.Pocket;
             go.Transform.Position = new Vector3((float)pocket.Centre.X, (float)pocket.Centre.Y, BallZ);
             var p = go.AddComponent<TablePocket>();
             p.PocketIndex = pocket.Index;
@@ -209,7 +209,7 @@ public static class GameSceneBuilder
         ball.Layer = BallLayer;
         ball.Transform.LocalScale = new Vector3(BallScale);
         var rb = ball.AddComponent<RigidBody>();
-        rb.Mass = (float)Units.DefaultBallMass;
+        rb.Mass = (float)EightBallTable.BallMass;
         rb.MaxAngularVelocity = 150;
         rb.Constraints = BodyConstraints.FreezePositionZ;
         ball.AddComponent<SphereCollider>().Radius = 0.5f;
@@ -594,7 +594,7 @@ public static class GameSceneBuilder
     private static void BuildProbe(Runtime rt, Parts parts)
     {
         var probe = rt.CreateObject("WhiteBallProbe");
-        probe.Layer = Layers.Probe;
+        probe.Layer = TableLayers.Probe;
         probe.Transform.Position = (Vector3)CueController.CentreSpot;
         probe.Transform.LocalScale = new Vector3(BallScale);
         var sphere = probe.AddComponent<SphereCollider>();

@@ -25,7 +25,7 @@ public sealed partial class CueController
         Log.Info("刚体点作用力方向向量" + raw);
 
         var contactPoint = b + trickShotAdd;
-        var impulse = dir * steps * ((gm.cuePower + 1) * 0.001f + 0.03f);
+        var impulse = dir * steps * EightBallTable.StrokeImpulsePerStep(gm.cuePower);
 
         // A cue ball left on the first-contact layer by an earlier shot that never reached its
         // ball would pass through every ball; each stroke therefore sets the layer afresh.
