@@ -5,7 +5,7 @@ namespace Pool.Benchmarks;
 /// <summary>Our physics: one world reused, the rack put back before every break.</summary>
 internal sealed class EventDrivenBreak
 {
-    private readonly PhysicsWorld world = new();
+    private readonly PhysicsWorld world = new(EightBallTable.Physics);
 
     public EventDrivenBreak()
     {
@@ -31,7 +31,7 @@ internal sealed class EventDrivenBreak
     {
         Reset();
         double a = aimDegrees * Math.PI / 180;
-        world.ApplyImpulseAtPoint(0, new Vec3(Math.Cos(a), Math.Sin(a), 0) * Units.FullStrokeImpulse, world.GetPosition(0));
+        world.ApplyImpulseAtPoint(0, new Vec3(Math.Cos(a), Math.Sin(a), 0) * EightBallTable.FullStrokeImpulse, world.GetPosition(0));
         double t = 0;
         while (t < Rack.MaxSeconds)
         {

@@ -21,11 +21,11 @@ internal sealed class JitterBreak : IDisposable
 
     private readonly World world = new();
     private readonly RigidBody[] balls;
-    private readonly float g = (float)Units.Gravity;
+    private readonly float g = (float)EightBallTable.Physics.Gravity;
 
     public JitterBreak()
     {
-        var p = PhysicsParameters.Default;
+        var p = EightBallTable.Physics;
         world.Gravity = new JVector(0, -g, 0);
         world.NarrowPhaseFilter = new PairMaterials(world);
 
@@ -84,8 +84,8 @@ internal sealed class JitterBreak : IDisposable
     public double Run()
     {
         Reset();
-        balls[0].Velocity = new JVector((float)Units.FullStrokeSpeed, 0, 0);
-        float roll = (float)(PhysicsParameters.Default.RollingFriction * Units.Gravity * Step);
+        balls[0].Velocity = new JVector((float)EightBallTable.FullStrokeSpeed, 0, 0);
+        float roll = (float)(EightBallTable.Physics.RollingFriction * EightBallTable.Physics.Gravity * Step);
         double t = 0;
         int steps = 0;
         while (t < Rack.MaxSeconds)
@@ -132,7 +132,7 @@ internal sealed class JitterBreak : IDisposable
     {
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
-            var p = PhysicsParameters.Default;
+            var p = EightBallTable.Physics;
             var ka = (Kind)shapeA.RigidBody.Tag!;
             var kb = (Kind)shapeB.RigidBody.Tag!;
             float restitution, friction;

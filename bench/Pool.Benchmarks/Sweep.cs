@@ -48,7 +48,7 @@ internal static class Sweep
         }
 
         var shots = Shots(o).ToArray();
-        var world = new PhysicsWorld();
+        var world = new PhysicsWorld(EightBallTable.Physics);
         world.AddTable();
         for (int i = 0; i < 16; i++) world.AddBall(TableGeometry.Centre);
 
@@ -91,7 +91,7 @@ internal static class Sweep
     /// <summary>Plays one shot and prints what its busiest step was made of.</summary>
     private static int Trace(Shot s)
     {
-        var w = new PhysicsWorld();
+        var w = new PhysicsWorld(EightBallTable.Physics);
         w.AddTable();
         for (int i = 0; i < 16; i++) w.AddBall(TableGeometry.Centre);
         var r = Play(w, s);

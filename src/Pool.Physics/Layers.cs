@@ -1,19 +1,22 @@
 namespace Pool.Physics;
 
-/// <summary>The layers the game uses, and a symmetric 32×32 matrix of which layers meet.</summary>
+/// <summary>Masks over the 32 layers a body, cushion, pocket or trigger can be on.</summary>
 public static class Layers
 {
-    public const int Ball = 8;
-    public const int Cushion = 9;
-    public const int Pocket = 10;
-    /// <summary>The cue ball during its first-contact window: it passes through balls but not cushions.</summary>
-    public const int FirstContactCueBall = 11;
-    public const int Probe = 12;
-    public const int Tray = 13;
-
     public const int AllMask = -1;
 
     public static int Mask(int layer) => 1 << layer;
+}
+
+/// <summary>
+/// The layers a world puts what it is given without one (the table's cushions and pockets, balls,
+/// triggers, boxes), and the pairs of layers that pass through each other. The simulator has no
+/// layers of its own: they are the game's, passed in with the parameters.
+/// </summary>
+public sealed record LayerRules(int Ball, int Cushion, int Pocket, int Probe, int Box)
+{
+    /// <summary>Pairs of layers that do not meet; every other pair does.</summary>
+    public IReadOnlyList<(int A, int B)> Apart { get; init; } = [];
 }
 
 /// <summary>Which pairs of layers collide (or, for triggers, report overlaps).</summary>
@@ -24,10 +27,11 @@ public sealed class LayerMatrix
     /// <summary>Only changes bump it, so the world knows to recompute cached contacts.</summary>
     internal int Version { get; private set; }
 
-    public LayerMatrix()
+    /// <summary>Every pair meets except those given as <paramref name="apart"/>.</summary>
+    public LayerMatrix(IEnumerable<(int A, int B)>? apart = null)
     {
         Array.Fill(rows, uint.MaxValue);
-        Set(Layers.Ball, Layers.FirstContactCueBall, false);
+        foreach (var (a, b) in apart ?? []) Set(a, b, false);
     }
 
     public bool Collides(int a, int b) => (rows[a] & (1u << b)) != 0;

@@ -2,20 +2,27 @@ namespace Pool.Physics;
 
 /// <summary>
 /// Physical constants in game units: lengths in world units (1 unit = <see cref="Units.MetresPerUnit"/> m)
-/// and time in game seconds. The game runs at a time scale of 2, so a real-time quantity with dimension
-/// length·time^k converts with a factor 2^k (speeds halve, accelerations quarter); dimensionless
-/// coefficients are the real ones.
+/// and time in game seconds. Game time runs <see cref="TimeScale"/> times as fast as real time, so a
+/// real-time quantity with dimension length·time^k converts with a factor TimeScale^k; dimensionless
+/// coefficients are the real ones. The time scale, the ball's mass and the layers are the game's: it
+/// passes them in, the simulator keeps no copy.
 /// </summary>
 public sealed record PhysicsParameters
 {
-    public static PhysicsParameters Default { get; } = new();
+    /// <summary>Game seconds per real second.</summary>
+    public required double TimeScale { get; init; }
+
+    public required double BallMass { get; init; }
+
+    public required LayerRules Layers { get; init; }
 
     public double BallRadius { get; init; } = TableGeometry.BallRadius;
 
-    /// <summary>Chosen so the full stroke (impulse 1.55) gives about 8 m/s as the player sees it.</summary>
-    public double BallMass { get; init; } = Units.DefaultBallMass;
+    /// <summary>Standard gravity in m/s².</summary>
+    public double RealGravity { get; init; } = 9.81;
 
-    public double Gravity { get; init; } = Units.Gravity;
+    /// <summary>Gravity in world units per game second squared.</summary>
+    public double Gravity => RealGravity / Units.MetresPerUnit / (TimeScale * TimeScale);
 
     /// <summary>Ball-cloth sliding friction (Leckie &amp; Greenspan 2005; Marlow's measurements give ~0.2).</summary>
     public double SlidingFriction { get; init; } = 0.2;
@@ -41,14 +48,17 @@ public sealed record PhysicsParameters
     public double BallFrictionC { get; init; } = 1.088;
 
     /// <summary>
-    /// How long two balls stay pressed together in an impact, in game seconds: 0.4 ms real. The Hertz
+    /// How long two balls stay pressed together in an impact, in real seconds: 0.4 ms. The Hertz
     /// contact time t = 2.87·(m*²/(R*·E*²·v))^(1/5) of two 170 g, 57.15 mm phenolic balls (E 3 to 5 GPa,
     /// ν ≈ 0.35) meeting at 2 to 8 m/s is 0.27 to 0.45 ms (Johnson, "Contact Mechanics", 1985, §11.4;
     /// Goldsmith, "Impact", 1960); the break's slower inner impacts sit at the long end. A ball that the
     /// balls of an impact reach within this time meets them while they are still compressed, so it takes
     /// part in the same impact. This is what carries a break through the rack, whose rows are a hair apart.
     /// </summary>
-    public double BallContactDuration { get; init; } = 0.4e-3 * Units.TimeScale;
+    public double RealContactDuration { get; init; } = 0.4e-3;
+
+    /// <summary><see cref="RealContactDuration"/> in game seconds.</summary>
+    public double BallContactDuration => RealContactDuration * TimeScale;
 
     /// <summary>
     /// Cushion restitution along the tilted contact normal (Han 2005). With the nose above the ball's
@@ -75,28 +85,13 @@ public sealed record PhysicsParameters
     public double DefaultMaxAngularSpeed { get; init; } = double.PositiveInfinity;
 
     public double Inertia => 0.4 * BallMass * BallRadius * BallRadius;
-}
-
-/// <summary>Conversions between the game's units and real ones.</summary>
-public static class Units
-{
-    /// <summary>A 57.15 mm ball has radius 0.19 world units.</summary>
-    public const double MetresPerUnit = 0.028575 / 0.19;
-
-    /// <summary>Game time runs twice as fast as real time.</summary>
-    public const double TimeScale = 2.0;
-
-    /// <summary>9.81 m/s² seen at time scale 2, in world units per game second squared.</summary>
-    public const double Gravity = 9.81 / MetresPerUnit / (TimeScale * TimeScale);
-
-    /// <summary>The base cue's full stroke.</summary>
-    public const double FullStrokeImpulse = 1.55;
-
-    /// <summary>8 m/s as the player sees it, in world units per game second.</summary>
-    public const double FullStrokeSpeed = 8.0 / MetresPerUnit / TimeScale;
-
-    public const double DefaultBallMass = FullStrokeImpulse / FullStrokeSpeed;
 
     /// <summary>A speed in world units per game second as the player sees it, in m/s.</summary>
-    public static double ToRealSpeed(double gameSpeed) => gameSpeed * MetresPerUnit * TimeScale;
+    public double ToRealSpeed(double gameSpeed) => gameSpeed * Units.MetresPerUnit * TimeScale;
+}
+
+/// <summary>The table's scale: a 57.15 mm ball has radius 0.19 world units.</summary>
+public static class Units
+{
+    public const double MetresPerUnit = 0.028575 / 0.19;
 }

@@ -75,9 +75,10 @@ public sealed partial class PhysicsWorld
     private readonly EventBuffer freeEvents = new();
     private readonly EventBuffer mergeScratch = new();
 
-    public PhysicsWorld(PhysicsParameters? parameters = null)
+    public PhysicsWorld(PhysicsParameters parameters)
     {
-        p = parameters ?? PhysicsParameters.Default;
+        p = parameters;
+        LayerMatrix = new LayerMatrix(p.Layers.Apart);
         Allocate(16);
     }
 
@@ -89,7 +90,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The events of the last <see cref="Step"/>, in time order.</summary>
     public EventBuffer Events { get; } = new();
 
-    public LayerMatrix LayerMatrix { get; } = new();
+    public LayerMatrix LayerMatrix { get; }
 
     /// <summary>When set (the default) a ball that enters a pocket becomes a free body at that instant.</summary>
     public bool ReleaseOnPocketEntry { get; set; } = true;
@@ -103,22 +104,23 @@ public sealed partial class PhysicsWorld
     {
         if (segments.Count != 0 || pockets.Count != 0)
             throw new InvalidOperationException("The table is already set up.");
-        foreach (var s in TableGeometry.Cushions) AddCushion(s.A, s.B, s.Normal, Layers.Cushion, s.Pocket);
-        foreach (var pk in TableGeometry.Pockets) AddPocket(pk.Centre, pk.CaptureRadius, Layers.Pocket, pk.MouthA, pk.MouthB);
+        foreach (var s in TableGeometry.Cushions) AddCushion(s.A, s.B, s.Normal, p.Layers.Cushion, s.Pocket);
+        foreach (var pk in TableGeometry.Pockets) AddPocket(pk.Centre, pk.CaptureRadius, p.Layers.Pocket, pk.MouthA, pk.MouthB);
     }
 
     /// <summary>
     /// Adds a cushion nose from a to b; balls meet it from the side of <paramref name="inwardNormal"/>,
     /// and its two end points from any side. <paramref name="pocket"/> marks a jaw. Returns its index.
     /// </summary>
-    public int AddCushion(Vec3 a, Vec3 b, Vec3 inwardNormal, int layer = Layers.Cushion, int pocket = -1)
+    public int AddCushion(Vec3 a, Vec3 b, Vec3 inwardNormal, int? layer = null, int pocket = -1)
     {
-        CheckLayer(layer);
+        int onLayer = layer ?? p.Layers.Cushion;
+        CheckLayer(onLayer);
         int index = segments.Count;
         var n = inwardNormal.Planar.Normalized();
         segments.Add(new CushionSegment(index, a, b, n, pocket));
         Array.Resize(ref segmentLayers, segments.Count);
-        segmentLayers[index] = layer;
+        segmentLayers[index] = onLayer;
         AddPoint(a, index);
         AddPoint(b, index);
         allDirty = true;
@@ -136,21 +138,23 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Adds a pocket's capture circle; the mouth points are only kept for drawing. Returns its index.</summary>
-    public int AddPocket(Vec3 centre, double captureRadius, int layer = Layers.Pocket, Vec3? mouthA = null, Vec3? mouthB = null)
+    public int AddPocket(Vec3 centre, double captureRadius, int? layer = null, Vec3? mouthA = null, Vec3? mouthB = null)
     {
-        CheckLayer(layer);
+        int onLayer = layer ?? p.Layers.Pocket;
+        CheckLayer(onLayer);
         int index = pockets.Count;
         pockets.Add(new PocketShape(index, centre, captureRadius, mouthA ?? centre, mouthB ?? centre));
         Array.Resize(ref pocketLayers, pockets.Count);
-        pocketLayers[index] = layer;
+        pocketLayers[index] = onLayer;
         allDirty = true;
         return index;
     }
 
-    public int AddBox(Vec3 centre, Vec3 halfExtents, int layer = Layers.Tray)
+    public int AddBox(Vec3 centre, Vec3 halfExtents, int? layer = null)
     {
+        int onLayer = layer ?? p.Layers.Box;
         if (boxes.Count == 64) throw new InvalidOperationException("At most 64 boxes.");
-        boxes.Add(new StaticBox(centre, halfExtents, layer));
+        boxes.Add(new StaticBox(centre, halfExtents, onLayer));
         return boxes.Count - 1;
     }
 
@@ -169,9 +173,10 @@ public sealed partial class PhysicsWorld
 
     // ---------------------------------------------------------------- triggers
 
-    public int AddTrigger(Vec3 centre, double radius, int layer = Layers.Probe)
+    public int AddTrigger(Vec3 centre, double radius, int? layer = null)
     {
-        CheckLayer(layer);
+        int onLayer = layer ?? p.Layers.Probe;
+        CheckLayer(onLayer);
         if (triggerCount == triggers.Length)
         {
             Array.Resize(ref triggers, Math.Max(4, triggers.Length * 2));
@@ -179,7 +184,7 @@ public sealed partial class PhysicsWorld
             Array.Copy(triggerOverlap, o, triggerOverlap.Length);
             triggerOverlap = o;
         }
-        triggers[triggerCount] = new TriggerSphere(centre, radius, layer, true);
+        triggers[triggerCount] = new TriggerSphere(centre, radius, onLayer, true);
         return triggerCount++;
     }
 
@@ -197,9 +202,10 @@ public sealed partial class PhysicsWorld
     // ---------------------------------------------------------------- bodies
 
     /// <summary>Adds a ball on the table at rest. Returns its id.</summary>
-    public int AddBall(Vec3 position, double? radius = null, double? mass = null, int layer = Layers.Ball)
+    public int AddBall(Vec3 position, double? radius = null, double? mass = null, int? layer = null)
     {
-        CheckLayer(layer);
+        int onLayer = layer ?? p.Layers.Ball;
+        CheckLayer(onLayer);
         if (count == capacity) Allocate(capacity * 2);
         double r = radius ?? p.BallRadius;
         double m = mass ?? p.BallMass;
@@ -211,7 +217,7 @@ public sealed partial class PhysicsWorld
             Radius = r,
             Mass = m,
             Inertia = 0.4 * m * r * r,
-            Layer = layer,
+            Layer = onLayer,
             ColliderEnabled = true,
             Mode = BodyMode.OnTable,
             MaxAngularSpeed = p.DefaultMaxAngularSpeed,

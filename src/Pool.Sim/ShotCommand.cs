@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Pool.Physics;
+using Pool.Table;
 
 namespace Pool.Sim;
 
@@ -46,7 +47,7 @@ public static class ShotCommand
             {
                 case "--layout": o = o with { Layout = Value() }; break;
                 case "--aim": o = o with { Aim = Number(Value(), "--aim", -360, 360) }; break;
-                case "--strength": o = o with { Strength = Number(Value(), "--strength", 0, 50) }; break;
+                case "--strength": o = o with { Strength = Number(Value(), "--strength", 0, EightBallTable.MaxStrokeSteps) }; break;
                 case "--tip":
                     var parts = Value().Split(',');
                     if (parts.Length != 2) throw new UsageException("--tip takes Y,Z");
@@ -80,7 +81,7 @@ public static class ShotCommand
     /// <summary>Runs the shot and writes the JSON document.</summary>
     public static void Simulate(Options o, IReadOnlyList<(int Id, double X, double Y)> layout, Utf8JsonWriter w)
     {
-        var world = new PhysicsWorld();
+        var world = new PhysicsWorld(EightBallTable.Physics);
         world.AddTable();
         var gameId = new int[layout.Count];
         int cue = -1;
@@ -100,7 +101,7 @@ public static class ShotCommand
         {
             double a = o.Aim * Math.PI / 180;
             var dir = new Vec3(Math.Cos(a), Math.Sin(a), 0);
-            var impulse = dir * (Math.Floor(o.Strength) * ((o.CuePower + 1) * 0.001 + 0.03));
+            var impulse = dir * EightBallTable.StrokeImpulse(Math.Floor(o.Strength), o.CuePower);
             var centre = world.GetPosition(cue);
             world.ApplyImpulseAtPoint(cue, impulse, centre + new Vec3(0, o.TipY, o.TipZ));
             WriteEvent(w, 0, "strike", world, gameId, [cue], -1, -1, null, null);

@@ -26,7 +26,7 @@ internal static class BreakSweep
 
     public static PhysicsWorld Rack()
     {
-        var w = new PhysicsWorld();
+        var w = new PhysicsWorld(EightBallTable.Physics);
         w.AddTable();
         foreach (var (_, x, y) in Pool.Sim.Rack.Standard())
             w.SetMaxAngularSpeed(w.AddBall(new Vec3(x, y, TableGeometry.BallZ)), 150);

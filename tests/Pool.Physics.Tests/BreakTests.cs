@@ -20,7 +20,7 @@ public class BreakTests
         var w = RackedTable();
         var potted = new bool[w.BodyCount];
         int ballBall = 0, cushion = 0;
-        Strike(w, 0, aim, Units.FullStrokeImpulse, tipY, tipZ);
+        Strike(w, 0, aim, EightBallTable.FullStrokeImpulse, tipY, tipZ);
 
         RunToRest(w, (world, _) =>
         {
@@ -63,7 +63,7 @@ public class BreakTests
         var start = new Vec3[w.BodyCount];
         for (int i = 0; i < w.BodyCount; i++) start[i] = w.GetPosition(i);
         var reached = new bool[w.BodyCount];
-        Strike(w, 0, aim, Units.FullStrokeImpulse, tipY, tipZ);
+        Strike(w, 0, aim, EightBallTable.FullStrokeImpulse, tipY, tipZ);
         RunToRest(w, (world, _) =>
         {
             foreach (var e in world.Events.AsSpan())
@@ -90,7 +90,7 @@ public class BreakTests
     public void Break_straight_down_the_rack_ends_mirror_symmetric()
     {
         // Cushions mirror-symmetric about the break line y = −0.69 (the real table's centre is 0.04 off it).
-        var w = new PhysicsWorld();
+        var w = new PhysicsWorld(EightBallTable.Physics);
         double yc = TableGeometry.RackApex.Y, h = 2.2 + R, l = TableGeometry.NoseLeft, r = TableGeometry.NoseRight;
         w.AddCushion(new Vec3(l, yc - h, 0), new Vec3(r, yc - h, 0), Vec3.UnitY);
         w.AddCushion(new Vec3(l, yc + h, 0), new Vec3(r, yc + h, 0), -Vec3.UnitY);
@@ -104,7 +104,7 @@ public class BreakTests
                 w.AddBall(TableGeometry.RackPlace(row, col));
                 places.Add((row, col));
             }
-        Strike(w, 0, 0, Units.FullStrokeImpulse);
+        Strike(w, 0, 0, EightBallTable.FullStrokeImpulse);
         RunToRest(w);
 
         Assert.Equal(yc, w.GetPosition(0).Y, 1e-7);
@@ -157,7 +157,7 @@ public class BreakTests
         {
             var log = new List<string>();
             var w = RackedTable();
-            Strike(w, 0, 0.7, Units.FullStrokeImpulse, 0.03, -0.02);
+            Strike(w, 0, 0.7, EightBallTable.FullStrokeImpulse, 0.03, -0.02);
             RunToRest(w, (world, t) =>
             {
                 foreach (var e in world.Events.AsSpan())
@@ -181,7 +181,7 @@ public class BreakTests
     {
         var w = RackedTable();
         var p = w.Parameters;
-        Strike(w, 0, 0.2, Units.FullStrokeImpulse, 0.05, 0.05);
+        Strike(w, 0, 0.2, EightBallTable.FullStrokeImpulse, 0.05, 0.05);
         int checkedEvents = 0;
         var before = new double[w.BodyCount];
         var after = new double[w.BodyCount];
@@ -229,9 +229,9 @@ public class BreakTests
     public void Energy_only_falls_between_steps()
     {
         var w = RackedTable();
-        Strike(w, 0, 0, Units.FullStrokeImpulse);
+        Strike(w, 0, 0, EightBallTable.FullStrokeImpulse);
         double last = w.TotalKineticEnergy();
-        Assert.Equal(0.5 * w.Parameters.BallMass * Math.Pow(Units.FullStrokeSpeed, 2), last, 1e-9);
+        Assert.Equal(0.5 * w.Parameters.BallMass * Math.Pow(EightBallTable.FullStrokeSpeed, 2), last, 1e-9);
         RunToRest(w, (world, _) =>
         {
             double e = 0;
@@ -249,7 +249,7 @@ public class BreakTests
         // Mirrored in x = 0, about which the table is symmetric; spin mirrors with it.
         static PhysicsWorld Run(double sign)
         {
-            var w = new PhysicsWorld();
+            var w = new PhysicsWorld(EightBallTable.Physics);
             w.AddTable();
             int cue = w.AddBall(At(sign * -2.0, -0.3));
             w.AddBall(At(sign * 1.1, 0.2));
@@ -277,7 +277,7 @@ public class BreakTests
     public void Steps_in_steady_state_allocate_nothing()
     {
         var w = RackedTable();
-        Strike(w, 0, 0.3, Units.FullStrokeImpulse);
+        Strike(w, 0, 0.3, EightBallTable.FullStrokeImpulse);
         for (int i = 0; i < 20; i++) w.Step(0.02);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++) w.Step(0.02);

@@ -12,7 +12,7 @@ public class ClothMotionTests
     [InlineData(8.0, 0.1)]
     public void Stun_ball_rolls_after_12v2_over_49_mu_g_at_five_sevenths_speed(double v, double mu)
     {
-        var w = new PhysicsWorld(PhysicsParameters.Default with { SlidingFriction = mu });
+        var w = new PhysicsWorld(EightBallTable.Physics with { SlidingFriction = mu });
         int b = w.AddBall(At(0, 0));
         w.SetVelocity(b, new Vec3(v, 0, 0));
         Assert.Equal(MotionState.Sliding, w.GetState(b));
@@ -33,7 +33,7 @@ public class ClothMotionTests
     [InlineData(3.0, 0.02)]
     public void Rolling_ball_stops_after_v2_over_2_mu_r_g(double v, double muR)
     {
-        var w = new PhysicsWorld(PhysicsParameters.Default with { RollingFriction = muR });
+        var w = new PhysicsWorld(EightBallTable.Physics with { RollingFriction = muR });
         int b = w.AddBall(At(0, 0));
         var vel = new Vec3(0.6 * v, -0.8 * v, 0);
         w.SetVelocity(b, vel);
@@ -57,7 +57,7 @@ public class ClothMotionTests
     [InlineData(0.3, MotionState.Sliding)]    // below the centre: draw
     public void Only_a_strike_2R_over_5_above_centre_rolls_at_once(double heightInRadii, MotionState expected)
     {
-        var w = new PhysicsWorld();
+        var w = new PhysicsWorld(EightBallTable.Physics);
         int b = w.AddBall(At(0, 0));
         Strike(w, b, 0, 1.0, tipZ: heightInRadii * R);
         Assert.Equal(expected, w.GetState(b));
@@ -71,39 +71,39 @@ public class ClothMotionTests
     [Fact]
     public void Full_stroke_gives_about_8_metres_per_second_as_the_player_sees_it()
     {
-        var w = new PhysicsWorld();
+        var w = new PhysicsWorld(EightBallTable.Physics);
         int b = w.AddBall(At(0, 0));
-        Strike(w, b, 0, Units.FullStrokeImpulse);
-        Assert.Equal(8.0, Units.ToRealSpeed(w.GetVelocity(b).Length), 1e-9);
+        Strike(w, b, 0, EightBallTable.FullStrokeImpulse);
+        Assert.Equal(8.0, EightBallTable.Physics.ToRealSpeed(w.GetVelocity(b).Length), 1e-9);
     }
 
     [Fact]
     public void Side_spin_alone_decays_on_the_spot_then_stops()
     {
-        var w = new PhysicsWorld();
+        var w = new PhysicsWorld(EightBallTable.Physics);
         int b = w.AddBall(At(1, 1));
         w.SetAngularVelocity(b, new Vec3(0, 0, 20));
         Assert.Equal(MotionState.Spinning, w.GetState(b));
         var (e, t) = RunUntil(w, e => e.Kind == PhysicsEventKind.Transition);
         Assert.Equal(MotionState.Stationary, e.To);
-        Assert.Equal(20 / (5 * PhysicsParameters.Default.SpinFriction * G / (2 * R)), t, 1e-9);
+        Assert.Equal(20 / (5 * EightBallTable.Physics.SpinFriction * G / (2 * R)), t, 1e-9);
         Assert.Equal(At(1, 1), w.GetPosition(b));
     }
 
     [Fact]
     public void Max_angular_speed_clamps_the_spin_of_a_strike()
     {
-        var w = new PhysicsWorld();
+        var w = new PhysicsWorld(EightBallTable.Physics);
         int b = w.AddBall(At(0, 0));
         w.SetMaxAngularSpeed(b, 150);
-        Strike(w, b, 0, Units.FullStrokeImpulse, tipY: 0.0825, tipZ: -0.0825);
+        Strike(w, b, 0, EightBallTable.FullStrokeImpulse, tipY: 0.0825, tipZ: -0.0825);
         Assert.Equal(150, w.GetAngularVelocity(b).Length, 1e-9);
     }
 
     [Fact]
     public void Sleep_zeroes_everything_until_something_wakes_the_ball()
     {
-        var w = new PhysicsWorld();
+        var w = new PhysicsWorld(EightBallTable.Physics);
         int a = w.AddBall(At(0, 0));
         int c = w.AddBall(At(2, 0));
         Strike(w, c, 0, 1.0, tipZ: 0.05);

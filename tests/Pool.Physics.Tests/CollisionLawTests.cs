@@ -12,7 +12,7 @@ public class CollisionLawTests
     [InlineData(1.0, 5.0)]
     public void Head_on_stun_leaves_the_cue_ball_one_minus_e_over_two_of_its_speed(double e, double v)
     {
-        var w = new PhysicsWorld(PhysicsParameters.Default with { BallRestitution = e });
+        var w = new PhysicsWorld(EightBallTable.Physics with { BallRestitution = e });
         int cue = w.AddBall(At(0, 0));
         int obj = w.AddBall(At(4 * R, 0));
         w.SetVelocity(cue, new Vec3(v, 0, 0));
@@ -87,7 +87,7 @@ public class CollisionLawTests
     [MemberData(nameof(CutAngles))]
     public void Stun_cut_on_real_balls_parts_close_to_90_degrees_as_restitution_and_throw_allow(double cut)
     {
-        var p = PhysicsParameters.Default;
+        var p = EightBallTable.Physics;
         var (_, cueDir, objDir) = StunCut(p, cut);
         // Without friction the cue ball keeps its tangential speed and (1 − e)/2 of the normal one.
         double c = cut * Math.PI / 180;
@@ -103,7 +103,7 @@ public class CollisionLawTests
     [InlineData(45, 4.0)]
     public void Cut_shot_throws_the_object_ball_off_the_line_of_centres_towards_the_cue_balls_path(double cut, double speed)
     {
-        var (hit, _, objDir) = StunCut(PhysicsParameters.Default, cut, speed);
+        var (hit, _, objDir) = StunCut(EightBallTable.Physics, cut, speed);
         var centres = (hit.AfterB.Position - hit.AfterA.Position).Normalized();
         double throwDeg = AngleDegrees(centres, objDir);
         // Alciatore measures one to a few degrees of throw for stun cuts at these speeds.
@@ -121,7 +121,7 @@ public class CollisionLawTests
     [InlineData(false, 8.0, 31.0, 36.0)]
     public void Rolling_cue_ball_at_half_ball_hit_ends_about_34_degrees_from_its_line(bool ideal, double speed, double lo, double hi)
     {
-        var w = new PhysicsWorld(ideal ? Ideal : PhysicsParameters.Default);
+        var w = new PhysicsWorld(ideal ? Ideal : EightBallTable.Physics);
         int cue = w.AddBall(At(0, 0));
         // Half-ball hit: the object ball's centre is one radius off the cue ball's line.
         w.AddBall(At(1.0, R));
@@ -136,7 +136,7 @@ public class CollisionLawTests
 
     private static PhysicsEvent FirstCushionHit(double tipY)
     {
-        var w = new PhysicsWorld();
+        var w = new PhysicsWorld(EightBallTable.Physics);
         w.AddTable();
         int b = w.AddBall(At(0, -0.65));
         // Straight at the right rail, along +x.

@@ -5,10 +5,10 @@ namespace Pool.Physics.Tests;
 internal static class Fixtures
 {
     public const double R = TableGeometry.BallRadius;
-    public static readonly double G = PhysicsParameters.Default.Gravity;
+    public static readonly double G = EightBallTable.Physics.Gravity;
 
     /// <summary>No cushion can interfere, and no friction between balls, and e = 1.</summary>
-    public static readonly PhysicsParameters Ideal = PhysicsParameters.Default with
+    public static readonly PhysicsParameters Ideal = EightBallTable.Physics with
     {
         BallRestitution = 1,
         BallFrictionA = 0,
@@ -23,7 +23,7 @@ internal static class Fixtures
     /// <summary>The fifteen balls on the rack places and the cue ball on the break spot (id 0).</summary>
     public static PhysicsWorld RackedTable(PhysicsParameters? p = null)
     {
-        var w = new PhysicsWorld(p);
+        var w = new PhysicsWorld(p ?? EightBallTable.Physics);
         w.AddTable();
         w.AddBall(TableGeometry.BreakSpot);
         for (int row = 0; row < 5; row++)

@@ -8,9 +8,9 @@ public class LayerPocketTriggerTests
     [Fact]
     public void Layer_11_cue_ball_passes_through_balls_but_not_cushions_and_collides_again_on_layer_8()
     {
-        var w = new PhysicsWorld();
+        var w = new PhysicsWorld(EightBallTable.Physics);
         w.AddTable();
-        int cue = w.AddBall(At(-3, -0.65), layer: Layers.FirstContactCueBall);
+        int cue = w.AddBall(At(-3, -0.65), layer: TableLayers.FirstContactCueBall);
         int obj = w.AddBall(At(0, -0.65));
         Strike(w, cue, 0, 1.0);
         var kinds = new List<PhysicsEventKind>();
@@ -24,7 +24,7 @@ public class LayerPocketTriggerTests
         Assert.Equal(At(0, -0.65), w.GetPosition(obj));
 
         // Coming back off the rail on the ball layer it meets the object ball.
-        w.SetLayer(cue, Layers.Ball);
+        w.SetLayer(cue, TableLayers.Ball);
         var (hit, _) = RunUntil(w, x => x.Kind == PhysicsEventKind.BallBall);
         Assert.Equal((cue, obj), (hit.BodyA, hit.BodyB));
     }
@@ -32,7 +32,7 @@ public class LayerPocketTriggerTests
     [Fact]
     public void Disabled_collider_skips_ball_contacts_and_pockets()
     {
-        var w = new PhysicsWorld();
+        var w = new PhysicsWorld(EightBallTable.Physics);
         w.AddTable();
         int cue = w.AddBall(At(-3, -0.65));
         int obj = w.AddBall(At(0, -0.65));
@@ -48,7 +48,7 @@ public class LayerPocketTriggerTests
     [MemberData(nameof(PocketIndices))]
     public void Ball_sent_at_a_pocket_enters_it_and_falls_along_plus_z(int pocket)
     {
-        var w = new PhysicsWorld();
+        var w = new PhysicsWorld(EightBallTable.Physics);
         w.AddTable();
         var start = At(0.3, -0.65);
         int b = w.AddBall(start);
@@ -69,7 +69,7 @@ public class LayerPocketTriggerTests
     [Fact]
     public void Ball_rolling_along_a_rail_drops_in_the_corner()
     {
-        var w = new PhysicsWorld();
+        var w = new PhysicsWorld(EightBallTable.Physics);
         w.AddTable();
         int b = w.AddBall(At(2.0, TableGeometry.PlaceMaxY));
         var v = new Vec3(6, 0, 0);
@@ -82,7 +82,7 @@ public class LayerPocketTriggerTests
     [Fact]
     public void Trigger_reports_enter_and_exit_at_step_ends()
     {
-        var w = new PhysicsWorld();
+        var w = new PhysicsWorld(EightBallTable.Physics);
         int a = w.AddBall(At(0, 0));
         int b = w.AddBall(At(2, 0));
         int probe = w.AddTrigger(At(5, 5), R);
@@ -110,7 +110,7 @@ public class LayerPocketTriggerTests
     [Fact]
     public void Free_ball_falls_onto_a_box_and_rests_on_it()
     {
-        var w = new PhysicsWorld();
+        var w = new PhysicsWorld(EightBallTable.Physics);
         int a = w.AddBall(new Vec3(0, 0, 0));
         int floor = w.AddBox(new Vec3(0, 0, 3), new Vec3(2, 2, 0.5));
         w.SetMode(a, BodyMode.Free);
@@ -129,7 +129,7 @@ public class LayerPocketTriggerTests
     [Fact]
     public void Free_balls_meet_each_other_but_not_table_balls()
     {
-        var w = new PhysicsWorld();
+        var w = new PhysicsWorld(EightBallTable.Physics);
         int a = w.AddBall(new Vec3(0, 0, 0));
         int b = w.AddBall(new Vec3(1, 0, 0));
         int onTable = w.AddBall(new Vec3(-1, 0, 0));
@@ -148,7 +148,7 @@ public class LayerPocketTriggerTests
     [Fact]
     public void Invalid_arguments_are_rejected()
     {
-        var w = new PhysicsWorld();
+        var w = new PhysicsWorld(EightBallTable.Physics);
         Assert.Throws<ArgumentOutOfRangeException>(() => w.GetPosition(0));
         int b = w.AddBall(At(0, 0));
         Assert.Throws<ArgumentOutOfRangeException>(() => w.SetLayer(b, 32));

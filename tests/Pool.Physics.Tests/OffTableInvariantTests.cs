@@ -23,7 +23,7 @@ public class OffTableInvariantTests
     [InlineData(0.1, -3.15, 0, 4)]
     public void A_ball_struck_inside_a_capture_circle_drops_into_that_pocket(double x, double y, double aim, int pocket)
     {
-        var w = new PhysicsWorld();
+        var w = new PhysicsWorld(EightBallTable.Physics);
         w.AddTable();
         int b = w.AddBall(At(x, y));
         Strike(w, b, aim, 0.5);
@@ -37,7 +37,7 @@ public class OffTableInvariantTests
     [Fact]
     public void A_ball_kept_on_the_cloth_enters_a_pocket_once()
     {
-        var w = new PhysicsWorld { ReleaseOnPocketEntry = false };
+        var w = new PhysicsWorld(EightBallTable.Physics) { ReleaseOnPocketEntry = false };
         w.AddTable();
         var centre = TableGeometry.Pockets[2].Centre;
         int b = w.AddBall(centre - new Vec3(1.2, 0.4, 0) * (1 / Math.Sqrt(1.6)));
@@ -77,7 +77,7 @@ public class OffTableInvariantTests
     {
         Shots.Sample(shot =>
         {
-            var w = new PhysicsWorld();
+            var w = new PhysicsWorld(EightBallTable.Physics);
             w.AddTable();
             foreach (var (x, y) in shot.Balls) w.SetMaxAngularSpeed(w.AddBall(At(x, y)), 150);
             Strike(w, 0, shot.Aim, shot.Strength * 0.031, shot.TipY, shot.TipZ);

@@ -44,7 +44,7 @@ public class PressedClusterTests
     {
         (int Events, int WorstStep, ulong Hash) Run()
         {
-            var w = new PhysicsWorld();
+            var w = new PhysicsWorld(EightBallTable.Physics);
             w.AddTable();
             foreach (var (x, y) in balls) w.SetMaxAngularSpeed(w.AddBall(At(x, y)), 150);
             w.ApplyImpulseAtPoint(0, new Vec3(ix, iy, 0), w.GetPosition(0) + new Vec3(0, tipY, tipZ));

@@ -25,7 +25,7 @@ public class RestingContactTests
     [MemberData(nameof(PressedPairs))]
     public void A_pressed_pair_takes_few_events_and_never_overlaps(string name, double lineDeg, double rearSpeed, double rearSpin, double frontSpeed, double frontSpin)
     {
-        var w = new PhysicsWorld();
+        var w = new PhysicsWorld(EightBallTable.Physics);
         double a = lineDeg * Math.PI / 180;
         int rear = w.AddBall(At(0, 0));
         int front = w.AddBall(At(2 * R * Math.Cos(a), 2 * R * Math.Sin(a)));
@@ -70,7 +70,7 @@ public class RestingContactTests
     [Fact]
     public void A_break_at_strength_30_stays_under_a_thousand_events()
     {
-        var w = new PhysicsWorld();
+        var w = new PhysicsWorld(EightBallTable.Physics);
         w.AddTable();
         foreach (var (_, x, y) in Pool.Sim.Rack.Standard())
             w.SetMaxAngularSpeed(w.AddBall(new Vec3(x, y, TableGeometry.BallZ)), 150);
@@ -104,7 +104,7 @@ public class RestingContactTests
     [MemberData(nameof(PressedChains))]
     public void A_pressed_chain_takes_few_events_and_never_overlaps(string name, int balls, double lineDeg, double speed)
     {
-        var w = new PhysicsWorld();
+        var w = new PhysicsWorld(EightBallTable.Physics);
         double a = lineDeg * Math.PI / 180;
         for (int k = 0; k < balls; k++)
         {

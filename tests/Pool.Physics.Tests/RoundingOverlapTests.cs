@@ -14,7 +14,7 @@ public class RoundingOverlapTests
     [InlineData(1e-3, false)]
     public void A_ball_put_down_a_rounding_inside_another_is_pushed_out_to_touching(double depth, bool pushed)
     {
-        var w = new PhysicsWorld();
+        var w = new PhysicsWorld(EightBallTable.Physics);
         int a = w.AddBall(At(1, 0.5));
         int b = w.AddBall(At(0, 0));
         w.Step(0.02);
@@ -43,14 +43,14 @@ public class RoundingOverlapTests
     [MemberData(nameof(FloatBreaks))]
     public void A_break_from_a_rack_put_down_in_single_precision_stays_well_under_a_flood(double aim, double tipY, double tipZ)
     {
-        var w = new PhysicsWorld();
+        var w = new PhysicsWorld(EightBallTable.Physics);
         w.AddTable();
         w.AddBall(Float(TableGeometry.BreakSpot));
         for (int row = 0; row < 5; row++)
             for (int col = 0; col <= row; col++)
                 w.AddBall(Float(TableGeometry.RackPlace(row, col)));
         for (int i = 0; i < w.BodyCount; i++) w.SetMaxAngularSpeed(i, 150);
-        Strike(w, 0, aim, Units.FullStrokeImpulse, tipY, tipZ);
+        Strike(w, 0, aim, EightBallTable.FullStrokeImpulse, tipY, tipZ);
         int events = 0, worstStep = 0;
         RunToRest(w, (world, _) =>
         {

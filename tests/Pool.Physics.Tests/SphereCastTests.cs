@@ -7,7 +7,7 @@ public class SphereCastTests
 {
     private static PhysicsWorld Table(params Vec3[] balls)
     {
-        var w = new PhysicsWorld();
+        var w = new PhysicsWorld(EightBallTable.Physics);
         w.AddTable();
         foreach (var b in balls) w.AddBall(b);
         return w;
@@ -71,15 +71,15 @@ public class SphereCastTests
     {
         var w = Table(At(0, -0.65));
         var origin = At(-2, -0.65);
-        Assert.True(w.SphereCast(origin, Vec3.UnitX, R, 20, Layers.Mask(Layers.Cushion), out var h));
+        Assert.True(w.SphereCast(origin, Vec3.UnitX, R, 20, Layers.Mask(TableLayers.Cushion), out var h));
         Assert.Equal(CastHitKind.Cushion, h.Kind);
-        Assert.False(w.SphereCast(origin, Vec3.UnitX, R, 20, Layers.Mask(Layers.Probe), out _));
+        Assert.False(w.SphereCast(origin, Vec3.UnitX, R, 20, Layers.Mask(TableLayers.Probe), out _));
         Assert.False(w.SphereCast(origin, Vec3.UnitX, R, 1.5, Layers.AllMask, out _), "max distance ignored");
 
-        w.SetLayer(0, Layers.FirstContactCueBall);
-        Assert.True(w.SphereCast(origin, Vec3.UnitX, R, 20, Layers.Mask(Layers.Ball) | Layers.Mask(Layers.Cushion), out h));
+        w.SetLayer(0, TableLayers.FirstContactCueBall);
+        Assert.True(w.SphereCast(origin, Vec3.UnitX, R, 20, Layers.Mask(TableLayers.Ball) | Layers.Mask(TableLayers.Cushion), out h));
         Assert.Equal(CastHitKind.Cushion, h.Kind);
-        w.SetLayer(0, Layers.Ball);
+        w.SetLayer(0, TableLayers.Ball);
         w.SetColliderEnabled(0, false);
         Assert.True(w.SphereCast(origin, Vec3.UnitX, R, 20, Layers.AllMask, out h));
         Assert.Equal(CastHitKind.Cushion, h.Kind);

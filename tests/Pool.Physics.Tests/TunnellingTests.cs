@@ -15,11 +15,11 @@ public class TunnellingTests
     [InlineData(-88.0, 3.0)]
     public void Full_power_stroke_into_the_cushions_never_passes_through(double aim, double strokes)
     {
-        var w = new PhysicsWorld();
+        var w = new PhysicsWorld(EightBallTable.Physics);
         w.AddTable();
         int b = w.AddBall(At(-1.3, -0.4));
         w.SetMaxAngularSpeed(b, 150);
-        Strike(w, b, aim, strokes * Units.FullStrokeImpulse, tipY: 0.05);
+        Strike(w, b, aim, strokes * EightBallTable.FullStrokeImpulse, tipY: 0.05);
         bool potted = false;
         int cushions = 0;
         RunToRest(w, (world, _) =>

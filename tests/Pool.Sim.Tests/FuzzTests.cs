@@ -60,7 +60,7 @@ public class FuzzTests
                 if (stalled) return;
                 stalled = true;
                 Thread.Sleep(600);
-            },
+            }
         };
         var (code, lines) = Fuzz(new FuzzCommand.Options(Matches: 1, Seed: CleanSeed, Bursts: 3, FrameLimitMs: 200), f => Sabotage(f, act));
 

@@ -37,7 +37,10 @@ internal sealed class TextureCache : IDisposable
         {
             var image = new Image
             {
-                Data = p, Width = picture.Width, Height = picture.Height, Mipmaps = 1,
+                Data = p,
+                Width = picture.Width,
+                Height = picture.Height,
+                Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = Raylib.LoadTextureFromImage(image);

@@ -12,7 +12,7 @@ namespace Pool.Game.Scenes;
 /// </summary>
 public static class GameSceneBuilder
 {
-    public const int BallLayer = Layers.Ball;
+    public const int BallLayer = TableLayers.Ball;
     public const float BallScale = 0.38f;
     public const float BallZ = (float)TableGeometry.BallZ;
 
@@ -20,10 +20,10 @@ public static class GameSceneBuilder
     public static readonly Vector3 BreakSpot = TableGeometry.BreakSpot.ToVector3();
 
     /// <summary>The guide's sphere cast and the first-contact check meet balls and cushions.</summary>
-    public static readonly LayerMask GuideMask = LayerMask.Of(Layers.Ball, Layers.Cushion);
+    public static readonly LayerMask GuideMask = LayerMask.Of(TableLayers.Ball, TableLayers.Cushion);
 
     /// <summary>The computer's path search also needs the pockets.</summary>
-    public static readonly LayerMask ComputerMask = LayerMask.Of(Layers.Ball, Layers.Cushion, Layers.Pocket);
+    public static readonly LayerMask ComputerMask = LayerMask.Of(TableLayers.Ball, TableLayers.Cushion, TableLayers.Pocket);
 
     /// <summary>The exit button's word.</summary>
     public const string ExitLabel = "退出";

@@ -7,7 +7,7 @@ namespace Pool.Game.Scenes;
 public static class GameStartup
 {
     /// <summary>Every duration of the game is given in game time that runs twice as fast as real time.</summary>
-    public const float TimeScale = 2f;
+    public const float TimeScale = (float)EightBallTable.TimeScale;
 
     public static void Configure(Runtime runtime)
     {

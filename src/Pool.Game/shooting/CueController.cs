@@ -11,8 +11,8 @@ namespace Pool.Game;
 /// </summary>
 public sealed partial class CueController : Component
 {
-    public const int BallLayer = Pool.Physics.Layers.Ball;
-    public const int FirstContactLayer = Pool.Physics.Layers.FirstContactCueBall;
+    public const int BallLayer = TableLayers.Ball;
+    public const int FirstContactLayer = TableLayers.FirstContactCueBall;
 
     /// <summary>The depth at which the guide is drawn, in front of the table.</summary>
     public const float GuideZ = -3f;

@@ -6,7 +6,7 @@ namespace Pool.Game;
 public static class StrokeRules
 {
     /// <summary>The strength of a full pull of the power bar.</summary>
-    public const int MaxSteps = 50;
+    public const int MaxSteps = EightBallTable.MaxStrokeSteps;
 
     /// <summary>Seconds the stroke animation gives back to the turn clock, so the cue's travel costs no time.</summary>
     public const float ClockRefundSeconds = 0.75f;
@@ -16,7 +16,7 @@ public static class StrokeRules
 
     /// <summary>The impulse on the cue ball: strength times a factor that grows with the cue's power rating.</summary>
     public static Vector3 Impulse(Vector3 direction, int steps, int cuePower) =>
-        direction * steps * ((cuePower + 1) * 0.001f + 0.03f);
+        direction * steps * EightBallTable.StrokeImpulsePerStep(cuePower);
 
     /// <summary>The stroke's loudness: the sum of the impulse's absolute components.</summary>
     public static float Strength(Vector3 impulse) => MathF.Abs(impulse.X) + MathF.Abs(impulse.Y) + MathF.Abs(impulse.Z);

@@ -229,7 +229,7 @@ internal sealed class SimultaneousImpact
         for (int c = 0; c < ContactCount; c++)
         {
             double slip = Slip(c).Length;
-            double mu = p.BallFrictionA + p.BallFrictionB * Math.Exp(-p.BallFrictionC * Units.ToRealSpeed(slip));
+            double mu = p.BallFrictionA + p.BallFrictionB * Math.Exp(-p.BallFrictionC * p.ToRealSpeed(slip));
             bound[c] = mu * normal[c];
             if (bound[c] > 0 && slip > 0) any = true;
             scale = Math.Max(scale, slip);

@@ -43,7 +43,12 @@ public class BallArtTests
     }
 
     [Theory]
-    [InlineData(1)] [InlineData(3)] [InlineData(8)] [InlineData(9)] [InlineData(12)] [InlineData(15)]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(12)]
+    [InlineData(15)]
     public void Numbered_balls_show_a_white_disc_front_and_back_and_their_colour_at_the_equator(int n)
     {
         var face = BallArt.Face(n);
@@ -63,7 +68,10 @@ public class BallArtTests
     }
 
     [Theory]
-    [InlineData(2, false)] [InlineData(7, false)] [InlineData(10, true)] [InlineData(14, true)]
+    [InlineData(2, false)]
+    [InlineData(7, false)]
+    [InlineData(10, true)]
+    [InlineData(14, true)]
     public void Stripes_have_white_poles_solids_do_not(int n, bool stripe)
     {
         var face = BallArt.Face(n);
@@ -83,7 +91,8 @@ public class BallArtTests
     }
 
     [Theory]
-    [InlineData(-1)] [InlineData(16)]
+    [InlineData(-1)]
+    [InlineData(16)]
     public void Unknown_ball_numbers_are_refused(int n)
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => BallArt.Face(n));

@@ -114,10 +114,18 @@ public class SoundBankTests
 
     private static SoundClip Make(string name) => name switch
     {
-        "ball_click" => SoundBank.BallClick(), "cushion_thud" => SoundBank.CushionThud(), "pocket_drop" => SoundBank.PocketDrop(),
-        "tray_roll" => SoundBank.TrayRoll(), "stroke" => SoundBank.Stroke(), "clock_warning" => SoundBank.ClockWarning(),
-        "win_jingle" => SoundBank.WinJingle(), "loss_jingle" => SoundBank.LossJingle(), "turn_end" => SoundBank.TurnEnd(),
-        "match_start" => SoundBank.MatchStart(), "button" => SoundBank.ButtonTick(), _ => throw new ArgumentException(name),
+        "ball_click" => SoundBank.BallClick(),
+        "cushion_thud" => SoundBank.CushionThud(),
+        "pocket_drop" => SoundBank.PocketDrop(),
+        "tray_roll" => SoundBank.TrayRoll(),
+        "stroke" => SoundBank.Stroke(),
+        "clock_warning" => SoundBank.ClockWarning(),
+        "win_jingle" => SoundBank.WinJingle(),
+        "loss_jingle" => SoundBank.LossJingle(),
+        "turn_end" => SoundBank.TurnEnd(),
+        "match_start" => SoundBank.MatchStart(),
+        "button" => SoundBank.ButtonTick(),
+        _ => throw new ArgumentException(name),
     };
 
     [Theory]

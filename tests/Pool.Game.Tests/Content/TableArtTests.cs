@@ -30,7 +30,12 @@ public class TableArtTests
     }
 
     [Theory]
-    [InlineData(0)] [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
     public void Pockets_are_dark_holes_where_the_physics_table_has_them(int pocket)
     {
         var c = At(TableLayout.PocketCentre(pocket));

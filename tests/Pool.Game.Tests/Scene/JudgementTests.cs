@@ -85,7 +85,7 @@ public class JudgementTests : GameStateFixture
         gm.LeftSolids = true;
         var ball12 = s.Ball(12).GetComponent<Pool.Engine.SphereCollider>()!;
         s.Behaviour(0).OnContactStart(new Pool.Engine.Contact(ball12, Vector3.Zero, Vector3.UnitX, Vector3.One, Vector3.Zero));
-        s.Behaviour(0).OnTriggerEnter(s.Object("Pocket2").GetComponent<Pool.Engine.TablePocket>()!);
+        s.Behaviour(0).OnTriggerEnter(s.Object("Pocket2").GetComponent<TablePocket>()!);
         s.Host.Step(40); // the potted cue ball is switched off
 
         s.Cue.checkShot();

@@ -99,7 +99,7 @@ public class StrokeTests : GameStateFixture
         var white = s.Body(0);
         s.PullAndRelease(1.001f);
         Assert.True(s.Host.StepUntil(() => white.Velocity.Length() > 0, 120));
-        Assert.Equal((float)Pool.Physics.Units.FullStrokeSpeed, white.Velocity.Length(), (float)Pool.Physics.Units.FullStrokeSpeed * 0.05f);
+        Assert.Equal((float)EightBallTable.FullStrokeSpeed, white.Velocity.Length(), (float)EightBallTable.FullStrokeSpeed * 0.05f);
         Assert.True(Vector3.Normalize(white.Velocity).Y < -0.99f);
         var strokeSound = s.Cue.audioSources[^1];
         var played = s.Host.AudioHistory.Last(c => c.Source == strokeSound);

@@ -64,7 +64,7 @@ public class StrokeUnderwayTests : GameStateFixture
         Assert.Equal(50, s.Cue.steps);
         // The drag runs right as well as up; the stroke runs straight down.
         Assert.Equal(start.X, struckAt!.Value.X, 1e-3);
-        Assert.Equal((float)Pool.Physics.Units.FullStrokeSpeed, v.Length(), (float)Pool.Physics.Units.FullStrokeSpeed * 0.05f);
+        Assert.Equal((float)EightBallTable.FullStrokeSpeed, v.Length(), (float)EightBallTable.FullStrokeSpeed * 0.05f);
         Assert.True(MathF.Abs(v.X) < 1e-3f * v.Length() && v.Y < 0, "the stroke went along " + v);
         Assert.False(s.Cue.shouldShot);
         Assert.True(s.WaitForRest());

@@ -23,7 +23,7 @@ internal static class BallBuilder
         ball.Layer = GameSceneBuilder.BallLayer;
         ball.Transform.LocalScale = new Vector3(GameSceneBuilder.BallScale);
         var rb = ball.AddComponent<RigidBody>();
-        rb.Mass = (float)Units.DefaultBallMass;
+        rb.Mass = (float)EightBallTable.BallMass;
         rb.MaxAngularVelocity = BallSpin.Cap;
         rb.Constraints = BodyConstraints.FreezePositionZ;
         ball.AddComponent<SphereCollider>().Radius = 0.5f;
@@ -70,7 +70,7 @@ internal static class BallBuilder
     public static void BuildProbe(Runtime rt, SceneParts parts)
     {
         var probe = rt.CreateObject("WhiteBallProbe");
-        probe.Layer = Layers.Probe;
+        probe.Layer = TableLayers.Probe;
         probe.Transform.Position = (Vector3)CueController.CentreSpot;
         probe.Transform.LocalScale = new Vector3(GameSceneBuilder.BallScale);
         var sphere = probe.AddComponent<SphereCollider>();

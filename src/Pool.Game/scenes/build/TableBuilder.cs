@@ -35,7 +35,7 @@ internal static class TableBuilder
         {
             var go = rt.CreateObject("Cushion" + seg.Index);
             go.Tag = "bumper";
-            go.Layer = Layers.Cushion;
+            go.Layer = TableLayers.Cushion;
             go.Transform.Position = new Vector3((float)(seg.A.X + seg.B.X) / 2, (float)(seg.A.Y + seg.B.Y) / 2, GameSceneBuilder.BallZ);
             var c = go.AddComponent<TableCushion>();
             c.SegmentIndex = seg.Index;
@@ -47,7 +47,7 @@ internal static class TableBuilder
         {
             var go = rt.CreateObject("Pocket" + (pocket.Index + 1));
             go.Tag = "Pot" + (pocket.Index + 1);
-            go.Layer = Layers.Pocket;
+            go.Layer = TableLayers.Pocket;
             go.Transform.Position = new Vector3((float)pocket.Centre.X, (float)pocket.Centre.Y, GameSceneBuilder.BallZ);
             var p = go.AddComponent<TablePocket>();
             p.PocketIndex = pocket.Index;

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Pool.Engine;
 using Pool.Physics;
 
-namespace Pool.Engine;
+namespace Pool.Table;
 
 /// <summary>
 /// The engine's physics over the billiards simulator. Every live <see cref="RigidBody"/> with a
@@ -40,7 +41,7 @@ public sealed class BilliardsPhysics : IPhysicsBackend
     public BilliardsPhysics(Runtime runtime, PhysicsParameters? parameters = null)
     {
         _runtime = runtime;
-        World = new PhysicsWorld(parameters);
+        World = new PhysicsWorld(parameters ?? EightBallTable.Physics);
         World.AddTable();
         _cushions = new TableCushion?[World.CushionCount];
         _pockets = new TablePocket?[World.PocketCount];
@@ -64,7 +65,7 @@ public sealed class BilliardsPhysics : IPhysicsBackend
     {
         foreach (var link in _links)
         {
-            if (link.Dead || !link.Body.Ended) continue;
+            if (link.Dead || !link.Body.GameObject.IsDestroyed) continue;
             link.Dead = true;
             World.SetColliderEnabled(link.Id, false);
             World.Sleep(link.Id);
@@ -145,7 +146,7 @@ public sealed class BilliardsPhysics : IPhysicsBackend
         foreach (var link in _links)
         {
             if (link.Dead) continue;
-            if (link.Body.Ended) { OnObjectsDestroyed(); continue; }
+            if (link.Body.GameObject.IsDestroyed) { OnObjectsDestroyed(); continue; }
             Push(link, positionsOnly);
         }
         foreach (var (probe, id) in _probes)

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Pool.Engine;
 using Pool.Physics;
 
-namespace Pool.Engine.Tests;
+namespace Pool.Table.Tests;
 
 public class BilliardsPhysicsTests
 {
@@ -17,12 +18,12 @@ public class BilliardsPhysicsTests
     {
         var go = rt.CreateObject(tag);
         go.Tag = tag;
-        go.Layer = Layers.Ball;
+        go.Layer = TableLayers.Ball;
         go.Transform.Position = at;
         go.Transform.LocalScale = new Vector3(0.38f);
         go.AddComponent<SphereCollider>().Radius = 0.5f;
         var rb = go.AddComponent<RigidBody>();
-        rb.Mass = (float)Units.DefaultBallMass;
+        rb.Mass = (float)EightBallTable.BallMass;
         go.AddComponent<Reporter>();
         return go;
     }
@@ -30,7 +31,7 @@ public class BilliardsPhysicsTests
     private static HeadlessHost Table(Action<Runtime> more)
     {
         var host = new HeadlessHost();
-        host.Runtime.Time.TimeScale = 2;
+        host.Runtime.Time.TimeScale = (float)EightBallTable.TimeScale;
         host.Runtime.Scenes.Register("T", rt =>
         {
             rt.Physics = new BilliardsPhysics(rt);
@@ -38,14 +39,14 @@ public class BilliardsPhysicsTests
             {
                 var c = rt.CreateObject("cushion" + s.Index);
                 c.Tag = "bumper";
-                c.Layer = Layers.Cushion;
+                c.Layer = TableLayers.Cushion;
                 c.AddComponent<TableCushion>().SegmentIndex = s.Index;
             }
             foreach (var p in TableGeometry.Pockets)
             {
                 var c = rt.CreateObject("pocket" + p.Index);
                 c.Tag = "Pot" + p.Index;
-                c.Layer = Layers.Pocket;
+                c.Layer = TableLayers.Pocket;
                 c.AddComponent<TablePocket>().PocketIndex = p.Index;
             }
             more(rt);
@@ -105,13 +106,13 @@ public class BilliardsPhysicsTests
         var physics = host.Runtime.Physics!;
         // Moved by hand between steps, as a dragged cue ball is.
         cue!.Transform.Position = new Vector3(-1, -0.69f, -0.24f);
-        Assert.True(physics.SphereCast(cue.Transform.Position, 0.19f, Vector3.UnitX, 10, LayerMask.Of(Layers.Ball, Layers.Cushion), out var hit));
+        Assert.True(physics.SphereCast(cue.Transform.Position, 0.19f, Vector3.UnitX, 10, LayerMask.Of(TableLayers.Ball, TableLayers.Cushion), out var hit));
         Assert.Same(target, hit.GameObject);
         Assert.Equal(1 - 0.38f, hit.Distance, 4);
         Assert.Equal(-0.19f, hit.Point.X, 4);
         Assert.Equal(-1f, hit.Normal.X, 4);
 
-        Assert.True(physics.SphereCast(cue.Transform.Position, 0.19f, Vector3.UnitX, 10, LayerMask.Of(Layers.Cushion), out hit));
+        Assert.True(physics.SphereCast(cue.Transform.Position, 0.19f, Vector3.UnitX, 10, LayerMask.Of(TableLayers.Cushion), out hit));
         Assert.Equal("bumper", hit.GameObject!.Tag);
         Assert.Equal((float)(TableGeometry.NoseRight - 0.19 + 1), hit.Distance, 3);
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pool.Physics;
 
-namespace Pool.Engine;
+namespace Pool.Table;
 
 /// <summary>Between the simulator's double vectors and the game's float ones.</summary>
 public static class VectorConversions

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Pool.Engine;
 
-namespace Pool.Engine;
+namespace Pool.Table;
 
 /// <summary>
 /// A cushion of the billiards table: one segment of the table's cushion outline, by its index in

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Pool.Engine;
 
-namespace Pool.Engine;
+namespace Pool.Table;
 
 /// <summary>
 /// A pocket of the billiards table, by its index in the physics table: a trigger that a ball
