@@ -6,6 +6,7 @@ public sealed partial class Runtime
     /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void Tick(float realDeltaSeconds)
     {
+        using var entered = Scope.Enter();
         // A frame time or scale that is not a finite, non-negative number (a broken clock, a NaN
         // from a division) counts as a frame of no length: once NaN entered the clocks they would
         // never advance again.
@@ -88,11 +89,22 @@ public sealed partial class Runtime
         Physics?.OnObjectsDestroyed();
     }
 
-    /// <summary>Runs a handler; one component's failure is logged and never stops the frame.</summary>
+    /// <summary>Runs a handler in this runtime's scope; one component's failure is logged and never stops the frame.</summary>
     private void Safe(Component c, Action<Component> handler)
     {
+        using var entered = Scope.Enter();
         try { handler(c); }
-        catch (Exception e) { Log.Error($"{c.GetType().Name} on {c.GameObject.Name} failed: {e}"); }
+        catch (Exception e)
+        {
+            HandlerThrew(c, e, $"{c.GetType().Name} on {c.GameObject.Name} failed: {e}");
+        }
+    }
+
+    /// <summary>Logs a handler's, routine's or delayed call's failure and tells whoever listens.</summary>
+    internal void HandlerThrew(Component c, Exception e, string message)
+    {
+        Log.Error(message);
+        HandlerFailed?.Invoke(c, e);
     }
 
     /// <summary>Delivers a physics report to every live component of an object.</summary>

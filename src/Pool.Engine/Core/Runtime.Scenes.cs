@@ -14,6 +14,7 @@ public sealed partial class Runtime
     public void LoadSceneImmediately(string name)
     {
         var build = Scenes.Get(name) ?? throw new ArgumentException($"No scene named {name}.", nameof(name));
+        using var entered = Scope.Enter();
         _pendingScene = null;
         if (ActiveScene != null) EndScene(ActiveScene);
         ActiveScene = new Scene(name);

@@ -20,9 +20,12 @@ public sealed partial class Runtime
     private GameObject? _pressed;
     private GameObject? _hovered;
 
-    public Runtime(ILog? log = null, int seed = 1)
+    /// <param name="scope">The state the game's static names reach while this runtime runs; by default
+    /// the scope entered where the runtime is made (a test's), else a new one of its own.</param>
+    public Runtime(ILog? log = null, int seed = 1, RuntimeScope? scope = null)
     {
         Log = log ?? Pool.Engine.Log.Silent;
+        Scope = scope ?? RuntimeScope.Entered ?? new RuntimeScope();
         Time = new GameTime();
         Input = new InputState();
         Screen = new ScreenInfo();
@@ -33,6 +36,13 @@ public sealed partial class Runtime
     }
 
     public ILog Log { get; }
+    public RuntimeScope Scope { get; }
+
+    /// <summary>
+    /// Told of every handler that threw. The frame goes on either way; a test host uses this to fail
+    /// the test instead of letting a logged failure pass unseen.
+    /// </summary>
+    public event Action<Component, Exception>? HandlerFailed;
     public GameTime Time { get; }
     public InputState Input { get; }
     public ScreenInfo Screen { get; }
