@@ -81,7 +81,9 @@ public class RuntimeScopeTests
         for (int i = 0; i < 30; i++)
         {
             a.Host.Step();
-            b.Host.Step(2);
+            // As a windowed host drives it: the runtime alone makes its scope current.
+            b.Host.Runtime.Tick(1f / 60f);
+            b.Host.Runtime.Tick(1f / 60f);
         }
         AssertOwnState(a, 30);
         AssertOwnState(b, 60);
