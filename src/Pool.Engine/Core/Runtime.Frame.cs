@@ -89,10 +89,13 @@ public sealed partial class Runtime
         Physics?.OnObjectsDestroyed();
     }
 
-    /// <summary>Runs a handler in this runtime's scope; one component's failure is logged and never stops the frame.</summary>
+    /// <summary>
+    /// Runs a handler; one component's failure is logged and never stops the frame. It runs in this
+    /// runtime's scope: every way in (the frame, a scene load, new components, physics reports) enters
+    /// it once, not every handler, as the frame calls hundreds of them.
+    /// </summary>
     private void Safe(Component c, Action<Component> handler)
     {
-        using var entered = Scope.Enter();
         try { handler(c); }
         catch (Exception e)
         {
@@ -110,6 +113,7 @@ public sealed partial class Runtime
     /// <summary>Delivers a physics report to every live component of an object.</summary>
     public void SendToObject(GameObject go, Action<Component> handler)
     {
+        using var entered = Scope.Enter();
         foreach (var c in go.Components.ToArray())
             if (c.Started && c.IsLive) Safe(c, handler);
     }

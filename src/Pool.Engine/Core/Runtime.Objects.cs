@@ -101,6 +101,8 @@ public sealed partial class Runtime
     /// <summary>Creation handlers run once the component is live, in the order components were added.</summary>
     private void FlushCreates()
     {
+        if (_pendingCreate.Count == 0) return;
+        using var entered = Scope.Enter();
         for (int i = 0; i < _pendingCreate.Count; i++)
         {
             var c = _pendingCreate[i];
