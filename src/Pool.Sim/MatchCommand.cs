@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Pool.Engine;
 using Pool.Game;
@@ -12,9 +13,10 @@ namespace Pool.Sim;
 public static class MatchCommand
 {
     public const string Usage =
-        "pool-sim match [--count N] [--seed S] [--max-shots N]\n" +
-        "  plays N matches of two players at one computer (seeds S, S+1, ...) with a seeded random shooter;\n" +
-        "  prints one JSON line per match and a summary line; exits 1 if a match throws, hangs or runs past the shot limit.";
+        "pool-sim match [--count N] [--seed S] [--max-shots N] [--jobs N]\n" +
+        "  plays N matches of two players at one computer (seeds S, S+1, ...) with a seeded random shooter,\n" +
+        "  on --jobs threads (default: one per core); prints one JSON line per match in seed order and a summary line;\n" +
+        "  exits 1 if a match throws, hangs or runs past the shot limit.";
 
     private const int FramesPerTurnLimit = 20_000;
 
@@ -22,7 +24,7 @@ public static class MatchCommand
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        int count = 1, seed = 1, maxShots = 400;
+        int count = 1, seed = 1, maxShots = 400, jobs = Environment.ProcessorCount;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{args[i]} needs a value");
@@ -32,26 +34,26 @@ public static class MatchCommand
                 case "--count": count = Int(Next()); break;
                 case "--seed": seed = Int(Next()); break;
                 case "--max-shots": maxShots = Int(Next()); break;
+                case "--jobs": jobs = Int(Next()) is > 0 and var j ? j : throw new UsageException("--jobs must be at least 1"); break;
                 default: throw new UsageException($"unknown option {args[i]}");
             }
         }
+        if ((long)seed + count > int.MaxValue) throw new UsageException("--seed plus --count must stay below 2147483647");
 
         // The game keeps progress in the settings store; a run of the tool must never touch the player's.
         var data = Path.Combine(Path.GetTempPath(), "pool-sim-" + Environment.ProcessId);
-        Prefs.UseFolder(data);
         var results = new List<Result>();
         try
         {
-            for (int m = 0; m < count; m++)
+            InOrder.Run(count, jobs, m => Play(seed + m, maxShots, Path.Combine(data, (seed + m).ToString(CultureInfo.InvariantCulture))), (_, r) =>
             {
-                var r = Play(seed + m, maxShots);
                 results.Add(r);
                 stdout.WriteLine(JsonSerializer.Serialize(new
                 {
                     seed = r.Seed, shots = r.Shots, fouls = r.Fouls, winner = r.Winner, decided = r.Decided,
                     gameSeconds = Math.Round(r.GameSeconds, 2), failure = r.Failure,
                 }));
-            }
+            });
         }
         finally
         {
@@ -85,12 +87,18 @@ public static class MatchCommand
         public void Error(string message) => FirstError ??= message;
     }
 
-    public static Result Play(int seed, int maxShots)
+    /// <summary>
+    /// Plays one match in a match state and settings store of its own (in <paramref name="dataFolder"/>),
+    /// so it ends the same alone, after other matches or beside them on other threads.
+    /// </summary>
+    public static Result Play(int seed, int maxShots, string dataFolder)
     {
         var log = new MatchLog();
+        using var entered = new RuntimeScope { Settings = new SettingsStore(dataFolder) }.Enter();
         var runtime = new Runtime(log, seed);
         GameStartup.Configure(runtime);
-        var host = new HeadlessHost(runtime).WithScreen(1920, 1080);
+        // A failure is reported in the match's line, from the log, like a hang or a match without end.
+        var host = new HeadlessHost(runtime).WithScreen(1920, 1080).ExpectHandlerErrors();
         runtime.Audio.History = null; // nobody listens; keep memory flat over long runs
         host.RecordDrawList = false;
         var gm = GameManager.Instance;

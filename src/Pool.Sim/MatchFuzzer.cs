@@ -43,7 +43,8 @@ public sealed class MatchFuzzer
         _runtime = new Runtime(_log, seed);
         GameStartup.Configure(_runtime);
         var (w, h) = normalWindows[_rng.Next(normalWindows.Length)];
-        _host = new HeadlessHost(_runtime).WithScreen(w, h);
+        // The watch reports what the runtime logged as an error, with the burst that caused it.
+        _host = new HeadlessHost(_runtime).WithScreen(w, h).ExpectHandlerErrors();
         _runtime.Audio.History = null; // nobody listens; keep memory flat over long runs
         _shooter = new RandomShooter(_host, _rng.Next());
         Watch = new FrameWatch(_host, _log, frameLimitMs);
@@ -64,11 +65,10 @@ public sealed class MatchFuzzer
     /// <summary>Plays up to <paramref name="bursts"/> bursts; <paramref name="before"/> runs before each (tests break the game there).</summary>
     public FuzzReport Play(int bursts, Func<bool> outOfTime, Action<MatchFuzzer>? before = null)
     {
+        // The fuzzer reads and resets the match state between frames: that of its own runtime.
+        using var entered = _runtime.Scope.Enter();
         Gm.resetAllData();
         Gm.AllMode = Mode;
-        // The match state outlives a runtime; until the new scene's first frame it would still name the last match's balls.
-        Gm.balls = null;
-        Gm.whiteBall = null;
         _runtime.LoadSceneImmediately(GameScenes.Game);
         _host.AfterFrame = Watch.Check;
         string ended = "bursts done";

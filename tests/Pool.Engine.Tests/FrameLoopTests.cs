@@ -50,7 +50,7 @@ public class FrameLoopTests
     public void A_failing_handler_does_not_stop_other_components()
     {
         var log = new MemoryLog();
-        var host = new HeadlessHost(new Runtime(log));
+        var host = new HeadlessHost(new Runtime(log)).ExpectHandlerErrors();
         Probe? good = null;
         host.Runtime.Scenes.Register("A", rt =>
         {
@@ -61,6 +61,8 @@ public class FrameLoopTests
         host.Step(3);
         Assert.Equal(3, good!.Frames);
         Assert.Contains(log.Lines, l => l.Contains("boom"));
+        Assert.Equal(3, host.HandlerErrors.Count);
+        Assert.All(host.HandlerErrors, f => Assert.Equal("bad", f.Object));
     }
 
     [Fact]

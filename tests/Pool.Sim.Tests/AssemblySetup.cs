@@ -1,2 +1,2 @@
-// The match state and the settings store are process-wide, as in the game, so fuzzed matches must not run side by side.
+// The fuzz command keeps its settings in the process's store, so fuzz runs must not run side by side.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -5,7 +5,9 @@ namespace Pool.Engine;
 
 /// <summary>
 /// Runs a runtime with no window: a fixed frame time, scripted pointer and keys, and a record of
-/// what each frame would draw and play. Tests drive whole scenes with it frame by frame.
+/// what each frame would draw and play. Tests drive whole scenes with it frame by frame. A handler
+/// that throws fails the step (after the frame has run, as the game would run it) unless the caller
+/// said it expects that, so a test never passes over a failure the runtime only logged.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -14,12 +16,29 @@ public sealed class HeadlessHost
     private bool _held;
     private float _wheel;
     private string _typed = "";
+    private readonly List<HandlerFailure> _handlerErrors = new();
+    private int _reported;
+    private bool _expectHandlerErrors;
 
     public HeadlessHost(Runtime? runtime = null, float frameSeconds = 1f / 60f)
     {
         Runtime = runtime ?? new Runtime();
         FrameSeconds = frameSeconds;
         Runtime.Audio.History ??= new List<AudioCommand>();
+        Runtime.HandlerFailed += (c, e) => _handlerErrors.Add(new HandlerFailure(c.GetType().Name, c.GameObject.Name, e));
+    }
+
+    /// <summary>Every handler failure so far, expected or not.</summary>
+    public IReadOnlyList<HandlerFailure> HandlerErrors => _handlerErrors;
+
+    /// <summary>
+    /// Handler failures no longer fail the step: for a test of how a failure is taken, and for
+    /// harnesses that look at the log and report failures their own way.
+    /// </summary>
+    public HeadlessHost ExpectHandlerErrors()
+    {
+        _expectHandlerErrors = true;
+        return this;
     }
 
     public Runtime Runtime { get; }
@@ -70,6 +89,9 @@ public sealed class HeadlessHost
 
     public void Step(int frames = 1)
     {
+        using var entered = Runtime.Scope.Enter();
+        // A failure in a handler run outside a frame (a scene load, a test's own call) counts too.
+        ThrowOnHandlerErrors();
         for (int i = 0; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
@@ -80,12 +102,22 @@ public sealed class HeadlessHost
             if (RecordDrawList) DrawList.Build(Runtime, LastDrawList);
             LastFrameWallSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
             AfterFrame?.Invoke();
+            ThrowOnHandlerErrors();
         }
+    }
+
+    private void ThrowOnHandlerErrors()
+    {
+        if (_expectHandlerErrors || _reported == _handlerErrors.Count) return;
+        var first = _handlerErrors[_reported];
+        _reported = _handlerErrors.Count;
+        throw new HandlerFailedException(first);
     }
 
     /// <summary>Steps until the condition holds; false if it did not within <paramref name="maxFrames"/>.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 10_000)
     {
+        using var entered = Runtime.Scope.Enter();
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
@@ -102,4 +134,14 @@ public sealed class HeadlessHost
         PointerUp(screen);
         Step();
     }
+}
+
+/// <summary>A handler that threw while a headless host ran its runtime.</summary>
+public sealed record HandlerFailure(string Component, string Object, Exception Error);
+
+/// <summary>Fails a headless step whose frame had a handler throw that the caller did not expect.</summary>
+public sealed class HandlerFailedException(HandlerFailure failure)
+    : Exception($"{failure.Component} on {failure.Object} threw: {failure.Error.Message}", failure.Error)
+{
+    public HandlerFailure Failure { get; } = failure;
 }

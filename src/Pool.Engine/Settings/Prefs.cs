@@ -1,23 +1,50 @@
 namespace Pool.Engine;
 
 /// <summary>
-/// The process-wide settings store the game reads and writes. It opens the user's data folder on
-/// first use; hosts and tests may point it elsewhere first with <see cref="UseFolder"/>.
+/// The settings store the game reads and writes: the running runtime's own when its scope has one,
+/// else the process's, which opens the user's data folder on first use. Hosts and tests may point
+/// either elsewhere first with <see cref="UseFolder"/>.
 /// </summary>
 public static class Prefs
 {
-    private static SettingsStore? _store;
-    private static ILog _log = Log.Silent;
+    private static readonly object gate = new();
+    private static SettingsStore? processStore;
+    private static ILog processLog = Log.Silent;
 
-    public static SettingsStore Store => _store ??= new SettingsStore(SettingsStore.DefaultFolder(), _log);
+    public static SettingsStore Store => RuntimeScope.Current.Settings ?? ProcessStore;
 
-    public static void UseFolder(string folder, ILog? log = null)
+    private static SettingsStore ProcessStore
     {
-        _log = log ?? _log;
-        _store = new SettingsStore(folder, _log);
+        get
+        {
+            if (Volatile.Read(ref processStore) is { } store) return store;
+            lock (gate) return processStore ??= new SettingsStore(SettingsStore.DefaultFolder(), processLog);
+        }
     }
 
-    public static void Use(SettingsStore store) => _store = store;
+    /// <summary>
+    /// Opens a store in <paramref name="folder"/> for the scope entered here (a runtime's or a test's),
+    /// or for the whole process when none is.
+    /// </summary>
+    public static void UseFolder(string folder, ILog? log = null)
+    {
+        if (RuntimeScope.Entered is { } scope)
+        {
+            scope.Settings = new SettingsStore(folder, log ?? processLog);
+            return;
+        }
+        lock (gate)
+        {
+            processLog = log ?? processLog;
+            processStore = new SettingsStore(folder, processLog);
+        }
+    }
+
+    public static void Use(SettingsStore store)
+    {
+        if (RuntimeScope.Entered is { } scope) scope.Settings = store;
+        else lock (gate) processStore = store;
+    }
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public static string? GetString(string key, string? defaultValue = null) => Store.GetString(key, defaultValue);

@@ -66,7 +66,7 @@ public sealed class DelayedCalls
             }
             catch (TargetInvocationException ex)
             {
-                _runtime.Log.Error($"Delayed call {e.Name} of {e.Owner.GetType().Name} failed: {ex.InnerException}");
+                _runtime.HandlerThrew(e.Owner, ex.InnerException ?? ex, $"Delayed call {e.Name} of {e.Owner.GetType().Name} failed: {ex.InnerException}");
             }
         }
     }

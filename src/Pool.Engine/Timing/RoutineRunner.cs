@@ -89,7 +89,7 @@ public sealed class RoutineRunner
         }
         catch (Exception e)
         {
-            _runtime.Log.Error($"Routine of {r.Owner.GetType().Name} failed: {e}");
+            _runtime.HandlerThrew(r.Owner, e, $"Routine of {r.Owner.GetType().Name} failed: {e}");
             more = false;
         }
         if (!more)

@@ -9,15 +9,14 @@ namespace Pool.Game;
 /// </summary>
 public sealed class GameManager
 {
-    private static GameManager? instance;
-
     /// <summary>The stake of one online match: the room price, what the loser pays and the winner gains.</summary>
     public static readonly int onlionPrize = 1000;
 
-    public static GameManager Instance => instance ??= new GameManager();
+    /// <summary>The record of the running game: each runtime has its own, so two games in one process never mix.</summary>
+    public static GameManager Instance => RuntimeScope.Current.Get(static () => new GameManager());
 
-    /// <summary>Forgets the record so a test starts from the start values; the game never calls it.</summary>
-    internal static void ResetInstanceForTests() => instance = null;
+    /// <summary>Forgets the current record so a test starts from the start values; the game never calls it.</summary>
+    internal static void ResetInstanceForTests() => RuntimeScope.Current.Forget<GameManager>();
 
     private GameManager() { }
 

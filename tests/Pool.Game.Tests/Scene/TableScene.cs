@@ -7,14 +7,14 @@ namespace Pool.Game.Tests.Scene;
 /// <summary>A running table scene in a headless host, with short ways to reach its parts.</summary>
 public sealed class TableScene
 {
-    public TableScene(int seed = 1, int mode = 1, IGameEvents? events = null, IComputerOpponent? computer = null, int width = 1920, int height = 1080)
+    public TableScene(int seed = 1, int mode = 1, IGameEvents? events = null, IComputerOpponent? computer = null, int width = 1920, int height = 1080, RuntimeScope? scope = null)
     {
         Log = new MemoryLog();
-        Runtime = new Runtime(Log, seed);
+        Runtime = new Runtime(Log, seed, scope);
         GameStartup.Configure(Runtime);
         if (events != null) Runtime.AddService(events);
         if (computer != null) Runtime.AddService(computer);
-        GameManager.Instance.AllMode = mode;
+        using (Runtime.Scope.Enter()) GameManager.Instance.AllMode = mode;
         Host = new HeadlessHost(Runtime).WithScreen(width, height);
         Runtime.LoadSceneImmediately(GameScenes.Game);
         Host.Step(2);
@@ -23,7 +23,14 @@ public sealed class TableScene
     public MemoryLog Log { get; }
     public Runtime Runtime { get; }
     public HeadlessHost Host { get; }
-    public GameManager Gm => GameManager.Instance;
+    public GameManager Gm
+    {
+        get
+        {
+            using var entered = Runtime.Scope.Enter();
+            return GameManager.Instance;
+        }
+    }
 
     public GameObject Object(string name) => Runtime.FindEvenInactive(name) ?? throw new InvalidOperationException("no " + name);
     public CueController Cue => Object("WhiteBall").GetComponent<CueController>()!;

@@ -1,0 +1,57 @@
+using Pool.Sim;
+
+namespace Pool.Sim.Tests;
+
+/// <summary>Matches played on several threads print exactly what one thread prints, in seed order.</summary>
+public class MatchJobsTests
+{
+    private static (int Code, string Out) Match(params string[] args)
+    {
+        var stdout = new StringWriter();
+        int code = MatchCommand.Run(args, stdout, TextWriter.Null);
+        return (code, stdout.ToString());
+    }
+
+    [Fact]
+    public void A_parallel_run_prints_the_lines_of_the_serial_run()
+    {
+        var serial = Match("--count", "6", "--seed", "5", "--jobs", "1");
+        var parallel = Match("--count", "6", "--seed", "5", "--jobs", "4");
+        Assert.Equal(0, serial.Code);
+        Assert.Equal(serial, parallel);
+        var seeds = serial.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries).SkipLast(1)
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("seed").GetInt32());
+        Assert.Equal([5, 6, 7, 8, 9, 10], seeds);
+    }
+
+    [Fact]
+    public void Results_are_handed_over_in_item_order_though_later_items_finish_first()
+    {
+        var order = new List<int>();
+        InOrder.Run(8, 8, i =>
+        {
+            Thread.Sleep((8 - i) * 15);
+            return i * i;
+        }, (i, r) => order.Add(r));
+        Assert.Equal([0, 1, 4, 9, 16, 25, 36, 49], order);
+    }
+
+    [Fact]
+    public void A_failing_item_fails_the_run_when_its_turn_comes()
+    {
+        var handed = new List<int>();
+        var e = Assert.Throws<InvalidOperationException>(() =>
+            InOrder.Run(6, 3, i => i == 3 ? throw new InvalidOperationException("item 3") : i, (_, r) => handed.Add(r)));
+        Assert.Equal("item 3", e.Message);
+        Assert.Equal([0, 1, 2], handed);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-2")]
+    [InlineData("many")]
+    public void A_job_count_below_one_is_a_usage_error(string jobs)
+    {
+        Assert.Throws<UsageException>(() => Match("--jobs", jobs));
+    }
+}
