@@ -20,7 +20,7 @@ public sealed class GameManager
 
     private GameManager() { }
 
-    public int AllMode = 1;
+    public int AllMode = PlayMode.Practice;
     public float playerTime = 60f;
     public string disconnectedString = "与服务器断开连接！";
     public string backSceneName = "";
@@ -87,7 +87,7 @@ public sealed class GameManager
         ballTouchedBand = 0;
         tableNumber = 0;
         messageTime = 0;
-        AllMode = 1;
+        AllMode = PlayMode.Practice;
         AllModePlayerTurn = 1;
         faultMessage = "";
         ballTouchBeforeStrike = new List<string>();
