@@ -214,10 +214,15 @@ public sealed partial class GameControllerScript : Component
         gm.stopTimer = false;
     }
 
+    /// <summary>
+    /// Shows a text in the bubble, or queues it behind the texts already waiting: each one gets its
+    /// own turn in the bubble, the spacing apart, so a foul announced in the same moment as the next
+    /// turn is still read before it.
+    /// </summary>
     public void showMessage(string message)
     {
         float now = Time.GameSeconds;
-        float diff = now - messageTime;
+        float diff = now - Math.Max(messageTime, lastQueuedAt);
         Log.Info("Time diff: " + diff.ToString(CultureInfo.InvariantCulture));
         if (diff > MessageDelays.BubbleSpacing)
         {
@@ -226,9 +231,13 @@ public sealed partial class GameControllerScript : Component
         else
         {
             Log.Info("Show message with delay");
+            lastQueuedAt = now + MessageDelays.BubbleSpacing - diff;
             StartRoutine(showMessageWithDelay(message, MessageDelays.BubbleSpacing - diff));
         }
     }
+
+    /// <summary>When the last queued text is due; the next one is queued the spacing after it.</summary>
+    private float lastQueuedAt = float.NegativeInfinity;
 
     public IEnumerator showMessageWithDelay(string message, float delayTime)
     {

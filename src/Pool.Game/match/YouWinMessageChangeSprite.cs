@@ -16,6 +16,17 @@ public sealed class YouWinMessageChangeSprite : Component
         if (i >= 0 && i < offimage.Count && GetComponent<UIImage>() is { } image) image.Picture = offimage[i];
     }
 
+    /// <summary>The line that says how the deciding shot went, so the player sees why the match ended.</summary>
+    public UIText? reasonText;
+
+    /// <summary>Called after <see cref="showWinnerName"/>: with no winner's line the reason moves up into its place.</summary>
+    public void showReason(string reason)
+    {
+        if (reasonText == null) return;
+        reasonText.Text = reason;
+        if (winnerText != null && winnerText.Text.Length == 0) reasonText.Transform.LocalPosition = winnerText.Transform.LocalPosition;
+    }
+
     public void showWinnerName(string playerName)
     {
         if (winnerText != null) winnerText.Text = playerName + " 获胜";

@@ -13,7 +13,8 @@ public static class GameStartup
     {
         // The platform bridge will set the time scale once consent is known; until then it is set here.
         runtime.Time.TimeScale = TimeScale;
-        runtime.SortingLayers.Define("background", "table", "shadows", "tableLayer", "guideLines", "cue", "foreground");
+        // The guide and the ball-in-hand marker lie on the cloth under the balls, so no line crosses a ball.
+        runtime.SortingLayers.Define("background", "table", "shadows", "guideLines", "tableLayer", "cue", "foreground");
 
         // The whole table with the tray at its right, the power bar at the left edge and a band
         // above it for the players' names and clocks.

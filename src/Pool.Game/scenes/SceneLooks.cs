@@ -107,3 +107,21 @@ public sealed class GroupLabel : Component
         }
     }
 }
+
+/// <summary>
+/// Shows whose turn it is at a glance: the plate of the player to shoot gets its gold rim, the
+/// other plate is shaded. Both clocks read full just after a turn change, so they cannot tell it.
+/// </summary>
+public sealed class TurnHighlight : Component
+{
+    public int player;
+    public GameObject? glow;
+    public GameObject? shade;
+
+    public override void OnFrame()
+    {
+        bool active = GameManager.Instance.AllModePlayerTurn == player;
+        glow?.SetActive(active);
+        shade?.SetActive(!active);
+    }
+}

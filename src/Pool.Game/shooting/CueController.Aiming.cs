@@ -96,8 +96,10 @@ public sealed partial class CueController
         if (dir.LengthSquared() == 0) return;
         dir = Vector3.Normalize(dir);
 
+        // The aim line leaves from the cue ball's edge: drawn from its centre it would cross the ball.
         lineRenderer.PositionCount = 2;
-        lineRenderer.SetPosition(0, new Vector3(b.X, b.Y, GuideZ));
+        var edge = b + dir * radius;
+        lineRenderer.SetPosition(0, new Vector3(edge.X, edge.Y, GuideZ));
 
         ray = new Ray(b, dir);
         if (!SphereCast(ray, radius, out var hit, 10f, layerMask)) return;
@@ -145,7 +147,7 @@ public sealed partial class CueController
 
         var d = o - endPosition;
         float k = StrokeRules.GuideReach(GameManager.Instance.cueAim);
-        var objectEnd = o + k * d;
+        var objectEnd = GuideClip.ToCloth(o, o + k * d);
         objectEnd.Z = GuideZ;
         lineRenderer3.SetPosition(1, objectEnd);
 
@@ -155,6 +157,7 @@ public sealed partial class CueController
         var c = endPosition + new Vector3(kd.Y, -kd.X, 0);
         float angle = AngleBetweenThreePoints(linePos, endPosition, new Vector3(c.X, c.Y, GuideZ));
         if (angle < 90 || angle > 270) c = endPosition + new Vector3(-kd.Y, kd.X, 0);
+        c = GuideClip.ToCloth(endPosition, c);
         lineRenderer2.SetPosition(1, new Vector3(c.X, c.Y, GuideZ));
 
         ballCollideFirst = true;

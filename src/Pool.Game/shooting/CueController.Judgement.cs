@@ -21,12 +21,14 @@ public sealed partial class CueController
         {
             case ShotOutcome.Won:
             case ShotOutcome.Lost:
+                // Read before the facts below are overwritten.
+                string reason = MatchEndReason.For(gm.iWon, gm.wasFault, gm.faultMessage, MatchEndReason.Shooter(gm, LocalTurn));
                 if (v.Outcome == ShotOutcome.Lost)
                 {
                     gm.iWon = false;
                     gm.iLost = true;
                 }
-                ShowEndOfMatch(v.Banner);
+                ShowEndOfMatch(v.Banner, reason);
                 Raise(GameEventCode.MatchDecided, v.Outcome == ShotOutcome.Lost);
                 return;
 
@@ -56,7 +58,7 @@ public sealed partial class CueController
     }
 
     /// <summary>The end-of-match banner: picture 0 when the shooter won, 1 when the shooter lost.</summary>
-    private void ShowEndOfMatch(int picture)
+    private void ShowEndOfMatch(int picture, string reason)
     {
         var gm = GameManager.Instance;
         HideAllControllers();
@@ -72,6 +74,7 @@ public sealed partial class CueController
             int winner = shooterWon ? gm.AllModePlayerTurn : 3 - gm.AllModePlayerTurn;
             banner?.showWinnerName(winner == 1 ? StaticStrings.offlineModePlayer1Name : StaticStrings.offlineModePlayer2Name);
         }
+        banner?.showReason(reason);
         youWonMessage.GetComponent<Animator>()?.Play("YouWinMessageAnimation");
     }
 

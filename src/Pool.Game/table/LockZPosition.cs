@@ -13,7 +13,8 @@ namespace Pool.Game;
 public sealed class LockZPosition : Component
 {
     /// <summary>Where potted balls are dropped into the tray.</summary>
-    public static readonly Vector3 TrayEntry = new(5.61f, 1.317f, 5.45f);
+    // The tray stands clear of the right rail and its diamonds.
+    public static readonly Vector3 TrayEntry = new(5.95f, 1.317f, 5.45f);
 
     public RigidBody? rigid;
     public bool poted;

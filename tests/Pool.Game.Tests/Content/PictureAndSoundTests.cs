@@ -48,7 +48,7 @@ public class PictureTests
             if (p.Pixels[i + 3] > 200) opaque++;
             colours.Add(p.Pixels[i] >> 4 << 12 | p.Pixels[i + 1] >> 4 << 8 | p.Pixels[i + 2] >> 4 << 4 | p.Pixels[i + 3] >> 4);
         }
-        Assert.True(opaque > 0 || name == "ball shadow" || name == "break area", $"{name} has no opaque pixel");
+        Assert.True(opaque > 0 || name is "ball shadow" or "break area" or "ghost ball", $"{name} has no opaque pixel");
         Assert.True(colours.Count >= 2, $"{name} has {colours.Count} colours");
     }
 

@@ -50,34 +50,91 @@ public class ClockTests : GameStateFixture
         Assert.True(s.Gm.hasCueInHand);
     }
 
+    /// <summary>Every text the bubble shows, in order, with when it appeared (game seconds from the start).</summary>
+    private static List<(string Text, float At)> Watch(TableScene s, int frames, Action<int>? atFrame = null)
+    {
+        var text = s.Object("BubbleText").GetComponent<UIText>()!;
+        var bubble = s.Object("MessageBubble").GetComponent<Animator>()!;
+        var seen = new List<(string Text, float At)>();
+        float t0 = GameSeconds(s);
+        string? lastState = null;
+        for (int i = 0; i < frames; i++)
+        {
+            atFrame?.Invoke(i);
+            // A showing is a new start of the show animation, so a text repeated later counts again.
+            if (bubble.CurrentState == "ShowBubble" && lastState != "ShowBubble" || seen.Count > 0 && seen[^1].Text != text.Text && text.Text.Length > 0)
+                seen.Add((text.Text, GameSeconds(s) - t0));
+            lastState = bubble.CurrentState;
+            s.Host.Step();
+        }
+        return seen;
+    }
+
     [Fact]
-    public void Bubble_messages_are_at_least_six_seconds_apart_and_each_hides_five_seconds_after_it_shows()
+    public void Bubble_messages_queue_six_seconds_apart_and_each_hides_five_seconds_after_it_shows()
     {
         var s = new TableScene();
         s.Gm.stopTimer = true;
         s.Host.Step(200);
         var c = s.Controller;
-        var text = s.Object("BubbleText").GetComponent<UIText>()!;
         var bubble = s.Object("MessageBubble").GetComponent<Animator>()!;
-        var seen = new List<(string Text, float At)>();
         var hides = new List<float>();
         string? lastState = null;
         float t0 = GameSeconds(s);
-        c.showMessage("a");
-        for (int i = 0; i < 600; i++)
+        var seen = Watch(s, 1200, i =>
         {
-            float t = GameSeconds(s) - t0;
+            if (i == 0) c.showMessage("a");
             if (i == 60) c.showMessage("b"); // 2 s later
-            if (i == 90) c.showMessage("c"); // 3 s later, in the same window
-            if (seen.Count == 0 || seen[^1].Text != text.Text) seen.Add((text.Text, t));
-            if (bubble.CurrentState == "HideBubble" && lastState != "HideBubble") hides.Add(t);
+            if (i == 90) c.showMessage("c"); // 3 s later, in the same window: it waits its own turn
+            if (bubble.CurrentState == "HideBubble" && lastState != "HideBubble") hides.Add(GameSeconds(s) - t0);
             lastState = bubble.CurrentState;
-            s.Host.Step();
-        }
-        Assert.Equal(new[] { "a", "c" }, seen.Select(x => x.Text));
-        Assert.Equal(6f, seen[1].At, 0.05f);
-        Assert.Equal(new[] { 5f, 11f }, hides.Select(h => MathF.Round(h)));
-        Assert.Equal(t0 + 6f, c.messageTime, 0.05f);
+        });
+        Assert.Equal(new[] { "a", "b", "c" }, seen.Select(x => x.Text));
+        Assert.Equal(new[] { 0f, 6f, 12f }, seen.Select(x => MathF.Round(x.At, 1)));
+        Assert.Equal(new[] { 5f, 11f, 17f }, hides.Select(h => MathF.Round(h)));
+
+        // Once the queue has run dry, a text shows at once again.
+        var later = Watch(s, 30, i => { if (i == 0) c.showMessage("d"); });
+        Assert.Equal("d", Assert.Single(later).Text);
+    }
+
+    [Theory]
+    [InlineData(1, "你的时间已耗尽", "玩家 2 的回合")]
+    [InlineData(2, "你的时间已耗尽", "电脑 普通 的回合")]
+    public void A_foul_after_a_time_out_is_shown_before_the_next_turn(int mode, string timeOut, string turn)
+    {
+        var s = new TableScene(mode: mode);
+        s.Gm.aiDifficulty = 2;
+        s.Gm.nameOpponent = GameControllerScript.ComputerName(2);
+        s.Host.Step(200);
+        s.Gm.ballsStriked = true;
+        // The clock runs out on a turn whose cue ball touched nothing: the time-out, its foul and the
+        // next player's turn are all announced in the same frame.
+        s.Controller.resetTimers(1, false);
+        var seen = Watch(s, 2500);
+        Assert.Equal(new[] { timeOut, StaticStrings.faultCueBallDidntStrike, turn }, seen.Select(x => x.Text).Take(3));
+        Assert.Equal(6f, seen[1].At - seen[0].At, 0.1f);
+        Assert.Equal(6f, seen[2].At - seen[1].At, 0.1f);
+    }
+
+    [Fact]
+    public void Two_fouls_in_a_row_both_show()
+    {
+        var s = new TableScene();
+        s.Host.Step(200);
+        s.Gm.ballsStriked = true;
+        var seen = Watch(s, 1500, i =>
+        {
+            // Two quick misses: each turn closes with a foul and the next player's turn.
+            if (i is 0 or 30)
+            {
+                s.Gm.wasFault = true;
+                s.Gm.faultMessage = i == 0 ? StaticStrings.faultCueBallDidntStrike : StaticStrings.invalidShotNoBandContact;
+                s.Cue.setTurnOffline(true);
+            }
+        });
+        Assert.Equal(new[] { StaticStrings.faultCueBallDidntStrike, "玩家 2 的回合", StaticStrings.invalidShotNoBandContact, "玩家 1 的回合" },
+            seen.Select(x => x.Text));
     }
 
     [Fact]

@@ -89,6 +89,42 @@ public class GuideTests : GameStateFixture
         Assert.All(new[] { o, oEnd, ghost, c.lineRenderer2.GetPosition(1) }, p => Assert.Equal(-3f, p.Z));
     }
 
+    [Theory]
+    [InlineData(3.9f, 1.2f, 4.4f, 1.45f)]    // a cut towards the top-right corner: both lines run at the cushions
+    [InlineData(-3.9f, -2.5f, -4.45f, -2.7f)] // the same at the bottom-left
+    [InlineData(-2f, -0.7f, 1f, -0.7f)]       // straight down the table, nothing to cut
+    public void The_guide_lies_on_the_cloth_under_the_balls_and_starts_at_the_cue_balls_edge(float cueX, float cueY, float ballX, float ballY)
+    {
+        var s = Open();
+        s.Place(0, new Vector3(cueX, cueY, -0.24f));
+        s.Place(5, new Vector3(ballX, ballY, -0.24f));
+        s.Host.Step();
+        s.AimAt(new Vector3(ballX, ballY + 0.1f * MathF.Sign(cueY - ballY + 0.01f), 0));
+        var c = s.Cue;
+        Assert.True(c.ballCollideFirst);
+
+        const float left = -4.79f, right = 4.79f, bottom = -3.04f, top = 1.74f;
+        foreach (var line in new[] { c.lineRenderer!, c.lineRenderer2!, c.lineRenderer3! })
+        {
+            Assert.All(line.Points, p => Assert.True(p.X >= left - 1e-4f && p.X <= right + 1e-4f && p.Y >= bottom - 1e-4f && p.Y <= top + 1e-4f,
+                $"{line.GameObject.Name} point {p} is off the cloth"));
+        }
+        // A cut line keeps its direction: it is shortened, never bent.
+        var o = c.lineRenderer3!.GetPosition(0);
+        var centres = Vector3.Normalize(o - c.endPosition);
+        Assert.Equal(1f, Vector3.Dot(Vector3.Normalize(c.lineRenderer3.GetPosition(1) - o), centres), 1e-4);
+
+        var b = s.Ball(0).Transform.Position;
+        var start = c.lineRenderer!.GetPosition(0);
+        Assert.Equal(0.19f, Vector2.Distance(new Vector2(start.X, start.Y), new Vector2(b.X, b.Y)), 1e-3);
+
+        var layers = s.Runtime.SortingLayers;
+        int balls = layers.IndexOf(s.Ball(5).GetComponent<MeshRenderer>()!.SortingLayer);
+        Assert.All(new Renderer[] { c.lineRenderer, c.lineRenderer2!, c.lineRenderer3, s.Object("Circle").GetComponent<LineStrip>()!,
+            s.Object("WrongBall").GetComponent<SpriteRenderer>()!, s.Object("BallHand").GetComponent<SpriteRenderer>()! },
+            r => Assert.True(layers.IndexOf(r.SortingLayer) < balls, r.GameObject.Name + " is drawn over the balls"));
+    }
+
     [Fact]
     public void Aiming_at_a_cushion_shows_the_ghost_ball_there_without_projection_lines()
     {

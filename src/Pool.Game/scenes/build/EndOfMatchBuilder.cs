@@ -25,11 +25,14 @@ internal static class EndOfMatchBuilder
         banner.offimage = new List<Picture> { a.Win, a.Loss };
         messageImage.Picture = banner.offimage[0];
         // Words on the banner's plate, whose middle is 36 points below the picture's: the headline
-        // above, the winner's name below.
-        var headline = Text(Look(message, "ResultText", Middle, Middle, new Vector2(520, 70), new Vector3(0, -8, 0)), "", 52);
+        // at the top, the winner's name (two players at one screen) and how the match ended below.
+        var headline = Text(Look(message, "ResultText", Middle, Middle, new Vector2(520, 64), new Vector3(0, 4, 0)), "", 50);
         headline.Color = new Color(1f, 0.93f, 0.7f);
-        var winner = Look(message, "WinnerText", Middle, Middle, new Vector2(520, 60), new Vector3(0, -72, 0));
-        banner.winnerText = Text(winner, "", 42);
+        var winner = Look(message, "WinnerText", Middle, Middle, new Vector2(520, 52), new Vector3(0, -50, 0));
+        banner.winnerText = Text(winner, "", 38);
+        var reason = Look(message, "ReasonText", Middle, Middle, new Vector2(600, 44), new Vector3(0, -90, 0));
+        banner.reasonText = Text(reason, "", 30);
+        banner.reasonText.Color = new Color(1, 1, 1, 0.85f);
         var end = message.AddComponent<Animator>();
         end.AddState(new AnimationClip("YouWinMessageAnimation", 4f)
             .ScalesTo((0, new Vector3(0.2f)), (0.4f, Vector3.One), (4f, Vector3.One))

@@ -22,6 +22,9 @@ internal static class HudBuilder
         for (int p = 1; p <= 2; p++)
         {
             float side = p == 1 ? -1 : 1;
+            // A gold rim behind the plate of the player to shoot; the idle plate is shaded instead.
+            var glow = Look(hud, "PlateGlow" + p, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(496, 128), new Vector3(side * 360, -4, 0));
+            Image(glow, a.PlateGlow);
             var panel = Look(hud, "Player" + p, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(480, 112), new Vector3(side * 360, -12, 0));
             Image(panel, a.Plate);
             var clockAt = new Vector3(side * 182, 0, 0);
@@ -59,6 +62,14 @@ internal static class HudBuilder
             groupLabel.icon = icon;
             groupLabel.solidIcon = a.SolidIcon;
             groupLabel.stripeIcon = a.StripeIcon;
+
+            // Last child, so it lies over the avatar and the texts as well as the plate.
+            var shade = Look(panel, "PlateShade" + p, Middle, Middle, new Vector2(480, 112), Vector3.Zero);
+            Image(shade, a.PlateShade);
+            var highlight = panel.AddComponent<TurnHighlight>();
+            highlight.player = p;
+            highlight.glow = glow;
+            highlight.shade = shade;
         }
 
         var prize = Look(hud, "PrizeText", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(200, 80), new Vector3(0, -28, 0));

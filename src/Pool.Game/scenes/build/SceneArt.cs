@@ -43,7 +43,10 @@ internal static class SceneArt
         public readonly Picture PowerTrack = UiArt.PowerBar();
         public readonly Picture PowerCase = UiArt.Panel(120, 720, new Color(0.14f, 0.15f, 0.18f, 0.95f), new Color(0.05f, 0.05f, 0.07f, 0.95f), 60);
         public readonly Picture PowerHandle = UiArt.PowerHandle();
-        public readonly Picture Plate = UiArt.Panel(480, 112, new Color(0.1f, 0.12f, 0.16f, 0.92f), new Color(0.04f, 0.05f, 0.07f, 0.92f), 30);
+        // Opaque, so the cue passing under a plate does not show through it.
+        public readonly Picture Plate = UiArt.Panel(480, 112, new Color(0.1f, 0.12f, 0.16f), new Color(0.04f, 0.05f, 0.07f), 30);
+        public readonly Picture PlateGlow = UiArt.Panel(496, 128, new Color(1f, 0.82f, 0.3f), new Color(0.95f, 0.62f, 0.12f), 38, new Color(1, 0.95f, 0.75f, 0.9f));
+        public readonly Picture PlateShade = UiArt.Panel(480, 112, new Color(0, 0, 0, 0.5f), new Color(0, 0, 0, 0.5f), 30, new Color(0, 0, 0, 0));
         public readonly Picture Badge = UiArt.Panel(200, 80, new Color(0.95f, 0.72f, 0.2f), new Color(0.8f, 0.46f, 0.08f), 26, new Color(1, 0.95f, 0.7f, 0.8f));
         public readonly Picture Clock = UiArt.ClockRing();
         public readonly Picture Disc = UiArt.Disc();

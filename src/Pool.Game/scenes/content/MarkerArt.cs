@@ -19,13 +19,15 @@ public static class MarkerArt
         return r.ToBytes();
     });
 
-    /// <summary>Where the cue ball will meet the first ball: a white ring with a faint fill.</summary>
+    /// <summary>
+    /// Where the cue ball will meet the first ball: a faint fill only. The scene's outline draws the
+    /// ring; a second ring in the picture a few pixels off it looked blurred on large screens.
+    /// </summary>
     public static Picture GhostBall() => new("ghost_ball", 128, 128, () =>
     {
         var r = new Raster(128, 128);
         var c = new Vector2(64, 64);
         r.Circle(c, 58, new Color(1, 1, 1, 0.16f));
-        r.Ring(c, 57, 6, new Color(1, 1, 1, 0.95f));
         return r.ToBytes();
     });
 
@@ -49,16 +51,17 @@ public static class MarkerArt
     });
 
     /// <summary>Shown on a ball the player may not hit first: a red no-entry sign.</summary>
-    public static Picture WrongBall() => new("wrong_ball", 128, 128, () =>
+    /// <remarks>Drawn at twice the size it takes on a 4K screen, so its edges stay sharp there.</remarks>
+    public static Picture WrongBall() => new("wrong_ball", 256, 256, () =>
     {
-        var r = new Raster(128, 128);
-        var c = new Vector2(64, 64);
+        var r = new Raster(256, 256);
+        var c = new Vector2(128, 128);
         var red = Sdf.Rgb(0xE5322D);
-        r.Circle(c, 60, new Color(1, 1, 1, 0.2f));
-        r.Ring(c, 54, 10, red);
-        var a = c + new Vector2(-38, -38);
-        var b = c + new Vector2(38, 38);
-        r.Paint((x, y) => (red, Raster.Coverage(Sdf.Segment(new Vector2(x, y), a, b) - 5)));
+        r.Circle(c, 120, new Color(1, 1, 1, 0.2f));
+        r.Ring(c, 108, 20, red);
+        var a = c + new Vector2(-76, -76);
+        var b = c + new Vector2(76, 76);
+        r.Paint((x, y) => (red, Raster.Coverage(Sdf.Segment(new Vector2(x, y), a, b) - 10)));
         return r.ToBytes();
     });
 

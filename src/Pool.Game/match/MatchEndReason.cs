@@ -1,0 +1,24 @@
+namespace Pool.Game;
+
+/// <summary>The line on the end-of-match banner that says how the shot that ended the match went.</summary>
+public static class MatchEndReason
+{
+    /// <param name="groupCleared">The eight went down after the shooter's group was cleared.</param>
+    /// <param name="fault">The shot was a foul.</param>
+    /// <param name="faultMessage">The foul's message, empty when there is none.</param>
+    /// <param name="shooter">Who played the shot, as the players are named at this screen.</param>
+    public static string For(bool groupCleared, bool fault, string faultMessage, string shooter)
+    {
+        if (!groupCleared) return shooter + " 过早打进黑八";
+        if (!fault) return shooter + " 打进黑八";
+        return shooter + " 打进黑八时犯规" + (faultMessage.Length > 0 ? "：" + faultMessage : "");
+    }
+
+    /// <summary>The shooter's name as this screen calls the players.</summary>
+    public static string Shooter(GameManager gm, bool localTurn) => gm.AllMode switch
+    {
+        PlayMode.Practice => gm.AllModePlayerTurn == 2 ? StaticStrings.offlineModePlayer2Name : StaticStrings.offlineModePlayer1Name,
+        PlayMode.Computer => gm.AllModePlayerTurn == 2 ? gm.nameOpponent ?? "" : "你",
+        _ => localTurn ? "你" : "对手",
+    };
+}
