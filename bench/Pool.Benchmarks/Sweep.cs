@@ -15,6 +15,9 @@ internal static class Sweep
 {
     private const double StepSeconds = 0.02;
     private const double MaxSeconds = 300;
+
+    /// <summary>A step with this many events is listed as a flood.</summary>
+    private const int FloodEvents = 400;
     private const double R = TableGeometry.BallRadius;
 
     /// <summary>The area the cue ball may be placed in before the break.</summary>
@@ -24,7 +27,7 @@ internal static class Sweep
 
     public readonly record struct Shot(string Kind, int Index, Vec3[] Balls, Vec3 Impulse, Vec3 Tip);
 
-    public readonly record struct Outcome(int Events, int WorstStepEvents, int WorstStepEntries, double WorstStepMs, int WorstStepIndex, double Seconds, bool Rested, bool OffTable, double Overlap, ulong Hash);
+    public readonly record struct Outcome(int Events, int WorstStepEvents, int WorstStepEntries, double WorstStepMs, int WorstStepIndex, double Seconds, bool Rested, bool OffTable, double Overlap, ulong Hash, int Collapses, int Stops, double FastestStop);
 
     public static int Run(string[] args)
     {
@@ -85,6 +88,12 @@ internal static class Sweep
         Console.WriteLine($"worst step: {outcomes.Max(r => r.WorstStepMs):F3} ms as first timed, {retimed.Ms:F3} ms re-timed ({Describe(shots[retimed.Index], outcomes[retimed.Index])}); {worstEvents} events");
         Console.WriteLine($"most entries run in one step (events, re-checks and silent re-plans): {outcomes.Max(r => r.WorstStepEntries)}");
         Console.WriteLine($"never at rest: {unrested}; off the table unpocketed: {off}; deepest overlap at rest {overlap:E2}; result hash {hash:X16}");
+        int deepest = Enumerable.Range(0, shots.Length).MaxBy(i => outcomes[i].Overlap);
+        Console.WriteLine($"deepest overlap at rest: {shots[deepest].Kind} #{shots[deepest].Index}, {outcomes[deepest].Overlap:E2}");
+        var guarded = outcomes.Count(r => r.Collapses > 0);
+        Console.WriteLine($"flood guard: {guarded} shots, {outcomes.Sum(r => r.Collapses)} impacts resolved as a collapse; {outcomes.Count(r => r.Stops > 0)} shots, {outcomes.Sum(r => r.Stops)} balls brought to rest, fastest {outcomes.Max(r => r.FastestStop):G3} units/s");
+        var over = Enumerable.Range(0, shots.Length).Where(i => outcomes[i].WorstStepEvents >= FloodEvents).ToArray();
+        Console.WriteLine($"shots with a step of {FloodEvents}+ events: {over.Length}" + (over.Length == 0 ? "" : ": " + string.Join(", ", over.Select(i => $"{shots[i].Kind} #{shots[i].Index} ({outcomes[i].WorstStepEvents})"))));
         return 0;
     }
 
@@ -95,6 +104,31 @@ internal static class Sweep
         w.AddTable();
         for (int i = 0; i < 16; i++) w.AddBall(TableGeometry.Centre);
         var r = Play(w, s);
+        for (int step = 0; ; step++)
+        {
+            var probe = new PhysicsWorld();
+            probe.AddTable();
+            for (int i = 0; i < 16; i++) probe.AddBall(TableGeometry.Centre);
+            Play(probe, s, stopAtStep: step);
+            double deepest = 0;
+            int da = -1, db = -1;
+            for (int i = 0; i < s.Balls.Length; i++)
+                for (int j = i + 1; j < s.Balls.Length; j++)
+                {
+                    if (!probe.IsColliderEnabled(i) || !probe.IsColliderEnabled(j) || probe.GetMode(i) != BodyMode.OnTable || probe.GetMode(j) != BodyMode.OnTable) continue;
+                    double d = 2 * R - (probe.GetPosition(j) - probe.GetPosition(i)).Length;
+                    if (d > deepest) { deepest = d; da = i; db = j; }
+                }
+            if (deepest > 1e-6)
+            {
+                Console.WriteLine($"  first overlap past 1e-6: step {step}, balls {da}-{db} {deepest:E2}, collapses {probe.CollapsesLastStep}, stops {probe.StopsLastStep}");
+                foreach (ref readonly var e in probe.Events.AsSpan())
+                    if (e.BodyA == da || e.BodyA == db || e.BodyB == da || e.BodyB == db)
+                        Console.WriteLine($"    t={e.Time:R} {e.Kind} {e.BodyA} {e.BodyB} {e.From}->{e.To} vA={e.AfterA.Velocity} sA={e.AfterA.State} vB={e.AfterB.Velocity} sB={e.AfterB.State}");
+                break;
+            }
+            if (step > r.WorstStepIndex + 2000) break;
+        }
         Console.WriteLine($"{s.Kind} #{s.Index}: {r.Events} events, worst step {r.WorstStepIndex} with {r.WorstStepEvents} ({r.WorstStepMs:F3} ms)");
         Console.WriteLine($"  balls {string.Join(" ", s.Balls.Select(b => FormattableString.Invariant($"({b.X:R},{b.Y:R})")))}");
         Console.WriteLine(FormattableString.Invariant($"  impulse ({s.Impulse.X:R},{s.Impulse.Y:R}) tip ({s.Tip.Y:R},{s.Tip.Z:R})"));
@@ -236,8 +270,8 @@ internal static class Sweep
         }
         w.ApplyImpulseAtPoint(0, s.Impulse, w.GetPosition(0) + s.Tip);
         var potted = new bool[w.BodyCount];
-        int events = 0, worstEvents = 0, worstEntries = 0, worstIndex = 0, step = 0;
-        double worstMs = 0, t = 0;
+        int events = 0, worstEvents = 0, worstEntries = 0, worstIndex = 0, step = 0, collapses = 0, stops = 0;
+        double worstMs = 0, t = 0, fastestStop = 0;
         while (t < MaxSeconds && Moving(w))
         {
             long start = Stopwatch.GetTimestamp();
@@ -248,6 +282,9 @@ internal static class Sweep
             events += n;
             if (n > worstEvents) { worstEvents = n; worstIndex = step; }
             worstEntries = Math.Max(worstEntries, w.EntriesLastStep);
+            collapses += w.CollapsesLastStep;
+            stops += w.StopsLastStep;
+            fastestStop = Math.Max(fastestStop, w.FastestStopLastStep);
             worstMs = Math.Max(worstMs, ms);
             foreach (ref readonly var e in w.Events.AsSpan())
                 if (e.Kind == PhysicsEventKind.Pocket) potted[e.BodyA] = true;
@@ -272,7 +309,7 @@ internal static class Sweep
                 if (!potted[j]) overlap = Math.Max(overlap, 2 * R - (w.GetPosition(j) - p).Length);
         }
         h = (h ^ (ulong)events) * 1099511628211;
-        return new Outcome(events, worstEvents, worstEntries, worstMs, worstIndex, t, !Moving(w), off, overlap, h);
+        return new Outcome(events, worstEvents, worstEntries, worstMs, worstIndex, t, !Moving(w), off, overlap, h, collapses, stops, fastestStop);
     }
 
     private static bool Moving(PhysicsWorld w)

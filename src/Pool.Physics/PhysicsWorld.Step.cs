@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld
         double tStart = Time;
         double tEnd = tStart + dt;
 
+        BeginFloodCount();
         RefreshDirty(tStart);
 
         int guard = 0;
@@ -176,6 +177,7 @@ public sealed partial class PhysicsWorld
             if (!GrowWithinContactDuration(t)) break;
             s.Restart();
         }
+        rest = CountImpact(i, j, t, rest);
         for (int c = 0; c < s.ContactCount; c++)
         {
             int a = s.Ball[s.A[c]], b = s.Ball[s.B[c]];
@@ -322,7 +324,7 @@ public sealed partial class PhysicsWorld
         double closing = -Vec3.Dot(b.V0, inward);
         CushionCollision.Resolve(ref b.V0, ref b.W0, b.Mass, b.Radius, b.Inertia, inward, p);
         Settle(ref b);
-        bool rests = RestOnCushion(i, t, target, inward, closing);
+        bool rests = !CountCushionImpact(i) && RestOnCushion(i, t, target, inward, closing);
         if (before.Velocity != b.V0)
         {
             ref var e = ref Events.Add();

@@ -42,6 +42,17 @@ internal sealed class SimultaneousImpact
 
     /// <summary>Gauss-Seidel stops when no impulse changes a speed by more than this share of the impact's speed.</summary>
     private const double Tolerance = 1e-14;
+
+    /// <summary>
+    /// Gauss-Seidel also stops when no impulse changes a speed by more than this share of the fastest
+    /// ball's speed or surface speed: below it the changes are the rounding of the speeds themselves, and
+    /// a slow impact among fast balls (a pressed chain that moves) never got under its own share of a
+    /// tiny closing speed and ran every sweep.
+    /// </summary>
+    private const double RoundingShare = 1e-13;
+
+    /// <summary>What the solver cannot resolve below, from the speeds at the start of the solve.</summary>
+    private double rounding;
     private const int MaxSweeps = 2000;
 
     public int BallCount { get; private set; }
@@ -164,11 +175,16 @@ internal sealed class SimultaneousImpact
     /// Resolves the impact. Contact 0 is the pair whose meeting was found; it ends separating, or, when
     /// <paramref name="plastic"/> (balls coming to rest against each other), with no normal speed at all.
     /// </summary>
-    public void Solve(PhysicsParameters p, bool plastic = false)
+    /// <param name="bounce">Whether the impact has its restitution; without it (and not plastic) it is
+    /// inelastic yet still leaves its contacts apart at the least separating speed.</param>
+    public void Solve(PhysicsParameters p, bool plastic = false, bool bounce = true)
     {
         for (int k = 0; k < BallCount; k++) v0[k] = V[k];
 
         double scale = MinSeparationSpeed;
+        double fastest = 0;
+        for (int k = 0; k < BallCount; k++) fastest = Math.Max(fastest, V[k].Length + radius[k] * W[k].Length);
+        rounding = RoundingShare * fastest;
         for (int c = 0; c < ContactCount; c++) scale = Math.Max(scale, -Separating(c));
 
         // Compression: the plastic impulses, by projected Gauss-Seidel.
@@ -187,11 +203,11 @@ internal sealed class SimultaneousImpact
                 V[b] += n[c] * (d * invMass[b]);
                 change = Math.Max(change, Math.Abs(d) * k);
             }
-            if (change <= Tolerance * scale) break;
+            if (change <= Tolerance * scale || change <= rounding) break;
         }
 
         // Restitution: Moreau's law scales the whole plastic impulse by 1 + e.
-        double e = plastic ? 0 : p.BallRestitution;
+        double e = plastic || !bounce ? 0 : p.BallRestitution;
         bool any = false;
         for (int c = 0; c < ContactCount; c++)
         {
@@ -255,7 +271,7 @@ internal sealed class SimultaneousImpact
                 Apply(c, d);
                 change = Math.Max(change, d.Length * compliance);
             }
-            if (change <= Tolerance * scale) break;
+            if (change <= Tolerance * scale || change <= rounding) break;
         }
     }
 
@@ -278,7 +294,7 @@ internal sealed class SimultaneousImpact
                 V[b] += n[c] * (d * invMass[b]);
                 change = Math.Max(change, d * k);
             }
-            if (change <= Tolerance * scale) break;
+            if (change <= Tolerance * scale || change <= rounding) break;
         }
     }
 

@@ -1,0 +1,142 @@
+using Pool.Physics.BallBall;
+using Pool.Physics.Motion;
+
+namespace Pool.Physics;
+
+/// <summary>
+/// The flood guard. A pressed cluster that the lasting contacts cannot hold in closed form (a ball at rest
+/// pushed harder than its rolling resistance, sliding balls pushed across their slip, a chain pressed
+/// along a rail) goes on with ordinary impacts, each leaving its contacts apart at the least separating
+/// speed, and the cloth presses them together again microseconds later: thousands of impacts in one step
+/// that change nothing a player can see, and a frame that stalls. That sequence is an inelastic collapse
+/// whose limit is the balls moving together, so once the same two balls (or a ball and the cushions) have
+/// met more often in one step than any ordinary shot needs, it is cut short:
+/// <list type="number">
+/// <item>the impact is solved without restitution (its contacts still part at the least separating speed),
+/// which is the collapse's limit along the contacts and never adds energy;</item>
+/// <item>the cloth's friction impulse that ends each struck ball's slip is applied at once (the velocity
+/// the ball would reach at the end of its sliding phase, v − 2u/7 for slip u), which only dissipates and
+/// leaves the balls rolling: their cloth accelerations then differ twenty times less, they meet again far
+/// more rarely, and the lasting contacts can hold them when they are pressed.</item>
+/// </list>
+/// When the pair still goes on meeting, the balls the impact moves are brought to rest where they are, and
+/// a ball that goes on meeting the cushions likewise. That is the last resort for the residue: positions are
+/// untouched (so nothing overlaps or leaves the table) and energy only goes. Each ball then meets nothing
+/// more until something moving strikes it, so a step's work stays bounded. The bounds are far above what
+/// the sweep's ordinary shots reach, so only flooding clusters see any of this.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Meetings of the same two balls within one step after which they are resolved as a collapse.</summary>
+    internal const int CollapseImpacts = 16;
+
+    /// <summary>Meetings of the same two balls, or of a ball with the cushions, within one step after which they come to rest.</summary>
+    internal const int StopImpacts = 40;
+
+    /// <summary>Meetings of each pair of balls (at [i * capacity + j], i &lt; j) and of each ball with the cushions, this step.</summary>
+    private int[] pairImpacts = [];
+    private int[] cushionImpacts = [];
+
+    /// <summary>How many impacts the last <see cref="Step"/> resolved as a collapse, or by bringing balls to rest.</summary>
+    public int CollapsesLastStep { get; private set; }
+
+    /// <summary>How many balls the last <see cref="Step"/> brought to rest as the flood guard's last resort.</summary>
+    public int StopsLastStep { get; private set; }
+
+    /// <summary>The highest speed a ball had when the last <see cref="Step"/> brought it to rest so.</summary>
+    public double FastestStopLastStep { get; private set; }
+
+    private void AllocateFloodCounts(int newCapacity)
+    {
+        pairImpacts = new int[newCapacity * newCapacity];
+        cushionImpacts = new int[newCapacity];
+    }
+
+    private void BeginFloodCount()
+    {
+        if (CollapsesLastStep > 0 || anyImpact)
+        {
+            Array.Clear(pairImpacts);
+            Array.Clear(cushionImpacts);
+        }
+        anyImpact = false;
+        CollapsesLastStep = 0;
+        StopsLastStep = 0;
+        FastestStopLastStep = 0;
+    }
+
+    private bool anyImpact;
+
+    /// <summary>
+    /// After the impact of balls i and j was solved as usual: counts it and, when the pair has met too
+    /// often this step, solves it again as a collapse. Returns whether its balls now rest against each
+    /// other, as <see cref="ResolvePair"/>'s own rest decision.
+    /// </summary>
+    private bool CountImpact(int i, int j, double t, bool rest)
+    {
+        anyImpact = true;
+        int met = pairImpacts[i * capacity + j]++;
+        if (met < CollapseImpacts) return rest;
+
+        var s = impact;
+        CollapsesLastStep++;
+        s.Restart();
+        if (met < StopImpacts)
+        {
+            s.Solve(p, bounce: false);
+            for (int q = 0; q < s.BallCount; q++)
+            {
+                if (!s.Changed[q]) continue;
+                var v = s.V[q];
+                var w = s.W[q];
+                if (!EndSlip(ref v, ref w, bodies[s.Ball[q]].Radius)) continue;
+                s.V[q] = v;
+                s.W[q] = w;
+            }
+            return false;
+        }
+        // The balls this impact moves come to rest where they are.
+        s.Solve(p, plastic: true);
+        for (int q = 0; q < s.BallCount; q++)
+        {
+            if (!s.Changed[q] && q > 1) continue;
+            FastestStopLastStep = Math.Max(FastestStopLastStep, ClothMotion.Velocity(bodies[s.Ball[q]], t).Length);
+            s.V[q] = Vec3.Zero;
+            s.W[q] = Vec3.Zero;
+            s.Changed[q] = true;
+            StopsLastStep++;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// After ball i's cushion impact: counts it and, when the ball has met cushions too often this step,
+    /// brings it to rest instead. Returns whether it did.
+    /// </summary>
+    private bool CountCushionImpact(int i)
+    {
+        anyImpact = true;
+        if (cushionImpacts[i]++ < StopImpacts) return false;
+        CollapsesLastStep++;
+        StopsLastStep++;
+        ref var b = ref bodies[i];
+        FastestStopLastStep = Math.Max(FastestStopLastStep, b.V0.Length);
+        b.V0 = Vec3.Zero;
+        b.W0 = Vec3.Zero;
+        Settle(ref b);
+        return true;
+    }
+
+    /// <summary>
+    /// Applies the cloth's friction impulse that ends the slip of a ball on the cloth: it leaves the ball
+    /// rolling at the velocity its sliding phase would end with. Returns whether anything changed.
+    /// </summary>
+    private static bool EndSlip(ref Vec3 v, ref Vec3 w, double radius)
+    {
+        var u = ClothMotion.Slip(v, w, radius);
+        if (u.Length <= ClothMotion.SpeedEpsilon) return false;
+        v = (v - u * (2.0 / 7.0)).Planar;
+        w = ClothMotion.RollingSpin(v, w.Z, radius);
+        return true;
+    }
+}
