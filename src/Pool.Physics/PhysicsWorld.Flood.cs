@@ -9,8 +9,8 @@ namespace Pool.Physics;
 /// along a rail) goes on with ordinary impacts, each leaving its contacts apart at the least separating
 /// speed, and the cloth presses them together again microseconds later: thousands of impacts in one step
 /// that change nothing a player can see, and a frame that stalls. That sequence is an inelastic collapse
-/// whose limit is the balls moving together, so once the same two balls (or a ball and the cushions) have
-/// met more often in one step than any ordinary shot needs, it is cut short:
+/// whose limit is the balls moving together, so once a ball has met others (or the cushions) more often in
+/// one step than any ordinary shot needs, it is cut short:
 /// <list type="number">
 /// <item>the impact is solved without restitution (its contacts still part at the least separating speed),
 /// which is the collapse's limit along the contacts and never adds energy;</item>
@@ -19,7 +19,7 @@ namespace Pool.Physics;
 /// leaves the balls rolling: their cloth accelerations then differ twenty times less, they meet again far
 /// more rarely, and the lasting contacts can hold them when they are pressed.</item>
 /// </list>
-/// When the pair still goes on meeting, the balls the impact moves are brought to rest where they are, and
+/// When the ball still goes on meeting others, the balls the impact moves are brought to rest where they are, and
 /// a ball that goes on meeting the cushions likewise. That is the last resort for the residue: positions are
 /// untouched (so nothing overlaps or leaves the table) and energy only goes. Each ball then meets nothing
 /// more until something moving strikes it, so a step's work stays bounded. The bounds are far above what
@@ -27,14 +27,14 @@ namespace Pool.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Meetings of the same two balls within one step after which they are resolved as a collapse.</summary>
+    /// <summary>Meetings of a ball with others within one step after which its impacts are resolved as a collapse.</summary>
     internal const int CollapseImpacts = 16;
 
-    /// <summary>Meetings of the same two balls, or of a ball with the cushions, within one step after which they come to rest.</summary>
-    internal const int StopImpacts = 40;
+    /// <summary>Meetings of a ball with others, or with the cushions, within one step after which it comes to rest.</summary>
+    internal const int StopImpacts = 32;
 
-    /// <summary>Meetings of each pair of balls (at [i * capacity + j], i &lt; j) and of each ball with the cushions, this step.</summary>
-    private int[] pairImpacts = [];
+    /// <summary>Meetings of each ball with another (as one of the pair whose meeting was found) and with the cushions, this step.</summary>
+    private int[] ballImpacts = [];
     private int[] cushionImpacts = [];
 
     /// <summary>How many impacts the last <see cref="Step"/> resolved as a collapse, or by bringing balls to rest.</summary>
@@ -48,7 +48,7 @@ public sealed partial class PhysicsWorld
 
     private void AllocateFloodCounts(int newCapacity)
     {
-        pairImpacts = new int[newCapacity * newCapacity];
+        ballImpacts = new int[newCapacity];
         cushionImpacts = new int[newCapacity];
     }
 
@@ -56,7 +56,7 @@ public sealed partial class PhysicsWorld
     {
         if (CollapsesLastStep > 0 || anyImpact)
         {
-            Array.Clear(pairImpacts);
+            Array.Clear(ballImpacts);
             Array.Clear(cushionImpacts);
         }
         anyImpact = false;
@@ -68,14 +68,15 @@ public sealed partial class PhysicsWorld
     private bool anyImpact;
 
     /// <summary>
-    /// After the impact of balls i and j was solved as usual: counts it and, when the pair has met too
+    /// After the impact of balls i and j was solved as usual: counts it and, when either has met others too
     /// often this step, solves it again as a collapse. Returns whether its balls now rest against each
     /// other, as <see cref="ResolvePair"/>'s own rest decision.
     /// </summary>
     private bool CountImpact(int i, int j, double t, bool rest)
     {
         anyImpact = true;
-        int met = pairImpacts[i * capacity + j]++;
+        // Counted per ball: in a chain the meetings move from pair to pair along it.
+        int met = Math.Max(ballImpacts[i]++, ballImpacts[j]++);
         if (met < CollapseImpacts) return rest;
 
         var s = impact;
