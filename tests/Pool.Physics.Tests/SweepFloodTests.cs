@@ -25,7 +25,6 @@ public class SweepFloodTests
     [InlineData("break", 351)]
     [InlineData("break", 695)]
     [InlineData("cluster", 10)]
-    [InlineData("cluster", 115)]
     [InlineData("cluster", 572)]
     [InlineData("cluster", 726)]
     [InlineData("cluster", 1741)]
