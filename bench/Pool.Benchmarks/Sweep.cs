@@ -43,7 +43,8 @@ internal static class Sweep
                 case "--trace":
                     string kind = i + 1 < args.Length ? args[++i] : "";
                     int index = Next();
-                    return Trace(Shots(o).First(s => s.Kind == kind && s.Index == index));
+                    var all = Shots(o).ToArray();
+                    return Trace(all, Array.FindIndex(all, s => s.Kind == kind && s.Index == index));
                 default:
                     Console.Error.WriteLine($"unknown option {args[i]}; --sweep [--breaks N] [--layouts N] [--seed S]");
                     return 2;
@@ -92,24 +93,37 @@ internal static class Sweep
         Console.WriteLine($"deepest overlap at rest: {shots[deepest].Kind} #{shots[deepest].Index}, {outcomes[deepest].Overlap:E2}");
         var guarded = outcomes.Count(r => r.Collapses > 0);
         Console.WriteLine($"flood guard: {guarded} shots, {outcomes.Sum(r => r.Collapses)} impacts resolved as a collapse; {outcomes.Count(r => r.Stops > 0)} shots, {outcomes.Sum(r => r.Stops)} balls brought to rest, fastest {outcomes.Max(r => r.FastestStop):G3} units/s");
+        if (guarded > 0)
+        {
+            int fastest = Enumerable.Range(0, shots.Length).MaxBy(i => outcomes[i].FastestStop);
+            var stopped = Enumerable.Range(0, shots.Length).Where(i => outcomes[i].Stops > 0).Select(i => outcomes[i].FastestStop).Order().ToArray();
+            Console.WriteLine($"fastest ball brought to rest: {shots[fastest].Kind} #{shots[fastest].Index}" + (stopped.Length == 0 ? "" : $"; per shot fastest p50 {stopped[stopped.Length / 2]:G3}, p90 {stopped[stopped.Length * 9 / 10]:G3} units/s"));
+        }
         var over = Enumerable.Range(0, shots.Length).Where(i => outcomes[i].WorstStepEvents >= FloodEvents).ToArray();
         Console.WriteLine($"shots with a step of {FloodEvents}+ events: {over.Length}" + (over.Length == 0 ? "" : ": " + string.Join(", ", over.Select(i => $"{shots[i].Kind} #{shots[i].Index} ({outcomes[i].WorstStepEvents})"))));
         return 0;
     }
 
     /// <summary>Plays one shot and prints what its busiest step was made of.</summary>
-    private static int Trace(Shot s)
+    private static int Trace(Shot[] shots, int target)
     {
-        var w = new PhysicsWorld();
-        w.AddTable();
-        for (int i = 0; i < 16; i++) w.AddBall(TableGeometry.Centre);
-        var r = Play(w, s);
-        for (int step = 0; ; step++)
+        var s = shots[target];
+        // The sweep plays every shot in one world, whose clock runs on from shot to shot, so a shot is
+        // replayed after the same history to come out as it did there.
+        PhysicsWorld World()
         {
-            var probe = new PhysicsWorld();
-            probe.AddTable();
-            for (int i = 0; i < 16; i++) probe.AddBall(TableGeometry.Centre);
-            Play(probe, s, stopAtStep: step);
+            var world = new PhysicsWorld();
+            world.AddTable();
+            for (int i = 0; i < 16; i++) world.AddBall(TableGeometry.Centre);
+            for (int i = 0; i < Math.Min(60, shots.Length); i++) Play(world, shots[i]);
+            for (int i = 0; i < target; i++) Play(world, shots[i]);
+            return world;
+        }
+        bool reported = false;
+        var r = Play(World(), s, onStep: (probe, step) =>
+        {
+            if (probe.CollapsesLastStep > 0)
+                Console.WriteLine($"  step {step}: {probe.Events.Count} events, {probe.CollapsesLastStep} impacts as a collapse, {probe.StopsLastStep} balls brought to rest (fastest {probe.FastestStopLastStep:G3})");
             double deepest = 0;
             int da = -1, db = -1;
             for (int i = 0; i < s.Balls.Length; i++)
@@ -119,16 +133,13 @@ internal static class Sweep
                     double d = 2 * R - (probe.GetPosition(j) - probe.GetPosition(i)).Length;
                     if (d > deepest) { deepest = d; da = i; db = j; }
                 }
-            if (deepest > 1e-6)
+            if (deepest > 1e-6 && !reported)
             {
-                Console.WriteLine($"  first overlap past 1e-6: step {step}, balls {da}-{db} {deepest:E2}, collapses {probe.CollapsesLastStep}, stops {probe.StopsLastStep}");
-                foreach (ref readonly var e in probe.Events.AsSpan())
-                    if (e.BodyA == da || e.BodyA == db || e.BodyB == da || e.BodyB == db)
-                        Console.WriteLine($"    t={e.Time:R} {e.Kind} {e.BodyA} {e.BodyB} {e.From}->{e.To} vA={e.AfterA.Velocity} sA={e.AfterA.State} vB={e.AfterB.Velocity} sB={e.AfterB.State}");
-                break;
+                reported = true;
+                Console.WriteLine($"  first overlap past 1e-6: step {step}, balls {da}-{db} {deepest:E2}");
             }
-            if (step > r.WorstStepIndex + 2000) break;
-        }
+        });
+        var w = World();
         Console.WriteLine($"{s.Kind} #{s.Index}: {r.Events} events, worst step {r.WorstStepIndex} with {r.WorstStepEvents} ({r.WorstStepMs:F3} ms)");
         Console.WriteLine($"  balls {string.Join(" ", s.Balls.Select(b => FormattableString.Invariant($"({b.X:R},{b.Y:R})")))}");
         Console.WriteLine(FormattableString.Invariant($"  impulse ({s.Impulse.X:R},{s.Impulse.Y:R}) tip ({s.Tip.Y:R},{s.Tip.Z:R})"));
@@ -257,7 +268,7 @@ internal static class Sweep
     private static Vec3 At(double x, double y) => new(x, y, TableGeometry.BallZ);
 
     /// <summary>Plays one shot to rest in a reused world, timing each step.</summary>
-    public static Outcome Play(PhysicsWorld w, Shot s, int stopAtStep = -1)
+    public static Outcome Play(PhysicsWorld w, Shot s, int stopAtStep = -1, Action<PhysicsWorld, int>? onStep = null)
     {
         for (int i = 0; i < w.BodyCount; i++)
         {
@@ -277,6 +288,7 @@ internal static class Sweep
             long start = Stopwatch.GetTimestamp();
             w.Step(StepSeconds);
             if (step == stopAtStep) break;
+            onStep?.Invoke(w, step);
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             int n = w.Events.Count;
             events += n;
