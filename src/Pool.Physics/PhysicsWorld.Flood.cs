@@ -81,21 +81,20 @@ public sealed partial class PhysicsWorld
 
         var s = impact;
         CollapsesLastStep++;
-        s.Restart();
         if (met < StopImpacts)
         {
+            // Resting first: held, the pressed balls roll on together without meeting again.
+            s.Restart();
+            s.Solve(p, plastic: true);
+            s.SolveRolling(0);
+            ImpactPairs();
+            if (Press(t, fromImpact: true, commit: false)) return true;
+            s.Restart();
             s.Solve(p, bounce: false);
-            for (int q = 0; q < s.BallCount; q++)
-            {
-                if (!s.Changed[q]) continue;
-                var v = s.V[q];
-                var w = s.W[q];
-                if (!EndSlip(ref v, ref w, bodies[s.Ball[q]].Radius)) continue;
-                s.V[q] = v;
-                s.W[q] = w;
-            }
+            s.SolveRolling(SimultaneousImpact.MinSeparationSpeed);
             return false;
         }
+        s.Restart();
         // The balls this impact moves come to rest where they are.
         s.Solve(p, plastic: true);
         for (int q = 0; q < s.BallCount; q++)
@@ -125,19 +124,6 @@ public sealed partial class PhysicsWorld
         b.V0 = Vec3.Zero;
         b.W0 = Vec3.Zero;
         Settle(ref b);
-        return true;
-    }
-
-    /// <summary>
-    /// Applies the cloth's friction impulse that ends the slip of a ball on the cloth: it leaves the ball
-    /// rolling at the velocity its sliding phase would end with. Returns whether anything changed.
-    /// </summary>
-    private static bool EndSlip(ref Vec3 v, ref Vec3 w, double radius)
-    {
-        var u = ClothMotion.Slip(v, w, radius);
-        if (u.Length <= ClothMotion.SpeedEpsilon) return false;
-        v = (v - u * (2.0 / 7.0)).Planar;
-        w = ClothMotion.RollingSpin(v, w.Z, radius);
         return true;
     }
 }
