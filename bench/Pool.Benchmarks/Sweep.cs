@@ -123,7 +123,7 @@ internal static class Sweep
         var r = Play(World(), s, onStep: (probe, step) =>
         {
             if (probe.CollapsesLastStep > 0)
-                Console.WriteLine($"  step {step}: {probe.Events.Count} events, {probe.CollapsesLastStep} impacts as a collapse, {probe.StopsLastStep} balls brought to rest (fastest {probe.FastestStopLastStep:G3})");
+                Console.WriteLine($"  step {step}: {probe.Events.Count} events, {probe.EntriesLastStep} entries, {probe.CollapsesLastStep} impacts as a collapse, {probe.StopsLastStep} balls brought to rest (fastest {probe.FastestStopLastStep:G3})");
             double deepest = 0;
             int da = -1, db = -1;
             for (int i = 0; i < s.Balls.Length; i++)

@@ -230,6 +230,9 @@ public sealed partial class PhysicsWorld
 
         if (ok)
         {
+            int started = 0;
+            for (int round = 0; ; round++)
+            {
             double scale = 0;
             for (int q = 0; q < members; q++) scale = Math.Max(scale, work[q].Acc.Length);
             for (int sweep = 0; sweep < MaxPressSweeps; sweep++)
@@ -283,13 +286,32 @@ public sealed partial class PhysicsWorld
             }
             // A ball at rest stays put while the force pressed on it is within its rolling resistance
             // (μr g over the mass a force through the centre moves, m + I/R², the same resistance that
-            // slows a rolling ball); beyond it the ball would start to roll, which the cluster then gets
-            // from ordinary impacts.
+            // slows a rolling ball). Beyond it the ball starts to roll under the push, against that
+            // resistance, and the forces are found again with it moving along.
+            if (round == 0 && ok && (started = StartPressed(members)) > 0)
+            {
+                for (int q = 0; q < members; q++) work[q].Push = Vec3.Zero;
+                for (int k = 0; k < wallCount; k++) wallForce[k] = 0;
+                for (int k = 0; k < pairCount; k++)
+                {
+                    pairForce[k] = 0;
+                    pairOn[k] = pairTouch[k] && (Translating(work[workOf[pairA[k]]]) || Translating(work[workOf[pairB[k]]]));
+                }
+                continue;
+            }
+            break;
+            }
             for (int q = 0; q < members && ok; q++)
             {
                 ref var w = ref work[q];
-                if (Translating(w)) continue;
-                if (restLoad[q].Length > p.RollingFriction * p.Gravity * (w.Mass + w.Inertia / (w.Radius * w.Radius))) ok = false;
+                if (Translating(w))
+                {
+                    // A ball started from rest must be driven forward: with less push than its resistance
+                    // it would not have started (and the closed form would run it backwards).
+                    if (started > 0 && w.V0 == Vec3.Zero && !(Vec3.Dot(w.Acc + w.Push, w.StartDirection) > 0)) ok = false;
+                    continue;
+                }
+                if (restLoad[q].Length > RollingResistance(w)) ok = false;
             }
             // A touching contact that cannot be held (a ball at rest in it) and that the pushes would
             // drive closed would meet again at once: such a cluster goes on with ordinary impacts.
@@ -338,6 +360,33 @@ public sealed partial class PhysicsWorld
         }
         for (int q = 0; q < members; q++) workOf[workId[q]] = -1;
         return ok;
+    }
+
+    private double RollingResistance(in BallBody b) => p.RollingFriction * p.Gravity * (b.Mass + b.Inertia / (b.Radius * b.Radius));
+
+    /// <summary>
+    /// Sets each work ball at rest that is pressed harder than its rolling resistance rolling from rest
+    /// along the force on it, with the resistance against that direction. Returns how many.
+    /// </summary>
+    private int StartPressed(int members)
+    {
+        int n = 0;
+        for (int q = 0; q < members; q++)
+        {
+            ref var w = ref work[q];
+            if (Translating(w) || !OnTableActive(w)) continue;
+            double load = restLoad[q].Length;
+            if (!(load > RollingResistance(w))) continue;
+            var dir = restLoad[q] / load;
+            w.State = MotionState.Rolling;
+            w.V0 = Vec3.Zero;
+            w.W0 = new Vec3(0, 0, w.W0.Z);
+            w.StartDirection = dir;
+            w.Acc = dir * (-p.RollingFriction * p.Gravity);
+            w.AngAcc = Vec3.Zero;
+            n++;
+        }
+        return n;
     }
 
     /// <summary>
