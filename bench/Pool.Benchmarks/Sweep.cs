@@ -137,6 +137,9 @@ internal static class Sweep
             {
                 reported = true;
                 Console.WriteLine($"  first overlap past 1e-6: step {step}, balls {da}-{db} {deepest:E2}");
+                foreach (ref readonly var e in probe.Events.AsSpan())
+                    if (e.BodyA == da || e.BodyA == db || e.BodyB == da || e.BodyB == db)
+                        Console.WriteLine($"    t={e.Time:R} {e.Kind} {e.BodyA} {e.BodyB} {e.From}->{e.To} vA={e.AfterA.Velocity} sA={e.AfterA.State} vB={e.AfterB.Velocity} sB={e.AfterB.State}");
             }
         });
         var w = World();

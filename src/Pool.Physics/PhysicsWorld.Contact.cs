@@ -215,11 +215,12 @@ public sealed partial class PhysicsWorld
             var d = (b.P0 - a.P0).Planar;
             pairN[k] = d.Normalized();
             pairForce[k] = 0;
-            // Only balls still touching and not drawing apart rest against each other; rolling round each
-            // other, they part.
+            // Only balls still touching and neither drawing apart nor closing rest against each other;
+            // rolling round each other, they part. Closing, they must meet first: a lasting contact is
+            // never looked for again, so one taken up while closing would sink for as long as it lasted.
             pairTouch[k] = OnTableActive(a) && OnTableActive(b)
                 && d.Length - a.Radius - b.Radius <= SimultaneousImpact.ContactGap
-                && Vec3.Dot(b.V0 - a.V0, pairN[k]) <= 0.5 * SimultaneousImpact.MinSeparationSpeed;
+                && Math.Abs(Vec3.Dot(b.V0 - a.V0, pairN[k])) <= 0.5 * SimultaneousImpact.MinSeparationSpeed;
             // A ball at rest (or only spinning) takes part as an immovable one while its rolling
             // resistance bears what is pressed against it; see below.
             pairOn[k] = pairTouch[k] && (Translating(a) || Translating(b));

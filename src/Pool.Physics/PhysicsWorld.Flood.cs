@@ -28,10 +28,10 @@ namespace Pool.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>Meetings of a ball with others within one step after which its impacts are resolved as a collapse.</summary>
-    internal const int CollapseImpacts = 16;
+    internal const int CollapseImpacts = 8;
 
     /// <summary>Meetings of a ball with others, or with the cushions, within one step after which it comes to rest.</summary>
-    internal const int StopImpacts = 32;
+    internal const int StopImpacts = 24;
 
     /// <summary>Meetings of each ball with another (as one of the pair whose meeting was found) and with the cushions, this step.</summary>
     private int[] ballImpacts = [];
