@@ -27,7 +27,7 @@ internal static class Sweep
 
     public readonly record struct Shot(string Kind, int Index, Vec3[] Balls, Vec3 Impulse, Vec3 Tip);
 
-    public readonly record struct Outcome(int Events, int WorstStepEvents, int WorstStepEntries, double WorstStepMs, int WorstStepIndex, double Seconds, bool Rested, bool OffTable, double Overlap, ulong Hash, int Collapses, int Stops, double FastestStop);
+    public readonly record struct Outcome(int Events, int WorstStepEvents, int WorstStepEntries, double WorstStepMs, int WorstStepIndex, int SlowestStepIndex, double Seconds, bool Rested, bool OffTable, double Overlap, ulong Hash, int Collapses, int Stops, double FastestStop);
 
     public static int Run(string[] args)
     {
@@ -76,7 +76,7 @@ internal static class Sweep
             int byTime = of.MaxBy(i => outcomes[i].WorstStepMs);
             var stepEvents = of.Select(i => outcomes[i].WorstStepEvents).Order().ToArray();
             Console.WriteLine($"{kind}: {of.Length} shots, {of.Sum(i => (long)outcomes[i].Events)} events; worst step {outcomes[byEvents].WorstStepEvents} events ({Describe(shots[byEvents], outcomes[byEvents])}), "
-                + $"{outcomes[byTime].WorstStepMs:F3} ms ({Describe(shots[byTime], outcomes[byTime])}); per shot worst step p50 {stepEvents[stepEvents.Length / 2]}, p99 {stepEvents[stepEvents.Length * 99 / 100]} events");
+                + $"{outcomes[byTime].WorstStepMs:F3} ms ({DescribeSlowest(shots[byTime], outcomes[byTime])}); per shot worst step p50 {stepEvents[stepEvents.Length / 2]}, p99 {stepEvents[stepEvents.Length * 99 / 100]} events");
         }
 
         // One slow step in thousands can be the machine rather than the physics: the slowest shots are
@@ -86,7 +86,7 @@ internal static class Sweep
         int worstEvents = outcomes.Max(r => r.WorstStepEvents);
         int unrested = outcomes.Count(r => !r.Rested), off = outcomes.Count(r => r.OffTable);
         double overlap = outcomes.Max(r => r.Overlap);
-        Console.WriteLine($"worst step: {outcomes.Max(r => r.WorstStepMs):F3} ms as first timed, {retimed.Ms:F3} ms re-timed ({Describe(shots[retimed.Index], outcomes[retimed.Index])}); {worstEvents} events");
+        Console.WriteLine($"worst step: {outcomes.Max(r => r.WorstStepMs):F3} ms as first timed, {retimed.Ms:F3} ms re-timed ({DescribeSlowest(shots[retimed.Index], outcomes[retimed.Index])}); {worstEvents} events");
         Console.WriteLine($"most entries run in one step (events, re-checks and silent re-plans): {outcomes.Max(r => r.WorstStepEntries)}");
         Console.WriteLine($"never at rest: {unrested}; off the table unpocketed: {off}; deepest overlap at rest {overlap:E2}; result hash {hash:X16}");
         int deepest = Enumerable.Range(0, shots.Length).MaxBy(i => outcomes[i].Overlap);
@@ -170,6 +170,8 @@ internal static class Sweep
     }
 
     private static string Describe(Shot s, Outcome r) => $"{s.Kind} #{s.Index}, step {r.WorstStepIndex}";
+
+    private static string DescribeSlowest(Shot s, Outcome r) => $"{s.Kind} #{s.Index}, step {r.SlowestStepIndex}";
 
     /// <summary>Every shot of the sweep, from the one seeded generator.</summary>
     public static IEnumerable<Shot> Shots(Options o)
@@ -284,7 +286,7 @@ internal static class Sweep
         }
         w.ApplyImpulseAtPoint(0, s.Impulse, w.GetPosition(0) + s.Tip);
         var potted = new bool[w.BodyCount];
-        int events = 0, worstEvents = 0, worstEntries = 0, worstIndex = 0, step = 0, collapses = 0, stops = 0;
+        int events = 0, worstEvents = 0, worstEntries = 0, worstIndex = 0, slowestIndex = 0, step = 0, collapses = 0, stops = 0;
         double worstMs = 0, t = 0, fastestStop = 0;
         while (t < MaxSeconds && Moving(w))
         {
@@ -300,7 +302,7 @@ internal static class Sweep
             collapses += w.CollapsesLastStep;
             stops += w.StopsLastStep;
             fastestStop = Math.Max(fastestStop, w.FastestStopLastStep);
-            worstMs = Math.Max(worstMs, ms);
+            if (ms > worstMs) { worstMs = ms; slowestIndex = step; }
             foreach (ref readonly var e in w.Events.AsSpan())
                 if (e.Kind == PhysicsEventKind.Pocket) potted[e.BodyA] = true;
             // A potted ball is out of play, as the game takes it off the cloth.
@@ -324,7 +326,7 @@ internal static class Sweep
                 if (!potted[j]) overlap = Math.Max(overlap, 2 * R - (w.GetPosition(j) - p).Length);
         }
         h = (h ^ (ulong)events) * 1099511628211;
-        return new Outcome(events, worstEvents, worstEntries, worstMs, worstIndex, t, !Moving(w), off, overlap, h, collapses, stops, fastestStop);
+        return new Outcome(events, worstEvents, worstEntries, worstMs, worstIndex, slowestIndex, t, !Moving(w), off, overlap, h, collapses, stops, fastestStop);
     }
 
     private static bool Moving(PhysicsWorld w)
