@@ -81,12 +81,14 @@ internal static class Sweep
 
         // One slow step in thousands can be the machine rather than the physics: the slowest shots are
         // played again and their worst step timed as the least of five.
-        var retimed = Enumerable.Range(0, shots.Length).OrderByDescending(i => outcomes[i].WorstStepMs).Take(10)
-            .Select(i => (Index: i, Ms: Enumerable.Range(0, 5).Min(_ => Play(world, shots[i]).WorstStepMs))).MaxBy(x => x.Ms);
+        var slowest = Enumerable.Range(0, shots.Length).OrderByDescending(i => outcomes[i].WorstStepMs).Take(10)
+            .Select(i => (Index: i, Ms: Enumerable.Range(0, 5).Min(_ => Play(world, shots[i]).WorstStepMs))).OrderByDescending(x => x.Ms).ToArray();
+        var retimed = slowest[0];
         int worstEvents = outcomes.Max(r => r.WorstStepEvents);
         int unrested = outcomes.Count(r => !r.Rested), off = outcomes.Count(r => r.OffTable);
         double overlap = outcomes.Max(r => r.Overlap);
         Console.WriteLine($"worst step: {outcomes.Max(r => r.WorstStepMs):F3} ms as first timed, {retimed.Ms:F3} ms re-timed ({DescribeSlowest(shots[retimed.Index], outcomes[retimed.Index])}); {worstEvents} events");
+        Console.WriteLine($"slowest shots re-timed: {string.Join(", ", slowest.Select(x => FormattableString.Invariant($"{shots[x.Index].Kind} #{shots[x.Index].Index} {x.Ms:F2} ms")))}");
         Console.WriteLine($"most entries run in one step (events, re-checks and silent re-plans): {outcomes.Max(r => r.WorstStepEntries)}");
         Console.WriteLine($"never at rest: {unrested}; off the table unpocketed: {off}; deepest overlap at rest {overlap:E2}; result hash {hash:X16}");
         int deepest = Enumerable.Range(0, shots.Length).MaxBy(i => outcomes[i].Overlap);
