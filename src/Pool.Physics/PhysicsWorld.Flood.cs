@@ -33,8 +33,19 @@ public sealed partial class PhysicsWorld
     /// <summary>Meetings of a ball with others, or with the cushions, within one step after which it comes to rest.</summary>
     internal const int StopImpacts = 24;
 
+    /// <summary>Pushed rolling segments of a ball ending within one step after which a creeping ball its push cannot drive stops.</summary>
+    internal const int CreepSegments = 16;
+
+    /// <summary>Counts a pushed rolling segment's end for ball i; whether it has had more than its share this step.</summary>
+    private bool CreptTooLong(int i)
+    {
+        anyImpact = true;
+        return segmentEnds[i]++ >= CreepSegments;
+    }
+
     /// <summary>Meetings of each ball with another (as one of the pair whose meeting was found) and with the cushions, this step.</summary>
     private int[] ballImpacts = [];
+    private int[] segmentEnds = [];
     private int[] cushionImpacts = [];
 
     /// <summary>How many impacts the last <see cref="Step"/> resolved as a collapse, or by bringing balls to rest.</summary>
@@ -49,6 +60,7 @@ public sealed partial class PhysicsWorld
     private void AllocateFloodCounts(int newCapacity)
     {
         ballImpacts = new int[newCapacity];
+        segmentEnds = new int[newCapacity];
         cushionImpacts = new int[newCapacity];
     }
 
@@ -57,6 +69,7 @@ public sealed partial class PhysicsWorld
         if (CollapsesLastStep > 0 || anyImpact)
         {
             Array.Clear(ballImpacts);
+            Array.Clear(segmentEnds);
             Array.Clear(cushionImpacts);
         }
         anyImpact = false;
