@@ -123,16 +123,33 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// After ball i's cushion impact: counts it and, when the ball has met cushions too often this step,
-    /// brings it to rest instead. Returns whether it did.
+    /// After ball i's cushion impact (solved as usual, the ball settled): counts it and, when the ball has
+    /// met the cushions too often this step, takes the collapse's limit instead, as for balls: no bounce
+    /// off the cushion (its speed into it is gone) and the cloth's slip ended, so that it can rest against
+    /// the cushion with the balls pressing it there. Past the last bound it is brought to rest. Returns
+    /// whether it was.
     /// </summary>
-    private bool CountCushionImpact(int i)
+    private bool CountCushionImpact(int i, Vec3 inward)
     {
         anyImpact = true;
-        if (cushionImpacts[i]++ < StopImpacts) return false;
+        int met = cushionImpacts[i]++;
+        if (met < CollapseImpacts) return false;
         CollapsesLastStep++;
-        StopsLastStep++;
         ref var b = ref bodies[i];
+        if (met < StopImpacts)
+        {
+            double into = Vec3.Dot(b.V0, inward);
+            if (into > 0) b.V0 -= inward * into;
+            var u = ClothMotion.Slip(b.V0, b.W0, b.Radius);
+            if (u.Length > ClothMotion.SpeedEpsilon)
+            {
+                b.V0 = (b.V0 - u * (2.0 / 7.0)).Planar;
+                b.W0 = ClothMotion.RollingSpin(b.V0, b.W0.Z, b.Radius);
+            }
+            Settle(ref b);
+            return false;
+        }
+        StopsLastStep++;
         FastestStopLastStep = Math.Max(FastestStopLastStep, b.V0.Length);
         b.V0 = Vec3.Zero;
         b.W0 = Vec3.Zero;

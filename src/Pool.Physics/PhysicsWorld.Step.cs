@@ -346,7 +346,7 @@ public sealed partial class PhysicsWorld
         double closing = -Vec3.Dot(b.V0, inward);
         CushionCollision.Resolve(ref b.V0, ref b.W0, b.Mass, b.Radius, b.Inertia, inward, p);
         Settle(ref b);
-        bool rests = !CountCushionImpact(i) && RestOnCushion(i, t, target, inward, closing);
+        bool rests = !CountCushionImpact(i, inward) && RestOnCushion(i, t, target, inward, closing);
         if (before.Velocity != b.V0)
         {
             ref var e = ref Events.Add();
