@@ -56,8 +56,7 @@ internal static class Sweep
         world.AddTable();
         for (int i = 0; i < 16; i++) world.AddBall(TableGeometry.Centre);
 
-        // Warm the JIT up on a slice of the sweep so that compilation is not timed as a hitch.
-        for (int i = 0; i < Math.Min(60, shots.Length); i++) Play(world, shots[i]);
+        Warm(world, shots);
 
         var outcomes = new Outcome[shots.Length];
         var total = Stopwatch.StartNew();
@@ -106,6 +105,16 @@ internal static class Sweep
         return 0;
     }
 
+    /// <summary>
+    /// Warms the JIT up on the first shots of each kind, so that compilation (of the cluster paths too,
+    /// which breaks never reach) is not timed as a hitch.
+    /// </summary>
+    private static void Warm(PhysicsWorld world, Shot[] shots)
+    {
+        foreach (string kind in (string[])["break", "cluster"])
+            foreach (var shot in shots.Where(x => x.Kind == kind).Take(60)) Play(world, shot);
+    }
+
     /// <summary>Plays one shot and prints what its busiest step was made of.</summary>
     private static int Trace(Shot[] shots, int target)
     {
@@ -117,7 +126,7 @@ internal static class Sweep
             var world = new PhysicsWorld();
             world.AddTable();
             for (int i = 0; i < 16; i++) world.AddBall(TableGeometry.Centre);
-            for (int i = 0; i < Math.Min(60, shots.Length); i++) Play(world, shots[i]);
+            Warm(world, shots);
             for (int i = 0; i < target; i++) Play(world, shots[i]);
             return world;
         }
