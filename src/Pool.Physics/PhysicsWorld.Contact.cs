@@ -234,73 +234,73 @@ public sealed partial class PhysicsWorld
             int started = 0;
             for (int round = 0; ; round++)
             {
-            double scale = 0;
-            for (int q = 0; q < members; q++) scale = Math.Max(scale, work[q].Acc.Length);
-            for (int sweep = 0; sweep < MaxPressSweeps; sweep++)
-            {
-                double change = 0;
+                double scale = 0;
+                for (int q = 0; q < members; q++) scale = Math.Max(scale, work[q].Acc.Length);
+                for (int sweep = 0; sweep < MaxPressSweeps; sweep++)
+                {
+                    double change = 0;
+                    for (int k = 0; k < pairCount; k++)
+                    {
+                        if (!pairOn[k]) continue;
+                        ref var a = ref work[workOf[pairA[k]]];
+                        ref var b = ref work[workOf[pairB[k]]];
+                        double ia = Mobility(a), ib = Mobility(b);
+                        double closing = -Vec3.Dot(b.Acc + b.Push - a.Acc - a.Push, pairN[k]);
+                        double next = Math.Max(0, pairForce[k] + closing / (ia + ib));
+                        double df = next - pairForce[k];
+                        if (df == 0) continue;
+                        pairForce[k] = next;
+                        a.Push -= pairN[k] * (df * ia);
+                        b.Push += pairN[k] * (df * ib);
+                        change = Math.Max(change, Math.Abs(df) * (ia + ib));
+                    }
+                    for (int k = 0; k < wallCount; k++)
+                    {
+                        ref var w = ref work[wallBall[k]];
+                        double iw = Mobility(w);
+                        if (iw == 0) continue;
+                        double closing = -Vec3.Dot(w.Acc + w.Push, wallN[k]);
+                        double next = Math.Max(0, wallForce[k] + closing / iw);
+                        double df = next - wallForce[k];
+                        if (df == 0) continue;
+                        wallForce[k] = next;
+                        w.Push += wallN[k] * (df * iw);
+                        change = Math.Max(change, Math.Abs(df) * iw);
+                    }
+                    if (change <= 1e-14 * scale) break;
+                }
+                ok = false;
+                for (int q = 0; q < members; q++) restLoad[q] = Vec3.Zero;
                 for (int k = 0; k < pairCount; k++)
                 {
-                    if (!pairOn[k]) continue;
-                    ref var a = ref work[workOf[pairA[k]]];
-                    ref var b = ref work[workOf[pairB[k]]];
-                    double ia = Mobility(a), ib = Mobility(b);
-                    double closing = -Vec3.Dot(b.Acc + b.Push - a.Acc - a.Push, pairN[k]);
-                    double next = Math.Max(0, pairForce[k] + closing / (ia + ib));
-                    double df = next - pairForce[k];
-                    if (df == 0) continue;
-                    pairForce[k] = next;
-                    a.Push -= pairN[k] * (df * ia);
-                    b.Push += pairN[k] * (df * ib);
-                    change = Math.Max(change, Math.Abs(df) * (ia + ib));
+                    pairPressing[k] = 0;
+                    if (!pairOn[k] || !(pairForce[k] > 0)) continue;
+                    pairPressing[k] = pairForce[k] * (Mobility(work[workOf[pairA[k]]]) + Mobility(work[workOf[pairB[k]]]));
+                    ok = true;
+                    restLoad[workOf[pairA[k]]] -= pairN[k] * pairForce[k];
+                    restLoad[workOf[pairB[k]]] += pairN[k] * pairForce[k];
                 }
                 for (int k = 0; k < wallCount; k++)
                 {
-                    ref var w = ref work[wallBall[k]];
-                    double iw = Mobility(w);
-                    if (iw == 0) continue;
-                    double closing = -Vec3.Dot(w.Acc + w.Push, wallN[k]);
-                    double next = Math.Max(0, wallForce[k] + closing / iw);
-                    double df = next - wallForce[k];
-                    if (df == 0) continue;
-                    wallForce[k] = next;
-                    w.Push += wallN[k] * (df * iw);
-                    change = Math.Max(change, Math.Abs(df) * iw);
+                    wallPressing[k] = wallForce[k] * Mobility(work[wallBall[k]]);
+                    if (wallForce[k] > 0) ok = true;
                 }
-                if (change <= 1e-14 * scale) break;
-            }
-            ok = false;
-            for (int q = 0; q < members; q++) restLoad[q] = Vec3.Zero;
-            for (int k = 0; k < pairCount; k++)
-            {
-                pairPressing[k] = 0;
-                if (!pairOn[k] || !(pairForce[k] > 0)) continue;
-                pairPressing[k] = pairForce[k] * (Mobility(work[workOf[pairA[k]]]) + Mobility(work[workOf[pairB[k]]]));
-                ok = true;
-                restLoad[workOf[pairA[k]]] -= pairN[k] * pairForce[k];
-                restLoad[workOf[pairB[k]]] += pairN[k] * pairForce[k];
-            }
-            for (int k = 0; k < wallCount; k++)
-            {
-                wallPressing[k] = wallForce[k] * Mobility(work[wallBall[k]]);
-                if (wallForce[k] > 0) ok = true;
-            }
-            // A ball at rest stays put while the force pressed on it is within its rolling resistance
-            // (μr g over the mass a force through the centre moves, m + I/R², the same resistance that
-            // slows a rolling ball). Beyond it the ball starts to roll under the push, against that
-            // resistance, and the forces are found again with it moving along.
-            if (round == 0 && ok && (started = StartPressed(members)) > 0)
-            {
-                for (int q = 0; q < members; q++) work[q].Push = Vec3.Zero;
-                for (int k = 0; k < wallCount; k++) wallForce[k] = 0;
-                for (int k = 0; k < pairCount; k++)
+                // A ball at rest stays put while the force pressed on it is within its rolling resistance
+                // (μr g over the mass a force through the centre moves, m + I/R², the same resistance that
+                // slows a rolling ball). Beyond it the ball starts to roll under the push, against that
+                // resistance, and the forces are found again with it moving along.
+                if (round == 0 && ok && (started = StartPressed(members)) > 0)
                 {
-                    pairForce[k] = 0;
-                    pairOn[k] = pairTouch[k] && (Translating(work[workOf[pairA[k]]]) || Translating(work[workOf[pairB[k]]]));
+                    for (int q = 0; q < members; q++) work[q].Push = Vec3.Zero;
+                    for (int k = 0; k < wallCount; k++) wallForce[k] = 0;
+                    for (int k = 0; k < pairCount; k++)
+                    {
+                        pairForce[k] = 0;
+                        pairOn[k] = pairTouch[k] && (Translating(work[workOf[pairA[k]]]) || Translating(work[workOf[pairB[k]]]));
+                    }
+                    continue;
                 }
-                continue;
-            }
-            break;
+                break;
             }
             for (int q = 0; q < members && ok; q++)
             {

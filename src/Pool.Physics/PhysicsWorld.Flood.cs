@@ -4,30 +4,35 @@ using Pool.Physics.Motion;
 namespace Pool.Physics;
 
 /// <summary>
-/// The flood guard. A pressed cluster that the lasting contacts cannot hold in closed form (a ball at rest
-/// pushed harder than its rolling resistance, sliding balls pushed across their slip, a chain pressed
-/// along a rail) goes on with ordinary impacts, each leaving its contacts apart at the least separating
-/// speed, and the cloth presses them together again microseconds later: thousands of impacts in one step
-/// that change nothing a player can see, and a frame that stalls. That sequence is an inelastic collapse
-/// whose limit is the balls moving together, so once a ball has met others (or the cushions) more often in
-/// one step than any ordinary shot needs, it is cut short:
+/// The flood guard. A pressed cluster that the lasting contacts cannot hold in closed form (sliding balls
+/// pushed across their slip, a chain pressed along a rail, contacts the solved forces leave closing) goes
+/// on with ordinary impacts, each leaving its contacts apart at the least separating speed, and the cloth
+/// presses them together again microseconds later: thousands of impacts in one step that change nothing a
+/// player can see, and a frame that stalls. That sequence is an inelastic collapse whose limit is the balls
+/// moving together, so once a ball has met others (or the cushions) <see cref="CollapseImpacts"/> times in
+/// one step, its impacts are resolved as that limit:
 /// <list type="number">
-/// <item>the impact is solved without restitution (its contacts still part at the least separating speed),
-/// which is the collapse's limit along the contacts and never adds energy;</item>
+/// <item>the impact is solved plastically, which never adds energy;</item>
 /// <item>the cloth's friction impulse that ends each struck ball's slip is applied at once (the velocity
-/// the ball would reach at the end of its sliding phase, v − 2u/7 for slip u), which only dissipates and
-/// leaves the balls rolling: their cloth accelerations then differ twenty times less, they meet again far
-/// more rarely, and the lasting contacts can hold them when they are pressed.</item>
+/// the ball would reach at the end of its sliding phase, v − 2u/7 for slip u), which only dissipates, and
+/// the contacts are solved again plastically with the balls rolling (see
+/// <see cref="SimultaneousImpact.SolveRolling"/>): their cloth accelerations then differ twenty times
+/// less, and they are pressed as rolling balls, which the lasting contacts hold;</item>
+/// <item>the cluster is held as a lasting contact set when its contact forces allow, else its contacts part
+/// at the least separating speed. A ball at a cushion loses its speed into it instead of bouncing, and its
+/// slip, so that it can rest against the cushion pressed by its cluster.</item>
 /// </list>
-/// When the ball still goes on meeting others, the balls the impact moves are brought to rest where they are, and
-/// a ball that goes on meeting the cushions likewise. That is the last resort for the residue: positions are
-/// untouched (so nothing overlaps or leaves the table) and energy only goes. Each ball then meets nothing
-/// more until something moving strikes it, so a step's work stays bounded. The bounds are far above what
-/// the sweep's ordinary shots reach, so only flooding clusters see any of this.
+/// After <see cref="StopImpacts"/> meetings in a step the balls an impact moves (or the ball a cushion impact
+/// moves) are brought to rest where they are. That is the last resort for the residue: positions are
+/// untouched (so nothing overlaps or leaves the table) and energy only goes; each ball then meets nothing more
+/// until something moving strikes it, so a step's work stays bounded. The first bound is within what busy
+/// ordinary shots reach (a tenth of the sweep's shots see it, with results a plastic impact's and a slip's
+/// end away from the ordinary ones); the last one only flooding clusters reach (13 of the sweep's 3,000
+/// shots, the fastest ball stopped at 0.21 units/s, 3 cm a real second).
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Meetings of a ball with others within one step after which its impacts are resolved as a collapse.</summary>
+    /// <summary>Meetings of a ball with others, or with the cushions, within one step after which its impacts are resolved as a collapse.</summary>
     internal const int CollapseImpacts = 8;
 
     /// <summary>Meetings of a ball with others, or with the cushions, within one step after which it comes to rest.</summary>
