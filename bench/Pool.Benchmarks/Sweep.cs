@@ -15,6 +15,9 @@ internal static class Sweep
 {
     private const double StepSeconds = 0.02;
     private const double MaxSeconds = 300;
+
+    /// <summary>A step with this many events is listed as a flood.</summary>
+    private const int FloodEvents = 400;
     private const double R = TableGeometry.BallRadius;
 
     /// <summary>The area the cue ball may be placed in before the break.</summary>
@@ -24,7 +27,7 @@ internal static class Sweep
 
     public readonly record struct Shot(string Kind, int Index, Vec3[] Balls, Vec3 Impulse, Vec3 Tip);
 
-    public readonly record struct Outcome(int Events, int WorstStepEvents, int WorstStepEntries, double WorstStepMs, int WorstStepIndex, double Seconds, bool Rested, bool OffTable, double Overlap, ulong Hash);
+    public readonly record struct Outcome(int Events, int WorstStepEvents, int WorstStepEntries, double WorstStepMs, int WorstStepIndex, int SlowestStepIndex, double Seconds, bool Rested, bool OffTable, double Overlap, ulong Hash, int Collapses, int Stops, double FastestStop);
 
     public static int Run(string[] args)
     {
@@ -40,7 +43,8 @@ internal static class Sweep
                 case "--trace":
                     string kind = i + 1 < args.Length ? args[++i] : "";
                     int index = Next();
-                    return Trace(Shots(o).First(s => s.Kind == kind && s.Index == index));
+                    var all = Shots(o).ToArray();
+                    return Trace(all, Array.FindIndex(all, s => s.Kind == kind && s.Index == index));
                 default:
                     Console.Error.WriteLine($"unknown option {args[i]}; --sweep [--breaks N] [--layouts N] [--seed S]");
                     return 2;
@@ -52,8 +56,7 @@ internal static class Sweep
         world.AddTable();
         for (int i = 0; i < 16; i++) world.AddBall(TableGeometry.Centre);
 
-        // Warm the JIT up on a slice of the sweep so that compilation is not timed as a hitch.
-        for (int i = 0; i < Math.Min(60, shots.Length); i++) Play(world, shots[i]);
+        Warm(world, shots);
 
         var outcomes = new Outcome[shots.Length];
         var total = Stopwatch.StartNew();
@@ -72,29 +75,85 @@ internal static class Sweep
             int byTime = of.MaxBy(i => outcomes[i].WorstStepMs);
             var stepEvents = of.Select(i => outcomes[i].WorstStepEvents).Order().ToArray();
             Console.WriteLine($"{kind}: {of.Length} shots, {of.Sum(i => (long)outcomes[i].Events)} events; worst step {outcomes[byEvents].WorstStepEvents} events ({Describe(shots[byEvents], outcomes[byEvents])}), "
-                + $"{outcomes[byTime].WorstStepMs:F3} ms ({Describe(shots[byTime], outcomes[byTime])}); per shot worst step p50 {stepEvents[stepEvents.Length / 2]}, p99 {stepEvents[stepEvents.Length * 99 / 100]} events");
+                + $"{outcomes[byTime].WorstStepMs:F3} ms ({DescribeSlowest(shots[byTime], outcomes[byTime])}); per shot worst step p50 {stepEvents[stepEvents.Length / 2]}, p99 {stepEvents[stepEvents.Length * 99 / 100]} events");
         }
 
         // One slow step in thousands can be the machine rather than the physics: the slowest shots are
         // played again and their worst step timed as the least of five.
-        var retimed = Enumerable.Range(0, shots.Length).OrderByDescending(i => outcomes[i].WorstStepMs).Take(10)
-            .Select(i => (Index: i, Ms: Enumerable.Range(0, 5).Min(_ => Play(world, shots[i]).WorstStepMs))).MaxBy(x => x.Ms);
+        var slowest = Enumerable.Range(0, shots.Length).OrderByDescending(i => outcomes[i].WorstStepMs).Take(10)
+            .Select(i => (Index: i, Ms: Enumerable.Range(0, 5).Min(_ => Play(world, shots[i]).WorstStepMs))).OrderByDescending(x => x.Ms).ToArray();
+        var retimed = slowest[0];
         int worstEvents = outcomes.Max(r => r.WorstStepEvents);
         int unrested = outcomes.Count(r => !r.Rested), off = outcomes.Count(r => r.OffTable);
         double overlap = outcomes.Max(r => r.Overlap);
-        Console.WriteLine($"worst step: {outcomes.Max(r => r.WorstStepMs):F3} ms as first timed, {retimed.Ms:F3} ms re-timed ({Describe(shots[retimed.Index], outcomes[retimed.Index])}); {worstEvents} events");
+        Console.WriteLine($"worst step: {outcomes.Max(r => r.WorstStepMs):F3} ms as first timed, {retimed.Ms:F3} ms re-timed ({DescribeSlowest(shots[retimed.Index], outcomes[retimed.Index])}); {worstEvents} events");
+        Console.WriteLine($"slowest shots re-timed: {string.Join(", ", slowest.Select(x => FormattableString.Invariant($"{shots[x.Index].Kind} #{shots[x.Index].Index} {x.Ms:F2} ms")))}");
         Console.WriteLine($"most entries run in one step (events, re-checks and silent re-plans): {outcomes.Max(r => r.WorstStepEntries)}");
         Console.WriteLine($"never at rest: {unrested}; off the table unpocketed: {off}; deepest overlap at rest {overlap:E2}; result hash {hash:X16}");
+        int deepest = Enumerable.Range(0, shots.Length).MaxBy(i => outcomes[i].Overlap);
+        Console.WriteLine($"deepest overlap at rest: {shots[deepest].Kind} #{shots[deepest].Index}, {outcomes[deepest].Overlap:E2}");
+        var guarded = outcomes.Count(r => r.Collapses > 0);
+        Console.WriteLine($"flood guard: {guarded} shots, {outcomes.Sum(r => r.Collapses)} impacts resolved as a collapse; {outcomes.Count(r => r.Stops > 0)} shots, {outcomes.Sum(r => r.Stops)} balls brought to rest, fastest {outcomes.Max(r => r.FastestStop):G3} units/s");
+        if (guarded > 0)
+        {
+            int fastest = Enumerable.Range(0, shots.Length).MaxBy(i => outcomes[i].FastestStop);
+            var stopped = Enumerable.Range(0, shots.Length).Where(i => outcomes[i].Stops > 0).Select(i => outcomes[i].FastestStop).Order().ToArray();
+            Console.WriteLine($"fastest ball brought to rest: {shots[fastest].Kind} #{shots[fastest].Index}" + (stopped.Length == 0 ? "" : $"; per shot fastest p50 {stopped[stopped.Length / 2]:G3}, p90 {stopped[stopped.Length * 9 / 10]:G3} units/s"));
+        }
+        var over = Enumerable.Range(0, shots.Length).Where(i => outcomes[i].WorstStepEvents >= FloodEvents).ToArray();
+        Console.WriteLine($"shots with a step of {FloodEvents}+ events: {over.Length}" + (over.Length == 0 ? "" : ": " + string.Join(", ", over.Select(i => $"{shots[i].Kind} #{shots[i].Index} ({outcomes[i].WorstStepEvents})"))));
         return 0;
     }
 
-    /// <summary>Plays one shot and prints what its busiest step was made of.</summary>
-    private static int Trace(Shot s)
+    /// <summary>
+    /// Warms the JIT up on the first shots of each kind, so that compilation (of the cluster paths too,
+    /// which breaks never reach) is not timed as a hitch.
+    /// </summary>
+    private static void Warm(PhysicsWorld world, Shot[] shots)
     {
-        var w = new PhysicsWorld(EightBallTable.Physics);
-        w.AddTable();
-        for (int i = 0; i < 16; i++) w.AddBall(TableGeometry.Centre);
-        var r = Play(w, s);
+        foreach (string kind in (string[])["break", "cluster"])
+            foreach (var shot in shots.Where(x => x.Kind == kind).Take(60)) Play(world, shot);
+    }
+
+    /// <summary>Plays one shot and prints what its busiest step was made of.</summary>
+    private static int Trace(Shot[] shots, int target)
+    {
+        var s = shots[target];
+        // The sweep plays every shot in one world, whose clock runs on from shot to shot, so a shot is
+        // replayed after the same history to come out as it did there.
+        PhysicsWorld World()
+        {
+            var world = new PhysicsWorld(EightBallTable.Physics);
+            world.AddTable();
+            for (int i = 0; i < 16; i++) world.AddBall(TableGeometry.Centre);
+            Warm(world, shots);
+            for (int i = 0; i < target; i++) Play(world, shots[i]);
+            return world;
+        }
+        bool reported = false;
+        var r = Play(World(), s, onStep: (probe, step) =>
+        {
+            if (probe.CollapsesLastStep > 0)
+                Console.WriteLine($"  step {step}: {probe.Events.Count} events, {probe.EntriesLastStep} entries, {probe.CollapsesLastStep} impacts as a collapse, {probe.StopsLastStep} balls brought to rest (fastest {probe.FastestStopLastStep:G3})");
+            double deepest = 0;
+            int da = -1, db = -1;
+            for (int i = 0; i < s.Balls.Length; i++)
+                for (int j = i + 1; j < s.Balls.Length; j++)
+                {
+                    if (!probe.IsColliderEnabled(i) || !probe.IsColliderEnabled(j) || probe.GetMode(i) != BodyMode.OnTable || probe.GetMode(j) != BodyMode.OnTable) continue;
+                    double d = 2 * R - (probe.GetPosition(j) - probe.GetPosition(i)).Length;
+                    if (d > deepest) { deepest = d; da = i; db = j; }
+                }
+            if (deepest > 1e-6 && !reported)
+            {
+                reported = true;
+                Console.WriteLine($"  first overlap past 1e-6: step {step}, balls {da}-{db} {deepest:E2}");
+                foreach (ref readonly var e in probe.Events.AsSpan())
+                    if (e.BodyA == da || e.BodyA == db || e.BodyB == da || e.BodyB == db)
+                        Console.WriteLine($"    t={e.Time:R} {e.Kind} {e.BodyA} {e.BodyB} {e.From}->{e.To} vA={e.AfterA.Velocity} sA={e.AfterA.State} vB={e.AfterB.Velocity} sB={e.AfterB.State}");
+            }
+        });
+        var w = World();
         Console.WriteLine($"{s.Kind} #{s.Index}: {r.Events} events, worst step {r.WorstStepIndex} with {r.WorstStepEvents} ({r.WorstStepMs:F3} ms)");
         Console.WriteLine($"  balls {string.Join(" ", s.Balls.Select(b => FormattableString.Invariant($"({b.X:R},{b.Y:R})")))}");
         Console.WriteLine(FormattableString.Invariant($"  impulse ({s.Impulse.X:R},{s.Impulse.Y:R}) tip ({s.Tip.Y:R},{s.Tip.Z:R})"));
@@ -122,6 +181,8 @@ internal static class Sweep
     }
 
     private static string Describe(Shot s, Outcome r) => $"{s.Kind} #{s.Index}, step {r.WorstStepIndex}";
+
+    private static string DescribeSlowest(Shot s, Outcome r) => $"{s.Kind} #{s.Index}, step {r.SlowestStepIndex}";
 
     /// <summary>Every shot of the sweep, from the one seeded generator.</summary>
     public static IEnumerable<Shot> Shots(Options o)
@@ -223,7 +284,7 @@ internal static class Sweep
     private static Vec3 At(double x, double y) => new(x, y, TableGeometry.BallZ);
 
     /// <summary>Plays one shot to rest in a reused world, timing each step.</summary>
-    public static Outcome Play(PhysicsWorld w, Shot s, int stopAtStep = -1)
+    public static Outcome Play(PhysicsWorld w, Shot s, int stopAtStep = -1, Action<PhysicsWorld, int>? onStep = null)
     {
         for (int i = 0; i < w.BodyCount; i++)
         {
@@ -236,19 +297,23 @@ internal static class Sweep
         }
         w.ApplyImpulseAtPoint(0, s.Impulse, w.GetPosition(0) + s.Tip);
         var potted = new bool[w.BodyCount];
-        int events = 0, worstEvents = 0, worstEntries = 0, worstIndex = 0, step = 0;
-        double worstMs = 0, t = 0;
+        int events = 0, worstEvents = 0, worstEntries = 0, worstIndex = 0, slowestIndex = 0, step = 0, collapses = 0, stops = 0;
+        double worstMs = 0, t = 0, fastestStop = 0;
         while (t < MaxSeconds && Moving(w))
         {
             long start = Stopwatch.GetTimestamp();
             w.Step(StepSeconds);
             if (step == stopAtStep) break;
+            onStep?.Invoke(w, step);
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             int n = w.Events.Count;
             events += n;
             if (n > worstEvents) { worstEvents = n; worstIndex = step; }
             worstEntries = Math.Max(worstEntries, w.EntriesLastStep);
-            worstMs = Math.Max(worstMs, ms);
+            collapses += w.CollapsesLastStep;
+            stops += w.StopsLastStep;
+            fastestStop = Math.Max(fastestStop, w.FastestStopLastStep);
+            if (ms > worstMs) { worstMs = ms; slowestIndex = step; }
             foreach (ref readonly var e in w.Events.AsSpan())
                 if (e.Kind == PhysicsEventKind.Pocket) potted[e.BodyA] = true;
             // A potted ball is out of play, as the game takes it off the cloth.
@@ -272,7 +337,7 @@ internal static class Sweep
                 if (!potted[j]) overlap = Math.Max(overlap, 2 * R - (w.GetPosition(j) - p).Length);
         }
         h = (h ^ (ulong)events) * 1099511628211;
-        return new Outcome(events, worstEvents, worstEntries, worstMs, worstIndex, t, !Moving(w), off, overlap, h);
+        return new Outcome(events, worstEvents, worstEntries, worstMs, worstIndex, slowestIndex, t, !Moving(w), off, overlap, h, collapses, stops, fastestStop);
     }
 
     private static bool Moving(PhysicsWorld w)

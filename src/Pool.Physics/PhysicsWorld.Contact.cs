@@ -215,11 +215,12 @@ public sealed partial class PhysicsWorld
             var d = (b.P0 - a.P0).Planar;
             pairN[k] = d.Normalized();
             pairForce[k] = 0;
-            // Only balls still touching and not drawing apart rest against each other; rolling round each
-            // other, they part.
+            // Only balls still touching and neither drawing apart nor closing rest against each other;
+            // rolling round each other, they part. Closing, they must meet first: a lasting contact is
+            // never looked for again, so one taken up while closing would sink for as long as it lasted.
             pairTouch[k] = OnTableActive(a) && OnTableActive(b)
                 && d.Length - a.Radius - b.Radius <= SimultaneousImpact.ContactGap
-                && Vec3.Dot(b.V0 - a.V0, pairN[k]) <= 0.5 * SimultaneousImpact.MinSeparationSpeed;
+                && Math.Abs(Vec3.Dot(b.V0 - a.V0, pairN[k])) <= 0.5 * SimultaneousImpact.MinSeparationSpeed;
             // A ball at rest (or only spinning) takes part as an immovable one while its rolling
             // resistance bears what is pressed against it; see below.
             pairOn[k] = pairTouch[k] && (Translating(a) || Translating(b));
@@ -230,66 +231,88 @@ public sealed partial class PhysicsWorld
 
         if (ok)
         {
-            double scale = 0;
-            for (int q = 0; q < members; q++) scale = Math.Max(scale, work[q].Acc.Length);
-            for (int sweep = 0; sweep < MaxPressSweeps; sweep++)
+            int started = 0;
+            for (int round = 0; ; round++)
             {
-                double change = 0;
+                double scale = 0;
+                for (int q = 0; q < members; q++) scale = Math.Max(scale, work[q].Acc.Length);
+                for (int sweep = 0; sweep < MaxPressSweeps; sweep++)
+                {
+                    double change = 0;
+                    for (int k = 0; k < pairCount; k++)
+                    {
+                        if (!pairOn[k]) continue;
+                        ref var a = ref work[workOf[pairA[k]]];
+                        ref var b = ref work[workOf[pairB[k]]];
+                        double ia = Mobility(a), ib = Mobility(b);
+                        double closing = -Vec3.Dot(b.Acc + b.Push - a.Acc - a.Push, pairN[k]);
+                        double next = Math.Max(0, pairForce[k] + closing / (ia + ib));
+                        double df = next - pairForce[k];
+                        if (df == 0) continue;
+                        pairForce[k] = next;
+                        a.Push -= pairN[k] * (df * ia);
+                        b.Push += pairN[k] * (df * ib);
+                        change = Math.Max(change, Math.Abs(df) * (ia + ib));
+                    }
+                    for (int k = 0; k < wallCount; k++)
+                    {
+                        ref var w = ref work[wallBall[k]];
+                        double iw = Mobility(w);
+                        if (iw == 0) continue;
+                        double closing = -Vec3.Dot(w.Acc + w.Push, wallN[k]);
+                        double next = Math.Max(0, wallForce[k] + closing / iw);
+                        double df = next - wallForce[k];
+                        if (df == 0) continue;
+                        wallForce[k] = next;
+                        w.Push += wallN[k] * (df * iw);
+                        change = Math.Max(change, Math.Abs(df) * iw);
+                    }
+                    if (change <= 1e-14 * scale) break;
+                }
+                ok = false;
+                for (int q = 0; q < members; q++) restLoad[q] = Vec3.Zero;
                 for (int k = 0; k < pairCount; k++)
                 {
-                    if (!pairOn[k]) continue;
-                    ref var a = ref work[workOf[pairA[k]]];
-                    ref var b = ref work[workOf[pairB[k]]];
-                    double ia = Mobility(a), ib = Mobility(b);
-                    double closing = -Vec3.Dot(b.Acc + b.Push - a.Acc - a.Push, pairN[k]);
-                    double next = Math.Max(0, pairForce[k] + closing / (ia + ib));
-                    double df = next - pairForce[k];
-                    if (df == 0) continue;
-                    pairForce[k] = next;
-                    a.Push -= pairN[k] * (df * ia);
-                    b.Push += pairN[k] * (df * ib);
-                    change = Math.Max(change, Math.Abs(df) * (ia + ib));
+                    pairPressing[k] = 0;
+                    if (!pairOn[k] || !(pairForce[k] > 0)) continue;
+                    pairPressing[k] = pairForce[k] * (Mobility(work[workOf[pairA[k]]]) + Mobility(work[workOf[pairB[k]]]));
+                    ok = true;
+                    restLoad[workOf[pairA[k]]] -= pairN[k] * pairForce[k];
+                    restLoad[workOf[pairB[k]]] += pairN[k] * pairForce[k];
                 }
                 for (int k = 0; k < wallCount; k++)
                 {
-                    ref var w = ref work[wallBall[k]];
-                    double iw = Mobility(w);
-                    if (iw == 0) continue;
-                    double closing = -Vec3.Dot(w.Acc + w.Push, wallN[k]);
-                    double next = Math.Max(0, wallForce[k] + closing / iw);
-                    double df = next - wallForce[k];
-                    if (df == 0) continue;
-                    wallForce[k] = next;
-                    w.Push += wallN[k] * (df * iw);
-                    change = Math.Max(change, Math.Abs(df) * iw);
+                    wallPressing[k] = wallForce[k] * Mobility(work[wallBall[k]]);
+                    if (wallForce[k] > 0) ok = true;
                 }
-                if (change <= 1e-14 * scale) break;
+                // A ball at rest stays put while the force pressed on it is within its rolling resistance
+                // (μr g over the mass a force through the centre moves, m + I/R², the same resistance that
+                // slows a rolling ball). Beyond it the ball starts to roll under the push, against that
+                // resistance, and the forces are found again with it moving along.
+                if (round == 0 && ok && (started = StartPressed(members)) > 0)
+                {
+                    for (int q = 0; q < members; q++) work[q].Push = Vec3.Zero;
+                    for (int k = 0; k < wallCount; k++) wallForce[k] = 0;
+                    for (int k = 0; k < pairCount; k++)
+                    {
+                        pairForce[k] = 0;
+                        pairOn[k] = pairTouch[k] && (Translating(work[workOf[pairA[k]]]) || Translating(work[workOf[pairB[k]]]));
+                    }
+                    continue;
+                }
+                break;
             }
-            ok = false;
-            for (int q = 0; q < members; q++) restLoad[q] = Vec3.Zero;
-            for (int k = 0; k < pairCount; k++)
-            {
-                pairPressing[k] = 0;
-                if (!pairOn[k] || !(pairForce[k] > 0)) continue;
-                pairPressing[k] = pairForce[k] * (Mobility(work[workOf[pairA[k]]]) + Mobility(work[workOf[pairB[k]]]));
-                ok = true;
-                restLoad[workOf[pairA[k]]] -= pairN[k] * pairForce[k];
-                restLoad[workOf[pairB[k]]] += pairN[k] * pairForce[k];
-            }
-            for (int k = 0; k < wallCount; k++)
-            {
-                wallPressing[k] = wallForce[k] * Mobility(work[wallBall[k]]);
-                if (wallForce[k] > 0) ok = true;
-            }
-            // A ball at rest stays put while the force pressed on it is within its rolling resistance
-            // (μr g over the mass a force through the centre moves, m + I/R², the same resistance that
-            // slows a rolling ball); beyond it the ball would start to roll, which the cluster then gets
-            // from ordinary impacts.
             for (int q = 0; q < members && ok; q++)
             {
                 ref var w = ref work[q];
-                if (Translating(w)) continue;
-                if (restLoad[q].Length > p.RollingFriction * p.Gravity * (w.Mass + w.Inertia / (w.Radius * w.Radius))) ok = false;
+                if (Translating(w))
+                {
+                    // A ball started from rest must be driven forward: with less push than its resistance
+                    // it would not have started (and the closed form would run it backwards).
+                    if (started > 0 && w.V0 == Vec3.Zero && !(Vec3.Dot(w.Acc + w.Push, w.StartDirection) > 0)) ok = false;
+                    continue;
+                }
+                if (restLoad[q].Length > RollingResistance(w)) ok = false;
             }
             // A touching contact that cannot be held (a ball at rest in it) and that the pushes would
             // drive closed would meet again at once: such a cluster goes on with ordinary impacts.
@@ -338,6 +361,33 @@ public sealed partial class PhysicsWorld
         }
         for (int q = 0; q < members; q++) workOf[workId[q]] = -1;
         return ok;
+    }
+
+    private double RollingResistance(in BallBody b) => p.RollingFriction * p.Gravity * (b.Mass + b.Inertia / (b.Radius * b.Radius));
+
+    /// <summary>
+    /// Sets each work ball at rest that is pressed harder than its rolling resistance rolling from rest
+    /// along the force on it, with the resistance against that direction. Returns how many.
+    /// </summary>
+    private int StartPressed(int members)
+    {
+        int n = 0;
+        for (int q = 0; q < members; q++)
+        {
+            ref var w = ref work[q];
+            if (Translating(w) || !OnTableActive(w)) continue;
+            double load = restLoad[q].Length;
+            if (!(load > RollingResistance(w))) continue;
+            var dir = restLoad[q] / load;
+            w.State = MotionState.Rolling;
+            w.V0 = Vec3.Zero;
+            w.W0 = new Vec3(0, 0, w.W0.Z);
+            w.StartDirection = dir;
+            w.Acc = dir * (-p.RollingFriction * p.Gravity);
+            w.AngAcc = Vec3.Zero;
+            n++;
+        }
+        return n;
     }
 
     /// <summary>

@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld
         double tStart = Time;
         double tEnd = tStart + dt;
 
+        BeginFloodCount();
         RefreshDirty(tStart);
 
         int guard = 0;
@@ -88,6 +89,7 @@ public sealed partial class PhysicsWorld
         if (b.TEnd == t)
         {
             var from = b.State;
+            var push = b.Push;
             int members = Release(i, t);
             ClothMotion.Anchor(ref b, t);
             if (members == 0) ClothMotion.Transition(ref b, p);
@@ -95,6 +97,7 @@ public sealed partial class PhysicsWorld
             {
                 // A pushed segment ends where the slip or speed is least, which is only zero when the
                 // push lies along it: the state follows from what is left, and the contacts are looked at again.
+                HoldByRollingResistance(ref b, i, from, push);
                 ClothMotion.Classify(ref b);
                 ClothMotion.Prepare(ref b, p);
                 Press(t, fromImpact: false, commit: true, extra: members);
@@ -141,6 +144,26 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
+    /// At the end of a pushed rolling segment, where the ball's speed is least: a push within the ball's
+    /// rolling resistance (μr g, both as accelerations of the rolling ball) cannot keep it going, so under
+    /// it the ball comes to a stop in finite time, its resistance turning with its velocity. The closed
+    /// form keeps the resistance's first direction, so the segment ends a little short of the stop, at a
+    /// speed the push's angle leaves, and the next segment, shorter still, ends short again: a creeping
+    /// series of ever shorter segments. The ball stops here instead, once that speed is below sight, and
+    /// the cluster's forces hold it from now on (or start it again, should they grow past its resistance).
+    /// </summary>
+    private void HoldByRollingResistance(ref BallBody b, int i, MotionState from, Vec3 push)
+    {
+        if (from != MotionState.Rolling || push == Vec3.Zero || !CreptTooLong(i)) return;
+        if (!(push.Length <= p.RollingFriction * p.Gravity) || !(b.V0.Length < CreepSpeed)) return;
+        b.V0 = Vec3.Zero;
+        b.W0 = new Vec3(0, 0, b.W0.Z);
+    }
+
+    /// <summary>Speed (world units per game second) below anything a player can see: 15 µm a real second.</summary>
+    internal const double CreepSpeed = 1e-4;
+
+    /// <summary>
     /// Resolves the meeting of balls i and j at t as one simultaneous impact (see <see cref="SimultaneousImpact"/>)
     /// of every ball that touches them at that instant, or touches one that does, and of every ball that the
     /// impact's balls reach within the balls' contact time (then solved again from the start with it).
@@ -176,6 +199,7 @@ public sealed partial class PhysicsWorld
             if (!GrowWithinContactDuration(t)) break;
             s.Restart();
         }
+        rest = CountImpact(i, j, t, rest);
         for (int c = 0; c < s.ContactCount; c++)
         {
             int a = s.Ball[s.A[c]], b = s.Ball[s.B[c]];
@@ -322,7 +346,7 @@ public sealed partial class PhysicsWorld
         double closing = -Vec3.Dot(b.V0, inward);
         CushionCollision.Resolve(ref b.V0, ref b.W0, b.Mass, b.Radius, b.Inertia, inward, p);
         Settle(ref b);
-        bool rests = RestOnCushion(i, t, target, inward, closing);
+        bool rests = !CountCushionImpact(i, inward) && RestOnCushion(i, t, target, inward, closing);
         if (before.Velocity != b.V0)
         {
             ref var e = ref Events.Add();

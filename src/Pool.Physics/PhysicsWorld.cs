@@ -251,6 +251,7 @@ public sealed partial class PhysicsWorld
         Array.Resize(ref rowNext, newCapacity);
         Array.Resize(ref dirty, newCapacity);
         Array.Resize(ref placed, newCapacity);
+        AllocateFloodCounts(newCapacity);
         impact.Reserve(newCapacity);
         memberOf = new int[newCapacity];
         Array.Fill(memberOf, -1);

@@ -6,7 +6,7 @@ namespace Pool.Physics.Tests;
 /// <summary>
 /// Shots of the frame-hitch sweep (the benchmarks' --sweep) whose pressed clusters flooded the physics:
 /// a chain pressed into a ball at rest after a break from the break area, and a ball pressed along a rail
-/// by another, which bounced between the two thousands of times a step.
+/// by another, which bounced between the two thousands of times a step (and later sank into each other).
 /// </summary>
 public class PressedClusterTests
 {
@@ -42,7 +42,7 @@ public class PressedClusterTests
     [MemberData(nameof(Shots))]
     public void A_pressed_cluster_resolves_without_an_event_flood(string name, (double X, double Y)[] balls, double ix, double iy, double tipY, double tipZ)
     {
-        (int Events, int WorstStep, ulong Hash) Run()
+        (int Events, int WorstStep, double Overlap, ulong Hash) Run()
         {
             var w = new PhysicsWorld(EightBallTable.Physics);
             w.AddTable();
@@ -50,6 +50,7 @@ public class PressedClusterTests
             w.ApplyImpulseAtPoint(0, new Vec3(ix, iy, 0), w.GetPosition(0) + new Vec3(0, tipY, tipZ));
             var potted = new bool[w.BodyCount];
             int events = 0, worst = 0;
+            double overlap = 0;
             RunToRest(w, (world, _) =>
             {
                 events += world.Events.Count;
@@ -58,13 +59,19 @@ public class PressedClusterTests
                     if (e.Kind == PhysicsEventKind.Pocket) potted[e.BodyA] = true;
                 for (int i = 0; i < world.BodyCount; i++)
                     if (potted[i] && world.IsColliderEnabled(i)) { world.SetColliderEnabled(i, false); world.Sleep(i); }
+                for (int i = 0; i < world.BodyCount; i++)
+                    for (int j = i + 1; j < world.BodyCount; j++)
+                        if (!potted[i] && !potted[j]) overlap = Math.Max(overlap, 2 * R - (world.GetPosition(j) - world.GetPosition(i)).Length);
             });
-            return (events, worst, BreakSweep.Hash(w));
+            return (events, worst, overlap, BreakSweep.Hash(w));
         }
 
         var first = Run();
         Assert.True(first.WorstStep < 500, $"{name}: {first.WorstStep} entries run in one step");
         Assert.True(first.Events < 2000, $"{name}: {first.Events} events");
+        // Balls held against each other while still closing, however slowly, sank into each other for as
+        // long as the contact lasted (a millimetre and more in the rail shot).
+        Assert.True(first.Overlap < 1e-9, $"{name}: balls {first.Overlap:E2} inside each other while moving");
         Assert.Equal(first, Run());
     }
 }

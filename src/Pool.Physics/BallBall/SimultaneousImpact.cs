@@ -42,6 +42,17 @@ internal sealed class SimultaneousImpact
 
     /// <summary>Gauss-Seidel stops when no impulse changes a speed by more than this share of the impact's speed.</summary>
     private const double Tolerance = 1e-14;
+
+    /// <summary>
+    /// Gauss-Seidel also stops when no impulse changes a speed by more than this share of the fastest
+    /// ball's speed or surface speed: below it the changes are the rounding of the speeds themselves, and
+    /// a slow impact among fast balls (a pressed chain that moves) never got under its own share of a
+    /// tiny closing speed and ran every sweep.
+    /// </summary>
+    private const double RoundingShare = 1e-13;
+
+    /// <summary>What the solver cannot resolve below, from the speeds at the start of the solve.</summary>
+    private double rounding;
     private const int MaxSweeps = 2000;
 
     public int BallCount { get; private set; }
@@ -66,6 +77,8 @@ internal sealed class SimultaneousImpact
     private Vec3[] friction = [];
     private double[] push = [];
     private double[] bound = [];
+    private double[] rolled = [];
+    private bool[] rolls = [];
 
     public void Reserve(int balls)
     {
@@ -82,6 +95,7 @@ internal sealed class SimultaneousImpact
             Array.Resize(ref vStart, balls);
             Array.Resize(ref wStart, balls);
             Array.Resize(ref Changed, balls);
+            Array.Resize(ref rolls, balls);
         }
         // Equal spheres in a plane touch at most 3N − 6 times; room for more keeps odd sizes safe too.
         ReserveContacts(6 * balls);
@@ -97,6 +111,7 @@ internal sealed class SimultaneousImpact
         Array.Resize(ref friction, contacts);
         Array.Resize(ref push, contacts);
         Array.Resize(ref bound, contacts);
+        Array.Resize(ref rolled, contacts);
     }
 
     public void Clear()
@@ -164,11 +179,16 @@ internal sealed class SimultaneousImpact
     /// Resolves the impact. Contact 0 is the pair whose meeting was found; it ends separating, or, when
     /// <paramref name="plastic"/> (balls coming to rest against each other), with no normal speed at all.
     /// </summary>
-    public void Solve(PhysicsParameters p, bool plastic = false)
+    /// <param name="bounce">Whether the impact has its restitution; without it (and not plastic) it is
+    /// inelastic yet still leaves its contacts apart at the least separating speed.</param>
+    public void Solve(PhysicsParameters p, bool plastic = false, bool bounce = true)
     {
         for (int k = 0; k < BallCount; k++) v0[k] = V[k];
 
         double scale = MinSeparationSpeed;
+        double fastest = 0;
+        for (int k = 0; k < BallCount; k++) fastest = Math.Max(fastest, V[k].Length + radius[k] * W[k].Length);
+        rounding = RoundingShare * fastest;
         for (int c = 0; c < ContactCount; c++) scale = Math.Max(scale, -Separating(c));
 
         // Compression: the plastic impulses, by projected Gauss-Seidel.
@@ -187,11 +207,11 @@ internal sealed class SimultaneousImpact
                 V[b] += n[c] * (d * invMass[b]);
                 change = Math.Max(change, Math.Abs(d) * k);
             }
-            if (change <= Tolerance * scale) break;
+            if (change <= Tolerance * scale || change <= rounding) break;
         }
 
         // Restitution: Moreau's law scales the whole plastic impulse by 1 + e.
-        double e = plastic ? 0 : p.BallRestitution;
+        double e = plastic || !bounce ? 0 : p.BallRestitution;
         bool any = false;
         for (int c = 0; c < ContactCount; c++)
         {
@@ -212,6 +232,63 @@ internal sealed class SimultaneousImpact
             Changed[A[c]] = true;
             Changed[B[c]] = true;
         }
+    }
+
+    /// <summary>
+    /// After <see cref="Solve"/>: the limit of an inelastic collapse among balls the cloth keeps rolling.
+    /// The cloth's friction impulse that ends each struck ball's slip is applied at once (the velocity its
+    /// sliding phase would end with, v − 2u/7 for slip u: friction only dissipates), and the contacts are
+    /// then solved again plastically with the balls rolling: a push through the centre of a rolling ball
+    /// moves its mass and, through the cloth, its spin (7m/5), as the lasting contacts take it. For
+    /// rolling spheres that is still a plastic impact in their kinetic metric, so it never adds energy.
+    /// Contacts end apart at <paramref name="least"/> at most where the impact acts.
+    /// </summary>
+    public void SolveRolling(double least)
+    {
+        double scale = MinSeparationSpeed;
+        for (int k = 0; k < BallCount; k++)
+        {
+            rolls[k] = false;
+            var u = Motion.ClothMotion.Slip(V[k], W[k], radius[k]);
+            if (!Changed[k] && u.Length > Motion.ClothMotion.SpeedEpsilon) continue;
+            if (u.Length > Motion.ClothMotion.SpeedEpsilon) V[k] = (V[k] - u * (2.0 / 7.0)).Planar;
+            W[k] = Motion.ClothMotion.RollingSpin(V[k], W[k].Z, radius[k]);
+            rolls[k] = true;
+        }
+        for (int c = 0; c < ContactCount; c++)
+        {
+            rolled[c] = 0;
+            scale = Math.Max(scale, -Separating(c));
+        }
+        for (int sweep = 0; sweep < MaxSweeps; sweep++)
+        {
+            double change = 0;
+            for (int c = 0; c < ContactCount; c++)
+            {
+                double sep = Separating(c);
+                if (!(c == 0 || normal[c] > 0 || rolled[c] > 0 || sep < 0)) continue;
+                int a = A[c], b = B[c];
+                double ia = rolls[a] ? invMass[a] * (5.0 / 7.0) : invMass[a];
+                double ib = rolls[b] ? invMass[b] * (5.0 / 7.0) : invMass[b];
+                double next = Math.Max(0, rolled[c] + (least - sep) / (ia + ib));
+                double d = next - rolled[c];
+                if (d == 0) continue;
+                rolled[c] = next;
+                V[a] -= n[c] * (d * ia);
+                V[b] += n[c] * (d * ib);
+                change = Math.Max(change, Math.Abs(d) * (ia + ib));
+            }
+            if (change <= Tolerance * scale || change <= rounding) break;
+        }
+        for (int c = 0; c < ContactCount; c++)
+        {
+            if (!(rolled[c] > 0)) continue;
+            push[c] += rolled[c];
+            Changed[A[c]] = true;
+            Changed[B[c]] = true;
+        }
+        for (int k = 0; k < BallCount; k++)
+            if (rolls[k] && Changed[k]) W[k] = Motion.ClothMotion.RollingSpin(V[k], W[k].Z, radius[k]);
     }
 
     /// <summary>Slip of member a's surface against member b's at contact c, in the contact's tangent plane.</summary>
@@ -255,7 +332,7 @@ internal sealed class SimultaneousImpact
                 Apply(c, d);
                 change = Math.Max(change, d.Length * compliance);
             }
-            if (change <= Tolerance * scale) break;
+            if (change <= Tolerance * scale || change <= rounding) break;
         }
     }
 
@@ -278,7 +355,7 @@ internal sealed class SimultaneousImpact
                 V[b] += n[c] * (d * invMass[b]);
                 change = Math.Max(change, d * k);
             }
-            if (change <= Tolerance * scale) break;
+            if (change <= Tolerance * scale || change <= rounding) break;
         }
     }
 

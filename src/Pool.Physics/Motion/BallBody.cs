@@ -33,6 +33,11 @@ internal struct BallBody
     /// effective mass), zero when the ball rests against nothing. Part of <see cref="Acc"/>.
     /// </summary>
     public Vec3 Push;
+    /// <summary>
+    /// The direction a ball pressed from rest starts rolling in, while its speed is still zero: its rolling
+    /// resistance acts against it.
+    /// </summary>
+    public Vec3 StartDirection;
     /// <summary>Absolute time of the next state transition, +∞ if none.</summary>
     public double TEnd;
 }

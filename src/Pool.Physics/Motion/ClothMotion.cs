@@ -91,7 +91,9 @@ internal static class ClothMotion
             case MotionState.Rolling:
             {
                 double s = b.V0.Length;
-                b.Acc = b.V0 / s * (-p.RollingFriction * g);
+                // Pressed from rest, the ball has no velocity yet to take the resistance's direction from.
+                var heading = s > 0 ? b.V0 / s : b.StartDirection;
+                b.Acc = heading * (-p.RollingFriction * g);
                 if (b.Push == Vec3.Zero)
                 {
                     b.TEnd = b.T0 + s / (p.RollingFriction * g);

@@ -1,0 +1,164 @@
+using Pool.Physics.BallBall;
+using Pool.Physics.Motion;
+
+namespace Pool.Physics;
+
+/// <summary>
+/// The flood guard. A pressed cluster that the lasting contacts cannot hold in closed form (sliding balls
+/// pushed across their slip, a chain pressed along a rail, contacts the solved forces leave closing) goes
+/// on with ordinary impacts, each leaving its contacts apart at the least separating speed, and the cloth
+/// presses them together again microseconds later: thousands of impacts in one step that change nothing a
+/// player can see, and a frame that stalls. That sequence is an inelastic collapse whose limit is the balls
+/// moving together, so once a ball has met others (or the cushions) <see cref="CollapseImpacts"/> times in
+/// one step, its impacts are resolved as that limit:
+/// <list type="number">
+/// <item>the impact is solved plastically, which never adds energy;</item>
+/// <item>the cloth's friction impulse that ends each struck ball's slip is applied at once (the velocity
+/// the ball would reach at the end of its sliding phase, v − 2u/7 for slip u), which only dissipates, and
+/// the contacts are solved again plastically with the balls rolling (see
+/// <see cref="SimultaneousImpact.SolveRolling"/>): their cloth accelerations then differ twenty times
+/// less, and they are pressed as rolling balls, which the lasting contacts hold;</item>
+/// <item>the cluster is held as a lasting contact set when its contact forces allow, else its contacts part
+/// at the least separating speed. A ball at a cushion loses its speed into it instead of bouncing, and its
+/// slip, so that it can rest against the cushion pressed by its cluster.</item>
+/// </list>
+/// After <see cref="StopImpacts"/> meetings in a step the balls an impact moves (or the ball a cushion impact
+/// moves) are brought to rest where they are. That is the last resort for the residue: positions are
+/// untouched (so nothing overlaps or leaves the table) and energy only goes; each ball then meets nothing more
+/// until something moving strikes it, so a step's work stays bounded. The first bound is within what busy
+/// ordinary shots reach (a tenth of the sweep's shots see it, with results a plastic impact's and a slip's
+/// end away from the ordinary ones); the last one only flooding clusters reach (13 of the sweep's 3,000
+/// shots, the fastest ball stopped at 0.21 units/s, 3 cm a real second).
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Meetings of a ball with others, or with the cushions, within one step after which its impacts are resolved as a collapse.</summary>
+    internal const int CollapseImpacts = 8;
+
+    /// <summary>Meetings of a ball with others, or with the cushions, within one step after which it comes to rest.</summary>
+    internal const int StopImpacts = 24;
+
+    /// <summary>Pushed rolling segments of a ball ending within one step after which a creeping ball its push cannot drive stops.</summary>
+    internal const int CreepSegments = 16;
+
+    /// <summary>Counts a pushed rolling segment's end for ball i; whether it has had more than its share this step.</summary>
+    private bool CreptTooLong(int i)
+    {
+        anyImpact = true;
+        return segmentEnds[i]++ >= CreepSegments;
+    }
+
+    /// <summary>Meetings of each ball with another (as one of the pair whose meeting was found) and with the cushions, this step.</summary>
+    private int[] ballImpacts = [];
+    private int[] segmentEnds = [];
+    private int[] cushionImpacts = [];
+
+    /// <summary>How many impacts the last <see cref="Step"/> resolved as a collapse, or by bringing balls to rest.</summary>
+    public int CollapsesLastStep { get; private set; }
+
+    /// <summary>How many balls the last <see cref="Step"/> brought to rest as the flood guard's last resort.</summary>
+    public int StopsLastStep { get; private set; }
+
+    /// <summary>The highest speed a ball had when the last <see cref="Step"/> brought it to rest so.</summary>
+    public double FastestStopLastStep { get; private set; }
+
+    private void AllocateFloodCounts(int newCapacity)
+    {
+        ballImpacts = new int[newCapacity];
+        segmentEnds = new int[newCapacity];
+        cushionImpacts = new int[newCapacity];
+    }
+
+    private void BeginFloodCount()
+    {
+        if (CollapsesLastStep > 0 || anyImpact)
+        {
+            Array.Clear(ballImpacts);
+            Array.Clear(segmentEnds);
+            Array.Clear(cushionImpacts);
+        }
+        anyImpact = false;
+        CollapsesLastStep = 0;
+        StopsLastStep = 0;
+        FastestStopLastStep = 0;
+    }
+
+    private bool anyImpact;
+
+    /// <summary>
+    /// After the impact of balls i and j was solved as usual: counts it and, when either has met others too
+    /// often this step, solves it again as a collapse. Returns whether its balls now rest against each
+    /// other, as <see cref="ResolvePair"/>'s own rest decision.
+    /// </summary>
+    private bool CountImpact(int i, int j, double t, bool rest)
+    {
+        anyImpact = true;
+        // Counted per ball: in a chain the meetings move from pair to pair along it.
+        int met = Math.Max(ballImpacts[i]++, ballImpacts[j]++);
+        if (met < CollapseImpacts) return rest;
+
+        var s = impact;
+        CollapsesLastStep++;
+        if (met < StopImpacts)
+        {
+            // Resting first: held, the pressed balls roll on together without meeting again.
+            s.Restart();
+            s.Solve(p, plastic: true);
+            s.SolveRolling(0);
+            ImpactPairs();
+            if (Press(t, fromImpact: true, commit: false)) return true;
+            s.Restart();
+            s.Solve(p, bounce: false);
+            s.SolveRolling(SimultaneousImpact.MinSeparationSpeed);
+            return false;
+        }
+        s.Restart();
+        // The balls this impact moves come to rest where they are.
+        s.Solve(p, plastic: true);
+        for (int q = 0; q < s.BallCount; q++)
+        {
+            if (!s.Changed[q] && q > 1) continue;
+            FastestStopLastStep = Math.Max(FastestStopLastStep, ClothMotion.Velocity(bodies[s.Ball[q]], t).Length);
+            s.V[q] = Vec3.Zero;
+            s.W[q] = Vec3.Zero;
+            s.Changed[q] = true;
+            StopsLastStep++;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// After ball i's cushion impact (solved as usual, the ball settled): counts it and, when the ball has
+    /// met the cushions too often this step, takes the collapse's limit instead, as for balls: no bounce
+    /// off the cushion (its speed into it is gone) and the cloth's slip ended, so that it can rest against
+    /// the cushion with the balls pressing it there. Past the last bound it is brought to rest. Returns
+    /// whether it was.
+    /// </summary>
+    private bool CountCushionImpact(int i, Vec3 inward)
+    {
+        anyImpact = true;
+        int met = cushionImpacts[i]++;
+        if (met < CollapseImpacts) return false;
+        CollapsesLastStep++;
+        ref var b = ref bodies[i];
+        if (met < StopImpacts)
+        {
+            double into = Vec3.Dot(b.V0, inward);
+            if (into > 0) b.V0 -= inward * into;
+            var u = ClothMotion.Slip(b.V0, b.W0, b.Radius);
+            if (u.Length > ClothMotion.SpeedEpsilon)
+            {
+                b.V0 = (b.V0 - u * (2.0 / 7.0)).Planar;
+                b.W0 = ClothMotion.RollingSpin(b.V0, b.W0.Z, b.Radius);
+            }
+            Settle(ref b);
+            return false;
+        }
+        StopsLastStep++;
+        FastestStopLastStep = Math.Max(FastestStopLastStep, b.V0.Length);
+        b.V0 = Vec3.Zero;
+        b.W0 = Vec3.Zero;
+        Settle(ref b);
+        return true;
+    }
+}
