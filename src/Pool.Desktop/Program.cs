@@ -42,6 +42,7 @@ public static class Program
         // Diagnostics go to the console and to a log beside the saved progress, for reports from players.
         using var log = new Log(Path.Combine(SettingsStore.DefaultFolder(), "game.log"), console: true);
         OpenSettings(SettingsStore.DefaultFolder(), log);
+        Pool.Game.Content.PictureStore.Folder = Path.Combine(SettingsStore.DefaultFolder(), "pictures");
         var runtime = new Runtime(log, seed: options.Seed ?? Environment.TickCount);
         RegisterScenes(runtime);
         string scene = options.Scene ?? GameScenes.Game;
@@ -69,7 +70,8 @@ public static class Program
 
         try
         {
-            using var host = new GameHost(runtime, options, font, log);
+            var fonts = new FontChain(font, () => SystemFallback(font, log));
+            using var host = new GameHost(runtime, options, fonts, log);
             return host.Run(scene);
         }
         catch (InvalidOperationException e)
@@ -87,6 +89,15 @@ public static class Program
     {
         GameStartup.Configure(runtime);
         if (!runtime.Scenes.Contains(Samples.UiSample.Name)) Samples.UiSample.Register(runtime);
+    }
+
+    private static FontChoice? SystemFallback(FontChoice primary, ILog log)
+    {
+        var found = FontLocator.FindSystem(except: primary.Path, m => log.Warn(m));
+        log.Info(found == null
+            ? $"Characters beyond {primary.Path} are left out: no other CJK font is installed."
+            : $"Characters beyond {primary.Path} are drawn with {found.Path} (face {found.Face}).");
+        return found;
     }
 
     private static string? SettingFont(ILog log)
@@ -140,9 +151,10 @@ internal sealed class GameHost : IDisposable
     private readonly Rendering.FrameRenderer _renderer;
     private readonly Audio.AudioPlayer _audio;
     private readonly Input.InputMapper _input = new();
+    private readonly Rendering.LoadingScreen _loading;
     private readonly List<DrawItem> _items = new();
 
-    public GameHost(Runtime runtime, HostOptions options, FontChoice font, ILog log)
+    public GameHost(Runtime runtime, HostOptions options, FontChain font, ILog log)
     {
         _runtime = runtime;
         _options = options;
@@ -161,6 +173,8 @@ internal sealed class GameHost : IDisposable
         Raylib.SetTargetFPS(bench || options.Screenshot != null ? 0 : Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         _fonts = new FontLibrary(font);
+        _loading = new Rendering.LoadingScreen(_fonts);
+        _loading.Draw(0);
         _renderer = new Rendering.FrameRenderer(_fonts);
         _audio = new Audio.AudioPlayer(!options.NoAudio && !bench && options.Screenshot == null, m => log.Info(m));
         foreach (var text in Pool.Game.GameTexts.All) _fonts.Glyphs.Add(text);
@@ -194,11 +208,13 @@ internal sealed class GameHost : IDisposable
             }
             _audio.Process(_runtime.Audio, clock.Elapsed.TotalSeconds);
             DrawList.Build(_runtime, _items, _renderer.Measure);
+            if (frame == 1) _loading.MakeWhileShowing(Rendering.LoadingScreen.PicturesOf(_items));
 
             Raylib.BeginDrawing();
             _renderer.Draw(_items, _runtime.Screen.Width, _runtime.Screen.Height, _runtime.Camera.BackgroundColor);
             if (_options.Screenshot != null && frame == frameLimit && !SaveScreenshot(_options.Screenshot)) failed = true;
             Raylib.EndDrawing();
+            if (frame == 1) ReportStartup();
         }
         if (bench)
         {
@@ -209,6 +225,15 @@ internal sealed class GameHost : IDisposable
                               $"in {seconds:F2} s: {frames / seconds:F1} fps ({seconds * 1000 / frames:F2} ms a frame), {Environment.ProcessorCount} cores");
         }
         return failed ? Program.Exit.ScreenshotFailed : Program.Exit.Ok;
+    }
+
+    /// <summary>Launch to the first frame that shows the scene and reads input, from the process's own start time.</summary>
+    private void ReportStartup()
+    {
+        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        string line = $"First interactive frame {since.TotalSeconds:F2} s after launch.";
+        if (_options.MeasureStartup) Console.WriteLine("startup: " + line);
+        _log.Info(line);
     }
 
     /// <summary>Frames run before the bench clock starts: pictures are made and uploaded on first use.</summary>
