@@ -31,7 +31,7 @@ internal sealed record HostOptions
           --fullscreen          start fullscreen (F11 or Alt+Enter toggles)
           --font FILE[#FACE]    font for the texts (also POOL_FONT, or the "FontPath" setting)
           --no-audio            do not open a sound device (the game runs silently)
-          --measure-startup     print the time from launch to the first interactive frame
+          --measure-startup     print the seconds from launch to the first interactive frame and exit
           --seed N              seed of the game's randomness (default: the clock), for repeatable screenshots
           --check-png FILE      check that a screenshot is not blank, exit 0 if it is fine
         exit codes: 0 fine, 1 screenshot not written or blank, 2 bad command line or screenshot path,

@@ -152,6 +152,7 @@ internal sealed class GameHost : IDisposable
     private readonly Audio.AudioPlayer _audio;
     private readonly Input.InputMapper _input = new();
     private readonly Rendering.LoadingScreen _loading;
+    private readonly Display.FrameLimiter? _limiter;
     private readonly List<DrawItem> _items = new();
 
     public GameHost(Runtime runtime, HostOptions options, FontChain font, ILog log)
@@ -170,7 +171,9 @@ internal sealed class GameHost : IDisposable
         Raylib.SetWindowMinSize(480, 270);
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(bench || options.Screenshot != null ? 0 : Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        // Frames are paced here, not by the library: its pacing did not hold under a virtual display.
+        Raylib.SetTargetFPS(0);
+        if (!bench && options.Screenshot == null) _limiter = new Display.FrameLimiter(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         _fonts = new FontLibrary(font);
         _loading = new Rendering.LoadingScreen(_fonts);
@@ -208,13 +211,18 @@ internal sealed class GameHost : IDisposable
             }
             _audio.Process(_runtime.Audio, clock.Elapsed.TotalSeconds);
             DrawList.Build(_runtime, _items, _renderer.Measure);
-            if (frame == 1) _loading.MakeWhileShowing(Rendering.LoadingScreen.PicturesOf(_items));
+            if (frame == 1) _loading.MakeWhileShowing(Rendering.LoadingScreen.PicturesOf(_items), _renderer.Upload);
 
             Raylib.BeginDrawing();
             _renderer.Draw(_items, _runtime.Screen.Width, _runtime.Screen.Height, _runtime.Camera.BackgroundColor);
             if (_options.Screenshot != null && frame == frameLimit && !SaveScreenshot(_options.Screenshot)) failed = true;
             Raylib.EndDrawing();
-            if (frame == 1) ReportStartup();
+            _limiter?.Wait();
+            if (frame == 1)
+            {
+                ReportStartup();
+                if (_options.MeasureStartup) break;
+            }
         }
         if (bench)
         {
@@ -232,8 +240,8 @@ internal sealed class GameHost : IDisposable
     {
         var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
         string line = $"First interactive frame {since.TotalSeconds:F2} s after launch.";
-        if (_options.MeasureStartup) Console.WriteLine("startup: " + line);
-        _log.Info(line);
+        if (_options.MeasureStartup) Console.WriteLine($"startup: {since.TotalSeconds:F3} s");
+        else _log.Info(line);
     }
 
     /// <summary>Frames run before the bench clock starts: pictures are made and uploaded on first use.</summary>

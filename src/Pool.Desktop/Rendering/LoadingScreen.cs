@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Numerics;
 using Pool.Desktop.Text;
 using Pool.Engine;
@@ -29,38 +31,59 @@ internal sealed class LoadingScreen
         _fonts.Glyphs.Add(Caption);
     }
 
-    /// <summary>Every picture the items show, each once, the largest first (they take longest).</summary>
-    public static List<Picture> PicturesOf(IReadOnlyList<DrawItem> items)
+    /// <summary>Every picture the items show, each once, the largest first (they take longest); ball faces wrap around.</summary>
+    public static List<(Picture Picture, bool Wraps)> PicturesOf(IReadOnlyList<DrawItem> items)
     {
-        var seen = new HashSet<Picture>(ReferenceEqualityComparer.Instance);
+        var seen = new Dictionary<Picture, bool>(ReferenceEqualityComparer.Instance);
         foreach (var item in items)
         {
-            var p = item.Paint switch
+            switch (item.Paint)
             {
-                QuadPaint q => q.Picture,
-                BallPaint b => b.Face,
-                ImagePaint i => i.Picture,
-                _ => null,
-            };
-            if (p != null) seen.Add(p);
+                case QuadPaint q: seen.TryAdd(q.Picture, false); break;
+                case BallPaint { Face: { } face }: seen.TryAdd(face, true); break;
+                case ImagePaint { Picture: { } picture }: seen.TryAdd(picture, false); break;
+            }
         }
-        return seen.OrderByDescending(p => (long)p.Width * p.Height).ToList();
+        return seen.Select(kv => (kv.Key, kv.Value)).OrderByDescending(p => (long)p.Key.Width * p.Key.Height).ToList();
     }
 
-    /// <summary>Makes the pictures' pixels on worker threads while drawing loading frames; returns once all are made.</summary>
-    public void MakeWhileShowing(IReadOnlyList<Picture> pictures)
+    /// <summary>
+    /// Makes the pictures' pixels on worker threads and hands each to <paramref name="upload"/> on
+    /// this thread (which owns the graphics context) as soon as it is made, drawing loading frames
+    /// meanwhile; returns once every picture is made and uploaded.
+    /// </summary>
+    public void MakeWhileShowing(IReadOnlyList<(Picture Picture, bool Wraps)> pictures, Action<Picture, bool> upload)
     {
-        int done = 0;
+        var made = new ConcurrentQueue<(Picture, bool)>();
         var work = Task.Run(() => Parallel.ForEach(pictures, p =>
         {
-            _ = p.Pixels;
-            Interlocked.Increment(ref done);
+            _ = p.Picture.Pixels;
+            made.Enqueue(p);
         }));
-        while (!work.Wait(TimeSpan.FromMilliseconds(15)))
-            Draw(pictures.Count == 0 ? 1 : Volatile.Read(ref done) / (float)pictures.Count);
-        // A failure to make a picture surfaces here as it would have on the frame that drew it.
+        int uploaded = 0;
+        long lastFrame = 0;
+        while (uploaded < pictures.Count)
+        {
+            while (made.TryDequeue(out var p))
+            {
+                upload(p.Item1, p.Item2);
+                uploaded++;
+            }
+            // A failure to make a picture surfaces here as it would have on the frame that drew it.
+            if (work.IsFaulted) work.GetAwaiter().GetResult();
+            if (uploaded == pictures.Count) break;
+            if (Stopwatch.GetElapsedTime(lastFrame).TotalMilliseconds >= FrameMilliseconds)
+            {
+                Draw(uploaded / (float)pictures.Count);
+                lastFrame = Stopwatch.GetTimestamp();
+            }
+            else Thread.Sleep(1);
+        }
         work.GetAwaiter().GetResult();
     }
+
+    /// <summary>How often the loading frame is drawn again: enough to keep the window answering, little enough to leave the cores to the pictures.</summary>
+    private const double FrameMilliseconds = 30;
 
     public void Draw(float progress)
     {
