@@ -175,6 +175,7 @@ internal sealed class GameHost : IDisposable
         Raylib.SetTargetFPS(0);
         if (!bench && options.Screenshot == null) _limiter = new Display.FrameLimiter(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (Input.ScrollHook.Install() is { } noHook) log.Info($"Wheel notches are read once a frame ({noHook}): a fast spin counts fewer of them.");
         _fonts = new FontLibrary(font);
         _loading = new Rendering.LoadingScreen(_fonts);
         _loading.Draw(0);
