@@ -1,13 +1,12 @@
 #!/usr/bin/env bash
 # Smoke test of the desktop window: starts the host under a virtual X display, renders frames of
-# the table, saves a screenshot and checks that it is not blank. Installs Xvfb and the CJK font
-# where they are missing (Debian/Ubuntu).
+# the table, saves a screenshot and checks that it is not blank. Installs Xvfb where it is missing
+# (Debian/Ubuntu); the game ships its own font.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 need=()
 command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
-ls /usr/share/fonts/truetype/wqy/wqy-microhei.ttc >/dev/null 2>&1 || [ -n "${POOL_FONT:-}" ] || need+=(fonts-wqy-microhei)
 if [ ${#need[@]} -gt 0 ]; then
   if ! command -v apt-get >/dev/null 2>&1; then
     echo "desktop smoke: missing ${need[*]} and no apt-get to install them" >&2
@@ -40,13 +39,25 @@ for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$display" ] && break; sleep 0.1; do
 status=0
 for scene in ${POOL_SMOKE_SCENES:-GameScene UiSample}; do
   shot="$work/$scene.png"
-  if ! DISPLAY=":$display" timeout 120 "${host[@]}" --scene "$scene" --screenshot "$shot" --frames 30 --size 1280x720; then
+  if ! DISPLAY=":$display" timeout 120 "${host[@]}" --scene "$scene" --screenshot "$shot" --frames 30 --size 1280x720 2>&1 | tee "$work/run.log"; then
     echo "desktop smoke: the host failed on scene $scene" >&2
     status=1
     continue
   fi
   "${host[@]}" --check-png "$shot" || status=1
+  if [ -z "${POOL_FONT:-}" ] && ! grep -q "Texts drawn with .*Fonts/WenQuanYiMicroHei-Subset.ttf" "$work/run.log"; then
+    echo "desktop smoke: the texts of $scene were not drawn with the shipped font" >&2
+    status=1
+  fi
 done
+# A normal start (sound wanted): where no device opens, one line says so and the native libraries stay quiet.
+DISPLAY=":$display" timeout 120 "${host[@]}" --measure-startup >"$work/start.log" 2>&1 || { echo "desktop smoke: --measure-startup failed" >&2; status=1; }
+grep -q "^startup: " "$work/start.log" || { echo "desktop smoke: no start-up time printed" >&2; status=1; }
+if grep -q "ALSA lib\|AUDIO:" "$work/start.log"; then
+  echo "desktop smoke: the sound libraries printed their own messages:" >&2
+  grep "ALSA lib\|AUDIO:" "$work/start.log" | head -3 >&2
+  status=1
+fi
 # Failures must be messages with their exit codes, never native crashes.
 expect() {
   local want=$1 what=$2; shift 2

@@ -16,6 +16,7 @@ internal sealed record HostOptions
     public bool Fullscreen { get; init; }
     public string? CheckPng { get; init; }
     public bool Help { get; init; }
+    public bool MeasureStartup { get; init; }
 
     /// <summary>The runtime's random seed; fixed, two screenshots of the same scene can be compared pixel for pixel.</summary>
     public int? Seed { get; init; }
@@ -29,7 +30,8 @@ internal sealed record HostOptions
           --size WxH            window size (default 1280x720; 1920x1080 for --bench-frames)
           --fullscreen          start fullscreen (F11 or Alt+Enter toggles)
           --font FILE[#FACE]    font for the texts (also POOL_FONT, or the "FontPath" setting)
-          --no-audio            do not open a sound device
+          --no-audio            do not open a sound device (the game runs silently)
+          --measure-startup     print the seconds from launch to the first interactive frame and exit
           --seed N              seed of the game's randomness (default: the clock), for repeatable screenshots
           --check-png FILE      check that a screenshot is not blank, exit 0 if it is fine
         exit codes: 0 fine, 1 screenshot not written or blank, 2 bad command line or screenshot path,
@@ -63,6 +65,7 @@ internal sealed record HostOptions
                 case "--font": o = o with { Font = Next() }; break;
                 case "--no-audio": o = o with { NoAudio = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--measure-startup": o = o with { MeasureStartup = true }; break;
                 case "--check-png": o = o with { CheckPng = Next() }; break;
                 case "--seed":
                     var seed = Next();

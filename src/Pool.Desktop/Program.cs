@@ -42,6 +42,7 @@ public static class Program
         // Diagnostics go to the console and to a log beside the saved progress, for reports from players.
         using var log = new Log(Path.Combine(SettingsStore.DefaultFolder(), "game.log"), console: true);
         OpenSettings(SettingsStore.DefaultFolder(), log);
+        Pool.Game.Content.PictureStore.Folder = Path.Combine(SettingsStore.DefaultFolder(), "pictures");
         var runtime = new Runtime(log, seed: options.Seed ?? Environment.TickCount);
         RegisterScenes(runtime);
         string scene = options.Scene ?? GameScenes.Game;
@@ -69,7 +70,8 @@ public static class Program
 
         try
         {
-            using var host = new GameHost(runtime, options, font, log);
+            var fonts = new FontChain(font, () => SystemFallback(font, log));
+            using var host = new GameHost(runtime, options, fonts, log);
             return host.Run(scene);
         }
         catch (InvalidOperationException e)
@@ -87,6 +89,15 @@ public static class Program
     {
         GameStartup.Configure(runtime);
         if (!runtime.Scenes.Contains(Samples.UiSample.Name)) Samples.UiSample.Register(runtime);
+    }
+
+    private static FontChoice? SystemFallback(FontChoice primary, ILog log)
+    {
+        var found = FontLocator.FindSystem(except: primary.Path, m => log.Warn(m));
+        log.Info(found == null
+            ? $"Characters beyond {primary.Path} are left out: no other CJK font is installed."
+            : $"Characters beyond {primary.Path} are drawn with {found.Path} (face {found.Face}).");
+        return found;
     }
 
     private static string? SettingFont(ILog log)
@@ -140,9 +151,11 @@ internal sealed class GameHost : IDisposable
     private readonly Rendering.FrameRenderer _renderer;
     private readonly Audio.AudioPlayer _audio;
     private readonly Input.InputMapper _input = new();
+    private readonly Rendering.LoadingScreen _loading;
+    private readonly Display.FrameLimiter? _limiter;
     private readonly List<DrawItem> _items = new();
 
-    public GameHost(Runtime runtime, HostOptions options, FontChoice font, ILog log)
+    public GameHost(Runtime runtime, HostOptions options, FontChain font, ILog log)
     {
         _runtime = runtime;
         _options = options;
@@ -158,9 +171,14 @@ internal sealed class GameHost : IDisposable
         Raylib.SetWindowMinSize(480, 270);
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(bench || options.Screenshot != null ? 0 : Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        // Frames are paced here, not by the library: its pacing did not hold under a virtual display.
+        Raylib.SetTargetFPS(0);
+        if (!bench && options.Screenshot == null) _limiter = new Display.FrameLimiter(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (Input.ScrollHook.Install() is { } noHook) log.Info($"Wheel notches are read once a frame ({noHook}): a fast spin counts fewer of them.");
         _fonts = new FontLibrary(font);
+        _loading = new Rendering.LoadingScreen(_fonts);
+        _loading.Draw(0);
         _renderer = new Rendering.FrameRenderer(_fonts);
         _audio = new Audio.AudioPlayer(!options.NoAudio && !bench && options.Screenshot == null, m => log.Info(m));
         foreach (var text in Pool.Game.GameTexts.All) _fonts.Glyphs.Add(text);
@@ -194,11 +212,18 @@ internal sealed class GameHost : IDisposable
             }
             _audio.Process(_runtime.Audio, clock.Elapsed.TotalSeconds);
             DrawList.Build(_runtime, _items, _renderer.Measure);
+            if (frame == 1) _loading.MakeWhileShowing(Rendering.LoadingScreen.PicturesOf(_items), _renderer.Upload);
 
             Raylib.BeginDrawing();
             _renderer.Draw(_items, _runtime.Screen.Width, _runtime.Screen.Height, _runtime.Camera.BackgroundColor);
             if (_options.Screenshot != null && frame == frameLimit && !SaveScreenshot(_options.Screenshot)) failed = true;
             Raylib.EndDrawing();
+            _limiter?.Wait();
+            if (frame == 1)
+            {
+                ReportStartup();
+                if (_options.MeasureStartup) break;
+            }
         }
         if (bench)
         {
@@ -209,6 +234,15 @@ internal sealed class GameHost : IDisposable
                               $"in {seconds:F2} s: {frames / seconds:F1} fps ({seconds * 1000 / frames:F2} ms a frame), {Environment.ProcessorCount} cores");
         }
         return failed ? Program.Exit.ScreenshotFailed : Program.Exit.Ok;
+    }
+
+    /// <summary>Launch to the first frame that shows the scene and reads input, from the process's own start time.</summary>
+    private void ReportStartup()
+    {
+        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        string line = $"First interactive frame {since.TotalSeconds:F2} s after launch.";
+        if (_options.MeasureStartup) Console.WriteLine($"startup: {since.TotalSeconds:F3} s");
+        else _log.Info(line);
     }
 
     /// <summary>Frames run before the bench clock starts: pictures are made and uploaded on first use.</summary>

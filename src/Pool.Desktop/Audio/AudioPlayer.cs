@@ -20,6 +20,9 @@ internal sealed class AudioPlayer : IDisposable
     {
         _log = log;
         if (!wanted) return;
+        // Without a device the native libraries explain their search at length; the game says it in one line.
+        AlsaMessages.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         try
         {
             Raylib.InitAudioDevice();
@@ -29,10 +32,16 @@ internal sealed class AudioPlayer : IDisposable
         {
             Enabled = false;
         }
-        if (!Enabled) log("No sound device: the game runs silently.");
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        if (!Enabled) log(NoDeviceMessage);
     }
 
     public bool Enabled { get; }
+
+    public const string NoDeviceMessage = "No sound device: the game runs silently (--no-audio skips looking for one).";
 
     private sealed class Voices
     {

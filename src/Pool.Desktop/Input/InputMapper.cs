@@ -47,6 +47,8 @@ internal sealed class InputMapper
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             if (Rune.IsValid(ch)) _typed.Append(char.ConvertFromUtf32(ch));
 
-        input.BeginFrame(pointer, held, Raylib.GetMouseWheelMove(), _held, _typed.ToString());
+        // Notches the hook counted arrive summed; without it, Raylib's value for the frame.
+        if (ScrollHook.Installed) input.AddWheel(ScrollHook.Take());
+        input.BeginFrame(pointer, held, ScrollHook.Installed ? 0 : Raylib.GetMouseWheelMove(), _held, _typed.ToString());
     }
 }

@@ -10,6 +10,9 @@ internal sealed class TextureCache : IDisposable
 
     public int Count => _textures.Count;
 
+    /// <summary>The largest picture given mipmaps: a ball face (512×256) is; the room (1280×720) is not.</summary>
+    public const int MipmappedPixels = 512 * 512;
+
     public unsafe Texture2D Get(Picture picture, bool repeatX = false)
     {
         if (_textures.TryGetValue(picture, out var t))
@@ -46,8 +49,9 @@ internal sealed class TextureCache : IDisposable
             texture = Raylib.LoadTextureFromImage(image);
         }
         // Small pictures are often drawn much smaller than they are (ball faces, icons): mipmaps
-        // keep them from shimmering. The big ones (table, backgrounds) are drawn near their size.
-        if (picture.Width * picture.Height <= 1024 * 1024)
+        // keep them from shimmering. The big ones (table, backgrounds) are drawn near their size,
+        // and making their mipmaps in software costs a start about a tenth of a second.
+        if (picture.Width * picture.Height <= MipmappedPixels)
         {
             Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);

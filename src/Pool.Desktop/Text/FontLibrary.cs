@@ -11,17 +11,17 @@ namespace Pool.Desktop.Text;
 internal sealed class FontLibrary : IDisposable
 {
     private static readonly int[] sizes = { 18, 26, 36, 52, 72, 104, 144 };
-    private readonly FontChoice _choice;
+    private readonly FontChain _chain;
     private readonly Dictionary<int, (Font Font, int Version)> _atlases = new();
 
-    public FontLibrary(FontChoice choice)
+    public FontLibrary(FontChain chain)
     {
-        _choice = choice;
-        Glyphs = new GlyphSet(choice.Characters.Contains);
+        _chain = chain;
+        Glyphs = new GlyphSet(chain.Has);
     }
 
     public GlyphSet Glyphs { get; }
-    public string Description => $"{_choice.Path} (face {_choice.Face})";
+    public string Description => $"{_chain.Primary.Path} (face {_chain.Primary.Face})";
 
     /// <summary>Spacing between characters, as a share of the size.</summary>
     public const float Spacing = 0.02f;
@@ -41,7 +41,10 @@ internal sealed class FontLibrary : IDisposable
     private Font Load(int size)
     {
         var codepoints = Glyphs.ToArray();
-        var font = Raylib.LoadFontFromMemory(".ttf", _choice.Font, size, codepoints, codepoints.Length);
+        var primary = codepoints.Where(_chain.Primary.Characters.Contains).ToArray();
+        var font = primary.Length == codepoints.Length || _chain.Fallback is not { } fallback
+            ? Raylib.LoadFontFromMemory(".ttf", _chain.Primary.Font, size, codepoints, codepoints.Length)
+            : MergedAtlas.Load(size, (_chain.Primary.Font, primary), (fallback.Font, codepoints.Except(primary).ToArray()));
         if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
             throw new InvalidOperationException($"The font {Description} could not be loaded.");
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);

@@ -37,7 +37,16 @@ internal static class FontLocator
 
     private static readonly string[] hints = { "wqy", "cjk", "microhei", "zenhei", "sourcehan", "han sans", "msyh", "simhei", "pingfang", "heiti", "droid" };
 
-    public static FontChoice? Find(string? commandLine, string? setting, Action<string> log)
+    /// <summary>The font that ships beside the program (see Fonts/make-subset.py): the game's texts, ASCII and the common hanzi.</summary>
+    public const string ShippedFile = "WenQuanYiMicroHei-Subset.ttf";
+
+    public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "Fonts", ShippedFile);
+
+    public static FontChoice? Find(string? commandLine, string? setting, Action<string> log) =>
+        Find(commandLine, setting, ShippedPath, log);
+
+    /// <summary>A font the player named, else the shipped one, else one of the system's.</summary>
+    public static FontChoice? Find(string? commandLine, string? setting, string shipped, Action<string> log)
     {
         foreach (var spec in new[] { commandLine, Environment.GetEnvironmentVariable(EnvironmentVariable), setting })
         {
@@ -45,10 +54,19 @@ internal static class FontLocator
             var chosen = TryFile(spec, log, explicitRequest: true);
             if (chosen != null) return chosen;
         }
+        // A missing shipped font is a broken install, worth a line in the log; the system's fonts may still do.
+        if (TryFile(shipped, log, explicitRequest: true) is { } own) return own;
+        return FindSystem(except: null, log);
+    }
+
+    /// <summary>The first usable CJK font installed on the system, other than <paramref name="except"/>.</summary>
+    public static FontChoice? FindSystem(string? except, Action<string> log)
+    {
+        bool Other(string path) => except == null || !string.Equals(Path.GetFullPath(path), Path.GetFullPath(except), StringComparison.Ordinal);
         foreach (var path in wellKnown)
-            if (File.Exists(path) && TryFile(path, log, false) is { } c) return c;
+            if (File.Exists(path) && Other(path) && TryFile(path, log, false) is { } c) return c;
         foreach (var path in Scan())
-            if (TryFile(path, log, false) is { } c) return c;
+            if (Other(path) && TryFile(path, log, false) is { } c) return c;
         return null;
     }
 

@@ -18,6 +18,7 @@ public sealed class InputState
     private readonly HashSet<Key> _released = new();
     private Vector2 _lastPointer;
     private bool _hasLastPointer;
+    private float _wheelSinceFrame;
 
     /// <summary>How far the "Mouse X"/"Mouse Y" axes move per pixel of pointer motion.</summary>
     public float AxisPerPixel { get; set; } = 0.1f;
@@ -49,7 +50,16 @@ public sealed class InputState
         _ => 0f,
     };
 
-    /// <summary>The host's report for the coming frame.</summary>
+    /// <summary>
+    /// Wheel notches as the platform delivers them, one event at a time: a wheel spun fast sends
+    /// several in one frame, and every one of them belongs to the next frame's <see cref="WheelDelta"/>.
+    /// </summary>
+    public void AddWheel(float notches)
+    {
+        if (float.IsFinite(notches)) _wheelSinceFrame += notches;
+    }
+
+    /// <summary>The host's report for the coming frame; <paramref name="wheel"/> adds to the notches <see cref="AddWheel"/> collected.</summary>
     public void BeginFrame(Vector2 pointer, bool held, float wheel, IEnumerable<Key> keysHeld, string typed)
     {
         PointerDelta = _hasLastPointer ? pointer - _lastPointer : Vector2.Zero;
@@ -59,7 +69,8 @@ public sealed class InputState
         PointerPressed = held && !PointerHeld;
         PointerReleased = !held && PointerHeld;
         PointerHeld = held;
-        WheelDelta = wheel;
+        WheelDelta = wheel + _wheelSinceFrame;
+        _wheelSinceFrame = 0;
         TypedText = typed;
         _pressed.Clear();
         _released.Clear();

@@ -13,7 +13,7 @@ public static class BackgroundArt
     public static Picture Background(int index)
     {
         index = Math.Clamp(index, 0, Names.Count - 1);
-        return new Picture($"background_{index}", Width, Height, () => Render(index));
+        return PictureStore.Cached($"background_{index}", Width, Height, () => Render(index));
     }
 
     private static byte[] Render(int index)

@@ -49,7 +49,7 @@ public static class BallArt
     public static Picture Face(int number)
     {
         if (number is < 0 or > 15) throw new ArgumentOutOfRangeException(nameof(number));
-        return new Picture(number == 0 ? "ball_cue" : $"ball_{number}", FaceWidth, FaceHeight, () => RenderFace(number));
+        return PictureStore.Cached(number == 0 ? "ball_cue" : $"ball_{number}", FaceWidth, FaceHeight, () => RenderFace(number));
     }
 
     /// <summary>

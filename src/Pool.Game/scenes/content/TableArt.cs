@@ -32,7 +32,7 @@ public static class TableArt
         var style = Styles[index];
         int w = (int)MathF.Round(TableLayout.WorldWidth * pixelsPerUnit);
         int h = (int)MathF.Round(TableLayout.WorldHeight * pixelsPerUnit);
-        var pic = new Picture($"table_{index}", w, h, () => Render(style, w, h));
+        var pic = PictureStore.Cached($"table_{index}", w, h, () => Render(style, w, h));
         return new Sprite(pic, TableLayout.WorldWidth, TableLayout.WorldHeight);
     }
 

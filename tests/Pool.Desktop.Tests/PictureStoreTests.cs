@@ -1,0 +1,59 @@
+using Pool.Game.Content;
+
+namespace Pool.Desktop.Tests;
+
+// The store's folder is process-wide: these cases run one after another in one class.
+public sealed class PictureStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"pictures-{Guid.NewGuid():N}");
+
+    public void Dispose()
+    {
+        PictureStore.Folder = null;
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    private static (Pool.Engine.Picture Picture, Func<int> Made) Counted(string name, byte fill)
+    {
+        int made = 0;
+        var p = PictureStore.Cached(name, 4, 2, () => { made++; return Enumerable.Repeat(fill, 32).ToArray(); });
+        return (p, () => made);
+    }
+
+    [Fact]
+    public void A_picture_made_once_is_read_back_by_the_next_run_and_a_damaged_copy_is_made_again()
+    {
+        PictureStore.Folder = _dir;
+        var (first, firstMade) = Counted("table_0", 7);
+        Assert.Equal(7, first.Pixels[0]);
+        Assert.Equal(1, firstMade());
+
+        var (second, secondMade) = Counted("table_0", 9);
+        Assert.Equal(7, second.Pixels[31]);
+        Assert.Equal(0, secondMade());
+
+        var file = Directory.GetFiles(Path.Combine(_dir, PictureStore.ContentVersion)).Single();
+        File.WriteAllBytes(file, new byte[5]);
+        var (third, thirdMade) = Counted("table_0", 9);
+        Assert.Equal(9, third.Pixels[0]);
+        Assert.Equal(1, thirdMade());
+        Assert.Equal(32, new FileInfo(file).Length);
+    }
+
+    [Fact]
+    public void Pictures_of_another_build_are_removed_and_without_a_folder_nothing_touches_the_disk()
+    {
+        var stale = Path.Combine(_dir, "an-older-build");
+        Directory.CreateDirectory(stale);
+        File.WriteAllBytes(Path.Combine(stale, "table_0_4x2.rgba"), new byte[32]);
+        PictureStore.Folder = _dir;
+        _ = Counted("ball_1", 1).Picture.Pixels;
+        Assert.False(Directory.Exists(stale));
+
+        PictureStore.Folder = null;
+        var (p, made) = Counted("ball_2", 2);
+        _ = p.Pixels;
+        Assert.Equal(1, made());
+        Assert.Single(Directory.GetFiles(Path.Combine(_dir, PictureStore.ContentVersion)));
+    }
+}
