@@ -68,7 +68,7 @@ public sealed class HeadlessHost
     public void PointerUp(Vector2 screen) { _pointer = screen; _held = false; }
     public void KeyDown(Key k) => _keys.Add(k);
     public void KeyUp(Key k) => _keys.Remove(k);
-    public void Wheel(float delta) => _wheel = delta;
+    public void Wheel(float delta) => _wheel += delta;
     public void Type(string text) => _typed += text;
 
     /// <summary>Lets go of everything: the pointer, every key, any wheel turn or text not yet delivered.</summary>

@@ -123,6 +123,16 @@ public class AimingTests : GameStateFixture
     }
 
     [Fact]
+    public void Wheel_notches_that_arrive_within_one_frame_all_turn_the_cue()
+    {
+        var s = Ready();
+        float before = Angle(s);
+        for (int i = 0; i < 20; i++) s.Host.Wheel(1);
+        s.Host.Step(6);
+        Assert.Equal(20 * CueController.WheelStepDegrees, Turned(before, Angle(s)), 3);
+    }
+
+    [Fact]
     public void The_wheel_does_not_turn_the_cue_while_the_balls_roll()
     {
         var s = Ready();
