@@ -190,7 +190,7 @@ public sealed partial class PhysicsWorld
                 workOf[id] = members;
                 workId[members] = id;
                 ref var w = ref work[members];
-                w = bodies[id];
+                w = balls.Bodies[id];
                 int q = fromImpact ? memberOf[id] : -1;
                 ClothMotion.Anchor(ref w, t);
                 if (q >= 0 && s.Changed[q])
@@ -340,12 +340,12 @@ public sealed partial class PhysicsWorld
         }
         if (ok && commit)
         {
-            for (int q = 0; q < members; q++) bodies[workId[q]] = work[q];
+            for (int q = 0; q < members; q++) balls.Bodies[workId[q]] = work[q];
             for (int k = 0; k < pairCount; k++)
             {
                 if (!pairOn[k] || !(pairForce[k] > 0)) continue;
                 int a = pairA[k], b = pairB[k];
-                held[a * capacity + b] = held[b * capacity + a] = true;
+                held[a * balls.Capacity + b] = held[b * balls.Capacity + a] = true;
                 holdCount[a]++;
                 holdCount[b]++;
             }
@@ -464,9 +464,9 @@ public sealed partial class PhysicsWorld
         for (int q = 0; q < n; q++)
         {
             int u = holdMembers[q];
-            for (int k = 0; k < count; k++)
+            for (int k = 0; k < balls.Count; k++)
             {
-                if (!held[u * capacity + k]) continue;
+                if (!held[u * balls.Capacity + k]) continue;
                 if (u < k) AddPair(u, k);
                 if (inHold[k]) continue;
                 inHold[k] = true;
@@ -477,7 +477,7 @@ public sealed partial class PhysicsWorld
         {
             int u = holdMembers[q];
             inHold[u] = false;
-            for (int k = 0; k < count; k++) held[u * capacity + k] = false;
+            for (int k = 0; k < balls.Count; k++) held[u * balls.Capacity + k] = false;
             holdCount[u] = 0;
             heldWallA[u] = heldWallB[u] = NoWall;
             Unpush(u, t);
@@ -487,7 +487,7 @@ public sealed partial class PhysicsWorld
 
     private void Unpush(int id, double t)
     {
-        ref var b = ref bodies[id];
+        ref var b = ref balls.Bodies[id];
         ClothMotion.Anchor(ref b, t);
         b.Push = Vec3.Zero;
         // At the end of a pushed segment the slip or speed may be just gone: the state follows from it.

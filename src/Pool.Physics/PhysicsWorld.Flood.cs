@@ -118,7 +118,7 @@ public sealed partial class PhysicsWorld
         for (int q = 0; q < s.BallCount; q++)
         {
             if (!s.Changed[q] && q > 1) continue;
-            FastestStopLastStep = Math.Max(FastestStopLastStep, ClothMotion.Velocity(bodies[s.Ball[q]], t).Length);
+            FastestStopLastStep = Math.Max(FastestStopLastStep, ClothMotion.Velocity(balls.Bodies[s.Ball[q]], t).Length);
             s.V[q] = Vec3.Zero;
             s.W[q] = Vec3.Zero;
             s.Changed[q] = true;
@@ -140,7 +140,7 @@ public sealed partial class PhysicsWorld
         int met = cushionImpacts[i]++;
         if (met < CollapseImpacts) return false;
         CollapsesLastStep++;
-        ref var b = ref bodies[i];
+        ref var b = ref balls.Bodies[i];
         if (met < StopImpacts)
         {
             double into = Vec3.Dot(b.V0, inward);

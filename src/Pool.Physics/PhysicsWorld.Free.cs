@@ -12,8 +12,8 @@ public sealed partial class PhysicsWorld
     private void StepFree(double tStart, double tEnd)
     {
         bool any = false;
-        for (int i = 0; i < count; i++)
-            if (bodies[i].Mode == BodyMode.Free && !bodies[i].FreeAsleep) { any = true; break; }
+        for (int i = 0; i < balls.Count; i++)
+            if (balls.Bodies[i].Mode == BodyMode.Free && !balls.Bodies[i].FreeAsleep) { any = true; break; }
         if (!any) return;
 
         double dt = tEnd - tStart;
@@ -23,9 +23,9 @@ public sealed partial class PhysicsWorld
         for (int s = 1; s <= n; s++)
         {
             double tk = s == n ? tEnd : tStart + s * h;
-            for (int i = 0; i < count; i++)
+            for (int i = 0; i < balls.Count; i++)
             {
-                ref var b = ref bodies[i];
+                ref var b = ref balls.Bodies[i];
                 if (b.Mode != BodyMode.Free) continue;
                 if (b.FreeAsleep || b.T0 >= tk) { if (b.FreeAsleep) b.T0 = tk; continue; }
                 double step = tk - b.T0;
@@ -35,20 +35,20 @@ public sealed partial class PhysicsWorld
             }
             FreeContacts(tk - tStart);
         }
-        for (int i = 0; i < count; i++)
-            if (bodies[i].Mode == BodyMode.Free) bodies[i].T0 = tEnd;
+        for (int i = 0; i < balls.Count; i++)
+            if (balls.Bodies[i].Mode == BodyMode.Free) balls.Bodies[i].T0 = tEnd;
     }
 
     private void FreeContacts(double time)
     {
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < balls.Count; i++)
         {
-            ref var a = ref bodies[i];
+            ref var a = ref balls.Bodies[i];
             if (a.Mode != BodyMode.Free || !a.ColliderEnabled) continue;
-            for (int j = i + 1; j < count; j++)
+            for (int j = i + 1; j < balls.Count; j++)
             {
-                ref var c = ref bodies[j];
-                int k = i * capacity + j;
+                ref var c = ref balls.Bodies[j];
+                int k = i * balls.Capacity + j;
                 if (c.Mode != BodyMode.Free || !c.ColliderEnabled || !LayerMatrix.Collides(a.Layer, c.Layer))
                 {
                     freeContact[k] = false;
@@ -151,12 +151,12 @@ public sealed partial class PhysicsWorld
         for (int t = 0; t < triggerCount; t++)
         {
             var tr = triggers[t];
-            for (int i = 0; i < count; i++)
+            for (int i = 0; i < balls.Count; i++)
             {
-                ref var b = ref bodies[i];
+                ref var b = ref balls.Bodies[i];
                 bool overlap = tr.Enabled && Collides(b, tr.Layer)
                     && (GetPosition(i) - tr.Centre).Length < tr.Radius + b.Radius;
-                int k = t * capacity + i;
+                int k = t * balls.Capacity + i;
                 if (overlap == triggerOverlap[k]) continue;
                 triggerOverlap[k] = overlap;
                 ref var e = ref Events.Add();

@@ -33,15 +33,15 @@ public sealed partial class PhysicsWorld
         for (int sweep = 0; sweep < MaxSeparationSweeps; sweep++)
         {
             bool moved = false;
-            for (int i = 0; i < count; i++)
+            for (int i = 0; i < balls.Count; i++)
             {
                 if (!placed[i]) continue;
-                ref var a = ref bodies[i];
+                ref var a = ref balls.Bodies[i];
                 if (!OnTableActive(a)) continue;
-                for (int j = 0; j < count; j++)
+                for (int j = 0; j < balls.Count; j++)
                 {
                     if (j == i) continue;
-                    ref var c = ref bodies[j];
+                    ref var c = ref balls.Bodies[j];
                     if (!OnTableActive(c) || !LayerMatrix.Collides(a.Layer, c.Layer)) continue;
                     var pa = ClothMotion.Position(a, now);
                     var pc = ClothMotion.Position(c, now);

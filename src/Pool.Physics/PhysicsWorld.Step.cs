@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld
         {
             int i = -1;
             double t = double.PositiveInfinity;
-            for (int k = 0; k < count; k++)
+            for (int k = 0; k < balls.Count; k++)
             {
                 if (rowNext[k] < t) { t = rowNext[k]; i = k; }
             }
@@ -59,15 +59,15 @@ public sealed partial class PhysicsWorld
         SeparateRoundingOverlaps(now);
         if (allDirty)
         {
-            for (int i = 0; i < count; i++)
-                for (int j = i + 1; j < count; j++)
+            for (int i = 0; i < balls.Count; i++)
+                for (int j = i + 1; j < balls.Count; j++)
                     ComputePair(i, j, now);
-            for (int i = 0; i < count; i++)
+            for (int i = 0; i < balls.Count; i++)
             {
                 ComputeCushion(i, now);
                 ComputePocket(i, now);
             }
-            for (int i = 0; i < count; i++)
+            for (int i = 0; i < balls.Count; i++)
             {
                 RefreshRow(i);
                 dirty[i] = false;
@@ -77,15 +77,15 @@ public sealed partial class PhysicsWorld
         }
         // A pair of two changed balls is computed once, with the first of them: nothing moves in between,
         // so the second computation would give the same entry.
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < balls.Count; i++)
             if (dirty[i]) Recompute(i, now, skipDirty: true);
-        for (int i = 0; i < count; i++) dirty[i] = false;
+        for (int i = 0; i < balls.Count; i++) dirty[i] = false;
     }
 
     /// <summary>Runs the entry of ball i that falls due at t.</summary>
     private void Process(int i, double t, double tStart)
     {
-        ref var b = ref bodies[i];
+        ref var b = ref balls.Bodies[i];
         if (b.TEnd == t)
         {
             var from = b.State;
@@ -131,9 +131,9 @@ public sealed partial class PhysicsWorld
             else { ComputePocket(i, t); RefreshRow(i); }
             return;
         }
-        for (int j = i + 1; j < count; j++)
+        for (int j = i + 1; j < balls.Count; j++)
         {
-            int k = i * capacity + j;
+            int k = i * balls.Capacity + j;
             if (pairTime[k] != t) continue;
             if (pairKind[k] == EntryHit) ResolvePair(i, j, t, tStart);
             else { ComputePair(i, j, t); RefreshRow(i); }
@@ -177,7 +177,7 @@ public sealed partial class PhysicsWorld
         Join(i, t);
         Join(j, t);
         s.AddContact(0, 1);
-        paired[i * capacity + j] = paired[j * capacity + i] = true;
+        paired[i * balls.Capacity + j] = paired[j * balls.Capacity + i] = true;
         int gathered = 0;
         bool rest;
         while (true)
@@ -203,14 +203,14 @@ public sealed partial class PhysicsWorld
         for (int c = 0; c < s.ContactCount; c++)
         {
             int a = s.Ball[s.A[c]], b = s.Ball[s.B[c]];
-            paired[a * capacity + b] = paired[b * capacity + a] = false;
+            paired[a * balls.Capacity + b] = paired[b * balls.Capacity + a] = false;
         }
         for (int q = 0; q < s.BallCount; q++)
         {
             int id = s.Ball[q];
             memberOf[id] = -1;
             if (!s.Changed[q]) continue;
-            ref var b = ref bodies[id];
+            ref var b = ref balls.Bodies[id];
             ClothMotion.Anchor(ref b, t);
             impactBefore[q] = Snap(b);
             b.V0 = s.V[q];
@@ -256,19 +256,19 @@ public sealed partial class PhysicsWorld
         for (int q = from; q < s.BallCount; q++)
         {
             int u = s.Ball[q];
-            int layer = bodies[u].Layer;
-            double ru = bodies[u].Radius;
-            for (int k = 0; k < count; k++)
+            int layer = balls.Bodies[u].Layer;
+            double ru = balls.Bodies[u].Radius;
+            for (int k = 0; k < balls.Count; k++)
             {
-                if (k == u || paired[u * capacity + k]) continue;
-                ref var c = ref bodies[k];
+                if (k == u || paired[u * balls.Capacity + k]) continue;
+                ref var c = ref balls.Bodies[k];
                 if (!OnTableActive(c) || !LayerMatrix.Collides(layer, c.Layer)) continue;
                 int member = memberOf[k];
                 var pk = member >= 0 ? s.P[member] : ClothMotion.Position(c, t);
                 if ((pk - s.P[q]).Length - ru - c.Radius > SimultaneousImpact.ContactGap) continue;
                 if (member < 0) member = Join(k, t);
                 s.AddContact(q, member);
-                paired[u * capacity + k] = paired[k * capacity + u] = true;
+                paired[u * balls.Capacity + k] = paired[k * balls.Capacity + u] = true;
             }
         }
         return s.BallCount;
@@ -290,12 +290,12 @@ public sealed partial class PhysicsWorld
         {
             if (!s.Changed[q]) continue;
             int u = s.Ball[q];
-            int layer = bodies[u].Layer;
-            double ru = bodies[u].Radius;
-            for (int k = 0; k < count; k++)
+            int layer = balls.Bodies[u].Layer;
+            double ru = balls.Bodies[u].Radius;
+            for (int k = 0; k < balls.Count; k++)
             {
-                if (k == u || paired[u * capacity + k]) continue;
-                ref var c = ref bodies[k];
+                if (k == u || paired[u * balls.Capacity + k]) continue;
+                ref var c = ref balls.Bodies[k];
                 if (!OnTableActive(c) || !LayerMatrix.Collides(layer, c.Layer)) continue;
                 int member = memberOf[k];
                 var pk = member >= 0 ? s.P[member] : ClothMotion.Position(c, t);
@@ -306,7 +306,7 @@ public sealed partial class PhysicsWorld
                 if (!(closing > 0) || dist - ru - c.Radius > closing * window) continue;
                 if (member < 0) member = Join(k, t);
                 s.AddContact(q, member);
-                paired[u * capacity + k] = paired[k * capacity + u] = true;
+                paired[u * balls.Capacity + k] = paired[k * balls.Capacity + u] = true;
                 grown = true;
             }
         }
@@ -317,7 +317,7 @@ public sealed partial class PhysicsWorld
     private int Join(int id, double t)
     {
         ReleaseAndRecompute(id, t);
-        ref var b = ref bodies[id];
+        ref var b = ref balls.Bodies[id];
         int q = impact.AddBall(id, ClothMotion.Position(b, t), ClothMotion.Velocity(b, t), ClothMotion.AngularVelocity(b, t), b.Mass, b.Radius, b.Inertia);
         memberOf[id] = q;
         return q;
@@ -326,7 +326,7 @@ public sealed partial class PhysicsWorld
     private void ResolveCushion(int i, double t, double tStart)
     {
         ReleaseAndRecompute(i, t);
-        ref var b = ref bodies[i];
+        ref var b = ref balls.Bodies[i];
         ClothMotion.Anchor(ref b, t);
         int target = cushionTarget[i];
         Vec3 inward;
@@ -368,9 +368,9 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private bool RestOnCushion(int i, double t, int target, Vec3 inward, double closing)
     {
-        ref var b = ref bodies[i];
+        ref var b = ref balls.Bodies[i];
         double rebound = Math.Max(Vec3.Dot(b.V0, inward), SimultaneousImpact.MinSeparationSpeed);
-        double most = 2 * p.SlidingFriction * p.Gravity * count;
+        double most = 2 * p.SlidingFriction * p.Gravity * balls.Count;
         if (!(closing >= 0) || !(2 * rebound <= most * p.BallContactDuration)) return false;
 
         var saved = b;
@@ -398,7 +398,7 @@ public sealed partial class PhysicsWorld
         for (int c = 0; c < s.ContactCount; c++)
         {
             int u = s.Ball[s.A[c]], v = s.Ball[s.B[c]];
-            paired[u * capacity + v] = paired[v * capacity + u] = false;
+            paired[u * balls.Capacity + v] = paired[v * balls.Capacity + u] = false;
         }
         for (int q = 0; q < s.BallCount; q++) memberOf[s.Ball[q]] = -1;
         if (!ok)
@@ -413,7 +413,7 @@ public sealed partial class PhysicsWorld
     private void ResolvePocket(int i, double t, double tStart)
     {
         ReleaseAndRecompute(i, t);
-        ref var b = ref bodies[i];
+        ref var b = ref balls.Bodies[i];
         ClothMotion.Anchor(ref b, t);
         ref var e = ref Events.Add();
         e.Reset(PhysicsEventKind.Pocket, t - tStart);
@@ -448,12 +448,12 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void Recompute(int i, double now, bool skipDirty = false)
     {
-        if (!OnTableActive(bodies[i]))
+        if (!OnTableActive(balls.Bodies[i]))
         {
             // Off the cloth or without a collider, a ball meets nothing: every entry with it is empty, as
             // ComputePair would leave it. The game puts potted balls to sleep every step, so this is common.
-            for (int j = 0; j < i; j++) ClearPair(j, j * capacity + i);
-            for (int j = i + 1; j < count; j++) ClearPair(i, i * capacity + j);
+            for (int j = 0; j < i; j++) ClearPair(j, j * balls.Capacity + i);
+            for (int j = i + 1; j < balls.Count; j++) ClearPair(i, i * balls.Capacity + j);
             ComputeCushion(i, now);
             ComputePocket(i, now);
             RefreshRow(i);
@@ -464,14 +464,14 @@ public sealed partial class PhysicsWorld
         for (int j = 0; j < i; j++)
         {
             if (skipDirty && dirty[j]) continue;
-            int k = j * capacity + i;
+            int k = j * balls.Capacity + i;
             double old = pairTime[k];
             ComputePair(j, i, now);
             double fresh = pairTime[k];
             if (fresh < rowNext[j]) rowNext[j] = fresh;
             else if (fresh != old && old == rowNext[j]) RefreshRow(j);
         }
-        for (int j = i + 1; j < count; j++) ComputePair(i, j, now);
+        for (int j = i + 1; j < balls.Count; j++) ComputePair(i, j, now);
         ComputeCushion(i, now);
         ComputePocket(i, now);
         RefreshRow(i);
@@ -488,11 +488,11 @@ public sealed partial class PhysicsWorld
 
     private void RefreshRow(int i)
     {
-        double t = bodies[i].Mode == BodyMode.OnTable ? bodies[i].TEnd : double.PositiveInfinity;
+        double t = balls.Bodies[i].Mode == BodyMode.OnTable ? balls.Bodies[i].TEnd : double.PositiveInfinity;
         if (cushionTime[i] < t) t = cushionTime[i];
         if (pocketTime[i] < t) t = pocketTime[i];
-        int row = i * capacity;
-        for (int j = i + 1; j < count; j++)
+        int row = i * balls.Capacity;
+        for (int j = i + 1; j < balls.Count; j++)
             if (pairTime[row + j] < t) t = pairTime[row + j];
         rowNext[i] = t;
     }
@@ -509,11 +509,11 @@ public sealed partial class PhysicsWorld
 
     private void ComputePair(int i, int j, double now)
     {
-        int k = i * capacity + j;
+        int k = i * balls.Capacity + j;
         pairTime[k] = double.PositiveInfinity;
         pairKind[k] = EntryNone;
-        ref var a = ref bodies[i];
-        ref var c = ref bodies[j];
+        ref var a = ref balls.Bodies[i];
+        ref var c = ref balls.Bodies[j];
         if (!OnTableActive(a) || !OnTableActive(c) || !LayerMatrix.Collides(a.Layer, c.Layer)) return;
         if (!Translating(a) && !Translating(c)) return;
         // Resting against each other, they move together along the normal and cannot meet.
@@ -582,7 +582,7 @@ public sealed partial class PhysicsWorld
     {
         cushionTime[i] = double.PositiveInfinity;
         cushionKind[i] = EntryNone;
-        ref var b = ref bodies[i];
+        ref var b = ref balls.Bodies[i];
         if (!OnTableActive(b) || !Translating(b)) return;
 
         double until = Math.Min(b.TEnd, now + LookAhead);
@@ -655,7 +655,7 @@ public sealed partial class PhysicsWorld
     {
         pocketTime[i] = double.PositiveInfinity;
         pocketKind[i] = EntryNone;
-        ref var b = ref bodies[i];
+        ref var b = ref balls.Bodies[i];
         if (!OnTableActive(b) || !Translating(b)) return;
 
         double until = Math.Min(b.TEnd, now + LookAhead);

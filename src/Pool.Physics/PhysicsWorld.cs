@@ -1,4 +1,5 @@
 using Pool.Physics.BallBall;
+using Pool.Physics.Bodies;
 using Pool.Physics.Motion;
 
 namespace Pool.Physics;
@@ -32,9 +33,7 @@ public sealed partial class PhysicsWorld
 
     private readonly PhysicsParameters p;
 
-    private BallBody[] bodies = new BallBody[16];
-    private int capacity = 16;
-    private int count;
+    private readonly BallStore balls = new();
 
     private readonly List<CushionSegment> segments = [];
     private int[] segmentLayers = [];
@@ -95,7 +94,7 @@ public sealed partial class PhysicsWorld
     /// <summary>When set (the default) a ball that enters a pocket becomes a free body at that instant.</summary>
     public bool ReleaseOnPocketEntry { get; set; } = true;
 
-    public int BodyCount => count;
+    public int BodyCount => balls.Count;
 
     // ---------------------------------------------------------------- static geometry
 
@@ -180,7 +179,7 @@ public sealed partial class PhysicsWorld
         if (triggerCount == triggers.Length)
         {
             Array.Resize(ref triggers, Math.Max(4, triggers.Length * 2));
-            var o = new bool[triggers.Length * capacity];
+            var o = new bool[triggers.Length * balls.Capacity];
             Array.Copy(triggerOverlap, o, triggerOverlap.Length);
             triggerOverlap = o;
         }
@@ -206,12 +205,12 @@ public sealed partial class PhysicsWorld
     {
         int onLayer = layer ?? p.Layers.Ball;
         CheckLayer(onLayer);
-        if (count == capacity) Allocate(capacity * 2);
+        if (balls.Count == balls.Capacity) Allocate(balls.Capacity * 2);
         double r = radius ?? p.BallRadius;
         double m = mass ?? p.BallMass;
         if (!(r > 0)) throw new ArgumentOutOfRangeException(nameof(radius));
         if (!(m > 0)) throw new ArgumentOutOfRangeException(nameof(mass));
-        ref var b = ref bodies[count];
+        ref var b = ref balls.Bodies[balls.Count];
         b = new BallBody
         {
             Radius = r,
@@ -226,17 +225,16 @@ public sealed partial class PhysicsWorld
             State = MotionState.Stationary,
         };
         ClothMotion.Prepare(ref b, p);
-        dirty[count] = true;
-        MarkPlaced(count);
-        return count++;
+        dirty[balls.Count] = true;
+        MarkPlaced(balls.Count);
+        return balls.Count++;
     }
 
     private void Allocate(int newCapacity)
     {
-        Array.Resize(ref bodies, newCapacity);
         var oldTriggerOverlap = triggerOverlap;
-        int oldCapacity = capacity;
-        capacity = newCapacity;
+        int oldCapacity = balls.Capacity;
+        balls.Grow(newCapacity);
         pairTime = new double[newCapacity * newCapacity];
         pairKind = new byte[newCapacity * newCapacity];
         Array.Resize(ref cushionTime, newCapacity);
@@ -261,22 +259,18 @@ public sealed partial class PhysicsWorld
         Array.Resize(ref impactAfter, newCapacity);
         var oldFree = freeContact;
         freeContact = new bool[newCapacity * newCapacity];
-        for (int i = 0; i < count; i++)
-            for (int j = 0; j < count; j++)
+        for (int i = 0; i < balls.Count; i++)
+            for (int j = 0; j < balls.Count; j++)
                 freeContact[i * newCapacity + j] = oldFree[i * oldCapacity + j];
         Array.Resize(ref freeBoxContact, newCapacity);
         triggerOverlap = new bool[triggers.Length * newCapacity];
         for (int t = 0; t < triggerCount; t++)
-            for (int i = 0; i < count; i++)
+            for (int i = 0; i < balls.Count; i++)
                 triggerOverlap[t * newCapacity + i] = oldTriggerOverlap[t * oldCapacity + i];
         allDirty = true;
     }
 
-    private ref BallBody Body(int id)
-    {
-        if ((uint)id >= (uint)count) throw new ArgumentOutOfRangeException(nameof(id), id, "No such body.");
-        return ref bodies[id];
-    }
+    private ref BallBody Body(int id) => ref balls.Body(id);
 
     private static void CheckLayer(int layer)
     {
@@ -398,7 +392,7 @@ public sealed partial class PhysicsWorld
     public double TotalKineticEnergy()
     {
         double e = 0;
-        for (int i = 0; i < count; i++) e += KineticEnergy(i);
+        for (int i = 0; i < balls.Count; i++) e += KineticEnergy(i);
         return e;
     }
 

@@ -36,9 +36,9 @@ public sealed partial class PhysicsWorld
         bool found = false;
         double planar = Math.Sqrt(direction.X * direction.X + direction.Y * direction.Y);
 
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < balls.Count; i++)
         {
-            ref var b = ref bodies[i];
+            ref var b = ref balls.Bodies[i];
             if (!b.ColliderEnabled || (layerMask & (1 << b.Layer)) == 0) continue;
             var c = GetPosition(i);
             double reach = radius + b.Radius;
