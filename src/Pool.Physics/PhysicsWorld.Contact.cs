@@ -403,10 +403,10 @@ public sealed partial class PhysicsWorld
             ref var w = ref work[q];
             if (!OnTableActive(w)) continue;
             double r = w.Radius;
-            for (int k = 0; k < segments.Count; k++)
+            for (int k = 0; k < colliders.Segments.Count; k++)
             {
-                if (!LayerMatrix.Collides(w.Layer, segmentLayers[k])) continue;
-                var seg = segments[k];
+                if (!LayerMatrix.Collides(w.Layer, colliders.SegmentLayers[k])) continue;
+                var seg = colliders.Segments[k];
                 var n = seg.Normal;
                 double gap = n.X * (w.P0.X - seg.A.X) + n.Y * (w.P0.Y - seg.A.Y) - r;
                 if (Math.Abs(gap) > SimultaneousImpact.ContactGap) continue;
@@ -415,10 +415,10 @@ public sealed partial class PhysicsWorld
                 if (along < 0 || along > 1) continue;
                 if (AddWall(q, k, n)) active++;
             }
-            for (int k = 0; k < points.Length; k++)
+            for (int k = 0; k < colliders.Points.Length; k++)
             {
-                if (!LayerMatrix.Collides(w.Layer, segmentLayers[pointOwners[k]])) continue;
-                var d = (w.P0 - points[k]).Planar;
+                if (!LayerMatrix.Collides(w.Layer, colliders.SegmentLayers[colliders.PointOwners[k]])) continue;
+                var d = (w.P0 - colliders.Points[k]).Planar;
                 double dist = d.Length;
                 if (dist == 0 || Math.Abs(dist - r) > SimultaneousImpact.ContactGap) continue;
                 if (AddWall(q, -k - 1, d / dist)) active++;

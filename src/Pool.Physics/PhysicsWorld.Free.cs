@@ -92,9 +92,9 @@ public sealed partial class PhysicsWorld
                 }
             }
 
-            for (int x = 0; x < boxes.Count; x++)
+            for (int x = 0; x < colliders.Boxes.Count; x++)
             {
-                var box = boxes[x];
+                var box = colliders.Boxes[x];
                 ulong bit = 1UL << x;
                 if (!LayerMatrix.Collides(a.Layer, box.Layer)) { freeBoxContact[i] &= ~bit; continue; }
                 var lo = box.Centre - box.HalfExtents;

@@ -333,14 +333,14 @@ public sealed partial class PhysicsWorld
         int segment;
         if (target >= 0)
         {
-            inward = segments[target].Normal;
+            inward = colliders.Segments[target].Normal;
             segment = target;
         }
         else
         {
             int q = -target - 1;
-            inward = (b.P0 - points[q]).Planar.Normalized();
-            segment = pointOwners[q];
+            inward = (b.P0 - colliders.Points[q]).Planar.Normalized();
+            segment = colliders.PointOwners[q];
         }
         var before = Snap(b);
         double closing = -Vec3.Dot(b.V0, inward);
@@ -595,10 +595,10 @@ public sealed partial class PhysicsWorld
         double best = double.PositiveInfinity;
         int target = 0;
 
-        var segs = CollectionsMarshal.AsSpan(segments);
+        var segs = CollectionsMarshal.AsSpan(colliders.Segments);
         for (int s = 0; s < segs.Length; s++)
         {
-            if (!LayerMatrix.Collides(b.Layer, segmentLayers[s]) || RestsOnWall(i, s)) continue;
+            if (!LayerMatrix.Collides(b.Layer, colliders.SegmentLayers[s]) || RestsOnWall(i, s)) continue;
             ref readonly var seg = ref segs[s];
             var n = seg.Normal;
             double g0 = n.X * (r.X - seg.A.X) + n.Y * (r.Y - seg.A.Y) - R;
@@ -615,10 +615,10 @@ public sealed partial class PhysicsWorld
             target = s;
         }
 
-        for (int q = 0; q < points.Length; q++)
+        for (int q = 0; q < colliders.Points.Length; q++)
         {
-            if (!LayerMatrix.Collides(b.Layer, segmentLayers[pointOwners[q]]) || RestsOnWall(i, -q - 1)) continue;
-            double dx = r.X - points[q].X, dy = r.Y - points[q].Y;
+            if (!LayerMatrix.Collides(b.Layer, colliders.SegmentLayers[colliders.PointOwners[q]]) || RestsOnWall(i, -q - 1)) continue;
+            double dx = r.X - colliders.Points[q].X, dy = r.Y - colliders.Points[q].Y;
             // The distance is at least |dx| and |dy| (also in rounding: √(dx²) is exactly |dx|), so a
             // point that is out of reach along one axis is out of reach without the square root.
             if (Math.Abs(dx) - R > reach || Math.Abs(dy) - R > reach) continue;
@@ -666,10 +666,10 @@ public sealed partial class PhysicsWorld
         double reach = Reach(v, acc, h);
         double best = double.PositiveInfinity;
         int target = -1;
-        for (int k = 0; k < pockets.Count; k++)
+        for (int k = 0; k < colliders.Pockets.Count; k++)
         {
-            if (!LayerMatrix.Collides(b.Layer, pocketLayers[k])) continue;
-            var pk = pockets[k];
+            if (!LayerMatrix.Collides(b.Layer, colliders.PocketLayers[k])) continue;
+            var pk = colliders.Pockets[k];
             double dx = r.X - pk.Centre.X, dy = r.Y - pk.Centre.Y;
             double rc = pk.CaptureRadius;
             double c0 = dx * dx + dy * dy - rc * rc;

@@ -1,5 +1,6 @@
 using Pool.Physics.BallBall;
 using Pool.Physics.Bodies;
+using Pool.Physics.Colliders;
 using Pool.Physics.Motion;
 
 namespace Pool.Physics;
@@ -35,13 +36,7 @@ public sealed partial class PhysicsWorld
 
     private readonly BallStore balls = new();
 
-    private readonly List<CushionSegment> segments = [];
-    private int[] segmentLayers = [];
-    private Vec3[] points = [];
-    private int[] pointOwners = [];
-    private readonly List<PocketShape> pockets = [];
-    private int[] pocketLayers = [];
-    private readonly List<StaticBox> boxes = [];
+    private readonly TableColliders colliders = new();
     private TriggerSphere[] triggers = [];
     private int triggerCount;
 
@@ -101,7 +96,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Adds the table's cushions and pockets, keeping their indices.</summary>
     public void AddTable()
     {
-        if (segments.Count != 0 || pockets.Count != 0)
+        if (colliders.Segments.Count != 0 || colliders.Pockets.Count != 0)
             throw new InvalidOperationException("The table is already set up.");
         foreach (var s in TableGeometry.Cushions) AddCushion(s.A, s.B, s.Normal, p.Layers.Cushion, s.Pocket);
         foreach (var pk in TableGeometry.Pockets) AddPocket(pk.Centre, pk.CaptureRadius, p.Layers.Pocket, pk.MouthA, pk.MouthB);
@@ -115,25 +110,9 @@ public sealed partial class PhysicsWorld
     {
         int onLayer = layer ?? p.Layers.Cushion;
         CheckLayer(onLayer);
-        int index = segments.Count;
-        var n = inwardNormal.Planar.Normalized();
-        segments.Add(new CushionSegment(index, a, b, n, pocket));
-        Array.Resize(ref segmentLayers, segments.Count);
-        segmentLayers[index] = onLayer;
-        AddPoint(a, index);
-        AddPoint(b, index);
+        int index = colliders.AddCushion(a, b, inwardNormal, onLayer, pocket);
         allDirty = true;
         return index;
-    }
-
-    private void AddPoint(Vec3 q, int owner)
-    {
-        for (int i = 0; i < points.Length; i++)
-            if (points[i].X == q.X && points[i].Y == q.Y) return;
-        Array.Resize(ref points, points.Length + 1);
-        Array.Resize(ref pointOwners, pointOwners.Length + 1);
-        points[^1] = q;
-        pointOwners[^1] = owner;
     }
 
     /// <summary>Adds a pocket's capture circle; the mouth points are only kept for drawing. Returns its index.</summary>
@@ -141,34 +120,25 @@ public sealed partial class PhysicsWorld
     {
         int onLayer = layer ?? p.Layers.Pocket;
         CheckLayer(onLayer);
-        int index = pockets.Count;
-        pockets.Add(new PocketShape(index, centre, captureRadius, mouthA ?? centre, mouthB ?? centre));
-        Array.Resize(ref pocketLayers, pockets.Count);
-        pocketLayers[index] = onLayer;
+        int index = colliders.AddPocket(centre, captureRadius, onLayer, mouthA ?? centre, mouthB ?? centre);
         allDirty = true;
         return index;
     }
 
-    public int AddBox(Vec3 centre, Vec3 halfExtents, int? layer = null)
-    {
-        int onLayer = layer ?? p.Layers.Box;
-        if (boxes.Count == 64) throw new InvalidOperationException("At most 64 boxes.");
-        boxes.Add(new StaticBox(centre, halfExtents, onLayer));
-        return boxes.Count - 1;
-    }
+    public int AddBox(Vec3 centre, Vec3 halfExtents, int? layer = null) => colliders.AddBox(centre, halfExtents, layer ?? p.Layers.Box);
 
-    public int CushionCount => segments.Count;
-    public CushionSegment GetCushion(int index) => segments[index];
-    public int GetCushionLayer(int index) => segmentLayers[index];
-    public void SetCushionLayer(int index, int layer) { CheckLayer(layer); segmentLayers[index] = layer; allDirty = true; }
+    public int CushionCount => colliders.Segments.Count;
+    public CushionSegment GetCushion(int index) => colliders.Segments[index];
+    public int GetCushionLayer(int index) => colliders.SegmentLayers[index];
+    public void SetCushionLayer(int index, int layer) { CheckLayer(layer); colliders.SegmentLayers[index] = layer; allDirty = true; }
 
-    public int PocketCount => pockets.Count;
-    public PocketShape GetPocket(int index) => pockets[index];
-    public int GetPocketLayer(int index) => pocketLayers[index];
-    public void SetPocketLayer(int index, int layer) { CheckLayer(layer); pocketLayers[index] = layer; allDirty = true; }
+    public int PocketCount => colliders.Pockets.Count;
+    public PocketShape GetPocket(int index) => colliders.Pockets[index];
+    public int GetPocketLayer(int index) => colliders.PocketLayers[index];
+    public void SetPocketLayer(int index, int layer) { CheckLayer(layer); colliders.PocketLayers[index] = layer; allDirty = true; }
 
-    public int BoxCount => boxes.Count;
-    public StaticBox GetBox(int index) => boxes[index];
+    public int BoxCount => colliders.Boxes.Count;
+    public StaticBox GetBox(int index) => colliders.Boxes[index];
 
     // ---------------------------------------------------------------- triggers
 

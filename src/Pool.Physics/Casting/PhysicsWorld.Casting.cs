@@ -60,10 +60,10 @@ public sealed partial class PhysicsWorld
 
         if (planar > 0)
         {
-            for (int k = 0; k < segments.Count; k++)
+            for (int k = 0; k < colliders.Segments.Count; k++)
             {
-                if ((layerMask & (1 << segmentLayers[k])) == 0) continue;
-                var seg = segments[k];
+                if ((layerMask & (1 << colliders.SegmentLayers[k])) == 0) continue;
+                var seg = colliders.Segments[k];
                 if (SegmentDistance(origin, seg) <= radius + CastStartTolerance) continue;
                 if (CastSegment(origin, direction, radius, seg, best, out double s, out var point, out var normal)
                     && (s < best || !found))
@@ -74,10 +74,10 @@ public sealed partial class PhysicsWorld
                 }
             }
 
-            for (int k = 0; k < pockets.Count; k++)
+            for (int k = 0; k < colliders.Pockets.Count; k++)
             {
-                if ((layerMask & (1 << pocketLayers[k])) == 0) continue;
-                var pk = pockets[k];
+                if ((layerMask & (1 << colliders.PocketLayers[k])) == 0) continue;
+                var pk = colliders.Pockets[k];
                 double dx = origin.X - pk.Centre.X, dy = origin.Y - pk.Centre.Y;
                 double start = Math.Sqrt(dx * dx + dy * dy);
                 if (start <= pk.CaptureRadius + CastStartTolerance) continue;
