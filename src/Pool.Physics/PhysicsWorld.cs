@@ -1,5 +1,6 @@
 using Pool.Physics.BallBall;
 using Pool.Physics.Bodies;
+using Pool.Physics.Casting;
 using Pool.Physics.Colliders;
 using Pool.Physics.Motion;
 
@@ -139,6 +140,24 @@ public sealed partial class PhysicsWorld
 
     public int BoxCount => colliders.Boxes.Count;
     public StaticBox GetBox(int index) => colliders.Boxes[index];
+
+    // ---------------------------------------------------------------- casting
+
+    /// <summary>A collider within this distance of the sphere at the start counts as touched already.</summary>
+    public const double CastStartTolerance = 1e-6;
+
+    /// <summary>
+    /// Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/> along the unit
+    /// <paramref name="direction"/> for at most <paramref name="maxDistance"/>, against the colliders whose
+    /// layer is in <paramref name="layerMask"/>, and returns the nearest hit. Balls are spheres at their
+    /// current positions (free bodies included); cushions are vertical walls over their segments, hit on
+    /// their front face or at their end points; pockets are vertical cylinders of their capture radius that
+    /// count as hit when the sphere's centre reaches them, the moment a ball on that path would be captured.
+    /// A collider the sphere touches or overlaps at the start is not reported. Ties go to balls, then
+    /// cushions, then pockets, each by index.
+    /// </summary>
+    public bool SphereCast(Vec3 origin, Vec3 direction, double radius, double maxDistance, int layerMask, out CastHit hit) =>
+        SphereCaster.Cast(balls, colliders, Time, origin, direction, radius, maxDistance, layerMask, out hit);
 
     // ---------------------------------------------------------------- triggers
 
