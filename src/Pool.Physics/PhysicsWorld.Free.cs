@@ -144,28 +144,4 @@ public sealed partial class PhysicsWorld
             Events.Add() = takeTable ? mergeScratch[a++] : freeEvents[f++];
         }
     }
-
-    /// <summary>Trigger spheres report bodies that started or stopped overlapping them since the last step.</summary>
-    private void UpdateTriggers(double time)
-    {
-        for (int t = 0; t < triggerCount; t++)
-        {
-            var tr = triggers[t];
-            for (int i = 0; i < balls.Count; i++)
-            {
-                ref var b = ref balls.Bodies[i];
-                bool overlap = tr.Enabled && Collides(b, tr.Layer)
-                    && (GetPosition(i) - tr.Centre).Length < tr.Radius + b.Radius;
-                int k = t * balls.Capacity + i;
-                if (overlap == triggerOverlap[k]) continue;
-                triggerOverlap[k] = overlap;
-                ref var e = ref Events.Add();
-                e.Reset(overlap ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.TriggerExit, time);
-                e.Trigger = t;
-                e.BodyA = i;
-                e.AfterA = GetSnapshot(i);
-                e.BeforeA = e.AfterA;
-            }
-        }
-    }
 }

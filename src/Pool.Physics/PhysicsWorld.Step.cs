@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld
         Time = tEnd;
         StepFree(tStart, tEnd);
         MergeFreeEvents();
-        UpdateTriggers(dt);
+        triggers.Update(balls, LayerMatrix, Time, dt, Events);
     }
 
     private void RefreshDirty(double now)

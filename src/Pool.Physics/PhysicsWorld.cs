@@ -3,6 +3,7 @@ using Pool.Physics.Bodies;
 using Pool.Physics.Casting;
 using Pool.Physics.Colliders;
 using Pool.Physics.Motion;
+using Pool.Physics.Triggers;
 
 namespace Pool.Physics;
 
@@ -38,8 +39,7 @@ public sealed partial class PhysicsWorld
     private readonly BallStore balls = new();
 
     private readonly TableColliders colliders = new();
-    private TriggerSphere[] triggers = [];
-    private int triggerCount;
+    private readonly TriggerSet triggers = new();
 
     // Cached next events, all absolute times.
     private double[] pairTime = [];
@@ -59,7 +59,6 @@ public sealed partial class PhysicsWorld
 
     private bool[] freeContact = [];
     private ulong[] freeBoxContact = [];
-    private bool[] triggerOverlap = [];
 
     private readonly SimultaneousImpact impact = new();
     private int[] memberOf = [];
@@ -165,27 +164,13 @@ public sealed partial class PhysicsWorld
     {
         int onLayer = layer ?? p.Layers.Probe;
         CheckLayer(onLayer);
-        if (triggerCount == triggers.Length)
-        {
-            Array.Resize(ref triggers, Math.Max(4, triggers.Length * 2));
-            var o = new bool[triggers.Length * balls.Capacity];
-            Array.Copy(triggerOverlap, o, triggerOverlap.Length);
-            triggerOverlap = o;
-        }
-        triggers[triggerCount] = new TriggerSphere(centre, radius, onLayer, true);
-        return triggerCount++;
+        return triggers.Add(centre, radius, onLayer, balls.Capacity);
     }
 
-    public int TriggerCount => triggerCount;
-    public TriggerSphere GetTrigger(int id) => triggers[CheckTrigger(id)];
-    public void SetTriggerPosition(int id, Vec3 centre) => triggers[CheckTrigger(id)] = triggers[id] with { Centre = centre };
-    public void SetTriggerEnabled(int id, bool enabled) => triggers[CheckTrigger(id)] = triggers[id] with { Enabled = enabled };
-
-    private int CheckTrigger(int id)
-    {
-        if ((uint)id >= (uint)triggerCount) throw new ArgumentOutOfRangeException(nameof(id));
-        return id;
-    }
+    public int TriggerCount => triggers.Count;
+    public TriggerSphere GetTrigger(int id) => triggers.Get(id);
+    public void SetTriggerPosition(int id, Vec3 centre) => triggers.Set(id, triggers.Get(id) with { Centre = centre });
+    public void SetTriggerEnabled(int id, bool enabled) => triggers.Set(id, triggers.Get(id) with { Enabled = enabled });
 
     // ---------------------------------------------------------------- bodies
 
@@ -221,7 +206,6 @@ public sealed partial class PhysicsWorld
 
     private void Allocate(int newCapacity)
     {
-        var oldTriggerOverlap = triggerOverlap;
         int oldCapacity = balls.Capacity;
         balls.Grow(newCapacity);
         pairTime = new double[newCapacity * newCapacity];
@@ -252,10 +236,7 @@ public sealed partial class PhysicsWorld
             for (int j = 0; j < balls.Count; j++)
                 freeContact[i * newCapacity + j] = oldFree[i * oldCapacity + j];
         Array.Resize(ref freeBoxContact, newCapacity);
-        triggerOverlap = new bool[triggers.Length * newCapacity];
-        for (int t = 0; t < triggerCount; t++)
-            for (int i = 0; i < balls.Count; i++)
-                triggerOverlap[t * newCapacity + i] = oldTriggerOverlap[t * oldCapacity + i];
+        triggers.Reserve(oldCapacity, newCapacity, balls.Count);
         allDirty = true;
     }
 
@@ -269,23 +250,9 @@ public sealed partial class PhysicsWorld
     public double GetRadius(int id) => Body(id).Radius;
     public double GetMass(int id) => Body(id).Mass;
 
-    public Vec3 GetPosition(int id)
-    {
-        ref var b = ref Body(id);
-        return b.Mode == BodyMode.OnTable ? ClothMotion.Position(b, Time) : b.P0;
-    }
-
-    public Vec3 GetVelocity(int id)
-    {
-        ref var b = ref Body(id);
-        return b.Mode == BodyMode.OnTable ? ClothMotion.Velocity(b, Time) : b.V0;
-    }
-
-    public Vec3 GetAngularVelocity(int id)
-    {
-        ref var b = ref Body(id);
-        return b.Mode == BodyMode.OnTable ? ClothMotion.AngularVelocity(b, Time) : b.W0;
-    }
+    public Vec3 GetPosition(int id) => balls.Position(id, Time);
+    public Vec3 GetVelocity(int id) => balls.Velocity(id, Time);
+    public Vec3 GetAngularVelocity(int id) => balls.AngularVelocity(id, Time);
 
     /// <summary>The cloth motion state; a free body reads <see cref="MotionState.Stationary"/> asleep or still, else <see cref="MotionState.Sliding"/>.</summary>
     public MotionState GetState(int id) => Body(id).State;
@@ -301,7 +268,7 @@ public sealed partial class PhysicsWorld
         return b.Mode == BodyMode.OnTable ? b.State != MotionState.Stationary : !b.FreeAsleep;
     }
 
-    public BodySnapshot GetSnapshot(int id) => new(GetPosition(id), GetVelocity(id), GetAngularVelocity(id), Body(id).State);
+    public BodySnapshot GetSnapshot(int id) => balls.Snapshot(id, Time);
 
     public void SetPosition(int id, Vec3 position)
     {
@@ -423,5 +390,5 @@ public sealed partial class PhysicsWorld
 
     private bool Collides(in BallBody a, int otherLayer) => a.ColliderEnabled && LayerMatrix.Collides(a.Layer, otherLayer);
 
-    private BodySnapshot Snap(in BallBody b) => new(b.P0, b.V0, b.W0, b.State);
+    private static BodySnapshot Snap(in BallBody b) => BallStore.Snap(b);
 }

@@ -19,6 +19,30 @@ internal sealed class BallStore
         return ref Bodies[id];
     }
 
+    /// <summary>Where ball id is at <paramref name="time"/>: on its trajectory on the cloth, or as integrated in free space.</summary>
+    public Vec3 Position(int id, double time)
+    {
+        ref var b = ref Body(id);
+        return b.Mode == BodyMode.OnTable ? ClothMotion.Position(b, time) : b.P0;
+    }
+
+    public Vec3 Velocity(int id, double time)
+    {
+        ref var b = ref Body(id);
+        return b.Mode == BodyMode.OnTable ? ClothMotion.Velocity(b, time) : b.V0;
+    }
+
+    public Vec3 AngularVelocity(int id, double time)
+    {
+        ref var b = ref Body(id);
+        return b.Mode == BodyMode.OnTable ? ClothMotion.AngularVelocity(b, time) : b.W0;
+    }
+
+    public BodySnapshot Snapshot(int id, double time) => new(Position(id, time), Velocity(id, time), AngularVelocity(id, time), Body(id).State);
+
+    /// <summary>The ball as anchored, for a ball just brought to its anchor time.</summary>
+    public static BodySnapshot Snap(in BallBody b) => new(b.P0, b.V0, b.W0, b.State);
+
     public void Grow(int newCapacity)
     {
         Array.Resize(ref Bodies, newCapacity);
