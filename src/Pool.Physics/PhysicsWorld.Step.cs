@@ -22,7 +22,6 @@ public sealed partial class PhysicsWorld
     {
         if (!(dt >= 0) || double.IsInfinity(dt)) throw new ArgumentOutOfRangeException(nameof(dt));
         Events.Clear();
-        freeEvents.Clear();
         double tStart = Time;
         double tEnd = tStart + dt;
 
@@ -44,8 +43,7 @@ public sealed partial class PhysicsWorld
         EntriesLastStep = guard;
 
         Time = tEnd;
-        StepFree(tStart, tEnd);
-        MergeFreeEvents();
+        free.Step(tStart, tEnd, Events);
         triggers.Update(balls, LayerMatrix, Time, dt, Events);
     }
 

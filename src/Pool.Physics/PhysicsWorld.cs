@@ -2,6 +2,7 @@ using Pool.Physics.BallBall;
 using Pool.Physics.Bodies;
 using Pool.Physics.Casting;
 using Pool.Physics.Colliders;
+using Pool.Physics.Free;
 using Pool.Physics.Motion;
 using Pool.Physics.Triggers;
 
@@ -57,8 +58,6 @@ public sealed partial class PhysicsWorld
     private bool allDirty = true;
     private int matrixVersion = -1;
 
-    private bool[] freeContact = [];
-    private ulong[] freeBoxContact = [];
 
     private readonly SimultaneousImpact impact = new();
     private int[] memberOf = [];
@@ -66,13 +65,13 @@ public sealed partial class PhysicsWorld
     private BodySnapshot[] impactBefore = [];
     private BodySnapshot[] impactAfter = [];
 
-    private readonly EventBuffer freeEvents = new();
-    private readonly EventBuffer mergeScratch = new();
+    private readonly FreeBodies free;
 
     public PhysicsWorld(PhysicsParameters parameters)
     {
         p = parameters;
         LayerMatrix = new LayerMatrix(p.Layers.Apart);
+        free = new FreeBodies(balls, colliders.Boxes, LayerMatrix, p);
         Allocate(16);
     }
 
@@ -230,12 +229,7 @@ public sealed partial class PhysicsWorld
         AllocateContacts(newCapacity);
         Array.Resize(ref impactBefore, newCapacity);
         Array.Resize(ref impactAfter, newCapacity);
-        var oldFree = freeContact;
-        freeContact = new bool[newCapacity * newCapacity];
-        for (int i = 0; i < balls.Count; i++)
-            for (int j = 0; j < balls.Count; j++)
-                freeContact[i * newCapacity + j] = oldFree[i * oldCapacity + j];
-        Array.Resize(ref freeBoxContact, newCapacity);
+        free.Reserve(oldCapacity, newCapacity);
         triggers.Reserve(oldCapacity, newCapacity, balls.Count);
         allDirty = true;
     }
@@ -387,8 +381,6 @@ public sealed partial class PhysicsWorld
         double w = b.W0.Length;
         if (w > b.MaxAngularSpeed) b.W0 *= b.MaxAngularSpeed / w;
     }
-
-    private bool Collides(in BallBody a, int otherLayer) => a.ColliderEnabled && LayerMatrix.Collides(a.Layer, otherLayer);
 
     private static BodySnapshot Snap(in BallBody b) => BallStore.Snap(b);
 }
