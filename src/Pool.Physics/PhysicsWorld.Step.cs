@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Pool.Physics.BallBall;
 using Pool.Physics.BallCushion;
+using Pool.Physics.Bodies;
 using Pool.Physics.Motion;
 using Pool.Physics.Numerics;
 
@@ -54,7 +55,7 @@ public sealed partial class PhysicsWorld
             matrixVersion = LayerMatrix.Version;
             allDirty = true;
         }
-        SeparateRoundingOverlaps(now);
+        placements.Separate(now);
         if (allDirty)
         {
             for (int i = 0; i < balls.Count; i++)
@@ -498,9 +499,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Squared-distance margin inside which a ball already counts as inside a pocket circle.</summary>
     private const double InsideTolerance = 1e-9;
 
-    private bool OnTableActive(in BallBody b) => b.Mode == BodyMode.OnTable && b.ColliderEnabled;
+    private static bool OnTableActive(in BallBody b) => BallStore.OnTableActive(b);
 
-    private static bool Translating(in BallBody b) => b.State is MotionState.Sliding or MotionState.Rolling;
+    private static bool Translating(in BallBody b) => BallStore.Translating(b);
 
     /// <summary>How far a ball can get from where it is within h seconds, at most.</summary>
     private static double Reach(Vec3 v, Vec3 a, double h) => v.Length * h + 0.5 * a.Length * h * h;

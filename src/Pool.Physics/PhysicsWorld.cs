@@ -4,6 +4,7 @@ using Pool.Physics.Casting;
 using Pool.Physics.Colliders;
 using Pool.Physics.Free;
 using Pool.Physics.Motion;
+using Pool.Physics.Placement;
 using Pool.Physics.Triggers;
 
 namespace Pool.Physics;
@@ -66,12 +67,14 @@ public sealed partial class PhysicsWorld
     private BodySnapshot[] impactAfter = [];
 
     private readonly FreeBodies free;
+    private readonly RoundingOverlaps placements;
 
     public PhysicsWorld(PhysicsParameters parameters)
     {
         p = parameters;
         LayerMatrix = new LayerMatrix(p.Layers.Apart);
         free = new FreeBodies(balls, colliders.Boxes, LayerMatrix, p);
+        placements = new RoundingOverlaps(balls, LayerMatrix);
         Allocate(16);
     }
 
@@ -199,7 +202,7 @@ public sealed partial class PhysicsWorld
         };
         ClothMotion.Prepare(ref b, p);
         dirty[balls.Count] = true;
-        MarkPlaced(balls.Count);
+        placements.Mark(balls.Count);
         return balls.Count++;
     }
 
@@ -220,7 +223,7 @@ public sealed partial class PhysicsWorld
         Array.Fill(insidePocket, -1, oldInside, newCapacity - oldInside);
         Array.Resize(ref rowNext, newCapacity);
         Array.Resize(ref dirty, newCapacity);
-        Array.Resize(ref placed, newCapacity);
+        placements.Reserve(newCapacity);
         AllocateFloodCounts(newCapacity);
         impact.Reserve(newCapacity);
         memberOf = new int[newCapacity];
@@ -269,7 +272,7 @@ public sealed partial class PhysicsWorld
         ref var b = ref Begin(id);
         b.P0 = position;
         End(id, ref b);
-        MarkPlaced(id);
+        placements.Mark(id);
     }
 
     /// <summary>On the table the z part is dropped, since z is frozen there.</summary>

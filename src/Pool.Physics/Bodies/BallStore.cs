@@ -43,6 +43,11 @@ internal sealed class BallStore
     /// <summary>The ball as anchored, for a ball just brought to its anchor time.</summary>
     public static BodySnapshot Snap(in BallBody b) => new(b.P0, b.V0, b.W0, b.State);
 
+    /// <summary>On the cloth with a collider: a ball that meets others there.</summary>
+    public static bool OnTableActive(in BallBody b) => b.Mode == BodyMode.OnTable && b.ColliderEnabled;
+
+    public static bool Translating(in BallBody b) => b.State is MotionState.Sliding or MotionState.Rolling;
+
     public void Grow(int newCapacity)
     {
         Array.Resize(ref Bodies, newCapacity);
