@@ -134,7 +134,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private bool ComesToRest()
     {
-        var s = impact;
+        var s = cluster.Solver;
         double most = 2 * p.SlidingFriction * p.Gravity * s.BallCount;
         for (int c = 0; c < s.ContactCount; c++)
         {
@@ -154,7 +154,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private bool RestHolds()
     {
-        var s = impact;
+        var s = cluster.Solver;
         for (int c = 0; c < s.ContactCount; c++)
         {
             double closing = Math.Max(-s.SeparatingBefore(c), 0);
@@ -168,7 +168,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The impact's contacts, as candidates for lasting contacts.</summary>
     private void ImpactPairs()
     {
-        var s = impact;
+        var s = cluster.Solver;
         pairCount = 0;
         for (int c = 0; c < s.ContactCount; c++) AddPair(s.Ball[s.A[c]], s.Ball[s.B[c]]);
     }
@@ -181,7 +181,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private bool Press(double t, bool fromImpact, bool commit, int extra = 0)
     {
-        var s = impact;
+        var s = cluster.Solver;
         int members = 0;
         for (int k = 0; k < pairCount + extra; k++)
             foreach (int id in k < pairCount ? (ReadOnlySpan<int>)[pairA[k], pairB[k]] : [holdMembers[k - pairCount]])
@@ -191,7 +191,7 @@ public sealed partial class PhysicsWorld
                 workId[members] = id;
                 ref var w = ref work[members];
                 w = balls.Bodies[id];
-                int q = fromImpact ? memberOf[id] : -1;
+                int q = fromImpact ? cluster.MemberOf[id] : -1;
                 ClothMotion.Anchor(ref w, t);
                 if (q >= 0 && s.Changed[q])
                 {

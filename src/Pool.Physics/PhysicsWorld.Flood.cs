@@ -97,7 +97,7 @@ public sealed partial class PhysicsWorld
         int met = Math.Max(ballImpacts[i]++, ballImpacts[j]++);
         if (met < CollapseImpacts) return rest;
 
-        var s = impact;
+        var s = cluster.Solver;
         CollapsesLastStep++;
         if (met < StopImpacts)
         {

@@ -171,12 +171,12 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void ResolvePair(int i, int j, double t, double tStart)
     {
-        var s = impact;
+        var s = cluster.Solver;
         s.Clear();
         Join(i, t);
         Join(j, t);
         s.AddContact(0, 1);
-        paired[i * balls.Capacity + j] = paired[j * balls.Capacity + i] = true;
+        cluster.Paired[i * balls.Capacity + j] = cluster.Paired[j * balls.Capacity + i] = true;
         int gathered = 0;
         bool rest;
         while (true)
@@ -202,20 +202,20 @@ public sealed partial class PhysicsWorld
         for (int c = 0; c < s.ContactCount; c++)
         {
             int a = s.Ball[s.A[c]], b = s.Ball[s.B[c]];
-            paired[a * balls.Capacity + b] = paired[b * balls.Capacity + a] = false;
+            cluster.Paired[a * balls.Capacity + b] = cluster.Paired[b * balls.Capacity + a] = false;
         }
         for (int q = 0; q < s.BallCount; q++)
         {
             int id = s.Ball[q];
-            memberOf[id] = -1;
+            cluster.MemberOf[id] = -1;
             if (!s.Changed[q]) continue;
             ref var b = ref balls.Bodies[id];
             ClothMotion.Anchor(ref b, t);
-            impactBefore[q] = Snap(b);
+            cluster.Before[q] = Snap(b);
             b.V0 = s.V[q];
             b.W0 = s.W[q];
             Settle(ref b);
-            impactAfter[q] = Snap(b);
+            cluster.After[q] = Snap(b);
         }
 
         for (int c = 0; c < s.ContactCount; c++)
@@ -223,15 +223,15 @@ public sealed partial class PhysicsWorld
             if (!s.Acted(c)) continue;
             int qa = s.A[c], qb = s.B[c];
             if (s.Ball[qa] > s.Ball[qb]) (qa, qb) = (qb, qa);
-            if (impactBefore[qa].Velocity == impactAfter[qa].Velocity && impactBefore[qb].Velocity == impactAfter[qb].Velocity) continue;
+            if (cluster.Before[qa].Velocity == cluster.After[qa].Velocity && cluster.Before[qb].Velocity == cluster.After[qb].Velocity) continue;
             ref var e = ref Events.Add();
             e.Reset(PhysicsEventKind.BallBall, t - tStart);
             e.BodyA = s.Ball[qa];
             e.BodyB = s.Ball[qb];
-            e.BeforeA = impactBefore[qa];
-            e.BeforeB = impactBefore[qb];
-            e.AfterA = impactAfter[qa];
-            e.AfterB = impactAfter[qb];
+            e.BeforeA = cluster.Before[qa];
+            e.BeforeB = cluster.Before[qb];
+            e.AfterA = cluster.After[qa];
+            e.AfterB = cluster.After[qb];
         }
 
         if (rest)
@@ -251,7 +251,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private int GatherTouching(int from, double t)
     {
-        var s = impact;
+        var s = cluster.Solver;
         for (int q = from; q < s.BallCount; q++)
         {
             int u = s.Ball[q];
@@ -259,15 +259,15 @@ public sealed partial class PhysicsWorld
             double ru = balls.Bodies[u].Radius;
             for (int k = 0; k < balls.Count; k++)
             {
-                if (k == u || paired[u * balls.Capacity + k]) continue;
+                if (k == u || cluster.Paired[u * balls.Capacity + k]) continue;
                 ref var c = ref balls.Bodies[k];
                 if (!OnTableActive(c) || !LayerMatrix.Collides(layer, c.Layer)) continue;
-                int member = memberOf[k];
+                int member = cluster.MemberOf[k];
                 var pk = member >= 0 ? s.P[member] : ClothMotion.Position(c, t);
                 if ((pk - s.P[q]).Length - ru - c.Radius > SimultaneousImpact.ContactGap) continue;
                 if (member < 0) member = Join(k, t);
                 s.AddContact(q, member);
-                paired[u * balls.Capacity + k] = paired[k * balls.Capacity + u] = true;
+                cluster.Paired[u * balls.Capacity + k] = cluster.Paired[k * balls.Capacity + u] = true;
             }
         }
         return s.BallCount;
@@ -280,7 +280,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private bool GrowWithinContactDuration(double t)
     {
-        var s = impact;
+        var s = cluster.Solver;
         double window = p.BallContactDuration;
         if (!(window > 0)) return false;
         bool grown = false;
@@ -293,10 +293,10 @@ public sealed partial class PhysicsWorld
             double ru = balls.Bodies[u].Radius;
             for (int k = 0; k < balls.Count; k++)
             {
-                if (k == u || paired[u * balls.Capacity + k]) continue;
+                if (k == u || cluster.Paired[u * balls.Capacity + k]) continue;
                 ref var c = ref balls.Bodies[k];
                 if (!OnTableActive(c) || !LayerMatrix.Collides(layer, c.Layer)) continue;
-                int member = memberOf[k];
+                int member = cluster.MemberOf[k];
                 var pk = member >= 0 ? s.P[member] : ClothMotion.Position(c, t);
                 var vk = member >= 0 ? s.V[member] : ClothMotion.Velocity(c, t);
                 var d = pk - s.P[q];
@@ -305,7 +305,7 @@ public sealed partial class PhysicsWorld
                 if (!(closing > 0) || dist - ru - c.Radius > closing * window) continue;
                 if (member < 0) member = Join(k, t);
                 s.AddContact(q, member);
-                paired[u * balls.Capacity + k] = paired[k * balls.Capacity + u] = true;
+                cluster.Paired[u * balls.Capacity + k] = cluster.Paired[k * balls.Capacity + u] = true;
                 grown = true;
             }
         }
@@ -317,8 +317,8 @@ public sealed partial class PhysicsWorld
     {
         ReleaseAndRecompute(id, t);
         ref var b = ref balls.Bodies[id];
-        int q = impact.AddBall(id, ClothMotion.Position(b, t), ClothMotion.Velocity(b, t), ClothMotion.AngularVelocity(b, t), b.Mass, b.Radius, b.Inertia);
-        memberOf[id] = q;
+        int q = cluster.Solver.AddBall(id, ClothMotion.Position(b, t), ClothMotion.Velocity(b, t), ClothMotion.AngularVelocity(b, t), b.Mass, b.Radius, b.Inertia);
+        cluster.MemberOf[id] = q;
         return q;
     }
 
@@ -375,7 +375,7 @@ public sealed partial class PhysicsWorld
         var saved = b;
         b.V0 -= inward * Vec3.Dot(b.V0, inward);
         Settle(ref b);
-        var s = impact;
+        var s = cluster.Solver;
         s.Clear();
         Join(i, t);
         GatherTouching(0, t);
@@ -397,9 +397,9 @@ public sealed partial class PhysicsWorld
         for (int c = 0; c < s.ContactCount; c++)
         {
             int u = s.Ball[s.A[c]], v = s.Ball[s.B[c]];
-            paired[u * balls.Capacity + v] = paired[v * balls.Capacity + u] = false;
+            cluster.Paired[u * balls.Capacity + v] = cluster.Paired[v * balls.Capacity + u] = false;
         }
-        for (int q = 0; q < s.BallCount; q++) memberOf[s.Ball[q]] = -1;
+        for (int q = 0; q < s.BallCount; q++) cluster.MemberOf[s.Ball[q]] = -1;
         if (!ok)
         {
             b = saved;

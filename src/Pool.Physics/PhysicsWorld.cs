@@ -3,6 +3,7 @@ using Pool.Physics.Bodies;
 using Pool.Physics.Casting;
 using Pool.Physics.Colliders;
 using Pool.Physics.Free;
+using Pool.Physics.Impacts;
 using Pool.Physics.Motion;
 using Pool.Physics.Placement;
 using Pool.Physics.Triggers;
@@ -60,11 +61,7 @@ public sealed partial class PhysicsWorld
     private int matrixVersion = -1;
 
 
-    private readonly SimultaneousImpact impact = new();
-    private int[] memberOf = [];
-    private bool[] paired = [];
-    private BodySnapshot[] impactBefore = [];
-    private BodySnapshot[] impactAfter = [];
+    private readonly ImpactCluster cluster = new();
 
     private readonly FreeBodies free;
     private readonly RoundingOverlaps placements;
@@ -225,13 +222,8 @@ public sealed partial class PhysicsWorld
         Array.Resize(ref dirty, newCapacity);
         placements.Reserve(newCapacity);
         AllocateFloodCounts(newCapacity);
-        impact.Reserve(newCapacity);
-        memberOf = new int[newCapacity];
-        Array.Fill(memberOf, -1);
-        paired = new bool[newCapacity * newCapacity];
+        cluster.Reserve(newCapacity);
         AllocateContacts(newCapacity);
-        Array.Resize(ref impactBefore, newCapacity);
-        Array.Resize(ref impactAfter, newCapacity);
         free.Reserve(oldCapacity, newCapacity);
         triggers.Reserve(oldCapacity, newCapacity, balls.Count);
         allDirty = true;
