@@ -105,8 +105,8 @@ public sealed partial class PhysicsWorld
             s.Restart();
             s.Solve(p, plastic: true);
             s.SolveRolling(0);
-            ImpactPairs();
-            if (Press(t, fromImpact: true, commit: false)) return true;
+            contacts.ImpactPairs();
+            if (contacts.Press(t, fromImpact: true, commit: false)) return true;
             s.Restart();
             s.Solve(p, bounce: false);
             s.SolveRolling(SimultaneousImpact.MinSeparationSpeed);

@@ -89,7 +89,7 @@ public sealed partial class PhysicsWorld
         {
             var from = b.State;
             var push = b.Push;
-            int members = Release(i, t);
+            int members = contacts.Release(i, t);
             ClothMotion.Anchor(ref b, t);
             if (members == 0) ClothMotion.Transition(ref b, p);
             else
@@ -99,9 +99,9 @@ public sealed partial class PhysicsWorld
                 HoldByRollingResistance(ref b, i, from, push);
                 ClothMotion.Classify(ref b);
                 ClothMotion.Prepare(ref b, p);
-                Press(t, fromImpact: false, commit: true, extra: members);
+                contacts.Press(t, fromImpact: false, commit: true, extra: members);
                 for (int q = 0; q < members; q++)
-                    if (holdMembers[q] != i) Recompute(holdMembers[q], t);
+                    if (contacts.HoldMember(q) != i) Recompute(contacts.HoldMember(q), t);
                 if (b.State == from)
                 {
                     Recompute(i, t);
@@ -182,12 +182,12 @@ public sealed partial class PhysicsWorld
         while (true)
         {
             gathered = GatherTouching(gathered, t);
-            rest = ComesToRest();
+            rest = contacts.ComesToRest();
             s.Solve(p, plastic: rest);
             if (rest)
             {
-                ImpactPairs();
-                if (!Press(t, fromImpact: true, commit: false) || !RestHolds())
+                contacts.ImpactPairs();
+                if (!contacts.Press(t, fromImpact: true, commit: false) || !contacts.RestHolds())
                 {
                     // Resting would not last: an ordinary impact after all.
                     rest = false;
@@ -236,8 +236,8 @@ public sealed partial class PhysicsWorld
 
         if (rest)
         {
-            ImpactPairs();
-            Press(t, fromImpact: false, commit: true);
+            contacts.ImpactPairs();
+            contacts.Press(t, fromImpact: false, commit: true);
             for (int q = 0; q < s.BallCount; q++) Recompute(s.Ball[q], t);
             return;
         }
@@ -379,20 +379,17 @@ public sealed partial class PhysicsWorld
         s.Clear();
         Join(i, t);
         GatherTouching(0, t);
-        ImpactPairs();
-        holdMembers[0] = i;
-        bool ok = Press(t, fromImpact: false, commit: false, extra: 1);
+        contacts.ImpactPairs();
+        contacts.PressAlso(i);
+        bool ok = contacts.Press(t, fromImpact: false, commit: false, extra: 1);
         if (ok)
         {
-            ok = false;
-            for (int k = 0; k < wallCount; k++)
-                if (workId[wallBall[k]] == i && wallTarget[k] == target)
-                    ok = 2 * rebound <= wallPressing[k] * p.BallContactDuration;
+            ok = contacts.HoldsAgainstWall(i, target, rebound);
         }
         if (ok)
         {
-            holdMembers[0] = i;
-            ok = Press(t, fromImpact: false, commit: true, extra: 1);
+            contacts.PressAlso(i);
+            ok = contacts.Press(t, fromImpact: false, commit: true, extra: 1);
         }
         for (int c = 0; c < s.ContactCount; c++)
         {
@@ -516,7 +513,7 @@ public sealed partial class PhysicsWorld
         if (!OnTableActive(a) || !OnTableActive(c) || !LayerMatrix.Collides(a.Layer, c.Layer)) return;
         if (!Translating(a) && !Translating(c)) return;
         // Resting against each other, they move together along the normal and cannot meet.
-        if (held[k]) return;
+        if (contacts.Held(k)) return;
 
         double until = Math.Min(Math.Min(a.TEnd, c.TEnd), now + LookAhead);
         double h = until - now;
@@ -597,7 +594,7 @@ public sealed partial class PhysicsWorld
         var segs = CollectionsMarshal.AsSpan(colliders.Segments);
         for (int s = 0; s < segs.Length; s++)
         {
-            if (!LayerMatrix.Collides(b.Layer, colliders.SegmentLayers[s]) || RestsOnWall(i, s)) continue;
+            if (!LayerMatrix.Collides(b.Layer, colliders.SegmentLayers[s]) || contacts.RestsOnWall(i, s)) continue;
             ref readonly var seg = ref segs[s];
             var n = seg.Normal;
             double g0 = n.X * (r.X - seg.A.X) + n.Y * (r.Y - seg.A.Y) - R;
@@ -616,7 +613,7 @@ public sealed partial class PhysicsWorld
 
         for (int q = 0; q < colliders.Points.Length; q++)
         {
-            if (!LayerMatrix.Collides(b.Layer, colliders.SegmentLayers[colliders.PointOwners[q]]) || RestsOnWall(i, -q - 1)) continue;
+            if (!LayerMatrix.Collides(b.Layer, colliders.SegmentLayers[colliders.PointOwners[q]]) || contacts.RestsOnWall(i, -q - 1)) continue;
             double dx = r.X - colliders.Points[q].X, dy = r.Y - colliders.Points[q].Y;
             // The distance is at least |dx| and |dy| (also in rounding: √(dx²) is exactly |dx|), so a
             // point that is out of reach along one axis is out of reach without the square root.
@@ -710,5 +707,19 @@ public sealed partial class PhysicsWorld
             pocketTime[i] = until;
             pocketKind[i] = EntryRecheck;
         }
+    }
+
+    /// <summary>Release from inside a step: the balls' entries are recomputed at once.</summary>
+    private void ReleaseAndRecompute(int id, double t)
+    {
+        int n = contacts.Release(id, t);
+        for (int q = 0; q < n; q++) Recompute(contacts.HoldMember(q), t);
+    }
+
+    /// <summary>Release by a change the game makes between steps: the balls are looked at at the next step.</summary>
+    private void ReleaseForChange(int id, double t)
+    {
+        int n = contacts.Release(id, t);
+        for (int q = 0; q < n; q++) dirty[contacts.HoldMember(q)] = true;
     }
 }

@@ -2,6 +2,7 @@ using Pool.Physics.BallBall;
 using Pool.Physics.Bodies;
 using Pool.Physics.Casting;
 using Pool.Physics.Colliders;
+using Pool.Physics.Contacts;
 using Pool.Physics.Free;
 using Pool.Physics.Impacts;
 using Pool.Physics.Motion;
@@ -65,6 +66,7 @@ public sealed partial class PhysicsWorld
 
     private readonly FreeBodies free;
     private readonly RoundingOverlaps placements;
+    private readonly RestingContacts contacts;
 
     public PhysicsWorld(PhysicsParameters parameters)
     {
@@ -72,6 +74,7 @@ public sealed partial class PhysicsWorld
         LayerMatrix = new LayerMatrix(p.Layers.Apart);
         free = new FreeBodies(balls, colliders.Boxes, LayerMatrix, p);
         placements = new RoundingOverlaps(balls, LayerMatrix);
+        contacts = new RestingContacts(balls, colliders, LayerMatrix, cluster, p);
         Allocate(16);
     }
 
@@ -223,7 +226,7 @@ public sealed partial class PhysicsWorld
         placements.Reserve(newCapacity);
         AllocateFloodCounts(newCapacity);
         cluster.Reserve(newCapacity);
-        AllocateContacts(newCapacity);
+        contacts.Reserve(newCapacity);
         free.Reserve(oldCapacity, newCapacity);
         triggers.Reserve(oldCapacity, newCapacity, balls.Count);
         allDirty = true;
@@ -371,11 +374,7 @@ public sealed partial class PhysicsWorld
         dirty[id] = true;
     }
 
-    private static void ClampSpin(ref BallBody b)
-    {
-        double w = b.W0.Length;
-        if (w > b.MaxAngularSpeed) b.W0 *= b.MaxAngularSpeed / w;
-    }
+    private static void ClampSpin(ref BallBody b) => BallStore.ClampSpin(ref b);
 
     private static BodySnapshot Snap(in BallBody b) => BallStore.Snap(b);
 }

@@ -48,6 +48,13 @@ internal sealed class BallStore
 
     public static bool Translating(in BallBody b) => b.State is MotionState.Sliding or MotionState.Rolling;
 
+    /// <summary>Holds the spin to the ball's largest angular speed, keeping its axis.</summary>
+    public static void ClampSpin(ref BallBody b)
+    {
+        double w = b.W0.Length;
+        if (w > b.MaxAngularSpeed) b.W0 *= b.MaxAngularSpeed / w;
+    }
+
     public void Grow(int newCapacity)
     {
         Array.Resize(ref Bodies, newCapacity);

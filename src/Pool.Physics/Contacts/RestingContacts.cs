@@ -1,7 +1,10 @@
 using Pool.Physics.BallBall;
+using Pool.Physics.Bodies;
+using Pool.Physics.Colliders;
+using Pool.Physics.Impacts;
 using Pool.Physics.Motion;
 
-namespace Pool.Physics;
+namespace Pool.Physics.Contacts;
 
 /// <summary>
 /// Lasting ball-ball contacts. Two touching balls that their cloth friction presses together (a sliding
@@ -33,7 +36,7 @@ namespace Pool.Physics;
 /// free accelerations still press them together and let go when they pull apart; any impact, cushion or
 /// pocket event or change made by the game lets it go too, and normal collision handling takes over.
 /// </summary>
-public sealed partial class PhysicsWorld
+internal sealed class RestingContacts(BallStore balls, TableColliders colliders, LayerMatrix layers, ImpactCluster cluster, PhysicsParameters p)
 {
     /// <summary>Whether balls i and j rest against each other, at [i * capacity + j] and [j * capacity + i].</summary>
     private bool[] held = [];
@@ -70,7 +73,7 @@ public sealed partial class PhysicsWorld
     private double[] wallForce = [];
     private double[] wallPressing = [];
 
-    private void AllocateContacts(int newCapacity)
+    public void Reserve(int newCapacity)
     {
         var old = held;
         int oldCapacity = holdCount.Length;
@@ -107,6 +110,28 @@ public sealed partial class PhysicsWorld
 
     private bool IsHeld(int id) => holdCount[id] > 0;
 
+    /// <summary>Whether the two balls of pair entry k (i * capacity + j) rest against each other.</summary>
+    public bool Held(int k) => held[k];
+
+    /// <summary>The q-th ball that the last <see cref="Release"/> let go of.</summary>
+    public int HoldMember(int q) => holdMembers[q];
+
+    /// <summary>Makes ball id the one extra ball of the next <see cref="Press"/>.</summary>
+    public void PressAlso(int id) => holdMembers[0] = id;
+
+    /// <summary>
+    /// After a <see cref="Press"/>: whether ball id's contact with cushion target is pressed hard enough for
+    /// a rebound at <paramref name="rebound"/> to come back within the contact duration.
+    /// </summary>
+    public bool HoldsAgainstWall(int id, int target, double rebound)
+    {
+        bool ok = false;
+        for (int k = 0; k < wallCount; k++)
+            if (workId[wallBall[k]] == id && wallTarget[k] == target)
+                ok = 2 * rebound <= wallPressing[k] * p.BallContactDuration;
+        return ok;
+    }
+
     private void AddPair(int a, int b)
     {
         if (pairCount == pairA.Length)
@@ -132,7 +157,7 @@ public sealed partial class PhysicsWorld
     /// cluster's contact forces (see <see cref="RestHolds"/>), since in a chain or a clump a ball is pressed
     /// through the others, not only by its own free acceleration.
     /// </summary>
-    private bool ComesToRest()
+    public bool ComesToRest()
     {
         var s = cluster.Solver;
         double most = 2 * p.SlidingFriction * p.Gravity * s.BallCount;
@@ -152,7 +177,7 @@ public sealed partial class PhysicsWorld
     /// back) for an ordinary bounce to come back within the contact duration. Then the bounces would be an
     /// inelastic collapse, and resting is their limit.
     /// </summary>
-    private bool RestHolds()
+    public bool RestHolds()
     {
         var s = cluster.Solver;
         for (int c = 0; c < s.ContactCount; c++)
@@ -166,7 +191,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The impact's contacts, as candidates for lasting contacts.</summary>
-    private void ImpactPairs()
+    public void ImpactPairs()
     {
         var s = cluster.Solver;
         pairCount = 0;
@@ -179,7 +204,7 @@ public sealed partial class PhysicsWorld
     /// <paramref name="fromImpact"/>). With <paramref name="commit"/> the pushes and the lasting contacts
     /// are stored. Returns whether any pair rests against the other.
     /// </summary>
-    private bool Press(double t, bool fromImpact, bool commit, int extra = 0)
+    public bool Press(double t, bool fromImpact, bool commit, int extra = 0)
     {
         var s = cluster.Solver;
         int members = 0;
@@ -197,7 +222,7 @@ public sealed partial class PhysicsWorld
                 {
                     w.V0 = s.V[q];
                     w.W0 = s.W[q];
-                    ClampSpin(ref w);
+                    BallStore.ClampSpin(ref w);
                     w.V0 = w.V0.Planar;
                 }
                 w.Push = Vec3.Zero;
@@ -218,12 +243,12 @@ public sealed partial class PhysicsWorld
             // Only balls still touching and neither drawing apart nor closing rest against each other;
             // rolling round each other, they part. Closing, they must meet first: a lasting contact is
             // never looked for again, so one taken up while closing would sink for as long as it lasted.
-            pairTouch[k] = OnTableActive(a) && OnTableActive(b)
+            pairTouch[k] = BallStore.OnTableActive(a) && BallStore.OnTableActive(b)
                 && d.Length - a.Radius - b.Radius <= SimultaneousImpact.ContactGap
                 && Math.Abs(Vec3.Dot(b.V0 - a.V0, pairN[k])) <= 0.5 * SimultaneousImpact.MinSeparationSpeed;
             // A ball at rest (or only spinning) takes part as an immovable one while its rolling
             // resistance bears what is pressed against it; see below.
-            pairOn[k] = pairTouch[k] && (Translating(a) || Translating(b));
+            pairOn[k] = pairTouch[k] && (BallStore.Translating(a) || BallStore.Translating(b));
             if (pairOn[k]) active++;
         }
         active += FindWalls(members);
@@ -296,7 +321,7 @@ public sealed partial class PhysicsWorld
                     for (int k = 0; k < pairCount; k++)
                     {
                         pairForce[k] = 0;
-                        pairOn[k] = pairTouch[k] && (Translating(work[workOf[pairA[k]]]) || Translating(work[workOf[pairB[k]]]));
+                        pairOn[k] = pairTouch[k] && (BallStore.Translating(work[workOf[pairA[k]]]) || BallStore.Translating(work[workOf[pairB[k]]]));
                     }
                     continue;
                 }
@@ -305,7 +330,7 @@ public sealed partial class PhysicsWorld
             for (int q = 0; q < members && ok; q++)
             {
                 ref var w = ref work[q];
-                if (Translating(w))
+                if (BallStore.Translating(w))
                 {
                     // A ball started from rest must be driven forward: with less push than its resistance
                     // it would not have started (and the closed form would run it backwards).
@@ -321,8 +346,8 @@ public sealed partial class PhysicsWorld
                 if (pairOn[k] || !pairTouch[k]) continue;
                 ref var a = ref work[workOf[pairA[k]]];
                 ref var b = ref work[workOf[pairB[k]]];
-                var aa = Translating(a) ? a.Acc + a.Push : Vec3.Zero;
-                var ab = Translating(b) ? b.Acc + b.Push : Vec3.Zero;
+                var aa = BallStore.Translating(a) ? a.Acc + a.Push : Vec3.Zero;
+                var ab = BallStore.Translating(b) ? b.Acc + b.Push : Vec3.Zero;
                 if (Vec3.Dot(ab - aa, pairN[k]) < 0) ok = false;
             }
         }
@@ -375,7 +400,7 @@ public sealed partial class PhysicsWorld
         for (int q = 0; q < members; q++)
         {
             ref var w = ref work[q];
-            if (Translating(w) || !OnTableActive(w)) continue;
+            if (BallStore.Translating(w) || !BallStore.OnTableActive(w)) continue;
             double load = restLoad[q].Length;
             if (!(load > RollingResistance(w))) continue;
             var dir = restLoad[q] / load;
@@ -401,11 +426,11 @@ public sealed partial class PhysicsWorld
         for (int q = 0; q < members; q++)
         {
             ref var w = ref work[q];
-            if (!OnTableActive(w)) continue;
+            if (!BallStore.OnTableActive(w)) continue;
             double r = w.Radius;
             for (int k = 0; k < colliders.Segments.Count; k++)
             {
-                if (!LayerMatrix.Collides(w.Layer, colliders.SegmentLayers[k])) continue;
+                if (!layers.Collides(w.Layer, colliders.SegmentLayers[k])) continue;
                 var seg = colliders.Segments[k];
                 var n = seg.Normal;
                 double gap = n.X * (w.P0.X - seg.A.X) + n.Y * (w.P0.Y - seg.A.Y) - r;
@@ -417,7 +442,7 @@ public sealed partial class PhysicsWorld
             }
             for (int k = 0; k < colliders.Points.Length; k++)
             {
-                if (!LayerMatrix.Collides(w.Layer, colliders.SegmentLayers[colliders.PointOwners[k]])) continue;
+                if (!layers.Collides(w.Layer, colliders.SegmentLayers[colliders.PointOwners[k]])) continue;
                 var d = (w.P0 - colliders.Points[k]).Planar;
                 double dist = d.Length;
                 if (dist == 0 || Math.Abs(dist - r) > SimultaneousImpact.ContactGap) continue;
@@ -437,13 +462,13 @@ public sealed partial class PhysicsWorld
         wallForce[wallCount] = 0;
         wallPressing[wallCount] = 0;
         wallCount++;
-        return Translating(w);
+        return BallStore.Translating(w);
     }
 
-    private bool RestsOnWall(int id, int target) => heldWallA[id] == target || heldWallB[id] == target;
+    public bool RestsOnWall(int id, int target) => heldWallA[id] == target || heldWallB[id] == target;
 
     /// <summary>Acceleration per unit contact force: none for a ball at rest, which the cloth holds.</summary>
-    private static double Mobility(in BallBody b) => Translating(b) ? 1 / EffectiveMass(b) : 0;
+    private static double Mobility(in BallBody b) => BallStore.Translating(b) ? 1 / EffectiveMass(b) : 0;
 
     /// <summary>Mass a force through the centre moves: a rolling ball takes its spin along (m + I/R²).</summary>
     private static double EffectiveMass(in BallBody b) =>
@@ -454,7 +479,7 @@ public sealed partial class PhysicsWorld
     /// they are anchored at t and go on with their free motion. Leaves those balls in holdMembers and the
     /// contacts in the candidate pairs; returns how many balls. The caller recomputes their entries.
     /// </summary>
-    private int Release(int id, double t)
+    public int Release(int id, double t)
     {
         pairCount = 0;
         if (!IsHeld(id)) return 0;
@@ -493,19 +518,5 @@ public sealed partial class PhysicsWorld
         // At the end of a pushed segment the slip or speed may be just gone: the state follows from it.
         ClothMotion.Classify(ref b);
         ClothMotion.Prepare(ref b, p);
-    }
-
-    /// <summary>Release from inside a step: the balls' entries are recomputed at once.</summary>
-    private void ReleaseAndRecompute(int id, double t)
-    {
-        int n = Release(id, t);
-        for (int q = 0; q < n; q++) Recompute(holdMembers[q], t);
-    }
-
-    /// <summary>Release by a change the game makes between steps: the balls are looked at at the next step.</summary>
-    private void ReleaseForChange(int id, double t)
-    {
-        int n = Release(id, t);
-        for (int q = 0; q < n; q++) dirty[holdMembers[q]] = true;
     }
 }
