@@ -1,9 +1,8 @@
-using System.Runtime.InteropServices;
 using Pool.Physics.BallBall;
 using Pool.Physics.BallCushion;
 using Pool.Physics.Bodies;
+using Pool.Physics.Calendar;
 using Pool.Physics.Motion;
-using Pool.Physics.Numerics;
 
 namespace Pool.Physics;
 
@@ -19,6 +18,9 @@ public sealed partial class PhysicsWorld
     /// <summary>How many cached entries the last <see cref="Step"/> ran (events, re-checks and silent re-plans): its work.</summary>
     public int EntriesLastStep { get; private set; }
 
+    /// <summary>A step never resolves more events than this; only a degenerate setup could need it.</summary>
+    internal const int MaxEventsPerStep = 100_000;
+
     public void Step(double dt)
     {
         if (!(dt >= 0) || double.IsInfinity(dt)) throw new ArgumentOutOfRangeException(nameof(dt));
@@ -27,17 +29,13 @@ public sealed partial class PhysicsWorld
         double tEnd = tStart + dt;
 
         BeginFloodCount();
-        RefreshDirty(tStart);
+        placements.Separate(tStart);
+        calendar.Refresh(tStart);
 
         int guard = 0;
         for (; guard < MaxEventsPerStep; guard++)
         {
-            int i = -1;
-            double t = double.PositiveInfinity;
-            for (int k = 0; k < balls.Count; k++)
-            {
-                if (rowNext[k] < t) { t = rowNext[k]; i = k; }
-            }
+            int i = calendar.Earliest(out double t);
             if (i < 0 || t > tEnd) break;
             Process(i, t, tStart);
         }
@@ -46,39 +44,6 @@ public sealed partial class PhysicsWorld
         Time = tEnd;
         free.Step(tStart, tEnd, Events);
         triggers.Update(balls, LayerMatrix, Time, dt, Events);
-    }
-
-    private void RefreshDirty(double now)
-    {
-        if (matrixVersion != LayerMatrix.Version)
-        {
-            matrixVersion = LayerMatrix.Version;
-            allDirty = true;
-        }
-        placements.Separate(now);
-        if (allDirty)
-        {
-            for (int i = 0; i < balls.Count; i++)
-                for (int j = i + 1; j < balls.Count; j++)
-                    ComputePair(i, j, now);
-            for (int i = 0; i < balls.Count; i++)
-            {
-                ComputeCushion(i, now);
-                ComputePocket(i, now);
-            }
-            for (int i = 0; i < balls.Count; i++)
-            {
-                RefreshRow(i);
-                dirty[i] = false;
-            }
-            allDirty = false;
-            return;
-        }
-        // A pair of two changed balls is computed once, with the first of them: nothing moves in between,
-        // so the second computation would give the same entry.
-        for (int i = 0; i < balls.Count; i++)
-            if (dirty[i]) Recompute(i, now, skipDirty: true);
-        for (int i = 0; i < balls.Count; i++) dirty[i] = false;
     }
 
     /// <summary>Runs the entry of ball i that falls due at t.</summary>
@@ -101,10 +66,10 @@ public sealed partial class PhysicsWorld
                 ClothMotion.Prepare(ref b, p);
                 contacts.Press(t, fromImpact: false, commit: true, extra: members);
                 for (int q = 0; q < members; q++)
-                    if (contacts.HoldMember(q) != i) Recompute(contacts.HoldMember(q), t);
+                    if (contacts.HoldMember(q) != i) calendar.Recompute(contacts.HoldMember(q), t);
                 if (b.State == from)
                 {
-                    Recompute(i, t);
+                    calendar.Recompute(i, t);
                     return;
                 }
             }
@@ -115,31 +80,15 @@ public sealed partial class PhysicsWorld
             e.To = b.State;
             e.AfterA = Snap(b);
             e.BeforeA = e.AfterA;
-            Recompute(i, t);
+            calendar.Recompute(i, t);
             return;
         }
-        if (cushionTime[i] == t)
+        switch (calendar.Take(i, t, out int j))
         {
-            if (cushionKind[i] == EntryHit) ResolveCushion(i, t, tStart);
-            else { ComputeCushion(i, t); RefreshRow(i); }
-            return;
+            case Due.Cushion: ResolveCushion(i, t, tStart); break;
+            case Due.Pocket: ResolvePocket(i, t, tStart); break;
+            case Due.Pair: ResolvePair(i, j, t, tStart); break;
         }
-        if (pocketTime[i] == t)
-        {
-            if (pocketKind[i] == EntryHit) ResolvePocket(i, t, tStart);
-            else { ComputePocket(i, t); RefreshRow(i); }
-            return;
-        }
-        for (int j = i + 1; j < balls.Count; j++)
-        {
-            int k = i * balls.Capacity + j;
-            if (pairTime[k] != t) continue;
-            if (pairKind[k] == EntryHit) ResolvePair(i, j, t, tStart);
-            else { ComputePair(i, j, t); RefreshRow(i); }
-            return;
-        }
-        // Nothing matched: the row was stale; rebuild it rather than loop.
-        Recompute(i, t);
     }
 
     /// <summary>
@@ -238,11 +187,11 @@ public sealed partial class PhysicsWorld
         {
             contacts.ImpactPairs();
             contacts.Press(t, fromImpact: false, commit: true);
-            for (int q = 0; q < s.BallCount; q++) Recompute(s.Ball[q], t);
+            for (int q = 0; q < s.BallCount; q++) calendar.Recompute(s.Ball[q], t);
             return;
         }
         for (int q = 0; q < s.BallCount; q++)
-            if (s.Changed[q]) Recompute(s.Ball[q], t);
+            if (s.Changed[q]) calendar.Recompute(s.Ball[q], t);
     }
 
     /// <summary>
@@ -315,7 +264,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Adds ball id, as it is at t, to the impact being gathered.</summary>
     private int Join(int id, double t)
     {
-        ReleaseAndRecompute(id, t);
+        calendar.ReleaseAndRecompute(id, t);
         ref var b = ref balls.Bodies[id];
         int q = cluster.Solver.AddBall(id, ClothMotion.Position(b, t), ClothMotion.Velocity(b, t), ClothMotion.AngularVelocity(b, t), b.Mass, b.Radius, b.Inertia);
         cluster.MemberOf[id] = q;
@@ -324,10 +273,10 @@ public sealed partial class PhysicsWorld
 
     private void ResolveCushion(int i, double t, double tStart)
     {
-        ReleaseAndRecompute(i, t);
+        calendar.ReleaseAndRecompute(i, t);
         ref var b = ref balls.Bodies[i];
         ClothMotion.Anchor(ref b, t);
-        int target = cushionTarget[i];
+        int target = calendar.CushionTarget(i);
         Vec3 inward;
         int segment;
         if (target >= 0)
@@ -355,7 +304,7 @@ public sealed partial class PhysicsWorld
             e.BeforeA = before;
             e.AfterA = Snap(b);
         }
-        if (!rests) Recompute(i, t);
+        if (!rests) calendar.Recompute(i, t);
     }
 
     /// <summary>
@@ -402,21 +351,21 @@ public sealed partial class PhysicsWorld
             b = saved;
             return false;
         }
-        for (int q = 0; q < s.BallCount; q++) Recompute(s.Ball[q], t);
+        for (int q = 0; q < s.BallCount; q++) calendar.Recompute(s.Ball[q], t);
         return true;
     }
 
     private void ResolvePocket(int i, double t, double tStart)
     {
-        ReleaseAndRecompute(i, t);
+        calendar.ReleaseAndRecompute(i, t);
         ref var b = ref balls.Bodies[i];
         ClothMotion.Anchor(ref b, t);
         ref var e = ref Events.Add();
         e.Reset(PhysicsEventKind.Pocket, t - tStart);
         e.BodyA = i;
-        e.Pocket = pocketTarget[i];
+        e.Pocket = calendar.PocketTarget(i);
         e.BeforeA = Snap(b);
-        if (!ReleaseOnPocketEntry) insidePocket[i] = pocketTarget[i];
+        if (!ReleaseOnPocketEntry) calendar.StayInside(i, calendar.PocketTarget(i));
         else
         {
             b.Mode = BodyMode.Free;
@@ -425,7 +374,7 @@ public sealed partial class PhysicsWorld
             b.TEnd = double.PositiveInfinity;
         }
         e.AfterA = Snap(b);
-        Recompute(i, t);
+        calendar.Recompute(i, t);
     }
 
     /// <summary>After an impulse: clamp the spin, find the new state and its trajectory from now.</summary>
@@ -437,289 +386,7 @@ public sealed partial class PhysicsWorld
         ClothMotion.Prepare(ref b, p);
     }
 
-    /// <summary>
-    /// Every cached entry that involves ball i, from time now. With <paramref name="skipDirty"/>, the
-    /// pairs with an earlier ball still marked dirty are left alone, since that ball's own recompute has
-    /// just set them.
-    /// </summary>
-    private void Recompute(int i, double now, bool skipDirty = false)
-    {
-        if (!OnTableActive(balls.Bodies[i]))
-        {
-            // Off the cloth or without a collider, a ball meets nothing: every entry with it is empty, as
-            // ComputePair would leave it. The game puts potted balls to sleep every step, so this is common.
-            for (int j = 0; j < i; j++) ClearPair(j, j * balls.Capacity + i);
-            for (int j = i + 1; j < balls.Count; j++) ClearPair(i, i * balls.Capacity + j);
-            ComputeCushion(i, now);
-            ComputePocket(i, now);
-            RefreshRow(i);
-            return;
-        }
-        // Of the earlier rows only the entry for ball i changes, so each row's earliest time is updated
-        // from that one entry instead of being searched again; the result is the same minimum.
-        for (int j = 0; j < i; j++)
-        {
-            if (skipDirty && dirty[j]) continue;
-            int k = j * balls.Capacity + i;
-            double old = pairTime[k];
-            ComputePair(j, i, now);
-            double fresh = pairTime[k];
-            if (fresh < rowNext[j]) rowNext[j] = fresh;
-            else if (fresh != old && old == rowNext[j]) RefreshRow(j);
-        }
-        for (int j = i + 1; j < balls.Count; j++) ComputePair(i, j, now);
-        ComputeCushion(i, now);
-        ComputePocket(i, now);
-        RefreshRow(i);
-    }
-
-    /// <summary>Empties pair entry k of row i, keeping the row's earliest time.</summary>
-    private void ClearPair(int i, int k)
-    {
-        double old = pairTime[k];
-        pairTime[k] = double.PositiveInfinity;
-        pairKind[k] = EntryNone;
-        if (old != double.PositiveInfinity && old == rowNext[i]) RefreshRow(i);
-    }
-
-    private void RefreshRow(int i)
-    {
-        double t = balls.Bodies[i].Mode == BodyMode.OnTable ? balls.Bodies[i].TEnd : double.PositiveInfinity;
-        if (cushionTime[i] < t) t = cushionTime[i];
-        if (pocketTime[i] < t) t = pocketTime[i];
-        int row = i * balls.Capacity;
-        for (int j = i + 1; j < balls.Count; j++)
-            if (pairTime[row + j] < t) t = pairTime[row + j];
-        rowNext[i] = t;
-    }
-
-    /// <summary>Squared-distance margin inside which a ball already counts as inside a pocket circle.</summary>
-    private const double InsideTolerance = 1e-9;
-
     private static bool OnTableActive(in BallBody b) => BallStore.OnTableActive(b);
 
     private static bool Translating(in BallBody b) => BallStore.Translating(b);
-
-    /// <summary>How far a ball can get from where it is within h seconds, at most.</summary>
-    private static double Reach(Vec3 v, Vec3 a, double h) => v.Length * h + 0.5 * a.Length * h * h;
-
-    private void ComputePair(int i, int j, double now)
-    {
-        int k = i * balls.Capacity + j;
-        pairTime[k] = double.PositiveInfinity;
-        pairKind[k] = EntryNone;
-        ref var a = ref balls.Bodies[i];
-        ref var c = ref balls.Bodies[j];
-        if (!OnTableActive(a) || !OnTableActive(c) || !LayerMatrix.Collides(a.Layer, c.Layer)) return;
-        if (!Translating(a) && !Translating(c)) return;
-        // Resting against each other, they move together along the normal and cannot meet.
-        if (contacts.Held(k)) return;
-
-        double until = Math.Min(Math.Min(a.TEnd, c.TEnd), now + LookAhead);
-        double h = until - now;
-        var dr = ClothMotion.Position(c, now) - ClothMotion.Position(a, now);
-        var dv = ClothMotion.Velocity(c, now) - ClothMotion.Velocity(a, now);
-        var da = (Translating(c) ? c.Acc : Vec3.Zero) - (Translating(a) ? a.Acc : Vec3.Zero);
-        double reach = a.Radius + c.Radius;
-        double tau = double.PositiveInfinity;
-        if (!FarApart(dr, dv, da, reach, h))
-            tau = PairCrossing(dr, dv, da, reach, h);
-        if (!double.IsPositiveInfinity(tau))
-        {
-            pairTime[k] = now + tau;
-            pairKind[k] = EntryHit;
-        }
-        else if (until == now + LookAhead)
-        {
-            pairTime[k] = until;
-            pairKind[k] = EntryRecheck;
-        }
-    }
-
-    /// <summary>
-    /// A quick test, without square roots, that two balls can neither touch now nor meet within h: the
-    /// distance is at least the largest coordinate difference (√(x²) is exactly |x| in rounding too), and
-    /// the reach is at most the one taken with the sums of absolute components, given a margin far above
-    /// rounding. When it holds, <see cref="PairCrossing"/> would find no meeting, so the entry is the same.
-    /// </summary>
-    private static bool FarApart(Vec3 dr, Vec3 dv, Vec3 da, double reach, double h)
-    {
-        double far = Math.Max(Math.Max(Math.Abs(dr.X), Math.Abs(dr.Y)), Math.Abs(dr.Z)) - reach;
-        if (!(far > SimultaneousImpact.ContactGap) || !(h >= 0)) return false;
-        double speed = Math.Abs(dv.X) + Math.Abs(dv.Y) + Math.Abs(dv.Z);
-        double accel = Math.Abs(da.X) + Math.Abs(da.Y) + Math.Abs(da.Z);
-        return far > (speed * h + 0.5 * accel * h * h) * (1 + 1e-12) + 1e-300;
-    }
-
-    /// <summary>Time from now at which two balls meet within h, +∞ if they do not.</summary>
-    private double PairCrossing(Vec3 dr, Vec3 dv, Vec3 da, double reach, double h)
-    {
-        double tau = double.PositiveInfinity;
-        double gap = dr.Length - reach;
-        double c0 = Vec3.Dot(dr, dr) - reach * reach, c1 = 2 * Vec3.Dot(dr, dv), c2 = Vec3.Dot(dv, dv) + Vec3.Dot(dr, da);
-        double c3 = Vec3.Dot(dv, da), c4 = 0.25 * Vec3.Dot(da, da);
-        double probe = Math.Min(h, p.BallContactDuration);
-        if (gap <= SimultaneousImpact.ContactGap && c1 < SimultaneousImpact.MinSeparationSpeed * dr.Length && probe > 0
-            && c0 + probe * (c1 + probe * (c2 + probe * (c3 + probe * c4))) < Math.Min(c0, 0))
-        {
-            // Touching with no separating speed to speak of, and the cloth presses them together within the
-            // contact time: they meet now. (Rounding can leave the gap a hair below zero, and the quartic
-            // would then miss the touch.)
-            tau = 0;
-        }
-        else if (gap <= Reach(dv, da, h))
-        {
-            tau = Roots.FirstDownCrossing(c0, c1, c2, c3, c4, h, immediateIfFalling: true);
-        }
-        return tau;
-    }
-
-    private void ComputeCushion(int i, double now)
-    {
-        cushionTime[i] = double.PositiveInfinity;
-        cushionKind[i] = EntryNone;
-        ref var b = ref balls.Bodies[i];
-        if (!OnTableActive(b) || !Translating(b)) return;
-
-        double until = Math.Min(b.TEnd, now + LookAhead);
-        double h = until - now;
-        var r = ClothMotion.Position(b, now);
-        var v = ClothMotion.Velocity(b, now);
-        var acc = b.Acc;
-        double reach = Reach(v, acc, h);
-        double R = b.Radius;
-        double best = double.PositiveInfinity;
-        int target = 0;
-
-        var segs = CollectionsMarshal.AsSpan(colliders.Segments);
-        for (int s = 0; s < segs.Length; s++)
-        {
-            if (!LayerMatrix.Collides(b.Layer, colliders.SegmentLayers[s]) || contacts.RestsOnWall(i, s)) continue;
-            ref readonly var seg = ref segs[s];
-            var n = seg.Normal;
-            double g0 = n.X * (r.X - seg.A.X) + n.Y * (r.Y - seg.A.Y) - R;
-            if (g0 > reach || g0 < -0.5 * R) continue;
-            double tau = Roots.FirstDownCrossing(g0, n.X * v.X + n.Y * v.Y, 0.5 * (n.X * acc.X + n.Y * acc.Y), 0, 0, h, immediateIfFalling: true);
-            if (!(tau < best)) continue;
-            // The line is only the cushion between its end points; beyond them the end circles take over.
-            double ex = seg.B.X - seg.A.X, ey = seg.B.Y - seg.A.Y;
-            double px = r.X + (v.X + 0.5 * acc.X * tau) * tau - seg.A.X;
-            double py = r.Y + (v.Y + 0.5 * acc.Y * tau) * tau - seg.A.Y;
-            double along = (px * ex + py * ey) / (ex * ex + ey * ey);
-            if (along < 0 || along > 1) continue;
-            best = tau;
-            target = s;
-        }
-
-        for (int q = 0; q < colliders.Points.Length; q++)
-        {
-            if (!LayerMatrix.Collides(b.Layer, colliders.SegmentLayers[colliders.PointOwners[q]]) || contacts.RestsOnWall(i, -q - 1)) continue;
-            double dx = r.X - colliders.Points[q].X, dy = r.Y - colliders.Points[q].Y;
-            // The distance is at least |dx| and |dy| (also in rounding: √(dx²) is exactly |dx|), so a
-            // point that is out of reach along one axis is out of reach without the square root.
-            if (Math.Abs(dx) - R > reach || Math.Abs(dy) - R > reach) continue;
-            double dist = Math.Sqrt(dx * dx + dy * dy);
-            if (dist - R > reach) continue;
-            double tau = Roots.FirstDownCrossing(
-                dx * dx + dy * dy - R * R,
-                2 * (dx * v.X + dy * v.Y),
-                v.X * v.X + v.Y * v.Y + dx * acc.X + dy * acc.Y,
-                v.X * acc.X + v.Y * acc.Y,
-                0.25 * (acc.X * acc.X + acc.Y * acc.Y),
-                h, immediateIfFalling: true);
-            if (tau < best)
-            {
-                best = tau;
-                target = -q - 1;
-            }
-        }
-
-        if (!double.IsPositiveInfinity(best))
-        {
-            cushionTime[i] = now + best;
-            cushionTarget[i] = target;
-            cushionKind[i] = EntryHit;
-        }
-        else if (until == now + LookAhead)
-        {
-            cushionTime[i] = until;
-            cushionKind[i] = EntryRecheck;
-        }
-    }
-
-    private void ComputePocket(int i, double now)
-    {
-        pocketTime[i] = double.PositiveInfinity;
-        pocketKind[i] = EntryNone;
-        ref var b = ref balls.Bodies[i];
-        if (!OnTableActive(b) || !Translating(b)) return;
-
-        double until = Math.Min(b.TEnd, now + LookAhead);
-        double h = until - now;
-        var r = ClothMotion.Position(b, now);
-        var v = ClothMotion.Velocity(b, now);
-        var acc = b.Acc;
-        double reach = Reach(v, acc, h);
-        double best = double.PositiveInfinity;
-        int target = -1;
-        for (int k = 0; k < colliders.Pockets.Count; k++)
-        {
-            if (!LayerMatrix.Collides(b.Layer, colliders.PocketLayers[k])) continue;
-            var pk = colliders.Pockets[k];
-            double dx = r.X - pk.Centre.X, dy = r.Y - pk.Centre.Y;
-            double rc = pk.CaptureRadius;
-            double c0 = dx * dx + dy * dy - rc * rc;
-            if (c0 <= InsideTolerance)
-            {
-                // A moving ball inside the circle is in the pocket, however it got there (put down by
-                // hand, say); only one that has already entered and was kept on the cloth is not
-                // entering again while it stays inside.
-                if (insidePocket[i] == k) continue;
-                best = 0;
-                target = k;
-                break;
-            }
-            if (insidePocket[i] == k) insidePocket[i] = -1;
-            // Out of reach along one axis is out of reach (the distance is at least |dx| and |dy|).
-            if (Math.Abs(dx) - rc > reach || Math.Abs(dy) - rc > reach
-                || Math.Sqrt(dx * dx + dy * dy) - rc > reach) continue;
-            double tau = Roots.FirstDownCrossing(
-                c0,
-                2 * (dx * v.X + dy * v.Y),
-                v.X * v.X + v.Y * v.Y + dx * acc.X + dy * acc.Y,
-                v.X * acc.X + v.Y * acc.Y,
-                0.25 * (acc.X * acc.X + acc.Y * acc.Y),
-                h, immediateIfFalling: false);
-            if (tau < best)
-            {
-                best = tau;
-                target = k;
-            }
-        }
-        if (!double.IsPositiveInfinity(best))
-        {
-            pocketTime[i] = now + best;
-            pocketTarget[i] = target;
-            pocketKind[i] = EntryHit;
-        }
-        else if (until == now + LookAhead)
-        {
-            pocketTime[i] = until;
-            pocketKind[i] = EntryRecheck;
-        }
-    }
-
-    /// <summary>Release from inside a step: the balls' entries are recomputed at once.</summary>
-    private void ReleaseAndRecompute(int id, double t)
-    {
-        int n = contacts.Release(id, t);
-        for (int q = 0; q < n; q++) Recompute(contacts.HoldMember(q), t);
-    }
-
-    /// <summary>Release by a change the game makes between steps: the balls are looked at at the next step.</summary>
-    private void ReleaseForChange(int id, double t)
-    {
-        int n = contacts.Release(id, t);
-        for (int q = 0; q < n; q++) dirty[contacts.HoldMember(q)] = true;
-    }
 }

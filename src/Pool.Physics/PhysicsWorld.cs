@@ -1,5 +1,6 @@
 using Pool.Physics.BallBall;
 using Pool.Physics.Bodies;
+using Pool.Physics.Calendar;
 using Pool.Physics.Casting;
 using Pool.Physics.Colliders;
 using Pool.Physics.Contacts;
@@ -25,19 +26,6 @@ public readonly record struct TriggerSphere(Vec3 Centre, double Radius, int Laye
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    /// <summary>
-    /// Contacts are searched this far ahead (game seconds). A bound keeps the cheap distance test able to
-    /// dismiss far pairs; a pair with nothing found is looked at again when the window runs out.
-    /// </summary>
-    internal const double LookAhead = 0.5;
-
-    /// <summary>A step never resolves more events than this; only a degenerate setup could need it.</summary>
-    internal const int MaxEventsPerStep = 100_000;
-
-    private const byte EntryNone = 0;
-    private const byte EntryHit = 1;
-    private const byte EntryRecheck = 2;
-
     private readonly PhysicsParameters p;
 
     private readonly BallStore balls = new();
@@ -45,28 +33,12 @@ public sealed partial class PhysicsWorld
     private readonly TableColliders colliders = new();
     private readonly TriggerSet triggers = new();
 
-    // Cached next events, all absolute times.
-    private double[] pairTime = [];
-    private byte[] pairKind = [];
-    private double[] cushionTime = [];
-    private int[] cushionTarget = [];
-    private byte[] cushionKind = [];
-    private double[] pocketTime = [];
-    private int[] pocketTarget = [];
-    private byte[] pocketKind = [];
-    /// <summary>The pocket a ball kept on the cloth has entered and not yet left, else −1.</summary>
-    private int[] insidePocket = [];
-    private double[] rowNext = [];
-    private bool[] dirty = [];
-    private bool allDirty = true;
-    private int matrixVersion = -1;
-
-
     private readonly ImpactCluster cluster = new();
 
     private readonly FreeBodies free;
     private readonly RoundingOverlaps placements;
     private readonly RestingContacts contacts;
+    private readonly EventCalendar calendar;
 
     public PhysicsWorld(PhysicsParameters parameters)
     {
@@ -75,6 +47,7 @@ public sealed partial class PhysicsWorld
         free = new FreeBodies(balls, colliders.Boxes, LayerMatrix, p);
         placements = new RoundingOverlaps(balls, LayerMatrix);
         contacts = new RestingContacts(balls, colliders, LayerMatrix, cluster, p);
+        calendar = new EventCalendar(balls, colliders, LayerMatrix, contacts, p);
         Allocate(16);
     }
 
@@ -113,7 +86,7 @@ public sealed partial class PhysicsWorld
         int onLayer = layer ?? p.Layers.Cushion;
         CheckLayer(onLayer);
         int index = colliders.AddCushion(a, b, inwardNormal, onLayer, pocket);
-        allDirty = true;
+        calendar.MarkAllDirty();
         return index;
     }
 
@@ -123,7 +96,7 @@ public sealed partial class PhysicsWorld
         int onLayer = layer ?? p.Layers.Pocket;
         CheckLayer(onLayer);
         int index = colliders.AddPocket(centre, captureRadius, onLayer, mouthA ?? centre, mouthB ?? centre);
-        allDirty = true;
+        calendar.MarkAllDirty();
         return index;
     }
 
@@ -132,12 +105,12 @@ public sealed partial class PhysicsWorld
     public int CushionCount => colliders.Segments.Count;
     public CushionSegment GetCushion(int index) => colliders.Segments[index];
     public int GetCushionLayer(int index) => colliders.SegmentLayers[index];
-    public void SetCushionLayer(int index, int layer) { CheckLayer(layer); colliders.SegmentLayers[index] = layer; allDirty = true; }
+    public void SetCushionLayer(int index, int layer) { CheckLayer(layer); colliders.SegmentLayers[index] = layer; calendar.MarkAllDirty(); }
 
     public int PocketCount => colliders.Pockets.Count;
     public PocketShape GetPocket(int index) => colliders.Pockets[index];
     public int GetPocketLayer(int index) => colliders.PocketLayers[index];
-    public void SetPocketLayer(int index, int layer) { CheckLayer(layer); colliders.PocketLayers[index] = layer; allDirty = true; }
+    public void SetPocketLayer(int index, int layer) { CheckLayer(layer); colliders.PocketLayers[index] = layer; calendar.MarkAllDirty(); }
 
     public int BoxCount => colliders.Boxes.Count;
     public StaticBox GetBox(int index) => colliders.Boxes[index];
@@ -201,7 +174,7 @@ public sealed partial class PhysicsWorld
             State = MotionState.Stationary,
         };
         ClothMotion.Prepare(ref b, p);
-        dirty[balls.Count] = true;
+        calendar.MarkDirty(balls.Count);
         placements.Mark(balls.Count);
         return balls.Count++;
     }
@@ -210,26 +183,13 @@ public sealed partial class PhysicsWorld
     {
         int oldCapacity = balls.Capacity;
         balls.Grow(newCapacity);
-        pairTime = new double[newCapacity * newCapacity];
-        pairKind = new byte[newCapacity * newCapacity];
-        Array.Resize(ref cushionTime, newCapacity);
-        Array.Resize(ref cushionTarget, newCapacity);
-        Array.Resize(ref cushionKind, newCapacity);
-        Array.Resize(ref pocketTime, newCapacity);
-        Array.Resize(ref pocketTarget, newCapacity);
-        Array.Resize(ref pocketKind, newCapacity);
-        int oldInside = insidePocket.Length;
-        Array.Resize(ref insidePocket, newCapacity);
-        Array.Fill(insidePocket, -1, oldInside, newCapacity - oldInside);
-        Array.Resize(ref rowNext, newCapacity);
-        Array.Resize(ref dirty, newCapacity);
+        calendar.Reserve(newCapacity);
         placements.Reserve(newCapacity);
         AllocateFloodCounts(newCapacity);
         cluster.Reserve(newCapacity);
         contacts.Reserve(newCapacity);
         free.Reserve(oldCapacity, newCapacity);
         triggers.Reserve(oldCapacity, newCapacity, balls.Count);
-        allDirty = true;
     }
 
     private ref BallBody Body(int id) => ref balls.Body(id);
@@ -314,17 +274,17 @@ public sealed partial class PhysicsWorld
     {
         CheckLayer(layer);
         ref var b = ref Body(id);
-        ReleaseForChange(id, Time);
+        calendar.ReleaseForChange(id, Time);
         b.Layer = layer;
-        dirty[id] = true;
+        calendar.MarkDirty(id);
     }
 
     public void SetColliderEnabled(int id, bool enabled)
     {
         ref var b = ref Body(id);
-        ReleaseForChange(id, Time);
+        calendar.ReleaseForChange(id, Time);
         b.ColliderEnabled = enabled;
-        dirty[id] = true;
+        calendar.MarkDirty(id);
     }
 
     /// <summary>An impulse at a world point, solid-sphere mechanics (see the cue-strike model).</summary>
@@ -354,9 +314,9 @@ public sealed partial class PhysicsWorld
     private void End(int id, ref BallBody b)
     {
         // Whatever the game did to the ball, it no longer simply rests against its neighbour.
-        ReleaseForChange(id, Time);
+        calendar.ReleaseForChange(id, Time);
         b.Push = Vec3.Zero;
-        insidePocket[id] = -1;
+        calendar.ForgetPocket(id);
         ClampSpin(ref b);
         b.T0 = Time;
         if (b.Mode == BodyMode.OnTable)
@@ -371,7 +331,7 @@ public sealed partial class PhysicsWorld
             b.State = b.V0.LengthSquared > 0 || b.W0.LengthSquared > 0 ? MotionState.Sliding : MotionState.Stationary;
             b.TEnd = double.PositiveInfinity;
         }
-        dirty[id] = true;
+        calendar.MarkDirty(id);
     }
 
     private static void ClampSpin(ref BallBody b) => BallStore.ClampSpin(ref b);
