@@ -2,6 +2,7 @@ using Pool.Physics.BallBall;
 using Pool.Physics.BallCushion;
 using Pool.Physics.Bodies;
 using Pool.Physics.Calendar;
+using Pool.Physics.Impacts;
 using Pool.Physics.Motion;
 
 namespace Pool.Physics;
@@ -28,7 +29,7 @@ public sealed partial class PhysicsWorld
         double tStart = Time;
         double tEnd = tStart + dt;
 
-        BeginFloodCount();
+        flood.Begin();
         placements.Separate(tStart);
         calendar.Refresh(tStart);
 
@@ -102,7 +103,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void HoldByRollingResistance(ref BallBody b, int i, MotionState from, Vec3 push)
     {
-        if (from != MotionState.Rolling || push == Vec3.Zero || !CreptTooLong(i)) return;
+        if (from != MotionState.Rolling || push == Vec3.Zero || !flood.CreptTooLong(i)) return;
         if (!(push.Length <= p.RollingFriction * p.Gravity) || !(b.V0.Length < CreepSpeed)) return;
         b.V0 = Vec3.Zero;
         b.W0 = new Vec3(0, 0, b.W0.Z);
@@ -147,7 +148,7 @@ public sealed partial class PhysicsWorld
             if (!GrowWithinContactDuration(t)) break;
             s.Restart();
         }
-        rest = CountImpact(i, j, t, rest);
+        rest = flood.CountImpact(i, j, t, rest);
         for (int c = 0; c < s.ContactCount; c++)
         {
             int a = s.Ball[s.A[c]], b = s.Ball[s.B[c]];
@@ -294,7 +295,7 @@ public sealed partial class PhysicsWorld
         double closing = -Vec3.Dot(b.V0, inward);
         CushionCollision.Resolve(ref b.V0, ref b.W0, b.Mass, b.Radius, b.Inertia, inward, p);
         Settle(ref b);
-        bool rests = !CountCushionImpact(i, inward) && RestOnCushion(i, t, target, inward, closing);
+        bool rests = !flood.CountCushionImpact(i, inward) && RestOnCushion(i, t, target, inward, closing);
         if (before.Velocity != b.V0)
         {
             ref var e = ref Events.Add();
@@ -377,14 +378,7 @@ public sealed partial class PhysicsWorld
         calendar.Recompute(i, t);
     }
 
-    /// <summary>After an impulse: clamp the spin, find the new state and its trajectory from now.</summary>
-    private void Settle(ref BallBody b)
-    {
-        ClampSpin(ref b);
-        b.V0 = b.V0.Planar;
-        ClothMotion.Classify(ref b);
-        ClothMotion.Prepare(ref b, p);
-    }
+    private void Settle(ref BallBody b) => BallStore.Settle(ref b, p);
 
     private static bool OnTableActive(in BallBody b) => BallStore.OnTableActive(b);
 

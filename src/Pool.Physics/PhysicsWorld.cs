@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld
     private readonly RoundingOverlaps placements;
     private readonly RestingContacts contacts;
     private readonly EventCalendar calendar;
+    private readonly FloodGuard flood;
 
     public PhysicsWorld(PhysicsParameters parameters)
     {
@@ -48,6 +49,7 @@ public sealed partial class PhysicsWorld
         placements = new RoundingOverlaps(balls, LayerMatrix);
         contacts = new RestingContacts(balls, colliders, LayerMatrix, cluster, p);
         calendar = new EventCalendar(balls, colliders, LayerMatrix, contacts, p);
+        flood = new FloodGuard(balls, cluster, contacts, p);
         Allocate(16);
     }
 
@@ -65,6 +67,15 @@ public sealed partial class PhysicsWorld
     public bool ReleaseOnPocketEntry { get; set; } = true;
 
     public int BodyCount => balls.Count;
+
+    /// <summary>How many impacts the last <see cref="Step"/> resolved as a collapse, or by bringing balls to rest.</summary>
+    public int CollapsesLastStep => flood.Collapses;
+
+    /// <summary>How many balls the last <see cref="Step"/> brought to rest as the flood guard's last resort.</summary>
+    public int StopsLastStep => flood.Stops;
+
+    /// <summary>The highest speed a ball had when the last <see cref="Step"/> brought it to rest so.</summary>
+    public double FastestStopLastStep => flood.FastestStop;
 
     // ---------------------------------------------------------------- static geometry
 
@@ -185,7 +196,7 @@ public sealed partial class PhysicsWorld
         balls.Grow(newCapacity);
         calendar.Reserve(newCapacity);
         placements.Reserve(newCapacity);
-        AllocateFloodCounts(newCapacity);
+        flood.Reserve(newCapacity);
         cluster.Reserve(newCapacity);
         contacts.Reserve(newCapacity);
         free.Reserve(oldCapacity, newCapacity);

@@ -55,6 +55,15 @@ internal sealed class BallStore
         if (w > b.MaxAngularSpeed) b.W0 *= b.MaxAngularSpeed / w;
     }
 
+    /// <summary>After an impulse: clamp the spin, find the new state and its trajectory from now.</summary>
+    public static void Settle(ref BallBody b, PhysicsParameters p)
+    {
+        ClampSpin(ref b);
+        b.V0 = b.V0.Planar;
+        ClothMotion.Classify(ref b);
+        ClothMotion.Prepare(ref b, p);
+    }
+
     public void Grow(int newCapacity)
     {
         Array.Resize(ref Bodies, newCapacity);
