@@ -8,6 +8,7 @@ using Pool.Physics.Free;
 using Pool.Physics.Impacts;
 using Pool.Physics.Motion;
 using Pool.Physics.Placement;
+using Pool.Physics.Resolution;
 using Pool.Physics.Triggers;
 
 namespace Pool.Physics;
@@ -24,7 +25,7 @@ public readonly record struct TriggerSphere(Vec3 Centre, double Radius, int Laye
 /// Body ids are handed out from 0 in the order the balls are added.
 /// Everything is deterministic: arrays in a fixed order, no hashing, no threads.
 /// </summary>
-public sealed partial class PhysicsWorld
+public sealed class PhysicsWorld
 {
     private readonly PhysicsParameters p;
 
@@ -40,6 +41,7 @@ public sealed partial class PhysicsWorld
     private readonly RestingContacts contacts;
     private readonly EventCalendar calendar;
     private readonly FloodGuard flood;
+    private readonly EventResolver resolver;
 
     public PhysicsWorld(PhysicsParameters parameters)
     {
@@ -50,6 +52,8 @@ public sealed partial class PhysicsWorld
         contacts = new RestingContacts(balls, colliders, LayerMatrix, cluster, p);
         calendar = new EventCalendar(balls, colliders, LayerMatrix, contacts, p);
         flood = new FloodGuard(balls, cluster, contacts, p);
+        var gathering = new ImpactGathering(balls, LayerMatrix, cluster, calendar, p);
+        resolver = new EventResolver(balls, colliders, cluster, gathering, contacts, calendar, flood, Events, p);
         Allocate(16);
     }
 
@@ -64,7 +68,11 @@ public sealed partial class PhysicsWorld
     public LayerMatrix LayerMatrix { get; }
 
     /// <summary>When set (the default) a ball that enters a pocket becomes a free body at that instant.</summary>
-    public bool ReleaseOnPocketEntry { get; set; } = true;
+    public bool ReleaseOnPocketEntry
+    {
+        get => resolver.ReleaseOnPocketEntry;
+        set => resolver.ReleaseOnPocketEntry = value;
+    }
 
     public int BodyCount => balls.Count;
 
@@ -76,6 +84,44 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The highest speed a ball had when the last <see cref="Step"/> brought it to rest so.</summary>
     public double FastestStopLastStep => flood.FastestStop;
+
+    /// <summary>How many cached entries the last <see cref="Step"/> ran (events, re-checks and silent re-plans): its work.</summary>
+    public int EntriesLastStep { get; private set; }
+
+    /// <summary>A step never resolves more events than this; only a degenerate setup could need it.</summary>
+    internal const int MaxEventsPerStep = 100_000;
+
+    /// <summary>
+    /// Advances exactly <paramref name="dt"/> game seconds. On the table the earliest event (a ball-ball
+    /// or ball-cushion contact, a pocket entry or a change of motion state) is found analytically, the
+    /// balls it involves are brought to that instant and resolved, and the search repeats; balls not
+    /// involved keep their closed-form trajectories untouched. Free bodies then move in fixed substeps,
+    /// and trigger overlaps are compared with the last step's.
+    /// </summary>
+    public void Step(double dt)
+    {
+        if (!(dt >= 0) || double.IsInfinity(dt)) throw new ArgumentOutOfRangeException(nameof(dt));
+        Events.Clear();
+        double tStart = Time;
+        double tEnd = tStart + dt;
+
+        flood.Begin();
+        placements.Separate(tStart);
+        calendar.Refresh(tStart);
+
+        int guard = 0;
+        for (; guard < MaxEventsPerStep; guard++)
+        {
+            int i = calendar.Earliest(out double t);
+            if (i < 0 || t > tEnd) break;
+            resolver.Process(i, t, tStart);
+        }
+        EntriesLastStep = guard;
+
+        Time = tEnd;
+        free.Step(tStart, tEnd, Events);
+        triggers.Update(balls, LayerMatrix, Time, dt, Events);
+    }
 
     // ---------------------------------------------------------------- static geometry
 
@@ -328,7 +374,7 @@ public sealed partial class PhysicsWorld
         calendar.ReleaseForChange(id, Time);
         b.Push = Vec3.Zero;
         calendar.ForgetPocket(id);
-        ClampSpin(ref b);
+        BallStore.ClampSpin(ref b);
         b.T0 = Time;
         if (b.Mode == BodyMode.OnTable)
         {
@@ -344,8 +390,4 @@ public sealed partial class PhysicsWorld
         }
         calendar.MarkDirty(id);
     }
-
-    private static void ClampSpin(ref BallBody b) => BallStore.ClampSpin(ref b);
-
-    private static BodySnapshot Snap(in BallBody b) => BallStore.Snap(b);
 }

@@ -2,53 +2,35 @@ using Pool.Physics.BallBall;
 using Pool.Physics.BallCushion;
 using Pool.Physics.Bodies;
 using Pool.Physics.Calendar;
+using Pool.Physics.Colliders;
+using Pool.Physics.Contacts;
 using Pool.Physics.Impacts;
 using Pool.Physics.Motion;
 
-namespace Pool.Physics;
+namespace Pool.Physics.Resolution;
 
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Resolves the calendar's entries as they fall due: a ball's change of motion state, a ball-ball impact
+/// (gathered and solved as one simultaneous impact, or brought to rest as lasting contacts), a cushion
+/// impact and a pocket entry, each reported as an event; then the entries of the balls it changed are
+/// found again.
+/// </summary>
+internal sealed class EventResolver(
+    BallStore balls,
+    TableColliders colliders,
+    ImpactCluster cluster,
+    ImpactGathering gathering,
+    RestingContacts contacts,
+    EventCalendar calendar,
+    FloodGuard flood,
+    EventBuffer events,
+    PhysicsParameters p)
 {
-    /// <summary>
-    /// Advances exactly <paramref name="dt"/> game seconds. On the table the earliest event (a ball-ball
-    /// or ball-cushion contact, a pocket entry or a change of motion state) is found analytically, the
-    /// balls it involves are brought to that instant and resolved, and the search repeats; balls not
-    /// involved keep their closed-form trajectories untouched. Free bodies then move in fixed substeps,
-    /// and trigger overlaps are compared with the last step's.
-    /// </summary>
-    /// <summary>How many cached entries the last <see cref="Step"/> ran (events, re-checks and silent re-plans): its work.</summary>
-    public int EntriesLastStep { get; private set; }
-
-    /// <summary>A step never resolves more events than this; only a degenerate setup could need it.</summary>
-    internal const int MaxEventsPerStep = 100_000;
-
-    public void Step(double dt)
-    {
-        if (!(dt >= 0) || double.IsInfinity(dt)) throw new ArgumentOutOfRangeException(nameof(dt));
-        Events.Clear();
-        double tStart = Time;
-        double tEnd = tStart + dt;
-
-        flood.Begin();
-        placements.Separate(tStart);
-        calendar.Refresh(tStart);
-
-        int guard = 0;
-        for (; guard < MaxEventsPerStep; guard++)
-        {
-            int i = calendar.Earliest(out double t);
-            if (i < 0 || t > tEnd) break;
-            Process(i, t, tStart);
-        }
-        EntriesLastStep = guard;
-
-        Time = tEnd;
-        free.Step(tStart, tEnd, Events);
-        triggers.Update(balls, LayerMatrix, Time, dt, Events);
-    }
+    /// <summary>When set (the default) a ball that enters a pocket becomes a free body at that instant.</summary>
+    public bool ReleaseOnPocketEntry = true;
 
     /// <summary>Runs the entry of ball i that falls due at t.</summary>
-    private void Process(int i, double t, double tStart)
+    public void Process(int i, double t, double tStart)
     {
         ref var b = ref balls.Bodies[i];
         if (b.TEnd == t)
@@ -74,12 +56,12 @@ public sealed partial class PhysicsWorld
                     return;
                 }
             }
-            ref var e = ref Events.Add();
+            ref var e = ref events.Add();
             e.Reset(PhysicsEventKind.Transition, t - tStart);
             e.BodyA = i;
             e.From = from;
             e.To = b.State;
-            e.AfterA = Snap(b);
+            e.AfterA = BallStore.Snap(b);
             e.BeforeA = e.AfterA;
             calendar.Recompute(i, t);
             return;
@@ -123,15 +105,15 @@ public sealed partial class PhysicsWorld
     {
         var s = cluster.Solver;
         s.Clear();
-        Join(i, t);
-        Join(j, t);
+        gathering.Join(i, t);
+        gathering.Join(j, t);
         s.AddContact(0, 1);
         cluster.Paired[i * balls.Capacity + j] = cluster.Paired[j * balls.Capacity + i] = true;
         int gathered = 0;
         bool rest;
         while (true)
         {
-            gathered = GatherTouching(gathered, t);
+            gathered = gathering.GatherTouching(gathered, t);
             rest = contacts.ComesToRest();
             s.Solve(p, plastic: rest);
             if (rest)
@@ -145,7 +127,7 @@ public sealed partial class PhysicsWorld
                     s.Solve(p);
                 }
             }
-            if (!GrowWithinContactDuration(t)) break;
+            if (!gathering.GrowWithinContactDuration(t)) break;
             s.Restart();
         }
         rest = flood.CountImpact(i, j, t, rest);
@@ -161,11 +143,11 @@ public sealed partial class PhysicsWorld
             if (!s.Changed[q]) continue;
             ref var b = ref balls.Bodies[id];
             ClothMotion.Anchor(ref b, t);
-            cluster.Before[q] = Snap(b);
+            cluster.Before[q] = BallStore.Snap(b);
             b.V0 = s.V[q];
             b.W0 = s.W[q];
-            Settle(ref b);
-            cluster.After[q] = Snap(b);
+            BallStore.Settle(ref b, p);
+            cluster.After[q] = BallStore.Snap(b);
         }
 
         for (int c = 0; c < s.ContactCount; c++)
@@ -174,7 +156,7 @@ public sealed partial class PhysicsWorld
             int qa = s.A[c], qb = s.B[c];
             if (s.Ball[qa] > s.Ball[qb]) (qa, qb) = (qb, qa);
             if (cluster.Before[qa].Velocity == cluster.After[qa].Velocity && cluster.Before[qb].Velocity == cluster.After[qb].Velocity) continue;
-            ref var e = ref Events.Add();
+            ref var e = ref events.Add();
             e.Reset(PhysicsEventKind.BallBall, t - tStart);
             e.BodyA = s.Ball[qa];
             e.BodyB = s.Ball[qb];
@@ -193,83 +175,6 @@ public sealed partial class PhysicsWorld
         }
         for (int q = 0; q < s.BallCount; q++)
             if (s.Changed[q]) calendar.Recompute(s.Ball[q], t);
-    }
-
-    /// <summary>
-    /// Adds every ball that touches a member from index <paramref name="from"/> on, and the balls that
-    /// touch those, with their contacts. Returns the member count, up to which all have been looked at.
-    /// </summary>
-    private int GatherTouching(int from, double t)
-    {
-        var s = cluster.Solver;
-        for (int q = from; q < s.BallCount; q++)
-        {
-            int u = s.Ball[q];
-            int layer = balls.Bodies[u].Layer;
-            double ru = balls.Bodies[u].Radius;
-            for (int k = 0; k < balls.Count; k++)
-            {
-                if (k == u || cluster.Paired[u * balls.Capacity + k]) continue;
-                ref var c = ref balls.Bodies[k];
-                if (!OnTableActive(c) || !LayerMatrix.Collides(layer, c.Layer)) continue;
-                int member = cluster.MemberOf[k];
-                var pk = member >= 0 ? s.P[member] : ClothMotion.Position(c, t);
-                if ((pk - s.P[q]).Length - ru - c.Radius > SimultaneousImpact.ContactGap) continue;
-                if (member < 0) member = Join(k, t);
-                s.AddContact(q, member);
-                cluster.Paired[u * balls.Capacity + k] = cluster.Paired[k * balls.Capacity + u] = true;
-            }
-        }
-        return s.BallCount;
-    }
-
-    /// <summary>
-    /// After a solve: adds the balls that the impact's balls, moving as the solve left them, reach within
-    /// the balls' contact duration. They meet while the impact is still going on, so they share it, rather
-    /// than being struck one after another. Returns whether anything was added.
-    /// </summary>
-    private bool GrowWithinContactDuration(double t)
-    {
-        var s = cluster.Solver;
-        double window = p.BallContactDuration;
-        if (!(window > 0)) return false;
-        bool grown = false;
-        int members = s.BallCount;
-        for (int q = 0; q < members; q++)
-        {
-            if (!s.Changed[q]) continue;
-            int u = s.Ball[q];
-            int layer = balls.Bodies[u].Layer;
-            double ru = balls.Bodies[u].Radius;
-            for (int k = 0; k < balls.Count; k++)
-            {
-                if (k == u || cluster.Paired[u * balls.Capacity + k]) continue;
-                ref var c = ref balls.Bodies[k];
-                if (!OnTableActive(c) || !LayerMatrix.Collides(layer, c.Layer)) continue;
-                int member = cluster.MemberOf[k];
-                var pk = member >= 0 ? s.P[member] : ClothMotion.Position(c, t);
-                var vk = member >= 0 ? s.V[member] : ClothMotion.Velocity(c, t);
-                var d = pk - s.P[q];
-                double dist = d.Length;
-                double closing = Vec3.Dot(s.V[q] - vk, d) / dist;
-                if (!(closing > 0) || dist - ru - c.Radius > closing * window) continue;
-                if (member < 0) member = Join(k, t);
-                s.AddContact(q, member);
-                cluster.Paired[u * balls.Capacity + k] = cluster.Paired[k * balls.Capacity + u] = true;
-                grown = true;
-            }
-        }
-        return grown;
-    }
-
-    /// <summary>Adds ball id, as it is at t, to the impact being gathered.</summary>
-    private int Join(int id, double t)
-    {
-        calendar.ReleaseAndRecompute(id, t);
-        ref var b = ref balls.Bodies[id];
-        int q = cluster.Solver.AddBall(id, ClothMotion.Position(b, t), ClothMotion.Velocity(b, t), ClothMotion.AngularVelocity(b, t), b.Mass, b.Radius, b.Inertia);
-        cluster.MemberOf[id] = q;
-        return q;
     }
 
     private void ResolveCushion(int i, double t, double tStart)
@@ -291,19 +196,19 @@ public sealed partial class PhysicsWorld
             inward = (b.P0 - colliders.Points[q]).Planar.Normalized();
             segment = colliders.PointOwners[q];
         }
-        var before = Snap(b);
+        var before = BallStore.Snap(b);
         double closing = -Vec3.Dot(b.V0, inward);
         CushionCollision.Resolve(ref b.V0, ref b.W0, b.Mass, b.Radius, b.Inertia, inward, p);
-        Settle(ref b);
+        BallStore.Settle(ref b, p);
         bool rests = !flood.CountCushionImpact(i, inward) && RestOnCushion(i, t, target, inward, closing);
         if (before.Velocity != b.V0)
         {
-            ref var e = ref Events.Add();
+            ref var e = ref events.Add();
             e.Reset(PhysicsEventKind.BallCushion, t - tStart);
             e.BodyA = i;
             e.Cushion = segment;
             e.BeforeA = before;
-            e.AfterA = Snap(b);
+            e.AfterA = BallStore.Snap(b);
         }
         if (!rests) calendar.Recompute(i, t);
     }
@@ -324,11 +229,11 @@ public sealed partial class PhysicsWorld
 
         var saved = b;
         b.V0 -= inward * Vec3.Dot(b.V0, inward);
-        Settle(ref b);
+        BallStore.Settle(ref b, p);
         var s = cluster.Solver;
         s.Clear();
-        Join(i, t);
-        GatherTouching(0, t);
+        gathering.Join(i, t);
+        gathering.GatherTouching(0, t);
         contacts.ImpactPairs();
         contacts.PressAlso(i);
         bool ok = contacts.Press(t, fromImpact: false, commit: false, extra: 1);
@@ -361,11 +266,11 @@ public sealed partial class PhysicsWorld
         calendar.ReleaseAndRecompute(i, t);
         ref var b = ref balls.Bodies[i];
         ClothMotion.Anchor(ref b, t);
-        ref var e = ref Events.Add();
+        ref var e = ref events.Add();
         e.Reset(PhysicsEventKind.Pocket, t - tStart);
         e.BodyA = i;
         e.Pocket = calendar.PocketTarget(i);
-        e.BeforeA = Snap(b);
+        e.BeforeA = BallStore.Snap(b);
         if (!ReleaseOnPocketEntry) calendar.StayInside(i, calendar.PocketTarget(i));
         else
         {
@@ -374,13 +279,7 @@ public sealed partial class PhysicsWorld
             b.State = MotionState.Sliding;
             b.TEnd = double.PositiveInfinity;
         }
-        e.AfterA = Snap(b);
+        e.AfterA = BallStore.Snap(b);
         calendar.Recompute(i, t);
     }
-
-    private void Settle(ref BallBody b) => BallStore.Settle(ref b, p);
-
-    private static bool OnTableActive(in BallBody b) => BallStore.OnTableActive(b);
-
-    private static bool Translating(in BallBody b) => BallStore.Translating(b);
 }
