@@ -198,7 +198,7 @@ internal sealed class EventResolver(
         }
         var before = BallStore.Snap(b);
         double closing = -Vec3.Dot(b.V0, inward);
-        CushionCollision.Resolve(ref b.V0, ref b.W0, b.Mass, b.Radius, b.Inertia, inward, p);
+        HanCushionImpact.Resolve(ref b.V0, ref b.W0, b.Mass, b.Radius, b.Inertia, inward, p);
         BallStore.Settle(ref b, p);
         bool rests = !flood.CountCushionImpact(i, inward) && RestOnCushion(i, t, target, inward, closing);
         if (before.Velocity != b.V0)
