@@ -49,11 +49,12 @@ public sealed class PhysicsWorld
         LayerMatrix = new LayerMatrix(p.Layers.Apart);
         free = new FreeBodies(balls, colliders.Boxes, LayerMatrix, p);
         placements = new RoundingOverlaps(balls, LayerMatrix);
-        contacts = new RestingContacts(balls, colliders, LayerMatrix, cluster, p);
+        var forces = new ContactForces(balls, colliders, LayerMatrix, cluster, p);
+        contacts = new RestingContacts(balls, forces, p);
         calendar = new EventCalendar(balls, colliders, LayerMatrix, contacts, p);
-        flood = new FloodGuard(balls, cluster, contacts, p);
+        flood = new FloodGuard(balls, cluster, contacts, forces, p);
         var gathering = new ImpactGathering(balls, LayerMatrix, cluster, calendar, p);
-        resolver = new EventResolver(balls, colliders, cluster, gathering, contacts, calendar, flood, Events, p);
+        resolver = new EventResolver(balls, colliders, cluster, gathering, contacts, forces, calendar, flood, Events, p);
         Allocate(16);
     }
 

@@ -1,7 +1,4 @@
-using Pool.Physics.BallBall;
 using Pool.Physics.Bodies;
-using Pool.Physics.Colliders;
-using Pool.Physics.Impacts;
 using Pool.Physics.Motion;
 
 namespace Pool.Physics.Contacts;
@@ -36,42 +33,20 @@ namespace Pool.Physics.Contacts;
 /// free accelerations still press them together and let go when they pull apart; any impact, cushion or
 /// pocket event or change made by the game lets it go too, and normal collision handling takes over.
 /// </summary>
-internal sealed class RestingContacts(BallStore balls, TableColliders colliders, LayerMatrix layers, ImpactCluster cluster, PhysicsParameters p)
+internal sealed class RestingContacts(BallStore balls, ContactForces forces, PhysicsParameters p)
 {
     /// <summary>Whether balls i and j rest against each other, at [i * capacity + j] and [j * capacity + i].</summary>
     private bool[] held = [];
     private int[] holdCount = [];
-    // Scratch for finding and solving lasting contacts, kept between steps.
     private int[] holdMembers = [];
     private bool[] inHold = [];
-    private int[] pairA = [];
-    private int[] pairB = [];
-    private int pairCount;
-    private Vec3[] pairN = [];
-    private double[] pairForce = [];
-    /// <summary>The relative acceleration along each candidate pair that its contact force holds back.</summary>
-    private double[] pairPressing = [];
-    private bool[] pairOn = [];
-    private bool[] pairTouch = [];
-    private Vec3[] restLoad = [];
-    private BallBody[] work = [];
-    private int[] workOf = [];
-    private int[] workId = [];
-
-    private const int MaxPressSweeps = 2000;
 
     /// <summary>No cushion: cushion targets are segment indices (≥ 0) or end points (−q − 1).</summary>
     private const int NoWall = int.MinValue;
 
-    // Cushions a ball rests against (at most two: a rail and a jaw's end), and the scratch for finding them.
+    // Cushions a ball rests against (at most two: a rail and a jaw's end).
     private int[] heldWallA = [];
     private int[] heldWallB = [];
-    private int wallCount;
-    private int[] wallBall = [];
-    private int[] wallTarget = [];
-    private Vec3[] wallN = [];
-    private double[] wallForce = [];
-    private double[] wallPressing = [];
 
     public void Reserve(int newCapacity)
     {
@@ -87,25 +62,9 @@ internal sealed class RestingContacts(BallStore balls, TableColliders colliders,
         Array.Resize(ref heldWallB, newCapacity);
         Array.Fill(heldWallA, NoWall, oldWalls, newCapacity - oldWalls);
         Array.Fill(heldWallB, NoWall, oldWalls, newCapacity - oldWalls);
-        wallBall = new int[4 * newCapacity];
-        wallTarget = new int[4 * newCapacity];
-        wallN = new Vec3[4 * newCapacity];
-        wallForce = new double[4 * newCapacity];
-        wallPressing = new double[4 * newCapacity];
         holdMembers = new int[newCapacity];
         inHold = new bool[newCapacity];
-        pairA = new int[6 * newCapacity];
-        pairB = new int[6 * newCapacity];
-        pairN = new Vec3[6 * newCapacity];
-        pairForce = new double[6 * newCapacity];
-        pairPressing = new double[6 * newCapacity];
-        pairOn = new bool[6 * newCapacity];
-        pairTouch = new bool[6 * newCapacity];
-        work = new BallBody[newCapacity];
-        restLoad = new Vec3[newCapacity];
-        workOf = new int[newCapacity];
-        Array.Fill(workOf, -1);
-        workId = new int[newCapacity];
+        forces.Reserve(newCapacity);
     }
 
     private bool IsHeld(int id) => holdCount[id] > 0;
@@ -119,360 +78,35 @@ internal sealed class RestingContacts(BallStore balls, TableColliders colliders,
     /// <summary>Makes ball id the one extra ball of the next <see cref="Press"/>.</summary>
     public void PressAlso(int id) => holdMembers[0] = id;
 
-    /// <summary>
-    /// After a <see cref="Press"/>: whether ball id's contact with cushion target is pressed hard enough for
-    /// a rebound at <paramref name="rebound"/> to come back within the contact duration.
-    /// </summary>
-    public bool HoldsAgainstWall(int id, int target, double rebound)
-    {
-        bool ok = false;
-        for (int k = 0; k < wallCount; k++)
-            if (workId[wallBall[k]] == id && wallTarget[k] == target)
-                ok = 2 * rebound <= wallPressing[k] * p.BallContactDuration;
-        return ok;
-    }
-
-    private void AddPair(int a, int b)
-    {
-        if (pairCount == pairA.Length)
-        {
-            int n = 2 * pairA.Length;
-            Array.Resize(ref pairA, n);
-            Array.Resize(ref pairB, n);
-            Array.Resize(ref pairN, n);
-            Array.Resize(ref pairForce, n);
-            Array.Resize(ref pairPressing, n);
-            Array.Resize(ref pairOn, n);
-            Array.Resize(ref pairTouch, n);
-        }
-        pairA[pairCount] = a;
-        pairB[pairCount] = b;
-        pairCount++;
-    }
+    public bool RestsOnWall(int id, int target) => heldWallA[id] == target || heldWallB[id] == target;
 
     /// <summary>
-    /// Whether the impact being solved may bring its balls to rest against each other: every contact that
-    /// closes does so slowly enough that its bounce could come back within the contact duration under the
-    /// most the cloth can press a cluster of this size together. Whether it does is only known from the
-    /// cluster's contact forces (see <see cref="RestHolds"/>), since in a chain or a clump a ball is pressed
-    /// through the others, not only by its own free acceleration.
-    /// </summary>
-    public bool ComesToRest()
-    {
-        var s = cluster.Solver;
-        double most = 2 * p.SlidingFriction * p.Gravity * s.BallCount;
-        for (int c = 0; c < s.ContactCount; c++)
-        {
-            double closing = Math.Max(-s.SeparatingBefore(c), 0);
-            if (closing == 0) continue;
-            double rebound = Math.Max(p.BallRestitution * closing, SimultaneousImpact.MinSeparationSpeed);
-            if (!(2 * rebound <= most * p.BallContactDuration)) return false;
-        }
-        return true;
-    }
-
-    /// <summary>
-    /// After <see cref="Press"/> on the plastically solved impact: whether each contact that closed is
-    /// pressed hard enough by the cluster's contact force (the relative acceleration that force holds
-    /// back) for an ordinary bounce to come back within the contact duration. Then the bounces would be an
-    /// inelastic collapse, and resting is their limit.
-    /// </summary>
-    public bool RestHolds()
-    {
-        var s = cluster.Solver;
-        for (int c = 0; c < s.ContactCount; c++)
-        {
-            double closing = Math.Max(-s.SeparatingBefore(c), 0);
-            if (closing == 0) continue;
-            double rebound = Math.Max(p.BallRestitution * closing, SimultaneousImpact.MinSeparationSpeed);
-            if (!(2 * rebound <= pairPressing[c] * p.BallContactDuration)) return false;
-        }
-        return true;
-    }
-
-    /// <summary>The impact's contacts, as candidates for lasting contacts.</summary>
-    public void ImpactPairs()
-    {
-        var s = cluster.Solver;
-        pairCount = 0;
-        for (int c = 0; c < s.ContactCount; c++) AddPair(s.Ball[s.A[c]], s.Ball[s.B[c]]);
-    }
-
-    /// <summary>
-    /// Finds the contact forces of the candidate pairs (touching at t, not drawing apart) that keep them
-    /// from closing, on copies of the balls (with the impact just solved applied when
-    /// <paramref name="fromImpact"/>). With <paramref name="commit"/> the pushes and the lasting contacts
-    /// are stored. Returns whether any pair rests against the other.
+    /// Finds the contact forces of the candidate pairs and of the first <paramref name="extra"/> balls of
+    /// <see cref="HoldMember"/> (see <see cref="ContactForces.Solve"/>). With <paramref name="commit"/> the
+    /// pushes and the lasting contacts are stored. Returns whether any pair rests against the other.
     /// </summary>
     public bool Press(double t, bool fromImpact, bool commit, int extra = 0)
     {
-        var s = cluster.Solver;
-        int members = 0;
-        for (int k = 0; k < pairCount + extra; k++)
-            foreach (int id in k < pairCount ? (ReadOnlySpan<int>)[pairA[k], pairB[k]] : [holdMembers[k - pairCount]])
-            {
-                if (workOf[id] >= 0) continue;
-                workOf[id] = members;
-                workId[members] = id;
-                ref var w = ref work[members];
-                w = balls.Bodies[id];
-                int q = fromImpact ? cluster.MemberOf[id] : -1;
-                ClothMotion.Anchor(ref w, t);
-                if (q >= 0 && s.Changed[q])
-                {
-                    w.V0 = s.V[q];
-                    w.W0 = s.W[q];
-                    BallStore.ClampSpin(ref w);
-                    w.V0 = w.V0.Planar;
-                }
-                w.Push = Vec3.Zero;
-                ClothMotion.Classify(ref w);
-                ClothMotion.Prepare(ref w, p);
-                members++;
-            }
-
-        bool ok = members > 0;
-        int active = 0;
-        for (int k = 0; k < pairCount; k++)
+        bool ok = forces.Solve(t, fromImpact, holdMembers.AsSpan(0, extra));
+        if (!ok || !commit) return ok;
+        forces.CommitBodies();
+        for (int k = 0; k < forces.PairCount; k++)
         {
-            ref var a = ref work[workOf[pairA[k]]];
-            ref var b = ref work[workOf[pairB[k]]];
-            var d = (b.P0 - a.P0).Planar;
-            pairN[k] = d.Normalized();
-            pairForce[k] = 0;
-            // Only balls still touching and neither drawing apart nor closing rest against each other;
-            // rolling round each other, they part. Closing, they must meet first: a lasting contact is
-            // never looked for again, so one taken up while closing would sink for as long as it lasted.
-            pairTouch[k] = BallStore.OnTableActive(a) && BallStore.OnTableActive(b)
-                && d.Length - a.Radius - b.Radius <= SimultaneousImpact.ContactGap
-                && Math.Abs(Vec3.Dot(b.V0 - a.V0, pairN[k])) <= 0.5 * SimultaneousImpact.MinSeparationSpeed;
-            // A ball at rest (or only spinning) takes part as an immovable one while its rolling
-            // resistance bears what is pressed against it; see below.
-            pairOn[k] = pairTouch[k] && (BallStore.Translating(a) || BallStore.Translating(b));
-            if (pairOn[k]) active++;
+            if (!forces.Pressed(k, out int a, out int b)) continue;
+            held[a * balls.Capacity + b] = held[b * balls.Capacity + a] = true;
+            holdCount[a]++;
+            holdCount[b]++;
         }
-        active += FindWalls(members);
-        if (active == 0) ok = false;
-
-        if (ok)
+        for (int k = 0; k < forces.WallCount; k++)
         {
-            int started = 0;
-            for (int round = 0; ; round++)
-            {
-                double scale = 0;
-                for (int q = 0; q < members; q++) scale = Math.Max(scale, work[q].Acc.Length);
-                for (int sweep = 0; sweep < MaxPressSweeps; sweep++)
-                {
-                    double change = 0;
-                    for (int k = 0; k < pairCount; k++)
-                    {
-                        if (!pairOn[k]) continue;
-                        ref var a = ref work[workOf[pairA[k]]];
-                        ref var b = ref work[workOf[pairB[k]]];
-                        double ia = Mobility(a), ib = Mobility(b);
-                        double closing = -Vec3.Dot(b.Acc + b.Push - a.Acc - a.Push, pairN[k]);
-                        double next = Math.Max(0, pairForce[k] + closing / (ia + ib));
-                        double df = next - pairForce[k];
-                        if (df == 0) continue;
-                        pairForce[k] = next;
-                        a.Push -= pairN[k] * (df * ia);
-                        b.Push += pairN[k] * (df * ib);
-                        change = Math.Max(change, Math.Abs(df) * (ia + ib));
-                    }
-                    for (int k = 0; k < wallCount; k++)
-                    {
-                        ref var w = ref work[wallBall[k]];
-                        double iw = Mobility(w);
-                        if (iw == 0) continue;
-                        double closing = -Vec3.Dot(w.Acc + w.Push, wallN[k]);
-                        double next = Math.Max(0, wallForce[k] + closing / iw);
-                        double df = next - wallForce[k];
-                        if (df == 0) continue;
-                        wallForce[k] = next;
-                        w.Push += wallN[k] * (df * iw);
-                        change = Math.Max(change, Math.Abs(df) * iw);
-                    }
-                    if (change <= 1e-14 * scale) break;
-                }
-                ok = false;
-                for (int q = 0; q < members; q++) restLoad[q] = Vec3.Zero;
-                for (int k = 0; k < pairCount; k++)
-                {
-                    pairPressing[k] = 0;
-                    if (!pairOn[k] || !(pairForce[k] > 0)) continue;
-                    pairPressing[k] = pairForce[k] * (Mobility(work[workOf[pairA[k]]]) + Mobility(work[workOf[pairB[k]]]));
-                    ok = true;
-                    restLoad[workOf[pairA[k]]] -= pairN[k] * pairForce[k];
-                    restLoad[workOf[pairB[k]]] += pairN[k] * pairForce[k];
-                }
-                for (int k = 0; k < wallCount; k++)
-                {
-                    wallPressing[k] = wallForce[k] * Mobility(work[wallBall[k]]);
-                    if (wallForce[k] > 0) ok = true;
-                }
-                // A ball at rest stays put while the force pressed on it is within its rolling resistance
-                // (μr g over the mass a force through the centre moves, m + I/R², the same resistance that
-                // slows a rolling ball). Beyond it the ball starts to roll under the push, against that
-                // resistance, and the forces are found again with it moving along.
-                if (round == 0 && ok && (started = StartPressed(members)) > 0)
-                {
-                    for (int q = 0; q < members; q++) work[q].Push = Vec3.Zero;
-                    for (int k = 0; k < wallCount; k++) wallForce[k] = 0;
-                    for (int k = 0; k < pairCount; k++)
-                    {
-                        pairForce[k] = 0;
-                        pairOn[k] = pairTouch[k] && (BallStore.Translating(work[workOf[pairA[k]]]) || BallStore.Translating(work[workOf[pairB[k]]]));
-                    }
-                    continue;
-                }
-                break;
-            }
-            for (int q = 0; q < members && ok; q++)
-            {
-                ref var w = ref work[q];
-                if (BallStore.Translating(w))
-                {
-                    // A ball started from rest must be driven forward: with less push than its resistance
-                    // it would not have started (and the closed form would run it backwards).
-                    if (started > 0 && w.V0 == Vec3.Zero && !(Vec3.Dot(w.Acc + w.Push, w.StartDirection) > 0)) ok = false;
-                    continue;
-                }
-                if (restLoad[q].Length > RollingResistance(w)) ok = false;
-            }
-            // A touching contact that cannot be held (a ball at rest in it) and that the pushes would
-            // drive closed would meet again at once: such a cluster goes on with ordinary impacts.
-            for (int k = 0; k < pairCount && ok; k++)
-            {
-                if (pairOn[k] || !pairTouch[k]) continue;
-                ref var a = ref work[workOf[pairA[k]]];
-                ref var b = ref work[workOf[pairB[k]]];
-                var aa = BallStore.Translating(a) ? a.Acc + a.Push : Vec3.Zero;
-                var ab = BallStore.Translating(b) ? b.Acc + b.Push : Vec3.Zero;
-                if (Vec3.Dot(ab - aa, pairN[k]) < 0) ok = false;
-            }
+            if (!forces.WallPressed(k, out int id, out int target)) continue;
+            if (heldWallA[id] == NoWall) heldWallA[id] = target;
+            else if (heldWallB[id] == NoWall) heldWallB[id] = target;
+            else continue;
+            holdCount[id]++;
         }
-        if (ok)
-        {
-            for (int q = 0; q < members; q++)
-            {
-                ref var w = ref work[q];
-                if (w.Push == Vec3.Zero) continue;
-                ClothMotion.Prepare(ref w, p);
-                // A push that would end a segment at once (it feeds the slip instead of draining it) cannot
-                // be held in closed form; the balls then go on with ordinary impacts.
-                if (!(w.TEnd > t)) ok = false;
-            }
-        }
-        if (ok && commit)
-        {
-            for (int q = 0; q < members; q++) balls.Bodies[workId[q]] = work[q];
-            for (int k = 0; k < pairCount; k++)
-            {
-                if (!pairOn[k] || !(pairForce[k] > 0)) continue;
-                int a = pairA[k], b = pairB[k];
-                held[a * balls.Capacity + b] = held[b * balls.Capacity + a] = true;
-                holdCount[a]++;
-                holdCount[b]++;
-            }
-            for (int k = 0; k < wallCount; k++)
-            {
-                if (!(wallForce[k] > 0)) continue;
-                int id = workId[wallBall[k]];
-                if (heldWallA[id] == NoWall) heldWallA[id] = wallTarget[k];
-                else if (heldWallB[id] == NoWall) heldWallB[id] = wallTarget[k];
-                else continue;
-                holdCount[id]++;
-            }
-        }
-        for (int q = 0; q < members; q++) workOf[workId[q]] = -1;
         return ok;
     }
-
-    private double RollingResistance(in BallBody b) => p.RollingFriction * p.Gravity * (b.Mass + b.Inertia / (b.Radius * b.Radius));
-
-    /// <summary>
-    /// Sets each work ball at rest that is pressed harder than its rolling resistance rolling from rest
-    /// along the force on it, with the resistance against that direction. Returns how many.
-    /// </summary>
-    private int StartPressed(int members)
-    {
-        int n = 0;
-        for (int q = 0; q < members; q++)
-        {
-            ref var w = ref work[q];
-            if (BallStore.Translating(w) || !BallStore.OnTableActive(w)) continue;
-            double load = restLoad[q].Length;
-            if (!(load > RollingResistance(w))) continue;
-            var dir = restLoad[q] / load;
-            w.State = MotionState.Rolling;
-            w.V0 = Vec3.Zero;
-            w.W0 = new Vec3(0, 0, w.W0.Z);
-            w.StartDirection = dir;
-            w.Acc = dir * (-p.RollingFriction * p.Gravity);
-            w.AngAcc = Vec3.Zero;
-            n++;
-        }
-        return n;
-    }
-
-    /// <summary>
-    /// The cushions each work ball touches and does not draw away from, as candidate lasting contacts with
-    /// an immovable wall. Returns how many of them a moving ball presses on.
-    /// </summary>
-    private int FindWalls(int members)
-    {
-        wallCount = 0;
-        int active = 0;
-        for (int q = 0; q < members; q++)
-        {
-            ref var w = ref work[q];
-            if (!BallStore.OnTableActive(w)) continue;
-            double r = w.Radius;
-            for (int k = 0; k < colliders.Segments.Count; k++)
-            {
-                if (!layers.Collides(w.Layer, colliders.SegmentLayers[k])) continue;
-                var seg = colliders.Segments[k];
-                var n = seg.Normal;
-                double gap = n.X * (w.P0.X - seg.A.X) + n.Y * (w.P0.Y - seg.A.Y) - r;
-                if (Math.Abs(gap) > SimultaneousImpact.ContactGap) continue;
-                double ex = seg.B.X - seg.A.X, ey = seg.B.Y - seg.A.Y;
-                double along = ((w.P0.X - seg.A.X) * ex + (w.P0.Y - seg.A.Y) * ey) / (ex * ex + ey * ey);
-                if (along < 0 || along > 1) continue;
-                if (AddWall(q, k, n)) active++;
-            }
-            for (int k = 0; k < colliders.Points.Length; k++)
-            {
-                if (!layers.Collides(w.Layer, colliders.SegmentLayers[colliders.PointOwners[k]])) continue;
-                var d = (w.P0 - colliders.Points[k]).Planar;
-                double dist = d.Length;
-                if (dist == 0 || Math.Abs(dist - r) > SimultaneousImpact.ContactGap) continue;
-                if (AddWall(q, -k - 1, d / dist)) active++;
-            }
-        }
-        return active;
-    }
-
-    private bool AddWall(int q, int target, Vec3 inward)
-    {
-        ref var w = ref work[q];
-        if (Vec3.Dot(w.V0, inward) > 0.5 * SimultaneousImpact.MinSeparationSpeed || wallCount == wallBall.Length) return false;
-        wallBall[wallCount] = q;
-        wallTarget[wallCount] = target;
-        wallN[wallCount] = inward;
-        wallForce[wallCount] = 0;
-        wallPressing[wallCount] = 0;
-        wallCount++;
-        return BallStore.Translating(w);
-    }
-
-    public bool RestsOnWall(int id, int target) => heldWallA[id] == target || heldWallB[id] == target;
-
-    /// <summary>Acceleration per unit contact force: none for a ball at rest, which the cloth holds.</summary>
-    private static double Mobility(in BallBody b) => BallStore.Translating(b) ? 1 / EffectiveMass(b) : 0;
-
-    /// <summary>Mass a force through the centre moves: a rolling ball takes its spin along (m + I/R²).</summary>
-    private static double EffectiveMass(in BallBody b) =>
-        b.State == MotionState.Rolling ? b.Mass + b.Inertia / (b.Radius * b.Radius) : b.Mass;
 
     /// <summary>
     /// Lets go of every lasting contact of the balls resting, directly or through others, against ball id:
@@ -481,7 +115,7 @@ internal sealed class RestingContacts(BallStore balls, TableColliders colliders,
     /// </summary>
     public int Release(int id, double t)
     {
-        pairCount = 0;
+        forces.ClearPairs();
         if (!IsHeld(id)) return 0;
         int n = 0;
         holdMembers[n++] = id;
@@ -492,7 +126,7 @@ internal sealed class RestingContacts(BallStore balls, TableColliders colliders,
             for (int k = 0; k < balls.Count; k++)
             {
                 if (!held[u * balls.Capacity + k]) continue;
-                if (u < k) AddPair(u, k);
+                if (u < k) forces.AddPair(u, k);
                 if (inHold[k]) continue;
                 inHold[k] = true;
                 holdMembers[n++] = k;

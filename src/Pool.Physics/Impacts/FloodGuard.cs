@@ -32,7 +32,7 @@ namespace Pool.Physics.Impacts;
 /// end away from the ordinary ones); the last one only flooding clusters reach (13 of the sweep's 3,000
 /// shots, the fastest ball stopped at 0.21 units/s, 3 cm a real second).
 /// </summary>
-internal sealed class FloodGuard(BallStore balls, ImpactCluster cluster, RestingContacts contacts, PhysicsParameters p)
+internal sealed class FloodGuard(BallStore balls, ImpactCluster cluster, RestingContacts contacts, ContactForces forces, PhysicsParameters p)
 {
     /// <summary>Meetings of a ball with others, or with the cushions, within one step after which its impacts are resolved as a collapse.</summary>
     public const int CollapseImpacts = 8;
@@ -108,7 +108,7 @@ internal sealed class FloodGuard(BallStore balls, ImpactCluster cluster, Resting
             s.Restart();
             s.Solve(p, plastic: true);
             s.SolveRolling(0);
-            contacts.ImpactPairs();
+            forces.ImpactPairs();
             if (contacts.Press(t, fromImpact: true, commit: false)) return true;
             s.Restart();
             s.Solve(p, bounce: false);

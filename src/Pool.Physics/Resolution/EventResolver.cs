@@ -21,6 +21,7 @@ internal sealed class EventResolver(
     ImpactCluster cluster,
     ImpactGathering gathering,
     RestingContacts contacts,
+    ContactForces forces,
     EventCalendar calendar,
     FloodGuard flood,
     EventBuffer events,
@@ -114,12 +115,12 @@ internal sealed class EventResolver(
         while (true)
         {
             gathered = gathering.GatherTouching(gathered, t);
-            rest = contacts.ComesToRest();
+            rest = forces.ComesToRest();
             s.Solve(p, plastic: rest);
             if (rest)
             {
-                contacts.ImpactPairs();
-                if (!contacts.Press(t, fromImpact: true, commit: false) || !contacts.RestHolds())
+                forces.ImpactPairs();
+                if (!contacts.Press(t, fromImpact: true, commit: false) || !forces.RestHolds())
                 {
                     // Resting would not last: an ordinary impact after all.
                     rest = false;
@@ -168,7 +169,7 @@ internal sealed class EventResolver(
 
         if (rest)
         {
-            contacts.ImpactPairs();
+            forces.ImpactPairs();
             contacts.Press(t, fromImpact: false, commit: true);
             for (int q = 0; q < s.BallCount; q++) calendar.Recompute(s.Ball[q], t);
             return;
@@ -234,12 +235,12 @@ internal sealed class EventResolver(
         s.Clear();
         gathering.Join(i, t);
         gathering.GatherTouching(0, t);
-        contacts.ImpactPairs();
+        forces.ImpactPairs();
         contacts.PressAlso(i);
         bool ok = contacts.Press(t, fromImpact: false, commit: false, extra: 1);
         if (ok)
         {
-            ok = contacts.HoldsAgainstWall(i, target, rebound);
+            ok = forces.HoldsAgainstWall(i, target, rebound);
         }
         if (ok)
         {
