@@ -229,8 +229,6 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
     /// <summary>Squared-distance margin inside which a ball already counts as inside a pocket circle.</summary>
     private const double InsideTolerance = 1e-9;
 
-    /// <summary>How far a ball can get from where it is within h seconds, at most.</summary>
-    private static double Reach(Vec3 v, Vec3 a, double h) => v.Length * h + 0.5 * a.Length * h * h;
 
     private void ComputePair(int i, int j, double now)
     {
@@ -251,8 +249,8 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         var da = (BallStore.Translating(c) ? c.Acc : Vec3.Zero) - (BallStore.Translating(a) ? a.Acc : Vec3.Zero);
         double reach = a.Radius + c.Radius;
         double tau = double.PositiveInfinity;
-        if (!FarApart(dr, dv, da, reach, h))
-            tau = PairCrossing(dr, dv, da, reach, h);
+        if (!Prediction.FarApart(dr, dv, da, reach, h))
+            tau = Prediction.PairCrossing(dr, dv, da, reach, h, p.BallContactDuration);
         if (!double.IsPositiveInfinity(tau))
         {
             pairTime[k] = now + tau;
@@ -263,44 +261,6 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
             pairTime[k] = until;
             pairKind[k] = EntryRecheck;
         }
-    }
-
-    /// <summary>
-    /// A quick test, without square roots, that two balls can neither touch now nor meet within h: the
-    /// distance is at least the largest coordinate difference (√(x²) is exactly |x| in rounding too), and
-    /// the reach is at most the one taken with the sums of absolute components, given a margin far above
-    /// rounding. When it holds, <see cref="PairCrossing"/> would find no meeting, so the entry is the same.
-    /// </summary>
-    private static bool FarApart(Vec3 dr, Vec3 dv, Vec3 da, double reach, double h)
-    {
-        double far = Math.Max(Math.Max(Math.Abs(dr.X), Math.Abs(dr.Y)), Math.Abs(dr.Z)) - reach;
-        if (!(far > SimultaneousImpact.ContactGap) || !(h >= 0)) return false;
-        double speed = Math.Abs(dv.X) + Math.Abs(dv.Y) + Math.Abs(dv.Z);
-        double accel = Math.Abs(da.X) + Math.Abs(da.Y) + Math.Abs(da.Z);
-        return far > (speed * h + 0.5 * accel * h * h) * (1 + 1e-12) + 1e-300;
-    }
-
-    /// <summary>Time from now at which two balls meet within h, +∞ if they do not.</summary>
-    private double PairCrossing(Vec3 dr, Vec3 dv, Vec3 da, double reach, double h)
-    {
-        double tau = double.PositiveInfinity;
-        double gap = dr.Length - reach;
-        double c0 = Vec3.Dot(dr, dr) - reach * reach, c1 = 2 * Vec3.Dot(dr, dv), c2 = Vec3.Dot(dv, dv) + Vec3.Dot(dr, da);
-        double c3 = Vec3.Dot(dv, da), c4 = 0.25 * Vec3.Dot(da, da);
-        double probe = Math.Min(h, p.BallContactDuration);
-        if (gap <= SimultaneousImpact.ContactGap && c1 < SimultaneousImpact.MinSeparationSpeed * dr.Length && probe > 0
-            && c0 + probe * (c1 + probe * (c2 + probe * (c3 + probe * c4))) < Math.Min(c0, 0))
-        {
-            // Touching with no separating speed to speak of, and the cloth presses them together within the
-            // contact time: they meet now. (Rounding can leave the gap a hair below zero, and the quartic
-            // would then miss the touch.)
-            tau = 0;
-        }
-        else if (gap <= Reach(dv, da, h))
-        {
-            tau = Roots.FirstDownCrossing(c0, c1, c2, c3, c4, h, immediateIfFalling: true);
-        }
-        return tau;
     }
 
     public void ComputeCushion(int i, double now)
@@ -315,7 +275,7 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         var r = ClothMotion.Position(b, now);
         var v = ClothMotion.Velocity(b, now);
         var acc = b.Acc;
-        double reach = Reach(v, acc, h);
+        double reach = Prediction.Reach(v, acc, h);
         double R = b.Radius;
         double best = double.PositiveInfinity;
         int target = 0;
@@ -349,13 +309,7 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
             if (Math.Abs(dx) - R > reach || Math.Abs(dy) - R > reach) continue;
             double dist = Math.Sqrt(dx * dx + dy * dy);
             if (dist - R > reach) continue;
-            double tau = Roots.FirstDownCrossing(
-                dx * dx + dy * dy - R * R,
-                2 * (dx * v.X + dy * v.Y),
-                v.X * v.X + v.Y * v.Y + dx * acc.X + dy * acc.Y,
-                v.X * acc.X + v.Y * acc.Y,
-                0.25 * (acc.X * acc.X + acc.Y * acc.Y),
-                h, immediateIfFalling: true);
+            double tau = Prediction.CircleCrossing(dx, dy, dx * dx + dy * dy - R * R, v, acc, h, immediateIfFalling: true);
             if (tau < best)
             {
                 best = tau;
@@ -388,7 +342,7 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         var r = ClothMotion.Position(b, now);
         var v = ClothMotion.Velocity(b, now);
         var acc = b.Acc;
-        double reach = Reach(v, acc, h);
+        double reach = Prediction.Reach(v, acc, h);
         double best = double.PositiveInfinity;
         int target = -1;
         for (int k = 0; k < colliders.Pockets.Count; k++)
@@ -412,13 +366,7 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
             // Out of reach along one axis is out of reach (the distance is at least |dx| and |dy|).
             if (Math.Abs(dx) - rc > reach || Math.Abs(dy) - rc > reach
                 || Math.Sqrt(dx * dx + dy * dy) - rc > reach) continue;
-            double tau = Roots.FirstDownCrossing(
-                c0,
-                2 * (dx * v.X + dy * v.Y),
-                v.X * v.X + v.Y * v.Y + dx * acc.X + dy * acc.Y,
-                v.X * acc.X + v.Y * acc.Y,
-                0.25 * (acc.X * acc.X + acc.Y * acc.Y),
-                h, immediateIfFalling: false);
+            double tau = Prediction.CircleCrossing(dx, dy, c0, v, acc, h, immediateIfFalling: false);
             if (tau < best)
             {
                 best = tau;
