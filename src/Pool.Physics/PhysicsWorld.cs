@@ -1,5 +1,15 @@
 using Pool.Physics.BallBall;
+using Pool.Physics.Bodies;
+using Pool.Physics.Calendar;
+using Pool.Physics.Casting;
+using Pool.Physics.Colliders;
+using Pool.Physics.Contacts;
+using Pool.Physics.Free;
+using Pool.Physics.Impacts;
 using Pool.Physics.Motion;
+using Pool.Physics.Placement;
+using Pool.Physics.Resolution;
+using Pool.Physics.Triggers;
 
 namespace Pool.Physics;
 
@@ -15,70 +25,36 @@ public readonly record struct TriggerSphere(Vec3 Centre, double Radius, int Laye
 /// Body ids are handed out from 0 in the order the balls are added.
 /// Everything is deterministic: arrays in a fixed order, no hashing, no threads.
 /// </summary>
-public sealed partial class PhysicsWorld
+public sealed class PhysicsWorld
 {
-    /// <summary>
-    /// Contacts are searched this far ahead (game seconds). A bound keeps the cheap distance test able to
-    /// dismiss far pairs; a pair with nothing found is looked at again when the window runs out.
-    /// </summary>
-    internal const double LookAhead = 0.5;
-
-    /// <summary>A step never resolves more events than this; only a degenerate setup could need it.</summary>
-    internal const int MaxEventsPerStep = 100_000;
-
-    private const byte EntryNone = 0;
-    private const byte EntryHit = 1;
-    private const byte EntryRecheck = 2;
-
     private readonly PhysicsParameters p;
 
-    private BallBody[] bodies = new BallBody[16];
-    private int capacity = 16;
-    private int count;
+    private readonly BallStore balls = new();
 
-    private readonly List<CushionSegment> segments = [];
-    private int[] segmentLayers = [];
-    private Vec3[] points = [];
-    private int[] pointOwners = [];
-    private readonly List<PocketShape> pockets = [];
-    private int[] pocketLayers = [];
-    private readonly List<StaticBox> boxes = [];
-    private TriggerSphere[] triggers = [];
-    private int triggerCount;
+    private readonly TableColliders colliders = new();
+    private readonly TriggerSet triggers = new();
 
-    // Cached next events, all absolute times.
-    private double[] pairTime = [];
-    private byte[] pairKind = [];
-    private double[] cushionTime = [];
-    private int[] cushionTarget = [];
-    private byte[] cushionKind = [];
-    private double[] pocketTime = [];
-    private int[] pocketTarget = [];
-    private byte[] pocketKind = [];
-    /// <summary>The pocket a ball kept on the cloth has entered and not yet left, else −1.</summary>
-    private int[] insidePocket = [];
-    private double[] rowNext = [];
-    private bool[] dirty = [];
-    private bool allDirty = true;
-    private int matrixVersion = -1;
+    private readonly ImpactCluster cluster = new();
 
-    private bool[] freeContact = [];
-    private ulong[] freeBoxContact = [];
-    private bool[] triggerOverlap = [];
-
-    private readonly SimultaneousImpact impact = new();
-    private int[] memberOf = [];
-    private bool[] paired = [];
-    private BodySnapshot[] impactBefore = [];
-    private BodySnapshot[] impactAfter = [];
-
-    private readonly EventBuffer freeEvents = new();
-    private readonly EventBuffer mergeScratch = new();
+    private readonly FreeBodies free;
+    private readonly RoundingOverlaps placements;
+    private readonly RestingContacts contacts;
+    private readonly EventCalendar calendar;
+    private readonly FloodGuard flood;
+    private readonly EventResolver resolver;
 
     public PhysicsWorld(PhysicsParameters parameters)
     {
         p = parameters;
         LayerMatrix = new LayerMatrix(p.Layers.Apart);
+        free = new FreeBodies(balls, colliders.Boxes, LayerMatrix, p);
+        placements = new RoundingOverlaps(balls, LayerMatrix);
+        var forces = new ContactForces(balls, colliders, LayerMatrix, cluster, p);
+        contacts = new RestingContacts(balls, forces, p);
+        calendar = new EventCalendar(balls, colliders, LayerMatrix, contacts, p);
+        flood = new FloodGuard(balls, cluster, contacts, forces, p);
+        var gathering = new ImpactGathering(balls, LayerMatrix, cluster, calendar, p);
+        resolver = new EventResolver(balls, colliders, cluster, gathering, contacts, forces, calendar, flood, Events, p);
         Allocate(16);
     }
 
@@ -93,16 +69,67 @@ public sealed partial class PhysicsWorld
     public LayerMatrix LayerMatrix { get; }
 
     /// <summary>When set (the default) a ball that enters a pocket becomes a free body at that instant.</summary>
-    public bool ReleaseOnPocketEntry { get; set; } = true;
+    public bool ReleaseOnPocketEntry
+    {
+        get => resolver.ReleaseOnPocketEntry;
+        set => resolver.ReleaseOnPocketEntry = value;
+    }
 
-    public int BodyCount => count;
+    public int BodyCount => balls.Count;
+
+    /// <summary>How many impacts the last <see cref="Step"/> resolved as a collapse, or by bringing balls to rest.</summary>
+    public int CollapsesLastStep => flood.Collapses;
+
+    /// <summary>How many balls the last <see cref="Step"/> brought to rest as the flood guard's last resort.</summary>
+    public int StopsLastStep => flood.Stops;
+
+    /// <summary>The highest speed a ball had when the last <see cref="Step"/> brought it to rest so.</summary>
+    public double FastestStopLastStep => flood.FastestStop;
+
+    /// <summary>How many cached entries the last <see cref="Step"/> ran (events, re-checks and silent re-plans): its work.</summary>
+    public int EntriesLastStep { get; private set; }
+
+    /// <summary>A step never resolves more events than this; only a degenerate setup could need it.</summary>
+    internal const int MaxEventsPerStep = 100_000;
+
+    /// <summary>
+    /// Advances exactly <paramref name="dt"/> game seconds. On the table the earliest event (a ball-ball
+    /// or ball-cushion contact, a pocket entry or a change of motion state) is found analytically, the
+    /// balls it involves are brought to that instant and resolved, and the search repeats; balls not
+    /// involved keep their closed-form trajectories untouched. Free bodies then move in fixed substeps,
+    /// and trigger overlaps are compared with the last step's.
+    /// </summary>
+    public void Step(double dt)
+    {
+        if (!(dt >= 0) || double.IsInfinity(dt)) throw new ArgumentOutOfRangeException(nameof(dt));
+        Events.Clear();
+        double tStart = Time;
+        double tEnd = tStart + dt;
+
+        flood.Begin();
+        placements.Separate(tStart);
+        calendar.Refresh(tStart);
+
+        int guard = 0;
+        for (; guard < MaxEventsPerStep; guard++)
+        {
+            int i = calendar.Earliest(out double t);
+            if (i < 0 || t > tEnd) break;
+            resolver.Process(i, t, tStart);
+        }
+        EntriesLastStep = guard;
+
+        Time = tEnd;
+        free.Step(tStart, tEnd, Events);
+        triggers.Update(balls, LayerMatrix, Time, dt, Events);
+    }
 
     // ---------------------------------------------------------------- static geometry
 
     /// <summary>Adds the table's cushions and pockets, keeping their indices.</summary>
     public void AddTable()
     {
-        if (segments.Count != 0 || pockets.Count != 0)
+        if (colliders.Segments.Count != 0 || colliders.Pockets.Count != 0)
             throw new InvalidOperationException("The table is already set up.");
         foreach (var s in TableGeometry.Cushions) AddCushion(s.A, s.B, s.Normal, p.Layers.Cushion, s.Pocket);
         foreach (var pk in TableGeometry.Pockets) AddPocket(pk.Centre, pk.CaptureRadius, p.Layers.Pocket, pk.MouthA, pk.MouthB);
@@ -116,25 +143,9 @@ public sealed partial class PhysicsWorld
     {
         int onLayer = layer ?? p.Layers.Cushion;
         CheckLayer(onLayer);
-        int index = segments.Count;
-        var n = inwardNormal.Planar.Normalized();
-        segments.Add(new CushionSegment(index, a, b, n, pocket));
-        Array.Resize(ref segmentLayers, segments.Count);
-        segmentLayers[index] = onLayer;
-        AddPoint(a, index);
-        AddPoint(b, index);
-        allDirty = true;
+        int index = colliders.AddCushion(a, b, inwardNormal, onLayer, pocket);
+        calendar.MarkAllDirty();
         return index;
-    }
-
-    private void AddPoint(Vec3 q, int owner)
-    {
-        for (int i = 0; i < points.Length; i++)
-            if (points[i].X == q.X && points[i].Y == q.Y) return;
-        Array.Resize(ref points, points.Length + 1);
-        Array.Resize(ref pointOwners, pointOwners.Length + 1);
-        points[^1] = q;
-        pointOwners[^1] = owner;
     }
 
     /// <summary>Adds a pocket's capture circle; the mouth points are only kept for drawing. Returns its index.</summary>
@@ -142,34 +153,43 @@ public sealed partial class PhysicsWorld
     {
         int onLayer = layer ?? p.Layers.Pocket;
         CheckLayer(onLayer);
-        int index = pockets.Count;
-        pockets.Add(new PocketShape(index, centre, captureRadius, mouthA ?? centre, mouthB ?? centre));
-        Array.Resize(ref pocketLayers, pockets.Count);
-        pocketLayers[index] = onLayer;
-        allDirty = true;
+        int index = colliders.AddPocket(centre, captureRadius, onLayer, mouthA ?? centre, mouthB ?? centre);
+        calendar.MarkAllDirty();
         return index;
     }
 
-    public int AddBox(Vec3 centre, Vec3 halfExtents, int? layer = null)
-    {
-        int onLayer = layer ?? p.Layers.Box;
-        if (boxes.Count == 64) throw new InvalidOperationException("At most 64 boxes.");
-        boxes.Add(new StaticBox(centre, halfExtents, onLayer));
-        return boxes.Count - 1;
-    }
+    public int AddBox(Vec3 centre, Vec3 halfExtents, int? layer = null) => colliders.AddBox(centre, halfExtents, layer ?? p.Layers.Box);
 
-    public int CushionCount => segments.Count;
-    public CushionSegment GetCushion(int index) => segments[index];
-    public int GetCushionLayer(int index) => segmentLayers[index];
-    public void SetCushionLayer(int index, int layer) { CheckLayer(layer); segmentLayers[index] = layer; allDirty = true; }
+    public int CushionCount => colliders.Segments.Count;
+    public CushionSegment GetCushion(int index) => colliders.Segments[index];
+    public int GetCushionLayer(int index) => colliders.SegmentLayers[index];
+    public void SetCushionLayer(int index, int layer) { CheckLayer(layer); colliders.SegmentLayers[index] = layer; calendar.MarkAllDirty(); }
 
-    public int PocketCount => pockets.Count;
-    public PocketShape GetPocket(int index) => pockets[index];
-    public int GetPocketLayer(int index) => pocketLayers[index];
-    public void SetPocketLayer(int index, int layer) { CheckLayer(layer); pocketLayers[index] = layer; allDirty = true; }
+    public int PocketCount => colliders.Pockets.Count;
+    public PocketShape GetPocket(int index) => colliders.Pockets[index];
+    public int GetPocketLayer(int index) => colliders.PocketLayers[index];
+    public void SetPocketLayer(int index, int layer) { CheckLayer(layer); colliders.PocketLayers[index] = layer; calendar.MarkAllDirty(); }
 
-    public int BoxCount => boxes.Count;
-    public StaticBox GetBox(int index) => boxes[index];
+    public int BoxCount => colliders.Boxes.Count;
+    public StaticBox GetBox(int index) => colliders.Boxes[index];
+
+    // ---------------------------------------------------------------- casting
+
+    /// <summary>A collider within this distance of the sphere at the start counts as touched already.</summary>
+    public const double CastStartTolerance = 1e-6;
+
+    /// <summary>
+    /// Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/> along the unit
+    /// <paramref name="direction"/> for at most <paramref name="maxDistance"/>, against the colliders whose
+    /// layer is in <paramref name="layerMask"/>, and returns the nearest hit. Balls are spheres at their
+    /// current positions (free bodies included); cushions are vertical walls over their segments, hit on
+    /// their front face or at their end points; pockets are vertical cylinders of their capture radius that
+    /// count as hit when the sphere's centre reaches them, the moment a ball on that path would be captured.
+    /// A collider the sphere touches or overlaps at the start is not reported. Ties go to balls, then
+    /// cushions, then pockets, each by index.
+    /// </summary>
+    public bool SphereCast(Vec3 origin, Vec3 direction, double radius, double maxDistance, int layerMask, out CastHit hit) =>
+        SphereCaster.Cast(balls, colliders, Time, origin, direction, radius, maxDistance, layerMask, out hit);
 
     // ---------------------------------------------------------------- triggers
 
@@ -177,27 +197,13 @@ public sealed partial class PhysicsWorld
     {
         int onLayer = layer ?? p.Layers.Probe;
         CheckLayer(onLayer);
-        if (triggerCount == triggers.Length)
-        {
-            Array.Resize(ref triggers, Math.Max(4, triggers.Length * 2));
-            var o = new bool[triggers.Length * capacity];
-            Array.Copy(triggerOverlap, o, triggerOverlap.Length);
-            triggerOverlap = o;
-        }
-        triggers[triggerCount] = new TriggerSphere(centre, radius, onLayer, true);
-        return triggerCount++;
+        return triggers.Add(centre, radius, onLayer, balls.Capacity);
     }
 
-    public int TriggerCount => triggerCount;
-    public TriggerSphere GetTrigger(int id) => triggers[CheckTrigger(id)];
-    public void SetTriggerPosition(int id, Vec3 centre) => triggers[CheckTrigger(id)] = triggers[id] with { Centre = centre };
-    public void SetTriggerEnabled(int id, bool enabled) => triggers[CheckTrigger(id)] = triggers[id] with { Enabled = enabled };
-
-    private int CheckTrigger(int id)
-    {
-        if ((uint)id >= (uint)triggerCount) throw new ArgumentOutOfRangeException(nameof(id));
-        return id;
-    }
+    public int TriggerCount => triggers.Count;
+    public TriggerSphere GetTrigger(int id) => triggers.Get(id);
+    public void SetTriggerPosition(int id, Vec3 centre) => triggers.Set(id, triggers.Get(id) with { Centre = centre });
+    public void SetTriggerEnabled(int id, bool enabled) => triggers.Set(id, triggers.Get(id) with { Enabled = enabled });
 
     // ---------------------------------------------------------------- bodies
 
@@ -206,12 +212,12 @@ public sealed partial class PhysicsWorld
     {
         int onLayer = layer ?? p.Layers.Ball;
         CheckLayer(onLayer);
-        if (count == capacity) Allocate(capacity * 2);
+        if (balls.Count == balls.Capacity) Allocate(balls.Capacity * 2);
         double r = radius ?? p.BallRadius;
         double m = mass ?? p.BallMass;
         if (!(r > 0)) throw new ArgumentOutOfRangeException(nameof(radius));
         if (!(m > 0)) throw new ArgumentOutOfRangeException(nameof(mass));
-        ref var b = ref bodies[count];
+        ref var b = ref balls.Bodies[balls.Count];
         b = new BallBody
         {
             Radius = r,
@@ -226,57 +232,25 @@ public sealed partial class PhysicsWorld
             State = MotionState.Stationary,
         };
         ClothMotion.Prepare(ref b, p);
-        dirty[count] = true;
-        MarkPlaced(count);
-        return count++;
+        calendar.MarkDirty(balls.Count);
+        placements.Mark(balls.Count);
+        return balls.Count++;
     }
 
     private void Allocate(int newCapacity)
     {
-        Array.Resize(ref bodies, newCapacity);
-        var oldTriggerOverlap = triggerOverlap;
-        int oldCapacity = capacity;
-        capacity = newCapacity;
-        pairTime = new double[newCapacity * newCapacity];
-        pairKind = new byte[newCapacity * newCapacity];
-        Array.Resize(ref cushionTime, newCapacity);
-        Array.Resize(ref cushionTarget, newCapacity);
-        Array.Resize(ref cushionKind, newCapacity);
-        Array.Resize(ref pocketTime, newCapacity);
-        Array.Resize(ref pocketTarget, newCapacity);
-        Array.Resize(ref pocketKind, newCapacity);
-        int oldInside = insidePocket.Length;
-        Array.Resize(ref insidePocket, newCapacity);
-        Array.Fill(insidePocket, -1, oldInside, newCapacity - oldInside);
-        Array.Resize(ref rowNext, newCapacity);
-        Array.Resize(ref dirty, newCapacity);
-        Array.Resize(ref placed, newCapacity);
-        AllocateFloodCounts(newCapacity);
-        impact.Reserve(newCapacity);
-        memberOf = new int[newCapacity];
-        Array.Fill(memberOf, -1);
-        paired = new bool[newCapacity * newCapacity];
-        AllocateContacts(newCapacity);
-        Array.Resize(ref impactBefore, newCapacity);
-        Array.Resize(ref impactAfter, newCapacity);
-        var oldFree = freeContact;
-        freeContact = new bool[newCapacity * newCapacity];
-        for (int i = 0; i < count; i++)
-            for (int j = 0; j < count; j++)
-                freeContact[i * newCapacity + j] = oldFree[i * oldCapacity + j];
-        Array.Resize(ref freeBoxContact, newCapacity);
-        triggerOverlap = new bool[triggers.Length * newCapacity];
-        for (int t = 0; t < triggerCount; t++)
-            for (int i = 0; i < count; i++)
-                triggerOverlap[t * newCapacity + i] = oldTriggerOverlap[t * oldCapacity + i];
-        allDirty = true;
+        int oldCapacity = balls.Capacity;
+        balls.Grow(newCapacity);
+        calendar.Reserve(newCapacity);
+        placements.Reserve(newCapacity);
+        flood.Reserve(newCapacity);
+        cluster.Reserve(newCapacity);
+        contacts.Reserve(newCapacity);
+        free.Reserve(oldCapacity, newCapacity);
+        triggers.Reserve(oldCapacity, newCapacity, balls.Count);
     }
 
-    private ref BallBody Body(int id)
-    {
-        if ((uint)id >= (uint)count) throw new ArgumentOutOfRangeException(nameof(id), id, "No such body.");
-        return ref bodies[id];
-    }
+    private ref BallBody Body(int id) => ref balls.Body(id);
 
     private static void CheckLayer(int layer)
     {
@@ -286,23 +260,9 @@ public sealed partial class PhysicsWorld
     public double GetRadius(int id) => Body(id).Radius;
     public double GetMass(int id) => Body(id).Mass;
 
-    public Vec3 GetPosition(int id)
-    {
-        ref var b = ref Body(id);
-        return b.Mode == BodyMode.OnTable ? ClothMotion.Position(b, Time) : b.P0;
-    }
-
-    public Vec3 GetVelocity(int id)
-    {
-        ref var b = ref Body(id);
-        return b.Mode == BodyMode.OnTable ? ClothMotion.Velocity(b, Time) : b.V0;
-    }
-
-    public Vec3 GetAngularVelocity(int id)
-    {
-        ref var b = ref Body(id);
-        return b.Mode == BodyMode.OnTable ? ClothMotion.AngularVelocity(b, Time) : b.W0;
-    }
+    public Vec3 GetPosition(int id) => balls.Position(id, Time);
+    public Vec3 GetVelocity(int id) => balls.Velocity(id, Time);
+    public Vec3 GetAngularVelocity(int id) => balls.AngularVelocity(id, Time);
 
     /// <summary>The cloth motion state; a free body reads <see cref="MotionState.Stationary"/> asleep or still, else <see cref="MotionState.Sliding"/>.</summary>
     public MotionState GetState(int id) => Body(id).State;
@@ -318,14 +278,14 @@ public sealed partial class PhysicsWorld
         return b.Mode == BodyMode.OnTable ? b.State != MotionState.Stationary : !b.FreeAsleep;
     }
 
-    public BodySnapshot GetSnapshot(int id) => new(GetPosition(id), GetVelocity(id), GetAngularVelocity(id), Body(id).State);
+    public BodySnapshot GetSnapshot(int id) => balls.Snapshot(id, Time);
 
     public void SetPosition(int id, Vec3 position)
     {
         ref var b = ref Begin(id);
         b.P0 = position;
         End(id, ref b);
-        MarkPlaced(id);
+        placements.Mark(id);
     }
 
     /// <summary>On the table the z part is dropped, since z is frozen there.</summary>
@@ -372,17 +332,17 @@ public sealed partial class PhysicsWorld
     {
         CheckLayer(layer);
         ref var b = ref Body(id);
-        ReleaseForChange(id, Time);
+        calendar.ReleaseForChange(id, Time);
         b.Layer = layer;
-        dirty[id] = true;
+        calendar.MarkDirty(id);
     }
 
     public void SetColliderEnabled(int id, bool enabled)
     {
         ref var b = ref Body(id);
-        ReleaseForChange(id, Time);
+        calendar.ReleaseForChange(id, Time);
         b.ColliderEnabled = enabled;
-        dirty[id] = true;
+        calendar.MarkDirty(id);
     }
 
     /// <summary>An impulse at a world point, solid-sphere mechanics (see the cue-strike model).</summary>
@@ -398,7 +358,7 @@ public sealed partial class PhysicsWorld
     public double TotalKineticEnergy()
     {
         double e = 0;
-        for (int i = 0; i < count; i++) e += KineticEnergy(i);
+        for (int i = 0; i < balls.Count; i++) e += KineticEnergy(i);
         return e;
     }
 
@@ -412,10 +372,10 @@ public sealed partial class PhysicsWorld
     private void End(int id, ref BallBody b)
     {
         // Whatever the game did to the ball, it no longer simply rests against its neighbour.
-        ReleaseForChange(id, Time);
+        calendar.ReleaseForChange(id, Time);
         b.Push = Vec3.Zero;
-        insidePocket[id] = -1;
-        ClampSpin(ref b);
+        calendar.ForgetPocket(id);
+        BallStore.ClampSpin(ref b);
         b.T0 = Time;
         if (b.Mode == BodyMode.OnTable)
         {
@@ -429,16 +389,6 @@ public sealed partial class PhysicsWorld
             b.State = b.V0.LengthSquared > 0 || b.W0.LengthSquared > 0 ? MotionState.Sliding : MotionState.Stationary;
             b.TEnd = double.PositiveInfinity;
         }
-        dirty[id] = true;
+        calendar.MarkDirty(id);
     }
-
-    private static void ClampSpin(ref BallBody b)
-    {
-        double w = b.W0.Length;
-        if (w > b.MaxAngularSpeed) b.W0 *= b.MaxAngularSpeed / w;
-    }
-
-    private bool Collides(in BallBody a, int otherLayer) => a.ColliderEnabled && LayerMatrix.Collides(a.Layer, otherLayer);
-
-    private BodySnapshot Snap(in BallBody b) => new(b.P0, b.V0, b.W0, b.State);
 }

@@ -23,8 +23,8 @@ namespace Pool.Physics.BallBall;
 /// object ball off the line of centres on cut shots and with side spin.</item>
 /// <item>Every contact that carried an impulse, or approaches, is left separating at
 /// <see cref="MinSeparationSpeed"/> at least, so balls pressed together by their accelerations cannot
-/// meet again and again at the same instant. A pair that comes to rest against the other (see
-/// PhysicsWorld's lasting contacts) is instead solved plastically, e = 0 and no separating speed.</item>
+/// meet again and again at the same instant. A pair that comes to rest against the other (see the
+/// resting contacts) is instead solved plastically, e = 0 and no separating speed.</item>
 /// </list>
 /// The vertical part of every impulse goes into the cloth, since balls on the table keep their height.
 /// All arrays are kept between impacts, so resolving one allocates nothing.
@@ -306,7 +306,7 @@ internal sealed class SimultaneousImpact
         for (int c = 0; c < ContactCount; c++)
         {
             double slip = Slip(c).Length;
-            double mu = p.BallFrictionA + p.BallFrictionB * Math.Exp(-p.BallFrictionC * p.ToRealSpeed(slip));
+            double mu = AlciatoreThrowFriction.Mu(p, slip);
             bound[c] = mu * normal[c];
             if (bound[c] > 0 && slip > 0) any = true;
             scale = Math.Max(scale, slip);

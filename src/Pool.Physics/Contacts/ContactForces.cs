@@ -1,46 +1,20 @@
 using Pool.Physics.BallBall;
+using Pool.Physics.Bodies;
+using Pool.Physics.Colliders;
+using Pool.Physics.Impacts;
 using Pool.Physics.Motion;
 
-namespace Pool.Physics;
+namespace Pool.Physics.Contacts;
 
 /// <summary>
-/// Lasting ball-ball contacts. Two touching balls that their cloth friction presses together (a sliding
-/// ball that slows faster than the rolling ball behind it, or a ball with top spin gathering speed into the
-/// one in front) do not bounce: each bounce is weaker than the last (e &lt; 1) and they meet again sooner,
-/// an infinite sequence in finite time, the inelastic collapse of event-driven granular dynamics
-/// (McNamara &amp; Young, "Inelastic collapse in two dimensions", Phys. Rev. E 50, 1994). Its limit is a
-/// resting contact: the pair keeps its line-of-centres speed equal and a contact force makes its
-/// accelerations along that line equal too, which is how Mirtich &amp; Canny's impulse-based simulation
-/// treats contacts that persist ("Impulse-based simulation of rigid bodies", 1995) and Moreau's sweeping
-/// process gives as the limit of plastic impacts.
-/// <para>
-/// So once an impact's bounce would bring the pair back within the balls' contact duration (the criterion
-/// of McNamara &amp; Young's TC model, "Inelastic collapse and clumping in a one-dimensional granular
-/// medium", 1994: collisions that follow within the contact time are one contact), the impact is
-/// resolved plastically and the contact force N is kept as a constant push on each ball, N over its
-/// effective mass (m sliding, since a force through the centre leaves the spin alone; 7m/5 rolling, since
-/// the cloth turns the ball with it). With the normal speed and acceleration both equal, the distance
-/// along the contact normal stays 2R for the closed-form trajectories, so the balls can neither overlap
-/// nor meet again. The contact force does no work, since the balls move together along it.
-/// </para>
-/// Several balls can rest against each other at once (a ball pressed between two others); their contact
-/// forces are found together as the linear complementarity problem 0 ≤ f ⊥ a(f) ≥ 0 on the contacts'
-/// normal accelerations (Baraff, "Fast contact force computation for nonpenetrating rigid bodies",
-/// SIGGRAPH 1994), solved by projected Gauss-Seidel as the impact solves its impulses. A ball at rest in
-/// such a cluster is held by the cloth like a wall while the force on it stays within its rolling
-/// resistance; past that it would start to roll, and the cluster falls back to ordinary impacts.
-/// The contacts are looked at again at each of their balls' own state changes: it is kept while the balls'
-/// free accelerations still press them together and let go when they pull apart; any impact, cushion or
-/// pocket event or change made by the game lets it go too, and normal collision handling takes over.
+/// The contact forces of a cluster of touching balls and the cushions they touch: the complementarity
+/// problem 0 ≤ f ⊥ a(f) ≥ 0 on the contacts' normal accelerations (Baraff 1994), solved by projected
+/// Gauss-Seidel on copies of the balls, with balls at rest held by the cloth while their rolling
+/// resistance bears the load (see <see cref="RestingContacts"/> for when contacts are taken up and let go).
 /// </summary>
-public sealed partial class PhysicsWorld
+internal sealed class ContactForces(BallStore balls, TableColliders colliders, LayerMatrix layers, ImpactCluster cluster, PhysicsParameters p)
 {
-    /// <summary>Whether balls i and j rest against each other, at [i * capacity + j] and [j * capacity + i].</summary>
-    private bool[] held = [];
-    private int[] holdCount = [];
     // Scratch for finding and solving lasting contacts, kept between steps.
-    private int[] holdMembers = [];
-    private bool[] inHold = [];
     private int[] pairA = [];
     private int[] pairB = [];
     private int pairCount;
@@ -54,15 +28,11 @@ public sealed partial class PhysicsWorld
     private BallBody[] work = [];
     private int[] workOf = [];
     private int[] workId = [];
+    private int memberCount;
 
     private const int MaxPressSweeps = 2000;
 
-    /// <summary>No cushion: cushion targets are segment indices (≥ 0) or end points (−q − 1).</summary>
-    private const int NoWall = int.MinValue;
-
-    // Cushions a ball rests against (at most two: a rail and a jaw's end), and the scratch for finding them.
-    private int[] heldWallA = [];
-    private int[] heldWallB = [];
+    // The cushions the balls touch, as candidate contacts with an immovable wall.
     private int wallCount;
     private int[] wallBall = [];
     private int[] wallTarget = [];
@@ -70,27 +40,13 @@ public sealed partial class PhysicsWorld
     private double[] wallForce = [];
     private double[] wallPressing = [];
 
-    private void AllocateContacts(int newCapacity)
+    public void Reserve(int newCapacity)
     {
-        var old = held;
-        int oldCapacity = holdCount.Length;
-        held = new bool[newCapacity * newCapacity];
-        for (int i = 0; i < oldCapacity; i++)
-            for (int j = 0; j < oldCapacity; j++)
-                held[i * newCapacity + j] = old[i * oldCapacity + j];
-        Array.Resize(ref holdCount, newCapacity);
-        int oldWalls = heldWallA.Length;
-        Array.Resize(ref heldWallA, newCapacity);
-        Array.Resize(ref heldWallB, newCapacity);
-        Array.Fill(heldWallA, NoWall, oldWalls, newCapacity - oldWalls);
-        Array.Fill(heldWallB, NoWall, oldWalls, newCapacity - oldWalls);
         wallBall = new int[4 * newCapacity];
         wallTarget = new int[4 * newCapacity];
         wallN = new Vec3[4 * newCapacity];
         wallForce = new double[4 * newCapacity];
         wallPressing = new double[4 * newCapacity];
-        holdMembers = new int[newCapacity];
-        inHold = new bool[newCapacity];
         pairA = new int[6 * newCapacity];
         pairB = new int[6 * newCapacity];
         pairN = new Vec3[6 * newCapacity];
@@ -105,9 +61,48 @@ public sealed partial class PhysicsWorld
         workId = new int[newCapacity];
     }
 
-    private bool IsHeld(int id) => holdCount[id] > 0;
+    public void ClearPairs() => pairCount = 0;
 
-    private void AddPair(int a, int b)
+    public int PairCount => pairCount;
+
+    public int WallCount => wallCount;
+
+    /// <summary>After a successful <see cref="Solve"/>: the balls take their copies' states and pushes.</summary>
+    public void CommitBodies()
+    {
+        for (int q = 0; q < memberCount; q++) balls.Bodies[workId[q]] = work[q];
+    }
+
+    /// <summary>After <see cref="Solve"/>: whether candidate pair k rests, held by a contact force, and its balls.</summary>
+    public bool Pressed(int k, out int a, out int b)
+    {
+        a = pairA[k];
+        b = pairB[k];
+        return pairOn[k] && pairForce[k] > 0;
+    }
+
+    /// <summary>After <see cref="Solve"/>: whether cushion contact k holds its ball, which ball and which cushion.</summary>
+    public bool WallPressed(int k, out int id, out int target)
+    {
+        id = workId[wallBall[k]];
+        target = wallTarget[k];
+        return wallForce[k] > 0;
+    }
+
+    /// <summary>
+    /// After a <see cref="Solve"/>: whether ball id's contact with cushion target is pressed hard enough for
+    /// a rebound at <paramref name="rebound"/> to come back within the contact duration.
+    /// </summary>
+    public bool HoldsAgainstWall(int id, int target, double rebound)
+    {
+        bool ok = false;
+        for (int k = 0; k < wallCount; k++)
+            if (workId[wallBall[k]] == id && wallTarget[k] == target)
+                ok = 2 * rebound <= wallPressing[k] * p.BallContactDuration;
+        return ok;
+    }
+
+    public void AddPair(int a, int b)
     {
         if (pairCount == pairA.Length)
         {
@@ -132,9 +127,9 @@ public sealed partial class PhysicsWorld
     /// cluster's contact forces (see <see cref="RestHolds"/>), since in a chain or a clump a ball is pressed
     /// through the others, not only by its own free acceleration.
     /// </summary>
-    private bool ComesToRest()
+    public bool ComesToRest()
     {
-        var s = impact;
+        var s = cluster.Solver;
         double most = 2 * p.SlidingFriction * p.Gravity * s.BallCount;
         for (int c = 0; c < s.ContactCount; c++)
         {
@@ -152,9 +147,9 @@ public sealed partial class PhysicsWorld
     /// back) for an ordinary bounce to come back within the contact duration. Then the bounces would be an
     /// inelastic collapse, and resting is their limit.
     /// </summary>
-    private bool RestHolds()
+    public bool RestHolds()
     {
-        var s = impact;
+        var s = cluster.Solver;
         for (int c = 0; c < s.ContactCount; c++)
         {
             double closing = Math.Max(-s.SeparatingBefore(c), 0);
@@ -166,38 +161,38 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The impact's contacts, as candidates for lasting contacts.</summary>
-    private void ImpactPairs()
+    public void ImpactPairs()
     {
-        var s = impact;
+        var s = cluster.Solver;
         pairCount = 0;
         for (int c = 0; c < s.ContactCount; c++) AddPair(s.Ball[s.A[c]], s.Ball[s.B[c]]);
     }
 
     /// <summary>
-    /// Finds the contact forces of the candidate pairs (touching at t, not drawing apart) that keep them
-    /// from closing, on copies of the balls (with the impact just solved applied when
-    /// <paramref name="fromImpact"/>). With <paramref name="commit"/> the pushes and the lasting contacts
-    /// are stored. Returns whether any pair rests against the other.
+    /// Finds the contact forces of the candidate pairs (touching at t, not drawing apart) and of the
+    /// <paramref name="extra"/> balls' cushions that keep them from closing, on copies of the balls (with
+    /// the impact just solved applied when <paramref name="fromImpact"/>). Returns whether any pair or ball
+    /// rests against the other or the cushion; the copies and forces are kept for <see cref="CommitBodies"/>.
     /// </summary>
-    private bool Press(double t, bool fromImpact, bool commit, int extra = 0)
+    public bool Solve(double t, bool fromImpact, ReadOnlySpan<int> extra)
     {
-        var s = impact;
+        var s = cluster.Solver;
         int members = 0;
-        for (int k = 0; k < pairCount + extra; k++)
-            foreach (int id in k < pairCount ? (ReadOnlySpan<int>)[pairA[k], pairB[k]] : [holdMembers[k - pairCount]])
+        for (int k = 0; k < pairCount + extra.Length; k++)
+            foreach (int id in k < pairCount ? (ReadOnlySpan<int>)[pairA[k], pairB[k]] : [extra[k - pairCount]])
             {
                 if (workOf[id] >= 0) continue;
                 workOf[id] = members;
                 workId[members] = id;
                 ref var w = ref work[members];
-                w = bodies[id];
-                int q = fromImpact ? memberOf[id] : -1;
+                w = balls.Bodies[id];
+                int q = fromImpact ? cluster.MemberOf[id] : -1;
                 ClothMotion.Anchor(ref w, t);
                 if (q >= 0 && s.Changed[q])
                 {
                     w.V0 = s.V[q];
                     w.W0 = s.W[q];
-                    ClampSpin(ref w);
+                    BallStore.ClampSpin(ref w);
                     w.V0 = w.V0.Planar;
                 }
                 w.Push = Vec3.Zero;
@@ -218,12 +213,12 @@ public sealed partial class PhysicsWorld
             // Only balls still touching and neither drawing apart nor closing rest against each other;
             // rolling round each other, they part. Closing, they must meet first: a lasting contact is
             // never looked for again, so one taken up while closing would sink for as long as it lasted.
-            pairTouch[k] = OnTableActive(a) && OnTableActive(b)
+            pairTouch[k] = BallStore.OnTableActive(a) && BallStore.OnTableActive(b)
                 && d.Length - a.Radius - b.Radius <= SimultaneousImpact.ContactGap
                 && Math.Abs(Vec3.Dot(b.V0 - a.V0, pairN[k])) <= 0.5 * SimultaneousImpact.MinSeparationSpeed;
             // A ball at rest (or only spinning) takes part as an immovable one while its rolling
             // resistance bears what is pressed against it; see below.
-            pairOn[k] = pairTouch[k] && (Translating(a) || Translating(b));
+            pairOn[k] = pairTouch[k] && (BallStore.Translating(a) || BallStore.Translating(b));
             if (pairOn[k]) active++;
         }
         active += FindWalls(members);
@@ -296,7 +291,7 @@ public sealed partial class PhysicsWorld
                     for (int k = 0; k < pairCount; k++)
                     {
                         pairForce[k] = 0;
-                        pairOn[k] = pairTouch[k] && (Translating(work[workOf[pairA[k]]]) || Translating(work[workOf[pairB[k]]]));
+                        pairOn[k] = pairTouch[k] && (BallStore.Translating(work[workOf[pairA[k]]]) || BallStore.Translating(work[workOf[pairB[k]]]));
                     }
                     continue;
                 }
@@ -305,7 +300,7 @@ public sealed partial class PhysicsWorld
             for (int q = 0; q < members && ok; q++)
             {
                 ref var w = ref work[q];
-                if (Translating(w))
+                if (BallStore.Translating(w))
                 {
                     // A ball started from rest must be driven forward: with less push than its resistance
                     // it would not have started (and the closed form would run it backwards).
@@ -321,8 +316,8 @@ public sealed partial class PhysicsWorld
                 if (pairOn[k] || !pairTouch[k]) continue;
                 ref var a = ref work[workOf[pairA[k]]];
                 ref var b = ref work[workOf[pairB[k]]];
-                var aa = Translating(a) ? a.Acc + a.Push : Vec3.Zero;
-                var ab = Translating(b) ? b.Acc + b.Push : Vec3.Zero;
+                var aa = BallStore.Translating(a) ? a.Acc + a.Push : Vec3.Zero;
+                var ab = BallStore.Translating(b) ? b.Acc + b.Push : Vec3.Zero;
                 if (Vec3.Dot(ab - aa, pairN[k]) < 0) ok = false;
             }
         }
@@ -338,27 +333,7 @@ public sealed partial class PhysicsWorld
                 if (!(w.TEnd > t)) ok = false;
             }
         }
-        if (ok && commit)
-        {
-            for (int q = 0; q < members; q++) bodies[workId[q]] = work[q];
-            for (int k = 0; k < pairCount; k++)
-            {
-                if (!pairOn[k] || !(pairForce[k] > 0)) continue;
-                int a = pairA[k], b = pairB[k];
-                held[a * capacity + b] = held[b * capacity + a] = true;
-                holdCount[a]++;
-                holdCount[b]++;
-            }
-            for (int k = 0; k < wallCount; k++)
-            {
-                if (!(wallForce[k] > 0)) continue;
-                int id = workId[wallBall[k]];
-                if (heldWallA[id] == NoWall) heldWallA[id] = wallTarget[k];
-                else if (heldWallB[id] == NoWall) heldWallB[id] = wallTarget[k];
-                else continue;
-                holdCount[id]++;
-            }
-        }
+        memberCount = members;
         for (int q = 0; q < members; q++) workOf[workId[q]] = -1;
         return ok;
     }
@@ -375,7 +350,7 @@ public sealed partial class PhysicsWorld
         for (int q = 0; q < members; q++)
         {
             ref var w = ref work[q];
-            if (Translating(w) || !OnTableActive(w)) continue;
+            if (BallStore.Translating(w) || !BallStore.OnTableActive(w)) continue;
             double load = restLoad[q].Length;
             if (!(load > RollingResistance(w))) continue;
             var dir = restLoad[q] / load;
@@ -401,12 +376,12 @@ public sealed partial class PhysicsWorld
         for (int q = 0; q < members; q++)
         {
             ref var w = ref work[q];
-            if (!OnTableActive(w)) continue;
+            if (!BallStore.OnTableActive(w)) continue;
             double r = w.Radius;
-            for (int k = 0; k < segments.Count; k++)
+            for (int k = 0; k < colliders.Segments.Count; k++)
             {
-                if (!LayerMatrix.Collides(w.Layer, segmentLayers[k])) continue;
-                var seg = segments[k];
+                if (!layers.Collides(w.Layer, colliders.SegmentLayers[k])) continue;
+                var seg = colliders.Segments[k];
                 var n = seg.Normal;
                 double gap = n.X * (w.P0.X - seg.A.X) + n.Y * (w.P0.Y - seg.A.Y) - r;
                 if (Math.Abs(gap) > SimultaneousImpact.ContactGap) continue;
@@ -415,10 +390,10 @@ public sealed partial class PhysicsWorld
                 if (along < 0 || along > 1) continue;
                 if (AddWall(q, k, n)) active++;
             }
-            for (int k = 0; k < points.Length; k++)
+            for (int k = 0; k < colliders.Points.Length; k++)
             {
-                if (!LayerMatrix.Collides(w.Layer, segmentLayers[pointOwners[k]])) continue;
-                var d = (w.P0 - points[k]).Planar;
+                if (!layers.Collides(w.Layer, colliders.SegmentLayers[colliders.PointOwners[k]])) continue;
+                var d = (w.P0 - colliders.Points[k]).Planar;
                 double dist = d.Length;
                 if (dist == 0 || Math.Abs(dist - r) > SimultaneousImpact.ContactGap) continue;
                 if (AddWall(q, -k - 1, d / dist)) active++;
@@ -437,75 +412,13 @@ public sealed partial class PhysicsWorld
         wallForce[wallCount] = 0;
         wallPressing[wallCount] = 0;
         wallCount++;
-        return Translating(w);
+        return BallStore.Translating(w);
     }
 
-    private bool RestsOnWall(int id, int target) => heldWallA[id] == target || heldWallB[id] == target;
-
     /// <summary>Acceleration per unit contact force: none for a ball at rest, which the cloth holds.</summary>
-    private static double Mobility(in BallBody b) => Translating(b) ? 1 / EffectiveMass(b) : 0;
+    private static double Mobility(in BallBody b) => BallStore.Translating(b) ? 1 / EffectiveMass(b) : 0;
 
     /// <summary>Mass a force through the centre moves: a rolling ball takes its spin along (m + I/R²).</summary>
     private static double EffectiveMass(in BallBody b) =>
         b.State == MotionState.Rolling ? b.Mass + b.Inertia / (b.Radius * b.Radius) : b.Mass;
-
-    /// <summary>
-    /// Lets go of every lasting contact of the balls resting, directly or through others, against ball id:
-    /// they are anchored at t and go on with their free motion. Leaves those balls in holdMembers and the
-    /// contacts in the candidate pairs; returns how many balls. The caller recomputes their entries.
-    /// </summary>
-    private int Release(int id, double t)
-    {
-        pairCount = 0;
-        if (!IsHeld(id)) return 0;
-        int n = 0;
-        holdMembers[n++] = id;
-        inHold[id] = true;
-        for (int q = 0; q < n; q++)
-        {
-            int u = holdMembers[q];
-            for (int k = 0; k < count; k++)
-            {
-                if (!held[u * capacity + k]) continue;
-                if (u < k) AddPair(u, k);
-                if (inHold[k]) continue;
-                inHold[k] = true;
-                holdMembers[n++] = k;
-            }
-        }
-        for (int q = 0; q < n; q++)
-        {
-            int u = holdMembers[q];
-            inHold[u] = false;
-            for (int k = 0; k < count; k++) held[u * capacity + k] = false;
-            holdCount[u] = 0;
-            heldWallA[u] = heldWallB[u] = NoWall;
-            Unpush(u, t);
-        }
-        return n;
-    }
-
-    private void Unpush(int id, double t)
-    {
-        ref var b = ref bodies[id];
-        ClothMotion.Anchor(ref b, t);
-        b.Push = Vec3.Zero;
-        // At the end of a pushed segment the slip or speed may be just gone: the state follows from it.
-        ClothMotion.Classify(ref b);
-        ClothMotion.Prepare(ref b, p);
-    }
-
-    /// <summary>Release from inside a step: the balls' entries are recomputed at once.</summary>
-    private void ReleaseAndRecompute(int id, double t)
-    {
-        int n = Release(id, t);
-        for (int q = 0; q < n; q++) Recompute(holdMembers[q], t);
-    }
-
-    /// <summary>Release by a change the game makes between steps: the balls are looked at at the next step.</summary>
-    private void ReleaseForChange(int id, double t)
-    {
-        int n = Release(id, t);
-        for (int q = 0; q < n; q++) dirty[holdMembers[q]] = true;
-    }
 }

@@ -1,24 +1,12 @@
-namespace Pool.Physics;
+using Pool.Physics.Bodies;
+using Pool.Physics.Colliders;
+using Pool.Physics.Motion;
 
-public enum CastHitKind : byte
+namespace Pool.Physics.Casting;
+
+/// <summary>Sphere casts against the world's balls, cushions and pockets as they are at one instant.</summary>
+internal static class SphereCaster
 {
-    Ball,
-    Cushion,
-    Pocket,
-}
-
-/// <summary>
-/// The first thing a sphere cast met. <see cref="Index"/> is the body id, cushion index or pocket index;
-/// <see cref="Distance"/> how far the sphere's centre travelled; <see cref="Point"/> the touching point on
-/// the hit surface; <see cref="Normal"/> that surface's unit normal, pointing back towards the sphere.
-/// </summary>
-public readonly record struct CastHit(CastHitKind Kind, int Index, double Distance, Vec3 Point, Vec3 Normal);
-
-public sealed partial class PhysicsWorld
-{
-    /// <summary>A collider within this distance of the sphere at the start counts as touched already.</summary>
-    public const double CastStartTolerance = 1e-6;
-
     /// <summary>
     /// Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/> along the unit
     /// <paramref name="direction"/> for at most <paramref name="maxDistance"/>, against the colliders whose
@@ -29,22 +17,23 @@ public sealed partial class PhysicsWorld
     /// A collider the sphere touches or overlaps at the start is not reported. Ties go to balls, then
     /// cushions, then pockets, each by index.
     /// </summary>
-    public bool SphereCast(Vec3 origin, Vec3 direction, double radius, double maxDistance, int layerMask, out CastHit hit)
+    public static bool Cast(BallStore balls, TableColliders colliders, double time, Vec3 origin, Vec3 direction, double radius, double maxDistance, int layerMask, out CastHit hit)
     {
         hit = default;
         double best = maxDistance;
         bool found = false;
         double planar = Math.Sqrt(direction.X * direction.X + direction.Y * direction.Y);
 
-        for (int i = 0; i < count; i++)
+        var bodies = balls.Bodies;
+        for (int i = 0; i < balls.Count; i++)
         {
             ref var b = ref bodies[i];
             if (!b.ColliderEnabled || (layerMask & (1 << b.Layer)) == 0) continue;
-            var c = GetPosition(i);
+            var c = b.Mode == BodyMode.OnTable ? ClothMotion.Position(b, time) : b.P0;
             double reach = radius + b.Radius;
             var rel = origin - c;
             double startDistance = rel.Length;
-            if (startDistance <= reach + CastStartTolerance) continue;
+            if (startDistance <= reach + PhysicsWorld.CastStartTolerance) continue;
             double bq = Vec3.Dot(rel, direction);
             if (bq >= 0) continue;
             double disc = bq * bq - (startDistance * startDistance - reach * reach);
@@ -60,11 +49,11 @@ public sealed partial class PhysicsWorld
 
         if (planar > 0)
         {
-            for (int k = 0; k < segments.Count; k++)
+            for (int k = 0; k < colliders.Segments.Count; k++)
             {
-                if ((layerMask & (1 << segmentLayers[k])) == 0) continue;
-                var seg = segments[k];
-                if (SegmentDistance(origin, seg) <= radius + CastStartTolerance) continue;
+                if ((layerMask & (1 << colliders.SegmentLayers[k])) == 0) continue;
+                var seg = colliders.Segments[k];
+                if (SegmentDistance(origin, seg) <= radius + PhysicsWorld.CastStartTolerance) continue;
                 if (CastSegment(origin, direction, radius, seg, best, out double s, out var point, out var normal)
                     && (s < best || !found))
                 {
@@ -74,13 +63,13 @@ public sealed partial class PhysicsWorld
                 }
             }
 
-            for (int k = 0; k < pockets.Count; k++)
+            for (int k = 0; k < colliders.Pockets.Count; k++)
             {
-                if ((layerMask & (1 << pocketLayers[k])) == 0) continue;
-                var pk = pockets[k];
+                if ((layerMask & (1 << colliders.PocketLayers[k])) == 0) continue;
+                var pk = colliders.Pockets[k];
                 double dx = origin.X - pk.Centre.X, dy = origin.Y - pk.Centre.Y;
                 double start = Math.Sqrt(dx * dx + dy * dy);
-                if (start <= pk.CaptureRadius + CastStartTolerance) continue;
+                if (start <= pk.CaptureRadius + PhysicsWorld.CastStartTolerance) continue;
                 if (!CircleEntry(dx, dy, direction.X, direction.Y, pk.CaptureRadius, out double s) || s > best || (found && s == best)) continue;
                 var centre = origin + direction * s;
                 var normal = new Vec3(centre.X - pk.Centre.X, centre.Y - pk.Centre.Y, 0) / pk.CaptureRadius;

@@ -9,7 +9,7 @@ namespace Pool.Physics.BallCushion;
 /// and follow or draw changes the rebound as well. The vertical part of the impulse goes into the
 /// cloth, since balls on the table keep their height.
 /// </summary>
-internal static class CushionCollision
+internal static class HanCushionImpact
 {
     public const double MinSeparationSpeed = 1e-6;
 

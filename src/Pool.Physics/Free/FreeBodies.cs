@@ -1,16 +1,46 @@
+using Pool.Physics.Bodies;
 using Pool.Physics.Motion;
 
-namespace Pool.Physics;
+namespace Pool.Physics.Free;
 
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Potted balls in free space: their contacts with each other and the boxes (whether each pair touched at
+/// the last substep, so that a contact is reported once when it begins) and the events of a step.
+/// </summary>
+internal sealed class FreeBodies(BallStore balls, List<StaticBox> boxes, LayerMatrix layers, PhysicsParameters p)
 {
+    private bool[] freeContact = [];
+    private ulong[] freeBoxContact = [];
+    private readonly EventBuffer freeEvents = new();
+    private readonly EventBuffer mergeScratch = new();
+
+    /// <summary>Keeps each pair's contact flag when the balls' capacity grows (the store has grown already).</summary>
+    public void Reserve(int oldCapacity, int newCapacity)
+    {
+        var oldFree = freeContact;
+        freeContact = new bool[newCapacity * newCapacity];
+        for (int i = 0; i < balls.Count; i++)
+            for (int j = 0; j < balls.Count; j++)
+                freeContact[i * newCapacity + j] = oldFree[i * oldCapacity + j];
+        Array.Resize(ref freeBoxContact, newCapacity);
+    }
+
     /// <summary>
     /// Free bodies (potted balls falling into a pocket and rolling into the tray) need no exactness,
     /// so they move by semi-implicit Euler in fixed substeps under gravity along +z, with overlap-based
     /// contacts against each other and the static boxes.
     /// </summary>
-    private void StepFree(double tStart, double tEnd)
+    public void Step(double tStart, double tEnd, EventBuffer events)
     {
+        freeEvents.Clear();
+        StepBodies(tStart, tEnd);
+        Merge(events);
+    }
+
+    private void StepBodies(double tStart, double tEnd)
+    {
+        var bodies = balls.Bodies;
+        int count = balls.Count;
         bool any = false;
         for (int i = 0; i < count; i++)
             if (bodies[i].Mode == BodyMode.Free && !bodies[i].FreeAsleep) { any = true; break; }
@@ -41,6 +71,9 @@ public sealed partial class PhysicsWorld
 
     private void FreeContacts(double time)
     {
+        var bodies = balls.Bodies;
+        int count = balls.Count;
+        int capacity = balls.Capacity;
         for (int i = 0; i < count; i++)
         {
             ref var a = ref bodies[i];
@@ -49,7 +82,7 @@ public sealed partial class PhysicsWorld
             {
                 ref var c = ref bodies[j];
                 int k = i * capacity + j;
-                if (c.Mode != BodyMode.Free || !c.ColliderEnabled || !LayerMatrix.Collides(a.Layer, c.Layer))
+                if (c.Mode != BodyMode.Free || !c.ColliderEnabled || !layers.Collides(a.Layer, c.Layer))
                 {
                     freeContact[k] = false;
                     continue;
@@ -63,8 +96,8 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
                 var nrm = d / dist;
-                var beforeA = Snap(a);
-                var beforeB = Snap(c);
+                var beforeA = BallStore.Snap(a);
+                var beforeB = BallStore.Snap(c);
                 double closing = Vec3.Dot(a.V0 - c.V0, nrm);
                 double total = a.Mass + c.Mass;
                 if (closing > 0)
@@ -87,8 +120,8 @@ public sealed partial class PhysicsWorld
                     e.BodyB = j;
                     e.BeforeA = beforeA;
                     e.BeforeB = beforeB;
-                    e.AfterA = Snap(a);
-                    e.AfterB = Snap(c);
+                    e.AfterA = BallStore.Snap(a);
+                    e.AfterB = BallStore.Snap(c);
                 }
             }
 
@@ -96,7 +129,7 @@ public sealed partial class PhysicsWorld
             {
                 var box = boxes[x];
                 ulong bit = 1UL << x;
-                if (!LayerMatrix.Collides(a.Layer, box.Layer)) { freeBoxContact[i] &= ~bit; continue; }
+                if (!layers.Collides(a.Layer, box.Layer)) { freeBoxContact[i] &= ~bit; continue; }
                 var lo = box.Centre - box.HalfExtents;
                 var hi = box.Centre + box.HalfExtents;
                 var q = new Vec3(Math.Clamp(a.P0.X, lo.X, hi.X), Math.Clamp(a.P0.Y, lo.Y, hi.Y), Math.Clamp(a.P0.Z, lo.Z, hi.Z));
@@ -108,7 +141,7 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
                 var nrm = d / dist;
-                var before = Snap(a);
+                var before = BallStore.Snap(a);
                 double vn = Vec3.Dot(a.V0, nrm);
                 if (vn < 0)
                 {
@@ -124,48 +157,24 @@ public sealed partial class PhysicsWorld
                     e.BodyA = i;
                     e.Box = x;
                     e.BeforeA = before;
-                    e.AfterA = Snap(a);
+                    e.AfterA = BallStore.Snap(a);
                 }
             }
         }
     }
 
     /// <summary>Interleaves the free-body events with the table's, both already in time order.</summary>
-    private void MergeFreeEvents()
+    private void Merge(EventBuffer events)
     {
         if (freeEvents.Count == 0) return;
         mergeScratch.Clear();
-        for (int i = 0; i < Events.Count; i++) mergeScratch.Add() = Events[i];
-        Events.Clear();
+        for (int i = 0; i < events.Count; i++) mergeScratch.Add() = events[i];
+        events.Clear();
         int a = 0, f = 0;
         while (a < mergeScratch.Count || f < freeEvents.Count)
         {
             bool takeTable = f >= freeEvents.Count || (a < mergeScratch.Count && mergeScratch[a].Time <= freeEvents[f].Time);
-            Events.Add() = takeTable ? mergeScratch[a++] : freeEvents[f++];
-        }
-    }
-
-    /// <summary>Trigger spheres report bodies that started or stopped overlapping them since the last step.</summary>
-    private void UpdateTriggers(double time)
-    {
-        for (int t = 0; t < triggerCount; t++)
-        {
-            var tr = triggers[t];
-            for (int i = 0; i < count; i++)
-            {
-                ref var b = ref bodies[i];
-                bool overlap = tr.Enabled && Collides(b, tr.Layer)
-                    && (GetPosition(i) - tr.Centre).Length < tr.Radius + b.Radius;
-                int k = t * capacity + i;
-                if (overlap == triggerOverlap[k]) continue;
-                triggerOverlap[k] = overlap;
-                ref var e = ref Events.Add();
-                e.Reset(overlap ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.TriggerExit, time);
-                e.Trigger = t;
-                e.BodyA = i;
-                e.AfterA = GetSnapshot(i);
-                e.BeforeA = e.AfterA;
-            }
+            events.Add() = takeTable ? mergeScratch[a++] : freeEvents[f++];
         }
     }
 }

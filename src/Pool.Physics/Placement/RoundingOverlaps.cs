@@ -1,8 +1,10 @@
+using Pool.Physics.Bodies;
 using Pool.Physics.Motion;
 
-namespace Pool.Physics;
+namespace Pool.Physics.Placement;
 
-public sealed partial class PhysicsWorld
+/// <summary>Balls the game has put down since the last step, and the push that parts rounding-deep overlaps.</summary>
+internal sealed class RoundingOverlaps(BallStore balls, LayerMatrix layers)
 {
     /// <summary>
     /// Overlaps up to this deep (world units) between a ball the game has just put down and another are
@@ -11,7 +13,7 @@ public sealed partial class PhysicsWorld
     /// a few nanometres inside each other; left so, every step after a break found them meeting again and
     /// again. Anything deeper is a real overlap and is left as it is.
     /// </summary>
-    internal const double RoundingOverlap = 1e-5;
+    public const double RoundingOverlap = 1e-5;
 
     /// <summary>Overlaps this shallow are below the contact tolerance and need no push.</summary>
     private const double NegligibleOverlap = 1e-12;
@@ -21,14 +23,18 @@ public sealed partial class PhysicsWorld
     private bool[] placed = [];
     private bool anyPlaced;
 
+    public void Reserve(int newCapacity) => Array.Resize(ref placed, newCapacity);
+
     /// <summary>
     /// Moves each ball put down since the last step out of any rounding-deep overlap with another ball on
     /// the cloth, along their line of centres, to touching. Balls are visited in id order, so the result
     /// is deterministic.
     /// </summary>
-    private void SeparateRoundingOverlaps(double now)
+    public void Separate(double now)
     {
         if (!anyPlaced) return;
+        var bodies = balls.Bodies;
+        int count = balls.Count;
         anyPlaced = false;
         for (int sweep = 0; sweep < MaxSeparationSweeps; sweep++)
         {
@@ -37,12 +43,12 @@ public sealed partial class PhysicsWorld
             {
                 if (!placed[i]) continue;
                 ref var a = ref bodies[i];
-                if (!OnTableActive(a)) continue;
+                if (!BallStore.OnTableActive(a)) continue;
                 for (int j = 0; j < count; j++)
                 {
                     if (j == i) continue;
                     ref var c = ref bodies[j];
-                    if (!OnTableActive(c) || !LayerMatrix.Collides(a.Layer, c.Layer)) continue;
+                    if (!BallStore.OnTableActive(c) || !layers.Collides(a.Layer, c.Layer)) continue;
                     var pa = ClothMotion.Position(a, now);
                     var pc = ClothMotion.Position(c, now);
                     var d = (pa - pc).Planar;
@@ -61,7 +67,7 @@ public sealed partial class PhysicsWorld
         Array.Clear(placed);
     }
 
-    private void MarkPlaced(int id)
+    public void Mark(int id)
     {
         placed[id] = true;
         anyPlaced = true;

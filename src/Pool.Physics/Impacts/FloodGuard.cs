@@ -1,7 +1,9 @@
 using Pool.Physics.BallBall;
+using Pool.Physics.Bodies;
+using Pool.Physics.Contacts;
 using Pool.Physics.Motion;
 
-namespace Pool.Physics;
+namespace Pool.Physics.Impacts;
 
 /// <summary>
 /// The flood guard. A pressed cluster that the lasting contacts cannot hold in closed form (sliding balls
@@ -30,19 +32,19 @@ namespace Pool.Physics;
 /// end away from the ordinary ones); the last one only flooding clusters reach (13 of the sweep's 3,000
 /// shots, the fastest ball stopped at 0.21 units/s, 3 cm a real second).
 /// </summary>
-public sealed partial class PhysicsWorld
+internal sealed class FloodGuard(BallStore balls, ImpactCluster cluster, RestingContacts contacts, ContactForces forces, PhysicsParameters p)
 {
     /// <summary>Meetings of a ball with others, or with the cushions, within one step after which its impacts are resolved as a collapse.</summary>
-    internal const int CollapseImpacts = 8;
+    public const int CollapseImpacts = 8;
 
     /// <summary>Meetings of a ball with others, or with the cushions, within one step after which it comes to rest.</summary>
-    internal const int StopImpacts = 24;
+    public const int StopImpacts = 24;
 
     /// <summary>Pushed rolling segments of a ball ending within one step after which a creeping ball its push cannot drive stops.</summary>
-    internal const int CreepSegments = 16;
+    public const int CreepSegments = 16;
 
     /// <summary>Counts a pushed rolling segment's end for ball i; whether it has had more than its share this step.</summary>
-    private bool CreptTooLong(int i)
+    public bool CreptTooLong(int i)
     {
         anyImpact = true;
         return segmentEnds[i]++ >= CreepSegments;
@@ -53,34 +55,35 @@ public sealed partial class PhysicsWorld
     private int[] segmentEnds = [];
     private int[] cushionImpacts = [];
 
-    /// <summary>How many impacts the last <see cref="Step"/> resolved as a collapse, or by bringing balls to rest.</summary>
-    public int CollapsesLastStep { get; private set; }
+    /// <summary>How many impacts the last step resolved as a collapse, or by bringing balls to rest.</summary>
+    public int Collapses { get; private set; }
 
-    /// <summary>How many balls the last <see cref="Step"/> brought to rest as the flood guard's last resort.</summary>
-    public int StopsLastStep { get; private set; }
+    /// <summary>How many balls the last step brought to rest as the last resort.</summary>
+    public int Stops { get; private set; }
 
-    /// <summary>The highest speed a ball had when the last <see cref="Step"/> brought it to rest so.</summary>
-    public double FastestStopLastStep { get; private set; }
+    /// <summary>The highest speed a ball had when the last step brought it to rest so.</summary>
+    public double FastestStop { get; private set; }
 
-    private void AllocateFloodCounts(int newCapacity)
+    public void Reserve(int newCapacity)
     {
         ballImpacts = new int[newCapacity];
         segmentEnds = new int[newCapacity];
         cushionImpacts = new int[newCapacity];
     }
 
-    private void BeginFloodCount()
+    /// <summary>Starts a step's counts.</summary>
+    public void Begin()
     {
-        if (CollapsesLastStep > 0 || anyImpact)
+        if (Collapses > 0 || anyImpact)
         {
             Array.Clear(ballImpacts);
             Array.Clear(segmentEnds);
             Array.Clear(cushionImpacts);
         }
         anyImpact = false;
-        CollapsesLastStep = 0;
-        StopsLastStep = 0;
-        FastestStopLastStep = 0;
+        Collapses = 0;
+        Stops = 0;
+        FastestStop = 0;
     }
 
     private bool anyImpact;
@@ -88,25 +91,25 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// After the impact of balls i and j was solved as usual: counts it and, when either has met others too
     /// often this step, solves it again as a collapse. Returns whether its balls now rest against each
-    /// other, as <see cref="ResolvePair"/>'s own rest decision.
+    /// other, as the pair's own rest decision.
     /// </summary>
-    private bool CountImpact(int i, int j, double t, bool rest)
+    public bool CountImpact(int i, int j, double t, bool rest)
     {
         anyImpact = true;
         // Counted per ball: in a chain the meetings move from pair to pair along it.
         int met = Math.Max(ballImpacts[i]++, ballImpacts[j]++);
         if (met < CollapseImpacts) return rest;
 
-        var s = impact;
-        CollapsesLastStep++;
+        var s = cluster.Solver;
+        Collapses++;
         if (met < StopImpacts)
         {
             // Resting first: held, the pressed balls roll on together without meeting again.
             s.Restart();
             s.Solve(p, plastic: true);
             s.SolveRolling(0);
-            ImpactPairs();
-            if (Press(t, fromImpact: true, commit: false)) return true;
+            forces.ImpactPairs();
+            if (contacts.Press(t, fromImpact: true, commit: false)) return true;
             s.Restart();
             s.Solve(p, bounce: false);
             s.SolveRolling(SimultaneousImpact.MinSeparationSpeed);
@@ -118,11 +121,11 @@ public sealed partial class PhysicsWorld
         for (int q = 0; q < s.BallCount; q++)
         {
             if (!s.Changed[q] && q > 1) continue;
-            FastestStopLastStep = Math.Max(FastestStopLastStep, ClothMotion.Velocity(bodies[s.Ball[q]], t).Length);
+            FastestStop = Math.Max(FastestStop, ClothMotion.Velocity(balls.Bodies[s.Ball[q]], t).Length);
             s.V[q] = Vec3.Zero;
             s.W[q] = Vec3.Zero;
             s.Changed[q] = true;
-            StopsLastStep++;
+            Stops++;
         }
         return false;
     }
@@ -134,13 +137,13 @@ public sealed partial class PhysicsWorld
     /// the cushion with the balls pressing it there. Past the last bound it is brought to rest. Returns
     /// whether it was.
     /// </summary>
-    private bool CountCushionImpact(int i, Vec3 inward)
+    public bool CountCushionImpact(int i, Vec3 inward)
     {
         anyImpact = true;
         int met = cushionImpacts[i]++;
         if (met < CollapseImpacts) return false;
-        CollapsesLastStep++;
-        ref var b = ref bodies[i];
+        Collapses++;
+        ref var b = ref balls.Bodies[i];
         if (met < StopImpacts)
         {
             double into = Vec3.Dot(b.V0, inward);
@@ -151,14 +154,14 @@ public sealed partial class PhysicsWorld
                 b.V0 = (b.V0 - u * (2.0 / 7.0)).Planar;
                 b.W0 = ClothMotion.RollingSpin(b.V0, b.W0.Z, b.Radius);
             }
-            Settle(ref b);
+            BallStore.Settle(ref b, p);
             return false;
         }
-        StopsLastStep++;
-        FastestStopLastStep = Math.Max(FastestStopLastStep, b.V0.Length);
+        Stops++;
+        FastestStop = Math.Max(FastestStop, b.V0.Length);
         b.V0 = Vec3.Zero;
         b.W0 = Vec3.Zero;
-        Settle(ref b);
+        BallStore.Settle(ref b, p);
         return true;
     }
 }

@@ -1,0 +1,402 @@
+using System.Runtime.InteropServices;
+using Pool.Physics.BallBall;
+using Pool.Physics.Bodies;
+using Pool.Physics.Colliders;
+using Pool.Physics.Contacts;
+using Pool.Physics.Motion;
+using Pool.Physics.Numerics;
+
+namespace Pool.Physics.Calendar;
+
+/// <summary>What falls due for a ball at the calendar's earliest time, besides the end of its motion state.</summary>
+internal enum Due : byte
+{
+    /// <summary>Nothing to resolve: a look-ahead ran out (the entry is found again) or the row was stale (rebuilt).</summary>
+    Rechecked,
+    Cushion,
+    Pocket,
+    Pair,
+}
+
+/// <summary>
+/// The event calendar: for every pair of balls, and for every ball against the cushions and the pockets, the
+/// next meeting found analytically on their closed-form trajectories (or the time to look again), all
+/// absolute times, and per ball the earliest of its row. Entries are only recomputed for the balls an event
+/// or the game changed.
+/// </summary>
+internal sealed class EventCalendar(BallStore balls, TableColliders colliders, LayerMatrix layers, RestingContacts contacts, PhysicsParameters p)
+{
+    /// <summary>
+    /// Contacts are searched this far ahead (game seconds). A bound keeps the cheap distance test able to
+    /// dismiss far pairs; a pair with nothing found is looked at again when the window runs out.
+    /// </summary>
+    public const double LookAhead = 0.5;
+
+    private const byte EntryNone = 0;
+    private const byte EntryHit = 1;
+    private const byte EntryRecheck = 2;
+
+    private double[] pairTime = [];
+    private byte[] pairKind = [];
+    private double[] cushionTime = [];
+    private int[] cushionTarget = [];
+    private byte[] cushionKind = [];
+    private double[] pocketTime = [];
+    private int[] pocketTarget = [];
+    private byte[] pocketKind = [];
+    /// <summary>The pocket a ball kept on the cloth has entered and not yet left, else −1.</summary>
+    private int[] insidePocket = [];
+    private double[] rowNext = [];
+    private bool[] dirty = [];
+    private bool allDirty = true;
+    private int matrixVersion = -1;
+
+    public void Reserve(int newCapacity)
+    {
+        pairTime = new double[newCapacity * newCapacity];
+        pairKind = new byte[newCapacity * newCapacity];
+        Array.Resize(ref cushionTime, newCapacity);
+        Array.Resize(ref cushionTarget, newCapacity);
+        Array.Resize(ref cushionKind, newCapacity);
+        Array.Resize(ref pocketTime, newCapacity);
+        Array.Resize(ref pocketTarget, newCapacity);
+        Array.Resize(ref pocketKind, newCapacity);
+        int oldInside = insidePocket.Length;
+        Array.Resize(ref insidePocket, newCapacity);
+        Array.Fill(insidePocket, -1, oldInside, newCapacity - oldInside);
+        Array.Resize(ref rowNext, newCapacity);
+        Array.Resize(ref dirty, newCapacity);
+        allDirty = true;
+    }
+
+    /// <summary>Ball id changed between steps: its entries are found again at the next step.</summary>
+    public void MarkDirty(int id) => dirty[id] = true;
+
+    /// <summary>The colliders changed: every entry is found again at the next step.</summary>
+    public void MarkAllDirty() => allDirty = true;
+
+    /// <summary>The cushion (segment index, or end point −q − 1) of ball i's due cushion entry.</summary>
+    public int CushionTarget(int i) => cushionTarget[i];
+
+    public int PocketTarget(int i) => pocketTarget[i];
+
+    /// <summary>Ball i entered pocket k and stays on the cloth: it does not enter again while inside.</summary>
+    public void StayInside(int i, int k) => insidePocket[i] = k;
+
+    /// <summary>Ball i was moved by the game: whatever pocket it was inside, it may enter again.</summary>
+    public void ForgetPocket(int i) => insidePocket[i] = -1;
+
+    /// <summary>The ball whose row falls due first, and when; −1 if none ever does.</summary>
+    public int Earliest(out double t)
+    {
+        int i = -1;
+        t = double.PositiveInfinity;
+        for (int k = 0; k < balls.Count; k++)
+        {
+            if (rowNext[k] < t) { t = rowNext[k]; i = k; }
+        }
+        return i;
+    }
+
+    /// <summary>
+    /// The entry of ball i due at t, other than its state's end: a hit to resolve (the other ball of a
+    /// pair in <paramref name="other"/>), or a re-check, which is done here.
+    /// </summary>
+    public Due Take(int i, double t, out int other)
+    {
+        other = -1;
+        if (cushionTime[i] == t)
+        {
+            if (cushionKind[i] == EntryHit) return Due.Cushion;
+            ComputeCushion(i, t);
+            RefreshRow(i);
+            return Due.Rechecked;
+        }
+        if (pocketTime[i] == t)
+        {
+            if (pocketKind[i] == EntryHit) return Due.Pocket;
+            ComputePocket(i, t);
+            RefreshRow(i);
+            return Due.Rechecked;
+        }
+        for (int j = i + 1; j < balls.Count; j++)
+        {
+            int k = i * balls.Capacity + j;
+            if (pairTime[k] != t) continue;
+            if (pairKind[k] == EntryHit)
+            {
+                other = j;
+                return Due.Pair;
+            }
+            ComputePair(i, j, t);
+            RefreshRow(i);
+            return Due.Rechecked;
+        }
+        // Nothing matched: the row was stale; rebuild it rather than loop.
+        Recompute(i, t);
+        return Due.Rechecked;
+    }
+
+    /// <summary>Brings every entry of a ball changed since the last step (or all of them) up to now.</summary>
+    public void Refresh(double now)
+    {
+        if (matrixVersion != layers.Version)
+        {
+            matrixVersion = layers.Version;
+            allDirty = true;
+        }
+        if (allDirty)
+        {
+            for (int i = 0; i < balls.Count; i++)
+                for (int j = i + 1; j < balls.Count; j++)
+                    ComputePair(i, j, now);
+            for (int i = 0; i < balls.Count; i++)
+            {
+                ComputeCushion(i, now);
+                ComputePocket(i, now);
+            }
+            for (int i = 0; i < balls.Count; i++)
+            {
+                RefreshRow(i);
+                dirty[i] = false;
+            }
+            allDirty = false;
+            return;
+        }
+        // A pair of two changed balls is computed once, with the first of them: nothing moves in between,
+        // so the second computation would give the same entry.
+        for (int i = 0; i < balls.Count; i++)
+            if (dirty[i]) Recompute(i, now, skipDirty: true);
+        for (int i = 0; i < balls.Count; i++) dirty[i] = false;
+    }
+
+    /// <summary>
+    /// Every cached entry that involves ball i, from time now. With <paramref name="skipDirty"/>, the
+    /// pairs with an earlier ball still marked dirty are left alone, since that ball's own recompute has
+    /// just set them.
+    /// </summary>
+    public void Recompute(int i, double now, bool skipDirty = false)
+    {
+        if (!BallStore.OnTableActive(balls.Bodies[i]))
+        {
+            // Off the cloth or without a collider, a ball meets nothing: every entry with it is empty, as
+            // ComputePair would leave it. The game puts potted balls to sleep every step, so this is common.
+            for (int j = 0; j < i; j++) ClearPair(j, j * balls.Capacity + i);
+            for (int j = i + 1; j < balls.Count; j++) ClearPair(i, i * balls.Capacity + j);
+            ComputeCushion(i, now);
+            ComputePocket(i, now);
+            RefreshRow(i);
+            return;
+        }
+        // Of the earlier rows only the entry for ball i changes, so each row's earliest time is updated
+        // from that one entry instead of being searched again; the result is the same minimum.
+        for (int j = 0; j < i; j++)
+        {
+            if (skipDirty && dirty[j]) continue;
+            int k = j * balls.Capacity + i;
+            double old = pairTime[k];
+            ComputePair(j, i, now);
+            double fresh = pairTime[k];
+            if (fresh < rowNext[j]) rowNext[j] = fresh;
+            else if (fresh != old && old == rowNext[j]) RefreshRow(j);
+        }
+        for (int j = i + 1; j < balls.Count; j++) ComputePair(i, j, now);
+        ComputeCushion(i, now);
+        ComputePocket(i, now);
+        RefreshRow(i);
+    }
+
+    /// <summary>Empties pair entry k of row i, keeping the row's earliest time.</summary>
+    private void ClearPair(int i, int k)
+    {
+        double old = pairTime[k];
+        pairTime[k] = double.PositiveInfinity;
+        pairKind[k] = EntryNone;
+        if (old != double.PositiveInfinity && old == rowNext[i]) RefreshRow(i);
+    }
+
+    private void RefreshRow(int i)
+    {
+        double t = balls.Bodies[i].Mode == BodyMode.OnTable ? balls.Bodies[i].TEnd : double.PositiveInfinity;
+        if (cushionTime[i] < t) t = cushionTime[i];
+        if (pocketTime[i] < t) t = pocketTime[i];
+        int row = i * balls.Capacity;
+        for (int j = i + 1; j < balls.Count; j++)
+            if (pairTime[row + j] < t) t = pairTime[row + j];
+        rowNext[i] = t;
+    }
+
+    /// <summary>Squared-distance margin inside which a ball already counts as inside a pocket circle.</summary>
+    private const double InsideTolerance = 1e-9;
+
+
+    private void ComputePair(int i, int j, double now)
+    {
+        int k = i * balls.Capacity + j;
+        pairTime[k] = double.PositiveInfinity;
+        pairKind[k] = EntryNone;
+        ref var a = ref balls.Bodies[i];
+        ref var c = ref balls.Bodies[j];
+        if (!BallStore.OnTableActive(a) || !BallStore.OnTableActive(c) || !layers.Collides(a.Layer, c.Layer)) return;
+        if (!BallStore.Translating(a) && !BallStore.Translating(c)) return;
+        // Resting against each other, they move together along the normal and cannot meet.
+        if (contacts.Held(k)) return;
+
+        double until = Math.Min(Math.Min(a.TEnd, c.TEnd), now + LookAhead);
+        double h = until - now;
+        var dr = ClothMotion.Position(c, now) - ClothMotion.Position(a, now);
+        var dv = ClothMotion.Velocity(c, now) - ClothMotion.Velocity(a, now);
+        var da = (BallStore.Translating(c) ? c.Acc : Vec3.Zero) - (BallStore.Translating(a) ? a.Acc : Vec3.Zero);
+        double reach = a.Radius + c.Radius;
+        double tau = double.PositiveInfinity;
+        if (!Prediction.FarApart(dr, dv, da, reach, h))
+            tau = Prediction.PairCrossing(dr, dv, da, reach, h, p.BallContactDuration);
+        if (!double.IsPositiveInfinity(tau))
+        {
+            pairTime[k] = now + tau;
+            pairKind[k] = EntryHit;
+        }
+        else if (until == now + LookAhead)
+        {
+            pairTime[k] = until;
+            pairKind[k] = EntryRecheck;
+        }
+    }
+
+    public void ComputeCushion(int i, double now)
+    {
+        cushionTime[i] = double.PositiveInfinity;
+        cushionKind[i] = EntryNone;
+        ref var b = ref balls.Bodies[i];
+        if (!BallStore.OnTableActive(b) || !BallStore.Translating(b)) return;
+
+        double until = Math.Min(b.TEnd, now + LookAhead);
+        double h = until - now;
+        var r = ClothMotion.Position(b, now);
+        var v = ClothMotion.Velocity(b, now);
+        var acc = b.Acc;
+        double reach = Prediction.Reach(v, acc, h);
+        double R = b.Radius;
+        double best = double.PositiveInfinity;
+        int target = 0;
+
+        var segs = CollectionsMarshal.AsSpan(colliders.Segments);
+        for (int s = 0; s < segs.Length; s++)
+        {
+            if (!layers.Collides(b.Layer, colliders.SegmentLayers[s]) || contacts.RestsOnWall(i, s)) continue;
+            ref readonly var seg = ref segs[s];
+            var n = seg.Normal;
+            double g0 = n.X * (r.X - seg.A.X) + n.Y * (r.Y - seg.A.Y) - R;
+            if (g0 > reach || g0 < -0.5 * R) continue;
+            double tau = Roots.FirstDownCrossing(g0, n.X * v.X + n.Y * v.Y, 0.5 * (n.X * acc.X + n.Y * acc.Y), 0, 0, h, immediateIfFalling: true);
+            if (!(tau < best)) continue;
+            // The line is only the cushion between its end points; beyond them the end circles take over.
+            double ex = seg.B.X - seg.A.X, ey = seg.B.Y - seg.A.Y;
+            double px = r.X + (v.X + 0.5 * acc.X * tau) * tau - seg.A.X;
+            double py = r.Y + (v.Y + 0.5 * acc.Y * tau) * tau - seg.A.Y;
+            double along = (px * ex + py * ey) / (ex * ex + ey * ey);
+            if (along < 0 || along > 1) continue;
+            best = tau;
+            target = s;
+        }
+
+        for (int q = 0; q < colliders.Points.Length; q++)
+        {
+            if (!layers.Collides(b.Layer, colliders.SegmentLayers[colliders.PointOwners[q]]) || contacts.RestsOnWall(i, -q - 1)) continue;
+            double dx = r.X - colliders.Points[q].X, dy = r.Y - colliders.Points[q].Y;
+            // The distance is at least |dx| and |dy| (also in rounding: √(dx²) is exactly |dx|), so a
+            // point that is out of reach along one axis is out of reach without the square root.
+            if (Math.Abs(dx) - R > reach || Math.Abs(dy) - R > reach) continue;
+            double dist = Math.Sqrt(dx * dx + dy * dy);
+            if (dist - R > reach) continue;
+            double tau = Prediction.CircleCrossing(dx, dy, dx * dx + dy * dy - R * R, v, acc, h, immediateIfFalling: true);
+            if (tau < best)
+            {
+                best = tau;
+                target = -q - 1;
+            }
+        }
+
+        if (!double.IsPositiveInfinity(best))
+        {
+            cushionTime[i] = now + best;
+            cushionTarget[i] = target;
+            cushionKind[i] = EntryHit;
+        }
+        else if (until == now + LookAhead)
+        {
+            cushionTime[i] = until;
+            cushionKind[i] = EntryRecheck;
+        }
+    }
+
+    private void ComputePocket(int i, double now)
+    {
+        pocketTime[i] = double.PositiveInfinity;
+        pocketKind[i] = EntryNone;
+        ref var b = ref balls.Bodies[i];
+        if (!BallStore.OnTableActive(b) || !BallStore.Translating(b)) return;
+
+        double until = Math.Min(b.TEnd, now + LookAhead);
+        double h = until - now;
+        var r = ClothMotion.Position(b, now);
+        var v = ClothMotion.Velocity(b, now);
+        var acc = b.Acc;
+        double reach = Prediction.Reach(v, acc, h);
+        double best = double.PositiveInfinity;
+        int target = -1;
+        for (int k = 0; k < colliders.Pockets.Count; k++)
+        {
+            if (!layers.Collides(b.Layer, colliders.PocketLayers[k])) continue;
+            var pk = colliders.Pockets[k];
+            double dx = r.X - pk.Centre.X, dy = r.Y - pk.Centre.Y;
+            double rc = pk.CaptureRadius;
+            double c0 = dx * dx + dy * dy - rc * rc;
+            if (c0 <= InsideTolerance)
+            {
+                // A moving ball inside the circle is in the pocket, however it got there (put down by
+                // hand, say); only one that has already entered and was kept on the cloth is not
+                // entering again while it stays inside.
+                if (insidePocket[i] == k) continue;
+                best = 0;
+                target = k;
+                break;
+            }
+            if (insidePocket[i] == k) insidePocket[i] = -1;
+            // Out of reach along one axis is out of reach (the distance is at least |dx| and |dy|).
+            if (Math.Abs(dx) - rc > reach || Math.Abs(dy) - rc > reach
+                || Math.Sqrt(dx * dx + dy * dy) - rc > reach) continue;
+            double tau = Prediction.CircleCrossing(dx, dy, c0, v, acc, h, immediateIfFalling: false);
+            if (tau < best)
+            {
+                best = tau;
+                target = k;
+            }
+        }
+        if (!double.IsPositiveInfinity(best))
+        {
+            pocketTime[i] = now + best;
+            pocketTarget[i] = target;
+            pocketKind[i] = EntryHit;
+        }
+        else if (until == now + LookAhead)
+        {
+            pocketTime[i] = until;
+            pocketKind[i] = EntryRecheck;
+        }
+    }
+
+    /// <summary>Release from inside a step: the balls' entries are recomputed at once.</summary>
+    public void ReleaseAndRecompute(int id, double t)
+    {
+        int n = contacts.Release(id, t);
+        for (int q = 0; q < n; q++) Recompute(contacts.HoldMember(q), t);
+    }
+
+    /// <summary>Release by a change the game makes between steps: the balls are looked at at the next step.</summary>
+    public void ReleaseForChange(int id, double t)
+    {
+        int n = contacts.Release(id, t);
+        for (int q = 0; q < n; q++) dirty[contacts.HoldMember(q)] = true;
+    }
+}

@@ -1,0 +1,68 @@
+using Pool.Physics.BallBall;
+using Pool.Physics.Numerics;
+
+namespace Pool.Physics.Calendar;
+
+/// <summary>
+/// When two closed-form trajectories first meet: the quartics of a ball against a ball and against a
+/// fixed circle (a cushion's end point, a pocket's capture circle), solved over a window of h seconds.
+/// </summary>
+internal static class Prediction
+{
+    /// <summary>How far a ball can get from where it is within h seconds, at most.</summary>
+    public static double Reach(Vec3 v, Vec3 a, double h) => v.Length * h + 0.5 * a.Length * h * h;
+
+    /// <summary>
+    /// A quick test, without square roots, that two balls can neither touch now nor meet within h: the
+    /// distance is at least the largest coordinate difference (√(x²) is exactly |x| in rounding too), and
+    /// the reach is at most the one taken with the sums of absolute components, given a margin far above
+    /// rounding. When it holds, <see cref="PairCrossing"/> would find no meeting, so the entry is the same.
+    /// </summary>
+    public static bool FarApart(Vec3 dr, Vec3 dv, Vec3 da, double reach, double h)
+    {
+        double far = Math.Max(Math.Max(Math.Abs(dr.X), Math.Abs(dr.Y)), Math.Abs(dr.Z)) - reach;
+        if (!(far > SimultaneousImpact.ContactGap) || !(h >= 0)) return false;
+        double speed = Math.Abs(dv.X) + Math.Abs(dv.Y) + Math.Abs(dv.Z);
+        double accel = Math.Abs(da.X) + Math.Abs(da.Y) + Math.Abs(da.Z);
+        return far > (speed * h + 0.5 * accel * h * h) * (1 + 1e-12) + 1e-300;
+    }
+
+    /// <summary>
+    /// Time from now at which two balls meet within h, +∞ if they do not: dr, dv and da are the second
+    /// ball's position, velocity and acceleration relative to the first's, reach the sum of their radii.
+    /// </summary>
+    public static double PairCrossing(Vec3 dr, Vec3 dv, Vec3 da, double reach, double h, double contactDuration)
+    {
+        double tau = double.PositiveInfinity;
+        double gap = dr.Length - reach;
+        double c0 = Vec3.Dot(dr, dr) - reach * reach, c1 = 2 * Vec3.Dot(dr, dv), c2 = Vec3.Dot(dv, dv) + Vec3.Dot(dr, da);
+        double c3 = Vec3.Dot(dv, da), c4 = 0.25 * Vec3.Dot(da, da);
+        double probe = Math.Min(h, contactDuration);
+        if (gap <= SimultaneousImpact.ContactGap && c1 < SimultaneousImpact.MinSeparationSpeed * dr.Length && probe > 0
+            && c0 + probe * (c1 + probe * (c2 + probe * (c3 + probe * c4))) < Math.Min(c0, 0))
+        {
+            // Touching with no separating speed to speak of, and the cloth presses them together within the
+            // contact time: they meet now. (Rounding can leave the gap a hair below zero, and the quartic
+            // would then miss the touch.)
+            tau = 0;
+        }
+        else if (gap <= Reach(dv, da, h))
+        {
+            tau = Roots.FirstDownCrossing(c0, c1, c2, c3, c4, h, immediateIfFalling: true);
+        }
+        return tau;
+    }
+
+    /// <summary>
+    /// Time within h at which a centre at (dx, dy) from a fixed point, moving with v and acc in the plane,
+    /// first comes within the circle whose c0 = dx² + dy² − radius² is given; +∞ if it does not.
+    /// </summary>
+    public static double CircleCrossing(double dx, double dy, double c0, Vec3 v, Vec3 acc, double h, bool immediateIfFalling) =>
+        Roots.FirstDownCrossing(
+            c0,
+            2 * (dx * v.X + dy * v.Y),
+            v.X * v.X + v.Y * v.Y + dx * acc.X + dy * acc.Y,
+            v.X * acc.X + v.Y * acc.Y,
+            0.25 * (acc.X * acc.X + acc.Y * acc.Y),
+            h, immediateIfFalling);
+}

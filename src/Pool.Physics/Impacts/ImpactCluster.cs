@@ -1,0 +1,29 @@
+using Pool.Physics.BallBall;
+
+namespace Pool.Physics.Impacts;
+
+/// <summary>
+/// The impact being gathered: its solver, which ball is which member, which pairs are already contacts
+/// of it, and the members' states before and after it, for the events. Kept between impacts, so gathering
+/// one allocates nothing.
+/// </summary>
+internal sealed class ImpactCluster
+{
+    public readonly SimultaneousImpact Solver = new();
+    /// <summary>Each ball's member index in the impact being gathered, −1 if it is not in it.</summary>
+    public int[] MemberOf = [];
+    /// <summary>Whether two balls are already a contact of the impact, at [i * capacity + j] and [j * capacity + i].</summary>
+    public bool[] Paired = [];
+    public BodySnapshot[] Before = [];
+    public BodySnapshot[] After = [];
+
+    public void Reserve(int newCapacity)
+    {
+        Solver.Reserve(newCapacity);
+        MemberOf = new int[newCapacity];
+        Array.Fill(MemberOf, -1);
+        Paired = new bool[newCapacity * newCapacity];
+        Array.Resize(ref Before, newCapacity);
+        Array.Resize(ref After, newCapacity);
+    }
+}

@@ -1,0 +1,91 @@
+using Pool.Physics.BallBall;
+using Pool.Physics.Bodies;
+using Pool.Physics.Calendar;
+using Pool.Physics.Motion;
+
+namespace Pool.Physics.Impacts;
+
+/// <summary>
+/// Gathers the balls of one simultaneous impact into the <see cref="ImpactCluster"/>: those touching its
+/// balls at the instant, and those its balls reach within the balls' contact time. A ball that joins is
+/// let go of by its lasting contacts first.
+/// </summary>
+internal sealed class ImpactGathering(BallStore balls, LayerMatrix layers, ImpactCluster cluster, EventCalendar calendar, PhysicsParameters p)
+{
+    /// <summary>
+    /// Adds every ball that touches a member from index <paramref name="from"/> on, and the balls that
+    /// touch those, with their contacts. Returns the member count, up to which all have been looked at.
+    /// </summary>
+    public int GatherTouching(int from, double t)
+    {
+        var s = cluster.Solver;
+        for (int q = from; q < s.BallCount; q++)
+        {
+            int u = s.Ball[q];
+            int layer = balls.Bodies[u].Layer;
+            double ru = balls.Bodies[u].Radius;
+            for (int k = 0; k < balls.Count; k++)
+            {
+                if (k == u || cluster.Paired[u * balls.Capacity + k]) continue;
+                ref var c = ref balls.Bodies[k];
+                if (!BallStore.OnTableActive(c) || !layers.Collides(layer, c.Layer)) continue;
+                int member = cluster.MemberOf[k];
+                var pk = member >= 0 ? s.P[member] : ClothMotion.Position(c, t);
+                if ((pk - s.P[q]).Length - ru - c.Radius > SimultaneousImpact.ContactGap) continue;
+                if (member < 0) member = Join(k, t);
+                s.AddContact(q, member);
+                cluster.Paired[u * balls.Capacity + k] = cluster.Paired[k * balls.Capacity + u] = true;
+            }
+        }
+        return s.BallCount;
+    }
+
+    /// <summary>
+    /// After a solve: adds the balls that the impact's balls, moving as the solve left them, reach within
+    /// the balls' contact duration. They meet while the impact is still going on, so they share it, rather
+    /// than being struck one after another. Returns whether anything was added.
+    /// </summary>
+    public bool GrowWithinContactDuration(double t)
+    {
+        var s = cluster.Solver;
+        double window = p.BallContactDuration;
+        if (!(window > 0)) return false;
+        bool grown = false;
+        int members = s.BallCount;
+        for (int q = 0; q < members; q++)
+        {
+            if (!s.Changed[q]) continue;
+            int u = s.Ball[q];
+            int layer = balls.Bodies[u].Layer;
+            double ru = balls.Bodies[u].Radius;
+            for (int k = 0; k < balls.Count; k++)
+            {
+                if (k == u || cluster.Paired[u * balls.Capacity + k]) continue;
+                ref var c = ref balls.Bodies[k];
+                if (!BallStore.OnTableActive(c) || !layers.Collides(layer, c.Layer)) continue;
+                int member = cluster.MemberOf[k];
+                var pk = member >= 0 ? s.P[member] : ClothMotion.Position(c, t);
+                var vk = member >= 0 ? s.V[member] : ClothMotion.Velocity(c, t);
+                var d = pk - s.P[q];
+                double dist = d.Length;
+                double closing = Vec3.Dot(s.V[q] - vk, d) / dist;
+                if (!(closing > 0) || dist - ru - c.Radius > closing * window) continue;
+                if (member < 0) member = Join(k, t);
+                s.AddContact(q, member);
+                cluster.Paired[u * balls.Capacity + k] = cluster.Paired[k * balls.Capacity + u] = true;
+                grown = true;
+            }
+        }
+        return grown;
+    }
+
+    /// <summary>Adds ball id, as it is at t, to the impact being gathered.</summary>
+    public int Join(int id, double t)
+    {
+        calendar.ReleaseAndRecompute(id, t);
+        ref var b = ref balls.Bodies[id];
+        int q = cluster.Solver.AddBall(id, ClothMotion.Position(b, t), ClothMotion.Velocity(b, t), ClothMotion.AngularVelocity(b, t), b.Mass, b.Radius, b.Inertia);
+        cluster.MemberOf[id] = q;
+        return q;
+    }
+}
