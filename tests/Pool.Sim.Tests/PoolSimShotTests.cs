@@ -2,7 +2,7 @@ using System.Text.Json;
 using Pool.Physics;
 using Pool.Sim;
 
-namespace Pool.Physics.Tests;
+namespace Pool.Sim.Tests;
 
 public class PoolSimShotTests
 {
