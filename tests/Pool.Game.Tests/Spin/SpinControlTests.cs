@@ -56,6 +56,16 @@ public class SpinControlTests : GameStateFixture
         Assert.Empty(s.Errors);
     }
 
+    [Fact]
+    public void While_the_control_is_open_the_overlay_keeps_presses_off_the_power_bar()
+    {
+        var s = Ready();
+        Open(s);
+        s.Host.PointerDown(s.Host.ScreenOf(s.Bar.cue!.Transform.Position));
+        s.Host.Step();
+        Assert.False(s.Bar.mouseDown);
+    }
+
     [Theory]
     [InlineData(false, true)]  // the computer's turn
     [InlineData(true, false)]  // the stroke of this turn is made
