@@ -103,7 +103,8 @@ public static class ShotCommand
             var dir = new Vec3(Math.Cos(a), Math.Sin(a), 0);
             var impulse = dir * EightBallTable.StrokeImpulse(Math.Floor(o.Strength), o.CuePower);
             var centre = world.GetPosition(cue);
-            world.ApplyImpulseAtPoint(cue, impulse, centre + new Vec3(0, o.TipY, o.TipZ));
+            // Y is side spin relative to the cue: to the left of the aim, as the game's spin control gives it.
+            world.ApplyImpulseAtPoint(cue, impulse, centre + new Vec3(-dir.Y * o.TipY, dir.X * o.TipY, o.TipZ));
             WriteEvent(w, 0, "strike", world, gameId, [cue], -1, -1, null, null);
         }
 

@@ -87,6 +87,36 @@ public class PoolSimShotTests
     }
 
     [Theory]
+    [InlineData(45)]
+    [InlineData(90)]
+    [InlineData(180)]
+    [InlineData(-135)]
+    [InlineData(300)]
+    public void A_tip_gives_the_same_spin_relative_to_the_aim_at_every_aim(double aim)
+    {
+        // Side spin is about the vertical; top spin is about the horizontal axis across the aim.
+        static (double Side, double Top) Spin(double aimDeg, string tip)
+        {
+            var (code, stdout, _) = Run("shot", "--aim", aimDeg.ToString(System.Globalization.CultureInfo.InvariantCulture), "--strength", "10", "--tip", tip);
+            Assert.Equal(0, code);
+            using var doc = JsonDocument.Parse(stdout);
+            var cue = doc.RootElement.GetProperty("events")[0].GetProperty("balls")[0];
+            double a = aimDeg * Math.PI / 180;
+            double across = -Math.Sin(a) * cue.GetProperty("wx").GetDouble() + Math.Cos(a) * cue.GetProperty("wy").GetDouble();
+            return (cue.GetProperty("wz").GetDouble(), across);
+        }
+
+        foreach (var tip in new[] { "0.0825,0", "-0.05,0.04" })
+        {
+            var atZero = Spin(0, tip);
+            var here = Spin(aim, tip);
+            Assert.True(Math.Abs(atZero.Side) > 10, $"{tip}: no side spin at aim 0");
+            Assert.Equal(atZero.Side, here.Side, 1e-6);
+            Assert.Equal(atZero.Top, here.Top, 1e-6);
+        }
+    }
+
+    [Theory]
     [InlineData("shot", "--strength", "51")]
     [InlineData("shot", "--strength", "-1")]
     [InlineData("shot", "--tip", "0.1")]

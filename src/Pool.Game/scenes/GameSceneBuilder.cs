@@ -43,6 +43,7 @@ public static class GameSceneBuilder
         CueBuilder.BuildCue(rt, scene);
         CueBuilder.BuildMarkers(rt, scene);
         PowerBarBuilder.BuildPowerBar(rt, scene);
+        SpinBuilder.BuildSpinControl(rt, scene);
         var potted = rt.CreateObject("PotedBallsGUI");
         potted.AddComponent<PotedBallsGUIController>();
         MatchBuilder.BuildAudio(rt, scene);

@@ -24,7 +24,7 @@ public sealed partial class CueController
         dir.Z = 0;
         Log.Info("刚体点作用力方向向量" + raw);
 
-        var contactPoint = b + trickShotAdd;
+        var contactPoint = b + StrokeRules.ContactOffset(dir, trickShotAdd);
         var impulse = StrokeRules.Impulse(dir, steps, gm.cuePower);
 
         // A cue ball left on the first-contact layer by an earlier shot that never reached its

@@ -18,6 +18,16 @@ public static class StrokeRules
     public static Vector3 Impulse(Vector3 direction, int steps, int cuePower) =>
         direction * steps * EightBallTable.StrokeImpulsePerStep(cuePower);
 
+    /// <summary>
+    /// Where the cue tip meets the ball, from its centre. The spin offset is held in the cue's own frame
+    /// (x along the aim, y to the aim's left, z towards the camera), so the same marker gives the same
+    /// english whichever way the player aims; turned into the table frame here.
+    /// </summary>
+    public static Vector3 ContactOffset(Vector3 direction, Vector3 spinOffset) => new(
+        direction.X * spinOffset.X - direction.Y * spinOffset.Y,
+        direction.Y * spinOffset.X + direction.X * spinOffset.Y,
+        spinOffset.Z);
+
     /// <summary>The stroke's loudness: the sum of the impulse's absolute components.</summary>
     public static float Strength(Vector3 impulse) => MathF.Abs(impulse.X) + MathF.Abs(impulse.Y) + MathF.Abs(impulse.Z);
 
