@@ -64,9 +64,9 @@ internal static class PottedRowsBuilder
 
         var message = Look(root, "BallsTypeMessage", Middle, Middle, new Vector2(PottedArt.MessageWidth, PottedArt.MessageHeight), new Vector3(0, 150, 0));
         Image(message, art.SolidsMessage);
-        message.AddComponent<Animator>().AddState(new AnimationClip(PotedBallsGUIController.MessageAnimation, 2.2f)
-            .ScalesTo((0, new Vector3(0.3f)), (0.25f, new Vector3(1.08f)), (0.4f, Vector3.One), (2.2f, Vector3.One))
-            .FadesTo((0, 1), (1.7f, 1), (2.2f, 0))
+        message.AddComponent<Animator>().AddState(new AnimationClip(PotedBallsGUIController.MessageAnimation, 3.2f)
+            .ScalesTo((0, new Vector3(0.3f)), (0.25f, new Vector3(1.08f)), (0.4f, Vector3.One), (3.2f, Vector3.One))
+            .FadesTo((0, 1), (2.7f, 1), (3.2f, 0))
             .AtEnd(go => go.SetActive(false)));
         message.SetActive(false);
         display.ballsTypeMessage = message;
