@@ -1,4 +1,5 @@
 using Pool.Engine;
+using Pool.Game.Content;
 
 namespace Pool.Game.Tests.Scene;
 
@@ -77,17 +78,18 @@ public class PottedRowsTests : GameStateFixture
     }
 
     [Fact]
-    public void Balls_potted_before_the_groups_never_appear_and_the_eight_has_no_icon()
+    public void Balls_of_either_group_potted_before_the_groups_never_appear_and_the_eight_has_no_icon()
     {
         var s = new TableScene();
         Pot(s, 3);
         Pot(s, 5);
+        Pot(s, 12);
         s.Potted.hidePotedBall(7); // the ball never reports the eight, and the display would drop it anyway
         Settle(s, 1, pottedStripes: false);
         Assert.Equal(new[] { 1, 2, 4, 6, 7 }, Row(s, 1));
-        Assert.Equal(Stripes, Row(s, 2));
+        Assert.Equal(new[] { 9, 10, 11, 13, 14, 15 }, Row(s, 2));
         Assert.Equal(new[] { 2, 4 }, s.Potted.removedBallsSolid);
-        Assert.Empty(s.Potted.removedBallsStriped);
+        Assert.Equal(new[] { 11 }, s.Potted.removedBallsStriped);
         Assert.Null(s.Potted.balls![7]);
         Assert.DoesNotContain(s.Runtime.Objects, go => go.Name == "PotedBallIcon" && go.ActiveInHierarchy && go.GetComponent<UIImage>()!.Picture!.Name == "ball_icon_8");
     }
@@ -110,5 +112,36 @@ public class PottedRowsTests : GameStateFixture
         s.Host.Step(60);
         Assert.False(s.Potted.balls[2]!.ActiveInHierarchy);
         Assert.Equal(new[] { 1, 2, 4, 5, 6, 7 }, Row(s, 1));
+    }
+
+    private static bool Overlap(ScreenRect a, ScreenRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(900, 700)]
+    [InlineData(2560, 1080)]
+    [InlineData(3840, 2160)]
+    public void The_rows_sit_between_the_plates_and_the_rail_clear_of_the_badge_and_bubble(int width, int height)
+    {
+        var s = new TableScene(width: width, height: height);
+        Settle(s, 1, pottedStripes: true);
+        s.Host.Step(2);
+        s.Object("MessageBubble").Transform.LocalScale = System.Numerics.Vector3.One; // as it stands while a message is up
+        ScreenRect Rect(string name) => s.Object(name).GetComponent<UIRect>()!.GetScreenRect();
+        float railTop = s.Host.ScreenOf(new System.Numerics.Vector3(0, TableLayout.NoseTop + TableLayout.Outer, 0)).Y;
+        foreach (var tray in new[] { Rect("PottedTray1"), Rect("PottedTray2") })
+        {
+            foreach (var other in new[] { "PlateGlow1", "PlateGlow2", "Player1", "Player2", "PrizeText", "MessageBubble" })
+                Assert.False(Overlap(tray, Rect(other)), $"a row's tray {tray} covers {other} {Rect(other)}");
+            Assert.True(tray.Y >= railTop, $"a row's tray {tray} comes down onto the rail at {railTop}");
+        }
+        // Every icon lies inside its row's tray.
+        var trays = new[] { Rect("PottedTray1"), Rect("PottedTray2") };
+        foreach (var icon in s.Potted.balls!.Where(b => b != null && b.ActiveInHierarchy))
+        {
+            var r = icon!.GetComponent<UIRect>()!.GetScreenRect();
+            Assert.Contains(trays, t => r.X >= t.X && r.X + r.Width <= t.X + t.Width && r.Y >= t.Y && r.Y + r.Height <= t.Y + t.Height);
+        }
     }
 }

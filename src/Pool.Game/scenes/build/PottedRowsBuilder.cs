@@ -12,11 +12,14 @@ namespace Pool.Game.Scenes;
 /// </summary>
 internal static class PottedRowsBuilder
 {
-    /// <summary>Plates sit ±360 from the middle; the trays line up under them.</summary>
-    public const float PlateX = 360;
+    /// <summary>
+    /// The rows sit under the outer halves of the plates (which end 600 from the middle), so the
+    /// speech bubble, 310 either side of the middle, never covers a row's inner icons.
+    /// </summary>
+    public const float RowX = 460;
     public const float TrayY = -162;
-    public const float SlotPitch = 46;
-    public const float IconSize = 40;
+    public const float SlotPitch = 40;
+    public const float IconSize = 36;
 
     public static void BuildRows(Runtime rt)
     {
@@ -36,7 +39,7 @@ internal static class PottedRowsBuilder
         for (int p = 1; p <= 2; p++)
         {
             float side = p == 1 ? -1 : 1;
-            var tray = Look(root, "PottedTray" + p, top, top, new Vector2(PottedArt.TrayWidth, PottedArt.TrayHeight), new Vector3(side * PlateX, TrayY + PottedArt.TrayHeight / 2f, 0));
+            var tray = Look(root, "PottedTray" + p, top, top, new Vector2(PottedArt.TrayWidth, PottedArt.TrayHeight), new Vector3(side * RowX, TrayY + PottedArt.TrayHeight / 2f, 0));
             Image(tray, art.Tray);
             tray.SetActive(false);
             trays[p - 1] = tray;
@@ -82,7 +85,7 @@ internal static class PottedRowsBuilder
         // Distance from the middle end of the row: 0 for slots 6 and 8, 6 for slots 0 and 14.
         int fromMiddle = s > PotedBallsGUIController.EightIndex ? s - 8 : 6 - s;
         float side = s > PotedBallsGUIController.EightIndex ? -1 : 1;
-        float x = side * (PlateX - 3 * SlotPitch + fromMiddle * SlotPitch);
+        float x = side * (RowX - 3 * SlotPitch + fromMiddle * SlotPitch);
         return new Vector3(x, y, 0);
     }
 }

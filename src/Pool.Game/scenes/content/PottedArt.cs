@@ -10,7 +10,7 @@ namespace Pool.Game.Content;
 public static class PottedArt
 {
     public const int MessageWidth = 560, MessageHeight = 120;
-    public const int TrayWidth = 336, TrayHeight = 52;
+    public const int TrayWidth = 292, TrayHeight = 46;
 
     private static readonly Lazy<Art> shared = new(() => new Art());
 
@@ -18,7 +18,7 @@ public static class PottedArt
 
     public sealed class Art
     {
-        public readonly Picture Tray = UiArt.Panel(TrayWidth, TrayHeight, new Color(0.02f, 0.03f, 0.05f, 0.72f), new Color(0.06f, 0.07f, 0.1f, 0.72f), 26);
+        public readonly Picture Tray = UiArt.Panel(TrayWidth, TrayHeight, new Color(0.02f, 0.03f, 0.05f, 0.72f), new Color(0.06f, 0.07f, 0.1f, 0.72f), 23);
         public readonly Picture SolidsMessage = GroupMessage(solids: true);
         public readonly Picture StripesMessage = GroupMessage(solids: false);
     }
