@@ -44,8 +44,7 @@ public static class GameSceneBuilder
         CueBuilder.BuildMarkers(rt, scene);
         PowerBarBuilder.BuildPowerBar(rt, scene);
         SpinBuilder.BuildSpinControl(rt, scene);
-        var potted = rt.CreateObject("PotedBallsGUI");
-        potted.AddComponent<PotedBallsGUIController>();
+        PottedRowsBuilder.BuildRows(rt);
         MatchBuilder.BuildAudio(rt, scene);
         HudBuilder.BuildHud(rt, scene);
         EndOfMatchBuilder.BuildBanner(rt, scene);

@@ -89,7 +89,8 @@ public class BallRuleTests : GameStateFixture
         // A second report from the same pocket is ignored.
         Pot(s, 11);
         Assert.Equal(1, s.Gm.stripedPoted);
-        Assert.Equal(new[] { 10 }, s.Potted.hiddenBalls); // ball 11 is index 10; the eight is never sent
+        Assert.Equal(new[] { 10 }, s.Potted.removedBallsStriped); // ball 11 is index 10; the eight is never sent
+        Assert.Empty(s.Potted.removedBallsSolid);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pool.Engine;
 
 namespace Pool.Game.Tests.Scene;
 
@@ -157,6 +158,9 @@ public class JudgementTests : GameStateFixture
         s.Cue.checkBallsTypes(false);
         Assert.True(gm.playersHaveTypes);
         Assert.False(gm.LeftSolids);
-        Assert.Equal(new[] { (false, 0) }, s.Potted.shownGroups);
+        // The display gives player 2's solids to the right-hand row and announces the solids.
+        Assert.False(s.Potted.ownSolid);
+        Assert.Equal("group_message_solids", s.Object("BallsTypeMessage").GetComponent<UIImage>()!.Picture!.Name);
+        Assert.Same(s.Potted.allPoted[4].Transform, s.Potted.balls![4]!.Transform.Parent);
     }
 }
