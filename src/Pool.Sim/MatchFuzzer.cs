@@ -135,6 +135,7 @@ public sealed class MatchFuzzer
         {
             var cc = AwaitControls();
             if (cc == null) return true;
+            CloseSpinControl(cc);
             CheckBarReachable(cc);
             int fouls = _log.Fouls;
             Note("play the turn: " + Describe(cc));
@@ -195,6 +196,20 @@ public sealed class MatchFuzzer
         foreach (var ball in balls)
             if (ball.ActiveInHierarchy && ball.GetComponent<RigidBody>() is { IsSleeping: false }) return true;
         return false;
+    }
+
+    /// <summary>
+    /// A burst may leave the spin control open; its overlay then takes presses meant for the table and
+    /// the bar, so the player closes it first, as a player would: a click on the large cue ball.
+    /// </summary>
+    private void CloseSpinControl(CueController cc)
+    {
+        if (!cc.spinShowed) return;
+        var big = _runtime.FindComponent<SpinController>();
+        if (big == null) throw new FuzzFailure("the spin control is open but its cue ball is not in the scene");
+        _host.Click(_host.ScreenOf(big.Transform.Position));
+        if (!_host.StepUntil(() => !cc.spinShowed, 60)) throw new FuzzFailure("a click on the spin control's cue ball did not close it");
+        _host.Step(60); // the overlay fades out before it lets presses through
     }
 
     /// <summary>The bar must be in the window, and a press on its small cue must reach the bar.</summary>
