@@ -251,16 +251,7 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         double tau = double.PositiveInfinity;
         if (!Prediction.FarApart(dr, dv, da, reach, h))
             tau = Prediction.PairCrossing(dr, dv, da, reach, h, p.BallContactDuration);
-        if (!double.IsPositiveInfinity(tau))
-        {
-            pairTime[k] = now + tau;
-            pairKind[k] = EntryHit;
-        }
-        else if (until == now + LookAhead)
-        {
-            pairTime[k] = until;
-            pairKind[k] = EntryRecheck;
-        }
+        Book(pairTime, pairKind, k, now, tau, until);
     }
 
     public void ComputeCushion(int i, double now)
@@ -317,17 +308,7 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
             }
         }
 
-        if (!double.IsPositiveInfinity(best))
-        {
-            cushionTime[i] = now + best;
-            cushionTarget[i] = target;
-            cushionKind[i] = EntryHit;
-        }
-        else if (until == now + LookAhead)
-        {
-            cushionTime[i] = until;
-            cushionKind[i] = EntryRecheck;
-        }
+        if (Book(cushionTime, cushionKind, i, now, best, until)) cushionTarget[i] = target;
     }
 
     private void ComputePocket(int i, double now)
@@ -373,17 +354,27 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
                 target = k;
             }
         }
-        if (!double.IsPositiveInfinity(best))
+        if (Book(pocketTime, pocketKind, i, now, best, until)) pocketTarget[i] = target;
+    }
+
+    /// <summary>
+    /// Books an entry's next time: the first event found (true), else a re-check where the search
+    /// stopped at the look-ahead rather than at the end of the ball's motion, else nothing.
+    /// </summary>
+    private static bool Book(double[] time, byte[] kind, int at, double now, double first, double until)
+    {
+        if (!double.IsPositiveInfinity(first))
         {
-            pocketTime[i] = now + best;
-            pocketTarget[i] = target;
-            pocketKind[i] = EntryHit;
+            time[at] = now + first;
+            kind[at] = EntryHit;
+            return true;
         }
-        else if (until == now + LookAhead)
+        if (until == now + LookAhead)
         {
-            pocketTime[i] = until;
-            pocketKind[i] = EntryRecheck;
+            time[at] = until;
+            kind[at] = EntryRecheck;
         }
+        return false;
     }
 
     /// <summary>Release from inside a step: the balls' entries are recomputed at once.</summary>
