@@ -240,7 +240,7 @@ public sealed class ShotPowerScript : Component
         if (cue == null || posEnd == null) return 0;
         float range = posEnd.Transform.Position.Y - initialPos.Y;
         if (range == 0) return 0;
-        return (int)(MathF.Abs((cue.Transform.Position.Y - initialPos.Y) / range) * 50);
+        return (int)(MathF.Abs((cue.Transform.Position.Y - initialPos.Y) / range) * StrokeRules.MaxSteps);
     }
 
     public IEnumerator CueAnim()
