@@ -78,6 +78,9 @@ public sealed class GameManager
     public string ownedBacks = StoredKeys.DefaultOwnedList;
     public int backIndex;
 
+    /// <summary>Set by a rematch request on the results screen: the menu opens with its computer-difficulty panel shown, then clears it.</summary>
+    public bool openAIDifficultyOnMenu;
+
     /// <summary>Prepares the record for the next match; progress, names and registrations stay.</summary>
     public void resetAllData()
     {

@@ -1,6 +1,6 @@
 namespace Pool.Game;
 
-/// <summary>No advertising platform: every call is a no-op.</summary>
+/// <summary>No advertising platform: nothing is shown, and a rewarded video counts as watched at once.</summary>
 public sealed class NoMatchAdvertising : IMatchAdvertising
 {
     public static readonly NoMatchAdvertising Instance = new();
@@ -8,4 +8,5 @@ public sealed class NoMatchAdvertising : IMatchAdvertising
     public void closeBannerAd() { }
     public void showBannerAd() { }
     public void showFullInterstitialAd() { }
+    public void showRewardVideoAd(Action reward) => reward();
 }

@@ -7,6 +7,8 @@ public static class GameScenes
 {
     public const string Game = "GameScene";
     public const string Menu = "Menu";
+    public const string Winner = "WinnerScene";
+    public const string Start = "Start";
 
     public static void RegisterAll(Runtime runtime) => runtime.Scenes.Register(Game, GameSceneBuilder.Build);
 }
