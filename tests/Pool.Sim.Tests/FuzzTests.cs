@@ -99,6 +99,17 @@ public class FuzzTests
     }
 
     [Theory]
+    // A cue ball in hand put against the top rail and struck into it went through the rail.
+    [InlineData(20047, 8)]
+    public void A_saved_failure_now_plays_clean(int seed, int bursts)
+    {
+        var (code, lines) = Fuzz(new FuzzCommand.Options(Matches: 1, Seed: seed, Bursts: bursts, FrameLimitMs: 1000, WarmUp: false));
+        Assert.Equal(JsonValueKind.Null, lines[0].GetProperty("failure").ValueKind);
+        Assert.Equal(bursts, lines[0].GetProperty("bursts").GetInt32());
+        Assert.Equal(0, code);
+    }
+
+    [Theory]
     [InlineData("--matches", "x")]
     [InlineData("--seconds", "0")]
     [InlineData("--frame-ms", "NaN")]

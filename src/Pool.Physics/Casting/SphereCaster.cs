@@ -14,7 +14,8 @@ internal static class SphereCaster
     /// current positions (free bodies included); cushions are vertical walls over their segments, hit on
     /// their front face or at their end points; pockets are vertical cylinders of their capture radius that
     /// count as hit when the sphere's centre reaches them, the moment a ball on that path would be captured.
-    /// A collider the sphere touches or overlaps at the start is not reported. Ties go to balls, then
+    /// A ball or pocket the sphere touches or overlaps at the start is not reported; a cushion it touches
+    /// is reported at distance 0 when the path heads into it, and not otherwise. Ties go to balls, then
     /// cushions, then pockets, each by index.
     /// </summary>
     public static bool Cast(BallStore balls, TableColliders colliders, double time, Vec3 origin, Vec3 direction, double radius, double maxDistance, int layerMask, out CastHit hit)
@@ -53,7 +54,18 @@ internal static class SphereCaster
             {
                 if ((layerMask & (1 << colliders.SegmentLayers[k])) == 0) continue;
                 var seg = colliders.Segments[k];
-                if (SegmentDistance(origin, seg) <= radius + PhysicsWorld.CastStartTolerance) continue;
+                if (SegmentDistance(origin, seg) <= radius + PhysicsWorld.CastStartTolerance)
+                {
+                    // Unlike a ball, a wall the sphere rests against still blocks it when the path heads
+                    // into it: otherwise a cue ball touching a cushion is aimed through it.
+                    if (PressedInto(origin, direction, radius, seg, out var touch, out var away) && (0 < best || !found))
+                    {
+                        best = 0;
+                        hit = new CastHit(CastHitKind.Cushion, k, 0, touch, away);
+                        found = true;
+                    }
+                    continue;
+                }
                 if (CastSegment(origin, direction, radius, seg, best, out double s, out var point, out var normal)
                     && (s < best || !found))
                 {
@@ -79,6 +91,34 @@ internal static class SphereCaster
             }
         }
         return found;
+    }
+
+    /// <summary>
+    /// Whether a sphere touching the segment at <paramref name="o"/> moves into it along <paramref name="d"/>:
+    /// into the front face from the side the cushion faces, or towards the nearer end point.
+    /// </summary>
+    private static bool PressedInto(Vec3 o, Vec3 d, double r, in CushionSegment seg, out Vec3 point, out Vec3 normal)
+    {
+        point = normal = default;
+        double ex = seg.B.X - seg.A.X, ey = seg.B.Y - seg.A.Y;
+        double px = o.X - seg.A.X, py = o.Y - seg.A.Y;
+        double t = (px * ex + py * ey) / (ex * ex + ey * ey);
+        var n = seg.Normal;
+        if (t >= 0 && t <= 1)
+        {
+            if (n.X * px + n.Y * py <= 0 || n.X * d.X + n.Y * d.Y >= 0) return false;
+            point = new Vec3(o.X - n.X * r, o.Y - n.Y * r, o.Z);
+            normal = n;
+            return true;
+        }
+        var q = t < 0 ? seg.A : seg.B;
+        double qx = o.X - q.X, qy = o.Y - q.Y;
+        if (qx * d.X + qy * d.Y >= 0) return false;
+        double len = Math.Sqrt(qx * qx + qy * qy);
+        if (len == 0) return false;
+        point = new Vec3(q.X, q.Y, o.Z);
+        normal = new Vec3(qx / len, qy / len, 0);
+        return true;
     }
 
     /// <summary>Distance in the table plane from p to the segment.</summary>

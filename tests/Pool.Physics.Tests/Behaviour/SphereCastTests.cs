@@ -66,6 +66,28 @@ public class SphereCastTests
         Assert.Equal(0, h.Index);
     }
 
+    [Theory]
+    [InlineData(60.0, true)]    // into the rail it rests against
+    [InlineData(150.0, true)]
+    [InlineData(0.0, false)]    // along it
+    [InlineData(-60.0, false)]  // away from it
+    public void A_cushion_touched_at_the_start_blocks_only_a_path_into_it(double aim, bool blocked)
+    {
+        // A cue ball in hand put against the top rail, then aimed: into the rail it must not pass through.
+        var w = Table();
+        var origin = At(1.0, 1.55);
+        var dir = new Vec3(Math.Cos(aim * Math.PI / 180), Math.Sin(aim * Math.PI / 180), 0);
+        Assert.True(w.SphereCast(origin, dir, R, 20, Layers.AllMask, out var h));
+        bool atTheRail = h.Kind == CastHitKind.Cushion && h.Index == 1 && h.Distance == 0;
+        Assert.Equal(blocked, atTheRail);
+        if (blocked)
+        {
+            Assert.Equal(TableGeometry.Cushions[1].Normal, h.Normal);
+            Assert.Equal(1.55 + R, h.Point.Y, 1e-9);
+        }
+        else Assert.True(h.Distance > 0.5, $"stopped after {h.Distance}");
+    }
+
     [Fact]
     public void Layer_mask_filters_balls_cushions_and_pockets()
     {
