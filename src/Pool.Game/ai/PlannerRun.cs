@@ -50,6 +50,9 @@ public sealed class PlannerRun
         if (_sweepDoneAt == 0) _sweepDoneAt = Stopwatch.GetTimestamp();
     }
 
+    /// <summary>The visible sweep has ended and the stroke waits for this search.</summary>
+    public bool SweepEnded => _sweepDoneAt != 0;
+
     /// <summary>Milliseconds the search ran past the end of the sweep; 0 when it was done in time.</summary>
     public double MillisecondsBeyondSweep
     {
