@@ -136,17 +136,17 @@ public static class MatchCommand
                 }
                 else
                 {
-                if (!host.StepUntil(() => RandomShooter.Ready(cc) || Decided(gm) || log.Fouls > foulsBefore, FramesPerTurnLimit))
-                    return Fail("hung waiting for the controls");
-                if (Decided(gm)) break;
-                if (log.Fouls > foulsBefore) continue; // the clock ran out before the turn was played
+                    if (!host.StepUntil(() => RandomShooter.Ready(cc) || Decided(gm) || log.Fouls > foulsBefore, FramesPerTurnLimit))
+                        return Fail("hung waiting for the controls");
+                    if (Decided(gm)) break;
+                    if (log.Fouls > foulsBefore) continue; // the clock ran out before the turn was played
 
-                shooter.PlayTurn(cc);
-                if (!host.StepUntil(() => cc.dataSent || log.Fouls > foulsBefore, 200))
-                {
-                    // A pull too short to strike leaves the turn as it was; try again.
-                    continue;
-                }
+                    shooter.PlayTurn(cc);
+                    if (!host.StepUntil(() => cc.dataSent || log.Fouls > foulsBefore, 200))
+                    {
+                        // A pull too short to strike leaves the turn as it was; try again.
+                        continue;
+                    }
                 }
                 shots++;
                 if (!host.StepUntil(() => !cc.dataSent, FramesPerTurnLimit))
