@@ -21,6 +21,12 @@ internal sealed record HostOptions
     /// <summary>The runtime's random seed; fixed, two screenshots of the same scene can be compared pixel for pixel.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>The play mode the game scene starts in when it is started directly (2: against the computer).</summary>
+    public int? Mode { get; init; }
+
+    /// <summary>The computer's level, 0 to 4, for <see cref="Mode"/> 2.</summary>
+    public int Level { get; init; } = 2;
+
     public const string Usage = """
         usage: Pool.Desktop [SCENE] [options]
           --scene NAME          scene to start (default: the game's start scene, else Demo)
@@ -33,6 +39,8 @@ internal sealed record HostOptions
           --no-audio            do not open a sound device (the game runs silently)
           --measure-startup     print the seconds from launch to the first interactive frame and exit
           --seed N              seed of the game's randomness (default: the clock), for repeatable screenshots
+          --mode 1|2            play mode of a game scene started directly (2: against the computer)
+          --level L             the computer's level for --mode 2, 0 to 4 (default 2)
           --check-png FILE      check that a screenshot is not blank, exit 0 if it is fine
         exit codes: 0 fine, 1 screenshot not written or blank, 2 bad command line or screenshot path,
           3 no usable CJK font, 4 no display to open the window on, 5 the window could not be set up
@@ -67,6 +75,14 @@ internal sealed record HostOptions
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--measure-startup": o = o with { MeasureStartup = true }; break;
                 case "--check-png": o = o with { CheckPng = Next() }; break;
+                case "--mode":
+                    string mode = Next();
+                    o = o with { Mode = mode is "1" or "2" ? mode[0] - '0' : throw new ArgumentException($"--mode needs 1 or 2, not '{mode}'.") };
+                    break;
+                case "--level":
+                    string level = Next();
+                    o = o with { Level = level is "0" or "1" or "2" or "3" or "4" ? level[0] - '0' : throw new ArgumentException($"--level needs 0 to 4, not '{level}'.") };
+                    break;
                 case "--seed":
                     var seed = Next();
                     if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))

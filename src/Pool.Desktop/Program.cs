@@ -45,6 +45,14 @@ public static class Program
         Pool.Game.Content.PictureStore.Folder = Path.Combine(SettingsStore.DefaultFolder(), "pictures");
         var runtime = new Runtime(log, seed: options.Seed ?? Environment.TickCount);
         RegisterScenes(runtime);
+        if (options.Mode is { } playMode)
+        {
+            using var entered = runtime.Scope.Enter();
+            var gm = Pool.Game.GameManager.Instance;
+            gm.AllMode = playMode;
+            gm.tableNumber = gm.aiDifficulty = options.Level;
+            gm.nameOpponent = Pool.Game.GameControllerScript.ComputerName(options.Level);
+        }
         string scene = options.Scene ?? GameScenes.Game;
         if (!runtime.Scenes.Contains(scene))
         {

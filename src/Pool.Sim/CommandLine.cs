@@ -8,6 +8,8 @@ public static class CommandLine
         ("shot", "simulate one stroke on the physics alone and print its events as JSON", ShotCommand.Run),
         ("match", "play whole two-player matches headless through the game scene", MatchCommand.Run),
         ("fuzz", "play matches through the game scene under hostile seeded input and report every fault", FuzzCommand.Run),
+        ("ai-bench", "measure the computer at one level on a fixed bank of positions", AiBenchCommand.Run),
+        ("duel", "play whole matches of the computer against the computer at two levels", DuelCommand.Run),
     ];
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
@@ -45,6 +47,10 @@ public static class CommandLine
         w.WriteLine(MatchCommand.Usage);
         w.WriteLine();
         w.WriteLine(FuzzCommand.Usage);
+        w.WriteLine();
+        w.WriteLine(AiBenchCommand.Usage);
+        w.WriteLine();
+        w.WriteLine(DuelCommand.Usage);
     }
 }
 

@@ -13,9 +13,10 @@ namespace Pool.Sim;
 public static class MatchCommand
 {
     public const string Usage =
-        "pool-sim match [--count N] [--seed S] [--max-shots N] [--jobs N]\n" +
+        "pool-sim match [--count N] [--seed S] [--max-shots N] [--jobs N] [--mode 1|2] [--level L]\n" +
         "  plays N matches of two players at one computer (seeds S, S+1, ...) with a seeded random shooter,\n" +
         "  on --jobs threads (default: one per core); prints one JSON line per match in seed order and a summary line;\n" +
+        "  --mode 2 plays the random shooter as player 1 against the computer at level L (0 to 4, default 2);\n" +
         "  exits 1 if a match throws, hangs or runs past the shot limit.";
 
     private const int FramesPerTurnLimit = 20_000;
@@ -24,7 +25,7 @@ public static class MatchCommand
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        int count = 1, seed = 1, maxShots = 400, jobs = Environment.ProcessorCount;
+        int count = 1, seed = 1, maxShots = 400, jobs = Environment.ProcessorCount, mode = PlayMode.Practice, level = 2;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{args[i]} needs a value");
@@ -35,6 +36,8 @@ public static class MatchCommand
                 case "--seed": seed = Int(Next()); break;
                 case "--max-shots": maxShots = Int(Next()); break;
                 case "--jobs": jobs = Int(Next()) is > 0 and var j ? j : throw new UsageException("--jobs must be at least 1"); break;
+                case "--mode": mode = Int(Next()) is var md && md is PlayMode.Practice or PlayMode.Computer ? md : throw new UsageException("--mode must be 1 or 2"); break;
+                case "--level": level = Int(Next()) is >= 0 and <= 4 and var l ? l : throw new UsageException("--level must be 0 to 4"); break;
                 default: throw new UsageException($"unknown option {args[i]}");
             }
         }
@@ -45,7 +48,7 @@ public static class MatchCommand
         var results = new List<Result>();
         try
         {
-            InOrder.Run(count, jobs, m => Play(seed + m, maxShots, Path.Combine(data, (seed + m).ToString(CultureInfo.InvariantCulture))), (_, r) =>
+            InOrder.Run(count, jobs, m => Play(seed + m, maxShots, Path.Combine(data, (seed + m).ToString(CultureInfo.InvariantCulture)), mode, level), (_, r) =>
             {
                 results.Add(r);
                 stdout.WriteLine(JsonSerializer.Serialize(new
@@ -91,7 +94,7 @@ public static class MatchCommand
     /// Plays one match in a match state and settings store of its own (in <paramref name="dataFolder"/>),
     /// so it ends the same alone, after other matches or beside them on other threads.
     /// </summary>
-    public static Result Play(int seed, int maxShots, string dataFolder)
+    public static Result Play(int seed, int maxShots, string dataFolder, int mode = PlayMode.Practice, int level = 2)
     {
         var log = new MatchLog();
         using var entered = new RuntimeScope { Settings = new SettingsStore(dataFolder) }.Enter();
@@ -103,7 +106,10 @@ public static class MatchCommand
         host.RecordDrawList = false;
         var gm = GameManager.Instance;
         gm.resetAllData();
-        gm.AllMode = 1;
+        gm.AllMode = mode;
+        gm.tableNumber = gm.aiDifficulty = level;
+        gm.nameOpponent = GameControllerScript.ComputerName(level);
+        if (mode == PlayMode.Computer && ShotPlanners.Create("none") is { } planner) runtime.AddService(planner);
         runtime.LoadSceneImmediately(GameScenes.Game);
         host.Step();
         var shooter = new RandomShooter(host, seed);
@@ -121,16 +127,26 @@ public static class MatchCommand
                 if (cc == null) return Fail("no cue controller in the scene");
                 int turn = gm.AllModePlayerTurn;
                 int foulsBefore = log.Fouls;
-                if (!host.StepUntil(() => RandomShooter.Ready(cc) || Decided(gm) || log.Fouls > foulsBefore, FramesPerTurnLimit))
-                    return Fail("hung waiting for the controls");
-                if (Decided(gm)) break;
-                if (log.Fouls > foulsBefore) continue; // the clock ran out before the turn was played
-
-                shooter.PlayTurn(cc);
-                if (!host.StepUntil(() => cc.dataSent || log.Fouls > foulsBefore, 200))
+                if (ComputerSeats.IsComputersTurn(runtime))
                 {
-                    // A pull too short to strike leaves the turn as it was; try again.
-                    continue;
+                    // The computer plays its own turn: wait for its stroke (or its clock).
+                    if (!ComputerTurns.StepUntil(host, cc, () => cc.dataSent || Decided(gm) || log.Fouls > foulsBefore, FramesPerTurnLimit))
+                        return Fail("hung waiting for the computer");
+                    if (!cc.dataSent) continue;
+                }
+                else
+                {
+                    if (!host.StepUntil(() => RandomShooter.Ready(cc) || Decided(gm) || log.Fouls > foulsBefore, FramesPerTurnLimit))
+                        return Fail("hung waiting for the controls");
+                    if (Decided(gm)) break;
+                    if (log.Fouls > foulsBefore) continue; // the clock ran out before the turn was played
+
+                    shooter.PlayTurn(cc);
+                    if (!host.StepUntil(() => cc.dataSent || log.Fouls > foulsBefore, 200))
+                    {
+                        // A pull too short to strike leaves the turn as it was; try again.
+                        continue;
+                    }
                 }
                 shots++;
                 if (!host.StepUntil(() => !cc.dataSent, FramesPerTurnLimit))
@@ -139,8 +155,10 @@ public static class MatchCommand
                 if (Decided(gm))
                 {
                     // The shooter won by potting the eight legally; anything else that ends the match loses it.
-                    int winner = gm.iWon ? turn : 3 - turn;
-                    string how = gm.iWon ? "eight potted" : log.Fouls > foulsBefore ? "eight potted with a foul" : "eight potted early";
+                    // Against the computer the result is player 1's; otherwise the shooter's.
+                    int winner = mode == PlayMode.Computer ? (gm.iWon ? 1 : 2) : gm.iWon ? turn : 3 - turn;
+                    bool shooterWon = winner == turn;
+                    string how = shooterWon ? "eight potted" : log.Fouls > foulsBefore ? "eight potted with a foul" : "eight potted early";
                     return new Result(seed, shots, log.Fouls, winner, how, runtime.Time.GameSecondsPrecise, null);
                 }
             }

@@ -4,8 +4,8 @@ using Pool.Engine;
 namespace Pool.Game;
 
 /// <summary>
-/// What the match asks of the computer player in mode 2. Until the computer is built the match
-/// uses <see cref="NoComputerOpponent"/>, so the computer's turns simply run out on the clock.
+/// What the match asks of the computer player in mode 2. The table scene's own computer
+/// (<see cref="SceneComputerOpponent"/>) plays unless another one is hung on the runtime's services.
 /// </summary>
 public interface IComputerOpponent
 {
@@ -22,5 +22,5 @@ public interface IComputerOpponent
     void ClearPlans();
 
     static IComputerOpponent Of(Runtime runtime) =>
-        runtime.Services.TryGetValue(typeof(IComputerOpponent), out var s) && s is IComputerOpponent c ? c : NoComputerOpponent.Instance;
+        runtime.Services.TryGetValue(typeof(IComputerOpponent), out var s) && s is IComputerOpponent c ? c : SceneComputerOpponent.Instance;
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Pool.Game;
 
-/// <summary>A computer that does nothing: the seam stays inert until the computer player exists.</summary>
+/// <summary>A computer that does nothing: its turns run out on the clock (for tests of the match around it).</summary>
 public sealed class NoComputerOpponent : IComputerOpponent
 {
     public static readonly NoComputerOpponent Instance = new();

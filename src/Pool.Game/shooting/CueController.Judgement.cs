@@ -28,7 +28,17 @@ public sealed partial class CueController
                     gm.iWon = false;
                     gm.iLost = true;
                 }
-                ShowEndOfMatch(v.Banner, reason);
+                int banner = v.Banner;
+                if (gm.AllMode == PlayMode.Computer && gm.AllModePlayerTurn == 2)
+                {
+                    // Against the computer the match's result is the person's: the computer's
+                    // win is player 1's loss, and the banner and the results screen say so.
+                    bool computerWon = v.Outcome == ShotOutcome.Won;
+                    gm.iWon = !computerWon;
+                    gm.iLost = computerWon;
+                    banner = computerWon ? 1 : 0;
+                }
+                ShowEndOfMatch(banner, reason);
                 Raise(GameEventCode.MatchDecided, v.Outcome == ShotOutcome.Lost);
                 return;
 
@@ -163,7 +173,7 @@ public sealed partial class CueController
         return gm.AllMode switch
         {
             PlayMode.Practice => true,
-            PlayMode.Computer => gm.AllModePlayerTurn == 1,
+            PlayMode.Computer => !ComputerSeats.IsComputersTurn(Runtime),
             PlayMode.Online => LocalTurn,
             _ => true,
         };

@@ -39,13 +39,15 @@ public sealed partial class CueController
 
         gm.AllModePlayerTurn = v.NextTurn;
         if (online && v.TurnPasses) Events.RaiseEvent(GameEventCode.TurnChanged, v.NextTurn);
-        if (v.ClearComputerPlans) ClearComputerPlans();
+        // Against a person the computer plays only as player 2; a duel seats it in both chairs.
+        bool computerNext = mode == PlayMode.Computer && ComputerSeats.Plays(Runtime, v.NextTurn);
+        if (v.ClockRestarts && computerNext) ClearComputerPlans();
         if (v.ClockRestarts)
         {
             gameControllerScript?.resetTimers(v.NextTurn, v.AnnounceTurn);
             if (online) Events.RaiseEvent(GameEventCode.ClockStarted, v.NextTurn);
         }
-        if (v.BallInHand) GiveBallInHand(online, v.ComputerPlacesCueBall);
+        if (v.BallInHand) GiveBallInHand(online, computerNext);
 
         SpinControl?.resetPositions();
         gm.noTypesPotedSolid = false;

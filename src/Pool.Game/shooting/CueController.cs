@@ -87,7 +87,7 @@ public sealed partial class CueController : Component
         return gm.AllMode switch
         {
             PlayMode.Practice => true,
-            PlayMode.Computer => gm.AllModePlayerTurn == 1,
+            PlayMode.Computer => gm.AllModePlayerTurn == 1 && !ComputerSeats.Plays(runtime, 1),
             PlayMode.Online => (gm.AllModePlayerTurn == 1) == IGameEvents.Of(runtime).IsMasterClient,
             _ => true,
         };
@@ -180,7 +180,7 @@ public sealed partial class CueController : Component
                 if (lineRenderer != null) lineRenderer.PositionCount = 0;
                 wrongBall?.SetActive(false);
             }
-            if (gm.AllMode == PlayMode.Computer && gm.AllModePlayerTurn == 2) Computer.StartAimingStep();
+            if (ComputerSeats.IsComputersTurn(Runtime)) Computer.StartAimingStep();
         }
 
         if (Input.GetMouseButtonDown(0))

@@ -8,7 +8,7 @@ namespace Pool.Game;
 /// The power bar at the left edge: it slides in and out, follows the pull of its small cue, turns
 /// the pull into a strength of 0 to 50 and plays the cue's forward stroke on the table.
 /// </summary>
-public sealed class ShotPowerScript : Component
+public sealed partial class ShotPowerScript : Component
 {
     /// <summary>How far the bar slides (world units) and how fast (world units per second).</summary>
     public static float displacement = 0.8f;
@@ -174,7 +174,7 @@ public sealed class ShotPowerScript : Component
         FollowScreen();
         if (!mouseDown || deactivateDone || isAnim || cue == null || posEnd == null) return;
         var gm = GameManager.Instance;
-        bool computerPulls = gm.AllMode == PlayMode.Computer && gm.AllModePlayerTurn == 2;
+        bool computerPulls = ComputerSeats.IsComputersTurn(Runtime);
         float wanted = computerPulls
             ? initialPos.Y - AIPowerPercentage * (initialPos.Y - posEnd.Transform.Position.Y) / 100f
             : initialPos.Y + (PointerWorld().Y - initYPos);

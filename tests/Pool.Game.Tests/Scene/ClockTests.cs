@@ -36,7 +36,8 @@ public class ClockTests : GameStateFixture
     [InlineData(2, 2, "电脑 普通 时间已耗尽")]
     public void The_time_out_message_names_whose_clock_ran_out(int mode, int clock, string message)
     {
-        var s = new TableScene(mode: mode);
+        // A computer that lets its clock run out and leaves the ball in hand where it is.
+        var s = new TableScene(mode: mode, computer: NoComputerOpponent.Instance);
         s.Gm.aiDifficulty = 2;
         s.Gm.nameOpponent = GameControllerScript.ComputerName(2);
         s.Host.Step(200); // past the bubble's first 6 seconds

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Pool.Engine;
+
+namespace Pool.Game;
+
+// The two highest levels: a simulated shot search off the scene, on a worker thread over a copy of
+// the table. The visible sweep plays meanwhile; the stroke waits for both. Level 4 searches from the
+// start of the turn, level 3 once the sweep has ranked its directions, which it is given.
+public sealed partial class CueController
+{
+    private PlannerRun? _search;
+    private bool _placedThisTurn;
+    private bool _planPlaced;
+    private bool _searchFailureLogged;
+
+    /// <summary>The level from which the computer's choice comes from the simulated search.</summary>
+    public const int SearchFromLevel = 3;
+
+    /// <summary>The last search the computer started, kept past its turn for whoever measures it.</summary>
+    public PlannerRun? LastShotSearch { get; private set; }
+
+    private IShotPlanner? Planner =>
+        Runtime.Services.TryGetValue(typeof(IShotPlanner), out var p) ? p as IShotPlanner : null;
+
+    private void StartShotSearch(IReadOnlyList<Vector2> ranked)
+    {
+        if (_search != null || Planner is not { } planner) return;
+        _searchFailureLogged = false;
+        _search = PlannerRun.Start(planner, BuildShotQuery(ranked));
+        LastShotSearch = _search;
+    }
+
+    /// <summary>The table as the scene has it now, for a search that must not touch the scene.</summary>
+    public ShotQuery BuildShotQuery(IReadOnlyList<Vector2> ranked)
+    {
+        var gm = GameManager.Instance;
+        var spots = new List<BallSpot>();
+        if (gm.balls != null)
+            for (int i = 0; i < gm.balls.Count; i++)
+            {
+                var ball = gm.balls[i];
+                if (ball.GetComponent<LockZPosition>() is not { ballActive: true }) continue;
+                var p = ball.Transform.Position;
+                spots.Add(new BallSpot(i == 0 ? 0 : LockZPosition.NumberOf(ball.Tag), new Vector2(p.X, p.Y)));
+            }
+        var group = !gm.playersHaveTypes ? ComputerGroup.Open
+            : LockZPosition.ShooterHasSolids(gm) ? ComputerGroup.Solids : ComputerGroup.Stripes;
+        ulong seed = (ulong)Runtime.Random.Range(0, int.MaxValue);
+        return new ShotQuery(spots, group, gm.hasCueInHand || _placedThisTurn, gm.ballsStriked, gm.cuePower,
+            ranked.ToArray(), ComputerLevel, seed);
+    }
+
+    /// <summary>The kept directions of this turn's sweep, best first, as directions of the cue ball's run.</summary>
+    public List<Vector2> RankedDirections() =>
+        StrikeRanking.Rank(KeptPaths()).Select(r => DirectionOf(r.Angle)).ToList();
+
+    private static Vector2 DirectionOf(float degrees)
+    {
+        float a = degrees * EulerMath.Deg2Rad;
+        return new Vector2(MathF.Cos(a), MathF.Sin(a));
+    }
+
+    /// <summary>At the end of the sweep: true while the search the level plays by is still running.</summary>
+    private bool AwaitingShotSearch()
+    {
+        if (ComputerLevel < SearchFromLevel || Planner == null) return false;
+        if (_search == null) StartShotSearch(ComputerLevel == SearchFromLevel ? RankedDirections() : []);
+        _search?.SweepDone();
+        return _search is { IsDone: false };
+    }
+
+    /// <summary>The searched stroke once the search is done; null (the sweep's own choice) when it found none.</summary>
+    private ShotPlan? TakeSearchedShot()
+    {
+        if (ComputerLevel < SearchFromLevel || _search is not { IsDone: true } s) return null;
+        if (s.Failure is { } failure && !_searchFailureLogged)
+        {
+            _searchFailureLogged = true;
+            Log.Warn("shot search failed: " + failure.Message);
+        }
+        return s.Plan;
+    }
+
+    private void PlaySearchedShot(ShotPlan plan)
+    {
+        var gm = GameManager.Instance;
+        if (plan.CueBallAt is { } at && !_planPlaced && (_placedThisTurn || gm.hasCueInHand))
+        {
+            // The search's spot instead of the one drawn at random when the turn began.
+            _planPlaced = true;
+            gm.hasCueInHand = true;
+            OnAIMouseDown(new Vector3(at.X, at.Y, Transform.Position.Z));
+        }
+        if (cue == null) return;
+        var b = Transform.Position;
+        cue.Transform.Position = new Vector3(b.X, b.Y, cue.Transform.Position.Z);
+        if (plan.Direction.LengthSquared() > 0)
+        {
+            // The stroke runs from the detector behind the ball through the ball, along the cue's angle.
+            var e = cue.Transform.EulerAngles;
+            e.Z = MathF.Atan2(plan.Direction.Y, plan.Direction.X) * EulerMath.Rad2Deg;
+            cue.Transform.EulerAngles = e;
+        }
+        trickShotAdd = plan.TrickShotAdd;
+        StrokeForComputer(ShotPowerIndicator?.PercentForSteps(plan.Steps) ?? ComputerPull);
+    }
+
+    public override void OnEnd()
+    {
+        _search?.Cancel();
+        _search = null;
+    }
+}

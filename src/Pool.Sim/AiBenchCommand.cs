@@ -1,0 +1,189 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Pool.Engine;
+using Pool.Game;
+
+namespace Pool.Sim;
+
+/// <summary>
+/// Measures the computer at one level on a fixed bank of positions: each position is played as one
+/// computer turn through the real scene, and the summary tells how often it potted a ball of its own
+/// (or the eight legally) without a foul, how often it fouled, and how long its search ran past the sweep.
+/// </summary>
+public static class AiBenchCommand
+{
+    public const string Usage =
+        "pool-sim ai-bench --level L [--positions N] [--seed S] [--noise none|tournament] [--bank FILE] [--jobs N]\n" +
+        "  plays N positions drawn from seed S (or the positions of FILE) as one computer turn each at level L (0 to 4);\n" +
+        "  prints one JSON line: level, positions, potRate, foulRate, medianDecisionMs, maxDecisionMs.";
+
+    private const int FramesToStroke = 6000, FramesToRest = 20_000;
+
+    public sealed record BallAt(int Id, Vector2 At);
+
+    /// <summary>A position: the balls on the table (0 the cue ball), the computer's group, and whether it has the cue ball in hand.</summary>
+    public sealed record Position(IReadOnlyList<BallAt> Balls, ComputerGroup Computer, bool BallInHand);
+
+    public sealed record Outcome(bool Potted, bool Fouled, double DecisionMs, string? Failure);
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        int? level = null;
+        int positions = 100, seed = 1, jobs = Environment.ProcessorCount;
+        string noise = "none";
+        string? bank = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{args[i]} needs a value");
+            int Int(string s) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : throw new UsageException($"not a whole number: {s}");
+            switch (args[i])
+            {
+                case "--level": level = Int(Next()) is >= 0 and <= 4 and var l ? l : throw new UsageException("--level must be 0 to 4"); break;
+                case "--positions": positions = Int(Next()) is > 0 and var n ? n : throw new UsageException("--positions must be at least 1"); break;
+                case "--seed": seed = Int(Next()); break;
+                case "--noise": noise = Next(); break;
+                case "--bank": bank = Next(); break;
+                case "--jobs": jobs = Int(Next()) is > 0 and var j ? j : throw new UsageException("--jobs must be at least 1"); break;
+                default: throw new UsageException($"unknown option {args[i]}");
+            }
+        }
+        if (level == null) throw new UsageException("--level is required");
+        ShotPlanners.Create(noise); // the noise is checked before any work starts
+
+        var bankPositions = bank != null ? PositionBank.Read(bank) : PositionBank.Draw(positions, seed);
+        var data = Path.Combine(Path.GetTempPath(), "pool-sim-bench-" + Environment.ProcessId);
+        var outcomes = new Outcome[bankPositions.Count];
+        try
+        {
+            InOrder.Run(bankPositions.Count, jobs,
+                k => Play(bankPositions[k], level.Value, seed + k, noise, Path.Combine(data, k.ToString(CultureInfo.InvariantCulture))),
+                (k, o) => outcomes[k] = o);
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+
+        foreach (var o in outcomes.Where(o => o.Failure != null)) stderr.WriteLine("pool-sim ai-bench: " + o.Failure);
+        var decisions = outcomes.Select(o => o.DecisionMs).Order().ToArray();
+        int count = outcomes.Length;
+        stdout.WriteLine(JsonSerializer.Serialize(new
+        {
+            level = level.Value,
+            positions = count,
+            potRate = Math.Round(outcomes.Count(o => o.Potted) / (double)count, 4),
+            foulRate = Math.Round(outcomes.Count(o => o.Fouled) / (double)count, 4),
+            medianDecisionMs = Math.Round(Median(decisions), 1),
+            maxDecisionMs = Math.Round(decisions.Length == 0 ? 0 : decisions[^1], 1),
+        }));
+        return outcomes.Any(o => o.Failure != null) ? 1 : 0;
+    }
+
+    private static double Median(double[] sorted) =>
+        sorted.Length == 0 ? 0 : sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+
+    private sealed class TurnLog : ILog
+    {
+        public int Fouls;
+        public string? FirstError;
+        public void Info(string message) { if (message.StartsWith("违规类型: ", StringComparison.Ordinal)) Fouls++; }
+        public void Warn(string message) { }
+        public void Error(string message) => FirstError ??= message;
+    }
+
+    /// <summary>One computer turn on one position, in a match state of its own.</summary>
+    public static Outcome Play(Position position, int level, int seed, string noise, string dataFolder)
+    {
+        var log = new TurnLog();
+        using var entered = new RuntimeScope { Settings = new SettingsStore(dataFolder) }.Enter();
+        var (runtime, host) = ComputerTurns.Start(seed, level, ShotPlanners.Create(noise), null, log);
+        var gm = GameManager.Instance;
+        try
+        {
+            host.Step(30);
+            var cc = runtime.FindComponent<CueController>()!;
+            SetUp(runtime, position);
+            host.Step();
+
+            // The person's last shot, as turn passing closes it: clean and without a pot, or a foul
+            // that gives the computer the cue ball in hand.
+            gm.AllModePlayerTurn = 1;
+            gm.firstBallTouched = !position.BallInHand;
+            gm.ballTouchedBand = position.BallInHand ? 0 : 1;
+            gm.wasFault = position.BallInHand;
+            cc.setTurnWithAI(false);
+            int foulsBefore = log.Fouls;
+            var ownBefore = OwnOnTable(gm, position.Computer);
+
+            if (!ComputerTurns.StepUntil(host, cc, () => cc.dataSent || log.Fouls > foulsBefore, FramesToStroke))
+                return new Outcome(false, false, 0, $"seed {seed}: no stroke");
+            if (!ComputerTurns.StepUntil(host, cc, () => !cc.dataSent, FramesToRest))
+                return new Outcome(false, false, 0, $"seed {seed}: the balls never came to rest");
+            if (log.FirstError != null) return new Outcome(false, false, 0, $"seed {seed}: threw: {log.FirstError.Split('\n')[0]}");
+
+            bool fouled = log.Fouls > foulsBefore;
+            bool ownDown = OwnOnTable(gm, position.Computer) < ownBefore;
+            // The computer potting the eight legally is the person's loss.
+            bool eightLegal = gm.iLost && !fouled;
+            return new Outcome(!fouled && (ownDown || eightLegal), fouled, cc.LastShotSearch?.MillisecondsBeyondSweep ?? 0, null);
+        }
+        catch (Exception e)
+        {
+            return new Outcome(false, false, 0, $"seed {seed}: threw: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    private static int OwnOnTable(GameManager gm, ComputerGroup group)
+    {
+        int n = 0;
+        for (int i = 1; i < gm.balls!.Count; i++)
+        {
+            int number = LockZPosition.NumberOf(gm.balls[i].Tag);
+            bool own = group switch
+            {
+                ComputerGroup.Solids => number is >= 1 and <= 7,
+                ComputerGroup.Stripes => number is >= 9 and <= 15,
+                _ => number != 8,
+            };
+            if (own && gm.balls[i].GetComponent<LockZPosition>() is { ballActive: true }) n++;
+        }
+        return n;
+    }
+
+    /// <summary>Puts the balls of the position on the table and the others in the pockets, with the groups and counters to match.</summary>
+    private static void SetUp(Runtime runtime, Position position)
+    {
+        var gm = GameManager.Instance;
+        var balls = gm.balls!;
+        var at = position.Balls.ToDictionary(b => b.Id, b => b.At);
+        for (int i = 0; i < balls.Count; i++)
+        {
+            int number = i == 0 ? 0 : LockZPosition.NumberOf(balls[i].Tag);
+            var body = balls[i].GetComponent<RigidBody>()!;
+            var behaviour = balls[i].GetComponent<LockZPosition>()!;
+            if (at.TryGetValue(number, out var p))
+            {
+                body.Position = new Vector3(p, CueController.CentreSpot.Z);
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+                continue;
+            }
+            // Off the table where no cast reaches, out of play like a potted ball.
+            body.Position = new Vector3(-40 - 2 * i, -40, CueController.CentreSpot.Z);
+            body.Velocity = Vector3.Zero;
+            body.Sleep();
+            behaviour.ballActive = false;
+            behaviour.poted = true;
+        }
+        int solidsOn = position.Balls.Count(b => b.Id is >= 1 and <= 7);
+        int stripesOn = position.Balls.Count(b => b.Id is >= 9 and <= 15);
+        gm.solidPoted = 7 - solidsOn;
+        gm.stripedPoted = 7 - stripesOn;
+        gm.ballsStriked = true;
+        gm.playersHaveTypes = position.Computer != ComputerGroup.Open;
+        gm.LeftSolids = position.Computer == ComputerGroup.Stripes; // player 1 holds the other group
+        gm.hasCueInHand = false;
+        runtime.FindComponent<CueController>()!.isKickOff = true;
+    }
+}
