@@ -153,11 +153,16 @@ public sealed partial class AndroidSDKListener : IMatchAdvertising
                 break;
             case "onAdVideoComplete":
                 Log.Info("============== 激励广告奖励");
-                curReward?.Invoke();
+                // One reward per video shown: a repeated report must not pay it twice.
+                var reward = curReward;
+                curReward = null;
+                reward?.Invoke();
                 rewardLoaded = false;
                 break;
             case "onAdClosed":
                 Log.Info("============== 关闭激励广告");
+                // A video closed before its end pays nothing, not even on a late report.
+                curReward = null;
                 rewardLoaded = false;
                 loadRewardVideoAd();
                 break;

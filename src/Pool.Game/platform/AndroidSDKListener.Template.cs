@@ -14,14 +14,13 @@ public sealed partial class AndroidSDKListener
 
     public GameObject? min, max;
     public int padL, padT, padR, padB, width, height;
-    private bool _areaLooked;
 
     /// <summary>The template's distances from the screen's edges in density-independent units, and its size in pixels.</summary>
     public void CaculateAd()
     {
-        if (!_areaLooked)
+        // Looked for until found: the scene that frames the template may come after the first load.
+        if (min == null || max == null)
         {
-            _areaLooked = true;
             var common = Find(TemplateAreaName);
             if (common != null)
             {

@@ -32,7 +32,8 @@ public sealed partial class AndroidSDKListener : Component
     {
         using var entered = runtime.Scope.Enter();
         var slot = RuntimeScope.Current.Get(static () => new Slot());
-        if (slot.instance != null) return slot.instance;
+        // Once per running game: a second runtime in the same scope (a test's) gets a bridge of its own.
+        if (slot.instance is { } made && made.Runtime == runtime) return made;
         // The SDK's answers need their way back before the first call goes out.
         JavaMessages.Of(runtime);
         var go = runtime.CreateObject(ObjectName);
