@@ -29,12 +29,16 @@ public static class GameStartup
         if (!runtime.Scenes.Contains(GameScenes.Menu))
             runtime.Scenes.Register(GameScenes.Menu, rt => rt.CreateObject("MenuStandIn").AddComponent<MenuStandIn>());
 
-        if (IJavaBridge.Of(runtime) == null)
+        bool headless = IJavaBridge.Of(runtime) == null;
+        if (headless)
         {
             runtime.AddService<IJavaBridge>(new HeadlessVendorSdk(JavaMessages.Of(runtime)));
             // No advertisements without a window: the match's calls keep the stand-in that grants rewards at once.
             runtime.Services.TryAdd(typeof(IMatchAdvertising), NoMatchAdvertising.Instance);
         }
         AndroidSDKListener.CreateAtStart(runtime);
+        // Nobody is asked without a window: the consent is heard before the first frame, so a
+        // headless game plays the same frames whether or not consent was stored before.
+        if (headless) JavaMessages.Of(runtime).Deliver(runtime);
     }
 }

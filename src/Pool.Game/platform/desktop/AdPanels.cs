@@ -139,6 +139,7 @@ public sealed class RewardVideoAdPanel : AdPanel
     public UIButton? close;
     public UIText? countdown;
     public UIImage? progress;
+    public float progressWidth = 1100;
     public RectTransformBall? ball;
 
     public bool Completed { get; private set; }
@@ -184,7 +185,7 @@ public sealed class RewardVideoAdPanel : AdPanel
     private void Refresh()
     {
         float share = Math.Clamp(Shown / Duration, 0, 1);
-        if (progress != null) progress.FillAmount = share;
+        if (progress?.GetComponent<UIRect>() is { } bar) bar.Size = new Vector2(progressWidth * share, bar.Size.Y);
         if (countdown != null)
             countdown.Text = Completed ? DesktopTexts.RewardEarned
                 : string.Format(CultureInfo.InvariantCulture, DesktopTexts.RewardCountdown, (int)MathF.Ceiling(Duration - Shown));

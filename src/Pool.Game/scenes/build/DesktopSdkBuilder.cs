@@ -102,7 +102,7 @@ internal static class DesktopSdkBuilder
             float textX = -size.X / 2 + 200;
             view.title = Words(panel, "OfferTitle", "", 36, new Vector2(size.X - 420, 44), new Vector3(textX + (size.X - 420) / 2, 18, 0), white, TextAlign.Left);
             view.line = Words(panel, "OfferLine", "", 24, new Vector2(size.X - 420, 32), new Vector3(textX + (size.X - 420) / 2, -22, 0), new Color(1, 1, 1, 0.8f), TextAlign.Left);
-            cta = Button(panel, "OfferAction", "", ButtonColour.Orange, new Vector2(170, 64), new Vector2(1, 0.5f), new Vector3(-105, 0, 0), 30);
+            cta = Button(panel, "OfferAction", "", ButtonColour.Orange, new Vector2(170, 64), new Vector2(1, 0.5f), new Vector3(-145, 0, 0), 30);
         }
         else
         {
@@ -178,7 +178,7 @@ internal static class DesktopSdkBuilder
         var row = Look(go, "BannerRow", Middle, Middle, size, Vector3.Zero);
         panel.view = Offer(row, row: true, size, out var cta);
         panel.cta = cta;
-        AdTag(go, new Vector2(1, 1), new Vector3(-36, -18, 0));
+        AdTag(go, new Vector2(1, 1), new Vector3(-34, -17, 0));
         go.AddComponent<UIButton>().Clicked += () => sdk.Ads.Tell(AdKind.Banner, "onAdClicked");
         go.SetActive(false);
         return panel;
@@ -236,10 +236,10 @@ internal static class DesktopSdkBuilder
 
         var bar = Look(go, "RewardProgressTrack", new Vector2(0.5f, 0), Middle, new Vector2(1100, 14), new Vector3(0, 120, 0));
         Image(bar, null, new Color(1, 1, 1, 0.18f)).CornerRadius = 7;
-        var fill = Look(bar, "RewardProgress", Middle, Middle, new Vector2(1100, 14), Vector3.Zero);
+        var fill = Look(bar, "RewardProgress", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 14), Vector3.Zero);
         panel.progress = Image(fill, null, Sdf.Rgb(0xFFC14A));
-        panel.progress.FillMethod = FillMethod.Horizontal;
-        panel.progress.FillAmount = 0;
+        panel.progress.CornerRadius = 7;
+        panel.progressWidth = 1100;
 
         var top = Look(go, "RewardCountdown", new Vector2(0.5f, 1), Middle, new Vector2(520, 64), new Vector3(0, -60, 0));
         Image(top, null, new Color(0, 0, 0, 0.5f)).CornerRadius = 32;
