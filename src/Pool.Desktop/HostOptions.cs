@@ -18,6 +18,18 @@ internal sealed record HostOptions
     public bool Help { get; init; }
     public bool MeasureStartup { get; init; }
 
+    /// <summary>The folder of the saved progress and the log; null for the user's data folder.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Failures the desktop SDK injects (see PlatformFaults), over the platform settings file's.</summary>
+    public string? AdFaults { get; init; }
+
+    /// <summary>Real seconds an advertisement takes to load, over the platform settings file's.</summary>
+    public float? AdLoadSeconds { get; init; }
+
+    /// <summary>An advertisement kind to show over the scene as soon as it has loaded.</summary>
+    public string? ShowAd { get; init; }
+
     /// <summary>The runtime's random seed; fixed, two screenshots of the same scene can be compared pixel for pixel.</summary>
     public int? Seed { get; init; }
 
@@ -42,6 +54,11 @@ internal sealed record HostOptions
           --mode 1|2            play mode of a game scene started directly (2: against the computer)
           --level L             the computer's level for --mode 2, 0 to 4 (default 2)
           --check-png FILE      check that a screenshot is not blank, exit 0 if it is fine
+          --data DIR            folder of the saved progress and the log (default: the user's data folder, or POOL_DATA_DIR)
+          --ad-faults SPEC      advertisement failures to inject, e.g. banner:3,reward:always (kinds: init, banner,
+                                interstitial, reward, template, consent); over "Faults" in platform.json
+          --ad-load-seconds S   real seconds an advertisement takes to load (over "AdLoadSeconds" in platform.json)
+          --show-ad KIND        show a banner, interstitial, reward, template or splash advertisement once loaded
         exit codes: 0 fine, 1 screenshot not written or blank, 2 bad command line or screenshot path,
           3 no usable CJK font, 4 no display to open the window on, 5 the window could not be set up
         """;
@@ -82,6 +99,29 @@ internal sealed record HostOptions
                 case "--level":
                     string level = Next();
                     o = o with { Level = level is "0" or "1" or "2" or "3" or "4" ? level[0] - '0' : throw new ArgumentException($"--level needs 0 to 4, not '{level}'.") };
+                    break;
+                case "--data":
+                    var data = Next();
+                    if (string.IsNullOrWhiteSpace(data)) throw new ArgumentException("--data needs a folder.");
+                    o = o with { DataFolder = Path.GetFullPath(data) };
+                    break;
+                case "--ad-faults":
+                    var faults = Next();
+                    try { Pool.Game.Platform.PlatformFaults.Parse(faults); }
+                    catch (FormatException e) { throw new ArgumentException($"--ad-faults: {e.Message}"); }
+                    o = o with { AdFaults = faults };
+                    break;
+                case "--ad-load-seconds":
+                    var secs = Next();
+                    if (!float.TryParse(secs, NumberStyles.Float, CultureInfo.InvariantCulture, out float sec) || !float.IsFinite(sec) || sec < 0 || sec > 600)
+                        throw new ArgumentException($"--ad-load-seconds needs a number of seconds from 0 to 600, not '{secs}'.");
+                    o = o with { AdLoadSeconds = sec };
+                    break;
+                case "--show-ad":
+                    var kind = Next();
+                    if (Array.IndexOf(Pool.Game.Platform.AdPreview.Kinds, kind) < 0)
+                        throw new ArgumentException($"--show-ad needs one of {string.Join(", ", Pool.Game.Platform.AdPreview.Kinds)}, not '{kind}'.");
+                    o = o with { ShowAd = kind };
                     break;
                 case "--seed":
                     var seed = Next();

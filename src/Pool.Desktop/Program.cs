@@ -40,10 +40,12 @@ public static class Program
         }
 
         // Diagnostics go to the console and to a log beside the saved progress, for reports from players.
-        using var log = new Log(Path.Combine(SettingsStore.DefaultFolder(), "game.log"), console: true);
-        OpenSettings(SettingsStore.DefaultFolder(), log);
-        Pool.Game.Content.PictureStore.Folder = Path.Combine(SettingsStore.DefaultFolder(), "pictures");
+        string dataFolder = options.DataFolder ?? SettingsStore.DefaultFolder();
+        using var log = new Log(Path.Combine(dataFolder, "game.log"), console: true);
+        OpenSettings(dataFolder, log);
+        Pool.Game.Content.PictureStore.Folder = Path.Combine(dataFolder, "pictures");
         var runtime = new Runtime(log, seed: options.Seed ?? Environment.TickCount);
+        DesktopPlatform.Install(runtime, options, log);
         RegisterScenes(runtime);
         if (options.Mode is { } playMode)
         {
@@ -53,6 +55,7 @@ public static class Program
             gm.tableNumber = gm.aiDifficulty = options.Level;
             gm.nameOpponent = Pool.Game.GameControllerScript.ComputerName(options.Level);
         }
+        if (options.ShowAd != null) Pool.Game.Platform.AdPreview.Start(runtime, options.ShowAd);
         string scene = options.Scene ?? GameScenes.Game;
         if (!runtime.Scenes.Contains(scene))
         {
@@ -213,6 +216,7 @@ internal sealed class GameHost : IDisposable
             // Screenshots advance in even steps so the same command gives the same picture.
             float dt = _options.Screenshot != null ? 1f / 60 : MathF.Min(Raylib.GetFrameTime(), 0.25f);
             _runtime.Tick(frame == 1 ? 1f / 60 : dt);
+            if (Pool.Game.Platform.GameApplication.Of(_runtime).QuitRequested) break;
             if (!ReferenceEquals(activeScene, _runtime.ActiveScene))
             {
                 activeScene = _runtime.ActiveScene;

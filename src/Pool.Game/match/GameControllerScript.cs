@@ -293,7 +293,7 @@ public sealed partial class GameControllerScript : Component
         }
         else
         {
-            Ads.showBannerAd();
+            StartRoutine(Ads.showBannerAd());
         }
         gm.resetAllData();
         Runtime.LoadScene("Menu");

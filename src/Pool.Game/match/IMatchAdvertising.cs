@@ -1,3 +1,4 @@
+using System.Collections;
 using Pool.Engine;
 
 namespace Pool.Game;
@@ -9,7 +10,11 @@ namespace Pool.Game;
 public interface IMatchAdvertising
 {
     void closeBannerAd();
-    void showBannerAd();
+    /// <summary>
+    /// The routine that shows the banner once its cool-down allows. The caller runs it as a routine
+    /// of its own component (StartRoutine(ads.showBannerAd())), so it ends with the caller's scene.
+    /// </summary>
+    IEnumerator showBannerAd();
     void showFullInterstitialAd();
 
     /// <summary>Shows a rewarded video; <paramref name="reward"/> runs when it has been watched to the end.</summary>

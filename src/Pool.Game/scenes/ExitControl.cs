@@ -2,7 +2,7 @@ using Pool.Engine;
 
 namespace Pool.Game.Scenes;
 
-/// <summary>The way out of a match: the exit button and the Escape (back) key both leave it.</summary>
+/// <summary>The way out of a match: its exit button. The back key (Escape) asks whether to quit the game instead.</summary>
 public sealed class ExitControl : Component
 {
     private GameControllerScript? controller;
@@ -11,11 +11,6 @@ public sealed class ExitControl : Component
     {
         controller = Find("GameController")?.GetComponent<GameControllerScript>();
         if (GetComponent<UIButton>() is { } button) button.Clicked += Leave;
-    }
-
-    public override void OnFrame()
-    {
-        if (Input.GetKeyDown(Key.Escape)) Leave();
     }
 
     private void Leave() => controller?.Close();

@@ -23,6 +23,8 @@ public static class GameTexts
             foreach (var style in TableArt.Styles) yield return style.Name;
             foreach (var style in CueArt.Styles) yield return style.Name;
             foreach (var s in SceneTexts) yield return s;
+            foreach (var s in Pool.Game.Platform.DesktopTexts.All) yield return s;
+            foreach (var s in Pool.Game.Platform.HouseAds.Texts) yield return s;
         }
     }
 

@@ -31,25 +31,14 @@ public class MatchFrameTests : GameStateFixture
         Assert.Equal(new Color(1, 0, 0, 1), s.Object("Avatar2").GetComponent<UIImage>()!.Color);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Leaving_by_the_exit_button_or_the_escape_key_starts_a_new_two_player_match(bool escape)
+    [Fact]
+    public void Leaving_by_the_exit_button_starts_a_new_two_player_match()
     {
         var s = new TableScene();
         s.Gm.solidPoted = 4;
         s.Gm.AllModePlayerTurn = 2;
         var oldWhite = s.Ball(0);
-        if (escape)
-        {
-            s.Host.KeyDown(Key.Escape);
-            s.Host.Step();
-            s.Host.KeyUp(Key.Escape);
-        }
-        else
-        {
-            s.Host.Click(s.Object("ExitButton").GetComponent<UIRect>()!.GetScreenRect().Center);
-        }
+        s.Host.Click(s.Object("ExitButton").GetComponent<UIRect>()!.GetScreenRect().Center);
         Assert.True(s.Host.StepUntil(() => oldWhite.IsDestroyed && s.Runtime.Find("WhiteBall") != null, 10));
         s.Host.Step(2);
         Assert.Equal((0, 1, 1), (s.Gm.solidPoted, s.Gm.AllModePlayerTurn, s.Gm.AllMode));

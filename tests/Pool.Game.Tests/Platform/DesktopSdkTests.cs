@@ -1,0 +1,278 @@
+using Pool.Engine;
+using Pool.Game.Platform;
+using Pool.Game.Scenes;
+
+namespace Pool.Game.Tests.Platform;
+
+/// <summary>An opener that records what it was asked to open instead of starting a browser.</summary>
+public sealed class RecordingOpener : IUrlOpener
+{
+    public List<string> Opened { get; } = new();
+    public bool Open(string url)
+    {
+        if (SystemBrowser.Safe(url) == null) return false;
+        Opened.Add(url);
+        return true;
+    }
+}
+
+/// <summary>The desktop SDK in the window: its dialogs and advertisements as the player meets them.</summary>
+public class DesktopSdkTests : GameStateFixture
+{
+    private sealed class Window
+    {
+        public Window(string faults = "", bool match = false, string privacy = "https://a.example/privacy")
+        {
+            Log = new MemoryLog();
+            Runtime = new Runtime(Log, 3);
+            Host = new HeadlessHost(Runtime).WithScreen(1920, 1080);
+            var settings = new PlatformSettings { PrivacyPolicyUrl = privacy, UserAgreementUrl = "https://a.example/terms", AdLoadSeconds = 0.5f };
+            Runtime.AddService(settings);
+            Sdk = new DesktopVendorSdk(Runtime, settings, PlatformFaults.Parse(faults), Opener);
+            Runtime.AddService<IJavaBridge>(Sdk);
+            GameStartup.Configure(Runtime);
+            if (match) Runtime.LoadSceneImmediately(GameScenes.Game);
+            Host.Step();
+        }
+
+        public MemoryLog Log { get; }
+        public Runtime Runtime { get; }
+        public HeadlessHost Host { get; }
+        public DesktopVendorSdk Sdk { get; }
+        public RecordingOpener Opener { get; } = new();
+        public DesktopSdkHost Panels => Sdk.Host;
+        public AndroidSDKListener Bridge => AndroidSDKListener.Instance!;
+        public bool Quit => GameApplication.Of(Runtime).QuitRequested;
+
+        public void Click(UIButton? button) => Host.Click(button!.GetComponent<UIRect>()!.GetScreenRect().Center);
+
+        public void PressBack()
+        {
+            Host.KeyDown(Key.Escape);
+            Host.Step();
+            Host.KeyUp(Key.Escape);
+            Host.Step();
+        }
+    }
+
+    [Fact]
+    public void First_run_shows_the_dialog_paused_and_agreeing_answers_by_message_at_a_later_frame()
+    {
+        var w = new Window();
+        var consent = w.Panels.Consent;
+        Assert.True(consent.IsOpen);
+        Assert.Equal(("https://a.example/privacy", "https://a.example/terms"), (consent.privacyAddress!.Text, consent.agreementAddress!.Text));
+        w.Host.Step(60);
+        Assert.Equal(0f, w.Runtime.Time.TimeScale);
+
+        w.Click(consent.privacyLink);
+        w.Click(consent.agreementLink);
+        Assert.Equal(["https://a.example/privacy", "https://a.example/terms"], w.Opener.Opened);
+
+        // The click posts the answer; the bridge hears it from the queue, not inside the click.
+        consent.agree!.Click();
+        Assert.False(consent.IsOpen);
+        Assert.Equal(0f, w.Runtime.Time.TimeScale);
+        Assert.Equal(1, JavaMessages.Of(w.Runtime).Pending);
+        w.Host.Step();
+        Assert.Equal((2f, 1), (w.Runtime.Time.TimeScale, Prefs.GetInt(StoredKeys.AgreePolicy)));
+        Assert.NotNull(w.Sdk.Game.Account);
+        w.Host.Step();
+        Assert.Contains("============== 登录成功", w.Log.Lines);
+        Assert.False(w.Quit);
+
+        // The second run does not ask again.
+        var again = new Window();
+        Assert.False(again.Panels.Consent.IsOpen);
+        Assert.Equal(2f, again.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Declining_quits_the_game_and_the_back_key_does_not_get_round_the_dialog()
+    {
+        var w = new Window();
+        w.PressBack();
+        Assert.True(w.Panels.Consent.IsOpen);
+        Assert.False(w.Panels.Exit.IsOpen);
+        w.Click(w.Panels.Consent.decline);
+        Assert.True(w.Quit);
+        Assert.NotEqual(1, Prefs.GetInt(StoredKeys.AgreePolicy));
+    }
+
+    [Fact]
+    public void A_dialog_that_fails_to_appear_is_asked_for_again_until_it_does_and_the_game_is_not_left_paused()
+    {
+        var w = new Window(faults: "consent:5");
+        Assert.False(w.Panels.Consent.IsOpen);
+        w.Host.Step(5);
+        Assert.True(w.Panels.Consent.IsOpen);
+        Assert.Equal(5, w.Panels.ConsentRetries);
+        w.Click(w.Panels.Consent.agree);
+        w.Host.Step();
+        Assert.Equal(2f, w.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void An_address_that_is_not_http_cannot_be_opened_and_says_so()
+    {
+        var w = new Window(privacy: "file:///etc/passwd");
+        var consent = w.Panels.Consent;
+        Assert.False(consent.privacyLink!.Interactable);
+        consent.privacyLink.Click();
+        Assert.Empty(w.Opener.Opened);
+        Assert.Equal(DesktopTexts.LinkFailed, consent.note!.Text);
+    }
+
+    [Fact]
+    public void Escape_in_a_match_opens_the_exit_dialog_and_only_its_quit_button_quits()
+    {
+        Prefs.SetInt(StoredKeys.AgreePolicy, 1);
+        var w = new Window(match: true);
+        var exit = w.Panels.Exit;
+
+        w.PressBack();
+        Assert.True(exit.IsOpen);
+        Assert.Equal(GameScenes.Game, w.Runtime.ActiveScene!.Name);
+        w.Click(exit.keepPlaying);
+        w.Host.Step();
+        Assert.False(exit.IsOpen);
+
+        // Escape again closes the dialog as "continue".
+        w.PressBack();
+        Assert.True(exit.IsOpen);
+        w.PressBack();
+        Assert.False(exit.IsOpen);
+        Assert.False(w.Quit);
+
+        // A dialog of the game's own that takes the back key keeps the exit dialog away.
+        var menuDialog = w.Runtime.CreateObject("MenuDialog").AddComponent<RoutineOwner>();
+        BackKey.Of(w.Runtime).Push(menuDialog, () => BackKey.Of(w.Runtime).Remove(menuDialog));
+        w.PressBack();
+        Assert.False(exit.IsOpen);
+
+        w.PressBack();
+        w.Click(exit.quit);
+        Assert.True(w.Quit);
+        Assert.Equal(GameScenes.Game, w.Runtime.ActiveScene!.Name);
+    }
+
+    [Fact]
+    public void The_rewarded_video_counts_down_and_pays_only_when_it_ran_to_its_end()
+    {
+        Prefs.SetInt(StoredKeys.AgreePolicy, 1);
+        var w = new Window();
+        Assert.True(w.Host.StepUntil(() => w.Bridge.rewardLoaded, 7 * 60));
+        int paid = 0;
+        w.Bridge.showRewardVideoAd(() => paid++);
+        var video = w.Panels.Reward;
+        Assert.True(video.IsOpen);
+        w.Host.Step(5 * 60);
+        Assert.Equal("5 秒后获得奖励", video.countdown!.Text);
+        w.Click(video.close);
+        w.Host.Step(2);
+        Assert.Equal(0, paid);
+
+        Assert.True(w.Host.StepUntil(() => w.Bridge.rewardLoaded, 60));
+        w.Bridge.showRewardVideoAd(() => paid++);
+        // The video runs on real time: a paused game does not hold it up.
+        w.Runtime.Time.TimeScale = 0;
+        w.Host.Step((int)(RewardVideoAdPanel.Duration * 60) + 2);
+        Assert.Equal(1, paid);
+        Assert.Equal(DesktopTexts.RewardEarned, video.countdown.Text);
+        w.Click(video.close);
+        w.Host.Step(60);
+        Assert.Equal(1, paid);
+        Assert.False(video.IsOpen);
+    }
+
+    [Fact]
+    public void Injected_load_failures_are_retried_until_the_advertisement_loads()
+    {
+        Prefs.SetInt(StoredKeys.AgreePolicy, 1);
+        var w = new Window(faults: "interstitial:3");
+        Assert.True(w.Host.StepUntil(() => w.Bridge.interstitialLoaded, 15 * 60));
+        Assert.Equal(4, w.Sdk.Calls.Count(c => c.Method == "loadHorFullInterstitialAd"));
+        Assert.Equal(3, w.Log.Lines.Count(l => l == "============== 全屏广告加载失败:LoadFail"));
+
+        w.Bridge.showFullInterstitialAd();
+        var ad = w.Panels.Interstitial;
+        Assert.True(ad.IsOpen);
+        w.Click(ad.close);
+        Assert.True(ad.IsOpen);
+        w.Host.Step((int)(InterstitialAdPanel.CloseAfter * 60));
+        w.Click(ad.close);
+        w.Host.Step();
+        Assert.False(ad.IsOpen);
+        Assert.Equal(0f, w.Bridge.timeth, 0.1f);
+    }
+
+    [Fact]
+    public void The_banner_lies_along_the_bottom_edge_below_the_table_and_clear_of_the_exit_button()
+    {
+        Prefs.SetInt(StoredKeys.AgreePolicy, 1);
+        var w = new Window(match: true);
+        Assert.True(w.Host.StepUntil(() => w.Bridge.bannerLoaded, 7 * 60));
+        w.Bridge.StartRoutine(w.Bridge.showBannerAd());
+        w.Host.Step(2);
+        var banner = w.Panels.Banner;
+        Assert.True(banner.IsOpen);
+        var r = banner.GetComponent<UIRect>()!.GetScreenRect();
+        Assert.Equal((480f, 960f), (r.X, r.Width));
+        float tableBottom = w.Host.ScreenOf(new System.Numerics.Vector3(0, -3.04f, 0)).Y;
+        Assert.True(r.Y >= 0 && r.Y + r.Height < tableBottom - 40, $"banner {r} table {tableBottom}");
+        var exitButton = w.Runtime.Find("ExitButton")!.GetComponent<UIRect>()!.GetScreenRect();
+        Assert.True(exitButton.X + exitButton.Width < r.X);
+    }
+}
+
+public class PlatformSettingsTests
+{
+    [Theory]
+    [InlineData("https://example.com/privacy.html", true)]
+    [InlineData("http://example.com:8080/a?b=c#d", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("https://example.com/a b", false)]
+    [InlineData("https://example.com/\n--x", false)]
+    [InlineData("https://user@example.com/", false)]
+    [InlineData("/privacy.html", false)]
+    [InlineData("ftp://example.com/", false)]
+    [InlineData("", false)]
+    public void Only_plain_web_addresses_may_be_opened(string url, bool safe) => Assert.Equal(safe, SystemBrowser.Safe(url) != null);
+
+    [Theory]
+    [InlineData("banner:2", "banner", new[] { true, true, false })]
+    [InlineData("reward:always,banner:1", "reward", new[] { true, true, true })]
+    [InlineData("", "banner", new[] { false })]
+    public void Faults_fail_the_first_attempts_of_their_kind(string spec, string kind, bool[] attempts)
+    {
+        var f = PlatformFaults.Parse(spec);
+        Assert.Equal(attempts, attempts.Select(_ => f.Fails(kind)));
+    }
+
+    [Theory]
+    [InlineData("banner")]
+    [InlineData("video:2")]
+    [InlineData("banner:-1")]
+    [InlineData("banner:x")]
+    public void A_fault_that_is_not_kind_and_count_is_refused(string spec) => Assert.Throws<FormatException>(() => PlatformFaults.Parse(spec));
+
+    [Fact]
+    public void The_settings_file_gives_the_addresses_and_a_damaged_one_the_defaults()
+    {
+        var dir = Directory.CreateTempSubdirectory("pool-platform-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, PlatformSettings.FileName);
+            File.WriteAllText(path, """{ "PrivacyPolicyUrl": "https://p.example/", "UserAgreementUrl": "https://u.example/", "AdLoadSeconds": 2.5, "Faults": "banner:1", "AdLoadSecond": 3 }""");
+            var warnings = new List<string>();
+            var s = PlatformSettings.Load(path, warnings.Add);
+            Assert.Equal(("https://p.example/", "https://u.example/", 2.5f, "banner:1"), (s.PrivacyPolicyUrl, s.UserAgreementUrl, s.AdLoadSeconds, s.Faults));
+            Assert.Single(warnings);
+            File.WriteAllText(path, "{ not json");
+            Assert.Equal(new PlatformSettings(), PlatformSettings.Load(path, warnings.Add));
+            Assert.Equal(new PlatformSettings(), PlatformSettings.Load(Path.Combine(dir.FullName, "missing.json"), warnings.Add));
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+}
