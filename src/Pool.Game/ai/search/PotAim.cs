@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Pool.Game;
 
-internal enum AimKind { Direct, Combination, Bank, Safety, Break }
+internal enum AimKind { Direct, Combination, Bank, Safety, Sweep }
 
 /// <summary>
 /// One geometric way to play a ball: the cue ball's first ball, the ball meant to drop, the point

@@ -13,7 +13,7 @@ namespace Pool.Game;
 internal sealed class TournamentPlanner(PhysicsParameters parameters, PlannerNoise noise, int maxThreads)
 {
     /// <summary>Aims kept for the noisy round, and noisy plays of each.</summary>
-    private const int Finalists = 24, Samples = 12;
+    private const int Finalists = 40, Samples = 16;
 
     /// <summary>Below this chance of a legal pot safeties are weighed too.</summary>
     private const double LikelyPot = 0.7;
@@ -42,11 +42,20 @@ internal sealed class TournamentPlanner(PhysicsParameters parameters, PlannerNoi
                             candidates.Add(new Candidate(t, at, aim, steps, tip));
                 }
             }
-            var best = Evaluate(candidates, query.Seed, 0, workers);
+            // The sweep from where the cue ball is to be played: as it lies, or the easiest spot in hand.
+            var (sweepTable, sweepAt, _, _) = spots[0];
+            foreach (var aim in SweepAims.All())
+                foreach (int steps in SweepAims.Strengths)
+                    candidates.Add(new Candidate(sweepTable, sweepAt, aim, steps, Vector3.Zero));
+
+            var clean = Clean(candidates, workers);
+            var best = Noisy(candidates, clean, i => clean[i].End is ShotEnd.Pot or ShotEnd.Won, query.Seed, 0, workers);
             if (best is not { } b || b.Chance < LikelyPot)
             {
-                var safeties = Safeties.From(query.BallInHand ? spots[0].Table : table, parameters, query.BallInHand ? spots[0].At : null);
-                var safe = Evaluate(safeties, query.Seed, 1, workers);
+                int first = candidates.Count;
+                candidates.AddRange(Safeties.From(sweepTable, parameters, sweepAt));
+                clean = [.. clean, .. Clean(candidates[first..], workers)];
+                var safe = Noisy(candidates, clean, i => clean[i].End == ShotEnd.Miss, query.Seed, 1, workers);
                 if (safe is { } s && (best is not { } p || s.Value > p.Value)) best = safe;
             }
             return best?.Plan;
@@ -61,21 +70,27 @@ internal sealed class TournamentPlanner(PhysicsParameters parameters, PlannerNoi
 
     private readonly record struct Scored(ShotPlan Plan, double Value, double Chance);
 
-    /// <summary>Corrects every candidate's aim, keeps the best by their noise-free result, and scores those under noise.</summary>
-    private Scored? Evaluate(List<Candidate> candidates, ulong seed, ulong stream, SearchWorkers workers)
-    {
-        var clean = workers.Run(candidates.Count, (sim, i) =>
-        {
-            var c = candidates[i];
-            var (stroke, end) = c.Aim.Kind == AimKind.Safety
-                ? (new Stroke(c.Aim.Direction, c.Steps, c.Tip), ShotEnd.Miss)
-                : AimCorrection.Correct(sim, c.Table, c.Aim, c.Steps, c.Tip);
-            if (c.Aim.Kind == AimKind.Safety) end = sim.Play(c.Table, stroke);
-            return (Stroke: stroke, End: end, Value: OutcomeValue.Of(end, sim, c.Table));
-        });
+    private readonly record struct CleanResult(Stroke Stroke, ShotEnd End, double Value);
 
-        var finalists = Enumerable.Range(0, candidates.Count)
-            .Where(i => clean[i].End is not (ShotEnd.Foul or ShotEnd.Lost or ShotEnd.InvalidBreak))
+    /// <summary>Every candidate played once without noise, pots with their aim corrected first.</summary>
+    private static CleanResult[] Clean(List<Candidate> candidates, SearchWorkers workers) => workers.Run(candidates.Count, (sim, i) =>
+    {
+        var c = candidates[i];
+        Stroke stroke;
+        ShotEnd end;
+        if (c.Aim.Kind is AimKind.Safety or AimKind.Sweep)
+        {
+            stroke = new Stroke(c.Aim.Direction, c.Steps, c.Tip);
+            end = sim.Play(c.Table, stroke);
+        }
+        else (stroke, end) = AimCorrection.Correct(sim, c.Table, c.Aim, c.Steps, c.Tip);
+        return new CleanResult(stroke, end, OutcomeValue.Of(end, sim, c.Table));
+    });
+
+    /// <summary>The best candidates of a kind by their clean value, each played under noise; the best by its mean value.</summary>
+    private Scored? Noisy(List<Candidate> candidates, CleanResult[] clean, Func<int, bool> kind, ulong seed, ulong stream, SearchWorkers workers)
+    {
+        var finalists = Enumerable.Range(0, clean.Length).Where(kind)
             .OrderByDescending(i => clean[i].Value).ThenBy(i => i)
             .Take(Finalists).ToArray();
         if (finalists.Length == 0) return null;
