@@ -12,7 +12,7 @@ internal static class AimCorrection
     /// <summary>Good enough: about 0.02° of the object ball's heading.</summary>
     private const float Tolerance = 3.5e-4f;
 
-    public static (Stroke Stroke, ShotEnd End) Correct(ShotSimulator sim, SearchTable t, PotAim aim, float strength, Vector3 tip, int tries = 3)
+    public static (Stroke Stroke, ShotEnd End) Correct(ShotSimulator sim, SearchTable t, PotAim aim, float strength, Vector3 tip, int tries = 4)
     {
         var s = new Stroke(aim.Direction, strength, tip);
         double offset = 0, lastOffset = 0, lastError = 0, slope = aim.Slope;
@@ -20,7 +20,7 @@ internal static class AimCorrection
         for (int k = 0; k < tries; k++)
         {
             end = sim.Play(t, s, aim.Target);
-            if (sim.Departure == Vector2.Zero || end is ShotEnd.Pot or ShotEnd.Won && k > 0) break;
+            if (sim.Departure == Vector2.Zero) break;
             var want = Vector2.Normalize(aim.Heading - sim.DepartureFrom);
             var got = Vector2.Normalize(sim.Departure);
             double error = PotGeometry.Cross(want, got);

@@ -61,6 +61,19 @@ internal sealed class ShotSimulator
 
     public ShotEnd Play(SearchTable table, Stroke stroke, int trackIndex = -1)
     {
+        try
+        {
+            return Run(table, stroke, trackIndex);
+        }
+        catch (ArithmeticException)
+        {
+            // A world that breaks down on a shot (a table given with a ball nowhere) is no shot to play.
+            return ShotEnd.Foul;
+        }
+    }
+
+    private ShotEnd Run(SearchTable table, Stroke stroke, int trackIndex)
+    {
         Simulations++;
         numbers = table.Numbers;
         var w = new PhysicsWorld(parameters);
