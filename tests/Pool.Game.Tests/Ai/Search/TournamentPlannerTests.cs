@@ -72,6 +72,33 @@ public class TournamentPlannerTests
         Assert.Equal(ShotEnd.Pot, ShotCheck.Play(q, Stroke.Of(plan.Value), at));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_spot_tried_for_the_cue_ball_in_hand_is_one_the_game_allows(int seed)
+    {
+        // A crowded table: balls everywhere, many of them just behind the pots.
+        var rng = new Random(seed);
+        var balls = new List<(int, Vector2)> { (0, new Vector2(0, -0.69f)) };
+        for (int n = 1; n <= 15; n++)
+        {
+            Vector2 p;
+            do p = new Vector2((float)(rng.NextDouble() * 9.2 - 4.6), (float)(rng.NextDouble() * 4.4 - 2.85));
+            while (!CueBallPlacement.IsAllowed(p, true) || balls.Any(b => Vector2.Distance(b.Item2, p) < D + 0.01f));
+            balls.Add((n, p));
+        }
+        var q = Query(balls, inHand: true);
+        var spots = CueBallSpots.Behind(SearchTable.Of(q));
+        Assert.NotEmpty(spots);
+        Assert.All(spots, s =>
+        {
+            var at = Assert.NotNull(s.At);
+            Assert.True(CueBallPlacement.IsAllowed(at, true));
+            Assert.All(balls.Skip(1), b => Assert.True(Vector2.Distance(b.Item2, at) >= 0.38f));
+        });
+    }
+
     [Fact]
     public void Before_the_break_the_cue_ball_stays_in_the_break_area_and_the_break_is_valid()
     {
