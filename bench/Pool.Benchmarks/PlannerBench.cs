@@ -15,13 +15,13 @@ namespace Pool.Benchmarks;
 /// </summary>
 internal static class PlannerBench
 {
-    public sealed record Options(int Positions, int Seed, bool Noise, int[] Levels, int Threads);
+    public sealed record Options(int Positions, int Seed, bool Noise, int[] Levels, int Threads, int Breaks);
 
-    public const string Usage = "--planner [--positions N] [--seed S] [--noise none|tournament] [--level 3|4|both] [--threads N]";
+    public const string Usage = "--planner [--positions N] [--seed S] [--noise none|tournament] [--level 3|4|both] [--threads N] [--breaks N]";
 
     public static int Run(string[] args)
     {
-        var o = new Options(300, 1, false, [4], Environment.ProcessorCount);
+        var o = new Options(300, 1, false, [4], Environment.ProcessorCount, 20);
         for (int i = 1; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -31,6 +31,7 @@ internal static class PlannerBench
                 case "--positions": o = o with { Positions = Whole() }; break;
                 case "--seed": o = o with { Seed = Whole() }; break;
                 case "--threads": o = o with { Threads = Math.Max(1, Whole()) }; break;
+                case "--breaks": o = o with { Breaks = Whole() }; break;
                 case "--noise":
                     string n = Value();
                     if (n is not ("none" or "tournament")) { Console.Error.WriteLine(Usage); return 2; }
@@ -50,7 +51,7 @@ internal static class PlannerBench
         // The first searches compile the simulator: not counted.
         foreach (var q in positions.Take(3)) planner.Plan(q with { Level = 4 }, CancellationToken.None);
 
-        foreach (int level in o.Levels)
+        foreach (int level in positions.Length == 0 ? [] : o.Levels)
         {
             int pots = 0, fouls = 0, losses = 0, nulls = 0, inHand = 0, inHandPots = 0;
             var ms = new List<double>();
@@ -84,8 +85,44 @@ internal static class PlannerBench
             Console.WriteLine(FormattableString.Invariant(
                 $"level {level}: potRate {pots / n:F3}, foulRate {fouls / n:F3}, lost {losses}, no plan {nulls}, in hand {inHandPots}/{inHand}; decision median {ms[ms.Count / 2]:F0} ms, p90 {ms[ms.Count * 9 / 10]:F0} ms, max {ms[^1]:F0} ms; {start.Elapsed.TotalSeconds:F1} s"));
         }
+        if (o.Breaks > 0) Breaks(o, planner);
         Console.WriteLine($"load after: {Load()}");
         return 0;
+    }
+
+    /// <summary>The master level's break on shuffled racks (the eight in the middle), the cue ball in hand.</summary>
+    private static void Breaks(Options o, IShotPlanner planner)
+    {
+        var rng = new Random(o.Seed + 1);
+        int valid = 0, scratches = 0, lost = 0, potted = 0;
+        var ms = new List<double>();
+        for (int k = 0; k < o.Breaks; k++)
+        {
+            var order = Enumerable.Range(1, 15).Where(n => n != 8).OrderBy(_ => rng.Next()).ToList();
+            order.Insert(4, 8);
+            var balls = new List<BallSpot> { new(0, new Vector2((float)TableGeometry.BreakSpot.X, (float)TableGeometry.BreakSpot.Y)) };
+            int i = 0;
+            for (int row = 0; row < 5; row++)
+                for (int col = 0; col <= row; col++)
+                {
+                    var p = TableGeometry.RackPlace(row, col);
+                    balls.Add(new BallSpot(order[i++], new Vector2((float)p.X, (float)p.Y)));
+                }
+            var q = new ShotQuery(balls, ComputerGroup.Open, true, false, 0, [], 4, (ulong)(o.Seed * 31 + k));
+            var sw = Stopwatch.StartNew();
+            var plan = planner.Plan(q, CancellationToken.None);
+            ms.Add(sw.Elapsed.TotalMilliseconds);
+            if (plan is not { } pl) continue;
+            var stroke = o.Noise ? ExecutionNoise.Apply(pl, new Random(o.Seed * 7 + k)) : Stroke.Of(pl);
+            var end = ShotCheck.Play(q, stroke, pl.CueBallAt);
+            if (end is not (ShotEnd.InvalidBreak or ShotEnd.Lost)) valid++;
+            if (end == ShotEnd.Foul) scratches++;
+            if (end == ShotEnd.Lost) lost++;
+            if (end == ShotEnd.Pot) potted++;
+        }
+        ms.Sort();
+        Console.WriteLine(FormattableString.Invariant(
+            $"breaks: {o.Breaks} racks, valid {valid}, pot and keep the table {potted}, scratch {scratches}, eight down {lost}; decision median {ms[ms.Count / 2]:F0} ms, max {ms[^1]:F0} ms"));
     }
 
     private static string Load() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "n/a";

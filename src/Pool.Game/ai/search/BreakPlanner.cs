@@ -18,7 +18,11 @@ internal sealed class BreakPlanner(PlannerNoise noise)
     private static readonly int[] strengths = [EightBallTable.MaxStrokeSteps, 38];
     private static readonly Vector3[] tips = [Vector3.Zero, new(0, 0, 0.04f)];
 
+    /// <summary>Racks remembered; a long session of matches forgets the oldest past this.</summary>
+    private const int CacheSize = 64;
+
     private readonly Dictionary<ulong, ShotPlan?> cache = new();
+    private readonly Queue<ulong> order = new();
     private readonly Lock gate = new();
 
     public ShotPlan? Plan(SearchTable table, bool inHand, ulong seed, SearchWorkers workers)
@@ -27,7 +31,11 @@ internal sealed class BreakPlanner(PlannerNoise noise)
         lock (gate)
             if (cache.TryGetValue(key, out var known)) return known;
         var plan = Search(table, inHand, seed, workers);
-        lock (gate) cache[key] = plan;
+        lock (gate)
+        {
+            if (cache.TryAdd(key, plan)) order.Enqueue(key);
+            while (order.Count > CacheSize) cache.Remove(order.Dequeue());
+        }
         return plan;
     }
 

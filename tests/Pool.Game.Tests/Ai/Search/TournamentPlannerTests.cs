@@ -109,6 +109,21 @@ public class TournamentPlannerTests
         Assert.True(at.X <= CueBallPlacement.BreakAreaMaxX && ShotCheck.PlacementAllowed(q, at));
         Assert.DoesNotContain(ShotCheck.Play(q, Stroke.Of(plan.Value), at), new[] { ShotEnd.InvalidBreak, ShotEnd.Foul, ShotEnd.Lost });
     }
+
+    [Fact]
+    public void The_break_is_searched_once_per_layout()
+    {
+        var planner = new TournamentPlanner(EightBallTable.Physics, PlannerNoise.Tournament, 4);
+        var q = Query(Rack(), ComputerGroup.Open, inHand: true, breakPlayed: false);
+        var first = planner.Plan(q, CancellationToken.None);
+        Assert.True(planner.Simulations > 0);
+        Assert.Equal(first, planner.Plan(q, CancellationToken.None));
+        Assert.Equal(0, planner.Simulations);
+        // Another rack is a new search.
+        var moved = q with { Balls = [.. q.Balls.Select(b => b.Number == 5 ? b with { Position = b.Position + new Vector2(0.001f, 0) } : b)] };
+        planner.Plan(moved, CancellationToken.None);
+        Assert.True(planner.Simulations > 0);
+    }
 }
 
 /// <summary>Fouls the game would call are fouls to the search too.</summary>
