@@ -2,6 +2,7 @@ using BenchmarkDotNet.Running;
 using Pool.Benchmarks;
 
 if (args.Length > 0 && args[0] == "--sweep") return Sweep.Run(args);
+if (args.Length > 0 && args[0] == "--planner") return PlannerBench.Run(args);
 
 if (args.Length > 0 && args[0] == "--check")
 {

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Pool.Physics;
+
+namespace Pool.Game;
+
+/// <summary>
+/// Safeties: soft legal hits on each ball the computer may strike first, full and half-ball to
+/// either side, scored like any shot by what they leave the opponent.
+/// </summary>
+internal static class Safeties
+{
+    private static readonly float[] offsets = [0, 0.5f, -0.5f];
+    private static readonly int[] strengths = [3, 5, 8, 12];
+
+    public static List<TournamentPlanner.Candidate> From(SearchTable t, PhysicsParameters p, Vector2? at)
+    {
+        var list = new List<TournamentPlanner.Candidate>();
+        var cue = t.CueBall;
+        for (int i = 1; i < t.Count; i++)
+        {
+            if (!t.IsTarget(t.Numbers[i]) && !(t.Group == ComputerGroup.Open && t.Numbers[i] != SearchTable.Eight)) continue;
+            var o = t.Positions[i];
+            var toBall = o - cue;
+            float d = toBall.Length();
+            if (d < 1e-3f) continue;
+            var dir = toBall / d;
+            var side = new Vector2(-dir.Y, dir.X);
+            foreach (float f in offsets)
+            {
+                var aimAt = o + side * (f * PotGeometry.D);
+                var aim = Vector2.Normalize(aimAt - cue);
+                if (!PotGeometry.Clear(t, cue, aimAt, 0, i)) continue;
+                var shot = new PotAim(AimKind.Safety, i, i, -1, aimAt, aim, 1, d);
+                foreach (int s in strengths)
+                    list.Add(new TournamentPlanner.Candidate(t, at, shot, s, Vector3.Zero));
+            }
+        }
+        return list;
+    }
+}
