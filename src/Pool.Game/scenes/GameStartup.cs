@@ -29,6 +29,9 @@ public static class GameStartup
         if (!runtime.Scenes.Contains(GameScenes.Menu))
             runtime.Scenes.Register(GameScenes.Menu, rt => rt.CreateObject("MenuStandIn").AddComponent<MenuStandIn>());
 
+        // The computer's two highest levels choose their strokes by simulating them on worker threads.
+        runtime.Services.TryAdd(typeof(IShotPlanner), ShotPlanners.Default());
+
         bool headless = IJavaBridge.Of(runtime) == null;
         if (headless)
         {

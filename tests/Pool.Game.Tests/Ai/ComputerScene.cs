@@ -15,7 +15,9 @@ public static class ComputerScene
     public static TableScene OneStripe(int level, Vector2 cueBall, Vector2 nine, IShotPlanner? planner = null, int seed = 1)
     {
         var s = new TableScene(seed, mode: 2);
+        // No planner given: none at all, not the game's own search.
         if (planner != null) s.Runtime.AddService(planner);
+        else s.Runtime.Services.Remove(typeof(IShotPlanner));
         s.Host.Step(200);
         var gm = s.Gm;
         gm.tableNumber = level;

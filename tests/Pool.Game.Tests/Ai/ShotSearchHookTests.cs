@@ -108,4 +108,20 @@ public class ShotSearchHookTests : GameStateFixture
         Assert.True(s.Host.StepUntil(() => !s.Cue.dataSent, 6000));
         Assert.True(s.Behaviour(9).poted);
     }
+
+    [Fact]
+    public void The_game_hangs_its_own_search_on_every_runtime_and_level_4_pots_with_it()
+    {
+        var s = ComputerScene.OneStripe(4, CueBall, Nine, ShotPlanners.Default());
+        ComputerScene.ComputersTurn(s);
+        // Frames here run far faster than real time: let the search end instead of racing the sweep.
+        Assert.True(s.Host.StepUntil(() => s.Cue.LastShotSearch != null, 100));
+        s.Cue.LastShotSearch!.WaitForEnd();
+        Assert.True(ComputerScene.WaitForStroke(s));
+        Assert.True(s.Host.StepUntil(() => !s.Cue.dataSent, 6000));
+        Assert.True(s.Behaviour(9).poted);
+
+        var fresh = new Pool.Game.Tests.Scene.TableScene(1, mode: 2);
+        Assert.IsAssignableFrom<IShotPlanner>(fresh.Runtime.Services[typeof(IShotPlanner)]);
+    }
 }
