@@ -38,11 +38,10 @@ public sealed class PlannerRun
     public Exception? Failure => _task.IsFaulted ? _task.Exception?.InnerException : null;
 
     /// <summary>For a host that steps frames faster than real time: lets the search finish first.</summary>
-    public void WaitForEnd()
-    {
-        try { _task.Wait(); }
-        catch (AggregateException) { }
-    }
+    public void WaitForEnd() =>
+        // A wait handle, not Task.Wait: that may run a search not yet started on the waiting thread,
+        // the main thread the search must never run on.
+        ((IAsyncResult)_task).AsyncWaitHandle.WaitOne();
 
     /// <summary>Notes the moment the visible sweep ended (the first call counts).</summary>
     public void SweepDone()
