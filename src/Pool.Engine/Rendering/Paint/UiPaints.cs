@@ -57,25 +57,8 @@ internal readonly struct UiPaints
             float k = PressedShrink;
             r = new PixelRect(r.X + r.Width * k / 2, r.Y + r.Height * k / 2, r.Width * (1 - k), r.Height * (1 - k));
         }
-        return new ImagePaint(r, ClipOf(img), colour, img.Picture, img.FillMethod, FillToThePixel(img.FillMethod, img.FillAmount, r), img.FillClockwise,
+        return new ImagePaint(r, ClipOf(img), colour, img.Picture, img.FillMethod, ImagePaint.FillToThePixel(img.FillMethod, img.FillAmount, r), img.FillClockwise,
             img.CornerRadius * _uiScale);
-    }
-
-    /// <summary>
-    /// A fill resolved to whole pixels of its moving edge (one pixel of arc at a radial fill's rim):
-    /// a turn clock that ran on by less than that paints the same picture, so the frame is seen unchanged.
-    /// </summary>
-    public static float FillToThePixel(FillMethod method, float amount, PixelRect r)
-    {
-        float fill = Math.Clamp(amount, 0, 1);
-        float steps = method switch
-        {
-            FillMethod.Radial360 => MathF.PI * MathF.Max(r.Width, r.Height),
-            FillMethod.Horizontal => r.Width,
-            FillMethod.Vertical => r.Height,
-            _ => 0,
-        };
-        return steps < 1 || fill is 0 or 1 ? fill : MathF.Round(fill * steps) / steps;
     }
 
     /// <summary>Null for an empty, transparent or shrunk-away text, and for the text of a field, which the field draws itself.</summary>
