@@ -165,6 +165,7 @@ internal sealed class GameHost : IDisposable
     private readonly Rendering.LoadingScreen _loading;
     private readonly Display.FrameLimiter? _limiter;
     private readonly List<DrawItem> _items = new();
+    private readonly Rendering.Repaint _repaint = new();
 
     public GameHost(Runtime runtime, HostOptions options, FontChain font, ILog log)
     {
@@ -207,15 +208,22 @@ internal sealed class GameHost : IDisposable
         var clock = Stopwatch.StartNew();
         var benchClock = new Stopwatch();
         bool failed = false;
+        // Screenshots and benches paint every frame: one reads the frame back, the other times the painting.
+        bool everyFrame = bench || _options.Screenshot != null;
+        double lastTick = 0;
         for (int frame = 1; frame <= frameLimit && !Raylib.WindowShouldClose(); frame++)
         {
             if (bench && frame == BenchWarmup + 1) benchClock.Start();
             HandleFullscreenKeys();
             UpdateScreen();
             _input.Read(_runtime.Input, _runtime.Screen.Height);
+            // The frame's length is measured here, not by the library: it measures from one painted frame to the next.
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)Math.Min(now - lastTick, 0.25);
+            lastTick = now;
             // Screenshots advance in even steps so the same command gives the same picture.
-            float dt = _options.Screenshot != null ? 1f / 60 : MathF.Min(Raylib.GetFrameTime(), 0.25f);
-            _runtime.Tick(frame == 1 ? 1f / 60 : dt);
+            if (_options.Screenshot != null || frame == 1) dt = 1f / 60;
+            _runtime.Tick(dt);
             if (Pool.Game.Platform.GameApplication.Of(_runtime).QuitRequested) break;
             if (!ReferenceEquals(activeScene, _runtime.ActiveScene))
             {
@@ -226,15 +234,27 @@ internal sealed class GameHost : IDisposable
             DrawList.Build(_runtime, _items, _renderer.Measure);
             if (frame == 1) _loading.MakeWhileShowing(Rendering.LoadingScreen.PicturesOf(_items), _renderer.Upload);
 
-            Raylib.BeginDrawing();
-            _renderer.Draw(_items, _runtime.Screen.Width, _runtime.Screen.Height, _runtime.Camera.BackgroundColor);
-            if (_options.Screenshot != null && frame == frameLimit && !SaveScreenshot(_options.Screenshot)) failed = true;
-            Raylib.EndDrawing();
+            if (_repaint.Due(_items, _runtime.Screen.Width, _runtime.Screen.Height, _runtime.Camera.BackgroundColor, PaintState(), now) || everyFrame)
+            {
+                Raylib.BeginDrawing();
+                _renderer.Draw(_items, _runtime.Screen.Width, _runtime.Screen.Height, _runtime.Camera.BackgroundColor);
+                if (_options.Screenshot != null && frame == frameLimit && !SaveScreenshot(_options.Screenshot)) failed = true;
+                Raylib.EndDrawing();
+            }
+            else
+            {
+                // The window keeps the picture it shows; the events still come in every frame.
+                Raylib.PollInputEvents();
+            }
             _limiter?.Wait();
             if (frame == 1)
             {
                 ReportStartup();
                 if (_options.MeasureStartup) break;
+                // Making the pictures left tens of megabytes of scratch behind (more on a first run,
+                // which paints them); one full collection now, while the table stands still, gives
+                // that memory back rather than keeping it for the whole session.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             }
         }
         if (bench)
@@ -256,6 +276,9 @@ internal sealed class GameHost : IDisposable
         if (_options.MeasureStartup) Console.WriteLine($"startup: {since.TotalSeconds:F3} s");
         else _log.Info(line);
     }
+
+    /// <summary>What else than the draw list decides how a frame looks: the font atlases, and focus (a window manager may have drawn over a window losing it).</summary>
+    private long PaintState() => _renderer.GlyphVersion * 2L + (Raylib.IsWindowFocused() ? 1 : 0);
 
     /// <summary>Frames run before the bench clock starts: pictures are made and uploaded on first use.</summary>
     private const int BenchWarmup = 10;

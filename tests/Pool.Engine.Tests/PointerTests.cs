@@ -122,4 +122,60 @@ public class PointerTests
         host.Click(new Vector2(960, 540));
         Assert.Equal(1, clicks);
     }
+
+    private static GameObject Rect(GameObject parent, string name, float size)
+    {
+        var go = parent.CreateChild(name);
+        go.AddComponent<UIRect>().Size = new Vector2(size, size);
+        return go;
+    }
+
+    private static HeadlessHost NestedUi() => Host(r =>
+    {
+        var top = r.CreateObject("top");
+        top.AddComponent<UICanvas>().SortOrder = 5;
+        Rect(top, "top-a", 100);
+        var low = r.CreateObject("low");
+        low.AddComponent<UICanvas>().SortOrder = -1;
+        var panel = Rect(low, "panel", 800);
+        var row = Rect(panel, "row", 600);
+        Rect(row, "cell", 300);
+        Rect(panel, "after-row", 200);
+        var hidden = Rect(panel, "hidden", 700);
+        Rect(hidden, "in-hidden", 700);
+        hidden.SetActive(false);
+        var off = Rect(panel, "rect-off", 100);
+        off.GetComponent<UIRect>()!.Enabled = false;
+        Rect(off, "under-rect-off", 100);
+    });
+
+    [Fact]
+    public void UI_is_walked_canvas_by_sort_order_then_depth_first_without_inactive_subtrees()
+    {
+        var host = NestedUi();
+        var order = host.Runtime.UiInDrawOrder().Select(x => (x.Rect.GameObject.Name, x.CanvasOrder));
+        Assert.Equal(new[]
+        {
+            ("panel", -1), ("row", -1), ("cell", -1), ("after-row", -1), ("under-rect-off", -1), ("top-a", 5),
+        }, order);
+    }
+
+    // The hit test runs every frame; a walk that allocated per UI node gave each of a batch run's
+    // threads a stream of garbage and every core a share of the collections.
+    [Fact]
+    public void Hit_testing_the_UI_allocates_nothing()
+    {
+        var host = NestedUi();
+        var rt = host.Runtime;
+        Vector2 centre = new(960, 540), corner = new(5, 5);
+        Assert.Equal("top-a", rt.HitTest(centre)!.Name);
+        Assert.Null(rt.HitTest(corner));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            rt.HitTest(centre);
+            rt.HitTest(corner);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

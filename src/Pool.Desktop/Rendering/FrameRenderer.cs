@@ -30,6 +30,9 @@ internal sealed class FrameRenderer : IDisposable
 
     public int TextureCount => _textures.Count;
 
+    /// <summary>Changes when the glyph atlases are to be rebuilt.</summary>
+    public int GlyphVersion => _fonts.Glyphs.Version;
+
     /// <summary>Uploads a picture ahead of the frame that shows it (the loading screen does, as each is made).</summary>
     public void Upload(Picture picture, bool wraps) => _textures.Get(picture, wraps);
 

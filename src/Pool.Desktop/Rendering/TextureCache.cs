@@ -58,6 +58,8 @@ internal sealed class TextureCache : IDisposable
         }
         else Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, repeatX ? TextureWrap.Repeat : TextureWrap.Clamp);
+        // The GPU has its own copy; the picture remakes its pixels should anything ask for them again.
+        picture.ReleasePixels();
         return texture;
     }
 

@@ -48,7 +48,24 @@ internal sealed class FontLibrary : IDisposable
         if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
             throw new InvalidOperationException($"The font {Description} could not be loaded.");
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        DropGlyphImages(font);
         return font;
+    }
+
+    /// <summary>
+    /// The library keeps every glyph's picture beside the atlas, for drawing text into images on the
+    /// CPU, which this host never does: at several sizes of thousands of hanzi that is megabytes.
+    /// Text is drawn and measured from the atlas and the glyphs' metrics, which stay.
+    /// </summary>
+    private static unsafe void DropGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            ref var image = ref font.Glyphs[i].Image;
+            if (image.Data == null) continue;
+            Raylib.MemFree(image.Data);
+            image.Data = null;
+        }
     }
 
     public Vector2 Measure(string text, float size)

@@ -12,7 +12,9 @@ public sealed partial class Runtime
         int bestCanvas = int.MinValue;
         int bestIndex = -1;
         int index = 0;
-        foreach (var (rect, canvasOrder) in UiInDrawOrder())
+        var ui = _uiScratch;
+        FillUiInDrawOrder(ui);
+        foreach (var (rect, canvasOrder) in ui)
         {
             index++;
             if (!rect.BlocksPointer || !rect.GetScreenRect().Contains(screenPoint)) continue;
@@ -23,6 +25,7 @@ public sealed partial class Runtime
                 bestIndex = index;
             }
         }
+        ui.Clear();
         if (best != null) return PointerOwner(best);
 
         var world = Camera.ScreenToWorldPoint(new Vector3(screenPoint, 0));
@@ -45,10 +48,16 @@ public sealed partial class Runtime
     private static GameObject PointerOwner(GameObject hit)
     {
         for (var t = hit.Transform; t != null; t = t.Parent)
-            foreach (var c in t.GameObject.Components)
-                if (ListensToPointer(c.GetType())) return t.GameObject;
+        {
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (ListensToPointer(components[i].GetType())) return t.GameObject;
+        }
         return hit;
     }
+
+    private readonly List<(UIRect Rect, int CanvasOrder)> _uiScratch = new();
+    private readonly List<UICanvas> _canvasScratch = new();
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> PointerListeners = new();
 
@@ -62,22 +71,44 @@ public sealed partial class Runtime
     /// <summary>UI rectangles in the order they are drawn: canvases by sort order, each tree depth first.</summary>
     public IEnumerable<(UIRect Rect, int CanvasOrder)> UiInDrawOrder()
     {
-        var canvases = new List<UICanvas>();
-        foreach (var c in _components)
-            if (c is UICanvas canvas && canvas.IsLive) canvases.Add(canvas);
-        canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
-        foreach (var canvas in canvases)
-            foreach (var r in Walk(canvas.Transform))
-                yield return (r, canvas.SortOrder);
+        var list = new List<(UIRect, int)>();
+        FillUiInDrawOrder(list);
+        return list;
     }
 
-    private static IEnumerable<UIRect> Walk(Transform t)
+    /// <summary>
+    /// <see cref="UiInDrawOrder"/> into a list the caller keeps: hit tests and draw lists ask every
+    /// frame, and a walk that allocates per node costs more than the walk itself.
+    /// </summary>
+    public void FillUiInDrawOrder(List<(UIRect Rect, int CanvasOrder)> into)
     {
-        if (!t.GameObject.ActiveInHierarchy) yield break;
-        var r = t.GameObject.GetComponent<UIRect>();
-        if (r != null && r.Enabled) yield return r;
-        foreach (var child in t.Children)
-            foreach (var x in Walk(child)) yield return x;
+        into.Clear();
+        var canvases = _canvasScratch;
+        canvases.Clear();
+        foreach (var c in _components)
+            if (c is UICanvas canvas && canvas.IsLive) canvases.Add(canvas);
+        // Stable, so canvases of one sort order keep the order they were made in.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            for (; j >= 0 && canvases[j].SortOrder > c.SortOrder; j--) canvases[j + 1] = canvases[j];
+            canvases[j + 1] = c;
+        }
+        foreach (var canvas in canvases)
+            if (canvas.GameObject.ActiveInHierarchy) Walk(canvas.Transform, canvas.SortOrder, into);
+        canvases.Clear();
+    }
+
+    // Called for an object whose parents are all active.
+    private static void Walk(Transform t, int canvasOrder, List<(UIRect, int)> into)
+    {
+        var go = t.GameObject;
+        var r = go.GetComponent<UIRect>();
+        if (r != null && r.Enabled) into.Add((r, canvasOrder));
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.ActiveInHierarchy) Walk(children[i], canvasOrder, into);
     }
 
     private void RoutePointer()

@@ -48,6 +48,18 @@ public sealed class Picture
         }
     }
 
+    /// <summary>
+    /// Lets go of the pixels where they can be made again: a host calls this once they are on the
+    /// GPU, and the memory goes back (the table, the room and the ball faces hold about 20 MB). A
+    /// picture given its pixels, or given new ones since, keeps them, as nothing could make them again.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        if (_generate == null || Version != 0 || _pixels == null) return false;
+        _pixels = null;
+        return true;
+    }
+
     public void Replace(byte[] pixels)
     {
         if (pixels.Length != Width * Height * 4) throw new ArgumentException("RGBA pixels expected.", nameof(pixels));

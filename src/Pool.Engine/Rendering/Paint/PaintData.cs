@@ -44,7 +44,25 @@ public sealed record LinePaint(IReadOnlyList<Vector2> Points, float Width, bool 
 /// rounded corners of <see cref="CornerRadius"/> pixels when there is no picture. Nothing outside
 /// <see cref="Clip"/> shows.
 /// </summary>
-public sealed record ImagePaint(PixelRect Rect, PixelRect? Clip, Color Tint, Picture? Picture, FillMethod Fill, float FillAmount, bool FillClockwise, float CornerRadius) : Paint;
+public sealed record ImagePaint(PixelRect Rect, PixelRect? Clip, Color Tint, Picture? Picture, FillMethod Fill, float FillAmount, bool FillClockwise, float CornerRadius) : Paint
+{
+    /// <summary>
+    /// A fill resolved to whole pixels of its moving edge (one pixel of arc at a radial fill's rim):
+    /// a turn clock that ran on by less than that paints the same picture, so the frame is seen unchanged.
+    /// </summary>
+    public static float FillToThePixel(FillMethod method, float amount, PixelRect r)
+    {
+        float fill = Math.Clamp(amount, 0, 1);
+        float steps = method switch
+        {
+            FillMethod.Radial360 => MathF.PI * MathF.Max(r.Width, r.Height),
+            FillMethod.Horizontal => r.Width,
+            FillMethod.Vertical => r.Height,
+            _ => 0,
+        };
+        return steps < 1 || fill is 0 or 1 ? fill : MathF.Round(fill * steps) / steps;
+    }
+}
 
 /// <summary>One line of laid-out text, with the top-left corner of its first character at <see cref="At"/>.</summary>
 public readonly record struct TextLine(string Text, Vector2 At);

@@ -57,7 +57,7 @@ internal readonly struct UiPaints
             float k = PressedShrink;
             r = new PixelRect(r.X + r.Width * k / 2, r.Y + r.Height * k / 2, r.Width * (1 - k), r.Height * (1 - k));
         }
-        return new ImagePaint(r, ClipOf(img), colour, img.Picture, img.FillMethod, Math.Clamp(img.FillAmount, 0, 1), img.FillClockwise,
+        return new ImagePaint(r, ClipOf(img), colour, img.Picture, img.FillMethod, ImagePaint.FillToThePixel(img.FillMethod, img.FillAmount, r), img.FillClockwise,
             img.CornerRadius * _uiScale);
     }
 
