@@ -18,6 +18,9 @@ internal sealed record HostOptions
     public bool Help { get; init; }
     public bool MeasureStartup { get; init; }
 
+    /// <summary>A finished match to put into the match state before the first scene (for the results screen).</summary>
+    public string? StageResult { get; init; }
+
     /// <summary>The runtime's random seed; fixed, two screenshots of the same scene can be compared pixel for pixel.</summary>
     public int? Seed { get; init; }
 
@@ -34,6 +37,8 @@ internal sealed record HostOptions
           --measure-startup     print the seconds from launch to the first interactive frame and exit
           --seed N              seed of the game's randomness (default: the clock), for repeatable screenshots
           --check-png FILE      check that a screenshot is not blank, exit 0 if it is fine
+          --stage-result WHAT   start as after a finished match: won, lost (against the computer at
+                                level 2), online-won or online-lost; use with --scene WinnerScene
         exit codes: 0 fine, 1 screenshot not written or blank, 2 bad command line or screenshot path,
           3 no usable CJK font, 4 no display to open the window on, 5 the window could not be set up
         """;
@@ -72,6 +77,12 @@ internal sealed record HostOptions
                     if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
                         throw new ArgumentException($"--seed needs a whole number, not '{seed}'.");
                     o = o with { Seed = n };
+                    break;
+                case "--stage-result":
+                    var staged = Next();
+                    if (!Pool.Game.ResultsStaging.Names.Contains(staged))
+                        throw new ArgumentException($"--stage-result needs one of {string.Join(", ", Pool.Game.ResultsStaging.Names)}, not '{staged}'.");
+                    o = o with { StageResult = staged };
                     break;
                 case "-h" or "--help": o = o with { Help = true }; break;
                 default:

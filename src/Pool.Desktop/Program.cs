@@ -45,6 +45,7 @@ public static class Program
         Pool.Game.Content.PictureStore.Folder = Path.Combine(SettingsStore.DefaultFolder(), "pictures");
         var runtime = new Runtime(log, seed: options.Seed ?? Environment.TickCount);
         RegisterScenes(runtime);
+        if (options.StageResult != null) Pool.Game.ResultsStaging.Stage(runtime, options.StageResult);
         string scene = options.Scene ?? GameScenes.Game;
         if (!runtime.Scenes.Contains(scene))
         {

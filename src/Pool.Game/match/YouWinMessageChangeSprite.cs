@@ -11,8 +11,15 @@ public sealed class YouWinMessageChangeSprite : Component
     /// <summary>The line under the picture that names the winner when two players share the screen.</summary>
     public UIText? winnerText;
 
+    /// <summary>The player whose shot decided the match, as it was when the message was chosen.</summary>
+    public int decidingShooter = 1;
+
+    private bool leaving;
+
     public void changeSprite(int i)
     {
+        // The referee is still on the deciding shot here; the turn may pass before the message ends.
+        decidingShooter = GameManager.Instance.AllModePlayerTurn;
         if (i >= 0 && i < offimage.Count && GetComponent<UIImage>() is { } image) image.Picture = offimage[i];
     }
 
@@ -34,15 +41,24 @@ public sealed class YouWinMessageChangeSprite : Component
 
     public void loadWinnerScene()
     {
+        if (leaving) return;
+        leaving = true;
         var gm = GameManager.Instance;
-        if (gm.AllMode != PlayMode.Practice && Runtime.Scenes.Contains("WinnerScene"))
+        if (gm.AllMode == PlayMode.Practice)
         {
-            Runtime.LoadScene("WinnerScene");
+            gm.resetAllData();
+            Runtime.LoadScene("Menu");
+            Log.Info("练习模式结束");
             return;
         }
-        // Practice matches go straight back; so do the other modes until the results screen exists.
-        gm.resetAllData();
-        Runtime.LoadScene("Menu");
-        Log.Info("练习模式结束");
+        if (gm.AllMode == PlayMode.Computer && decidingShooter == 2) ForTheHuman(gm);
+        MatchSettlement.Open(Runtime);
+        Runtime.LoadScene("WinnerScene");
     }
+
+    /// <summary>
+    /// The referee records the result for the player who shot; when the computer's shot decided
+    /// the match, the results screen speaks for the human at this screen, so the result turns round.
+    /// </summary>
+    private static void ForTheHuman(GameManager gm) => (gm.iWon, gm.iLost) = (gm.iLost, gm.iWon);
 }
