@@ -83,12 +83,12 @@ public sealed class WinnerControllerScript : Component
             Play(1);
             change = online ? -stake : 0;
             SetPrize(online ? "-" + Decimal(stake) : "+0");
-            AddCoinADSButton?.SetActive(false);
         }
         // Booked once per finished match, whichever way the screen was reached and however often.
         settlement = MatchSettlement.Take(Runtime);
         if (settlement == null) Log.Warn("结算界面: 本局金币已结算");
         else settlement.Book(change);
+        // Only a won prize booked here can be doubled: a loss, or results already settled, hide the offer.
         if (settlement is not { CanDouble: true }) AddCoinADSButton?.SetActive(false);
 
         if (gm.avatarMy != null && myImage != null) myImage.Picture = gm.avatarMy;

@@ -47,4 +47,28 @@ public class ResultsChatTests : GameStateFixture
         Assert.False(s.Object("ChatMessages").ActiveSelf);
         Assert.False(s.Object("MyMessageBubble").ActiveSelf);
     }
+
+    [Fact]
+    public void The_back_key_closes_an_open_dialog_first_and_then_goes_back_to_the_menu()
+    {
+        var s = new ResultsScreen(PlayMode.Computer, won: true);
+        s.Click("ChatButton");
+        s.Host.Step(20);
+        Press(s, Key.Escape);
+        s.Host.Step(20);
+        Assert.False(s.Object("ChatMessages").ActiveSelf);
+        Assert.DoesNotContain(nameof(IMatchAdvertising.showFullInterstitialAd), s.Ads.Calls);
+
+        Press(s, Key.Escape);
+        Assert.Contains(nameof(IMatchAdvertising.showFullInterstitialAd), s.Ads.Calls);
+        Assert.Equal(PlayMode.Practice, GameManager.Instance.AllMode);
+    }
+
+    private static void Press(ResultsScreen s, Key key)
+    {
+        s.Host.KeyDown(key);
+        s.Host.Step();
+        s.Host.KeyUp(key);
+        s.Host.Step();
+    }
 }

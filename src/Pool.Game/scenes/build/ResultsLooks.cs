@@ -98,6 +98,20 @@ public sealed class ButtonRow : Component
     }
 }
 
+/// <summary>The prize in gold, a loss of coins in red, nothing won in grey.</summary>
+public sealed class PrizeLook : Component
+{
+    private static readonly Color Gold = new(1f, 0.86f, 0.3f);
+    private static readonly Color Loss = new(1f, 0.42f, 0.36f);
+    private static readonly Color None = new(0.72f, 0.76f, 0.84f);
+
+    public override void OnFrame()
+    {
+        if (GetComponent<UIText>() is not { } text) return;
+        text.Color = text.Text.StartsWith('-') ? Loss : text.Text == "+0" ? None : Gold;
+    }
+}
+
 /// <summary>The player's coin balance, read from the settings store, so a booked prize shows at once.</summary>
 public sealed class CoinBalanceLook : Component
 {

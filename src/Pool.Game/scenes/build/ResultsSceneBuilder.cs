@@ -160,8 +160,8 @@ public static class ResultsSceneBuilder
         label.Color = new Color(1, 1, 1, 0.7f);
         Image(Look(plate, "PrizeCoin", Middle, Middle, new Vector2(84, 84), new Vector3(-120, -18, 0)), a.Coin);
         var prize = Look(plate, "PrizeText", Middle, Middle, new Vector2(250, 96), new Vector3(40, -18, 0));
-        var text = Text(prize, "", 80);
-        text.Color = new Color(1f, 0.86f, 0.3f);
+        Text(prize, "", 80);
+        prize.AddComponent<PrizeLook>();
         return prize;
     }
 
@@ -170,15 +170,18 @@ public static class ResultsSceneBuilder
         var pill = Look(canvas, "Balance", new Vector2(1, 1), new Vector2(1, 1), new Vector2(300, 76), new Vector3(-30, -26, 0));
         Image(pill, a.Pill);
         Image(Look(pill, "BalanceCoin", Middle, Middle, new Vector2(60, 60), new Vector3(-110, 0, 0)), a.Coin);
-        var number = Look(pill, "BalanceText", Middle, Middle, new Vector2(200, 60), new Vector3(30, 0, 0));
-        Text(number, "", 44);
+        var number = Look(pill, "BalanceText", Middle, Middle, new Vector2(190, 60), new Vector3(35, 0, 0));
+        Text(number, "", 44, TextAlign.Left);
         number.AddComponent<CoinBalanceLook>();
     }
 
     private static GameObject BuildBubble(GameObject canvas, SceneArt.Art scene)
     {
-        // Over the left card's portrait, its tail pointing down at it.
-        var bubble = Look(canvas, "MyMessageBubble", Middle, Middle, new Vector2(465, 112), new Vector3(-CardX + 230, 230, 0));
+        // Beside the crown over the local player's card (the right one on the other device of a
+        // room), its tail pointing down at the portrait.
+        var gm = GameManager.Instance;
+        bool right = gm.AllMode == PlayMode.Online && !IGameEvents.Of(canvas.Runtime).IsMasterClient;
+        var bubble = Look(canvas, "MyMessageBubble", Middle, Middle, new Vector2(465, 112), new Vector3(right ? CardX - 200 : -100, 230, 0));
         Image(bubble, scene.Bubble);
         var words = Text(Look(bubble, "MyMessageText", Middle, Middle, new Vector2(430, 60), new Vector3(0, 10, 0)), "", 36);
         words.Color = new Color(0.1f, 0.12f, 0.16f);
