@@ -30,6 +30,9 @@ internal sealed record HostOptions
     /// <summary>An advertisement kind to show over the scene as soon as it has loaded.</summary>
     public string? ShowAd { get; init; }
 
+    /// <summary>A finished match to put into the match state before the first scene (for the results screen).</summary>
+    public string? StageResult { get; init; }
+
     /// <summary>The runtime's random seed; fixed, two screenshots of the same scene can be compared pixel for pixel.</summary>
     public int? Seed { get; init; }
 
@@ -59,6 +62,8 @@ internal sealed record HostOptions
                                 interstitial, reward, template, consent); over "Faults" in platform.json
           --ad-load-seconds S   real seconds an advertisement takes to load (over "AdLoadSeconds" in platform.json)
           --show-ad KIND        show a banner, interstitial, reward, template or splash advertisement once loaded
+          --stage-result WHAT   start as after a finished match: won, lost (against the computer at
+                                level 2), online-won or online-lost; use with --scene WinnerScene
         exit codes: 0 fine, 1 screenshot not written or blank, 2 bad command line or screenshot path,
           3 no usable CJK font, 4 no display to open the window on, 5 the window could not be set up
         """;
@@ -128,6 +133,12 @@ internal sealed record HostOptions
                     if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
                         throw new ArgumentException($"--seed needs a whole number, not '{seed}'.");
                     o = o with { Seed = n };
+                    break;
+                case "--stage-result":
+                    var staged = Next();
+                    if (!Pool.Game.ResultsStaging.Names.Contains(staged))
+                        throw new ArgumentException($"--stage-result needs one of {string.Join(", ", Pool.Game.ResultsStaging.Names)}, not '{staged}'.");
+                    o = o with { StageResult = staged };
                     break;
                 case "-h" or "--help": o = o with { Help = true }; break;
                 default:

@@ -56,6 +56,7 @@ public static class Program
             gm.nameOpponent = Pool.Game.GameControllerScript.ComputerName(options.Level);
         }
         if (options.ShowAd != null) Pool.Game.Platform.AdPreview.Start(runtime, options.ShowAd);
+        if (options.StageResult != null) Pool.Game.ResultsStaging.Stage(runtime, options.StageResult);
         string scene = options.Scene ?? GameScenes.Game;
         if (!runtime.Scenes.Contains(scene))
         {

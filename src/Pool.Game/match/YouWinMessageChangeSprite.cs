@@ -11,6 +11,8 @@ public sealed class YouWinMessageChangeSprite : Component
     /// <summary>The line under the picture that names the winner when two players share the screen.</summary>
     public UIText? winnerText;
 
+    private bool leaving;
+
     public void changeSprite(int i)
     {
         if (i >= 0 && i < offimage.Count && GetComponent<UIImage>() is { } image) image.Picture = offimage[i];
@@ -34,15 +36,17 @@ public sealed class YouWinMessageChangeSprite : Component
 
     public void loadWinnerScene()
     {
+        if (leaving) return;
+        leaving = true;
         var gm = GameManager.Instance;
-        if (gm.AllMode != PlayMode.Practice && Runtime.Scenes.Contains("WinnerScene"))
+        if (gm.AllMode == PlayMode.Practice)
         {
-            Runtime.LoadScene("WinnerScene");
+            gm.resetAllData();
+            Runtime.LoadScene("Menu");
+            Log.Info("练习模式结束");
             return;
         }
-        // Practice matches go straight back; so do the other modes until the results screen exists.
-        gm.resetAllData();
-        Runtime.LoadScene("Menu");
-        Log.Info("练习模式结束");
+        MatchSettlement.Open(Runtime);
+        Runtime.LoadScene("WinnerScene");
     }
 }

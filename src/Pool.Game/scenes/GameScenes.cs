@@ -10,5 +10,9 @@ public static class GameScenes
     public const string Winner = "WinnerScene";
     public const string Start = "Start";
 
-    public static void RegisterAll(Runtime runtime) => runtime.Scenes.Register(Game, GameSceneBuilder.Build);
+    public static void RegisterAll(Runtime runtime)
+    {
+        runtime.Scenes.Register(Game, GameSceneBuilder.Build);
+        runtime.Scenes.Register(Winner, ResultsSceneBuilder.Build);
+    }
 }

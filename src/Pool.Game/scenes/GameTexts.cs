@@ -42,5 +42,8 @@ public static class GameTexts
         GameSceneBuilder.ExitLabel,
         EndOfMatchLook.MatchOver, EndOfMatchLook.YouLost, EndOfMatchLook.YouWon,
         GroupLabel.Solids, GroupLabel.Stripes,
+        ResultsSceneBuilder.DoubleLabel, ResultsSceneBuilder.RematchLabel, ResultsSceneBuilder.BackLabel, ResultsSceneBuilder.ChatLabel,
+        ResultsSceneBuilder.ChatTitle, ResultsSceneBuilder.CloseLabel, ResultsSceneBuilder.PrizeLabel, ResultsSceneBuilder.Versus,
+        ResultCardLook.Won, ResultCardLook.Lost, WinnerControllerScript.You, WinnerControllerScript.Opponent,
     ];
 }

@@ -95,5 +95,10 @@ internal static class HudBuilder
         exit.AddComponent<UIButton>();
         exit.AddComponent<ExitControl>();
         Text(Look(exit, "ExitText", Middle, Middle, new Vector2(190, 72), Vector3.Zero), GameSceneBuilder.ExitLabel, 34);
+
+        // While the large spin control is open the frame darkens with the table and takes no presses.
+        if (rt.FindEvenInactive("cueSpinBlackRect") is { } overlay)
+            foreach (var piece in new[] { "PlateGlow1", "Player1", "PlateGlow2", "Player2", "PrizeText", "MessageBubble", "ExitButton" })
+                if (hud.Transform.Find(piece)?.GameObject is { } go) SpinCover.Over(go, overlay);
     }
 }
