@@ -22,7 +22,6 @@ public class OnlineMatchTests : GameStateFixture
         var pair = new OnlinePair(DataDir, seed);
         var shooter = new OnlineShooter(pair, seed);
         int shots = 0;
-        float worstGap = 0;
         while (!Decided(pair.Master))
         {
             Assert.True(shots < 300, "no end after 300 shots");
@@ -30,6 +29,7 @@ public class OnlineMatchTests : GameStateFixture
             var s = pair.Shooter;
             var link = pair.LinkOf(s);
             int sentBefore = link.Sent.Count;
+            int watcherBefore = pair.LinkOf(pair.Watcher).Sent.Count;
             shooter.PlayTurn(s);
             if (!pair.StepUntil(() => s.Cue.dataSent, 200)) continue;
             shots++;
@@ -37,6 +37,8 @@ public class OnlineMatchTests : GameStateFixture
             pair.Step(3);
 
             var codes = link.Codes(sentBefore);
+            // The watcher only listens while the shooter plays the shot.
+            Assert.DoesNotContain(pair.LinkOf(pair.Watcher).Codes(watcherBefore), c => c is 14 or 15 or 22 or 10 or 11 or 12);
             Assert.Contains((byte)GameEventCode.CueRotation, codes);
             Assert.Equal(new byte[] { 25, 22, 21 }, codes.Where(c => c is 25 or 22 or 21).Take(3));
             Assert.Contains((byte)GameEventCode.BallSnapshot, codes);
@@ -46,12 +48,10 @@ public class OnlineMatchTests : GameStateFixture
             Assert.Equal(pair.Master.Gm.AllModePlayerTurn, pair.Other.Gm.AllModePlayerTurn);
             Assert.Equal(OnlinePair.OnTable(pair.Master), OnlinePair.OnTable(pair.Other));
             Assert.Equal(Decided(pair.Master), Decided(pair.Other));
-            worstGap = MathF.Max(worstGap, pair.LargestGap());
-            Assert.True(pair.LargestGap() < 1e-3f, $"shot {shots}: the tables differ by {pair.LargestGap()}\n{pair.Describe()}");
+            Assert.True(pair.LargestGap() < 1e-3f, $"shot {shots}: the tables differ by {pair.LargestGap()}");
         }
         Assert.NotEqual(pair.Master.Gm.iWon, pair.Other.Gm.iWon);
         Assert.NotEqual(pair.Master.Gm.iLost, pair.Other.Gm.iLost);
         Assert.Empty(pair.Master.Errors.Concat(pair.Other.Errors));
-        Console.WriteLine($"seed {seed}: {shots} shots, worst gap {worstGap}");
     }
 }

@@ -56,19 +56,7 @@ public sealed class OnlinePair
     public static int[] OnTable(TableScene s) =>
         Enumerable.Range(1, 15).Where(n => s.Behaviour(n).ballActive).ToArray();
 
-    /// <summary>The largest distance in the table plane between the same ball on the two devices.</summary>
-    public string Describe()
-    {
-        var sb = new System.Text.StringBuilder();
-        for (int n = 0; n < 16; n++)
-        {
-            var a = Master.Ball(n).Transform.Position;
-            var b = Other.Ball(n).Transform.Position;
-            sb.Append(System.FormattableString.Invariant($"{n}: {a} {b} {Master.Behaviour(n).ballActive}/{Other.Behaviour(n).ballActive} {Master.Ball(n).ActiveSelf}/{Other.Ball(n).ActiveSelf} v {Master.Body(n).Velocity}/{Other.Body(n).Velocity}\n"));
-        }
-        return sb.ToString();
-    }
-
+    /// <summary>The largest distance in the table plane between the same ball in play on the two devices.</summary>
     public float LargestGap()
     {
         float gap = 0;
