@@ -29,7 +29,8 @@ public class OnlineMatchTests : GameStateFixture
             var s = pair.Shooter;
             var link = pair.LinkOf(s);
             int sentBefore = link.Sent.Count;
-            int watcherBefore = pair.LinkOf(pair.Watcher).Sent.Count;
+            var watcherLink = pair.LinkOf(pair.Watcher);
+            int watcherBefore = watcherLink.Sent.Count;
             shooter.PlayTurn(s);
             if (!pair.StepUntil(() => s.Cue.dataSent, 200)) continue;
             shots++;
@@ -38,7 +39,7 @@ public class OnlineMatchTests : GameStateFixture
 
             var codes = link.Codes(sentBefore);
             // The watcher only listens while the shooter plays the shot.
-            Assert.DoesNotContain(pair.LinkOf(pair.Watcher).Codes(watcherBefore), c => c is 14 or 15 or 22 or 10 or 11 or 12);
+            Assert.DoesNotContain(watcherLink.Codes(watcherBefore), c => c is 14 or 15 or 22 or 10 or 11 or 12);
             Assert.Contains((byte)GameEventCode.CueRotation, codes);
             Assert.Equal(new byte[] { 25, 22, 21 }, codes.Where(c => c is 25 or 22 or 21).Take(3));
             Assert.Contains((byte)GameEventCode.BallSnapshot, codes);
