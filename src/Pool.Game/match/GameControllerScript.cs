@@ -38,8 +38,7 @@ public sealed partial class GameControllerScript : Component
     public override void OnSceneStart()
     {
         var gm = GameManager.Instance;
-        // Game events and the other player leaving reach this component through online
-        // play's room client, which calls OnGameEvent and OnOtherPlayerLeft.
+        JoinRoom();
         Ads.closeBannerAd();
 
         ShowSprite(TableMain, Table, gm.tableIndex);
@@ -100,6 +99,7 @@ public sealed partial class GameControllerScript : Component
 
     public override void OnFrame()
     {
+        DrainRoom();
         if (!GameManager.Instance.stopTimer) updateClock();
     }
 
@@ -286,10 +286,7 @@ public sealed partial class GameControllerScript : Component
         var gm = GameManager.Instance;
         if (gm.AllMode == PlayMode.Online)
         {
-            string prize = GameManager.onlionPrize.ToString(CultureInfo.InvariantCulture);
-            GameManager.SynchronizationCoins(otherPlayerLeft ? GameManager.onlionPrize : -GameManager.onlionPrize);
-            gm.backSceneName = "GameScene";
-            gm.disconnectedString = otherPlayerLeft ? "对方退出游戏，对局解散。\n获得金币" + prize : "退出游戏，对局解散。\n金币-" + prize;
+            if (!BookOnlineLeave(otherPlayerLeft)) return;
         }
         else
         {

@@ -107,6 +107,7 @@ public sealed partial class CueController
 
     public override void OnEnd()
     {
+        LeaveRoom();
         _search?.Cancel();
         _search = null;
     }

@@ -63,11 +63,18 @@ public sealed partial class CueController
         if (!firstShotDone || multiplayerDataArray.Count == 0) return;
         var snapshot = multiplayerDataArray[0];
         multiplayerDataArray.RemoveAt(0);
+        ApplySnapshot(snapshot);
+    }
+
+    /// <summary>Sets every ball of the rack to its triple of the snapshot: velocity, spin, then position.</summary>
+    private void ApplySnapshot(List<Vector3> snapshot)
+    {
         var balls = spawnBallsScript?.balls;
         if (balls == null) return;
         for (int i = 0; i < balls.Count && 3 * i + 2 < snapshot.Count; i++)
         {
             if (balls[i]?.GetComponent<RigidBody>() is not { } rb) continue;
+            PotIfPottedThere(balls[i]!, snapshot[3 * i]);
             rb.Velocity = snapshot[3 * i + 1];
             rb.AngularVelocity = snapshot[3 * i + 2];
             rb.Position = snapshot[3 * i];

@@ -111,7 +111,7 @@ public sealed partial class CueController : Component
     public override void OnSceneStart()
     {
         var gm = GameManager.Instance;
-        // Online play's room client registers this component for the other device's game events.
+        JoinRoom();
         Raise(GameEventCode.CueIndex, gm.cueIndex);
 
         gm.AIHitting = false;
@@ -201,6 +201,7 @@ public sealed partial class CueController : Component
         var gm = GameManager.Instance;
         checkFirstCollision();
         bool othersTurnOnline = gm.AllMode == PlayMode.Online && !LocalTurn;
+        WatchPockets(othersTurnOnline);
         if (!othersTurnOnline) shotMyTurn();
         else shotOpponentTurn();
     }

@@ -1,0 +1,18 @@
+using Pool.Engine;
+
+namespace Pool.Game;
+
+/// <summary>
+/// The room of an online match as the game sees it: who is master, sending game events, and the
+/// inbox into which the connection puts what arrives. A network client implements it by posting
+/// into <see cref="Inbox"/> from whatever thread its socket reads on; the game drains the inbox on
+/// its main thread once per frame, so no handler ever runs on a network thread.
+/// </summary>
+public interface IRoomLink : IGameEvents
+{
+    /// <summary>What has arrived from the room and not yet been handled.</summary>
+    RoomInbox Inbox { get; }
+
+    /// <summary>The runtime's room, or null when the match has none (offline, or a link that only sends).</summary>
+    new static IRoomLink? Of(Runtime runtime) => IGameEvents.Of(runtime) as IRoomLink;
+}

@@ -1,0 +1,62 @@
+namespace Pool.Game;
+
+/// <summary>
+/// A two-player room in one process: what one member raises arrives in the other's inbox, every
+/// event and in the order it was raised. It joins two game runtimes for headless matches, the way
+/// the realtime room service joins two devices.
+/// </summary>
+public sealed class LoopbackRoom
+{
+    public LoopbackRoom()
+    {
+        Master = new Member(this, master: true);
+        Other = new Member(this, master: false);
+    }
+
+    /// <summary>The room's master: player 1, who racks and breaks.</summary>
+    public Member Master { get; }
+
+    /// <summary>The other device: player 2.</summary>
+    public Member Other { get; }
+
+    private Member PeerOf(Member m) => ReferenceEquals(m, Master) ? Other : Master;
+
+    public sealed class Member : IRoomLink
+    {
+        private readonly LoopbackRoom _room;
+
+        internal Member(LoopbackRoom room, bool master)
+        {
+            _room = room;
+            IsMasterClient = master;
+        }
+
+        public bool IsMasterClient { get; }
+
+        public RoomInbox Inbox { get; } = new();
+
+        /// <summary>Whether this member is still in the room; one that left sends nothing more.</summary>
+        public bool InRoom { get; private set; } = true;
+
+        /// <summary>Events this member has raised so far.</summary>
+        public int Sent { get; private set; }
+
+        public void RaiseEvent(byte code, object? content)
+        {
+            var copy = GameEventContent.Transmit(content);
+            if (!InRoom) return;
+            Sent++;
+            var peer = _room.PeerOf(this);
+            if (peer.InRoom) peer.Inbox.Post(code, copy);
+        }
+
+        /// <summary>This member leaves the room: the other one is told, once.</summary>
+        public void Leave()
+        {
+            if (!InRoom) return;
+            InRoom = false;
+            var peer = _room.PeerOf(this);
+            if (peer.InRoom) peer.Inbox.PostOtherPlayerLeft();
+        }
+    }
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Pool.Engine;
+
+namespace Pool.Game;
+
+// The other device of an online match: the shooter's device plays the turn and tells this one what
+// happened; these handlers mirror it here. Each checks the kind of its content first and does
+// nothing with a content of another kind.
+public sealed partial class CueController : IRoomEventReceiver
+{
+    private void JoinRoom() => IRoomLink.Of(Runtime)?.Inbox.AddReceiver(this);
+
+    private void LeaveRoom() => IRoomLink.Of(Runtime)?.Inbox.RemoveReceiver(this);
+
+    // Leaving the room is the match controller's business.
+    void IRoomEventReceiver.OnOtherPlayerLeft() { }
+
+    public void OnGameEvent(byte code, object? content)
+    {
+        var gm = GameManager.Instance;
+        switch ((GameEventCode)code)
+        {
+            case GameEventCode.CueIndex when content is int cueNumber:
+                gm.enemyCueIndex = cueNumber;
+                break;
+            case GameEventCode.MatchDecided when content is bool receiverWon:
+                MirrorEndOfMatch(receiverWon);
+                break;
+            case GameEventCode.CueRotation when content is Vector3 angles:
+                if (cue != null) cue.Transform.EulerAngles = angles;
+                break;
+            case GameEventCode.CueBallRespotted when content is bool centre:
+                isKickOff = true;
+                getNewWhiteBallPosition(centre);
+                break;
+            case GameEventCode.GroupsByStripes when content is bool leftSolids:
+                MirrorGroups(leftSolids, 0);
+                break;
+            case GameEventCode.GroupsBySolids when content is bool leftSolids:
+                MirrorGroups(leftSolids, 1);
+                break;
+            case GameEventCode.CueBallDragged when content is Vector3 at:
+                PlaceCueBall(GameObject, myRigidbody, at);
+                break;
+            case GameEventCode.TurnChanged when content is int turn && turn is 1 or 2:
+                gm.AllModePlayerTurn = turn;
+                break;
+            case GameEventCode.ClockStarted when content is int clock && clock is 1 or 2:
+                gameControllerScript?.resetTimers(clock, true);
+                break;
+            case GameEventCode.ShotFactsCleared when content is null:
+                MirrorShotFactsCleared();
+                break;
+            case GameEventCode.PowerBarShown when content is null:
+                ShotPowerIndicator?.ShowAnim();
+                break;
+            case GameEventCode.BallSnapshot when content is Vector3[] snapshot:
+                multiplayerDataArray.Add(snapshot.ToList());
+                break;
+            case GameEventCode.BallsAtRest when content is Vector3 cuePlace:
+                MirrorRest(cuePlace);
+                break;
+            case GameEventCode.BallInHandMarker when content is bool shown:
+                ballHand?.SetActive(shown);
+                break;
+            case GameEventCode.BallInHandMarkerMoved when content is Vector3 markerAt:
+                if (ballHand != null) ballHand.Transform.Position = markerAt;
+                break;
+            case GameEventCode.ControlsShown when content is bool atOnce:
+                if (atOnce) ShowAllControllers();
+                else CallLater(nameof(ShowAllControllers), 0.25f);
+                break;
+            case GameEventCode.ControlsHidden when content is null:
+                HideAllControllers();
+                break;
+            case GameEventCode.CueInHand when content is bool inHand:
+                gm.hasCueInHand = inHand;
+                break;
+            case GameEventCode.Stroke when content is float strength:
+                MirrorStroke(strength);
+                break;
+            case GameEventCode.Rack when content is Vector3[] places:
+                MirrorRack(places);
+                break;
+            case GameEventCode.CuePicture when content is bool visible:
+                SetCueVisible(visible);
+                break;
+            case GameEventCode.BreakJudged when content is bool striked:
+                gm.ballsStriked = striked;
+                break;
+            case GameEventCode.CueBallCollider when content is bool on:
+                SetCueBallCollider(on);
+                break;
+        }
+    }
+
+    private void MirrorEndOfMatch(bool receiverWon)
+    {
+        var gm = GameManager.Instance;
+        HideAllControllers();
+        PlayShared(3);
+        youWonMessage?.SetActive(true);
+        var banner = youWonMessage?.GetComponent<YouWinMessageChangeSprite>();
+        gm.iWon = receiverWon;
+        gm.iLost = !receiverWon;
+        banner?.changeSprite(receiverWon ? 0 : 1);
+        youWonMessage?.GetComponent<Animator>()?.Play("YouWinMessageAnimation");
+    }
+
+    private void MirrorGroups(bool leftSolids, int announced)
+    {
+        var gm = GameManager.Instance;
+        gm.playersHaveTypes = true;
+        gm.LeftSolids = leftSolids;
+        potedBallsGUI?.showPotedBalls(leftSolids, announced);
+    }
+
+    private void MirrorShotFactsCleared()
+    {
+        var gm = GameManager.Instance;
+        SpinControl?.resetPositions();
+        gm.noTypesPotedSolid = false;
+        gm.noTypesPotedStriped = false;
+        ballsInMovement = false;
+        gm.firstBallTouched = false;
+        gm.ballTouchedBand = 0;
+        gm.wasFault = false;
+        gm.faultMessage = "";
+        gm.validPot = false;
+        gm.calledPocket = true;
+        canShowControllers = true;
+    }
+
+    private void MirrorStroke(float strength)
+    {
+        if (audioSources.Count > 0)
+        {
+            var strokeSound = audioSources[^1];
+            strokeSound.Volume = strength / 1.8f;
+            strokeSound.Play();
+        }
+        gameControllerScript?.stopSound();
+        firstShotDone = true;
+    }
+
+    /// <summary>
+    /// The shooter's balls have stopped. Its last snapshot, taken at rest, arrives just before this
+    /// event, usually in the same frame; the replay would stop before reaching it and leave it queued
+    /// for the next watched shot. So the table is set to the newest snapshot now and the queue
+    /// emptied: every watched shot ends where the shooter's did.
+    /// </summary>
+    private void MirrorRest(Vector3 cuePlace)
+    {
+        if (multiplayerDataArray.Count > 0) ApplySnapshot(multiplayerDataArray[^1]);
+        multiplayerDataArray.Clear();
+        ballsInMovement = false;
+        shotMyTurnDone = false;
+        firstShotDone = false;
+        if (cue != null) cue.Transform.Position = cuePlace;
+    }
+
+    /// <summary>Above the cloth by more than this, a ball in a snapshot has been let go into a pocket.</summary>
+    private const float OffTheCloth = 0.01f;
+
+    private bool pocketsWatching;
+
+    /// <summary>
+    /// While this device watches the other's shot its pockets take no ball: between two snapshots its
+    /// own physics may run a ball a hair differently, and a pot that the shooter's table did not see
+    /// would take a ball out of play here alone. Pots come from the snapshots instead. The pockets are
+    /// put on the first-contact layer, which balls on the ball layer pass through.
+    /// </summary>
+    private void WatchPockets(bool watching)
+    {
+        if (watching == pocketsWatching) return;
+        pocketsWatching = watching;
+        for (int i = 1; i <= 6; i++)
+            if (Find("Pocket" + i) is { } pocket) pocket.Layer = watching ? FirstContactLayer : TableLayers.Pocket;
+    }
+
+    /// <summary>
+    /// A snapshot that has a ball in play here off the cloth (on the shooter's table the ball dropped
+    /// into a pocket) pots it here through the ball's own pocket handling, with the nearest pocket.
+    /// </summary>
+    private void PotIfPottedThere(GameObject ball, Vector3 there)
+    {
+        if (there.Z <= (float)Pool.Physics.TableGeometry.BallZ + OffTheCloth) return;
+        if (ball.GetComponent<LockZPosition>() is not { ballActive: true } behaviour) return;
+        Collider? nearest = null;
+        float best = float.MaxValue;
+        for (int i = 1; i <= 6; i++)
+        {
+            if (Find("Pocket" + i)?.GetComponent<Collider>() is not { } pocket) continue;
+            float d = Vector2.Distance(new Vector2(there.X, there.Y), new Vector2(pocket.Transform.Position.X, pocket.Transform.Position.Y));
+            if (d < best) (best, nearest) = (d, pocket);
+        }
+        if (nearest != null) behaviour.OnTriggerEnter(nearest);
+    }
+
+    private void MirrorRack(Vector3[] places)
+    {
+        var balls = spawnBallsScript?.balls;
+        if (balls == null) return;
+        for (int i = 0; i < balls.Count && i < places.Length; i++)
+        {
+            if (balls[i] is not { } ball) continue;
+            PlaceCueBall(ball, ball.GetComponent<RigidBody>(), places[i]);
+        }
+    }
+}

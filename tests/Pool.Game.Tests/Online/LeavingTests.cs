@@ -1,0 +1,72 @@
+using Pool.Game.Scenes;
+using Pool.Game.Tests.Scene;
+
+namespace Pool.Game.Tests.Online;
+
+/// <summary>Leaving an online match: the leaver pays the stake, the one who stays gains it, each once.</summary>
+public class LeavingTests : GameStateFixture
+{
+    private const int Start = 5000;
+
+    private static void Exit(TableScene s)
+    {
+        using (s.Runtime.Scope.Enter()) s.Controller.Close();
+    }
+
+    [Fact]
+    public void The_leaver_pays_and_the_one_who_stays_gains_once()
+    {
+        var pair = new OnlinePair(DataDir, startingCoins: Start);
+        pair.Step(10);
+        Exit(pair.Other);
+        Exit(pair.Other); // a second press in the same frame books nothing more
+        pair.Room.Other.Leave(); // its menu leaves the room
+        pair.Room.Master.Inbox.PostOtherPlayerLeft(); // and a late second notice changes nothing
+        pair.Step(3);
+
+        Assert.Equal(Start - 1000, OnlinePair.Coins(pair.Other));
+        Assert.Equal(Start + 1000, OnlinePair.Coins(pair.Master));
+        Assert.Equal("退出游戏，对局解散。\n金币-1000", pair.Other.Gm.disconnectedString);
+        Assert.Equal("对方退出游戏，对局解散。\n获得金币1000", pair.Master.Gm.disconnectedString);
+        // Both left the match's scene for the menu, which found the match state reset.
+        Assert.Equal((PlayMode.Practice, PlayMode.Practice), (pair.Master.Gm.AllMode, pair.Other.Gm.AllMode));
+        Assert.Equal(("GameScene", "GameScene"), (pair.Master.Gm.backSceneName, pair.Other.Gm.backSceneName));
+    }
+
+    [Fact]
+    public void Closing_the_window_pays_once_as_the_exit_does()
+    {
+        var pair = new OnlinePair(DataDir, startingCoins: Start);
+        pair.Step(10);
+        using (pair.Master.Runtime.Scope.Enter())
+        {
+            pair.Master.Controller.OnApplicationQuit();
+            pair.Master.Controller.OnApplicationQuit();
+        }
+        Exit(pair.Master);
+        Assert.Equal(Start - 1000, OnlinePair.Coins(pair.Master));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void After_the_match_is_decided_leaving_keeps_its_result(bool masterWon)
+    {
+        var pair = new OnlinePair(DataDir, startingCoins: Start);
+        pair.Step(10);
+        pair.Room.Other.RaiseEvent((byte)GameEventCode.MatchDecided, masterWon);
+        pair.Room.Master.RaiseEvent((byte)GameEventCode.MatchDecided, !masterWon);
+        pair.Step();
+        Assert.Equal((masterWon, !masterWon), (pair.Master.Gm.iWon, pair.Other.Gm.iWon));
+
+        // The other player leaving a decided match does not end it here: the results screen books it.
+        pair.Room.Other.Leave();
+        pair.Step(3);
+        Assert.Equal(GameScenes.Game, pair.Master.Runtime.ActiveScene!.Name);
+        Assert.Equal(Start, OnlinePair.Coins(pair.Master));
+
+        // Leaving a decided match by the exit books its result, not the stake of a dropped match.
+        Exit(pair.Master);
+        Assert.Equal(Start + (masterWon ? 1000 : -1000), OnlinePair.Coins(pair.Master));
+    }
+}
