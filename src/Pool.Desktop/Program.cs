@@ -258,6 +258,9 @@ internal sealed class GameHost : IDisposable
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             }
         }
+        // The window closes in the middle of an online match: the leaver still pays its stake.
+        using (_runtime.Scope.Enter())
+            _runtime.FindComponent<Pool.Game.GameControllerScript>()?.OnApplicationQuit();
         if (bench)
         {
             benchClock.Stop();
