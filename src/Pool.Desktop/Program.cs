@@ -45,7 +45,7 @@ public static class Program
         Pool.Game.Content.PictureStore.Folder = Path.Combine(SettingsStore.DefaultFolder(), "pictures");
         var runtime = new Runtime(log, seed: options.Seed ?? Environment.TickCount);
         RegisterScenes(runtime);
-        string scene = options.Scene ?? GameScenes.Game;
+        string scene = options.Scene ?? GameScenes.First;
         if (!runtime.Scenes.Contains(scene))
         {
             Console.Error.WriteLine($"No scene named {scene}. Scenes: {string.Join(", ", runtime.Scenes.Names)}");

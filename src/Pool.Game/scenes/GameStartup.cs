@@ -22,7 +22,5 @@ public static class GameStartup
         runtime.Camera.OrthographicSize = CameraFit.DesignOrthographicSize;
 
         GameScenes.RegisterAll(runtime);
-        if (!runtime.Scenes.Contains(GameScenes.Menu))
-            runtime.Scenes.Register(GameScenes.Menu, rt => rt.CreateObject("MenuStandIn").AddComponent<MenuStandIn>());
     }
 }

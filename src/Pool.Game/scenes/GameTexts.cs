@@ -23,6 +23,7 @@ public static class GameTexts
             foreach (var style in TableArt.Styles) yield return style.Name;
             foreach (var style in CueArt.Styles) yield return style.Name;
             foreach (var s in SceneTexts) yield return s;
+            foreach (var s in MenuTexts.All) yield return s;
         }
     }
 
