@@ -112,3 +112,16 @@ public sealed class ScrollBarLook : Component
         thumb.Transform.LocalPosition = new Vector3(0, -(track.Size.Y - h) * list.ScrollOffset / list.MaxScroll, 0);
     }
 }
+
+/// <summary>Shows its target while the player has no coins: the hint at how to earn them.</summary>
+public sealed class ShownWithoutCoins : Component
+{
+    public GameObject? target;
+    public InitMenuScript? balance;
+
+    public override void OnFrame()
+    {
+        if (target == null || balance?.coinsText?.GetComponent<UIText>() is not { } text) return;
+        target.SetActive(text.Text == "0" || text.Text.StartsWith('-'));
+    }
+}

@@ -38,7 +38,7 @@ public static class MenuTexts
 
     public const string Coins = "金币";
     public const string EarnHint = "击败电脑赢金币";
-    public const string FirstRunHint = "新手提示：挑战电脑并获胜即可赢得金币，金币可以购买球杆、球桌和背景";
+    public const string FirstRunHint = "新手提示：挑战电脑并获胜即可赢得金币，金币可以购买新球杆和球桌外观";
 
     public const string CueShop = "球杆";
     public const string CueShopTitle = "球杆商店";

@@ -119,12 +119,13 @@ public static class MenuSceneBuilder
             GameManager.PrizeForLevel(4).ToString(System.Globalization.CultureInfo.InvariantCulture), 28, Middle, Middle, new Vector2(240, 70), Vector3.Zero);
         badge.AddComponent<Pulse>();
 
-        if (Prefs.GetInt(StoredKeys.CoinsCount, 0) <= 0)
-        {
-            var hint = Look(canvas, "FirstRunHint", Bottom, Middle, new Vector2(1500, 64), new Vector3(0, 196, 0));
-            Image(hint, UiArt.Panel(1500, 64, new Color(0, 0, 0, 0.55f), new Color(0, 0, 0, 0.55f), 32, new Color(1, 0.84f, 0.35f, 0.6f)));
-            Label(hint, "FirstRunHintText", MenuTexts.FirstRunHint, 30, Middle, Middle, new Vector2(1460, 60), Vector3.Zero, colour: Gold);
-        }
+        var holder = Look(canvas, "FirstRunHintHolder", Bottom, Middle, new Vector2(1500, 64), new Vector3(0, 196, 0));
+        var hint = Look(holder, "FirstRunHint", Middle, Middle, new Vector2(1500, 64), Vector3.Zero);
+        Image(hint, UiArt.Panel(1500, 64, new Color(0, 0, 0, 0.55f), new Color(0, 0, 0, 0.55f), 32, new Color(1, 0.84f, 0.35f, 0.6f)));
+        Label(hint, "FirstRunHintText", MenuTexts.FirstRunHint, 30, Middle, Middle, new Vector2(1460, 60), Vector3.Zero, colour: Gold);
+        var whileNoCoins = holder.AddComponent<ShownWithoutCoins>();
+        whileNoCoins.target = hint;
+        whileNoCoins.balance = parts.Menu;
     }
 
     private static void BuildShopBar(GameObject canvas, Parts parts)

@@ -11,7 +11,7 @@ namespace Pool.Game.Scenes;
 internal static class StoreBuilder
 {
     private const int Columns = 3;
-    private static readonly Vector2 CardSize = new(490, 360), PreviewBox = new(440, 220);
+    private static readonly Vector2 CardSize = new(490, 340), PreviewBox = new(440, 206);
 
     public static void Build(MenuSceneBuilder.Parts parts)
     {
@@ -36,7 +36,7 @@ internal static class StoreBuilder
             var tab = Button(card, shelf.Name + "Tab", tabs.idle, Top, new Vector2(260, 76), new Vector3((s - 0.5f) * 290, -150, 0), shelf.Tab, 36,
                 () => store.PressPanel(page), parts.Click);
             tabs.tabs.Add(tab);
-            var (list, bar) = ScrollArea(card, shelf.Name + "List", new Vector2(1540, 700), new Vector3(-10, -110, 0), 20);
+            var (list, bar) = ScrollArea(card, shelf.Name + "List", new Vector2(1540, 700), new Vector3(-10, -110, 0), 16);
             store.Lists.Add(list);
             store.Scrollbars.Add(bar);
             tabs.pages.Add(list);
@@ -52,11 +52,11 @@ internal static class StoreBuilder
                 var c = Look(row!, shelf.Name + "Card" + i, Middle, Middle, CardSize, new Vector3((i % Columns - 1) * 515, 0, 0));
                 Image(c, cardPicture);
                 float k = MathF.Min(PreviewBox.X / picture.WorldWidth, PreviewBox.Y / picture.WorldHeight);
-                Image(Look(c, shelf.Name + "Preview" + i, Middle, Middle, new Vector2(picture.WorldWidth * k, picture.WorldHeight * k), new Vector3(0, 58, 0)), picture.Picture);
-                Label(c, shelf.Name + "Name" + i, name, 34, Middle, Middle, new Vector2(440, 48), new Vector3(0, -82, 0));
-                var price = Price(c, shelf.Name + "Price" + i, Middle, new Vector3(-100, -136, 0), 32, parts.Coin);
+                Image(Look(c, shelf.Name + "Preview" + i, Middle, Middle, new Vector2(picture.WorldWidth * k, picture.WorldHeight * k), new Vector3(0, 54, 0)), picture.Picture);
+                Label(c, shelf.Name + "Name" + i, name, 34, Middle, Middle, new Vector2(440, 48), new Vector3(0, -78, 0));
+                var price = Price(c, shelf.Name + "Price" + i, Middle, new Vector3(-100, -126, 0), 32, parts.Coin);
                 price.Text = ShopLook.Price(shelf.Price);
-                var button = Button(c, shelf.Name + "Button" + i, buy, Middle, new Vector2(220, 72), new Vector3(120, -136, 0), ShopLook.Buy, 34,
+                var button = Button(c, shelf.Name + "Button" + i, buy, Middle, new Vector2(220, 72), new Vector3(120, -126, 0), ShopLook.Buy, 34,
                     () => shelf.Press(item), parts.Click);
                 shelf.Buttons.Add(button);
                 // The price only beside an item still for sale.
