@@ -42,7 +42,7 @@ public static class StartSceneBuilder
     {
         var splash = Canvas(rt, "SplashCanvas", 50);
         var back = Cover(splash, "SplashBack", new Color(0.03f, 0.05f, 0.07f), blocks: true);
-        back.Transform.SetParent(splash.Transform, false);
+        Backdrop(splash, MenuArt.SplashGround());
         var card = splash.AddComponent<SplashCard>();
         card.controller = controller;
         // The card's own picture is the dark ground; its children fade with it.

@@ -23,7 +23,8 @@ internal static class StoreBuilder
 
         var shelves = new (string Name, string Tab, IReadOnlyList<(string Name, Sprite Picture)> Items, List<GameObject> Buttons, Action<int> Press, int Price)[]
         {
-            ("Tables", MenuTexts.TablesTab, TableArt.Styles.Select((s, i) => (s.Name, SceneArt.Tables[i])).ToList(), store.TablesButton, store.PressTable, store.prizeTable),
+            ("Tables", MenuTexts.TablesTab, TableArt.Styles.Select((s, i) => (s.Name, SceneArt.Tables[i] with { Picture = MenuArt.TablePreviews[i] })).ToList(),
+                store.TablesButton, store.PressTable, store.prizeTable),
             ("Backs", MenuTexts.BacksTab, BackgroundArt.Names.Select((n, i) => (n, SceneArt.Backs[i])).ToList(), store.BacksButton, store.PressBack, store.prizeBack),
         };
         var tabs = card.AddComponent<TabLook>();
@@ -63,6 +64,13 @@ internal static class StoreBuilder
                 c.AddComponent<PriceTag>().Set(price.Transform.Parent!.GameObject, () => ShopLook.CaptionOf(button)?.Text == ShopLook.Buy);
             }
         }
+        // On the menu, which is shown from the start, so the previews are made before the store first opens.
+        var warm = parts.Menu.GameObject.AddComponent<PictureWarmUp>();
+        warm.pictures.AddRange(MenuArt.TablePreviews);
+        warm.pictures.AddRange(SceneArt.Backs.Select(b => b.Picture));
+        warm.pictures.AddRange(MenuArt.Cues);
+        warm.tables = SceneArt.Tables.ToList();
+        warm.backs = SceneArt.Backs.ToList();
         panel.Opened += parts.Menu.ClosedBanner;
         panel.Closed += parts.Menu.ShowBanner;
         parts.Store = panel;

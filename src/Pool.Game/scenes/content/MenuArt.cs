@@ -8,8 +8,15 @@ public static class MenuArt
 {
     private static readonly Lazy<Picture[]> cues = new(() => Enumerable.Range(0, CueArt.Styles.Count).Select(i => CueArt.Cue(i).Picture).ToArray());
 
+    private static readonly Lazy<Picture[]> tablePreviews = new(() => Enumerable.Range(0, TableArt.Styles.Count).Select(i => TableArt.Table(i, PreviewPixelsPerUnit).Picture).ToArray());
+
     /// <summary>Each cue's picture, as the shop shows it.</summary>
     public static IReadOnlyList<Picture> Cues => cues.Value;
+
+    /// <summary>The store's small pictures of the tables: a sixteenth of the match's pixels, painted in a fraction of the time.</summary>
+    public static IReadOnlyList<Picture> TablePreviews => tablePreviews.Value;
+
+    public const float PreviewPixelsPerUnit = 40;
 
     /// <summary>
     /// The room behind the menu: deep green baize under a lamp, darker towards the corners, with the
@@ -38,6 +45,21 @@ public static class MenuArt
                 if (d < 0.004f) c = Sdf.Mix(c, Color.White, 0.07f * (1 - d / 0.004f));
             }
             return (c, 1);
+        });
+        return r.ToBytes();
+    });
+
+    /// <summary>The title card's ground: a dark blue-black lit softly from the middle, where the rack forms.</summary>
+    public static Picture SplashGround(int width = 960, int height = 540) => new("splash_ground", width, height, () =>
+    {
+        var r = new Raster(width, height);
+        r.Paint((x, y) =>
+        {
+            var p = new Vector2((x / width - 0.5f) * width / height, y / height - 0.45f);
+            float glow = MathF.Exp(-p.LengthSquared() * 3.5f);
+            float grain = Sdf.Fractal(x * 0.7f, y * 0.7f, 2, 3) - 0.5f;
+            var c = Sdf.Mix(Sdf.Rgb(0x03060A), Sdf.Rgb(0x123049), glow);
+            return (Sdf.Scale(c, 1 + grain * 0.1f), 1);
         });
         return r.ToBytes();
     });
@@ -97,9 +119,11 @@ public static class MenuArt
         var r = new Raster(width, height);
         r.Paint((x, y) =>
         {
-            float across = (x - width / 2f + (y - height / 2f) * 0.35f) / (width / 2f);
+            // A narrow slanted band, fading out towards its ends so no edge of the picture shows.
+            float across = (x - width / 2f + (y - height / 2f) * 0.35f) / (width / 4f);
             float k = MathF.Max(0, 1 - across * across);
-            return (new Color(1, 1, 1, 0.35f * k * k), 1);
+            float along = MathF.Sin(MathF.PI * y / height);
+            return (new Color(1, 1, 1, 0.4f * k * k * along * along), 1);
         });
         return r.ToBytes();
     });
