@@ -57,7 +57,7 @@ public static class Program
         }
         if (options.ShowAd != null) Pool.Game.Platform.AdPreview.Start(runtime, options.ShowAd);
         if (options.StageResult != null) Pool.Game.ResultsStaging.Stage(runtime, options.StageResult);
-        string scene = options.Scene ?? GameScenes.Game;
+        string scene = options.Scene ?? GameScenes.First;
         if (!runtime.Scenes.Contains(scene))
         {
             Console.Error.WriteLine($"No scene named {scene}. Scenes: {string.Join(", ", runtime.Scenes.Names)}");

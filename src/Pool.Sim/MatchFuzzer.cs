@@ -161,7 +161,8 @@ public sealed class MatchFuzzer
         while (true)
         {
             if (Decided) return null;
-            // Leaving the match passes through the menu for a frame or two before the next match's scene.
+            // Leaving the match lands on the menu: the player there starts the next match in the same mode.
+            if (_runtime.PendingSceneLoad == null && _runtime.FindComponent<InitMenuScript>() is { } menu) StartAgain(menu);
             var cc = _runtime.FindComponent<CueController>();
             bool local = CueController.IsLocalPlayersTurn(_runtime);
             if (cc != null && local && RandomShooter.Ready(cc)) return cc;
@@ -188,6 +189,13 @@ public sealed class MatchFuzzer
             }
             _host.Step();
         }
+    }
+
+    private void StartAgain(InitMenuScript menu)
+    {
+        Note("start again from the menu");
+        if (Mode == PlayMode.Computer) menu.playWithAI(Gm.aiDifficulty);
+        else menu.playOffline();
     }
 
     private static bool BallsMoving()

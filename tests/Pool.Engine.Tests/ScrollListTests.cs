@@ -36,6 +36,41 @@ public class ScrollListTests
         Assert.Equal(300, list.MaxScroll);
         Assert.Equal(300, list.ScrollOffset);
     }
+
+    [Fact]
+    public void A_row_scrolled_out_of_the_list_does_not_take_clicks_over_what_lies_there()
+    {
+        var host = new HeadlessHost().WithScreen(1920, 1080);
+        host.Runtime.Scenes.Register("A", r =>
+        {
+            var canvas = r.CreateObject("canvas");
+            canvas.AddComponent<UICanvas>();
+            // A title above the list, drawn before the rows, as a panel's heading is.
+            var title = canvas.CreateChild("title", new Vector3(0, 150, 0));
+            title.AddComponent<UIRect>().Size = new Vector2(400, 100);
+            title.AddComponent<UIButton>();
+            var go = canvas.CreateChild("list");
+            go.AddComponent<UIRect>().Size = new Vector2(400, 200);
+            go.AddComponent<UIScrollList>().Spacing = 0;
+            for (int i = 0; i < 5; i++)
+            {
+                var row = go.CreateChild("row" + i);
+                row.AddComponent<UIRect>().Size = new Vector2(400, 100);
+                row.AddComponent<UIButton>();
+            }
+        });
+        host.Runtime.LoadSceneImmediately("A");
+        var list = host.Runtime.Find("list")!.GetComponent<UIScrollList>()!;
+        list.ScrollTo(200);
+        list.Layout();
+        var title = host.Runtime.Find("title")!;
+        var underTitle = title.GetComponent<UIRect>()!.GetScreenRect().Center;
+
+        // Row 1 now lies under the title, outside the list: the title gets the click.
+        Assert.True(host.Runtime.Find("row1")!.GetComponent<UIRect>()!.GetScreenRect().Contains(underTitle));
+        Assert.Same(title, host.Runtime.HitTest(underTitle));
+        Assert.Same(host.Runtime.Find("row2"), host.Runtime.HitTest(list.GetComponent<UIRect>()!.GetScreenRect().Center + new Vector2(0, 50)));
+    }
 }
 
 public class UIRectTests

@@ -17,7 +17,7 @@ public sealed partial class Runtime
         foreach (var (rect, canvasOrder) in ui)
         {
             index++;
-            if (!rect.BlocksPointer || !rect.GetScreenRect().Contains(screenPoint)) continue;
+            if (!rect.BlocksPointer || !rect.GetScreenRect().Contains(screenPoint) || ScrolledAway(rect, screenPoint)) continue;
             if (canvasOrder > bestCanvas || canvasOrder == bestCanvas && index > bestIndex)
             {
                 best = rect.GameObject;
@@ -39,6 +39,16 @@ public sealed partial class Runtime
             if (z < bestZ) { bestZ = z; best = col.GameObject; }
         }
         return best;
+    }
+
+    /// <summary>A row of a scroll list is hit only where the list shows it, not where it is scrolled out of view.</summary>
+    private static bool ScrolledAway(UIRect rect, Vector2 screenPoint)
+    {
+        for (var t = rect.Transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<UIScrollList>() != null && t.GameObject.GetComponent<UIRect>() is { } list &&
+                !list.GetScreenRect().Contains(screenPoint))
+                return true;
+        return false;
     }
 
     /// <summary>

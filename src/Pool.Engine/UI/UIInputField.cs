@@ -13,6 +13,9 @@ public sealed class UIInputField : Component
 
     public override void OnPointerDown() => Focused = true;
 
+    /// <summary>Takes the keys as a click on the field would, for a dialog that opens ready to type.</summary>
+    public void Focus() => Focused = true;
+
     public override void OnFrame()
     {
         if (!Focused) return;

@@ -26,8 +26,6 @@ public static class GameStartup
         runtime.Camera.OrthographicSize = CameraFit.DesignOrthographicSize;
 
         GameScenes.RegisterAll(runtime);
-        if (!runtime.Scenes.Contains(GameScenes.Menu))
-            runtime.Scenes.Register(GameScenes.Menu, rt => rt.CreateObject("MenuStandIn").AddComponent<MenuStandIn>());
 
         // The computer's two highest levels choose their strokes by simulating them on worker threads.
         runtime.Services.TryAdd(typeof(IShotPlanner), ShotPlanners.Default());

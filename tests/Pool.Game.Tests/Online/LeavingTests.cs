@@ -28,9 +28,13 @@ public class LeavingTests : GameStateFixture
         Assert.Equal(Start + 1000, OnlinePair.Coins(pair.Master));
         Assert.Equal("退出游戏，对局解散。\n金币-1000", pair.Other.Gm.disconnectedString);
         Assert.Equal("对方退出游戏，对局解散。\n获得金币1000", pair.Master.Gm.disconnectedString);
-        // Both left the match's scene for the menu, which found the match state reset.
+        // Both left the match's scene for the menu, which found the match state reset and told each why.
         Assert.Equal((PlayMode.Practice, PlayMode.Practice), (pair.Master.Gm.AllMode, pair.Other.Gm.AllMode));
-        Assert.Equal(("GameScene", "GameScene"), (pair.Master.Gm.backSceneName, pair.Other.Gm.backSceneName));
+        foreach (var side in new[] { pair.Master, pair.Other })
+        {
+            Assert.Equal(Pool.Game.Scenes.GameScenes.Menu, side.Runtime.ActiveScene!.Name);
+            Assert.Equal(side.Gm.disconnectedString, side.Runtime.Find("Tip")!.GetComponentInChildren<Pool.Engine.UIText>(includeInactive: true)!.Text);
+        }
     }
 
     [Fact]

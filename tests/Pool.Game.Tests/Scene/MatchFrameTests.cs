@@ -32,18 +32,18 @@ public class MatchFrameTests : GameStateFixture
     }
 
     [Fact]
-    public void Leaving_by_the_exit_button_starts_a_new_two_player_match()
+    public void Leaving_by_the_exit_button_returns_to_the_menu_with_the_match_reset()
     {
         var s = new TableScene();
         s.Gm.solidPoted = 4;
         s.Gm.AllModePlayerTurn = 2;
         var oldWhite = s.Ball(0);
         s.Host.Click(s.Object("ExitButton").GetComponent<UIRect>()!.GetScreenRect().Center);
-        Assert.True(s.Host.StepUntil(() => oldWhite.IsDestroyed && s.Runtime.Find("WhiteBall") != null, 10));
+        Assert.True(s.Host.StepUntil(() => oldWhite.IsDestroyed, 10));
         s.Host.Step(2);
         Assert.Equal((0, 1, 1), (s.Gm.solidPoted, s.Gm.AllModePlayerTurn, s.Gm.AllMode));
-        Assert.Equal(Pool.Game.Scenes.GameScenes.Game, s.Runtime.ActiveScene!.Name);
-        Assert.Same(s.Runtime.Find("WhiteBall"), s.Gm.balls![0]);
+        Assert.Equal(Pool.Game.Scenes.GameScenes.Menu, s.Runtime.ActiveScene!.Name);
+        Assert.Null(s.Runtime.Find("WhiteBall"));
         Assert.Empty(s.Errors);
     }
 

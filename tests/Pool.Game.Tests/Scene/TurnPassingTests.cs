@@ -98,7 +98,7 @@ public class TurnPassingTests : GameStateFixture
     }
 
     [Fact]
-    public void The_end_of_match_message_leads_back_to_a_new_two_player_match()
+    public void The_end_of_match_message_of_a_two_player_match_leads_back_to_the_menu()
     {
         var s = AfterBreak();
         s.Gm.iWon = true;
@@ -106,11 +106,10 @@ public class TurnPassingTests : GameStateFixture
         var oldBall = s.Ball(0);
         Assert.True(s.Host.StepUntil(() => oldBall.IsDestroyed, 400));
         s.Host.Step(3);
-        var white = s.Runtime.Find("WhiteBall");
-        Assert.NotNull(white);
+        Assert.Equal(Pool.Game.Scenes.GameScenes.Menu, s.Runtime.ActiveScene!.Name);
+        Assert.Null(s.Runtime.Find("WhiteBall"));
         Assert.Equal(1, s.Gm.AllMode);
         Assert.False(s.Gm.iWon);
-        Assert.True(s.Gm.hasCueInHand);
         Assert.Empty(s.Errors);
     }
 }

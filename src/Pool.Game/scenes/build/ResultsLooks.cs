@@ -127,9 +127,13 @@ public sealed class ResultsBackKey : Component
 {
     public GameObject? dialog;
 
-    public override void OnFrame()
+    public override void OnSceneStart() => Pool.Game.Platform.BackKey.Of(Runtime).Push(this, Back);
+
+    public override void OnEnd() => Pool.Game.Platform.BackKey.Of(Runtime).Remove(this);
+
+    private void Back()
     {
-        if (!Input.GetKeyDown(Key.Escape) || GetComponent<WinnerControllerScript>() is not { } results) return;
+        if (GetComponent<WinnerControllerScript>() is not { } results) return;
         if (dialog != null && dialog.ActiveSelf) dialog.GetComponent<Animator>()?.Play(WinnerControllerScript.HideDialogState);
         else results.loadMenuScene();
     }

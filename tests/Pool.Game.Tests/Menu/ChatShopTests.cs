@@ -1,0 +1,41 @@
+using Pool.Engine;
+
+namespace Pool.Game.Tests.Menu;
+
+public class ChatShopTests : GameStateFixture
+{
+    private static List<ChatShopController> OpenChatShop(string owned)
+    {
+        GameManager.Instance.ownedChats = owned;
+        var s = new MenuScene();
+        s.Click("ChatShopButton");
+        return s.Object("ChatOffers").Transform.Children.Select(c => c.GameObject.GetComponent<ChatShopController>()!).ToList();
+    }
+
+    private static string TextOf(GameObject? go) => go!.GetComponent<UIText>()!.Text;
+
+    [Fact]
+    public void Eight_packs_in_order_with_their_prices_names_and_phrases()
+    {
+        var entries = OpenChatShop("");
+        Assert.Equal(["100", "500", "1 000", "5 000", "10 000", "25 000", "50 000", "100 000"], entries.Select(e => TextOf(e.priceText)));
+        Assert.Equal(StaticStrings.chatNames, entries.Select(e => TextOf(e.chatName)));
+        Assert.Equal([true, true, true, true, false, false], entries[0].bubbles.Select(b => b.ActiveSelf));
+        Assert.Equal("Best of 3?", TextOf(entries[0].bubbles[2].Transform.Children[0].GameObject));
+        Assert.All(entries.Skip(1), e => Assert.All(e.bubbles, b => Assert.True(b.ActiveSelf)));
+        Assert.DoesNotContain(entries, e => TextOf(e.buttonText) == ChatShopController.OwnedCaption);
+    }
+
+    [Theory]
+    [InlineData("'3'", 3)]
+    [InlineData("13", -1)]
+    public void Only_a_pack_named_between_apostrophes_reads_owned(string owned, int pack)
+    {
+        var entries = OpenChatShop(owned);
+        for (int i = 0; i < entries.Count; i++)
+        {
+            Assert.Equal(i == pack, TextOf(entries[i].buttonText) == ChatShopController.OwnedCaption);
+            Assert.Equal(i != pack, entries[i].button!.GetComponent<UIButton>()!.Interactable);
+        }
+    }
+}
