@@ -158,6 +158,7 @@ public sealed class MatchFuzzer
     private CueController? AwaitControls()
     {
         int idle = 0, busy = 0;
+        bool otherShooting = false;
         while (true)
         {
             if (Decided) return null;
@@ -177,7 +178,15 @@ public sealed class MatchFuzzer
             }
             else if (!local)
             {
+                // The computer may keep the table for several shots: each shot of its own gets the limit.
+                if (cc.dataSent != otherShooting)
+                {
+                    otherShooting = cc.dataSent;
+                    if (!otherShooting) busy = 0;
+                }
                 if (++busy > OtherSideLimit) throw new FuzzFailure("the other side's turn never ended: " + Describe(cc));
+                // Frames here outrun real time: the computer's search gets the time it would have in the window.
+                ComputerTurns.LetSearchFinish(cc);
             }
             else if (cc.ballsInMovement || cc.dataSent)
             {
