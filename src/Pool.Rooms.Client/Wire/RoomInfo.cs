@@ -32,6 +32,7 @@ public enum RoomError
     NotMaster = 8,
     TooFewMembers = 9,
     InvalidScene = 10,
+    NotConnected = 11,
 }
 
 /// <summary>The answer to a create, join or scene start: the room after it, or why it was refused.</summary>
