@@ -21,7 +21,10 @@ public sealed class RoomClient : IAsyncDisposable
 
     private readonly HubConnection connection;
     private readonly ConcurrentQueue<Pending> inbox = new();
-    private readonly Channel<Outgoing> outbox = Channel.CreateUnbounded<Outgoing>(new UnboundedChannelOptions { SingleReader = true });
+    // The idle sender resumes on the raising thread: an event is handed to the socket's pipe at once, not
+    // after a hop through the thread pool that a busy machine makes long.
+    private readonly Channel<Outgoing> outbox = Channel.CreateUnbounded<Outgoing>(
+        new UnboundedChannelOptions { SingleReader = true, AllowSynchronousContinuations = true });
     private readonly Task pump;
 
     public RoomClient(Uri server)

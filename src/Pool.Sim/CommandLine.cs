@@ -8,6 +8,7 @@ public static class CommandLine
         ("shot", "simulate one stroke on the physics alone and print its events as JSON", ShotCommand.Run),
         ("match", "play whole two-player matches headless through the game scene", MatchCommand.Run),
         ("fuzz", "play matches through the game scene under hostile seeded input and report every fault", FuzzCommand.Run),
+        ("rooms-load", "stream a match's game events through N rooms of a room server and time the relay", RoomsLoadCommand.Run),
     ];
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
@@ -45,6 +46,8 @@ public static class CommandLine
         w.WriteLine(MatchCommand.Usage);
         w.WriteLine();
         w.WriteLine(FuzzCommand.Usage);
+        w.WriteLine();
+        w.WriteLine(RoomsLoadCommand.Usage);
     }
 }
 
