@@ -140,52 +140,52 @@ public sealed class RoomClient : IAsyncDisposable
     {
         switch (p.Kind)
         {
-        case PendingKind.Connected: h.OnConnected(); break;
-        case PendingKind.Disconnected:
-            Room = null;
-            InLobby = false;
-            h.OnDisconnected(p.Text!);
-            break;
-        case PendingKind.JoinedLobby:
-            InLobby = true;
-            h.OnJoinedLobby();
-            break;
-        case PendingKind.LeftLobby:
-            InLobby = false;
-            h.OnLeftLobby();
-            break;
-        case PendingKind.RoomList: h.OnRoomListUpdate(p.Rooms!); break;
-        case PendingKind.Created:
-            Enter(p.State!);
-            h.OnCreatedRoom();
-            break;
-        case PendingKind.CreateFailed: h.OnCreateRoomFailed(p.Error, p.Text!); break;
-        case PendingKind.Joined:
-            Enter(p.State!);
-            h.OnJoinedRoom();
-            break;
-        case PendingKind.JoinFailed: h.OnJoinRoomFailed(p.Error, p.Text!); break;
-        case PendingKind.Left:
-            Room = null;
-            h.OnLeftRoom();
-            break;
-        case PendingKind.PlayerEntered:
-            if (Room is null) break;
-            Room = p.State! with { LocalActor = Room.LocalActor };
-            h.OnPlayerEntered(p.Actor);
-            break;
-        case PendingKind.PlayerLeft:
-            if (Room is null) break;
-            int master = Room.MasterActor;
-            Room = p.State! with { LocalActor = Room.LocalActor };
-            h.OnPlayerLeft(p.Actor, p.Flag);
-            if (Room.MasterActor != master) h.OnMasterChanged(Room.MasterActor);
-            break;
-        case PendingKind.LoadScene:
-            if (SceneSync && Room is not null) h.OnLoadScene(p.Text!);
-            break;
-        case PendingKind.LoadSceneFailed: h.OnLoadSceneFailed(p.Error, p.Text!); break;
-        case PendingKind.Event: h.OnEvent(p.Code, p.Content!, p.Actor); break;
+            case PendingKind.Connected: h.OnConnected(); break;
+            case PendingKind.Disconnected:
+                Room = null;
+                InLobby = false;
+                h.OnDisconnected(p.Text!);
+                break;
+            case PendingKind.JoinedLobby:
+                InLobby = true;
+                h.OnJoinedLobby();
+                break;
+            case PendingKind.LeftLobby:
+                InLobby = false;
+                h.OnLeftLobby();
+                break;
+            case PendingKind.RoomList: h.OnRoomListUpdate(p.Rooms!); break;
+            case PendingKind.Created:
+                Enter(p.State!);
+                h.OnCreatedRoom();
+                break;
+            case PendingKind.CreateFailed: h.OnCreateRoomFailed(p.Error, p.Text!); break;
+            case PendingKind.Joined:
+                Enter(p.State!);
+                h.OnJoinedRoom();
+                break;
+            case PendingKind.JoinFailed: h.OnJoinRoomFailed(p.Error, p.Text!); break;
+            case PendingKind.Left:
+                Room = null;
+                h.OnLeftRoom();
+                break;
+            case PendingKind.PlayerEntered:
+                if (Room is null) break;
+                Room = p.State! with { LocalActor = Room.LocalActor };
+                h.OnPlayerEntered(p.Actor);
+                break;
+            case PendingKind.PlayerLeft:
+                if (Room is null) break;
+                int master = Room.MasterActor;
+                Room = p.State! with { LocalActor = Room.LocalActor };
+                h.OnPlayerLeft(p.Actor, p.Flag);
+                if (Room.MasterActor != master) h.OnMasterChanged(Room.MasterActor);
+                break;
+            case PendingKind.LoadScene:
+                if (SceneSync && Room is not null) h.OnLoadScene(p.Text!);
+                break;
+            case PendingKind.LoadSceneFailed: h.OnLoadSceneFailed(p.Error, p.Text!); break;
+            case PendingKind.Event: h.OnEvent(p.Code, p.Content!, p.Actor); break;
         }
     }
 
@@ -243,23 +243,23 @@ public sealed class RoomClient : IAsyncDisposable
     {
         switch (o.Kind)
         {
-        case OutgoingKind.JoinLobby:
-            var rooms = await connection.InvokeAsync<RoomInfo[]>(RoomWire.JoinLobby);
-            Enqueue(new(PendingKind.JoinedLobby));
-            Enqueue(new(PendingKind.RoomList, Rooms: rooms));
-            return new RoomReply(RoomError.None, "", null);
-        case OutgoingKind.LeaveLobby:
-            await connection.InvokeAsync(RoomWire.LeaveLobby);
-            return new RoomReply(RoomError.None, "", null);
-        case OutgoingKind.Create or OutgoingKind.Join:
-            // A name the server would refuse is refused here, without a round trip.
-            if (!RoomName.IsValid(o.Text)) return RoomReply.Refused(RoomError.InvalidName, "room names are 0 to 999999 in decimal");
-            return await connection.InvokeAsync<RoomReply>(o.Kind == OutgoingKind.Create ? RoomWire.CreateRoom : RoomWire.JoinRoom, o.Text);
-        case OutgoingKind.Leave:
-            bool left = await connection.InvokeAsync<bool>(RoomWire.LeaveRoom);
-            return left ? new RoomReply(RoomError.None, "", null) : RoomReply.Refused(RoomError.NotInRoom, "not in a room");
-        default:
-            return await connection.InvokeAsync<RoomReply>(RoomWire.LoadScene, o.Text);
+            case OutgoingKind.JoinLobby:
+                var rooms = await connection.InvokeAsync<RoomInfo[]>(RoomWire.JoinLobby);
+                Enqueue(new(PendingKind.JoinedLobby));
+                Enqueue(new(PendingKind.RoomList, Rooms: rooms));
+                return new RoomReply(RoomError.None, "", null);
+            case OutgoingKind.LeaveLobby:
+                await connection.InvokeAsync(RoomWire.LeaveLobby);
+                return new RoomReply(RoomError.None, "", null);
+            case OutgoingKind.Create or OutgoingKind.Join:
+                // A name the server would refuse is refused here, without a round trip.
+                if (!RoomName.IsValid(o.Text)) return RoomReply.Refused(RoomError.InvalidName, "room names are 0 to 999999 in decimal");
+                return await connection.InvokeAsync<RoomReply>(o.Kind == OutgoingKind.Create ? RoomWire.CreateRoom : RoomWire.JoinRoom, o.Text);
+            case OutgoingKind.Leave:
+                bool left = await connection.InvokeAsync<bool>(RoomWire.LeaveRoom);
+                return left ? new RoomReply(RoomError.None, "", null) : RoomReply.Refused(RoomError.NotInRoom, "not in a room");
+            default:
+                return await connection.InvokeAsync<RoomReply>(RoomWire.LoadScene, o.Text);
         }
     }
 
@@ -267,20 +267,20 @@ public sealed class RoomClient : IAsyncDisposable
     {
         switch (kind)
         {
-        case OutgoingKind.LeaveLobby when reply.Ok: Enqueue(new(PendingKind.LeftLobby)); break;
-        case OutgoingKind.Create when reply.Ok:
-            Enqueue(new(PendingKind.Created, State: reply.State));
-            Enqueue(new(PendingKind.Joined, State: reply.State));
-            break;
-        case OutgoingKind.Create: Enqueue(new(PendingKind.CreateFailed, Error: reply.Error, Text: reply.Message)); break;
-        case OutgoingKind.Join when reply.Ok: Enqueue(new(PendingKind.Joined, State: reply.State)); break;
-        case OutgoingKind.Join: Enqueue(new(PendingKind.JoinFailed, Error: reply.Error, Text: reply.Message)); break;
-        case OutgoingKind.Leave when reply.Ok:
-            Enqueue(new(PendingKind.Left));
-            // Out of the room and back in the service's entrance, as after connecting: the game joins the lobby again.
-            Enqueue(new(PendingKind.Connected));
-            break;
-        case OutgoingKind.LoadScene when !reply.Ok: Enqueue(new(PendingKind.LoadSceneFailed, Error: reply.Error, Text: reply.Message)); break;
+            case OutgoingKind.LeaveLobby when reply.Ok: Enqueue(new(PendingKind.LeftLobby)); break;
+            case OutgoingKind.Create when reply.Ok:
+                Enqueue(new(PendingKind.Created, State: reply.State));
+                Enqueue(new(PendingKind.Joined, State: reply.State));
+                break;
+            case OutgoingKind.Create: Enqueue(new(PendingKind.CreateFailed, Error: reply.Error, Text: reply.Message)); break;
+            case OutgoingKind.Join when reply.Ok: Enqueue(new(PendingKind.Joined, State: reply.State)); break;
+            case OutgoingKind.Join: Enqueue(new(PendingKind.JoinFailed, Error: reply.Error, Text: reply.Message)); break;
+            case OutgoingKind.Leave when reply.Ok:
+                Enqueue(new(PendingKind.Left));
+                // Out of the room and back in the service's entrance, as after connecting: the game joins the lobby again.
+                Enqueue(new(PendingKind.Connected));
+                break;
+            case OutgoingKind.LoadScene when !reply.Ok: Enqueue(new(PendingKind.LoadSceneFailed, Error: reply.Error, Text: reply.Message)); break;
         }
     }
 }

@@ -24,11 +24,11 @@ public sealed record RoomServerOptions
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
             switch (args[i])
             {
-            case "--redis": o = o with { Redis = Value() }; break;
-            case "--redis-prefix": o = o with { RedisPrefix = Value() }; break;
-            case "--echo": o = o with { Echo = true }; break;
-            case "--log-level": o = o with { LogLevel = Enum.Parse<LogLevel>(Value(), ignoreCase: true) }; break;
-            default: rest.Add(args[i]); break;
+                case "--redis": o = o with { Redis = Value() }; break;
+                case "--redis-prefix": o = o with { RedisPrefix = Value() }; break;
+                case "--echo": o = o with { Echo = true }; break;
+                case "--log-level": o = o with { LogLevel = Enum.Parse<LogLevel>(Value(), ignoreCase: true) }; break;
+                default: rest.Add(args[i]); break;
             }
         }
         return (o, [.. rest]);

@@ -63,16 +63,16 @@ public static class RoomsLoadCommand
             string Value() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{args[i]} needs a value");
             switch (args[i])
             {
-            case "--server":
-                string url = Value();
-                if (!Uri.TryCreate(url, UriKind.Absolute, out server) || server.Scheme is not ("http" or "https"))
-                    throw new UsageException($"--server {url} is not an http:// address");
-                break;
-            case "--rooms": rooms = Whole(Value(), "--rooms", 1, 20_000); break;
-            case "--seconds": seconds = Whole(Value(), "--seconds", 1, 3600); break;
-            case "--seed": seed = Whole(Value(), "--seed", 0, int.MaxValue); break;
-            case "--echo": echo = true; break;
-            default: throw new UsageException($"unknown option {args[i]}; {Usage}");
+                case "--server":
+                    string url = Value();
+                    if (!Uri.TryCreate(url, UriKind.Absolute, out server) || server.Scheme is not ("http" or "https"))
+                        throw new UsageException($"--server {url} is not an http:// address");
+                    break;
+                case "--rooms": rooms = Whole(Value(), "--rooms", 1, 20_000); break;
+                case "--seconds": seconds = Whole(Value(), "--seconds", 1, 3600); break;
+                case "--seed": seed = Whole(Value(), "--seed", 0, int.MaxValue); break;
+                case "--echo": echo = true; break;
+                default: throw new UsageException($"unknown option {args[i]}; {Usage}");
             }
         }
         return new Options(server ?? throw new UsageException($"--server is required; {Usage}"), rooms, seconds, echo, seed);

@@ -20,22 +20,22 @@ internal sealed class EventContentFormatter : IMessagePackFormatter<EventContent
         writer.Write((byte)value.Kind);
         switch (value.Kind)
         {
-        case ContentKind.Bool: writer.Write(value.AsBool); break;
-        case ContentKind.Int: writer.Write(value.AsInt); break;
-        case ContentKind.Float: writer.Write(value.AsFloat); break;
-        case ContentKind.Text: writer.Write(value.AsText); break;
-        case ContentKind.Vector: WriteVector(ref writer, value.AsVector); break;
-        case ContentKind.Vectors:
-            var vs = value.AsVectors;
-            writer.WriteArrayHeader(vs.Length * 3);
-            foreach (var v in vs)
-            {
-                writer.Write(v.X);
-                writer.Write(v.Y);
-                writer.Write(v.Z);
-            }
-            break;
-        default: writer.WriteNil(); break;
+            case ContentKind.Bool: writer.Write(value.AsBool); break;
+            case ContentKind.Int: writer.Write(value.AsInt); break;
+            case ContentKind.Float: writer.Write(value.AsFloat); break;
+            case ContentKind.Text: writer.Write(value.AsText); break;
+            case ContentKind.Vector: WriteVector(ref writer, value.AsVector); break;
+            case ContentKind.Vectors:
+                var vs = value.AsVectors;
+                writer.WriteArrayHeader(vs.Length * 3);
+                foreach (var v in vs)
+                {
+                    writer.Write(v.X);
+                    writer.Write(v.Y);
+                    writer.Write(v.Z);
+                }
+                break;
+            default: writer.WriteNil(); break;
         }
     }
 
