@@ -78,6 +78,8 @@ public sealed class RoomClient : IAsyncDisposable
     /// <summary>Connects; reports OnConnected, or OnDisconnected with the cause when no server answers.</summary>
     public async Task<bool> ConnectAsync(CancellationToken cancellation = default)
     {
+        // Connecting twice is not a failure of the connection that is up (or coming up).
+        if (connection.State != HubConnectionState.Disconnected) return false;
         try
         {
             await connection.StartAsync(cancellation);

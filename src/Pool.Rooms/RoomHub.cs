@@ -62,7 +62,7 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, ILogger<Roo
     /// <summary>The master starts the match: the other member is told to load the scene, and the room closes.</summary>
     public async Task<RoomReply> LoadScene(string scene)
     {
-        if (!Spend(RoomRequestCost)) return RoomReply.Refused(RoomError.NotInRoom, "too many requests");
+        if (!Spend(RoomRequestCost)) return RoomReply.Refused(RoomError.NotConnected, "too many requests");
         if (!IsSceneName(scene))
         {
             log.LogWarning("connection {Connection}: refused scene name of {Length} characters", Context.ConnectionId, scene?.Length ?? 0);
@@ -98,7 +98,7 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, ILogger<Roo
 
     private async Task<RoomReply> EnterAsync(string name, bool create)
     {
-        if (!Spend(RoomRequestCost)) return RoomReply.Refused(RoomError.InvalidName, "too many requests");
+        if (!Spend(RoomRequestCost)) return RoomReply.Refused(RoomError.NotConnected, "too many requests");
         if (!RoomName.IsValid(name))
         {
             log.LogWarning("connection {Connection}: refused room name of {Length} characters", Context.ConnectionId, name?.Length ?? 0);
