@@ -44,9 +44,16 @@ public sealed class LobbyFeed(IHubContext<RoomHub> hub, ILogger<LobbyFeed> log) 
             batch = pending;
             pending = new Dictionary<string, RoomInfo>(StringComparer.Ordinal);
         }
+        // A lobby member that stops reading must not hold the list back from everyone else.
+        using var patience = CancellationTokenSource.CreateLinkedTokenSource(token);
+        patience.CancelAfter(TimeSpan.FromSeconds(2));
         try
         {
-            await hub.Clients.Group(Group).SendAsync(RoomWire.RoomList, batch.Values.ToArray(), token);
+            await hub.Clients.Group(Group).SendAsync(RoomWire.RoomList, batch.Values.ToArray(), patience.Token);
+        }
+        catch (OperationCanceledException) when (!token.IsCancellationRequested)
+        {
+            log.LogWarning("room list update of {Count} rooms held up by a slow lobby member", batch.Count);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {

@@ -35,6 +35,7 @@ public static class RoomServer
     public static WebApplication Build(WebApplicationBuilder builder, RoomServerOptions options)
     {
         builder.Logging.SetMinimumLevel(options.LogLevel);
+        if (options.InlineIo) builder.WebHost.UseSockets(s => s.UnsafePreferInlineScheduling = true);
         var signalR = builder.Services.AddSignalR(o =>
         {
             // MessagePack only: one reader for untrusted content, and a message size no game event comes near.

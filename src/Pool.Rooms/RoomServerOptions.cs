@@ -14,6 +14,12 @@ public sealed record RoomServerOptions
 
     public LogLevel LogLevel { get; init; } = LogLevel.Information;
 
+    /// <summary>
+    /// Runs the hub on the socket's own I/O thread instead of handing each message to the thread pool: one
+    /// hop less per event on a busy machine. Safe here because no hub call blocks a thread.
+    /// </summary>
+    public bool InlineIo { get; init; }
+
     /// <summary>Takes the server's own options out of the arguments; the rest go to ASP.NET Core (--urls ...).</summary>
     public static (RoomServerOptions Options, string[] Others) Parse(string[] args)
     {
@@ -27,6 +33,7 @@ public sealed record RoomServerOptions
                 case "--redis": o = o with { Redis = Value() }; break;
                 case "--redis-prefix": o = o with { RedisPrefix = Value() }; break;
                 case "--echo": o = o with { Echo = true }; break;
+            case "--inline-io": o = o with { InlineIo = true }; break;
                 case "--log-level": o = o with { LogLevel = Enum.Parse<LogLevel>(Value(), ignoreCase: true) }; break;
                 default: rest.Add(args[i]); break;
             }
