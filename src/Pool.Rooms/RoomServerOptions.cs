@@ -33,7 +33,7 @@ public sealed record RoomServerOptions
                 case "--redis": o = o with { Redis = Value() }; break;
                 case "--redis-prefix": o = o with { RedisPrefix = Value() }; break;
                 case "--echo": o = o with { Echo = true }; break;
-            case "--inline-io": o = o with { InlineIo = true }; break;
+                case "--inline-io": o = o with { InlineIo = true }; break;
                 case "--log-level": o = o with { LogLevel = Enum.Parse<LogLevel>(Value(), ignoreCase: true) }; break;
                 default: rest.Add(args[i]); break;
             }
