@@ -22,6 +22,8 @@ public static class RoomsLoadCommand
 {
     public const string Usage = "rooms-load --server URL [--rooms 10] [--seconds 10] [--echo] [--seed 1]";
 
+    private const double WarmUpSeconds = 3;
+
     private const int FramesPerSecond = 60, AimFrames = 120, TurnFrames = 300, SnapshotEvery = 10, Slots = 16;
 
     public sealed record Options(Uri Server, int Rooms, double Seconds, bool Echo, int Seed);
@@ -98,8 +100,9 @@ public static class RoomsLoadCommand
     }
 
     /// <summary>
-    /// Sends before this time are counted but not timed: the first second of a phase pays for the JIT and
-    /// the connections' first buffers, which says nothing of the relay.
+    /// Sends before this time are counted but not timed: the first seconds of a phase pay for the JIT, the
+    /// connections' first buffers and the collection of what setting up thousands of connections left
+    /// behind, which says nothing of the relay.
     /// </summary>
     private static long measureFrom = long.MaxValue;
 
@@ -257,7 +260,7 @@ public static class RoomsLoadCommand
     /// </summary>
     private static long Play(Options o, (Action<byte, EventContent> Raise, Stream Stream)[] senders)
     {
-        Volatile.Write(ref measureFrom, Stopwatch.GetTimestamp() + Stopwatch.Frequency * Math.Min(1, (long)o.Seconds / 2));
+        Volatile.Write(ref measureFrom, Stopwatch.GetTimestamp() + (long)(Stopwatch.Frequency * Math.Min(WarmUpSeconds, o.Seconds / 4)));
         int threads = Math.Clamp(o.Rooms / 64, 1, Math.Max(1, Environment.ProcessorCount / 2));
         var players = Enumerable.Range(0, threads).Select(t => new Thread(() => PlayShare(o, senders, t, threads)) { IsBackground = true }).ToArray();
         foreach (var p in players) p.Start();
