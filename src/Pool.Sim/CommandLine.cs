@@ -10,6 +10,7 @@ public static class CommandLine
         ("fuzz", "play matches through the game scene under hostile seeded input and report every fault", FuzzCommand.Run),
         ("ai-bench", "measure the computer at one level on a fixed bank of positions", AiBenchCommand.Run),
         ("duel", "play whole matches of the computer against the computer at two levels", DuelCommand.Run),
+        ("rooms-load", "stream a match's game events through N rooms of a room server and time the relay", RoomsLoadCommand.Run),
     ];
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
@@ -51,6 +52,8 @@ public static class CommandLine
         w.WriteLine(AiBenchCommand.Usage);
         w.WriteLine();
         w.WriteLine(DuelCommand.Usage);
+        w.WriteLine();
+        w.WriteLine(RoomsLoadCommand.Usage);
     }
 }
 

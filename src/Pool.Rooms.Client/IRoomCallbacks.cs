@@ -1,0 +1,49 @@
+using Pool.Rooms.Client.Wire;
+
+namespace Pool.Rooms.Client;
+
+/// <summary>
+/// What the room service reports, delivered by <see cref="RoomClient.DrainTo"/> on the thread that drains.
+/// Every method does nothing unless overridden, so a receiver implements only what it handles.
+/// </summary>
+public interface IRoomCallbacks
+{
+    /// <summary>Connected and ready to join the lobby; reported again after leaving a room.</summary>
+    void OnConnected() { }
+
+    /// <summary>The connection ended or never came up; the cause is empty when this side disconnected.</summary>
+    void OnDisconnected(string cause) { }
+
+    void OnJoinedLobby() { }
+
+    void OnLeftLobby() { }
+
+    /// <summary>Rooms whose description changed, the whole list on joining the lobby.</summary>
+    void OnRoomListUpdate(IReadOnlyList<RoomInfo> rooms) { }
+
+    void OnCreatedRoom() { }
+
+    void OnCreateRoomFailed(RoomError error, string message) { }
+
+    /// <summary>In the room: after a join, and after a creation (the creator joins its room at once).</summary>
+    void OnJoinedRoom() { }
+
+    void OnJoinRoomFailed(RoomError error, string message) { }
+
+    void OnLeftRoom() { }
+
+    void OnPlayerEntered(int actor) { }
+
+    /// <summary>The other member left; inactive when it asked to leave rather than lost its connection.</summary>
+    void OnPlayerLeft(int actor, bool inactive) { }
+
+    void OnMasterChanged(int masterActor) { }
+
+    /// <summary>The master started the match: load this scene. Only while scene synchronisation is on.</summary>
+    void OnLoadScene(string scene) { }
+
+    void OnLoadSceneFailed(RoomError error, string message) { }
+
+    /// <summary>A game event from the other member, with the content of the kind it was raised with.</summary>
+    void OnEvent(byte code, EventContent content, int sender) { }
+}

@@ -1,0 +1,47 @@
+using Pool.Rooms.Client.Wire;
+
+namespace Pool.Rooms.Client;
+
+internal enum PendingKind
+{
+    Connected,
+    Disconnected,
+    JoinedLobby,
+    LeftLobby,
+    RoomList,
+    Created,
+    CreateFailed,
+    Joined,
+    JoinFailed,
+    Left,
+    PlayerEntered,
+    PlayerLeft,
+    LoadScene,
+    LoadSceneFailed,
+    Event,
+}
+
+/// <summary>One queued report: a struct, so an arriving game event costs the queue no allocation of its own.</summary>
+internal readonly record struct Pending(
+    PendingKind Kind,
+    byte Code = 0,
+    EventContent? Content = null,
+    int Actor = 0,
+    bool Flag = false,
+    RoomState? State = null,
+    string? Text = null,
+    IReadOnlyList<RoomInfo>? Rooms = null,
+    RoomError Error = RoomError.None);
+
+internal enum OutgoingKind
+{
+    Event,
+    JoinLobby,
+    LeaveLobby,
+    Create,
+    Join,
+    Leave,
+    LoadScene,
+}
+
+internal readonly record struct Outgoing(OutgoingKind Kind, byte Code = 0, EventContent? Content = null, string? Text = null, TaskCompletionSource<RoomReply>? Reply = null);

@@ -1,0 +1,288 @@
+using System.Collections.Concurrent;
+using System.Threading.Channels;
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
+using Pool.Rooms.Client.Wire;
+
+namespace Pool.Rooms.Client;
+
+/// <summary>
+/// The game's side of the room service. Requests go out in call order through one sender, so an event
+/// raised after a scene start arrives after it; what the service reports is queued and handed over only by
+/// <see cref="DrainTo"/>, on the thread that calls it (the game's main thread, once a frame), together with
+/// the room state it changes: <see cref="Room"/>, <see cref="IsMaster"/> and <see cref="MemberCount"/>
+/// always agree with the callbacks drained so far.
+/// </summary>
+public sealed class RoomClient : IAsyncDisposable
+{
+    public static readonly Uri DefaultServer = new("http://127.0.0.1:47310");
+
+    private readonly HubConnection connection;
+    private readonly ConcurrentQueue<Pending> inbox = new();
+    // The idle sender resumes on the raising thread: an event is handed to the socket's pipe at once, not
+    // after a hop through the thread pool that a busy machine makes long.
+    private readonly Channel<Outgoing> outbox = Channel.CreateUnbounded<Outgoing>(
+        new UnboundedChannelOptions { SingleReader = true, AllowSynchronousContinuations = true });
+    private readonly Task pump;
+
+    public RoomClient(Uri server)
+    {
+        connection = new HubConnectionBuilder()
+            .WithUrl(new Uri(server, RoomWire.HubPath), o =>
+            {
+                // WebSockets straight away: no negotiate request, so any node behind a balancer can take it.
+                o.Transports = HttpTransportType.WebSockets;
+                o.SkipNegotiation = true;
+            })
+            .AddMessagePackProtocol(o => o.SerializerOptions = RoomWire.SerializerOptions)
+            .Build();
+        connection.On<RoomInfo[]>(RoomWire.RoomList, rooms => Enqueue(new(PendingKind.RoomList, Rooms: rooms)));
+        connection.On<int, RoomState>(RoomWire.PlayerEntered, (actor, state) => Enqueue(new(PendingKind.PlayerEntered, Actor: actor, State: state)));
+        connection.On<int, bool, RoomState>(RoomWire.PlayerLeft, (actor, inactive, state) =>
+            Enqueue(new(PendingKind.PlayerLeft, Actor: actor, Flag: inactive, State: state)));
+        connection.On<string>(RoomWire.SceneLoad, scene => Enqueue(new(PendingKind.LoadScene, Text: scene)));
+        connection.On<byte, EventContent, int>(RoomWire.Event, (code, content, sender) =>
+            Enqueue(new(PendingKind.Event, code, content, sender)));
+        connection.Closed += e =>
+        {
+            Enqueue(new(PendingKind.Disconnected, Text: e?.Message ?? ""));
+            return Task.CompletedTask;
+        };
+        pump = Task.Run(PumpAsync);
+    }
+
+    /// <summary>Raised on a network thread after a report is queued; a game ignores it and drains each frame.</summary>
+    public event Action? Queued;
+
+    /// <summary>Load the scene the master starts (off: the start is not reported).</summary>
+    public bool SceneSync { get; set; }
+
+    public bool IsConnected => connection.State == HubConnectionState.Connected;
+
+    public bool InLobby { get; private set; }
+
+    public RoomState? Room { get; private set; }
+
+    public bool InRoom => Room is not null;
+
+    public bool IsMaster => Room?.IsMaster == true;
+
+    public int MemberCount => Room?.MemberCount ?? 0;
+
+    public int LocalActor => Room?.LocalActor ?? 0;
+
+    public int PendingCount => inbox.Count;
+
+    /// <summary>Connects; reports OnConnected, or OnDisconnected with the cause when no server answers.</summary>
+    public async Task<bool> ConnectAsync(CancellationToken cancellation = default)
+    {
+        // Connecting twice is not a failure of the connection that is up (or coming up).
+        if (connection.State != HubConnectionState.Disconnected) return false;
+        try
+        {
+            await connection.StartAsync(cancellation);
+        }
+        catch (Exception e) when (e is HttpRequestException or System.Net.WebSockets.WebSocketException or InvalidOperationException or OperationCanceledException)
+        {
+            Enqueue(new(PendingKind.Disconnected, Text: e.Message));
+            return false;
+        }
+        Enqueue(new(PendingKind.Connected));
+        return true;
+    }
+
+    public Task DisconnectAsync() => connection.StopAsync();
+
+    public Task<RoomReply> JoinLobbyAsync() => Post(OutgoingKind.JoinLobby);
+
+    public Task<RoomReply> LeaveLobbyAsync() => Post(OutgoingKind.LeaveLobby);
+
+    /// <summary>Creates the room and joins it: OnCreatedRoom and OnJoinedRoom, or OnCreateRoomFailed.</summary>
+    public Task<RoomReply> CreateRoomAsync(string name) => Post(OutgoingKind.Create, name);
+
+    public Task<RoomReply> JoinRoomAsync(string name) => Post(OutgoingKind.Join, name);
+
+    /// <summary>Leaves the room (the other member sees this one inactive): OnLeftRoom, then OnConnected again.</summary>
+    public Task<RoomReply> LeaveRoomAsync() => Post(OutgoingKind.Leave);
+
+    /// <summary>The master's start of the match: the other member is told to load the scene. The master loads it itself.</summary>
+    public Task<RoomReply> LoadSceneAsync(string scene) => Post(OutgoingKind.LoadScene, scene);
+
+    /// <summary>Sends a game event to the other member of the room; reliable and in order, never echoed back.</summary>
+    public void RaiseEvent(byte code, EventContent content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        if (code is < RoomLimits.MinEventCode or > RoomLimits.MaxEventCode)
+            throw new ArgumentOutOfRangeException(nameof(code), code, "game event codes run from 1 to 199");
+        outbox.Writer.TryWrite(new Outgoing(OutgoingKind.Event, code, content));
+    }
+
+    /// <summary>Hands the queued reports to the handler, oldest first, on the calling thread; returns how many.</summary>
+    public int DrainTo(IRoomCallbacks handler, int max = int.MaxValue)
+    {
+        int n = 0;
+        while (n < max && inbox.TryDequeue(out var p))
+        {
+            n++;
+            Deliver(p, handler);
+        }
+        return n;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        outbox.Writer.TryComplete();
+        await connection.DisposeAsync();
+        await pump;
+    }
+
+    private void Deliver(Pending p, IRoomCallbacks h)
+    {
+        switch (p.Kind)
+        {
+            case PendingKind.Connected: h.OnConnected(); break;
+            case PendingKind.Disconnected:
+                Room = null;
+                InLobby = false;
+                h.OnDisconnected(p.Text!);
+                break;
+            case PendingKind.JoinedLobby:
+                InLobby = true;
+                h.OnJoinedLobby();
+                break;
+            case PendingKind.LeftLobby:
+                InLobby = false;
+                h.OnLeftLobby();
+                break;
+            case PendingKind.RoomList: h.OnRoomListUpdate(p.Rooms!); break;
+            case PendingKind.Created:
+                Enter(p.State!);
+                h.OnCreatedRoom();
+                break;
+            case PendingKind.CreateFailed: h.OnCreateRoomFailed(p.Error, p.Text!); break;
+            case PendingKind.Joined:
+                Enter(p.State!);
+                h.OnJoinedRoom();
+                break;
+            case PendingKind.JoinFailed: h.OnJoinRoomFailed(p.Error, p.Text!); break;
+            case PendingKind.Left:
+                Room = null;
+                h.OnLeftRoom();
+                break;
+            case PendingKind.PlayerEntered:
+                if (Room is null) break;
+                Room = p.State! with { LocalActor = Room.LocalActor };
+                h.OnPlayerEntered(p.Actor);
+                break;
+            case PendingKind.PlayerLeft:
+                if (Room is null) break;
+                int master = Room.MasterActor;
+                Room = p.State! with { LocalActor = Room.LocalActor };
+                h.OnPlayerLeft(p.Actor, p.Flag);
+                if (Room.MasterActor != master) h.OnMasterChanged(Room.MasterActor);
+                break;
+            case PendingKind.LoadScene:
+                if (SceneSync && Room is not null) h.OnLoadScene(p.Text!);
+                break;
+            case PendingKind.LoadSceneFailed: h.OnLoadSceneFailed(p.Error, p.Text!); break;
+            case PendingKind.Event: h.OnEvent(p.Code, p.Content!, p.Actor); break;
+        }
+    }
+
+    private void Enter(RoomState state)
+    {
+        Room = state;
+        InLobby = false;
+    }
+
+    private Task<RoomReply> Post(OutgoingKind kind, string? text = null)
+    {
+        var reply = new TaskCompletionSource<RoomReply>(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (!outbox.Writer.TryWrite(new Outgoing(kind, Text: text, Reply: reply)))
+            reply.SetResult(RoomReply.Refused(RoomError.NotConnected, "the client is closed"));
+        return reply.Task;
+    }
+
+    private void Enqueue(Pending p)
+    {
+        inbox.Enqueue(p);
+        Queued?.Invoke();
+    }
+
+    private async Task PumpAsync()
+    {
+        await foreach (var o in outbox.Reader.ReadAllAsync())
+        {
+            if (o.Kind == OutgoingKind.Event)
+            {
+                try
+                {
+                    await connection.SendAsync(RoomWire.Raise, o.Code, o.Content);
+                }
+                catch (Exception e) when (e is InvalidOperationException or IOException or OperationCanceledException)
+                {
+                    // Not connected: the event is lost, as a send to an empty room would be.
+                }
+                continue;
+            }
+            RoomReply reply;
+            try
+            {
+                reply = await RequestAsync(o);
+            }
+            catch (Exception e) when (e is InvalidOperationException or IOException or OperationCanceledException or HubException)
+            {
+                reply = RoomReply.Refused(RoomError.NotConnected, e.Message);
+            }
+            Report(o.Kind, reply);
+            o.Reply!.SetResult(reply);
+        }
+    }
+
+    private async Task<RoomReply> RequestAsync(Outgoing o)
+    {
+        switch (o.Kind)
+        {
+            case OutgoingKind.JoinLobby:
+                var rooms = await connection.InvokeAsync<RoomInfo[]>(RoomWire.JoinLobby);
+                Enqueue(new(PendingKind.JoinedLobby));
+                Enqueue(new(PendingKind.RoomList, Rooms: rooms));
+                return new RoomReply(RoomError.None, "", null);
+            case OutgoingKind.LeaveLobby:
+                await connection.InvokeAsync(RoomWire.LeaveLobby);
+                return new RoomReply(RoomError.None, "", null);
+            case OutgoingKind.Create or OutgoingKind.Join:
+                // A name the server would refuse is refused here, without a round trip.
+                if (!RoomName.IsValid(o.Text)) return RoomReply.Refused(RoomError.InvalidName, "room names are 0 to 999999 in decimal");
+                return await connection.InvokeAsync<RoomReply>(o.Kind == OutgoingKind.Create ? RoomWire.CreateRoom : RoomWire.JoinRoom, o.Text);
+            case OutgoingKind.Leave:
+                bool left = await connection.InvokeAsync<bool>(RoomWire.LeaveRoom);
+                return left ? new RoomReply(RoomError.None, "", null) : RoomReply.Refused(RoomError.NotInRoom, "not in a room");
+            default:
+                return await connection.InvokeAsync<RoomReply>(RoomWire.LoadScene, o.Text);
+        }
+    }
+
+    private void Report(OutgoingKind kind, RoomReply reply)
+    {
+        switch (kind)
+        {
+            case OutgoingKind.LeaveLobby when reply.Ok: Enqueue(new(PendingKind.LeftLobby)); break;
+            case OutgoingKind.Create when reply.Ok:
+                Enqueue(new(PendingKind.Created, State: reply.State));
+                Enqueue(new(PendingKind.Joined, State: reply.State));
+                break;
+            case OutgoingKind.Create: Enqueue(new(PendingKind.CreateFailed, Error: reply.Error, Text: reply.Message)); break;
+            case OutgoingKind.Join when reply.Ok: Enqueue(new(PendingKind.Joined, State: reply.State)); break;
+            case OutgoingKind.Join: Enqueue(new(PendingKind.JoinFailed, Error: reply.Error, Text: reply.Message)); break;
+            case OutgoingKind.Leave when reply.Ok:
+                Enqueue(new(PendingKind.Left));
+                // Out of the room and back in the service's entrance, as after connecting: the game joins the lobby again.
+                Enqueue(new(PendingKind.Connected));
+                break;
+            case OutgoingKind.LoadScene when !reply.Ok: Enqueue(new(PendingKind.LoadSceneFailed, Error: reply.Error, Text: reply.Message)); break;
+        }
+    }
+}

@@ -1,0 +1,28 @@
+namespace Pool.Rooms.Client.Wire;
+
+/// <summary>What the service accepts from a client, and what the client refuses to send for it.</summary>
+public static class RoomLimits
+{
+    /// <summary>Two seats: the master and its opponent.</summary>
+    public const int MaxMembers = 2;
+
+    /// <summary>The largest event the game sends is the snapshot of sixteen balls, three vectors each.</summary>
+    public const int MaxVectors = 48;
+
+    /// <summary>The game's texts are short messages; this leaves room for any of them.</summary>
+    public const int MaxTextLength = 256;
+
+    public const int MaxSceneNameLength = 64;
+
+    /// <summary>
+    /// One hub message from a client: a snapshot of 48 vectors is under 800 bytes; anything far larger is not
+    /// from the game and closes the connection.
+    /// </summary>
+    public const long MaxReceiveBytes = 4096;
+
+    /// <summary>Room names are the room numbers 0 to 999999 in decimal.</summary>
+    public const int MaxRoomNumber = 999_999;
+
+    /// <summary>Event codes the game may use; 0 and the codes above are the service's own.</summary>
+    public const byte MinEventCode = 1, MaxEventCode = 199;
+}

@@ -1,0 +1,3 @@
+using Pool.Rooms;
+
+RoomServer.Build(args).Run();

@@ -1,0 +1,45 @@
+using Pool.Rooms.Client.Wire;
+
+namespace Pool.Rooms.Registry;
+
+/// <summary>A member's seat: the actor number the registry gave it and the connection that holds it.</summary>
+public readonly record struct Seat(int Actor, string ConnectionId);
+
+/// <summary>A room as the registry holds it, after the change that returned it.</summary>
+public sealed record RoomRecord(string Name, bool Open, bool Visible, int Master, Seat[] Seats)
+{
+    public RoomInfo Info => new(Name, Seats.Length, Removed: false, Open, Visible);
+
+    public RoomState StateFor(int localActor) => new(Name, localActor, Master, [.. Seats.Select(s => s.Actor)], Open);
+
+    public static RoomInfo RemovedInfo(string name) => new(name, 0, Removed: true, Open: false, Visible: false);
+}
+
+/// <summary>What a change did: refused with an error, or the room after it (null when it was removed).</summary>
+public readonly record struct RegistryResult(RoomError Error, RoomRecord? Room, int Actor)
+{
+    public bool Ok => Error == RoomError.None;
+
+    public static RegistryResult Refused(RoomError error) => new(error, null, 0);
+}
+
+/// <summary>
+/// The lobby's rooms. Each change checks and updates membership, capacity and the master in one step, so
+/// two players racing for the last seat, on one node or on two, never both get it.
+/// </summary>
+public interface IRoomRegistry
+{
+    /// <summary>Makes the room with the caller as its only member and master (actor 1).</summary>
+    Task<RegistryResult> CreateAsync(string name, string connectionId);
+
+    /// <summary>Seats the caller in an open room with a free seat.</summary>
+    Task<RegistryResult> JoinAsync(string name, string connectionId);
+
+    /// <summary>Frees the actor's seat, passes the master to the member left and removes an empty room.</summary>
+    Task<RegistryResult> LeaveAsync(string name, int actor);
+
+    /// <summary>The master starts the match: the room must be full, and it closes so no one else comes in.</summary>
+    Task<RegistryResult> StartAsync(string name, int actor);
+
+    Task<IReadOnlyList<RoomInfo>> ListAsync();
+}

@@ -1,0 +1,88 @@
+using Pool.Rooms.Client.Wire;
+
+namespace Pool.Rooms.Registry;
+
+/// <summary>The registry of a single node: one lock over a dictionary; every change is a few field writes.</summary>
+public sealed class MemoryRoomRegistry : IRoomRegistry
+{
+    private readonly Dictionary<string, Room> rooms = new(StringComparer.Ordinal);
+    private readonly Lock gate = new();
+
+    private sealed class Room(string name)
+    {
+        public readonly string Name = name;
+        public readonly List<Seat> Seats = [];
+        public bool Open = true;
+        public int Master;
+        public int NextActor = 1;
+
+        public RoomRecord Record() => new(Name, Open, true, Master, [.. Seats]);
+    }
+
+    public Task<RegistryResult> CreateAsync(string name, string connectionId)
+    {
+        lock (gate)
+        {
+            if (rooms.ContainsKey(name)) return Done(RegistryResult.Refused(RoomError.RoomExists));
+            var room = new Room(name);
+            rooms.Add(name, room);
+            return Done(Seat(room, connectionId));
+        }
+    }
+
+    public Task<RegistryResult> JoinAsync(string name, string connectionId)
+    {
+        lock (gate)
+        {
+            if (!rooms.TryGetValue(name, out var room)) return Done(RegistryResult.Refused(RoomError.RoomMissing));
+            if (!room.Open) return Done(RegistryResult.Refused(RoomError.RoomClosed));
+            if (room.Seats.Count >= RoomLimits.MaxMembers) return Done(RegistryResult.Refused(RoomError.RoomFull));
+            return Done(Seat(room, connectionId));
+        }
+    }
+
+    public Task<RegistryResult> LeaveAsync(string name, int actor)
+    {
+        lock (gate)
+        {
+            if (!rooms.TryGetValue(name, out var room) || room.Seats.RemoveAll(s => s.Actor == actor) == 0)
+                return Done(RegistryResult.Refused(RoomError.NotInRoom));
+            if (room.Seats.Count == 0)
+            {
+                rooms.Remove(name);
+                return Done(new RegistryResult(RoomError.None, null, actor));
+            }
+            if (room.Master == actor) room.Master = room.Seats.Min(s => s.Actor);
+            return Done(new RegistryResult(RoomError.None, room.Record(), actor));
+        }
+    }
+
+    public Task<RegistryResult> StartAsync(string name, int actor)
+    {
+        lock (gate)
+        {
+            if (!rooms.TryGetValue(name, out var room) || !room.Seats.Exists(s => s.Actor == actor))
+                return Done(RegistryResult.Refused(RoomError.NotInRoom));
+            if (room.Master != actor) return Done(RegistryResult.Refused(RoomError.NotMaster));
+            if (room.Seats.Count < RoomLimits.MaxMembers) return Done(RegistryResult.Refused(RoomError.TooFewMembers));
+            room.Open = false;
+            return Done(new RegistryResult(RoomError.None, room.Record(), actor));
+        }
+    }
+
+    public Task<IReadOnlyList<RoomInfo>> ListAsync()
+    {
+        lock (gate)
+            return Task.FromResult<IReadOnlyList<RoomInfo>>([.. rooms.Values.Select(r => r.Record().Info)]);
+    }
+
+    private static RegistryResult Seat(Room room, string connectionId)
+    {
+        int actor = room.NextActor++;
+        room.Seats.Add(new Seat(actor, connectionId));
+        if (room.Seats.Count == 1) room.Master = actor;
+        return new RegistryResult(RoomError.None, room.Record(), actor);
+    }
+
+    private static Task<RegistryResult> Done(RegistryResult r) => Task.FromResult(r);
+}

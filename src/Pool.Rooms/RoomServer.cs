@@ -1,0 +1,92 @@
+using System.Net;
+using Microsoft.AspNetCore.Http.Connections;
+using Pool.Rooms.Client.Wire;
+using Pool.Rooms.Registry;
+using StackExchange.Redis;
+
+namespace Pool.Rooms;
+
+/// <summary>Builds a room server node, standalone from the command line or inside another process.</summary>
+public static class RoomServer
+{
+    /// <summary>Where the game looks for a server first, and where it starts its own when none answers.</summary>
+    public const int DefaultPort = 47310;
+
+    public static WebApplication Build(string[] args)
+    {
+        var (options, others) = RoomServerOptions.Parse(args);
+        var builder = WebApplication.CreateSlimBuilder(others);
+        return Build(builder, options);
+    }
+
+    /// <summary>
+    /// Starts a node on the loopback interface only (port 0 picks a free one) and returns once it listens.
+    /// The game uses it to host its own rooms when no server answers on <see cref="DefaultPort"/>.
+    /// </summary>
+    public static async Task<RunningRoomServer> StartLoopbackAsync(int port = 0, RoomServerOptions? options = null)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, port));
+        var app = Build(builder, options ?? new RoomServerOptions { LogLevel = LogLevel.Warning });
+        await app.StartAsync();
+        return new RunningRoomServer(app);
+    }
+
+    public static WebApplication Build(WebApplicationBuilder builder, RoomServerOptions options)
+    {
+        builder.Logging.SetMinimumLevel(options.LogLevel);
+        if (options.InlineIo) builder.WebHost.UseSockets(s => s.UnsafePreferInlineScheduling = true);
+        var signalR = builder.Services.AddSignalR(o =>
+        {
+            // MessagePack only: one reader for untrusted content, and a message size no game event comes near.
+            o.SupportedProtocols = ["messagepack"];
+            o.MaximumReceiveMessageSize = RoomLimits.MaxReceiveBytes;
+            o.MaximumParallelInvocationsPerClient = 1;
+            o.EnableDetailedErrors = false;
+            o.StreamBufferCapacity = 1;
+        }).AddMessagePackProtocol(o => o.SerializerOptions = RoomWire.SerializerOptions);
+
+        if (options.Redis is { } redis)
+        {
+            var configuration = ConfigurationOptions.Parse(redis);
+            configuration.AbortOnConnectFail = false;
+            var multiplexer = ConnectionMultiplexer.Connect(configuration);
+            builder.Services.AddSingleton<IConnectionMultiplexer>(multiplexer);
+            builder.Services.AddSingleton<IRoomRegistry>(new RedisRoomRegistry(multiplexer, options.RedisPrefix));
+            signalR.AddStackExchangeRedis(o =>
+            {
+                o.Configuration = configuration.Clone();
+                o.Configuration.ChannelPrefix = RedisChannel.Literal(options.RedisPrefix);
+            });
+        }
+        else
+        {
+            builder.Services.AddSingleton<IRoomRegistry, MemoryRoomRegistry>();
+        }
+        builder.Services.AddSingleton<LobbyFeed>();
+        builder.Services.AddHostedService(sp => sp.GetRequiredService<LobbyFeed>());
+
+        var app = builder.Build();
+        app.UseWebSockets();
+        // WebSockets only: every message of a connection goes to the node that accepted it, so nodes behind a
+        // plain load balancer need no sticky sessions, and clients skip the negotiate round trip.
+        app.MapHub<RoomHub>(RoomWire.HubPath, o => o.Transports = HttpTransportType.WebSockets);
+        if (options.Echo) app.MapHub<EchoHub>(RoomWire.EchoPath, o => o.Transports = HttpTransportType.WebSockets);
+        return app;
+    }
+}
+
+/// <summary>A node started in this process; disposing it stops it.</summary>
+public sealed class RunningRoomServer(WebApplication app) : IAsyncDisposable
+{
+    /// <summary>The address it listens on, as http://127.0.0.1:PORT.</summary>
+    public Uri Url { get; } = new(app.Urls.First());
+
+    public IServiceProvider Services => app.Services;
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+}

@@ -1,0 +1,43 @@
+namespace Pool.Rooms;
+
+/// <summary>How a room server node runs: alone, or as one of several sharing a Redis server.</summary>
+public sealed record RoomServerOptions
+{
+    /// <summary>HOST:PORT of the Redis server (any StackExchange.Redis configuration text); null runs alone.</summary>
+    public string? Redis { get; init; }
+
+    /// <summary>Keeps the registry's keys and the backplane's channels apart from other users of the same Redis.</summary>
+    public string RedisPrefix { get; init; } = "pool-rooms:";
+
+    /// <summary>Also maps the bare echo hub that the load tool measures against.</summary>
+    public bool Echo { get; init; }
+
+    public LogLevel LogLevel { get; init; } = LogLevel.Information;
+
+    /// <summary>
+    /// Runs the hub on the socket's own I/O thread instead of handing each message to the thread pool: one
+    /// hop less per event on a busy machine. Safe here because no hub call blocks a thread.
+    /// </summary>
+    public bool InlineIo { get; init; }
+
+    /// <summary>Takes the server's own options out of the arguments; the rest go to ASP.NET Core (--urls ...).</summary>
+    public static (RoomServerOptions Options, string[] Others) Parse(string[] args)
+    {
+        var o = new RoomServerOptions();
+        var rest = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--redis": o = o with { Redis = Value() }; break;
+                case "--redis-prefix": o = o with { RedisPrefix = Value() }; break;
+                case "--echo": o = o with { Echo = true }; break;
+                case "--inline-io": o = o with { InlineIo = true }; break;
+                case "--log-level": o = o with { LogLevel = Enum.Parse<LogLevel>(Value(), ignoreCase: true) }; break;
+                default: rest.Add(args[i]); break;
+            }
+        }
+        return (o, [.. rest]);
+    }
+}
