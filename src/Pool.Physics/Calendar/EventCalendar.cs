@@ -279,7 +279,10 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
             var n = seg.Normal;
             double g0 = n.X * (r.X - seg.A.X) + n.Y * (r.Y - seg.A.Y) - R;
             if (g0 > reach || g0 < -0.5 * R) continue;
-            double tau = Roots.FirstDownCrossing(g0, n.X * v.X + n.Y * v.Y, 0.5 * (n.X * acc.X + n.Y * acc.Y), 0, 0, h, immediateIfFalling: true);
+            double g1 = n.X * v.X + n.Y * v.Y, g2 = 0.5 * (n.X * acc.X + n.Y * acc.Y);
+            // The gap's least value over the window is at least this: clear of it, no crossing to search for.
+            if (g0 + Math.Min(0, g1) * h + Math.Min(0, g2) * h * h > SimultaneousImpact.ContactGap) continue;
+            double tau = Roots.FirstDownCrossing(g0, g1, g2, 0, 0, h, immediateIfFalling: true);
             if (!(tau < best)) continue;
             // The line is only the cushion between its end points; beyond them the end circles take over.
             double ex = seg.B.X - seg.A.X, ey = seg.B.Y - seg.A.Y;
@@ -299,7 +302,7 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
             // point that is out of reach along one axis is out of reach without the square root.
             if (Math.Abs(dx) - R > reach || Math.Abs(dy) - R > reach) continue;
             double dist = Math.Sqrt(dx * dx + dy * dy);
-            if (dist - R > reach) continue;
+            if (dist - R > reach || Prediction.Misses(new Vec3(dx, dy, 0), v, acc, R, h)) continue;
             double tau = Prediction.CircleCrossing(dx, dy, dx * dx + dy * dy - R * R, v, acc, h, immediateIfFalling: true);
             if (tau < best)
             {
@@ -346,7 +349,7 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
             if (insidePocket[i] == k) insidePocket[i] = -1;
             // Out of reach along one axis is out of reach (the distance is at least |dx| and |dy|).
             if (Math.Abs(dx) - rc > reach || Math.Abs(dy) - rc > reach
-                || Math.Sqrt(dx * dx + dy * dy) - rc > reach) continue;
+                || Math.Sqrt(dx * dx + dy * dy) - rc > reach || Prediction.Misses(new Vec3(dx, dy, 0), v, acc, rc, h)) continue;
             double tau = Prediction.CircleCrossing(dx, dy, c0, v, acc, h, immediateIfFalling: false);
             if (tau < best)
             {
