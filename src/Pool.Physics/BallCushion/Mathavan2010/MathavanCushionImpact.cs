@@ -37,7 +37,7 @@ public static class MathavanCushionImpact
         if (vy > 0)
         {
             double ax = Vec3.Dot(w, ex) * r, ay = Vec3.Dot(w, ey) * r, az = Vec3.Dot(w, ez) * r;
-            Integrate(ref vx, ref vy, ref ax, ref ay, ref az, m, r * r * m / inertia, c, Steps);
+            Integrate(ref vx, ref vy, ref ax, ref ay, ref az, r * r * m / inertia, c, Steps);
             v = ex * vx + ey * vy + new Vec3(0, 0, v.Z);
             w = (ex * ax + ey * ay + ez * az) / r;
         }
@@ -53,12 +53,14 @@ public static class MathavanCushionImpact
     /// <paramref name="spinShare"/> is m R² / I (5/2 for a solid ball): a spin change per unit of the moment's impulse.
     /// <paramref name="steps"/> sets the step as <see cref="Steps"/> does; at most eight times as many are taken.
     /// </summary>
-    internal static void Integrate(ref double vx, ref double vy, ref double ax, ref double ay, ref double az, double m, double spinShare, MathavanCushionParameters c, int steps)
+    internal static void Integrate(ref double vx, ref double vy, ref double ax, ref double ay, ref double az, double spinShare, MathavanCushionParameters c, int steps)
     {
         double sinT = Math.Clamp(2 * c.NoseHeight - 1, -1, 1);
         double cosT = Math.Sqrt(1 - sinT * sinT);
         double muW = c.CushionFriction, muS = c.ClothFriction;
-        double dP = m * vy * (1 + c.Restitution) / (cosT * steps);
+        double muWSin = muW * sinT, muWCos = muW * cosT, share = spinShare;
+        // Impulses are counted per unit of mass, so each one's velocity change is the impulse itself.
+        double dP = vy * (1 + c.Restitution) / (cosT * steps);
         double e2 = c.Restitution * c.Restitution;
         // Work of the normal force over v_y cos θ is the same criterion; cos θ cancels from both phases.
         double work = 0, compression = 0;
@@ -66,41 +68,45 @@ public static class MathavanCushionImpact
         // Slips below this are rounding: a rolling ball arrives with its cloth slip a few ulps from zero, and a
         // direction taken from that noise would break the impact's mirror symmetry.
         double tiny = 1e-12 * (Math.Abs(vx) + Math.Abs(vy) + Math.Abs(ax) + Math.Abs(ay) + Math.Abs(az));
-        double cling = (1 + spinShare) / m;
+        tiny *= tiny;
+        // The cloth friction that stops the cloth contact's slip within a step, per unit of that slip: the slip
+        // changes at 1 + m R²/I per unit of its friction.
+        double stick = 1 / ((1 + share) * dP);
         for (int step = 0, most = 8 * steps; step < most; step++)
         {
             // Slip at the cushion contact I (along x, and up the contact plane).
             double ix = vx + ay * sinT - az * cosT, iz = ax - vy * sinT;
-            double iLen = Math.Sqrt(ix * ix + iz * iz);
+            double iLen2 = ix * ix + iz * iz;
             double iCos = 0, iSin = 0;
-            if (iLen > tiny)
+            if (iLen2 > tiny)
             {
-                iCos = ix / iLen;
-                iSin = iz / iLen;
+                double inv = 1 / Math.Sqrt(iLen2);
+                iCos = ix * inv;
+                iSin = iz * inv;
             }
             // The cloth's normal impulse per unit of the cushion's: the nose's push down and its friction's.
-            double table = Math.Max(0, sinT + muW * iSin * cosT);
+            double table = Math.Max(0, sinT + muWCos * iSin);
 
             // Rates per unit of P from the cushion's normal and friction forces.
-            double kvx = -muW * iCos / m;
-            double kvy = (-cosT + muW * iSin * sinT) / m;
-            double kax = -spinShare * muW * iSin / m;
-            double kay = -spinShare * muW * sinT * iCos / m;
-            double kaz = spinShare * muW * cosT * iCos / m;
+            double kvx = -muW * iCos;
+            double kvy = -cosT + muWSin * iSin;
+            double kax = -share * muW * iSin;
+            double kay = -share * muWSin * iCos;
+            double kaz = share * muWCos * iCos;
 
-            // The cloth's friction opposes the slip at C as it would be at the step's end (that slip changes at
-            // (1 + m R²/I)/m per unit of its friction): where that friction could stop it within the step, the
-            // contact sticks and takes only what keeps it stuck, instead of flipping the slip back and forth.
+            // The cloth's friction opposes the slip at C as it would be at the step's end: where that friction
+            // could stop it within the step, the contact sticks and takes only what keeps it stuck, instead of
+            // flipping the slip back and forth.
             double cx = vx - ay + (kvx - kay) * dP, cy = vy + ax + (kvy + kax) * dP;
-            double cLen = Math.Sqrt(cx * cx + cy * cy);
-            if (cLen > tiny)
+            double cLen2 = cx * cx + cy * cy;
+            if (cLen2 > tiny)
             {
-                double friction = Math.Min(muS * table, cLen / (cling * dP)) / cLen;
+                double friction = Math.Min(muS * table / Math.Sqrt(cLen2), stick);
                 double fx = friction * cx, fy = friction * cy;
-                kvx -= fx / m;
-                kvy -= fy / m;
-                kax -= spinShare * fy / m;
-                kay += spinShare * fx / m;
+                kvx -= fx;
+                kvy -= fy;
+                kax -= share * fy;
+                kay += share * fx;
             }
 
             double h = dP;
