@@ -8,23 +8,38 @@ namespace Pool.Benchmarks;
 public class BreakBenchmarks
 {
     private EventDrivenBreak ours = null!;
+    private EventDrivenBreak oursHan = null!;
     private JitterBreak jitter = null!;
+    private JitterBreak jitterCoarse = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         ours = new EventDrivenBreak();
+        oursHan = new EventDrivenBreak(EightBallTable.Physics with { CushionModel = CushionModel.Han2005 });
         jitter = new JitterBreak();
+        jitterCoarse = new JitterBreak(JitterBreak.GameStep);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => jitter.Dispose();
+    public void Cleanup()
+    {
+        jitter.Dispose();
+        jitterCoarse.Dispose();
+    }
 
     [Benchmark(Description = "Break to rest, event-driven")]
     public double EventDriven() => ours.Run();
 
+    /// <summary>The same stroke with the earlier cushion model: a different break (the pack is chaotic), the one measured before.</summary>
+    [Benchmark(Description = "Break to rest, event-driven, Han cushion")]
+    public double EventDrivenHan() => oursHan.Run();
+
     [Benchmark(Baseline = true, Description = "Break to rest, Jitter2 1/1000 s")]
     public double Jitter() => jitter.Run();
+
+    [Benchmark(Description = "Break to rest, Jitter2 1/240 s")]
+    public double JitterGameStep() => jitterCoarse.Run();
 }
 
 /// <summary>The aiming guide's cast, a full turn of 1,000 directions from the cue ball on the racked table.</summary>
