@@ -10,9 +10,11 @@ namespace Pool.Physics.BallCushion.Mathavan2010;
 /// restitution when the normal force has given back e² of the work it took in compression.
 /// <para>
 /// Worked in the paper's frame: y into the cushion, z up, x along the cushion; spins are carried as
-/// ω R (speeds). Each step keeps the slip directions of its start, so within it every rate is constant and
-/// the ends of both phases are found exactly inside their last step. The step is a fixed share of the
-/// impulse a frictionless impact would take, so the count is bounded and the same inputs give the same bits.
+/// ω R (speeds). Each step keeps the cushion contact's slip direction of its start and takes the cloth
+/// contact's as it would be at the step's end (so a contact that comes to stick holds instead of flipping
+/// its slip every step); within a step every rate is constant, and the ends of both phases are found exactly
+/// inside their last step. The step is a fixed share of the impulse a frictionless impact would take, so the
+/// count is bounded (about <see cref="Steps"/>, at most eight times that) and the same inputs give the same bits.
 /// </para>
 /// </summary>
 public static class MathavanCushionImpact
