@@ -8,23 +8,52 @@ namespace Pool.Benchmarks;
 public class BreakBenchmarks
 {
     private EventDrivenBreak ours = null!;
+    private EventDrivenBreak oursHan = null!;
     private JitterBreak jitter = null!;
+    private JitterBreak jitterCoarse = null!;
 
-    [GlobalSetup]
-    public void Setup()
+    [GlobalSetup(Targets = [nameof(EventDriven), nameof(EventDrivenHan)])]
+    public void SetupOurs()
     {
         ours = new EventDrivenBreak();
-        jitter = new JitterBreak();
+        oursHan = new EventDrivenBreak(EightBallTable.Physics with { CushionModel = CushionModel.Han2005 });
+        // The runtime takes a second or two of breaks to compile every part of the simulator at its full tier,
+        // longer than the short job's warm-up: measured without this, the short job timed code half compiled
+        // (2.7 ms a break against 0.9 ms once warm). Three seconds of breaks first.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 3)
+        {
+            ours.Run();
+            oursHan.Run();
+        }
     }
 
-    [GlobalCleanup]
-    public void Cleanup() => jitter.Dispose();
+    [GlobalSetup(Targets = [nameof(Jitter), nameof(JitterGameStep)])]
+    public void SetupBaseline()
+    {
+        jitter = new JitterBreak();
+        jitterCoarse = new JitterBreak(JitterBreak.GameStep);
+    }
+
+    [GlobalCleanup(Targets = [nameof(Jitter), nameof(JitterGameStep)])]
+    public void Cleanup()
+    {
+        jitter.Dispose();
+        jitterCoarse.Dispose();
+    }
 
     [Benchmark(Description = "Break to rest, event-driven")]
     public double EventDriven() => ours.Run();
 
+    /// <summary>The same stroke with the earlier cushion model: a different break (the pack is chaotic), the one measured before.</summary>
+    [Benchmark(Description = "Break to rest, event-driven, Han cushion")]
+    public double EventDrivenHan() => oursHan.Run();
+
     [Benchmark(Baseline = true, Description = "Break to rest, Jitter2 1/1000 s")]
     public double Jitter() => jitter.Run();
+
+    [Benchmark(Description = "Break to rest, Jitter2 1/240 s")]
+    public double JitterGameStep() => jitterCoarse.Run();
 }
 
 /// <summary>The aiming guide's cast, a full turn of 1,000 directions from the cue ball on the racked table.</summary>

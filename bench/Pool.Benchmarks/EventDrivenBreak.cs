@@ -5,10 +5,11 @@ namespace Pool.Benchmarks;
 /// <summary>Our physics: one world reused, the rack put back before every break.</summary>
 internal sealed class EventDrivenBreak
 {
-    private readonly PhysicsWorld world = new(EightBallTable.Physics);
+    private readonly PhysicsWorld world;
 
-    public EventDrivenBreak()
+    public EventDrivenBreak(PhysicsParameters? parameters = null)
     {
+        world = new PhysicsWorld(parameters ?? EightBallTable.Physics);
         world.AddTable();
         foreach (var p in Rack.Places) world.AddBall(p);
     }

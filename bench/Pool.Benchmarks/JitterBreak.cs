@@ -9,22 +9,25 @@ namespace Pool.Benchmarks;
 
 /// <summary>
 /// The general-engine baseline: Jitter2 spheres on a box ground with four box cushions (no pockets),
-/// single-threaded at a fixed 1/1000 s step, small enough that no contact is stepped over at break speed
-/// (26.6 units/s moves 0.14 R a step). Jitter's table plane is its x-z plane with y up.
+/// single-threaded at a fixed step: 1/1000 s is small enough that no contact is stepped over at break speed
+/// (26.6 units/s moves 0.14 R a step); 1/240 s is a usual game step (0.58 R a step). Jitter's table plane is its x-z plane with y up.
 /// Per-pair restitution and friction are set in a narrow-phase filter, because the engine otherwise
 /// combines them by maximum; damping is off; rolling resistance is applied by hand each step, since the
 /// engine has none.
 /// </summary>
 internal sealed class JitterBreak : IDisposable
 {
-    public const float Step = 1f / 1000f;
+    public const float FineStep = 1f / 1000f;
+    public const float GameStep = 1f / 240f;
 
+    private readonly float step;
     private readonly World world = new();
     private readonly RigidBody[] balls;
     private readonly float g = (float)EightBallTable.Physics.Gravity;
 
-    public JitterBreak()
+    public JitterBreak(float step = FineStep)
     {
+        this.step = step;
         var p = EightBallTable.Physics;
         world.Gravity = new JVector(0, -g, 0);
         world.NarrowPhaseFilter = new PairMaterials(world);
@@ -85,13 +88,13 @@ internal sealed class JitterBreak : IDisposable
     {
         Reset();
         balls[0].Velocity = new JVector((float)EightBallTable.FullStrokeSpeed, 0, 0);
-        float roll = (float)(EightBallTable.Physics.RollingFriction * EightBallTable.Physics.Gravity * Step);
+        float roll = (float)(EightBallTable.Physics.RollingFriction * EightBallTable.Physics.Gravity * step);
         double t = 0;
         int steps = 0;
         while (t < Rack.MaxSeconds)
         {
-            world.Step(Step, multiThread: false);
-            t += Step;
+            world.Step(step, multiThread: false);
+            t += step;
             steps++;
             bool moving = false;
             foreach (var b in balls)

@@ -9,12 +9,16 @@ if (args.Length > 0 && args[0] == "--check")
     // Quick look at both breaks without the harness: simulated time and the baseline's overlap.
     var ours = new EventDrivenBreak();
     using var jitter = new JitterBreak();
+    using var jitterCoarse = new JitterBreak(JitterBreak.GameStep);
     var sw = System.Diagnostics.Stopwatch.StartNew();
     double a = ours.Run();
     Console.WriteLine($"event-driven: {a:F2} game s to rest, {sw.Elapsed.TotalMilliseconds:F3} ms (first run, cold)");
     sw.Restart();
     double b = jitter.Run();
     Console.WriteLine($"Jitter2: {b:F2} game s to rest, {sw.Elapsed.TotalMilliseconds:F1} ms, worst overlap at rest {jitter.MaxOverlap():F4}");
+    sw.Restart();
+    double c = jitterCoarse.Run();
+    Console.WriteLine($"Jitter2 1/240 s: {c:F2} game s to rest, {sw.Elapsed.TotalMilliseconds:F1} ms, worst overlap at rest {jitterCoarse.MaxOverlap():F4}");
     return 0;
 }
 
@@ -22,10 +26,10 @@ var summaries = BenchmarkSwitcher.FromAssembly(typeof(BreakBenchmarks).Assembly)
 foreach (var summary in summaries)
 {
     var reports = summary.Reports.Where(r => r.ResultStatistics is not null).ToArray();
-    var ours = reports.FirstOrDefault(r => r.BenchmarkCase.Descriptor.WorkloadMethod.Name == nameof(BreakBenchmarks.EventDriven));
-    var baseline = reports.FirstOrDefault(r => r.BenchmarkCase.Descriptor.WorkloadMethod.Name == nameof(BreakBenchmarks.Jitter));
-    if (ours is null || baseline is null) continue;
-    double ratio = baseline.ResultStatistics!.Mean / ours.ResultStatistics!.Mean;
-    Console.WriteLine($"Break to rest: event-driven {ours.ResultStatistics.Mean / 1e6:F3} ms, Jitter2 {baseline.ResultStatistics.Mean / 1e6:F1} ms: the baseline is {ratio:F0}x slower.");
+    double? Mean(string method) => reports.FirstOrDefault(r => r.BenchmarkCase.Descriptor.WorkloadMethod.Name == method)?.ResultStatistics!.Mean;
+    if (Mean(nameof(BreakBenchmarks.EventDriven)) is not { } ours) continue;
+    foreach (var (method, name) in new[] { (nameof(BreakBenchmarks.Jitter), "Jitter2 1/1000 s"), (nameof(BreakBenchmarks.JitterGameStep), "Jitter2 1/240 s") })
+        if (Mean(method) is { } baseline)
+            Console.WriteLine($"Break to rest: event-driven {ours / 1e6:F3} ms, {name} {baseline / 1e6:F1} ms: the baseline is {baseline / ours:F0}x slower.");
 }
 return 0;

@@ -1,3 +1,5 @@
+using Pool.Physics.BallCushion.Mathavan2010;
+
 namespace Pool.Physics;
 
 /// <summary>
@@ -60,16 +62,22 @@ public sealed record PhysicsParameters
     /// <summary><see cref="RealContactDuration"/> in game seconds.</summary>
     public double BallContactDuration => RealContactDuration * TimeScale;
 
+    /// <summary>Which model resolves a ball's impact on a cushion.</summary>
+    public CushionModel CushionModel { get; init; } = CushionModel.Mathavan2010;
+
+    /// <summary>The coefficients of <see cref="CushionModel.Mathavan2010"/>.</summary>
+    public MathavanCushionParameters MathavanCushion { get; init; } = new();
+
     /// <summary>
     /// Cushion restitution along the tilted contact normal (Han 2005). With the nose above the ball's
     /// equator the rebound seen in the table plane is lower: about 0.8 for a square hit.
     /// </summary>
     public double CushionRestitution { get; init; } = 0.9;
 
-    /// <summary>Ball-cushion friction at the nose (Han 2005 uses about 0.2).</summary>
+    /// <summary>Ball-cushion friction at the nose (Han 2005 uses about 0.2); also the general-engine baseline's.</summary>
     public double CushionFriction { get; init; } = 0.2;
 
-    /// <summary>Height of the cushion nose above the bed, as a fraction of the ball's diameter.</summary>
+    /// <summary>Height of the cushion nose above the bed, as a fraction of the ball's diameter, in <see cref="CushionModel.Han2005"/>.</summary>
     public double CushionNoseHeight { get; init; } = 0.63;
 
     /// <summary>Restitution of free bodies against each other and against static boxes.</summary>
@@ -88,6 +96,23 @@ public sealed record PhysicsParameters
 
     /// <summary>A speed in world units per game second as the player sees it, in m/s.</summary>
     public double ToRealSpeed(double gameSpeed) => gameSpeed * Units.MetresPerUnit * TimeScale;
+}
+
+/// <summary>The ball-cushion impact models the simulator has.</summary>
+public enum CushionModel
+{
+    /// <summary>
+    /// Mathavan, Jackson &amp; Parkin (2010): the impact integrated over the cushion's normal impulse, with
+    /// friction at the cushion and at the cloth throughout (<see cref="PhysicsParameters.MathavanCushion"/>).
+    /// </summary>
+    Mathavan2010,
+
+    /// <summary>
+    /// Han (2005): one impulse along a normal tilted by the nose height, with restitution and friction at the nose
+    /// (<see cref="PhysicsParameters.CushionRestitution"/>, <see cref="PhysicsParameters.CushionFriction"/>,
+    /// <see cref="PhysicsParameters.CushionNoseHeight"/>).
+    /// </summary>
+    Han2005,
 }
 
 /// <summary>The table's scale: a 57.15 mm ball has radius 0.19 world units.</summary>

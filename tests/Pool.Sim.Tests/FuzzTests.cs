@@ -10,7 +10,7 @@ namespace Pool.Sim.Tests;
 public class FuzzTests
 {
     // A match whose first bursts the game survives; the faults below are injected into it.
-    private const int CleanSeed = 81;
+    private const int CleanSeed = 83;
 
     /// <summary>Runs its action every frame, from the burst it is put in.</summary>
     private sealed class Saboteur : Component

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Pool.Physics.Motion;
 
 namespace Pool.Physics.Bodies;
@@ -13,11 +14,15 @@ internal sealed class BallStore
     public int Count;
     public int Capacity = 16;
 
+    /// <remarks>The game asks after every ball every step, so the throw is kept out of line and this stays small enough to inline.</remarks>
     public ref BallBody Body(int id)
     {
-        if ((uint)id >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(id), id, "No such body.");
+        if ((uint)id >= (uint)Count) NoSuchBody(id);
         return ref Bodies[id];
     }
+
+    [DoesNotReturn]
+    private static void NoSuchBody(int id) => throw new ArgumentOutOfRangeException(nameof(id), id, "No such body.");
 
     /// <summary>Where ball id is at <paramref name="time"/>: on its trajectory on the cloth, or as integrated in free space.</summary>
     public Vec3 Position(int id, double time)

@@ -188,6 +188,9 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
             RefreshRow(i);
             return;
         }
+        ref var b = ref balls.Bodies[i];
+        var pi = ClothMotion.Position(b, now);
+        var vi = ClothMotion.Velocity(b, now);
         // Of the earlier rows only the entry for ball i changes, so each row's earliest time is updated
         // from that one entry instead of being searched again; the result is the same minimum.
         for (int j = 0; j < i; j++)
@@ -195,12 +198,17 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
             if (skipDirty && dirty[j]) continue;
             int k = j * balls.Capacity + i;
             double old = pairTime[k];
-            ComputePair(j, i, now);
+            ref var o = ref balls.Bodies[j];
+            ComputePair(j, i, now, ClothMotion.Position(o, now), ClothMotion.Velocity(o, now), pi, vi);
             double fresh = pairTime[k];
             if (fresh < rowNext[j]) rowNext[j] = fresh;
             else if (fresh != old && old == rowNext[j]) RefreshRow(j);
         }
-        for (int j = i + 1; j < balls.Count; j++) ComputePair(i, j, now);
+        for (int j = i + 1; j < balls.Count; j++)
+        {
+            ref var o = ref balls.Bodies[j];
+            ComputePair(i, j, now, pi, vi, ClothMotion.Position(o, now), ClothMotion.Velocity(o, now));
+        }
         ComputeCushion(i, now);
         ComputePocket(i, now);
         RefreshRow(i);
@@ -232,6 +240,14 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
 
     private void ComputePair(int i, int j, double now)
     {
+        ref var a = ref balls.Bodies[i];
+        ref var c = ref balls.Bodies[j];
+        ComputePair(i, j, now, ClothMotion.Position(a, now), ClothMotion.Velocity(a, now), ClothMotion.Position(c, now), ClothMotion.Velocity(c, now));
+    }
+
+    /// <summary>The pair entry of balls i &lt; j from their positions and velocities at now, found once by a caller that needs them for many pairs.</summary>
+    private void ComputePair(int i, int j, double now, Vec3 pa, Vec3 va, Vec3 pc, Vec3 vc)
+    {
         int k = i * balls.Capacity + j;
         pairTime[k] = double.PositiveInfinity;
         pairKind[k] = EntryNone;
@@ -242,15 +258,29 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         // Resting against each other, they move together along the normal and cannot meet.
         if (contacts.Held(k)) return;
 
-        double until = Math.Min(Math.Min(a.TEnd, c.TEnd), now + LookAhead);
+        double ends = Math.Min(a.TEnd, c.TEnd);
+        double until = Math.Min(ends, now + LookAhead);
         double h = until - now;
-        var dr = ClothMotion.Position(c, now) - ClothMotion.Position(a, now);
-        var dv = ClothMotion.Velocity(c, now) - ClothMotion.Velocity(a, now);
+        var dr = pc - pa;
+        var dv = vc - va;
         var da = (BallStore.Translating(c) ? c.Acc : Vec3.Zero) - (BallStore.Translating(a) ? a.Acc : Vec3.Zero);
         double reach = a.Radius + c.Radius;
-        double tau = double.PositiveInfinity;
-        if (!Prediction.FarApart(dr, dv, da, reach, h))
-            tau = Prediction.PairCrossing(dr, dv, da, reach, h, p.BallContactDuration);
+        if (Prediction.FarApart(dr, dv, da, reach, h))
+        {
+            // Too far apart to meet within the window, and for a while after it: look again only once they
+            // could, unless one of them changes its motion first (which finds the entry again anyway).
+            if (until == now + LookAhead)
+            {
+                double apart = now + Prediction.ApartFor(dr, dv, da, reach, h);
+                if (apart < ends)
+                {
+                    pairTime[k] = apart;
+                    pairKind[k] = EntryRecheck;
+                }
+            }
+            return;
+        }
+        double tau = Prediction.PairCrossing(dr, dv, da, reach, h, p.BallContactDuration);
         Book(pairTime, pairKind, k, now, tau, until);
     }
 
@@ -274,12 +304,15 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         var segs = CollectionsMarshal.AsSpan(colliders.Segments);
         for (int s = 0; s < segs.Length; s++)
         {
-            if (!layers.Collides(b.Layer, colliders.SegmentLayers[s]) || contacts.RestsOnWall(i, s)) continue;
             ref readonly var seg = ref segs[s];
             var n = seg.Normal;
             double g0 = n.X * (r.X - seg.A.X) + n.Y * (r.Y - seg.A.Y) - R;
             if (g0 > reach || g0 < -0.5 * R) continue;
-            double tau = Roots.FirstDownCrossing(g0, n.X * v.X + n.Y * v.Y, 0.5 * (n.X * acc.X + n.Y * acc.Y), 0, 0, h, immediateIfFalling: true);
+            if (!layers.Collides(b.Layer, colliders.SegmentLayers[s]) || contacts.RestsOnWall(i, s)) continue;
+            double g1 = n.X * v.X + n.Y * v.Y, g2 = 0.5 * (n.X * acc.X + n.Y * acc.Y);
+            // The gap's least value over the window is at least this: clear of it, no crossing to search for.
+            if (g0 + Math.Min(0, g1) * h + Math.Min(0, g2) * h * h > SimultaneousImpact.ContactGap) continue;
+            double tau = Roots.FirstDownCrossing(g0, g1, g2, 0, 0, h, immediateIfFalling: true);
             if (!(tau < best)) continue;
             // The line is only the cushion between its end points; beyond them the end circles take over.
             double ex = seg.B.X - seg.A.X, ey = seg.B.Y - seg.A.Y;
@@ -293,13 +326,13 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
 
         for (int q = 0; q < colliders.Points.Length; q++)
         {
-            if (!layers.Collides(b.Layer, colliders.SegmentLayers[colliders.PointOwners[q]]) || contacts.RestsOnWall(i, -q - 1)) continue;
             double dx = r.X - colliders.Points[q].X, dy = r.Y - colliders.Points[q].Y;
             // The distance is at least |dx| and |dy| (also in rounding: √(dx²) is exactly |dx|), so a
             // point that is out of reach along one axis is out of reach without the square root.
             if (Math.Abs(dx) - R > reach || Math.Abs(dy) - R > reach) continue;
+            if (!layers.Collides(b.Layer, colliders.SegmentLayers[colliders.PointOwners[q]]) || contacts.RestsOnWall(i, -q - 1)) continue;
             double dist = Math.Sqrt(dx * dx + dy * dy);
-            if (dist - R > reach) continue;
+            if (dist - R > reach || Prediction.Misses(new Vec3(dx, dy, 0), v, acc, R, h)) continue;
             double tau = Prediction.CircleCrossing(dx, dy, dx * dx + dy * dy - R * R, v, acc, h, immediateIfFalling: true);
             if (tau < best)
             {
@@ -346,7 +379,7 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
             if (insidePocket[i] == k) insidePocket[i] = -1;
             // Out of reach along one axis is out of reach (the distance is at least |dx| and |dy|).
             if (Math.Abs(dx) - rc > reach || Math.Abs(dy) - rc > reach
-                || Math.Sqrt(dx * dx + dy * dy) - rc > reach) continue;
+                || Math.Sqrt(dx * dx + dy * dy) - rc > reach || Prediction.Misses(new Vec3(dx, dy, 0), v, acc, rc, h)) continue;
             double tau = Prediction.CircleCrossing(dx, dy, c0, v, acc, h, immediateIfFalling: false);
             if (tau < best)
             {

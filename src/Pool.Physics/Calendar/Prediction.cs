@@ -28,6 +28,39 @@ internal static class Prediction
     }
 
     /// <summary>
+    /// How long two balls that <see cref="FarApart"/> finds apart stay apart at the least: until the reach taken
+    /// with the sums of absolute components could close the largest coordinate difference. Never less than
+    /// <paramref name="h"/>, the window the test held for.
+    /// </summary>
+    public static double ApartFor(Vec3 dr, Vec3 dv, Vec3 da, double reach, double h)
+    {
+        double far = (Math.Max(Math.Max(Math.Abs(dr.X), Math.Abs(dr.Y)), Math.Abs(dr.Z)) - reach) / (1 + 1e-9);
+        double speed = Math.Abs(dv.X) + Math.Abs(dv.Y) + Math.Abs(dv.Z);
+        double accel = Math.Abs(da.X) + Math.Abs(da.Y) + Math.Abs(da.Z);
+        // The positive root of ½ accel t² + speed t = far, in the form that does not cancel.
+        double root = speed + Math.Sqrt(speed * speed + 2 * accel * far);
+        double t = root > 0 ? 2 * far / root : double.PositiveInfinity;
+        return Math.Max(t, h);
+    }
+
+    /// <summary>
+    /// A test that two centres (dr, dv, da relative, as in <see cref="PairCrossing"/>) stay more than
+    /// <paramref name="reach"/> apart over [0, h] by a margin far above rounding: the path is at least as far as
+    /// the straight line's closest point over the window, less the most the acceleration can bend it
+    /// (½ |da| h², |da| bounded by the sum of its components). When it holds, the quartic stays positive over
+    /// the window, so a search would find nothing: the entry is the same, for a fraction of the work.
+    /// </summary>
+    public static bool Misses(Vec3 dr, Vec3 dv, Vec3 da, double reach, double h)
+    {
+        double vv = dv.X * dv.X + dv.Y * dv.Y + dv.Z * dv.Z;
+        double t = 0;
+        if (vv > 0) t = Math.Clamp(-(dr.X * dv.X + dr.Y * dv.Y + dr.Z * dv.Z) / vv, 0, h);
+        double nx = dr.X + dv.X * t, ny = dr.Y + dv.Y * t, nz = dr.Z + dv.Z * t;
+        double clear = reach + 0.5 * (Math.Abs(da.X) + Math.Abs(da.Y) + Math.Abs(da.Z)) * h * h + SimultaneousImpact.ContactGap;
+        return nx * nx + ny * ny + nz * nz > clear * clear * (1 + 1e-9);
+    }
+
+    /// <summary>
     /// Time from now at which two balls meet within h, +∞ if they do not: dr, dv and da are the second
     /// ball's position, velocity and acceleration relative to the first's, reach the sum of their radii.
     /// </summary>
@@ -46,7 +79,7 @@ internal static class Prediction
             // would then miss the touch.)
             tau = 0;
         }
-        else if (gap <= Reach(dv, da, h))
+        else if (gap <= Reach(dv, da, h) && !Misses(dr, dv, da, reach, h))
         {
             tau = Roots.FirstDownCrossing(c0, c1, c2, c3, c4, h, immediateIfFalling: true);
         }

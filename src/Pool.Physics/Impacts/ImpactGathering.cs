@@ -67,8 +67,14 @@ internal sealed class ImpactGathering(BallStore balls, LayerMatrix layers, Impac
                 var pk = member >= 0 ? s.P[member] : ClothMotion.Position(c, t);
                 var vk = member >= 0 ? s.V[member] : ClothMotion.Velocity(c, t);
                 var d = pk - s.P[q];
+                var dv = s.V[q] - vk;
+                // The distance is at least the largest coordinate difference and the closing speed at most the
+                // sum of the relative velocity's components: a ball out of reach so is out of reach, without the
+                // square root and the division.
+                double far = Math.Max(Math.Max(Math.Abs(d.X), Math.Abs(d.Y)), Math.Abs(d.Z)) - ru - c.Radius;
+                if (far > (Math.Abs(dv.X) + Math.Abs(dv.Y) + Math.Abs(dv.Z)) * window * (1 + 1e-12) + 1e-300) continue;
                 double dist = d.Length;
-                double closing = Vec3.Dot(s.V[q] - vk, d) / dist;
+                double closing = Vec3.Dot(dv, d) / dist;
                 if (!(closing > 0) || dist - ru - c.Radius > closing * window) continue;
                 if (member < 0) member = Join(k, t);
                 s.AddContact(q, member);

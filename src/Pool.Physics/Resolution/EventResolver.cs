@@ -199,7 +199,7 @@ internal sealed class EventResolver(
         }
         var before = BallStore.Snap(b);
         double closing = -Vec3.Dot(b.V0, inward);
-        HanCushionImpact.Resolve(ref b.V0, ref b.W0, b.Mass, b.Radius, b.Inertia, inward, p);
+        CushionImpact.Resolve(ref b.V0, ref b.W0, b.Mass, b.Radius, b.Inertia, inward, p);
         BallStore.Settle(ref b, p);
         bool rests = !flood.CountCushionImpact(i, inward) && RestOnCushion(i, t, target, inward, closing);
         if (before.Velocity != b.V0)

@@ -17,7 +17,7 @@ public class HanCushionImpactTests
     /// along <paramref name="normalDegrees"/>, with top spin (rolling share of <paramref name="roll"/>: 1 rolls,
     /// 0 stun, −1 draw) and side spin about the vertical.
     /// </summary>
-    private static (Vec3 V, Vec3 W, Vec3 Inward) Arrival(double normalDegrees, double incidence, double speed, double roll, double side)
+    internal static (Vec3 V, Vec3 W, Vec3 Inward) Arrival(double normalDegrees, double incidence, double speed, double roll, double side)
     {
         var inward = Dir(normalDegrees);
         var tangent = new Vec3(-inward.Y, inward.X, 0);
@@ -27,7 +27,7 @@ public class HanCushionImpactTests
         return (v, w, inward);
     }
 
-    private static double Energy(Vec3 v, Vec3 w) => 0.5 * M * v.LengthSquared + 0.5 * I * w.LengthSquared;
+    internal static double Energy(Vec3 v, Vec3 w) => 0.5 * M * v.LengthSquared + 0.5 * I * w.LengthSquared;
 
     public static TheoryData<double, double, double, double, double> Arrivals => new()
     {

@@ -1,0 +1,150 @@
+namespace Pool.Physics.BallCushion.Mathavan2010;
+
+/// <summary>
+/// Ball-cushion impact after Mathavan, Jackson &amp; Parkin ("A theoretical analysis of billiard ball dynamics
+/// under cushion impacts", Proc. IMechE Part C 224, 2010). The cushion touches the ball at I, above its
+/// centre at angle θ (sin θ = h/R − 1 for a nose at height h), and the cloth at C below it; both contacts
+/// slip during the impact, each with Coulomb friction against its own slip, and the cloth's normal force
+/// grows with the cushion's because the nose pushes the ball down. The state is integrated over the
+/// cushion's normal impulse P: compression ends when the ball's speed into the cushion is gone, and
+/// restitution when the normal force has given back e² of the work it took in compression.
+/// <para>
+/// Worked in the paper's frame: y into the cushion, z up, x along the cushion; spins are carried as
+/// ω R (speeds). Each step keeps the cushion contact's slip direction of its start and takes the cloth
+/// contact's as it would be at the step's end (so a contact that comes to stick holds instead of flipping
+/// its slip every step); within a step every rate is constant, and the ends of both phases are found exactly
+/// inside their last step. The step is a fixed share of the impulse a frictionless impact would take, so the
+/// count is bounded (about <see cref="Steps"/>, at most eight times that) and the same inputs give the same bits.
+/// </para>
+/// </summary>
+public static class MathavanCushionImpact
+{
+    /// <summary>Steps a frictionless impact of the same closing speed would take; friction makes the real count differ a little.</summary>
+    public const int Steps = 48;
+
+    public const double MinSeparationSpeed = 1e-6;
+
+    /// <summary>
+    /// Resolves the impact of a ball (velocity <paramref name="v"/>, spin <paramref name="w"/>, in the simulator's
+    /// frame: table plane x-y, +z into the cloth) on a cushion whose inward normal in the table plane, from the
+    /// cushion towards the ball's centre, is <paramref name="inward"/>.
+    /// </summary>
+    public static void Resolve(ref Vec3 v, ref Vec3 w, double m, double r, double inertia, Vec3 inward, MathavanCushionParameters c)
+    {
+        // The paper's axes in ours: y towards the cushion, z up (out of the cloth), x = y × z.
+        var ex = new Vec3(inward.Y, -inward.X, 0);
+        var ey = new Vec3(-inward.X, -inward.Y, 0);
+        var ez = new Vec3(0, 0, -1);
+        double vx = Vec3.Dot(v, ex), vy = Vec3.Dot(v, ey);
+        if (vy > 0)
+        {
+            double ax = Vec3.Dot(w, ex) * r, ay = Vec3.Dot(w, ey) * r, az = Vec3.Dot(w, ez) * r;
+            Integrate(ref vx, ref vy, ref ax, ref ay, ref az, r * r * m / inertia, c, Steps);
+            v = ex * vx + ey * vy + new Vec3(0, 0, v.Z);
+            w = (ex * ax + ey * ay + ez * az) / r;
+        }
+        // Touching with no closing speed (a ball let go of at a cushion it rested on): no impulse, only the
+        // least separating speed, or it would be met again at the same instant.
+        double separating = Vec3.Dot(v, inward);
+        if (separating < MinSeparationSpeed)
+            v += inward * (MinSeparationSpeed - separating);
+    }
+
+    /// <summary>
+    /// The impact in the paper's frame: velocity (vx, vy), spins times R (ax, ay, az), vy &gt; 0 into the cushion.
+    /// <paramref name="spinShare"/> is m R² / I (5/2 for a solid ball): a spin change per unit of the moment's impulse.
+    /// <paramref name="steps"/> sets the step as <see cref="Steps"/> does; at most eight times as many are taken.
+    /// </summary>
+    internal static void Integrate(ref double vx, ref double vy, ref double ax, ref double ay, ref double az, double spinShare, MathavanCushionParameters c, int steps)
+    {
+        double sinT = Math.Clamp(2 * c.NoseHeight - 1, -1, 1);
+        double cosT = Math.Sqrt(1 - sinT * sinT);
+        double muW = c.CushionFriction, muS = c.ClothFriction;
+        double muWSin = muW * sinT, muWCos = muW * cosT, share = spinShare;
+        // Impulses are counted per unit of mass, so each one's velocity change is the impulse itself.
+        double dP = vy * (1 + c.Restitution) / (cosT * steps);
+        double e2 = c.Restitution * c.Restitution;
+        // Work of the normal force over v_y cos θ is the same criterion; cos θ cancels from both phases.
+        double work = 0, compression = 0;
+        bool restituting = false;
+        // Slips below this are rounding: a rolling ball arrives with its cloth slip a few ulps from zero, and a
+        // direction taken from that noise would break the impact's mirror symmetry.
+        double tiny = 1e-12 * (Math.Abs(vx) + Math.Abs(vy) + Math.Abs(ax) + Math.Abs(ay) + Math.Abs(az));
+        tiny *= tiny;
+        // The cloth friction that stops the cloth contact's slip within a step, per unit of that slip: the slip
+        // changes at 1 + m R²/I per unit of its friction.
+        double stick = 1 / ((1 + share) * dP);
+        for (int step = 0, most = 8 * steps; step < most; step++)
+        {
+            // Slip at the cushion contact I (along x, and up the contact plane).
+            double ix = vx + ay * sinT - az * cosT, iz = ax - vy * sinT;
+            double iLen2 = ix * ix + iz * iz;
+            double iCos = 0, iSin = 0;
+            if (iLen2 > tiny)
+            {
+                double inv = 1 / Math.Sqrt(iLen2);
+                iCos = ix * inv;
+                iSin = iz * inv;
+            }
+            // The cloth's normal impulse per unit of the cushion's: the nose's push down and its friction's.
+            double table = Math.Max(0, sinT + muWCos * iSin);
+
+            // Rates per unit of P from the cushion's normal and friction forces.
+            double kvx = -muW * iCos;
+            double kvy = -cosT + muWSin * iSin;
+            double kax = -share * muW * iSin;
+            double kay = -share * muWSin * iCos;
+            double kaz = share * muWCos * iCos;
+
+            // The cloth's friction opposes the slip at C as it would be at the step's end: where that friction
+            // could stop it within the step, the contact sticks and takes only what keeps it stuck, instead of
+            // flipping the slip back and forth.
+            double cx = vx - ay + (kvx - kay) * dP, cy = vy + ax + (kvy + kax) * dP;
+            double cLen2 = cx * cx + cy * cy;
+            if (cLen2 > tiny)
+            {
+                double friction = Math.Min(muS * table / Math.Sqrt(cLen2), stick);
+                double fx = friction * cx, fy = friction * cy;
+                kvx -= fx;
+                kvy -= fy;
+                kax -= share * fy;
+                kay += share * fx;
+            }
+
+            double h = dP;
+            bool last = false;
+            if (!restituting)
+            {
+                // Compression ends where v_y reaches zero.
+                if (vy + kvy * h <= 0 && kvy < 0)
+                {
+                    h = -vy / kvy;
+                    restituting = true;
+                }
+                compression += (vy + 0.5 * kvy * h) * h;
+                work = compression;
+            }
+            else
+            {
+                // Restitution ends once the normal force has done −e² of the compression's work since.
+                double left = work - (1 - e2) * compression;
+                if (!(left > 0)) return;
+                double stepWork = (vy + 0.5 * kvy * h) * h;
+                if (stepWork <= -left)
+                {
+                    double root = Math.Sqrt(Math.Max(0, vy * vy - 2 * kvy * left));
+                    h = 2 * left / (root - vy);
+                    last = true;
+                }
+                work += (vy + 0.5 * kvy * h) * h;
+            }
+
+            vx += kvx * h;
+            vy += kvy * h;
+            ax += kax * h;
+            ay += kay * h;
+            az += kaz * h;
+            if (last) return;
+        }
+    }
+}
