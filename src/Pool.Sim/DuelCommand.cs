@@ -103,6 +103,9 @@ public static class DuelCommand
                     visits++;
                 }
             }
+            // The eight drops before the balls rest; the referee turns the result into player 1's
+            // only when it judges the shot, so read it after that.
+            if (!host.StepUntil(() => !cc.dataSent, FramesPerVisit)) return new Result(null, visits, $"seed {seed}: the deciding shot never came to rest");
             // Against the computer the result is player 1's.
             bool p1Won = gm.iWon;
             return new Result(p1Won == aBreaks ? 1 : 0, visits, null);

@@ -112,6 +112,17 @@ public class ComputerCommandsTests
     }
 
     [Fact]
+    public void A_duel_credits_each_win_to_the_level_that_won_it_from_either_chair()
+    {
+        // The master against the weakest level, each breaking twice: the master wins them all. Read the
+        // winner when the eight drops instead of when the shot is judged, and half go to the wrong side.
+        var (code, output, err) = Run("duel", "--levels", "0,4", "--count", "4", "--seed", "1");
+        Assert.True(code == 0, err);
+        var line = Line(output);
+        Assert.Equal((0, 4), (line.GetProperty("winsA").GetInt32(), line.GetProperty("winsB").GetInt32()));
+    }
+
+    [Fact]
     public void A_match_against_the_computer_ends_and_the_computer_plays_its_turns()
     {
         var (code, output, err) = Run("match", "--mode", "2", "--level", "2", "--count", "2", "--seed", "4");
