@@ -96,7 +96,7 @@ public static class MenuSceneBuilder
         {
             var m = modes[i];
             var picture = UiArt.Panel(470, 560, ShopLook.Hex(m.Top), ShopLook.Hex(m.Bottom), 44, new Color(1, 1, 1, 0.45f));
-            var card = Button(canvas, m.Name, picture, Middle, new Vector2(470, 560), new Vector3((i - 1) * 530, -10, 0), "", 0, m.Press, parts.Click);
+            var card = Button(canvas, m.Name, picture, Middle, new Vector2(470, 560), new Vector3((i - 1) * 530, 34, 0), "", 0, m.Press, parts.Click);
             card.GetComponent<ButtonFeel>()!.hoverScale = 1.04f;
             var slide = card.AddComponent<SlideIn>();
             slide.from = new Vector3(0, -90, 0);
@@ -119,7 +119,7 @@ public static class MenuSceneBuilder
             GameManager.PrizeForLevel(4).ToString(System.Globalization.CultureInfo.InvariantCulture), 28, Middle, Middle, new Vector2(240, 70), Vector3.Zero);
         badge.AddComponent<Pulse>();
 
-        var holder = Look(canvas, "FirstRunHintHolder", Bottom, Middle, new Vector2(1500, 64), new Vector3(0, 196, 0));
+        var holder = Look(canvas, "FirstRunHintHolder", Bottom, Middle, new Vector2(1500, 64), new Vector3(0, 252, 0));
         var hint = Look(holder, "FirstRunHint", Middle, Middle, new Vector2(1500, 64), Vector3.Zero);
         Image(hint, UiArt.Panel(1500, 64, new Color(0, 0, 0, 0.55f), new Color(0, 0, 0, 0.55f), 32, new Color(1, 0.84f, 0.35f, 0.6f)));
         Label(hint, "FirstRunHintText", MenuTexts.FirstRunHint, 30, Middle, Middle, new Vector2(1460, 60), Vector3.Zero, colour: Gold);
@@ -128,6 +128,7 @@ public static class MenuSceneBuilder
         whileNoCoins.balance = parts.Menu;
     }
 
+    /// <summary>The shops sit above the band the platform's banner advertisement takes along the bottom edge.</summary>
     private static void BuildShopBar(GameObject canvas, Parts parts)
     {
         var shops = new (string Name, string Caption, ButtonColour Colour, Func<MenuPanel?> Panel)[]
@@ -139,7 +140,7 @@ public static class MenuSceneBuilder
         for (int i = 0; i < shops.Length; i++)
         {
             var s = shops[i];
-            var button = Button(canvas, s.Name, ButtonPicture(s.Colour, 340, 100), Bottom, new Vector2(340, 100), new Vector3((i - 1) * 380, 84, 0),
+            var button = Button(canvas, s.Name, ButtonPicture(s.Colour, 340, 100), Bottom, new Vector2(340, 100), new Vector3((i - 1) * 380, 164, 0),
                 s.Caption, 40, () => s.Panel()?.Open(), parts.Click);
             var slide = button.AddComponent<SlideIn>();
             slide.from = new Vector3(0, -160, 0);

@@ -81,7 +81,8 @@ public static class ResultsSceneBuilder
         BuildBalance(canvas, a);
         results.myMessageBubble = BuildBubble(canvas, scene);
 
-        var row = UiChild(canvas, "Buttons", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1400, 96), new Vector3(0, 40, 0));
+        // Above the band the platform's banner advertisement takes along the bottom edge.
+        var row = UiChild(canvas, "Buttons", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1400, 96), new Vector3(0, 160, 0));
         row.GetComponent<UIRect>()!.BlocksPointer = false;
         row.AddComponent<ButtonRow>();
         results.AddCoinADSButton = Button(row, "AddCoinADSButton", a.Gold, DoubleLabel, tick, results.AddCoinADS);
