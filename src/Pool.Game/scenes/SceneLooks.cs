@@ -71,11 +71,14 @@ public sealed class ClockTint : Component
     public static readonly Color Full = new(0.3f, 0.95f, 0.45f);
     private static readonly Color Half = new(1f, 0.85f, 0.2f);
     private static readonly Color Empty = new(1f, 0.25f, 0.2f);
+    public const int Steps = 64;
 
     public override void OnFrame()
     {
         if (GetComponent<UIImage>() is not { } image) return;
-        float f = image.FillAmount;
+        // In 64 steps, not every frame: a fade too slow to see would otherwise make every frame of an
+        // idle table a new picture to paint.
+        float f = MathF.Round(image.FillAmount * Steps) / Steps;
         image.Color = f > 0.5f ? Color.Lerp(Half, Full, (f - 0.5f) * 2) : Color.Lerp(Empty, Half, f * 2);
     }
 }

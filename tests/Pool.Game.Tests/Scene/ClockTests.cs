@@ -29,6 +29,27 @@ public class ClockTests : GameStateFixture
         Assert.Single(s.Host.AudioHistory, c => c.Source == warning && c.Kind == AudioCommandKind.Play);
     }
 
+    [Fact]
+    public void The_clock_ring_fades_from_green_to_red_in_few_enough_steps_that_an_idle_table_is_seldom_repainted()
+    {
+        var s = new TableScene();
+        s.Controller.resetTimers(1, false);
+        var ring = s.Object("AvatarClock1").GetComponent<UIImage>()!;
+        var tints = new HashSet<Color>();
+        float lowest = ring.FillAmount;
+        var last = ring.Color;
+        for (int i = 0; i < 3000 && s.Gm.AllModePlayerTurn == 1; i++)
+        {
+            s.Host.Step();
+            tints.Add(ring.Color);
+            if (ring.FillAmount < lowest) (lowest, last) = (ring.FillAmount, ring.Color);
+        }
+        // Green while full, through yellow, red when nearly out; one tint per 64th of the turn at most.
+        Assert.True(lowest < 0.05f, $"the clock ran only to {lowest}");
+        Assert.InRange(tints.Count, 30, 66);
+        Assert.True(last.R > 0.9f && last.G < 0.4f, $"ends {last}");
+    }
+
     [Theory]
     [InlineData(1, 1, "你的时间已耗尽")]
     [InlineData(1, 2, "你的 时间已耗尽")]
