@@ -16,7 +16,8 @@ public static class AiBenchCommand
     public const string Usage =
         "pool-sim ai-bench --level L [--positions N] [--seed S] [--noise none|tournament] [--bank FILE] [--jobs N]\n" +
         "  plays N positions drawn from seed S (or the positions of FILE) as one computer turn each at level L (0 to 4);\n" +
-        "  prints one JSON line: level, positions, potRate, foulRate, medianDecisionMs, maxDecisionMs.";
+        "  prints one JSON line: level, positions, potRate, foulRate, medianDecisionMs, maxDecisionMs,\n" +
+        "  maxFrameMsWhileSearching (the slowest headless frame while a search ran beside it).";
 
     private const int FramesToStroke = 6000, FramesToRest = 20_000;
 
@@ -25,7 +26,8 @@ public static class AiBenchCommand
     /// <summary>A position: the balls on the table (0 the cue ball), the computer's group, and whether it has the cue ball in hand.</summary>
     public sealed record Position(IReadOnlyList<BallAt> Balls, ComputerGroup Computer, bool BallInHand);
 
-    public sealed record Outcome(bool Potted, bool Fouled, double DecisionMs, string? Failure);
+    /// <param name="MaxFrameMs">The slowest frame while the search ran beside it.</param>
+    public sealed record Outcome(bool Potted, bool Fouled, double DecisionMs, string? Failure, double MaxFrameMs = 0);
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -76,6 +78,7 @@ public static class AiBenchCommand
             foulRate = Math.Round(outcomes.Count(o => o.Fouled) / (double)count, 4),
             medianDecisionMs = Math.Round(Median(decisions), 1),
             maxDecisionMs = Math.Round(decisions.Length == 0 ? 0 : decisions[^1], 1),
+            maxFrameMsWhileSearching = Math.Round(outcomes.Max(o => o.MaxFrameMs), 1),
         }));
         return outcomes.Any(o => o.Failure != null) ? 1 : 0;
     }
@@ -116,7 +119,13 @@ public static class AiBenchCommand
             int foulsBefore = log.Fouls;
             var ownBefore = OwnOnTable(gm, position.Computer);
 
-            if (!ComputerTurns.StepUntil(host, cc, () => cc.dataSent || log.Fouls > foulsBefore, FramesToStroke))
+            double maxFrameMs = 0;
+            bool Stroked()
+            {
+                if (cc.LastShotSearch is { IsDone: false }) maxFrameMs = Math.Max(maxFrameMs, host.LastFrameWallSeconds * 1000);
+                return cc.dataSent || log.Fouls > foulsBefore;
+            }
+            if (!ComputerTurns.StepUntil(host, cc, Stroked, FramesToStroke))
                 return new Outcome(false, false, 0, $"seed {seed}: no stroke");
             if (!ComputerTurns.StepUntil(host, cc, () => !cc.dataSent, FramesToRest))
                 return new Outcome(false, false, 0, $"seed {seed}: the balls never came to rest");
@@ -126,7 +135,7 @@ public static class AiBenchCommand
             bool ownDown = OwnOnTable(gm, position.Computer) < ownBefore;
             // The computer potting the eight legally is the person's loss.
             bool eightLegal = gm.iLost && !fouled;
-            return new Outcome(!fouled && (ownDown || eightLegal), fouled, cc.LastShotSearch?.MillisecondsBeyondSweep ?? 0, null);
+            return new Outcome(!fouled && (ownDown || eightLegal), fouled, cc.LastShotSearch?.MillisecondsBeyondSweep ?? 0, null, maxFrameMs);
         }
         catch (Exception e)
         {

@@ -8,7 +8,8 @@ public static class ShotPlanners
     public const int RankedLevel = 3, MasterLevel = 4;
 
     /// <summary>The game's planner, simulating through the game's own table parameters.</summary>
-    public static IShotPlanner Default() => Create(EightBallTable.Physics, PlannerNoise.Tournament, Environment.ProcessorCount);
+    // One core is left to the frames, which go on while the search runs.
+    public static IShotPlanner Default() => Create(EightBallTable.Physics, PlannerNoise.Tournament, Math.Max(1, Environment.ProcessorCount - 1));
 
     /// <param name="assumedNoise">The execution noise the search plans for.</param>
     /// <param name="maxThreads">Worker threads a search may use; the plan does not depend on it.</param>
