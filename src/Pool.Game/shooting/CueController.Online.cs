@@ -115,7 +115,10 @@ public sealed partial class CueController : IRoomEventReceiver
         potedBallsGUI?.showPotedBalls(leftSolids, announced);
     }
 
-    private void MirrorShotFactsCleared()
+    private void MirrorShotFactsCleared() => ClearShotFacts();
+
+    /// <summary>The per-shot reset at the end of every judged shot, on the shooter's device and, by its event, on the other.</summary>
+    private void ClearShotFacts()
     {
         var gm = GameManager.Instance;
         SpinControl?.resetPositions();

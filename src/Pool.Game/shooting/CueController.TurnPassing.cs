@@ -49,17 +49,7 @@ public sealed partial class CueController
         }
         if (v.BallInHand) GiveBallInHand(online, computerNext);
 
-        SpinControl?.resetPositions();
-        gm.noTypesPotedSolid = false;
-        gm.noTypesPotedStriped = false;
-        ballsInMovement = false;
-        gm.firstBallTouched = false;
-        gm.ballTouchedBand = 0;
-        gm.wasFault = false;
-        gm.faultMessage = "";
-        gm.validPot = false;
-        gm.calledPocket = true;
-        canShowControllers = true;
+        ClearShotFacts();
         if (online) Events.RaiseEvent(GameEventCode.ShotFactsCleared, null);
 
         if (!v.ControlsReturn) return;
