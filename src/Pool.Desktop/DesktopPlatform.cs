@@ -14,7 +14,7 @@ internal static class DesktopPlatform
     /// nothing, starts the room service inside this process (listening on the loopback interface only),
     /// so a second window on the machine finds it. The service lives as long as this window.
     /// </summary>
-    public static Pool.Game.NetworkSettings OnlineSettings(HostOptions options, ILog log)
+    public static Pool.Game.NetworkSettings OnlineSettings(Runtime runtime, HostOptions options, ILog log)
     {
         var server = options.Server;
         if (server == null && Prefs.GetString(ServerSettingKey) is { Length: > 0 } stored)
@@ -25,8 +25,14 @@ internal static class DesktopPlatform
         Pool.Rooms.RunningRoomServer? embedded = null;
         return new Pool.Game.NetworkSettings(server, async port =>
         {
-            embedded ??= await Pool.Rooms.RoomServer.StartLoopbackAsync(port);
+            if (embedded != null) return;
+            embedded = await Pool.Rooms.RoomServer.StartLoopbackAsync(port);
             log.Info($"Room service started in this window at {embedded.Url}.");
+            // The service's host takes the terminal's interrupt and termination signals for itself, to
+            // stop in order; without this the window would stay open after them. They end the game
+            // the way closing the window does.
+            var lifetime = (Microsoft.Extensions.Hosting.IHostApplicationLifetime)embedded.Services.GetService(typeof(Microsoft.Extensions.Hosting.IHostApplicationLifetime))!;
+            lifetime.ApplicationStopping.Register(() => GameApplication.Of(runtime).Quit());
         });
     }
 
@@ -43,7 +49,7 @@ internal static class DesktopPlatform
             faults = PlatformFaults.None;
         }
         runtime.AddService(settings);
-        runtime.AddService(OnlineSettings(options, log));
+        runtime.AddService(OnlineSettings(runtime, options, log));
         runtime.AddService<IJavaBridge>(new DesktopVendorSdk(runtime, settings, faults, new SystemBrowser()));
         log.Info($"Desktop SDK: {settings}.");
     }

@@ -155,7 +155,6 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
         try
         {
             await start(RoomClient.DefaultServer.Port);
-            _runtime.Log.Info("Room service started in this process on port " + RoomClient.DefaultServer.Port + ".");
         }
         catch (Exception e) when (e is IOException or SocketException or InvalidOperationException)
         {

@@ -83,14 +83,18 @@ internal static class LobbyBuilder
         var number = Label(card, "RoomNumText", "", 52, Top, Left, new Vector2(300, 64), new Vector3(10, -140, 0), TextAlign.Left, Gold);
 
         var (master, mark1) = Seat(card, "Homeowner", LobbyTexts.Master, -280, SceneArt.Shared.Avatars[0], parts);
-        Label(card, "WaitingForPlayer", LobbyTexts.Waiting, 36, Middle, Middle, new Vector2(420, 60), new Vector3(280, 10, 0), colour: Soft);
+        var waiting = Label(card, "WaitingForPlayer", LobbyTexts.Waiting, 36, Middle, Middle, new Vector2(420, 60), new Vector3(280, 10, 0), colour: Soft);
         var (other, mark2) = Seat(card, "others", LobbyTexts.Player, 280, SceneArt.Shared.Avatars[^1], parts);
         Label(card, "Versus", "VS", 80, Middle, Middle, new Vector2(160, 100), new Vector3(0, 10, 0), colour: Gold);
 
         var start = Button(card, "StartGame", ButtonPicture(ButtonColour.Green, 320, 96), Bottom, new Vector2(320, 96), new Vector3(180, 86, 0),
             LobbyTexts.Start, 44, menu.StartGameButton, parts.Click);
-        Button(card, "LeaveRoomButton", ButtonPicture(ButtonColour.Grey, 320, 96), Bottom, new Vector2(320, 96), new Vector3(-180, 86, 0),
+        var leave = Button(card, "LeaveRoomButton", ButtonPicture(ButtonColour.Grey, 320, 96), Bottom, new Vector2(320, 96), new Vector3(-180, 86, 0),
             LobbyTexts.Leave, 44, menu.LeaveRoom, parts.Click);
+        // The other member has no start button: its leave button stands alone in the middle; the wait
+        // for a second player shows only while that seat is empty.
+        var layout = card.AddComponent<RoomPanelLayout>();
+        (layout.start, layout.leave, layout.otherSeat, layout.waiting) = (start, leave, other, waiting.GameObject);
 
         menu.NewRoom = root;
         menu.RoomNumText = number.GameObject;
@@ -106,14 +110,14 @@ internal static class LobbyBuilder
     {
         var seat = Look(card, name, Middle, Middle, new Vector2(420, 400), new Vector3(x, 10, 0));
         Image(seat, UiArt.Panel(420, 400, new Color(0.2f, 0.26f, 0.36f, 0.95f), new Color(0.1f, 0.13f, 0.19f, 0.95f), 34, new Color(1, 1, 1, 0.25f)));
-        var mark = Look(seat, name + "Mark", Middle, Middle, new Vector2(236, 236), new Vector3(0, 40, 0));
+        var mark = Look(seat, name + "Mark", Middle, Middle, new Vector2(236, 236), new Vector3(0, 50, 0));
         Image(mark, SceneArt.Shared.Disc, Gold);
         mark.AddComponent<Pulse>();
-        var ring = Look(seat, name + "Ring", Middle, Middle, new Vector2(210, 210), new Vector3(0, 40, 0));
+        var ring = Look(seat, name + "Ring", Middle, Middle, new Vector2(210, 210), new Vector3(0, 50, 0));
         Image(ring, SceneArt.Shared.Disc, new Color(0.1f, 0.13f, 0.19f));
         Image(Look(ring, name + "Avatar", Middle, Middle, new Vector2(196, 196), Vector3.Zero), avatar);
-        Label(seat, name + "Caption", caption, 44, Middle, Middle, new Vector2(380, 64), new Vector3(0, -120, 0));
-        var you = Look(mark, name + "You", Bottom, Middle, new Vector2(110, 56), new Vector3(0, 0, 0));
+        Label(seat, name + "Caption", caption, 44, Middle, Middle, new Vector2(380, 64), new Vector3(0, -140, 0));
+        var you = Look(mark, name + "You", Bottom, Middle, new Vector2(110, 56), new Vector3(0, -4, 0));
         Image(you, ButtonPicture(ButtonColour.Gold, 110, 56));
         Label(you, name + "YouText", LobbyTexts.You, 34, Middle, Middle, new Vector2(110, 56), Vector3.Zero, colour: new Color(0.35f, 0.2f, 0.02f)).Shadow = false;
         mark.SetActive(false);
@@ -154,6 +158,22 @@ public sealed class Spin : Component
     {
         var e = Transform.LocalEulerAngles;
         Transform.LocalEulerAngles = new Vector3(e.X, e.Y, e.Z - degreesPerSecond * Time.UnscaledDeltaTime);
+    }
+}
+
+/// <summary>The room panel's arrangement by what it shows: one button centred, the waiting note on an empty seat.</summary>
+public sealed class RoomPanelLayout : Component
+{
+    public GameObject? start, leave, otherSeat, waiting;
+
+    public override void OnFrame()
+    {
+        if (leave != null && start != null)
+        {
+            var at = leave.Transform.LocalPosition;
+            leave.Transform.LocalPosition = at with { X = start.ActiveSelf ? -180 : 0 };
+        }
+        waiting?.SetActive(otherSeat?.ActiveSelf != true);
     }
 }
 
