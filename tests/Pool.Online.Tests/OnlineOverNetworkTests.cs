@@ -128,6 +128,27 @@ public sealed class OnlineOverNetworkTests : IAsyncLifetime
         Assert.Equal("玩家人数不足，无法开始游戏", pair.Master.Text("TipFailed"));
         Assert.True(pair.Master.Shown("NewRoom"));
         Assert.Equal(Start, pair.Master.Coins);
+
+    }
+
+    [Fact]
+    public void A_player_who_leaves_the_room_and_comes_back_before_the_start_does_not_end_the_match()
+    {
+        var pair = new OnlinePairOverNet(_dataDir, Server, seed: 13, coins: Start);
+        string room = pair.Seat();
+        pair.Step(30);
+        pair.Other.Click("LeaveRoomButton", pair);
+        pair.StepUntil(() => !pair.Master.Shown("others") && pair.Other.Shown("TipFailedToConnect"), 2000, breathe: true);
+        Assert.True(!pair.Master.Shown("others") && pair.Other.Shown("TipFailedToConnect"), $"others {pair.Master.Shown("others")} tip {pair.Other.Shown("TipFailedToConnect")} room {pair.Other.Shown("NewRoom")} inroom {pair.Other.Session.InRoom}");
+        Assert.Equal("您离开了房间", pair.Other.Text("TipFailed"));
+        pair.Other.Click("TipOk", pair);
+        pair.Join(room);
+
+        pair.Master.Click("StartGame", pair);
+        pair.Require(() => pair.Master.Scene == GameScenes.Game && pair.Other.Scene == GameScenes.Game, "both load the match");
+        pair.StepUntil(() => false, 120, breathe: true);
+        Assert.Equal((GameScenes.Game, GameScenes.Game), (pair.Master.Scene, pair.Other.Scene));
+        Assert.Equal((Start, Start), (pair.Master.Coins, pair.Other.Coins));
     }
 
     private static IEnumerable<string> Failures(OnlineDevice d) => d.Log.Lines.Where(l => l.StartsWith("ERROR", StringComparison.Ordinal));

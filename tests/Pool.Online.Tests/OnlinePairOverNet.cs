@@ -49,6 +49,16 @@ public sealed class OnlinePairOverNet : IFrameStepper
     /// <summary>Both devices go online, the master creates a room, the other joins it, and the master starts: both load the match.</summary>
     public string PlayThroughLobby()
     {
+        string room = Seat();
+        Master.Click("StartGame", this);
+        Require(() => Master.Scene == Scenes.GameScenes.Game && Other.Scene == Scenes.GameScenes.Game, "both load the match");
+        Step(3);
+        return room;
+    }
+
+    /// <summary>Both devices go online, the master creates a room and the other takes its second seat.</summary>
+    public string Seat()
+    {
         Master.Click("OnlineButton", this);
         Other.Click("OnlineButton", this);
         Require(() => InLobby(Master) && InLobby(Other), "both reach the lobby");
@@ -61,11 +71,16 @@ public sealed class OnlinePairOverNet : IFrameStepper
         Step(20);
         Other.Click(Other.Menu.rooms[room].GetComponent<PlayerRoom>()!.EstablishButton!.GameObject, this);
         Require(() => Other.Shown("NewRoom") && Master.Shown("others") && !Other.Shown("Loading"), "the other player takes the second seat");
-
-        Master.Click("StartGame", this);
-        Require(() => Master.Scene == Scenes.GameScenes.Game && Other.Scene == Scenes.GameScenes.Game, "both load the match");
-        Step(3);
         return room;
+    }
+
+    /// <summary>The other device takes the seat of a listed room from its lobby's list.</summary>
+    public void Join(string room)
+    {
+        Require(() => Other.Shown("RoomList") && !Other.Shown("NewRoom") && Other.Menu.rooms.ContainsKey(room), "the room is listed");
+        Step(20);
+        Other.Click(Other.Menu.rooms[room].GetComponent<PlayerRoom>()!.EstablishButton!.GameObject, this);
+        Require(() => Master.Shown("others") && Other.Shown("NewRoom"), "the other player takes the second seat");
     }
 
     private static bool InLobby(OnlineDevice d) => d.Shown("RoomList") && !d.Shown("Loading");

@@ -266,6 +266,19 @@ public class LobbyTests : GameStateFixture
         Assert.True(s.Shown("RoomList"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_leave_button_leaves_the_room_on_either_seat(bool master)
+    {
+        var s = InLobby();
+        (_service.InRoom, _service.IsMaster, _service.MemberCount) = (true, master, 2);
+        Call(s, c => c.OnJoinedRoom());
+        _service.Requests.Clear();
+        s.Click("LeaveRoomButton");
+        Assert.Equal(["leave"], _service.Requests);
+    }
+
     [Fact]
     public void A_lost_connection_closes_the_lobby_panels_and_tells_why()
     {
