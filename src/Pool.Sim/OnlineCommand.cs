@@ -184,7 +184,7 @@ public static class OnlineCommand
                 Require(() => !s.Cue.dataSent, "the balls stop");
                 if (!Until(() => Differ(master, other) == null, 600, breathe: true))
                 {
-                    disagreement = $"shot {shots}: {Differ(master, other)}";
+                    disagreement = $"shot {shots} by the {(turn == 1 ? "master" : "other")}: {Differ(master, other)}";
                     break;
                 }
             }
@@ -203,6 +203,13 @@ public static class OnlineCommand
         string otherSees = other.Gm.iWon ? "other" : other.Gm.iLost ? "master" : "none";
         bool agree = hang == null && disagreement == null && masterSees == otherSees && masterSees != "none";
         if (hang == null && disagreement == null && !agree) disagreement = $"winner: master sees {masterSees}, other sees {otherSees}";
+        // The results screens book the stake once on each side: the winner gains what the loser pays.
+        int masterGain = master.Coins - StartCoins, otherGain = other.Coins - StartCoins;
+        if (agree && (masterGain, otherGain) != (masterSees == "master" ? (1000, -1000) : (-1000, 1000)))
+        {
+            agree = false;
+            disagreement = $"coins: master {masterGain:+0;-0}, other {otherGain:+0;-0}";
+        }
         var result = new MatchResult(seed, shots, masterSees, otherSees, agree, disagreement, hang,
             StartCoins, master.Coins, StartCoins, other.Coins, clock.Elapsed.TotalSeconds);
         master.Close();
@@ -215,8 +222,16 @@ public static class OnlineCommand
         master.Menu(m => m.playWithPlayer());
         other.Menu(m => m.playWithPlayer());
         require(() => master.InLobby && other.InLobby, "both reach the lobby", 20_000);
-        master.Menu(m => m.CreateRoom());
-        require(() => master.Shown("NewRoom") && !master.Shown("Loading"), "the master's room opens", 20_000);
+        // Runs with the same seed on one service draw the same room number; a refused one is drawn again, as a player would retry.
+        for (int attempt = 0; ; attempt++)
+        {
+            master.Menu(m => m.CreateRoom());
+            require(() => master.Shown("NewRoom") && !master.Shown("Loading") || master.Shown("TipFailedToConnect"), "the master's room opens", 20_000);
+            if (master.Shown("NewRoom")) break;
+            if (attempt == 4) throw new HangException("no room could be created");
+            master.Menu(m => m.TipFailedToConnect!.GetComponent<MenuPanel>()!.Close());
+            step(20);
+        }
         string room = master.MenuScript.roomname.ToString(CultureInfo.InvariantCulture);
         require(() => other.MenuScript.rooms.ContainsKey(room), "the room is listed on the other device", 20_000);
         other.Menu(m => m.JoinRoom(m.rooms[room].GetComponent<PlayerRoom>()!));
@@ -234,7 +249,11 @@ public static class OnlineCommand
         if (a.Gm.AllModePlayerTurn != b.Gm.AllModePlayerTurn) return $"turn {a.Gm.AllModePlayerTurn} against {b.Gm.AllModePlayerTurn}";
         var onA = a.OnTable();
         var onB = b.OnTable();
-        if (!onA.SequenceEqual(onB)) return $"balls [{string.Join(",", onA)}] against [{string.Join(",", onB)}]";
+        if (!onA.SequenceEqual(onB))
+        {
+            var odd = onA.Except(onB).Concat(onB.Except(onA)).Select(n => $"ball {n} at {a.Ball(n).Transform.Position} / {b.Ball(n).Transform.Position}");
+            return $"balls [{string.Join(",", onA)}] against [{string.Join(",", onB)}] ({string.Join("; ", odd)})";
+        }
         if (Decided(a) != Decided(b)) return "decided on one device only";
         for (int n = 0; n < 16; n++)
         {
