@@ -21,6 +21,9 @@ internal sealed record HostOptions
     /// <summary>The folder of the saved progress and the log; null for the user's data folder.</summary>
     public string? DataFolder { get; init; }
 
+    /// <summary>The room service of online play; null for the one on this machine, started in this process when none answers.</summary>
+    public Uri? Server { get; init; }
+
     /// <summary>Failures the desktop SDK injects (see PlatformFaults), over the platform settings file's.</summary>
     public string? AdFaults { get; init; }
 
@@ -58,6 +61,8 @@ internal sealed record HostOptions
           --level L             the computer's level for --mode 2, 0 to 4 (default 2)
           --check-png FILE      check that a screenshot is not blank, exit 0 if it is fine
           --data DIR            folder of the saved progress and the log (default: the user's data folder, or POOL_DATA_DIR)
+          --server URL          room service of online play, e.g. http://host:47310 (default: the one on this
+                                machine, started inside the game when none is running; or "RoomServer" in settings)
           --ad-faults SPEC      advertisement failures to inject, e.g. banner:3,reward:always (kinds: init, banner,
                                 interstitial, reward, template, consent); over "Faults" in platform.json
           --ad-load-seconds S   real seconds an advertisement takes to load (over "AdLoadSeconds" in platform.json)
@@ -109,6 +114,12 @@ internal sealed record HostOptions
                     var data = Next();
                     if (string.IsNullOrWhiteSpace(data)) throw new ArgumentException("--data needs a folder.");
                     o = o with { DataFolder = Path.GetFullPath(data) };
+                    break;
+                case "--server":
+                    var url = Next();
+                    if (!Uri.TryCreate(url, UriKind.Absolute, out var server) || server.Scheme is not ("http" or "https"))
+                        throw new ArgumentException($"--server needs an http or https address, not '{url}'.");
+                    o = o with { Server = server };
                     break;
                 case "--ad-faults":
                     var faults = Next();

@@ -11,6 +11,7 @@ public static class CommandLine
         ("ai-bench", "measure the computer at one level on a fixed bank of positions", AiBenchCommand.Run),
         ("duel", "play whole matches of the computer against the computer at two levels", DuelCommand.Run),
         ("rooms-load", "stream a match's game events through N rooms of a room server and time the relay", RoomsLoadCommand.Run),
+        ("online", "play whole online matches between two headless games through a room server's lobby", OnlineCommand.Run),
     ];
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
@@ -54,6 +55,8 @@ public static class CommandLine
         w.WriteLine(DuelCommand.Usage);
         w.WriteLine();
         w.WriteLine(RoomsLoadCommand.Usage);
+        w.WriteLine();
+        w.WriteLine(OnlineCommand.Usage);
     }
 }
 

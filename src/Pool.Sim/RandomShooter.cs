@@ -7,9 +7,10 @@ namespace Pool.Sim;
 /// <summary>
 /// Plays a turn the way a person at the window would: drags the cue ball when it is in hand,
 /// turns the cue towards a ball of its own group most of the time (at a pocket where the cut allows),
-/// and pulls and releases the power bar. Every choice comes from its own seeded source.
+/// and pulls and releases the power bar. Every choice comes from its own seeded source. Online, each of
+/// its frames steps both devices (the step given), so the other one watches the turn as it is played.
 /// </summary>
-public sealed class RandomShooter(HeadlessHost host, int seed)
+public sealed class RandomShooter(HeadlessHost host, int seed, Action<int>? step = null)
 {
     private const float R = 0.19f;
     private readonly Random _random = new(seed);
@@ -32,7 +33,7 @@ public sealed class RandomShooter(HeadlessHost host, int seed)
     {
         if (Gm.hasCueInHand) PlaceCueBall(cc);
         Aim(cc);
-        host.Step(2);
+        Step(2);
         Stroke(cc);
     }
 
@@ -57,11 +58,11 @@ public sealed class RandomShooter(HeadlessHost host, int seed)
             if (others.All(o => Vector2.Distance(Xy(o.Transform.Position), Xy(p)) > 2.5f * R)) { target = p; break; }
         }
         host.PointerDown(host.ScreenOf(white.Transform.Position));
-        host.Step();
+        Step();
         host.MovePointer(host.ScreenOf(target));
-        host.Step(2);
+        Step(2);
         host.PointerUp();
-        host.Step(20); // the cue and guide come back
+        Step(20); // the cue and guide come back
     }
 
     private void Aim(CueController cc)
@@ -128,11 +129,17 @@ public sealed class RandomShooter(HeadlessHost host, int seed)
         var from = bar.cue!.Transform.Position;
         float pull = share * (bar.initialPos.Y - bar.posEnd!.Transform.Position.Y);
         host.PointerDown(host.ScreenOf(from));
-        host.Step();
+        Step();
         host.MovePointer(host.ScreenOf(from - new Vector3(0, pull + 0.01f, 0)));
-        host.Step(2);
+        Step(2);
         host.PointerUp();
-        host.Step();
+        Step();
+    }
+
+    private void Step(int frames = 1)
+    {
+        if (step != null) step(frames);
+        else host.Step(frames);
     }
 
     private float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);

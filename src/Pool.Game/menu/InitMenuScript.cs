@@ -6,7 +6,8 @@ namespace Pool.Game;
 
 /// <summary>
 /// The menu: loads the stored progress into the match state, shows the player's name, avatar and
-/// coins, sells a rename, and starts a match with two players at this screen or against the computer.
+/// coins, sells a rename, and starts a match with two players at this screen, against the computer,
+/// or online through the lobby (its own file).
 /// </summary>
 public sealed partial class InitMenuScript : Component
 {
@@ -33,7 +34,6 @@ public sealed partial class InitMenuScript : Component
     public override void OnCreate()
     {
         LoadProgress();
-        // The realtime room service's callbacks are registered here once online play has a room client.
     }
 
     /// <summary>The selections and owned lists from the settings store, and the bonuses of the cue in use.</summary>
@@ -67,13 +67,7 @@ public sealed partial class InitMenuScript : Component
         SetText(coinsText, Prefs.GetInt(StoredKeys.CoinsCount, 0).ToString(CultureInfo.InvariantCulture));
         if (gm.avatarMy != null && playerAvatar?.GetComponent<UIImage>() is { } avatar) avatar.Picture = gm.avatarMy;
 
-        if (gm.backSceneName.Length > 0)
-        {
-            // Leaving an online room ends with the room service's disconnection, whose callback tells
-            // the player why; until online play has its room client the menu tells it.
-            tip?.Show(gm.disconnectedString);
-            gm.backSceneName = "";
-        }
+        StartLobby(gm);
 
         if (gm.openAIDifficultyOnMenu)
         {
@@ -86,6 +80,7 @@ public sealed partial class InitMenuScript : Component
     public override void OnEnd()
     {
         // The next scene has no menu: coin changes there go straight to the store.
+        EndLobby();
         var gm = GameManager.Instance;
         if (gm.initMenuScript == this) gm.initMenuScript = null;
         if (gm.coinsTextMenu == coinsText) gm.coinsTextMenu = null;
@@ -108,9 +103,6 @@ public sealed partial class InitMenuScript : Component
         gm.AllMode = PlayMode.Computer;
         Runtime.LoadScene(GameScenes.Game);
     }
-
-    /// <summary>Online play comes with its lobby; until then its button says so.</summary>
-    public void playOnline() => tip?.Show(MenuTexts.OnlineSoon);
 
     public void changeUserName()
     {

@@ -28,8 +28,6 @@ public static class MenuTexts
     public const string Computer = "人机对战";
     public const string ComputerNote = "击败电脑 赢取金币";
     public const string Online = "在线对战";
-    public const string OnlineNote = "即将开放";
-    public const string OnlineSoon = "在线对战即将开放，敬请期待";
 
     public const string LevelsTitle = "选择电脑难度";
     public const string LevelsNote = "获胜即得金币，难度越高奖励越多";
@@ -59,7 +57,7 @@ public static class MenuTexts
         Title, Subtitle, Play, SkipHint, DefaultName,
         Rename, RenameTitle, RenamePlaceholder, RenameCostStart, RenameCostEnd, RenameDone, Confirm, Cancel,
         NotEnoughTitle, NotEnoughBody, GoEarn, Understood,
-        Practice, PracticeNote, Computer, ComputerNote, Online, OnlineNote, OnlineSoon,
+        Practice, PracticeNote, Computer, ComputerNote, Online,
         LevelsTitle, LevelsNote, .. Levels, PrizeStart,
         Coins, EarnHint, FirstRunHint,
         CueShop, CueShopTitle, Power, Aim, Time, StoreShop, StoreTitle, TablesTab, BacksTab, ChatShop, ChatShopTitle, ChatNote, ChatLater,

@@ -26,6 +26,7 @@ public static class GameTexts
             foreach (var s in Pool.Game.Platform.DesktopTexts.All) yield return s;
             foreach (var s in Pool.Game.Platform.HouseAds.Texts) yield return s;
             foreach (var s in MenuTexts.All) yield return s;
+            foreach (var s in LobbyTexts.All) yield return s;
         }
     }
 

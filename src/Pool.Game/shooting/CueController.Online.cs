@@ -149,12 +149,14 @@ public sealed partial class CueController : IRoomEventReceiver
     /// <summary>
     /// The shooter's balls have stopped. Its last snapshot, taken at rest, arrives just before this
     /// event, usually in the same frame; the replay would stop before reaching it and leave it queued
-    /// for the next watched shot. So the table is set to the newest snapshot now and the queue
-    /// emptied: every watched shot ends where the shooter's did.
+    /// for the next watched shot. So every snapshot still queued is applied now, in order, and the
+    /// queue emptied: every watched shot ends where the shooter's did. Over a network the snapshots can
+    /// come bunched; jumping to the newest alone would miss a pot that only a skipped one shows (the
+    /// ball off the cloth on its way into a pocket, lying in the tray by the newest).
     /// </summary>
     private void MirrorRest(Vector3 cuePlace)
     {
-        if (multiplayerDataArray.Count > 0) ApplySnapshot(multiplayerDataArray[^1]);
+        foreach (var snapshot in multiplayerDataArray) ApplySnapshot(snapshot);
         multiplayerDataArray.Clear();
         ballsInMovement = false;
         shotMyTurnDone = false;
@@ -181,13 +183,18 @@ public sealed partial class CueController : IRoomEventReceiver
             if (Find("Pocket" + i) is { } pocket) pocket.Layer = watching ? FirstContactLayer : TableLayers.Pocket;
     }
 
+    /// <summary>A ball in play keeps to the cloth; one let go into a pocket falls at this speed along +z or faster.</summary>
+    private const float Falling = 1f;
+
     /// <summary>
-    /// A snapshot that has a ball in play here off the cloth (on the shooter's table the ball dropped
-    /// into a pocket) pots it here through the ball's own pocket handling, with the nearest pocket.
+    /// A snapshot that has a ball in play here off the cloth, or falling (on the shooter's table the ball
+    /// dropped into a pocket), pots it here through the ball's own pocket handling, with the nearest
+    /// pocket. The fall counts as much as the height: the shooter's balls can come to rest on the very
+    /// step that let one go, and the last snapshot then shows it a hair above the cloth, already falling.
     /// </summary>
-    private void PotIfPottedThere(GameObject ball, Vector3 there)
+    private void PotIfPottedThere(GameObject ball, Vector3 there, Vector3 velocity)
     {
-        if (there.Z <= (float)Pool.Physics.TableGeometry.BallZ + OffTheCloth) return;
+        if (there.Z <= (float)Pool.Physics.TableGeometry.BallZ + OffTheCloth && velocity.Z < Falling) return;
         if (ball.GetComponent<LockZPosition>() is not { ballActive: true } behaviour) return;
         Collider? nearest = null;
         float best = float.MaxValue;

@@ -74,7 +74,7 @@ public sealed partial class CueController
         for (int i = 0; i < balls.Count && 3 * i + 2 < snapshot.Count; i++)
         {
             if (balls[i]?.GetComponent<RigidBody>() is not { } rb) continue;
-            PotIfPottedThere(balls[i]!, snapshot[3 * i]);
+            PotIfPottedThere(balls[i]!, snapshot[3 * i], snapshot[3 * i + 1]);
             rb.Velocity = snapshot[3 * i + 1];
             rb.AngularVelocity = snapshot[3 * i + 2];
             rb.Position = snapshot[3 * i];

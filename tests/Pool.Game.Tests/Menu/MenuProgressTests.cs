@@ -138,21 +138,12 @@ public class MenuProgressTests : GameStateFixture
         GameManager.Instance.backSceneName = "GameScene";
         GameManager.Instance.disconnectedString = "退出游戏，对局解散。\n金币-1000";
         var s = new MenuScene();
-        Assert.True(s.Shown("Tip"));
-        Assert.Equal("退出游戏，对局解散。\n金币-1000", s.Text("Tip"));
+        Assert.True(s.Shown("TipFailedToConnect"));
+        Assert.Equal("退出游戏，对局解散。\n金币-1000", s.Text("TipFailed"));
         Assert.Equal("", s.Gm.backSceneName);
         s.Runtime.LoadSceneImmediately(GameScenes.Menu);
         s.Host.Step(2);
-        Assert.False(s.Shown("Tip"));
-    }
-
-    [Fact]
-    public void Online_play_says_it_is_not_open_yet_and_stays_in_the_menu()
-    {
-        var s = new MenuScene();
-        s.Click("OnlineButton");
-        Assert.Equal(GameScenes.Menu, s.Runtime.ActiveScene!.Name);
-        Assert.Equal(MenuTexts.OnlineSoon, s.Text("Tip"));
+        Assert.False(s.Shown("TipFailedToConnect"));
     }
 
     [Fact]

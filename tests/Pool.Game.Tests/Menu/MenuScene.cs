@@ -7,11 +7,12 @@ namespace Pool.Game.Tests.Menu;
 /// <summary>The game opened at a scene (the menu by default) in a headless host, with short ways to press its buttons.</summary>
 public sealed class MenuScene
 {
-    public MenuScene(string scene = GameScenes.Menu, RuntimeScope? scope = null)
+    public MenuScene(string scene = GameScenes.Menu, RuntimeScope? scope = null, IRoomService? rooms = null)
     {
         Log = new MemoryLog();
         Runtime = new Runtime(Log, 1, scope);
         GameStartup.Configure(Runtime);
+        if (rooms != null) Runtime.AddService(rooms);
         Host = new HeadlessHost(Runtime).WithScreen(1920, 1080);
         Runtime.LoadSceneImmediately(scene);
         Host.Step(2);

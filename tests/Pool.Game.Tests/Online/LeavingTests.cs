@@ -33,7 +33,7 @@ public class LeavingTests : GameStateFixture
         foreach (var side in new[] { pair.Master, pair.Other })
         {
             Assert.Equal(Pool.Game.Scenes.GameScenes.Menu, side.Runtime.ActiveScene!.Name);
-            Assert.Equal(side.Gm.disconnectedString, side.Runtime.Find("Tip")!.GetComponentInChildren<Pool.Engine.UIText>(includeInactive: true)!.Text);
+            Assert.Equal(side.Gm.disconnectedString, side.Runtime.Find("TipFailed")!.GetComponentInChildren<Pool.Engine.UIText>(includeInactive: true)!.Text);
         }
     }
 

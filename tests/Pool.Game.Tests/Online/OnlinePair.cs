@@ -9,7 +9,7 @@ namespace Pool.Game.Tests.Online;
 /// settings, joined by a loopback room and stepped frame for frame (the master's frame, then the
 /// other's). The master's scene starts first, so its opening events wait in the other's inbox.
 /// </summary>
-public sealed class OnlinePair
+public sealed class OnlinePair : IFrameStepper
 {
     public OnlinePair(string dataDir, int seed = 1, int startingCoins = 0)
     {

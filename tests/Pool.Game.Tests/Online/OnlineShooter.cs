@@ -10,7 +10,7 @@ namespace Pool.Game.Tests.Online;
 /// table (the rotation steps send the aim), and pulls and releases the power bar. Every choice
 /// comes from its own seeded source; every frame steps both devices.
 /// </summary>
-public sealed class OnlineShooter(OnlinePair pair, int seed)
+public sealed class OnlineShooter(IFrameStepper pair, int seed)
 {
     private const float R = 0.19f;
     private readonly Random _random = new(seed);
@@ -140,4 +140,10 @@ public sealed class OnlineShooter(OnlinePair pair, int seed)
 
     private float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
+}
+
+/// <summary>Steps both devices of an online match by frames, however they are joined.</summary>
+public interface IFrameStepper
+{
+    void Step(int frames = 1);
 }

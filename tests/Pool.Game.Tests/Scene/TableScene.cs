@@ -20,6 +20,14 @@ public sealed class TableScene
         Host.Step(2);
     }
 
+    /// <summary>A runtime already in its game scene (reached through the menu, say), seen through the same short ways.</summary>
+    public TableScene(Runtime runtime, HeadlessHost host, MemoryLog log)
+    {
+        Runtime = runtime;
+        Host = host;
+        Log = log;
+    }
+
     public MemoryLog Log { get; }
     public Runtime Runtime { get; }
     public HeadlessHost Host { get; }

@@ -40,6 +40,7 @@ public static class MenuSceneBuilder
         StoreBuilder.Build(parts);
         ChatShopBuilder.Build(parts);
         MenuDialogsBuilder.Build(parts);
+        LobbyBuilder.Build(parts);
 
         BuildPlayerPlate(canvas, parts);
         BuildCoinPlate(canvas, parts);
@@ -90,7 +91,7 @@ public static class MenuSceneBuilder
         {
             ("PracticeButton", MenuTexts.Practice, MenuTexts.PracticeNote, 0x35B060, 0x12502C, [1, 9], parts.Menu.playOffline),
             ("ComputerButton", MenuTexts.Computer, MenuTexts.ComputerNote, 0xF0A030, 0x8A4808, [8], () => parts.Levels?.Open()),
-            ("OnlineButton", MenuTexts.Online, MenuTexts.OnlineNote, 0x5A7390, 0x26364A, [3, 11], parts.Menu.playOnline),
+            ("OnlineButton", MenuTexts.Online, LobbyTexts.OnlineNote, 0x3A78C8, 0x163A6A, [3, 11], parts.Menu.playWithPlayer),
         };
         for (int i = 0; i < modes.Length; i++)
         {

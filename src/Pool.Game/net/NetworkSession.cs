@@ -1,0 +1,254 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using Pool.Engine;
+using Pool.Rooms.Client;
+using Pool.Rooms.Client.Wire;
+
+namespace Pool.Game;
+
+/// <summary>
+/// The game's connection to the realtime room service, one per runtime for the whole run. Its reports
+/// are taken once per frame on the main thread (<see cref="NetworkSessionPump"/>, which survives scene
+/// loads) and handed on: the lobby's to the menu, a room's game events and the other player's leaving
+/// to the room's <see cref="NetworkRoomLink"/>, and the master's start as a scene load. The service
+/// delivers reliably and in order (one socket per client, one sender queue): an event raised after the
+/// start of the match arrives after it, and none is lost while the connection lasts.
+/// </summary>
+public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposable
+{
+    private readonly Runtime _runtime;
+    private readonly NetworkSettings _settings;
+    private readonly ConcurrentQueue<Action> _main = new();
+    private RoomClient? _client;
+    private bool _connecting;
+    private bool _disconnectWanted;
+    private bool _sceneSync;
+
+    public NetworkSession(Runtime runtime, NetworkSettings settings)
+    {
+        _runtime = runtime;
+        _settings = settings;
+    }
+
+    /// <summary>The runtime's session, made (with the runtime's <see cref="NetworkSettings"/>) on first use.</summary>
+    public static NetworkSession Of(Runtime runtime)
+    {
+        if (runtime.Services.TryGetValue(typeof(NetworkSession), out var s) && s is NetworkSession made) return made;
+        var settings = runtime.Services.TryGetValue(typeof(NetworkSettings), out var n) && n is NetworkSettings given ? given : new NetworkSettings();
+        var session = new NetworkSession(runtime, settings);
+        runtime.AddService(session);
+        var go = runtime.CreateObject("RoomService");
+        runtime.KeepAcrossScenes(go);
+        go.AddComponent<NetworkSessionPump>().session = session;
+        return session;
+    }
+
+    /// <summary>The address connected to: the configured one, else the default on this machine.</summary>
+    public Uri Server => _settings.Server ?? RoomClient.DefaultServer;
+
+    public IRoomCallbacks? Lobby { get; set; }
+
+    /// <summary>The link of the room this device is in, registered as the runtime's game events; null outside a room.</summary>
+    public NetworkRoomLink? Link { get; private set; }
+
+    public bool IsConnected => _client?.IsConnected == true;
+
+    public bool InRoom => _client?.InRoom == true;
+
+    public bool IsMaster => _client?.IsMaster == true;
+
+    public int MemberCount => _client?.MemberCount ?? 0;
+
+    public bool SceneSync
+    {
+        get => _sceneSync;
+        set
+        {
+            _sceneSync = value;
+            if (_client != null) _client.SceneSync = value;
+        }
+    }
+
+    private RoomClient Client => _client ??= new RoomClient(Server) { SceneSync = _sceneSync };
+
+    public void Connect()
+    {
+        if (_connecting || IsConnected) return;
+        _connecting = true;
+        _disconnectWanted = false;
+        var client = Client;
+        _ = Task.Run(async () =>
+        {
+            if (_settings.Server == null && _settings.StartEmbedded is { } start && !await AnswersAsync(RoomClient.DefaultServer.Port))
+                await StartEmbeddedAsync(start);
+            // A failure is queued by the client as a disconnection with its cause.
+            bool up = await client.ConnectAsync();
+            _main.Enqueue(() => Connected(up));
+        });
+    }
+
+    public void Disconnect()
+    {
+        if (_connecting)
+        {
+            _disconnectWanted = true;
+            return;
+        }
+        if (IsConnected) _ = _client!.DisconnectAsync();
+        // Not connected: the menu still hears that the connection is gone, as after a real one.
+        else _main.Enqueue(() => ((IRoomCallbacks)this).OnDisconnected(""));
+    }
+
+    public void JoinLobby() => _ = Client.JoinLobbyAsync();
+
+    public void CreateRoom(string name) => _ = Client.CreateRoomAsync(name);
+
+    public void JoinRoom(string name) => _ = Client.JoinRoomAsync(name);
+
+    public void LeaveRoom() => _ = Client.LeaveRoomAsync();
+
+    public void StartMatch(string scene)
+    {
+        if (Link is not { } link || _client == null) return;
+        // Started already, so the other player's leaving from now on ends the match rather than refills the room panel.
+        link.StartMatch(master: true);
+        _ = _client.LoadSceneAsync(scene).ContinueWith(t => _main.Enqueue(() => Started(link, scene, t.Result)), TaskScheduler.Default);
+    }
+
+    /// <summary>What the service reported since the last frame, handed on in order; main thread.</summary>
+    public void Drain()
+    {
+        _client?.DrainTo(this);
+        while (_main.TryDequeue(out var next)) next();
+    }
+
+    internal void Send(byte code, EventContent content) => _client?.RaiseEvent(code, content);
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_client != null) await _client.DisposeAsync();
+    }
+
+    private void Connected(bool up)
+    {
+        _connecting = false;
+        if (up && _disconnectWanted) _ = _client!.DisconnectAsync();
+    }
+
+    /// <summary>The master's start, answered: the scene loads, or the room panel stays with the reason.</summary>
+    private void Started(NetworkRoomLink link, string scene, RoomReply reply)
+    {
+        if (link != Link) return;
+        if (reply.Ok && _runtime.Scenes.Contains(scene))
+        {
+            _runtime.LoadScene(scene);
+            return;
+        }
+        // Refused (the other player went meanwhile): a link with no match, so nothing heard for it counts.
+        Register(new NetworkRoomLink(this));
+        Lobby?.OnLoadSceneFailed(reply.Error, reply.Message);
+    }
+
+    private async Task StartEmbeddedAsync(Func<int, Task> start)
+    {
+        try
+        {
+            await start(RoomClient.DefaultServer.Port);
+        }
+        catch (Exception e) when (e is IOException or SocketException or InvalidOperationException)
+        {
+            // Another window on this machine may have started it a moment ago: connecting finds out.
+            _runtime.Log.Info("Room service not started here: " + e.Message);
+        }
+    }
+
+    private static async Task<bool> AnswersAsync(int port)
+    {
+        using var tcp = new TcpClient();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(1));
+        try
+        {
+            await tcp.ConnectAsync(IPAddress.Loopback, port, timeout.Token);
+            return true;
+        }
+        catch (Exception e) when (e is SocketException or OperationCanceledException)
+        {
+            return false;
+        }
+    }
+
+    private void Register(NetworkRoomLink? link)
+    {
+        Link?.Close();
+        Link = link;
+        if (link != null) _runtime.AddService<IGameEvents>(link);
+        else if (_runtime.Services.TryGetValue(typeof(IGameEvents), out var s) && s is NetworkRoomLink) _runtime.Services.Remove(typeof(IGameEvents));
+    }
+
+    /// <summary>The menu is back: a room whose match has been played is over for this device.</summary>
+    internal void ForgetPlayedRoom()
+    {
+        if (Link is { MatchStarted: true }) Register(null);
+    }
+
+    private bool InMatch => Link is { MatchStarted: true } && _runtime.ActiveScene?.Name == Scenes.GameScenes.Game;
+
+    void IRoomCallbacks.OnConnected() => Lobby?.OnConnected();
+
+    void IRoomCallbacks.OnDisconnected(string cause)
+    {
+        bool inMatch = InMatch;
+        Link?.Close();
+        if (Link is { MatchStarted: false }) Register(null);
+        // Cut off in a match: this device has left it, as by its exit control (the other device is told it left).
+        if (inMatch && GameManager.Instance.gameControllerScript is { } match) match.Close();
+        Lobby?.OnDisconnected(cause);
+    }
+
+    void IRoomCallbacks.OnJoinedLobby() => Lobby?.OnJoinedLobby();
+
+    void IRoomCallbacks.OnLeftLobby() => Lobby?.OnLeftLobby();
+
+    void IRoomCallbacks.OnRoomListUpdate(IReadOnlyList<RoomInfo> rooms) => Lobby?.OnRoomListUpdate(rooms);
+
+    void IRoomCallbacks.OnCreatedRoom() => Lobby?.OnCreatedRoom();
+
+    void IRoomCallbacks.OnCreateRoomFailed(RoomError error, string message) => Lobby?.OnCreateRoomFailed(error, message);
+
+    void IRoomCallbacks.OnJoinedRoom()
+    {
+        Register(new NetworkRoomLink(this));
+        Lobby?.OnJoinedRoom();
+    }
+
+    void IRoomCallbacks.OnJoinRoomFailed(RoomError error, string message) => Lobby?.OnJoinRoomFailed(error, message);
+
+    void IRoomCallbacks.OnLeftRoom()
+    {
+        Register(null);
+        Lobby?.OnLeftRoom();
+    }
+
+    void IRoomCallbacks.OnPlayerEntered(int actor) => Lobby?.OnPlayerEntered(actor);
+
+    void IRoomCallbacks.OnPlayerLeft(int actor, bool inactive)
+    {
+        if (Link is { MatchStarted: true } link) link.Inbox.PostOtherPlayerLeft();
+        Lobby?.OnPlayerLeft(actor, inactive);
+    }
+
+    void IRoomCallbacks.OnMasterChanged(int masterActor) => Lobby?.OnMasterChanged(masterActor);
+
+    void IRoomCallbacks.OnLoadScene(string scene)
+    {
+        if (Link is not { MatchStarted: false } link || !_runtime.Scenes.Contains(scene)) return;
+        link.StartMatch(master: false);
+        _runtime.LoadScene(scene);
+    }
+
+    // A refused start is answered through the master's own request (Started), not twice.
+    void IRoomCallbacks.OnLoadSceneFailed(RoomError error, string message) { }
+
+    void IRoomCallbacks.OnEvent(byte code, EventContent content, int sender) => Link?.Inbox.Post(code, content.Boxed);
+}

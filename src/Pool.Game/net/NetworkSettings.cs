@@ -1,0 +1,13 @@
+namespace Pool.Game;
+
+/// <summary>
+/// Where the room service is. With no <see cref="Server"/> the game uses the default address on this
+/// machine and, when nothing answers there, asks <see cref="StartEmbedded"/> (given by a host that can
+/// run the service in its own process) to start it on that port, then connects: two windows on one
+/// machine play each other with nothing else running.
+/// </summary>
+public sealed record NetworkSettings(Uri? Server = null, Func<int, Task>? StartEmbedded = null)
+{
+    /// <summary>The port of the default address, where the embedded service listens.</summary>
+    public const int DefaultPort = 47310;
+}
