@@ -199,7 +199,8 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
             int k = j * balls.Capacity + i;
             double old = pairTime[k];
             ref var o = ref balls.Bodies[j];
-            ComputePair(j, i, now, ClothMotion.Position(o, now), ClothMotion.Velocity(o, now), pi, vi);
+            if (NeverMeet(ref o, ref b, k)) ClearEntry(k);
+            else ComputePair(j, i, now, ClothMotion.Position(o, now), ClothMotion.Velocity(o, now), pi, vi);
             double fresh = pairTime[k];
             if (fresh < rowNext[j]) rowNext[j] = fresh;
             else if (fresh != old && old == rowNext[j]) RefreshRow(j);
@@ -207,7 +208,9 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         for (int j = i + 1; j < balls.Count; j++)
         {
             ref var o = ref balls.Bodies[j];
-            ComputePair(i, j, now, pi, vi, ClothMotion.Position(o, now), ClothMotion.Velocity(o, now));
+            int k = i * balls.Capacity + j;
+            if (NeverMeet(ref b, ref o, k)) ClearEntry(k);
+            else ComputePair(i, j, now, pi, vi, ClothMotion.Position(o, now), ClothMotion.Velocity(o, now));
         }
         ComputeCushion(i, now);
         ComputePocket(i, now);
@@ -245,6 +248,21 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         ComputePair(i, j, now, ClothMotion.Position(a, now), ClothMotion.Velocity(a, now), ClothMotion.Position(c, now), ClothMotion.Velocity(c, now));
     }
 
+    /// <summary>
+    /// Whether pair entry k of balls a and c stays empty whatever their positions: one is off the cloth or
+    /// does not collide with the other, neither moves, or they rest against each other (moving together
+    /// along the normal, they cannot meet). Tested before the caller finds the other ball's position.
+    /// </summary>
+    private bool NeverMeet(ref BallBody a, ref BallBody c, int k) =>
+        !BallStore.OnTableActive(a) || !BallStore.OnTableActive(c) || !layers.Collides(a.Layer, c.Layer)
+        || (!BallStore.Translating(a) && !BallStore.Translating(c)) || contacts.Held(k);
+
+    private void ClearEntry(int k)
+    {
+        pairTime[k] = double.PositiveInfinity;
+        pairKind[k] = EntryNone;
+    }
+
     /// <summary>The pair entry of balls i &lt; j from their positions and velocities at now, found once by a caller that needs them for many pairs.</summary>
     private void ComputePair(int i, int j, double now, Vec3 pa, Vec3 va, Vec3 pc, Vec3 vc)
     {
@@ -253,10 +271,7 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         pairKind[k] = EntryNone;
         ref var a = ref balls.Bodies[i];
         ref var c = ref balls.Bodies[j];
-        if (!BallStore.OnTableActive(a) || !BallStore.OnTableActive(c) || !layers.Collides(a.Layer, c.Layer)) return;
-        if (!BallStore.Translating(a) && !BallStore.Translating(c)) return;
-        // Resting against each other, they move together along the normal and cannot meet.
-        if (contacts.Held(k)) return;
+        if (NeverMeet(ref a, ref c, k)) return;
 
         double ends = Math.Min(a.TEnd, c.TEnd);
         double until = Math.Min(ends, now + LookAhead);
@@ -265,13 +280,14 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         var dv = vc - va;
         var da = (BallStore.Translating(c) ? c.Acc : Vec3.Zero) - (BallStore.Translating(a) ? a.Acc : Vec3.Zero);
         double reach = a.Radius + c.Radius;
-        if (Prediction.FarApart(dr, dv, da, reach, h))
+        var bound = new Prediction.Bound(dr, dv, da, reach);
+        if (bound.FarApart(h))
         {
             // Too far apart to meet within the window, and for a while after it: look again only once they
             // could, unless one of them changes its motion first (which finds the entry again anyway).
-            if (until == now + LookAhead)
+            if (until == now + LookAhead && !bound.ApartThrough(ends - now))
             {
-                double apart = now + Prediction.ApartFor(dr, dv, da, reach, h);
+                double apart = now + bound.ApartFor(h);
                 if (apart < ends)
                 {
                     pairTime[k] = apart;

@@ -13,6 +13,44 @@ internal static class Prediction
     public static double Reach(Vec3 v, Vec3 a, double h) => v.Length * h + 0.5 * a.Length * h * h;
 
     /// <summary>
+    /// The sums <see cref="FarApart"/> and <see cref="ApartFor"/> take from a pair's relative motion, found
+    /// once for both: the largest coordinate gap less the reach, and the sums of absolute components of the
+    /// relative velocity and acceleration. The tests are the same expressions on them, so give the same bits.
+    /// </summary>
+    public readonly struct Bound
+    {
+        private readonly double gap, speed, accel;
+
+        public Bound(Vec3 dr, Vec3 dv, Vec3 da, double reach)
+        {
+            gap = Math.Max(Math.Max(Math.Abs(dr.X), Math.Abs(dr.Y)), Math.Abs(dr.Z)) - reach;
+            speed = Math.Abs(dv.X) + Math.Abs(dv.Y) + Math.Abs(dv.Z);
+            accel = Math.Abs(da.X) + Math.Abs(da.Y) + Math.Abs(da.Z);
+        }
+
+        /// <summary>As <see cref="Prediction.FarApart"/>.</summary>
+        public bool FarApart(double h) =>
+            gap > SimultaneousImpact.ContactGap && h >= 0 && gap > (speed * h + 0.5 * accel * h * h) * (1 + 1e-12) + 1e-300;
+
+        /// <summary>As <see cref="Prediction.ApartFor"/>.</summary>
+        public double ApartFor(double h)
+        {
+            double far = gap / (1 + 1e-9);
+            double root = speed + Math.Sqrt(speed * speed + 2 * accel * far);
+            double t = root > 0 ? 2 * far / root : double.PositiveInfinity;
+            return Math.Max(t, h);
+        }
+
+        /// <summary>
+        /// Whether <see cref="ApartFor"/> is surely at least <paramref name="span"/> (at least half a second here),
+        /// found without its square root and division: the reach over span falls short of the gap by a
+        /// margin far above their rounding. Only a sure answer is true, so a caller that then skips it books the same.
+        /// </summary>
+        public bool ApartThrough(double span) =>
+            span < double.PositiveInfinity && gap / (1 + 1e-9) > (speed * span + 0.5 * accel * span * span) * (1 + 1e-6) + 1e-12;
+    }
+
+    /// <summary>
     /// A quick test, without square roots, that two balls can neither touch now nor meet within h: the
     /// distance is at least the largest coordinate difference (√(x²) is exactly |x| in rounding too), and
     /// the reach is at most the one taken with the sums of absolute components, given a margin far above
