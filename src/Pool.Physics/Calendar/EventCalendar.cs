@@ -328,6 +328,12 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
             double g1 = n.X * v.X + n.Y * v.Y, g2 = 0.5 * (n.X * acc.X + n.Y * acc.Y);
             // The gap's least value over the window is at least this: clear of it, no crossing to search for.
             if (g0 + Math.Min(0, g1) * h + Math.Min(0, g2) * h * h > SimultaneousImpact.ContactGap) continue;
+            // A hit the end points let stand has the centre within R of the segment and within reach of where
+            // it is now: a segment whose box, grown by that and a margin far above rounding, is out of reach
+            // along an axis has no such hit, so it is passed over without the root search.
+            double grow = reach + R + 1e-6;
+            if (r.X + grow < Math.Min(seg.A.X, seg.B.X) || r.X - grow > Math.Max(seg.A.X, seg.B.X)
+                || r.Y + grow < Math.Min(seg.A.Y, seg.B.Y) || r.Y - grow > Math.Max(seg.A.Y, seg.B.Y)) continue;
             double tau = Roots.FirstDownCrossing(g0, g1, g2, 0, 0, h, immediateIfFalling: true);
             if (!(tau < best)) continue;
             // The line is only the cushion between its end points; beyond them the end circles take over.
