@@ -22,6 +22,8 @@ internal static class Roots
             return 0;
         if (!(horizon > 0))
             return double.PositiveInfinity;
+        if (PositiveThroughout(c0, c1, c2, c3, c4, horizon))
+            return double.PositiveInfinity;
 
         // Critical points of p: roots of p' = c1 + 2c2 τ + 3c3 τ² + 4c4 τ³ in (0, horizon), at most three,
         // found in order on the pieces between the critical points of p' (kept in locals, not a stack span).
@@ -68,6 +70,26 @@ internal static class Roots
             a = b;
         }
         return double.PositiveInfinity;
+    }
+
+    /// <summary>
+    /// Whether the quartic is surely above zero all over [0, h], from its Bernstein coefficients on that
+    /// interval (the polynomial lies within their range): then no piece falls through zero and the search
+    /// below would find nothing, so it is not run. Only a clear answer counts: the least coefficient must
+    /// clear zero by far more than the rounding of the polynomial's values, which the search compares with
+    /// zero, so a quartic that touches zero (or comes within rounding of it) is always searched.
+    /// </summary>
+    private static bool PositiveThroughout(double c0, double c1, double c2, double c3, double c4, double h)
+    {
+        if (!(c0 > 0)) return false;
+        double a1 = c1 * h, a2 = c2 * h * h, a3 = c3 * h * h * h, a4 = c4 * h * h * h * h;
+        double b1 = c0 + 0.25 * a1;
+        double b2 = c0 + 0.5 * a1 + a2 / 6;
+        double b3 = c0 + 0.75 * a1 + 0.5 * a2 + 0.25 * a3;
+        double b4 = c0 + a1 + a2 + a3 + a4;
+        double least = Math.Min(Math.Min(b1, b2), Math.Min(b3, b4));
+        double size = c0 + Math.Abs(a1) + Math.Abs(a2) + Math.Abs(a3) + Math.Abs(a4);
+        return least > 1e-10 * size;
     }
 
     /// <summary>Real roots of a τ² + b τ + c in ascending order, with the cancellation-free formula.</summary>
