@@ -26,6 +26,7 @@ internal enum Due : byte
 /// </summary>
 internal sealed class EventCalendar(BallStore balls, TableColliders colliders, LayerMatrix layers, RestingContacts contacts, PhysicsParameters p)
 {
+    private readonly ColliderBins bins = new();
     /// <summary>
     /// Contacts are searched this far ahead (game seconds). A bound keeps the cheap distance test able to
     /// dismiss far pairs; a pair with nothing found is looked at again when the window runs out.
@@ -318,8 +319,14 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         int target = 0;
 
         var segs = CollectionsMarshal.AsSpan(colliders.Segments);
-        for (int s = 0; s < segs.Length; s++)
+        // Only the segments and end points near the ball's reach are looked at, in index order as the full
+        // loops would (the bins give a superset of those the box tests below let through).
+        double query = reach + R + 1e-5;
+        bool binned = bins.Ready(colliders);
+        ulong segMask = binned ? bins.Segments(r.X - query, r.X + query, r.Y - query, r.Y + query) : 0;
+        for (int s = binned ? -1 : 0; binned ? segMask != 0 : s < segs.Length; s++)
         {
+            if (binned) s = ColliderBins.Next(ref segMask);
             ref readonly var seg = ref segs[s];
             var n = seg.Normal;
             double g0 = n.X * (r.X - seg.A.X) + n.Y * (r.Y - seg.A.Y) - R;
@@ -346,8 +353,10 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
             target = s;
         }
 
-        for (int q = 0; q < colliders.Points.Length; q++)
+        ulong pointMask = binned ? bins.Points(r.X - query, r.X + query, r.Y - query, r.Y + query) : 0;
+        for (int q = binned ? -1 : 0; binned ? pointMask != 0 : q < colliders.Points.Length; q++)
         {
+            if (binned) q = ColliderBins.Next(ref pointMask);
             double dx = r.X - colliders.Points[q].X, dy = r.Y - colliders.Points[q].Y;
             // The distance is at least |dx| and |dy| (also in rounding: √(dx²) is exactly |dx|), so a
             // point that is out of reach along one axis is out of reach without the square root.
