@@ -201,7 +201,7 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
             double old = pairTime[k];
             ref var o = ref balls.Bodies[j];
             if (NeverMeet(ref o, ref b, k)) ClearEntry(k);
-            else ComputePair(j, i, now, ClothMotion.Position(o, now), ClothMotion.Velocity(o, now), pi, vi);
+            else ComputePair(k, ref o, ref b, now, ClothMotion.Position(o, now), ClothMotion.Velocity(o, now), pi, vi);
             double fresh = pairTime[k];
             if (fresh < rowNext[j]) rowNext[j] = fresh;
             else if (fresh != old && old == rowNext[j]) RefreshRow(j);
@@ -211,7 +211,7 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
             ref var o = ref balls.Bodies[j];
             int k = i * balls.Capacity + j;
             if (NeverMeet(ref b, ref o, k)) ClearEntry(k);
-            else ComputePair(i, j, now, pi, vi, ClothMotion.Position(o, now), ClothMotion.Velocity(o, now));
+            else ComputePair(k, ref b, ref o, now, pi, vi, ClothMotion.Position(o, now), ClothMotion.Velocity(o, now));
         }
         ComputeCushion(i, now);
         ComputePocket(i, now);
@@ -246,7 +246,9 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
     {
         ref var a = ref balls.Bodies[i];
         ref var c = ref balls.Bodies[j];
-        ComputePair(i, j, now, ClothMotion.Position(a, now), ClothMotion.Velocity(a, now), ClothMotion.Position(c, now), ClothMotion.Velocity(c, now));
+        int k = i * balls.Capacity + j;
+        if (NeverMeet(ref a, ref c, k)) ClearEntry(k);
+        else ComputePair(k, ref a, ref c, now, ClothMotion.Position(a, now), ClothMotion.Velocity(a, now), ClothMotion.Position(c, now), ClothMotion.Velocity(c, now));
     }
 
     /// <summary>
@@ -264,15 +266,14 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         pairKind[k] = EntryNone;
     }
 
-    /// <summary>The pair entry of balls i &lt; j from their positions and velocities at now, found once by a caller that needs them for many pairs.</summary>
-    private void ComputePair(int i, int j, double now, Vec3 pa, Vec3 va, Vec3 pc, Vec3 vc)
+    /// <summary>
+    /// Pair entry k of balls a (the lower index) and c, which <see cref="NeverMeet"/> lets through, from their
+    /// positions and velocities at now, found once by a caller that needs them for many pairs.
+    /// </summary>
+    private void ComputePair(int k, ref BallBody a, ref BallBody c, double now, Vec3 pa, Vec3 va, Vec3 pc, Vec3 vc)
     {
-        int k = i * balls.Capacity + j;
         pairTime[k] = double.PositiveInfinity;
         pairKind[k] = EntryNone;
-        ref var a = ref balls.Bodies[i];
-        ref var c = ref balls.Bodies[j];
-        if (NeverMeet(ref a, ref c, k)) return;
 
         double ends = Math.Min(a.TEnd, c.TEnd);
         double until = Math.Min(ends, now + LookAhead);
