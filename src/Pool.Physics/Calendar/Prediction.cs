@@ -56,30 +56,14 @@ internal static class Prediction
     /// the reach is at most the one taken with the sums of absolute components, given a margin far above
     /// rounding. When it holds, <see cref="PairCrossing"/> would find no meeting, so the entry is the same.
     /// </summary>
-    public static bool FarApart(Vec3 dr, Vec3 dv, Vec3 da, double reach, double h)
-    {
-        double far = Math.Max(Math.Max(Math.Abs(dr.X), Math.Abs(dr.Y)), Math.Abs(dr.Z)) - reach;
-        if (!(far > SimultaneousImpact.ContactGap) || !(h >= 0)) return false;
-        double speed = Math.Abs(dv.X) + Math.Abs(dv.Y) + Math.Abs(dv.Z);
-        double accel = Math.Abs(da.X) + Math.Abs(da.Y) + Math.Abs(da.Z);
-        return far > (speed * h + 0.5 * accel * h * h) * (1 + 1e-12) + 1e-300;
-    }
+    public static bool FarApart(Vec3 dr, Vec3 dv, Vec3 da, double reach, double h) => new Bound(dr, dv, da, reach).FarApart(h);
 
     /// <summary>
     /// How long two balls that <see cref="FarApart"/> finds apart stay apart at the least: until the reach taken
     /// with the sums of absolute components could close the largest coordinate difference. Never less than
     /// <paramref name="h"/>, the window the test held for.
     /// </summary>
-    public static double ApartFor(Vec3 dr, Vec3 dv, Vec3 da, double reach, double h)
-    {
-        double far = (Math.Max(Math.Max(Math.Abs(dr.X), Math.Abs(dr.Y)), Math.Abs(dr.Z)) - reach) / (1 + 1e-9);
-        double speed = Math.Abs(dv.X) + Math.Abs(dv.Y) + Math.Abs(dv.Z);
-        double accel = Math.Abs(da.X) + Math.Abs(da.Y) + Math.Abs(da.Z);
-        // The positive root of ½ accel t² + speed t = far, in the form that does not cancel.
-        double root = speed + Math.Sqrt(speed * speed + 2 * accel * far);
-        double t = root > 0 ? 2 * far / root : double.PositiveInfinity;
-        return Math.Max(t, h);
-    }
+    public static double ApartFor(Vec3 dr, Vec3 dv, Vec3 da, double reach, double h) => new Bound(dr, dv, da, reach).ApartFor(h);
 
     /// <summary>
     /// A test that two centres (dr, dv, da relative, as in <see cref="PairCrossing"/>) stay more than
