@@ -66,6 +66,7 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         Array.Resize(ref insidePocket, newCapacity);
         Array.Fill(insidePocket, -1, oldInside, newCapacity - oldInside);
         Array.Resize(ref rowNext, newCapacity);
+        rowsVersion++;
         Array.Resize(ref dirty, newCapacity);
         allDirty = true;
     }
@@ -90,14 +91,30 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
     /// <summary>The ball whose row falls due first, and when; −1 if none ever does.</summary>
     public int Earliest(out double t)
     {
+        // Every step ends on a search that finds nothing due before its end; when no row has changed since
+        // (a step with nothing due, nothing changed by the game in between), the next one gives the same answer.
+        if (searchedVersion == rowsVersion && searchedCount == balls.Count)
+        {
+            t = searchedTime;
+            return searchedRow;
+        }
         int i = -1;
         t = double.PositiveInfinity;
         for (int k = 0; k < balls.Count; k++)
         {
             if (rowNext[k] < t) { t = rowNext[k]; i = k; }
         }
+        searchedVersion = rowsVersion;
+        searchedCount = balls.Count;
+        searchedRow = i;
+        searchedTime = t;
         return i;
     }
+
+    /// <summary>Counts the changes to <see cref="rowNext"/>, so the last search's answer is known to hold while it does not move.</summary>
+    private int rowsVersion;
+    private int searchedVersion = -1, searchedCount, searchedRow;
+    private double searchedTime;
 
     /// <summary>
     /// The entry of ball i due at t, other than its state's end: a hit to resolve (the other ball of a
@@ -203,7 +220,11 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
             if (NeverMeet(ref o, ref b, k)) ClearEntry(k);
             else ComputePair(k, ref o, ref b, now, ClothMotion.Position(o, now), ClothMotion.Velocity(o, now), pi, vi);
             double fresh = pairTime[k];
-            if (fresh < rowNext[j]) rowNext[j] = fresh;
+            if (fresh < rowNext[j])
+            {
+                rowNext[j] = fresh;
+                rowsVersion++;
+            }
             else if (fresh != old && old == rowNext[j]) RefreshRow(j);
         }
         for (int j = i + 1; j < balls.Count; j++)
@@ -236,6 +257,7 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         for (int j = i + 1; j < balls.Count; j++)
             if (pairTime[row + j] < t) t = pairTime[row + j];
         rowNext[i] = t;
+        rowsVersion++;
     }
 
     /// <summary>Squared-distance margin inside which a ball already counts as inside a pocket circle.</summary>
@@ -391,10 +413,11 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         double reach = Prediction.Reach(v, acc, h);
         double best = double.PositiveInfinity;
         int target = -1;
-        for (int k = 0; k < colliders.Pockets.Count; k++)
+        var pockets = CollectionsMarshal.AsSpan(colliders.Pockets);
+        for (int k = 0; k < pockets.Length; k++)
         {
             if (!layers.Collides(b.Layer, colliders.PocketLayers[k])) continue;
-            var pk = colliders.Pockets[k];
+            ref readonly var pk = ref pockets[k];
             double dx = r.X - pk.Centre.X, dy = r.Y - pk.Centre.Y;
             double rc = pk.CaptureRadius;
             double c0 = dx * dx + dy * dy - rc * rc;
