@@ -292,7 +292,8 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
     /// Pair entry k of balls a (the lower index) and c, which <see cref="NeverMeet"/> lets through, from their
     /// positions and velocities at now, found once by a caller that needs them for many pairs.
     /// </summary>
-    private void ComputePair(int k, ref BallBody a, ref BallBody c, double now, Vec3 pa, Vec3 va, Vec3 pc, Vec3 vc)
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void ComputePair(int k, ref BallBody a, ref BallBody c, double now, in Vec3 pa, in Vec3 va, in Vec3 pc, in Vec3 vc)
     {
         pairTime[k] = double.PositiveInfinity;
         pairKind[k] = EntryNone;
