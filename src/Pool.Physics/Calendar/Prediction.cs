@@ -72,6 +72,7 @@ internal static class Prediction
     /// (½ |da| h², |da| bounded by the sum of its components). When it holds, the quartic stays positive over
     /// the window, so a search would find nothing: the entry is the same, for a fraction of the work.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static bool Misses(Vec3 dr, Vec3 dv, Vec3 da, double reach, double h)
     {
         double vv = dv.X * dv.X + dv.Y * dv.Y + dv.Z * dv.Z;
