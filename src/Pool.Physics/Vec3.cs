@@ -32,7 +32,8 @@ public readonly record struct Vec3(double X, double Y, double Z)
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)] public static double Dot(Vec3 a, Vec3 b) => a.X * b.X + a.Y * b.Y + a.Z * b.Z;
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Vec3 Cross(Vec3 a, Vec3 b) =>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vec3 Cross(Vec3 a, Vec3 b) =>
         new(a.Y * b.Z - a.Z * b.Y, a.Z * b.X - a.X * b.Z, a.X * b.Y - a.Y * b.X);
 
     /// <summary>Unit vector in the same direction, or zero for a zero vector.</summary>

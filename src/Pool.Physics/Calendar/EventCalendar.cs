@@ -348,7 +348,8 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         double query = reach + R + 1e-5;
         bool binned = bins.Ready(colliders);
         ulong segMask = binned ? bins.Segments(r.X - query, r.X + query, r.Y - query, r.Y + query) : 0;
-        for (int s = binned ? -1 : 0; binned ? segMask != 0 : s < segs.Length; s++)
+        // Binned, each pass takes the next candidate from the mask; else every index in turn.
+        for (int s = 0; binned ? segMask != 0 : s < segs.Length; s++)
         {
             if (binned) s = ColliderBins.Next(ref segMask);
             ref readonly var seg = ref segs[s];
@@ -378,7 +379,7 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         }
 
         ulong pointMask = binned ? bins.Points(r.X - query, r.X + query, r.Y - query, r.Y + query) : 0;
-        for (int q = binned ? -1 : 0; binned ? pointMask != 0 : q < colliders.Points.Length; q++)
+        for (int q = 0; binned ? pointMask != 0 : q < colliders.Points.Length; q++)
         {
             if (binned) q = ColliderBins.Next(ref pointMask);
             double dx = r.X - colliders.Points[q].X, dy = r.Y - colliders.Points[q].Y;
