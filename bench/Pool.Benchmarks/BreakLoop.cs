@@ -17,17 +17,30 @@ internal static class BreakLoop
         var ours = new EventDrivenBreak(han ? EightBallTable.Physics with { CushionModel = CushionModel.Han2005 } : null);
         var (hash, events) = Hash(ours);
         Console.WriteLine($"break hash {hash:X16}, {events} events; played twice in one world: {Hash(ours).Hash:X16}");
+        // With --both the other cushion model's break is played between, as the harness's warm-up does, so the
+        // runtime compiles the simulator for both models.
+        var other = args.Contains("--both") ? new EventDrivenBreak(han ? null : EightBallTable.Physics with { CushionModel = CushionModel.Han2005 }) : null;
+        // Three seconds first, so the runtime has compiled everything at its full tier before the timed breaks.
         var clock = Stopwatch.StartNew();
-        double best = double.PositiveInfinity;
-        int count = 0;
+        while (clock.Elapsed.TotalSeconds < Math.Min(3, seconds))
+        {
+            ours.Run();
+            other?.Run();
+        }
+        clock.Restart();
+        var times = new List<double>();
         while (clock.Elapsed.TotalSeconds < seconds)
         {
             long start = Stopwatch.GetTimestamp();
             ours.Run();
-            best = Math.Min(best, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            count++;
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            other?.Run();
         }
-        Console.WriteLine($"{count} breaks: best {best:F3} ms, mean {clock.Elapsed.TotalMilliseconds / count:F3} ms");
+        times.Sort();
+        int count = times.Count;
+        double best = count > 0 ? times[0] : double.NaN, median = count > 0 ? times[count / 2] : double.NaN;
+        double mean = count > 0 ? times.Average() : double.NaN;
+        Console.WriteLine($"{count} breaks: best {best:F3} ms, median {median:F3} ms, mean {mean:F3} ms");
         return 0;
     }
 
