@@ -3,6 +3,7 @@ using Pool.Benchmarks;
 
 if (args.Length > 0 && args[0] == "--sweep") return Sweep.Run(args);
 if (args.Length > 0 && args[0] == "--planner") return PlannerBench.Run(args);
+if (args.Length > 0 && args[0] == "--loop") return BreakLoop.Run(args);
 
 if (args.Length > 0 && args[0] == "--check")
 {

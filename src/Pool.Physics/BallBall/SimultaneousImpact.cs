@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Pool.Physics.BallBall;
 
 /// <summary>
@@ -77,6 +79,7 @@ internal sealed class SimultaneousImpact
     private Vec3[] friction = [];
     private double[] push = [];
     private double[] bound = [];
+    private double[] compliance = [];
     private double[] rolled = [];
     private bool[] rolls = [];
 
@@ -111,6 +114,7 @@ internal sealed class SimultaneousImpact
         Array.Resize(ref friction, contacts);
         Array.Resize(ref push, contacts);
         Array.Resize(ref bound, contacts);
+        Array.Resize(ref compliance, contacts);
         Array.Resize(ref rolled, contacts);
     }
 
@@ -292,6 +296,7 @@ internal sealed class SimultaneousImpact
     }
 
     /// <summary>Slip of member a's surface against member b's at contact c, in the contact's tangent plane.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vec3 Slip(int c)
     {
         int a = A[c], b = B[c];
@@ -310,6 +315,10 @@ internal sealed class SimultaneousImpact
             bound[c] = mu * normal[c];
             if (bound[c] > 0 && slip > 0) any = true;
             scale = Math.Max(scale, slip);
+            int a = A[c], b = B[c];
+            // Impulse per unit slip change at the contact points: 1/m + r²/I for each ball. It is the
+            // largest in any tangent direction, so the step never overshoots.
+            compliance[c] = invMass[a] + radius[a] * radius[a] * invInertia[a] + invMass[b] + radius[b] * radius[b] * invInertia[b];
         }
         if (!any) return;
 
@@ -319,18 +328,15 @@ internal sealed class SimultaneousImpact
             for (int c = 0; c < ContactCount; c++)
             {
                 if (!(bound[c] > 0)) continue;
-                int a = A[c], b = B[c];
-                // Impulse per unit slip change at the contact points: 1/m + r²/I for each ball. It is the
-                // largest in any tangent direction, so the step never overshoots.
-                double compliance = invMass[a] + radius[a] * radius[a] * invInertia[a] + invMass[b] + radius[b] * radius[b] * invInertia[b];
-                var next = friction[c] - Slip(c) / compliance;
+                double k = compliance[c];
+                var next = friction[c] - Slip(c) / k;
                 double len = next.Length;
                 if (len > bound[c]) next *= bound[c] / len;
                 var d = next - friction[c];
                 if (d == Vec3.Zero) continue;
                 friction[c] = next;
                 Apply(c, d);
-                change = Math.Max(change, d.Length * compliance);
+                change = Math.Max(change, d.Length * k);
             }
             if (change <= Tolerance * scale || change <= rounding) break;
         }
@@ -360,6 +366,7 @@ internal sealed class SimultaneousImpact
     }
 
     /// <summary>An impulse on member a at contact c, and its reaction on b; its vertical part goes into the cloth.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Apply(int c, Vec3 impulseOnA)
     {
         int a = A[c], b = B[c];

@@ -26,6 +26,7 @@ internal enum Due : byte
 /// </summary>
 internal sealed class EventCalendar(BallStore balls, TableColliders colliders, LayerMatrix layers, RestingContacts contacts, PhysicsParameters p)
 {
+    private readonly ColliderBins bins = new();
     /// <summary>
     /// Contacts are searched this far ahead (game seconds). A bound keeps the cheap distance test able to
     /// dismiss far pairs; a pair with nothing found is looked at again when the window runs out.
@@ -65,6 +66,7 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         Array.Resize(ref insidePocket, newCapacity);
         Array.Fill(insidePocket, -1, oldInside, newCapacity - oldInside);
         Array.Resize(ref rowNext, newCapacity);
+        rowsVersion++;
         Array.Resize(ref dirty, newCapacity);
         allDirty = true;
     }
@@ -89,14 +91,30 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
     /// <summary>The ball whose row falls due first, and when; −1 if none ever does.</summary>
     public int Earliest(out double t)
     {
+        // Every step ends on a search that finds nothing due before its end; when no row has changed since
+        // (a step with nothing due, nothing changed by the game in between), the next one gives the same answer.
+        if (searchedVersion == rowsVersion && searchedCount == balls.Count)
+        {
+            t = searchedTime;
+            return searchedRow;
+        }
         int i = -1;
         t = double.PositiveInfinity;
         for (int k = 0; k < balls.Count; k++)
         {
             if (rowNext[k] < t) { t = rowNext[k]; i = k; }
         }
+        searchedVersion = rowsVersion;
+        searchedCount = balls.Count;
+        searchedRow = i;
+        searchedTime = t;
         return i;
     }
+
+    /// <summary>Counts the changes to <see cref="rowNext"/>, so the last search's answer is known to hold while it does not move.</summary>
+    private int rowsVersion;
+    private int searchedVersion = -1, searchedCount, searchedRow;
+    private double searchedTime;
 
     /// <summary>
     /// The entry of ball i due at t, other than its state's end: a hit to resolve (the other ball of a
@@ -199,15 +217,22 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
             int k = j * balls.Capacity + i;
             double old = pairTime[k];
             ref var o = ref balls.Bodies[j];
-            ComputePair(j, i, now, ClothMotion.Position(o, now), ClothMotion.Velocity(o, now), pi, vi);
+            if (NeverMeet(ref o, ref b, k)) ClearEntry(k);
+            else ComputePair(k, ref o, ref b, now, ClothMotion.Position(o, now), ClothMotion.Velocity(o, now), pi, vi);
             double fresh = pairTime[k];
-            if (fresh < rowNext[j]) rowNext[j] = fresh;
+            if (fresh < rowNext[j])
+            {
+                rowNext[j] = fresh;
+                rowsVersion++;
+            }
             else if (fresh != old && old == rowNext[j]) RefreshRow(j);
         }
         for (int j = i + 1; j < balls.Count; j++)
         {
             ref var o = ref balls.Bodies[j];
-            ComputePair(i, j, now, pi, vi, ClothMotion.Position(o, now), ClothMotion.Velocity(o, now));
+            int k = i * balls.Capacity + j;
+            if (NeverMeet(ref b, ref o, k)) ClearEntry(k);
+            else ComputePair(k, ref b, ref o, now, pi, vi, ClothMotion.Position(o, now), ClothMotion.Velocity(o, now));
         }
         ComputeCushion(i, now);
         ComputePocket(i, now);
@@ -232,6 +257,7 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         for (int j = i + 1; j < balls.Count; j++)
             if (pairTime[row + j] < t) t = pairTime[row + j];
         rowNext[i] = t;
+        rowsVersion++;
     }
 
     /// <summary>Squared-distance margin inside which a ball already counts as inside a pocket circle.</summary>
@@ -242,21 +268,35 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
     {
         ref var a = ref balls.Bodies[i];
         ref var c = ref balls.Bodies[j];
-        ComputePair(i, j, now, ClothMotion.Position(a, now), ClothMotion.Velocity(a, now), ClothMotion.Position(c, now), ClothMotion.Velocity(c, now));
+        int k = i * balls.Capacity + j;
+        if (NeverMeet(ref a, ref c, k)) ClearEntry(k);
+        else ComputePair(k, ref a, ref c, now, ClothMotion.Position(a, now), ClothMotion.Velocity(a, now), ClothMotion.Position(c, now), ClothMotion.Velocity(c, now));
     }
 
-    /// <summary>The pair entry of balls i &lt; j from their positions and velocities at now, found once by a caller that needs them for many pairs.</summary>
-    private void ComputePair(int i, int j, double now, Vec3 pa, Vec3 va, Vec3 pc, Vec3 vc)
+    /// <summary>
+    /// Whether pair entry k of balls a and c stays empty whatever their positions: one is off the cloth or
+    /// does not collide with the other, neither moves, or they rest against each other (moving together
+    /// along the normal, they cannot meet). Tested before the caller finds the other ball's position.
+    /// </summary>
+    private bool NeverMeet(ref BallBody a, ref BallBody c, int k) =>
+        !BallStore.OnTableActive(a) || !BallStore.OnTableActive(c) || !layers.Collides(a.Layer, c.Layer)
+        || (!BallStore.Translating(a) && !BallStore.Translating(c)) || contacts.Held(k);
+
+    private void ClearEntry(int k)
     {
-        int k = i * balls.Capacity + j;
         pairTime[k] = double.PositiveInfinity;
         pairKind[k] = EntryNone;
-        ref var a = ref balls.Bodies[i];
-        ref var c = ref balls.Bodies[j];
-        if (!BallStore.OnTableActive(a) || !BallStore.OnTableActive(c) || !layers.Collides(a.Layer, c.Layer)) return;
-        if (!BallStore.Translating(a) && !BallStore.Translating(c)) return;
-        // Resting against each other, they move together along the normal and cannot meet.
-        if (contacts.Held(k)) return;
+    }
+
+    /// <summary>
+    /// Pair entry k of balls a (the lower index) and c, which <see cref="NeverMeet"/> lets through, from their
+    /// positions and velocities at now, found once by a caller that needs them for many pairs.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void ComputePair(int k, ref BallBody a, ref BallBody c, double now, in Vec3 pa, in Vec3 va, in Vec3 pc, in Vec3 vc)
+    {
+        pairTime[k] = double.PositiveInfinity;
+        pairKind[k] = EntryNone;
 
         double ends = Math.Min(a.TEnd, c.TEnd);
         double until = Math.Min(ends, now + LookAhead);
@@ -265,13 +305,14 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         var dv = vc - va;
         var da = (BallStore.Translating(c) ? c.Acc : Vec3.Zero) - (BallStore.Translating(a) ? a.Acc : Vec3.Zero);
         double reach = a.Radius + c.Radius;
-        if (Prediction.FarApart(dr, dv, da, reach, h))
+        var bound = new Prediction.Bound(dr, dv, da, reach);
+        if (bound.FarApart(h))
         {
             // Too far apart to meet within the window, and for a while after it: look again only once they
             // could, unless one of them changes its motion first (which finds the entry again anyway).
-            if (until == now + LookAhead)
+            if (until == now + LookAhead && !bound.ApartThrough(ends - now))
             {
-                double apart = now + Prediction.ApartFor(dr, dv, da, reach, h);
+                double apart = now + bound.ApartFor(h);
                 if (apart < ends)
                 {
                     pairTime[k] = apart;
@@ -302,8 +343,15 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         int target = 0;
 
         var segs = CollectionsMarshal.AsSpan(colliders.Segments);
-        for (int s = 0; s < segs.Length; s++)
+        // Only the segments and end points near the ball's reach are looked at, in index order as the full
+        // loops would (the bins give a superset of those the box tests below let through).
+        double query = reach + R + 1e-5;
+        bool binned = bins.Ready(colliders);
+        ulong segMask = binned ? bins.Segments(r.X - query, r.X + query, r.Y - query, r.Y + query) : 0;
+        // Binned, each pass takes the next candidate from the mask; else every index in turn.
+        for (int s = 0; binned ? segMask != 0 : s < segs.Length; s++)
         {
+            if (binned) s = ColliderBins.Next(ref segMask);
             ref readonly var seg = ref segs[s];
             var n = seg.Normal;
             double g0 = n.X * (r.X - seg.A.X) + n.Y * (r.Y - seg.A.Y) - R;
@@ -312,6 +360,12 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
             double g1 = n.X * v.X + n.Y * v.Y, g2 = 0.5 * (n.X * acc.X + n.Y * acc.Y);
             // The gap's least value over the window is at least this: clear of it, no crossing to search for.
             if (g0 + Math.Min(0, g1) * h + Math.Min(0, g2) * h * h > SimultaneousImpact.ContactGap) continue;
+            // A hit the end points let stand has the centre within R of the segment and within reach of where
+            // it is now: a segment whose box, grown by that and a margin far above rounding, is out of reach
+            // along an axis has no such hit, so it is passed over without the root search.
+            double grow = reach + R + 1e-6;
+            if (r.X + grow < Math.Min(seg.A.X, seg.B.X) || r.X - grow > Math.Max(seg.A.X, seg.B.X)
+                || r.Y + grow < Math.Min(seg.A.Y, seg.B.Y) || r.Y - grow > Math.Max(seg.A.Y, seg.B.Y)) continue;
             double tau = Roots.FirstDownCrossing(g0, g1, g2, 0, 0, h, immediateIfFalling: true);
             if (!(tau < best)) continue;
             // The line is only the cushion between its end points; beyond them the end circles take over.
@@ -324,8 +378,10 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
             target = s;
         }
 
-        for (int q = 0; q < colliders.Points.Length; q++)
+        ulong pointMask = binned ? bins.Points(r.X - query, r.X + query, r.Y - query, r.Y + query) : 0;
+        for (int q = 0; binned ? pointMask != 0 : q < colliders.Points.Length; q++)
         {
+            if (binned) q = ColliderBins.Next(ref pointMask);
             double dx = r.X - colliders.Points[q].X, dy = r.Y - colliders.Points[q].Y;
             // The distance is at least |dx| and |dy| (also in rounding: √(dx²) is exactly |dx|), so a
             // point that is out of reach along one axis is out of reach without the square root.
@@ -359,10 +415,11 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         double reach = Prediction.Reach(v, acc, h);
         double best = double.PositiveInfinity;
         int target = -1;
-        for (int k = 0; k < colliders.Pockets.Count; k++)
+        var pockets = CollectionsMarshal.AsSpan(colliders.Pockets);
+        for (int k = 0; k < pockets.Length; k++)
         {
             if (!layers.Collides(b.Layer, colliders.PocketLayers[k])) continue;
-            var pk = colliders.Pockets[k];
+            ref readonly var pk = ref pockets[k];
             double dx = r.X - pk.Centre.X, dy = r.Y - pk.Centre.Y;
             double rc = pk.CaptureRadius;
             double c0 = dx * dx + dy * dy - rc * rc;

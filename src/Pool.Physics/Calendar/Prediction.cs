@@ -13,35 +13,57 @@ internal static class Prediction
     public static double Reach(Vec3 v, Vec3 a, double h) => v.Length * h + 0.5 * a.Length * h * h;
 
     /// <summary>
+    /// The sums <see cref="FarApart"/> and <see cref="ApartFor"/> take from a pair's relative motion, found
+    /// once for both: the largest coordinate gap less the reach, and the sums of absolute components of the
+    /// relative velocity and acceleration. The tests are the same expressions on them, so give the same bits.
+    /// </summary>
+    public readonly struct Bound
+    {
+        private readonly double gap, speed, accel;
+
+        public Bound(Vec3 dr, Vec3 dv, Vec3 da, double reach)
+        {
+            gap = Math.Max(Math.Max(Math.Abs(dr.X), Math.Abs(dr.Y)), Math.Abs(dr.Z)) - reach;
+            speed = Math.Abs(dv.X) + Math.Abs(dv.Y) + Math.Abs(dv.Z);
+            accel = Math.Abs(da.X) + Math.Abs(da.Y) + Math.Abs(da.Z);
+        }
+
+        /// <summary>As <see cref="Prediction.FarApart"/>.</summary>
+        public bool FarApart(double h) =>
+            gap > SimultaneousImpact.ContactGap && h >= 0 && gap > (speed * h + 0.5 * accel * h * h) * (1 + 1e-12) + 1e-300;
+
+        /// <summary>As <see cref="Prediction.ApartFor"/>.</summary>
+        public double ApartFor(double h)
+        {
+            double far = gap / (1 + 1e-9);
+            double root = speed + Math.Sqrt(speed * speed + 2 * accel * far);
+            double t = root > 0 ? 2 * far / root : double.PositiveInfinity;
+            return Math.Max(t, h);
+        }
+
+        /// <summary>
+        /// Whether <see cref="ApartFor"/> is surely at least <paramref name="span"/> (at least half a second here),
+        /// found without its square root and division: the reach over span falls short of the gap by a
+        /// margin far above their rounding. Only a sure answer is true, so a caller that then skips it books the same.
+        /// </summary>
+        public bool ApartThrough(double span) =>
+            span < double.PositiveInfinity && gap / (1 + 1e-9) > (speed * span + 0.5 * accel * span * span) * (1 + 1e-6) + 1e-12;
+    }
+
+    /// <summary>
     /// A quick test, without square roots, that two balls can neither touch now nor meet within h: the
     /// distance is at least the largest coordinate difference (√(x²) is exactly |x| in rounding too), and
     /// the reach is at most the one taken with the sums of absolute components, given a margin far above
     /// rounding. When it holds, <see cref="PairCrossing"/> would find no meeting, so the entry is the same.
     /// </summary>
-    public static bool FarApart(Vec3 dr, Vec3 dv, Vec3 da, double reach, double h)
-    {
-        double far = Math.Max(Math.Max(Math.Abs(dr.X), Math.Abs(dr.Y)), Math.Abs(dr.Z)) - reach;
-        if (!(far > SimultaneousImpact.ContactGap) || !(h >= 0)) return false;
-        double speed = Math.Abs(dv.X) + Math.Abs(dv.Y) + Math.Abs(dv.Z);
-        double accel = Math.Abs(da.X) + Math.Abs(da.Y) + Math.Abs(da.Z);
-        return far > (speed * h + 0.5 * accel * h * h) * (1 + 1e-12) + 1e-300;
-    }
+    public static bool FarApart(Vec3 dr, Vec3 dv, Vec3 da, double reach, double h) => new Bound(dr, dv, da, reach).FarApart(h);
 
     /// <summary>
     /// How long two balls that <see cref="FarApart"/> finds apart stay apart at the least: until the reach taken
     /// with the sums of absolute components could close the largest coordinate difference. Never less than
     /// <paramref name="h"/>, the window the test held for.
     /// </summary>
-    public static double ApartFor(Vec3 dr, Vec3 dv, Vec3 da, double reach, double h)
-    {
-        double far = (Math.Max(Math.Max(Math.Abs(dr.X), Math.Abs(dr.Y)), Math.Abs(dr.Z)) - reach) / (1 + 1e-9);
-        double speed = Math.Abs(dv.X) + Math.Abs(dv.Y) + Math.Abs(dv.Z);
-        double accel = Math.Abs(da.X) + Math.Abs(da.Y) + Math.Abs(da.Z);
-        // The positive root of ½ accel t² + speed t = far, in the form that does not cancel.
-        double root = speed + Math.Sqrt(speed * speed + 2 * accel * far);
-        double t = root > 0 ? 2 * far / root : double.PositiveInfinity;
-        return Math.Max(t, h);
-    }
+    public static double ApartFor(Vec3 dr, Vec3 dv, Vec3 da, double reach, double h) => new Bound(dr, dv, da, reach).ApartFor(h);
 
     /// <summary>
     /// A test that two centres (dr, dv, da relative, as in <see cref="PairCrossing"/>) stay more than
@@ -50,6 +72,7 @@ internal static class Prediction
     /// (½ |da| h², |da| bounded by the sum of its components). When it holds, the quartic stays positive over
     /// the window, so a search would find nothing: the entry is the same, for a fraction of the work.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static bool Misses(Vec3 dr, Vec3 dv, Vec3 da, double reach, double h)
     {
         double vv = dv.X * dv.X + dv.Y * dv.Y + dv.Z * dv.Z;

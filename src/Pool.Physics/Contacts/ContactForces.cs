@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Pool.Physics.BallBall;
 using Pool.Physics.Bodies;
 using Pool.Physics.Colliders;
@@ -378,10 +379,11 @@ internal sealed class ContactForces(BallStore balls, TableColliders colliders, L
             ref var w = ref work[q];
             if (!BallStore.OnTableActive(w)) continue;
             double r = w.Radius;
-            for (int k = 0; k < colliders.Segments.Count; k++)
+            var segs = CollectionsMarshal.AsSpan(colliders.Segments);
+            for (int k = 0; k < segs.Length; k++)
             {
                 if (!layers.Collides(w.Layer, colliders.SegmentLayers[k])) continue;
-                var seg = colliders.Segments[k];
+                ref readonly var seg = ref segs[k];
                 var n = seg.Normal;
                 double gap = n.X * (w.P0.X - seg.A.X) + n.Y * (w.P0.Y - seg.A.Y) - r;
                 if (Math.Abs(gap) > SimultaneousImpact.ContactGap) continue;
@@ -394,6 +396,9 @@ internal sealed class ContactForces(BallStore balls, TableColliders colliders, L
             {
                 if (!layers.Collides(w.Layer, colliders.SegmentLayers[colliders.PointOwners[k]])) continue;
                 var d = (w.P0 - colliders.Points[k]).Planar;
+                // The distance is at least |dx| and |dy| (√(x²) is exactly |x|): a point farther than that
+                // along an axis is not touched, as the test below would find, without its square root.
+                if (Math.Abs(d.X) - r > SimultaneousImpact.ContactGap || Math.Abs(d.Y) - r > SimultaneousImpact.ContactGap) continue;
                 double dist = d.Length;
                 if (dist == 0 || Math.Abs(dist - r) > SimultaneousImpact.ContactGap) continue;
                 if (AddWall(q, -k - 1, d / dist)) active++;

@@ -31,7 +31,11 @@ internal sealed class ImpactGathering(BallStore balls, LayerMatrix layers, Impac
                 if (!BallStore.OnTableActive(c) || !layers.Collides(layer, c.Layer)) continue;
                 int member = cluster.MemberOf[k];
                 var pk = member >= 0 ? s.P[member] : ClothMotion.Position(c, t);
-                if ((pk - s.P[q]).Length - ru - c.Radius > SimultaneousImpact.ContactGap) continue;
+                var d = pk - s.P[q];
+                // The distance is at least the largest coordinate difference (√(x²) is exactly |x|): a ball
+                // apart by more along an axis fails the test below too, without its square root.
+                if (Math.Max(Math.Max(Math.Abs(d.X), Math.Abs(d.Y)), Math.Abs(d.Z)) - ru - c.Radius > SimultaneousImpact.ContactGap) continue;
+                if (d.Length - ru - c.Radius > SimultaneousImpact.ContactGap) continue;
                 if (member < 0) member = Join(k, t);
                 s.AddContact(q, member);
                 cluster.Paired[u * balls.Capacity + k] = cluster.Paired[k * balls.Capacity + u] = true;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Pool.Physics.Motion;
 
 /// <summary>
@@ -22,6 +24,7 @@ internal static class ClothMotion
     public const double PushedRollSegment = 0.05;
 
     /// <summary>Slip velocity of the contact point with the cloth.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vec3 Slip(Vec3 v, Vec3 w, double radius) => new(v.X + radius * w.Y, v.Y - radius * w.X, 0);
 
     /// <summary>Sets the state from the anchored velocities and snaps values that are numerically gone.</summary>
@@ -117,6 +120,7 @@ internal static class ClothMotion
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vec3 Position(in BallBody b, double t)
     {
         if (b.State is MotionState.Stationary or MotionState.Spinning) return b.P0;
@@ -127,6 +131,7 @@ internal static class ClothMotion
             b.P0.Z);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vec3 Velocity(in BallBody b, double t)
     {
         if (b.State is MotionState.Stationary or MotionState.Spinning) return Vec3.Zero;

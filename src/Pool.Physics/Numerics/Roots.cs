@@ -22,41 +22,74 @@ internal static class Roots
             return 0;
         if (!(horizon > 0))
             return double.PositiveInfinity;
+        if (PositiveThroughout(c0, c1, c2, c3, c4, horizon))
+            return double.PositiveInfinity;
 
-        Span<double> cuts = stackalloc double[6];
-        int n = 0;
-        cuts[n++] = 0;
-        // Critical points of p: roots of p' = c1 + 2c2 τ + 3c3 τ² + 4c4 τ³ in (0, horizon).
+        // Critical points of p: roots of p' = c1 + 2c2 τ + 3c3 τ² + 4c4 τ³ in (0, horizon), at most three,
+        // found in order on the pieces between the critical points of p' (kept in locals, not a stack span).
         double d0 = c1, d1 = 2 * c2, d2 = 3 * c3, d3 = 4 * c4;
-        Span<double> dcuts = stackalloc double[4];
-        int m = 0;
-        dcuts[m++] = 0;
         QuadraticRoots(3 * d3, 2 * d2, d1, out double q1, out double q2, out int qn);
-        if (qn > 0 && q1 > 0 && q1 < horizon) dcuts[m++] = q1;
-        if (qn > 1 && q2 > 0 && q2 < horizon && q2 != q1) dcuts[m++] = q2;
-        dcuts[m++] = horizon;
-        for (int i = 0; i + 1 < m; i++)
+        double e1 = horizon, e2 = horizon;
+        int m = 0;
+        if (qn > 0 && q1 > 0 && q1 < horizon) { e1 = q1; m = 1; }
+        if (qn > 1 && q2 > 0 && q2 < horizon && q2 != q1)
         {
-            double a = dcuts[i], b = dcuts[i + 1];
-            double fa = Cubic(d0, d1, d2, d3, a), fb = Cubic(d0, d1, d2, d3, b);
+            if (m == 0) e1 = q2; else e2 = q2;
+            m++;
+        }
+        double last = 0;
+        double k1 = horizon, k2 = horizon, k3 = horizon;
+        int n = 0;
+        double a0 = 0;
+        for (int i = 0; i <= m; i++)
+        {
+            double b0 = i == 0 ? (m > 0 ? e1 : horizon) : i == 1 ? (m > 1 ? e2 : horizon) : horizon;
+            double fa = Cubic(d0, d1, d2, d3, a0), fb = Cubic(d0, d1, d2, d3, b0);
             if ((fa < 0 && fb > 0) || (fa > 0 && fb < 0))
             {
-                double r = SolveMonotone(d0, d1, d2, d3, 0, a, b, fa);
-                if (r > cuts[n - 1] && r < horizon) cuts[n++] = r;
+                double r = SolveMonotone(d0, d1, d2, d3, 0, a0, b0, fa);
+                if (r > last && r < horizon)
+                {
+                    if (n == 0) k1 = r; else if (n == 1) k2 = r; else k3 = r;
+                    n++;
+                    last = r;
+                }
             }
+            a0 = b0;
         }
-        cuts[n++] = horizon;
 
         double pa = Quartic(c0, c1, c2, c3, c4, 0);
-        for (int i = 0; i + 1 < n; i++)
+        double a = 0;
+        for (int i = 0; i <= n; i++)
         {
-            double a = cuts[i], b = cuts[i + 1];
+            double b = i == 0 ? k1 : i == 1 ? k2 : i == 2 ? k3 : horizon;
             double pb = Quartic(c0, c1, c2, c3, c4, b);
             if (pa > 0 && pb <= 0)
                 return SolveMonotone(c0, c1, c2, c3, c4, a, b, pa);
             pa = pb;
+            a = b;
         }
         return double.PositiveInfinity;
+    }
+
+    /// <summary>
+    /// Whether the quartic is surely above zero all over [0, h], from its Bernstein coefficients on that
+    /// interval (the polynomial lies within their range): then no piece falls through zero and the search
+    /// below would find nothing, so it is not run. Only a clear answer counts: the least coefficient must
+    /// clear zero by far more than the rounding of the polynomial's values, which the search compares with
+    /// zero, so a quartic that touches zero (or comes within rounding of it) is always searched.
+    /// </summary>
+    private static bool PositiveThroughout(double c0, double c1, double c2, double c3, double c4, double h)
+    {
+        if (!(c0 > 0)) return false;
+        double a1 = c1 * h, a2 = c2 * h * h, a3 = c3 * h * h * h, a4 = c4 * h * h * h * h;
+        double b1 = c0 + 0.25 * a1;
+        double b2 = c0 + 0.5 * a1 + a2 / 6;
+        double b3 = c0 + 0.75 * a1 + 0.5 * a2 + 0.25 * a3;
+        double b4 = c0 + a1 + a2 + a3 + a4;
+        double least = Math.Min(Math.Min(b1, b2), Math.Min(b3, b4));
+        double size = c0 + Math.Abs(a1) + Math.Abs(a2) + Math.Abs(a3) + Math.Abs(a4);
+        return least > 1e-10 * size;
     }
 
     /// <summary>Real roots of a τ² + b τ + c in ascending order, with the cancellation-free formula.</summary>

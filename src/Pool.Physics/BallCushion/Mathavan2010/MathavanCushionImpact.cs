@@ -55,8 +55,10 @@ public static class MathavanCushionImpact
     /// <paramref name="spinShare"/> is m R² / I (5/2 for a solid ball): a spin change per unit of the moment's impulse.
     /// <paramref name="steps"/> sets the step as <see cref="Steps"/> does; at most eight times as many are taken.
     /// </summary>
-    internal static void Integrate(ref double vx, ref double vy, ref double ax, ref double ay, ref double az, double spinShare, MathavanCushionParameters c, int steps)
+    internal static void Integrate(ref double vxAt, ref double vyAt, ref double axAt, ref double ayAt, ref double azAt, double spinShare, MathavanCushionParameters c, int steps)
     {
+        // Integrated in locals, which stay in registers, and handed back once at the end.
+        double vx = vxAt, vy = vyAt, ax = axAt, ay = ayAt, az = azAt;
         double sinT = Math.Clamp(2 * c.NoseHeight - 1, -1, 1);
         double cosT = Math.Sqrt(1 - sinT * sinT);
         double muW = c.CushionFriction, muS = c.ClothFriction;
@@ -128,7 +130,7 @@ public static class MathavanCushionImpact
             {
                 // Restitution ends once the normal force has done −e² of the compression's work since.
                 double left = work - (1 - e2) * compression;
-                if (!(left > 0)) return;
+                if (!(left > 0)) break;
                 double stepWork = (vy + 0.5 * kvy * h) * h;
                 if (stepWork <= -left)
                 {
@@ -144,7 +146,12 @@ public static class MathavanCushionImpact
             ax += kax * h;
             ay += kay * h;
             az += kaz * h;
-            if (last) return;
+            if (last) break;
         }
+        vxAt = vx;
+        vyAt = vy;
+        axAt = ax;
+        ayAt = ay;
+        azAt = az;
     }
 }

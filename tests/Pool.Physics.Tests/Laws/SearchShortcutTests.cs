@@ -1,0 +1,112 @@
+using Pool.Physics.Calendar;
+using Pool.Physics.Colliders;
+using Pool.Physics.Numerics;
+
+namespace Pool.Physics.Tests;
+
+/// <summary>
+/// The event search's shortcuts only skip work whose answer they are sure of: each must agree with the full
+/// computation it stands in for, or the calendar would miss (or invent) a meeting.
+/// </summary>
+public class SearchShortcutTests
+{
+    /// <summary>
+    /// Quartics (τ − r)² − δ, times a positive factor, over [0, 0.5]: two roots r ∓ √δ when δ &gt; 0 (down through
+    /// zero at the first), a double root when δ = 0 and none when δ &lt; 0. Near-touching ones are where a
+    /// too-eager "positive throughout" would hide a meeting.
+    /// </summary>
+    [Theory]
+    [InlineData(0.2, 1e-4)]
+    [InlineData(0.2, 1e-12)]
+    [InlineData(0.49, 1e-6)]
+    [InlineData(0.01, 1e-6)]
+    [InlineData(0.3, 0.0)]
+    [InlineData(0.3, -1e-12)]
+    [InlineData(0.3, -1e-3)]
+    public void The_root_search_finds_every_down_crossing_of_a_near_touching_quartic(double r, double delta)
+    {
+        // ((τ − r)² − δ)(τ² + 1) expanded.
+        double q0 = r * r - delta, q1 = -2 * r;
+        double c0 = q0, c1 = q1, c2 = 1 + q0, c3 = q1, c4 = 1;
+        double tau = Roots.FirstDownCrossing(c0, c1, c2, c3, c4, 0.5, immediateIfFalling: true);
+        if (delta > 0) Assert.Equal(r - Math.Sqrt(delta), tau, 1e-9);
+        else if (delta < -1e-9) Assert.Equal(double.PositiveInfinity, tau);
+        else Assert.True(double.IsPositiveInfinity(tau) || Math.Abs(tau - r) < 1e-5, $"tau {tau}");
+    }
+
+    /// <summary>Random quartics: whenever the search reports no crossing, the polynomial stays above zero on a fine grid.</summary>
+    [Fact]
+    public void A_quartic_reported_without_a_crossing_never_reaches_zero()
+    {
+        var rng = new Random(11);
+        double Next(double span) => (rng.NextDouble() * 2 - 1) * span;
+        int none = 0, found = 0;
+        for (int n = 0; n < 20_000; n++)
+        {
+            double h = 0.05 + rng.NextDouble() * 0.45;
+            double c0 = rng.NextDouble() * 0.05, c1 = Next(1), c2 = Next(4), c3 = Next(4), c4 = rng.NextDouble() * 4;
+            double tau = Roots.FirstDownCrossing(c0, c1, c2, c3, c4, h, immediateIfFalling: true);
+            if (!double.IsPositiveInfinity(tau)) { found++; continue; }
+            none++;
+            for (int k = 0; k <= 2000; k++)
+            {
+                double t = h * k / 2000;
+                double p = (((c4 * t + c3) * t + c2) * t + c1) * t + c0;
+                Assert.True(p > 0, $"crossing at {t} missed: {c0} {c1} {c2} {c3} {c4} over {h}");
+            }
+        }
+        Assert.True(none > 1000 && found > 1000, $"{none} without, {found} with a crossing");
+    }
+
+    /// <summary>A far pair's recheck is skipped only when it would lie past the span anyway, also right at the edge.</summary>
+    [Fact]
+    public void The_recheck_is_only_skipped_when_it_lies_past_the_span()
+    {
+        var rng = new Random(5);
+        double Next(double span) => (rng.NextDouble() * 2 - 1) * span;
+        int skipped = 0;
+        for (int n = 0; n < 40_000; n++)
+        {
+            var bound = new Prediction.Bound(new Vec3(Next(6), Next(3), 0), new Vec3(Next(10), Next(10), 0), new Vec3(Next(5), Next(5), 0), 2 * Fixtures.R);
+            double apart = bound.ApartFor(EventCalendar.LookAhead);
+            // Spans round the recheck time itself, where a loose test would go wrong.
+            double span = n % 2 == 0 ? EventCalendar.LookAhead + rng.NextDouble() * 5 : apart * (1 + Next(1e-5));
+            if (!(span >= EventCalendar.LookAhead) || !bound.ApartThrough(span)) continue;
+            skipped++;
+            Assert.True(apart >= span, $"skipped a recheck at {apart} inside the span {span}");
+        }
+        Assert.True(skipped > 1000, $"only {skipped} skipped");
+    }
+
+    /// <summary>The bins give every segment whose box meets the query box, and every end point inside it, on the game's table.</summary>
+    [Fact]
+    public void The_collider_bins_never_leave_out_a_collider_in_the_box()
+    {
+        var colliders = new TableColliders();
+        foreach (var s in TableGeometry.Cushions) colliders.AddCushion(s.A, s.B, s.Normal, 0, s.Pocket);
+        var bins = new ColliderBins();
+        Assert.True(bins.Ready(colliders));
+        var rng = new Random(3);
+        double Next(double span) => (rng.NextDouble() * 2 - 1) * span;
+        for (int n = 0; n < 20_000; n++)
+        {
+            double x = Next(4), y = Next(2.5), w = rng.NextDouble() * (n % 3 == 0 ? 0.05 : 1.5);
+            ulong segs = bins.Segments(x - w, x + w, y - w, y + w), points = bins.Points(x - w, x + w, y - w, y + w);
+            for (int k = 0; k < colliders.Segments.Count; k++)
+            {
+                var s = colliders.Segments[k];
+                bool meets = Math.Max(s.A.X, s.B.X) >= x - w && Math.Min(s.A.X, s.B.X) <= x + w
+                    && Math.Max(s.A.Y, s.B.Y) >= y - w && Math.Min(s.A.Y, s.B.Y) <= y + w;
+                if (meets) Assert.True((segs & (1UL << k)) != 0, $"segment {k} left out of box at ({x}, {y}) ±{w}");
+            }
+            for (int k = 0; k < colliders.Points.Length; k++)
+            {
+                var q = colliders.Points[k];
+                bool inside = Math.Abs(q.X - x) <= w && Math.Abs(q.Y - y) <= w;
+                if (inside) Assert.True((points & (1UL << k)) != 0, $"point {k} left out of box at ({x}, {y}) ±{w}");
+            }
+        }
+        // A query the bins cannot place (a ball gone NaN) gets every collider.
+        Assert.Equal((1UL << colliders.Segments.Count) - 1, bins.Segments(double.NaN, double.NaN, 0, 0));
+    }
+}
