@@ -52,7 +52,7 @@ public class SearchShortcutTests
             {
                 double t = h * k / 2000;
                 double p = (((c4 * t + c3) * t + c2) * t + c1) * t + c0;
-                Assert.True(p > 0, $"crossing at {t} missed: {c0} {c1} {c2} {c3} {c4} over {h}");
+                if (!(p > 0)) Assert.Fail($"crossing at {t} missed: {c0} {c1} {c2} {c3} {c4} over {h}");
             }
         }
         Assert.True(none > 1000 && found > 1000, $"{none} without, {found} with a crossing");
