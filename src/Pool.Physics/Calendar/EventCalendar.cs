@@ -325,19 +325,32 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         Book(pairTime, pairKind, k, now, tau, until);
     }
 
+    /// <summary>
+    /// The stretch a ball's next cushion or pocket entry is searched over: from now to the end of its
+    /// motion state or the look-ahead, with its place, speed and cloth acceleration now and how far it
+    /// can get meanwhile. False for a ball that is not moving across the cloth.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool SearchWindow(in BallBody b, double now, out double until, out double h, out Vec3 r, out Vec3 v, out Vec3 acc, out double reach)
+    {
+        until = h = reach = 0;
+        r = v = acc = default;
+        if (!BallStore.OnTableActive(b) || !BallStore.Translating(b)) return false;
+        until = Math.Min(b.TEnd, now + LookAhead);
+        h = until - now;
+        r = ClothMotion.Position(b, now);
+        v = ClothMotion.Velocity(b, now);
+        acc = b.Acc;
+        reach = Prediction.Reach(v, acc, h);
+        return true;
+    }
+
     public void ComputeCushion(int i, double now)
     {
         cushionTime[i] = double.PositiveInfinity;
         cushionKind[i] = EntryNone;
         ref var b = ref balls.Bodies[i];
-        if (!BallStore.OnTableActive(b) || !BallStore.Translating(b)) return;
-
-        double until = Math.Min(b.TEnd, now + LookAhead);
-        double h = until - now;
-        var r = ClothMotion.Position(b, now);
-        var v = ClothMotion.Velocity(b, now);
-        var acc = b.Acc;
-        double reach = Prediction.Reach(v, acc, h);
+        if (!SearchWindow(b, now, out double until, out double h, out var r, out var v, out var acc, out double reach)) return;
         double R = b.Radius;
         double best = double.PositiveInfinity;
         int target = 0;
@@ -405,14 +418,7 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         pocketTime[i] = double.PositiveInfinity;
         pocketKind[i] = EntryNone;
         ref var b = ref balls.Bodies[i];
-        if (!BallStore.OnTableActive(b) || !BallStore.Translating(b)) return;
-
-        double until = Math.Min(b.TEnd, now + LookAhead);
-        double h = until - now;
-        var r = ClothMotion.Position(b, now);
-        var v = ClothMotion.Velocity(b, now);
-        var acc = b.Acc;
-        double reach = Prediction.Reach(v, acc, h);
+        if (!SearchWindow(b, now, out double until, out double h, out var r, out var v, out var acc, out double reach)) return;
         double best = double.PositiveInfinity;
         int target = -1;
         var pockets = CollectionsMarshal.AsSpan(colliders.Pockets);
