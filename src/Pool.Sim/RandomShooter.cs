@@ -83,17 +83,19 @@ public sealed class RandomShooter(HeadlessHost host, int seed, Action<int>? step
         TurnCueTo(cc, dir);
     }
 
-    private List<GameObject> OwnTargets()
+    private List<GameObject> OwnTargets() => OwnTargets(Gm, BallsOnTable());
+
+    /// <summary>Of the balls on the table, those the shooter may aim at: its group's, the eight once they are down, any but the eight on an open table.</summary>
+    public static List<GameObject> OwnTargets(GameManager gm, List<GameObject> on)
     {
-        var on = BallsOnTable();
-        if (!Gm.playersHaveTypes) return on.Where(b => LockZPosition.NumberOf(b.Tag) != 8).ToList();
-        if (LockZPosition.ShooterGroupCleared(Gm)) return on.Where(b => LockZPosition.NumberOf(b.Tag) == 8).ToList();
-        bool solids = LockZPosition.ShooterHasSolids(Gm);
+        if (!gm.playersHaveTypes) return on.Where(b => LockZPosition.NumberOf(b.Tag) != 8).ToList();
+        if (LockZPosition.ShooterGroupCleared(gm)) return on.Where(b => LockZPosition.NumberOf(b.Tag) == 8).ToList();
+        bool solids = LockZPosition.ShooterHasSolids(gm);
         return on.Where(b => LockZPosition.NumberOf(b.Tag) is var n && (solids ? n is >= 1 and <= 7 : n is >= 9 and <= 15)).ToList();
     }
 
     /// <summary>The aim at the ghost-ball spot for the pocket with the gentlest cut, if any cut is playable.</summary>
-    private static Vector2? PotDirection(Vector2 cue, Vector2 target)
+    public static Vector2? PotDirection(Vector2 cue, Vector2 target)
     {
         Vector2? best = null;
         float bestCos = MathF.Cos(70 * MathF.PI / 180);

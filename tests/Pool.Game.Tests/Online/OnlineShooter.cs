@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pool.Engine;
 using Pool.Game.Tests.Scene;
+using Pool.Sim;
 
 namespace Pool.Game.Tests.Online;
 
@@ -66,7 +67,7 @@ public sealed class OnlineShooter(IFrameStepper pair, int seed)
         if (own.Count > 0 && _random.NextDouble() < 0.85)
         {
             var t = Xy(own[_random.Next(own.Count)].Transform.Position);
-            dir = PotDirection(white, t) ?? Vector2.Normalize(t - white);
+            dir = RandomShooter.PotDirection(white, t) ?? Vector2.Normalize(t - white);
         }
         else
         {
@@ -96,32 +97,7 @@ public sealed class OnlineShooter(IFrameStepper pair, int seed)
         pair.Step(2);
     }
 
-    private static List<GameObject> OwnTargets(TableScene s)
-    {
-        var gm = s.Gm;
-        var on = BallsOnTable(s);
-        if (!gm.playersHaveTypes) return on.Where(b => LockZPosition.NumberOf(b.Tag) != 8).ToList();
-        if (LockZPosition.ShooterGroupCleared(gm)) return on.Where(b => LockZPosition.NumberOf(b.Tag) == 8).ToList();
-        bool solids = LockZPosition.ShooterHasSolids(gm);
-        return on.Where(b => LockZPosition.NumberOf(b.Tag) is var n && (solids ? n is >= 1 and <= 7 : n is >= 9 and <= 15)).ToList();
-    }
-
-    private static Vector2? PotDirection(Vector2 cue, Vector2 target)
-    {
-        Vector2? best = null;
-        float bestCos = MathF.Cos(70 * MathF.PI / 180);
-        foreach (var p in Pool.Physics.TableGeometry.Pockets)
-        {
-            var pocket = new Vector2((float)p.Centre.X, (float)p.Centre.Y);
-            var toPocket = Vector2.Normalize(pocket - target);
-            var aim = target - toPocket * 2 * R - cue;
-            if (aim.LengthSquared() < 1e-6f) continue;
-            aim = Vector2.Normalize(aim);
-            float cos = Vector2.Dot(aim, toPocket);
-            if (cos > bestCos) { bestCos = cos; best = aim; }
-        }
-        return best;
-    }
+    private static List<GameObject> OwnTargets(TableScene s) => RandomShooter.OwnTargets(s.Gm, BallsOnTable(s));
 
     private void Stroke(TableScene s)
     {
