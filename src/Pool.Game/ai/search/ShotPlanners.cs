@@ -7,8 +7,7 @@ public static class ShotPlanners
 {
     public const int RankedLevel = 3, MasterLevel = 4;
 
-    /// <summary>The game's planner, simulating through the game's own table parameters.</summary>
-    // One core is left to the frames, which go on while the search runs.
+    /// <summary>The game's planner, simulating through the game's own table parameters; it leaves one core to the frames, which go on while it searches.</summary>
     public static IShotPlanner Default() => Create(EightBallTable.Physics, PlannerNoise.Tournament, Math.Max(1, Environment.ProcessorCount - 1));
 
     /// <param name="assumedNoise">The execution noise the search plans for.</param>
