@@ -52,9 +52,5 @@ public static class ComputerScene
     /// Frames until the computer strokes. Frames here run far faster than real time, so a search still
     /// running once the sweep has ended is let finish, as pool-sim does; a busy machine then changes nothing.
     /// </summary>
-    public static bool WaitForStroke(TableScene s, int maxFrames = 2500) => s.Host.StepUntil(() =>
-    {
-        if (s.Cue.LastShotSearch is { SweepEnded: true, IsDone: false } run) run.WaitForEnd();
-        return s.Cue.dataSent;
-    }, maxFrames);
+    public static bool WaitForStroke(TableScene s, int maxFrames = 2500) => Pool.Sim.ComputerTurns.StepUntil(s.Host, s.Cue, () => s.Cue.dataSent, maxFrames);
 }
