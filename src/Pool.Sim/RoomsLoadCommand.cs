@@ -16,17 +16,20 @@ namespace Pool.Sim;
 /// at 60 frames a second, the cue's angles (event 5) every frame of the two seconds of aiming and a ball
 /// snapshot of 48 vectors (event 14) every tenth frame of the three seconds of the shot. Every content
 /// carries its sequence number, so the receiver finds the send time and nothing lost goes unnoticed. With
-/// --echo the same streams then run against the server's bare echo hub, as a yardstick.
+/// --echo the same streams then run against the server's bare echo hub, as a yardstick. The clients are
+/// lean hub sockets (<see cref="HubSocket"/>) so that the tool, on the same machine, leaves the cores to
+/// the server it measures; --game-client drives the game's own RoomClient (and the SignalR .NET client
+/// for the echo) instead, which measures that client library too.
 /// </summary>
 public static class RoomsLoadCommand
 {
-    public const string Usage = "rooms-load --server URL [--rooms 10] [--seconds 10] [--echo] [--seed 1]";
+    public const string Usage = "rooms-load --server URL [--rooms 10] [--seconds 10] [--echo] [--game-client] [--seed 1]";
 
     private const double WarmUpSeconds = 3;
 
     private const int FramesPerSecond = 60, AimFrames = 120, TurnFrames = 300, SnapshotEvery = 10, Slots = 16;
 
-    public sealed record Options(Uri Server, int Rooms, double Seconds, bool Echo, int Seed);
+    public sealed record Options(Uri Server, int Rooms, double Seconds, bool Echo, int Seed, bool GameClient = false);
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -39,6 +42,7 @@ public static class RoomsLoadCommand
         json.WriteNumber("rooms", o.Rooms);
         json.WriteNumber("connections", 2 * o.Rooms);
         json.WriteNumber("seconds", o.Seconds);
+        json.WriteString("client", o.GameClient ? "game" : "socket");
         relay.WriteTo(json);
         if (echo is not null)
         {
@@ -59,7 +63,7 @@ public static class RoomsLoadCommand
         Uri? server = null;
         int rooms = 10, seed = 1;
         double seconds = 10;
-        bool echo = false;
+        bool echo = false, gameClient = false;
         for (int i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{args[i]} needs a value");
@@ -74,10 +78,11 @@ public static class RoomsLoadCommand
                 case "--seconds": seconds = Whole(Value(), "--seconds", 1, 3600); break;
                 case "--seed": seed = Whole(Value(), "--seed", 0, int.MaxValue); break;
                 case "--echo": echo = true; break;
+                case "--game-client": gameClient = true; break;
                 default: throw new UsageException($"unknown option {args[i]}; {Usage}");
             }
         }
-        return new Options(server ?? throw new UsageException($"--server is required; {Usage}"), rooms, seconds, echo, seed);
+        return new Options(server ?? throw new UsageException($"--server is required; {Usage}"), rooms, seconds, echo, seed, gameClient);
     }
 
     private static int Whole(string text, string option, int min, int max) =>
@@ -110,20 +115,23 @@ public static class RoomsLoadCommand
     {
         public long Received;
 
-        void IRoomCallbacks.OnEvent(byte code, EventContent content, int sender) => Take(content);
+        void IRoomCallbacks.OnEvent(byte code, EventContent content, int sender) => Take(content.Kind switch
+        {
+            ContentKind.Float => (int)content.AsFloat,
+            ContentKind.Vector => (int)content.AsVector.X,
+            ContentKind.Vectors => (int)content.AsVectors[0].X,
+            _ => -1,
+        });
 
-        public void Take(EventContent content)
+        public void OnEvent(byte code, ContentKind kind, float first, int sender) =>
+            Take(kind is ContentKind.Float or ContentKind.Vector or ContentKind.Vectors ? (int)first : -1);
+
+        private void Take(int seq)
         {
             long now = Stopwatch.GetTimestamp();
-            int seq = content.Kind switch
-            {
-                ContentKind.Float => (int)content.AsFloat,
-                ContentKind.Vector => (int)content.AsVector.X,
-                ContentKind.Vectors => (int)content.AsVectors[0].X,
-                _ => -1,
-            };
-            if (seq < 0 || seq >= from.Sent) return;
-            if (from.SentAt[seq] >= Volatile.Read(ref measureFrom)) times.Record(from.SentAt[seq], now);
+            if (seq < 0 || seq >= Volatile.Read(ref from.Sent)) return;
+            long sentAt = from.SentAt[seq];
+            if (sentAt >= Volatile.Read(ref measureFrom)) times.Record(sentAt, now);
             Interlocked.Increment(ref Received);
         }
     }
@@ -146,7 +154,7 @@ public static class RoomsLoadCommand
     private static async Task<Result> RunRelayAsync(Options o, TextWriter stderr)
     {
         var times = new RelayHistogram();
-        var clients = new List<RoomClient>();
+        var clients = new List<IAsyncDisposable>();
         var senders = new (Action<byte, EventContent> Raise, Stream Stream)[o.Rooms * 2];
         var receivers = new List<Receiver>();
         var random = new Random(o.Seed);
@@ -159,28 +167,25 @@ public static class RoomsLoadCommand
                 await gate.WaitAsync();
                 try
                 {
-                    var a = new RoomClient(o.Server);
-                    var b = new RoomClient(o.Server);
-                    lock (clients) clients.AddRange([a, b]);
                     var fromA = new Stream(o.Seconds);
                     var fromB = new Stream(o.Seconds);
                     Receiver atA = new(fromB, times), atB = new(fromA, times);
                     lock (receivers) receivers.AddRange([atA, atB]);
-                    a.Queued += () => a.DrainTo(atA);
-                    b.Queued += () => b.DrainTo(atB);
-                    if (!await a.ConnectAsync() || !await b.ConnectAsync()) throw new InvalidOperationException($"no connection to {o.Server}");
+                    var (a, b) = o.GameClient
+                        ? await GameClientsAsync(o.Server, atA, atB, clients)
+                        : await HubSocketsAsync(o.Server, atA, atB, clients);
                     for (int n = 0; ; n++)
                     {
                         string name = RoomName.Of((firstName + i + n * o.Rooms) % (RoomLimits.MaxRoomNumber + 1));
-                        var created = await a.CreateRoomAsync(name);
+                        var created = await a.Create(name);
                         if (created.Error == RoomError.RoomExists && n < 10) continue;
                         if (!created.Ok) throw new InvalidOperationException($"room {name} not created: {created.Message}");
-                        var joined = await b.JoinRoomAsync(name);
+                        var joined = await b.Join(name);
                         if (!joined.Ok) throw new InvalidOperationException($"room {name} not joined: {joined.Message}");
                         break;
                     }
-                    senders[2 * i] = (a.RaiseEvent, fromA);
-                    senders[2 * i + 1] = (b.RaiseEvent, fromB);
+                    senders[2 * i] = (a.Raise, fromA);
+                    senders[2 * i + 1] = (b.Raise, fromB);
                 }
                 finally
                 {
@@ -193,16 +198,45 @@ public static class RoomsLoadCommand
             long received = await SettleAsync(sent, () => receivers.Sum(r => Interlocked.Read(ref r.Received)));
             return new Result(sent, received, times);
         }
+        catch (Exception e) when (e is HttpRequestException or System.Net.WebSockets.WebSocketException)
+        {
+            throw new UsageException($"no room server at {o.Server} ({e.Message})");
+        }
         finally
         {
             await Task.WhenAll(clients.Select(c => c.DisposeAsync().AsTask()));
         }
     }
 
+    /// <summary>One member of a room as the load tool drives it, whichever client it is.</summary>
+    private sealed record Member(Func<string, Task<RoomReply>> Create, Func<string, Task<RoomReply>> Join, Action<byte, EventContent> Raise);
+
+    private static async Task<(Member, Member)> HubSocketsAsync(Uri server, Receiver atA, Receiver atB, List<IAsyncDisposable> clients)
+    {
+        var hub = new Uri(server, RoomWire.HubPath);
+        var a = await HubSocket.ConnectAsync(hub, atA.OnEvent);
+        lock (clients) clients.Add(a);
+        var b = await HubSocket.ConnectAsync(hub, atB.OnEvent);
+        lock (clients) clients.Add(b);
+        Member Of(HubSocket s) => new(n => s.InvokeAsync(RoomWire.CreateRoom, n), n => s.InvokeAsync(RoomWire.JoinRoom, n), s.Raise);
+        return (Of(a), Of(b));
+    }
+
+    private static async Task<(Member, Member)> GameClientsAsync(Uri server, Receiver atA, Receiver atB, List<IAsyncDisposable> clients)
+    {
+        var a = new RoomClient(server);
+        var b = new RoomClient(server);
+        lock (clients) clients.AddRange([a, b]);
+        a.Queued += () => a.DrainTo(atA);
+        b.Queued += () => b.DrainTo(atB);
+        if (!await a.ConnectAsync() || !await b.ConnectAsync()) throw new InvalidOperationException($"no connection to {server}");
+        return (new(a.CreateRoomAsync, a.JoinRoomAsync, a.RaiseEvent), new(b.CreateRoomAsync, b.JoinRoomAsync, b.RaiseEvent));
+    }
+
     private static async Task<Result> RunEchoAsync(Options o, TextWriter stderr)
     {
         var times = new RelayHistogram();
-        var connections = new List<HubConnection>();
+        var connections = new List<IAsyncDisposable>();
         var senders = new (Action<byte, EventContent> Raise, Stream Stream)[o.Rooms * 2];
         var receivers = new List<Receiver>();
         using var gate = new SemaphoreSlim(64);
@@ -213,24 +247,13 @@ public static class RoomsLoadCommand
                 await gate.WaitAsync();
                 try
                 {
-                    var c = new HubConnectionBuilder()
-                        .WithUrl(new Uri(o.Server, RoomWire.EchoPath), x =>
-                        {
-                            x.Transports = HttpTransportType.WebSockets;
-                            x.SkipNegotiation = true;
-                        })
-                        .AddMessagePackProtocol(x => x.SerializerOptions = RoomWire.SerializerOptions)
-                        .Build();
-                    lock (connections) connections.Add(c);
                     var stream = new Stream(o.Seconds);
                     var back = new Receiver(stream, times);
                     lock (receivers) receivers.Add(back);
-                    c.On<byte, EventContent, int>(RoomWire.Event, (_, content, _) => back.Take(content));
-                    await c.StartAsync();
+                    var raise = o.GameClient ? await EchoClientAsync(o.Server, back, connections) : await EchoSocketAsync(o.Server, back, connections);
                     // Both turns' streams go through the one connection and come back to it.
-                    void Raise(byte code, EventContent content) => _ = c.SendAsync(RoomWire.Raise, code, content);
-                    senders[2 * i] = (Raise, stream);
-                    senders[2 * i + 1] = (Raise, stream);
+                    senders[2 * i] = (raise, stream);
+                    senders[2 * i + 1] = (raise, stream);
                 }
                 finally
                 {
@@ -242,7 +265,7 @@ public static class RoomsLoadCommand
             long received = await SettleAsync(sent, () => receivers.Sum(r => Interlocked.Read(ref r.Received)));
             return new Result(sent, received, times);
         }
-        catch (HttpRequestException e)
+        catch (Exception e) when (e is HttpRequestException or System.Net.WebSockets.WebSocketException)
         {
             throw new UsageException($"no echo hub at {o.Server}: start the server with --echo ({e.Message})");
         }
@@ -250,6 +273,29 @@ public static class RoomsLoadCommand
         {
             await Task.WhenAll(connections.Select(c => c.DisposeAsync().AsTask()));
         }
+    }
+
+    private static async Task<Action<byte, EventContent>> EchoSocketAsync(Uri server, Receiver back, List<IAsyncDisposable> connections)
+    {
+        var c = await HubSocket.ConnectAsync(new Uri(server, RoomWire.EchoPath), back.OnEvent);
+        lock (connections) connections.Add(c);
+        return c.Raise;
+    }
+
+    private static async Task<Action<byte, EventContent>> EchoClientAsync(Uri server, Receiver back, List<IAsyncDisposable> connections)
+    {
+        var c = new HubConnectionBuilder()
+            .WithUrl(new Uri(server, RoomWire.EchoPath), x =>
+            {
+                x.Transports = HttpTransportType.WebSockets;
+                x.SkipNegotiation = true;
+            })
+            .AddMessagePackProtocol(x => x.SerializerOptions = RoomWire.SerializerOptions)
+            .Build();
+        lock (connections) connections.Add(c);
+        c.On<byte, EventContent, int>(RoomWire.Event, (code, content, sender) => ((IRoomCallbacks)back).OnEvent(code, content, sender));
+        await c.StartAsync();
+        return (code, content) => _ = c.SendAsync(RoomWire.Raise, code, content);
     }
 
     /// <summary>
