@@ -6,18 +6,21 @@ namespace Pool.Rooms.Tests;
 /// <summary>The load tool end to end on a small scale: what it counts, not how fast the machine is.</summary>
 public sealed class RoomsLoadCommandTests
 {
-    [Fact]
-    public async Task Counts_every_event_of_the_rooms_and_of_the_echo_as_sent_and_received()
+    [Theory]
+    [InlineData("socket")]
+    [InlineData("game")]
+    public async Task Counts_every_event_of_the_rooms_and_of_the_echo_as_sent_and_received(string client)
     {
         await using var server = await RoomServer.StartLoopbackAsync(0, new RoomServerOptions { Echo = true, LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning });
         var stdout = new StringWriter();
 
-        int exit = await Task.Run(() => CommandLine.Run(["rooms-load", "--server", server.Url.ToString(), "--rooms", "3", "--seconds", "2", "--echo"], stdout, TextWriter.Null));
+        int exit = await Task.Run(() => CommandLine.Run(["rooms-load", "--server", server.Url.ToString(), "--rooms", "3", "--seconds", "2", "--echo", .. (client == "game" ? ["--game-client"] : Array.Empty<string>())], stdout, TextWriter.Null));
 
         Assert.Equal(0, exit);
         using var doc = JsonDocument.Parse(stdout.ToString());
         var root = doc.RootElement;
         Assert.Equal(3, root.GetProperty("rooms").GetInt32());
+        Assert.Equal(client, root.GetProperty("client").GetString());
         // Two seconds of three rooms: the clock every frame, plus the cue or a snapshot.
         long sent = root.GetProperty("sent").GetInt64();
         Assert.InRange(sent, 3 * 60, 3 * 2 * 60 * 2);
