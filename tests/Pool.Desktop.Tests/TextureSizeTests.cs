@@ -13,6 +13,8 @@ public class TextureSizeTests
     [InlineData(512, 88, 2)]       // a ball 28 pixels across at 1280×720
     [InlineData(512, 1, 4)]        // never narrower than 32 texels
     [InlineData(16, 1, 0)]
+    [InlineData(1866, 890, 1)]     // the table at 1280×720
+    [InlineData(1866, 1335, 0)]    // and at 1920×1080
     public void A_picture_is_halved_only_while_it_keeps_a_texel_for_every_pixel(int width, float shown, int halvings)
         => Assert.Equal(halvings, TextureCache.Halvings(width, shown));
 

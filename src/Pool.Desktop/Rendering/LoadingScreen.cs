@@ -39,14 +39,14 @@ internal sealed class LoadingScreen
         {
             switch (item.Paint)
             {
-                case QuadPaint q: seen.TryAdd(q.Picture, (false, float.PositiveInfinity)); break;
-                case BallPaint { Face: { } face } b:
-                    float shown = WorldPainter.FaceShownWidth(b.Diameter);
-                    seen[face] = (true, seen.TryGetValue(face, out var s) ? MathF.Max(s.ShownWidth, shown) : shown);
-                    break;
+                case QuadPaint q: Shown(q.Picture, false, MathF.Abs(q.Size.X)); break;
+                case BallPaint { Face: { } face } b: Shown(face, true, WorldPainter.FaceShownWidth(b.Diameter)); break;
                 case ImagePaint { Picture: { } picture }: seen.TryAdd(picture, (false, float.PositiveInfinity)); break;
             }
         }
+        void Shown(Picture picture, bool wraps, float width)
+            => seen[picture] = (wraps, seen.TryGetValue(picture, out var s) ? MathF.Max(s.ShownWidth, width) : width);
+
         return seen.Select(kv => (kv.Key, kv.Value.Wraps, kv.Value.ShownWidth)).OrderByDescending(p => (long)p.Key.Width * p.Key.Height).ToList();
     }
 

@@ -13,15 +13,16 @@ internal sealed class TextureCache : IDisposable
     /// <summary>The largest picture given mipmaps: a ball face (512×256) is; the room (1280×720) is not.</summary>
     public const int MipmappedPixels = 512 * 512;
 
-    /// <summary>The narrowest a mipmapped picture is made by <see cref="Halvings"/>.</summary>
+    /// <summary>The narrowest a picture is made by <see cref="Halvings"/>.</summary>
     public const int NarrowestWidth = 32;
 
     /// <summary>
-    /// How many times a mipmapped picture <paramref name="width"/> texels wide can be halved and still
+    /// How many times a picture <paramref name="width"/> texels wide can be halved and still
     /// have a texel for every pixel it covers where it is shown largest (<paramref name="shownWidth"/>
     /// pixels for its whole width). The levels dropped are ones the GPU's trilinear filter would
-    /// never read at that size: a ball face of 512 texels on a ball 26 pixels across samples its
-    /// 64-texel level, and the 512 one costs 1.4 MB with its mipmaps.
+    /// never read at that size (a ball face of 512 texels on a ball 28 pixels across samples its
+    /// 64-texel level, and the 512 one costs 1.4 MB with its mipmaps), and a big picture without
+    /// mipmaps shown at less than half its size is filtered better from its half than from itself.
     /// </summary>
     public static int Halvings(int width, float shownWidth)
     {
@@ -31,11 +32,11 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <param name="shownWidth">The most pixels the picture's full width covers on screen; a picture
-    /// shown much smaller than it is keeps only the detail the screen can show (mipmapped ones only).</param>
+    /// shown much smaller than it is keeps only the detail the screen can show.</param>
     public Texture2D Get(Picture picture, bool repeatX = false, float shownWidth = float.PositiveInfinity)
     {
         bool mipmapped = picture.Width * picture.Height <= MipmappedPixels;
-        int halvings = mipmapped ? Halvings(picture.Width, shownWidth) : 0;
+        int halvings = Halvings(picture.Width, shownWidth);
         if (_textures.TryGetValue(picture, out var t))
         {
             // A texture already finer than asked stays: the picture is shown larger elsewhere.

@@ -18,7 +18,7 @@ internal sealed class WorldPainter : IDisposable
 
     public void Quad(QuadPaint q)
     {
-        var tex = _textures.Get(q.Picture);
+        var tex = _textures.Get(q.Picture, shownWidth: MathF.Abs(q.Size.X));
         var src = new Rectangle(0, 0, q.FlipX ? -tex.Width : tex.Width, q.FlipY ? -tex.Height : tex.Height);
         float w = q.Size.X, h = q.Size.Y;
         // Screen y points down, so the world's counterclockwise turn is raylib's negative angle.
