@@ -34,7 +34,7 @@ internal sealed class FrameRenderer : IDisposable
     public int GlyphVersion => _fonts.Glyphs.Version;
 
     /// <summary>Uploads a picture ahead of the frame that shows it (the loading screen does, as each is made).</summary>
-    public void Upload(Picture picture, bool wraps) => _textures.Get(picture, wraps);
+    public void Upload(Picture picture, bool wraps, float shownWidth) => _textures.Get(picture, wraps, shownWidth);
 
     /// <summary>Adds the characters of every text the runtime holds, shown or not, so atlases are built once up front.</summary>
     public void LearnTexts(Runtime runtime)

@@ -32,19 +32,22 @@ internal sealed class LoadingScreen
     }
 
     /// <summary>Every picture the items show, each once, the largest first (they take longest); ball faces wrap around.</summary>
-    public static List<(Picture Picture, bool Wraps)> PicturesOf(IReadOnlyList<DrawItem> items)
+    public static List<(Picture Picture, bool Wraps, float ShownWidth)> PicturesOf(IReadOnlyList<DrawItem> items)
     {
-        var seen = new Dictionary<Picture, bool>(ReferenceEqualityComparer.Instance);
+        var seen = new Dictionary<Picture, (bool Wraps, float ShownWidth)>(ReferenceEqualityComparer.Instance);
         foreach (var item in items)
         {
             switch (item.Paint)
             {
-                case QuadPaint q: seen.TryAdd(q.Picture, false); break;
-                case BallPaint { Face: { } face }: seen.TryAdd(face, true); break;
-                case ImagePaint { Picture: { } picture }: seen.TryAdd(picture, false); break;
+                case QuadPaint q: Shown(q.Picture, false, MathF.Abs(q.Size.X)); break;
+                case BallPaint { Face: { } face } b: Shown(face, true, WorldPainter.FaceShownWidth(b.Diameter)); break;
+                case ImagePaint { Picture: { } picture }: seen.TryAdd(picture, (false, float.PositiveInfinity)); break;
             }
         }
-        return seen.Select(kv => (kv.Key, kv.Value)).OrderByDescending(p => (long)p.Key.Width * p.Key.Height).ToList();
+        void Shown(Picture picture, bool wraps, float width)
+            => seen[picture] = (wraps, seen.TryGetValue(picture, out var s) ? MathF.Max(s.ShownWidth, width) : width);
+
+        return seen.Select(kv => (kv.Key, kv.Value.Wraps, kv.Value.ShownWidth)).OrderByDescending(p => (long)p.Key.Width * p.Key.Height).ToList();
     }
 
     /// <summary>
@@ -52,9 +55,9 @@ internal sealed class LoadingScreen
     /// this thread (which owns the graphics context) as soon as it is made, drawing loading frames
     /// meanwhile; returns once every picture is made and uploaded.
     /// </summary>
-    public void MakeWhileShowing(IReadOnlyList<(Picture Picture, bool Wraps)> pictures, Action<Picture, bool> upload)
+    public void MakeWhileShowing(IReadOnlyList<(Picture Picture, bool Wraps, float ShownWidth)> pictures, Action<Picture, bool, float> upload)
     {
-        var made = new ConcurrentQueue<(Picture, bool)>();
+        var made = new ConcurrentQueue<(Picture, bool, float)>();
         var work = Task.Run(() => Parallel.ForEach(pictures, p =>
         {
             _ = p.Picture.Pixels;
@@ -66,7 +69,7 @@ internal sealed class LoadingScreen
         {
             while (made.TryDequeue(out var p))
             {
-                upload(p.Item1, p.Item2);
+                upload(p.Item1, p.Item2, p.Item3);
                 uploaded++;
             }
             // A failure to make a picture surfaces here as it would have on the frame that drew it.

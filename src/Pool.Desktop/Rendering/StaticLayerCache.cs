@@ -43,7 +43,7 @@ internal sealed class StaticLayerCache : IDisposable
         if (!_valid || _target.Texture.Width != width || _target.Texture.Height != height)
         {
             if (_valid) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(width, height);
+            _target = LoadColourOnly(width, height);
             _valid = true;
             _signature = ~signature;
         }
@@ -62,6 +62,33 @@ internal sealed class StaticLayerCache : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         return count;
+    }
+
+    /// <summary>
+    /// An off-screen picture without the depth buffer the library's render textures carry: sprites
+    /// are painted in order, never depth-tested, and the buffer would hold four bytes a pixel of the
+    /// window for nothing (8 MB at 1920×1080 in a software renderer's memory).
+    /// </summary>
+    private static unsafe RenderTexture2D LoadColourOnly(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return Raylib.LoadRenderTexture(width, height);
+        Rlgl.EnableFramebuffer(fbo);
+        uint colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Rlgl.UnloadTexture(colour);
+            Rlgl.UnloadFramebuffer(fbo);
+            return Raylib.LoadRenderTexture(width, height);
+        }
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     /// <summary>Changes whenever what the leading items paint changes: placement, tint, or the picture or its pixels.</summary>

@@ -18,7 +18,7 @@ internal sealed class WorldPainter : IDisposable
 
     public void Quad(QuadPaint q)
     {
-        var tex = _textures.Get(q.Picture);
+        var tex = _textures.Get(q.Picture, shownWidth: MathF.Abs(q.Size.X));
         var src = new Rectangle(0, 0, q.FlipX ? -tex.Width : tex.Width, q.FlipY ? -tex.Height : tex.Height);
         float w = q.Size.X, h = q.Size.Y;
         // Screen y points down, so the world's counterclockwise turn is raylib's negative angle.
@@ -27,9 +27,15 @@ internal sealed class WorldPainter : IDisposable
 
     public void Ball(BallPaint b)
     {
-        var texture = b.Face == null ? WhiteFace() : _textures.Get(b.Face, repeatX: true);
+        var texture = b.Face == null ? WhiteFace() : _textures.Get(b.Face, repeatX: true, FaceShownWidth(b.Diameter));
         _balls.Draw(texture, b.Centre, b.Diameter, b.Rotation, b.Gloss, ToRl(b.Tint));
     }
+
+    /// <summary>
+    /// A face wraps the ball once round its equator, so at the middle of the ball, where the
+    /// surface faces the screen, one texel is one pixel when the face is π diameters wide.
+    /// </summary>
+    public static float FaceShownWidth(float diameterPx) => MathF.PI * diameterPx;
 
     private Texture2D WhiteFace() => _textures.Get(_white ??= new Picture("white", 4, 2, Enumerable.Repeat((byte)255, 32).ToArray()), true);
 

@@ -7,12 +7,19 @@ namespace Pool.Desktop.Text;
 /// Font atlases of the chosen face at a few pixel sizes, made on demand. Text is drawn from the
 /// smallest atlas at least as large as the requested size, so small and large texts both stay
 /// sharp; when the glyph set grows (new text, typed characters) the atlases are rebuilt.
+/// The small sizes hold every glyph the game may show, so a new message never waits for an atlas;
+/// the large ones hold printable ASCII and the characters drawn at their size so far, since
+/// only a few titles and banners are drawn that big and every glyph at 104 px fills a 2048² atlas.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
     private static readonly int[] sizes = { 18, 26, 36, 52, 72, 104, 144 };
     private readonly FontChain _chain;
     private readonly Dictionary<int, (Font Font, int Version)> _atlases = new();
+    private readonly Dictionary<int, GlyphSet> _drawnAt = new();
+
+    /// <summary>The largest size whose atlas holds every glyph of <see cref="Glyphs"/>.</summary>
+    public const int FullAtlasUpTo = 36;
 
     public FontLibrary(FontChain chain)
     {
@@ -26,21 +33,35 @@ internal sealed class FontLibrary : IDisposable
     /// <summary>Spacing between characters, as a share of the size.</summary>
     public const float Spacing = 0.02f;
 
-    public Font For(float pixelSize)
+    public static int BucketOf(float pixelSize)
     {
-        int bucket = sizes[^1];
         foreach (var s in sizes)
-            if (s >= pixelSize * 0.95f) { bucket = s; break; }
-        if (_atlases.TryGetValue(bucket, out var a) && a.Version == Glyphs.Version) return a.Font;
+            if (s >= pixelSize * 0.95f) return s;
+        return sizes[^1];
+    }
+
+    /// <summary>The characters the atlas of <paramref name="bucket"/> holds once it has drawn <paramref name="text"/>.</summary>
+    public GlyphSet GlyphsAt(int bucket, string text)
+    {
+        if (bucket <= FullAtlasUpTo) return Glyphs;
+        if (!_drawnAt.TryGetValue(bucket, out var set)) _drawnAt[bucket] = set = new GlyphSet(_chain.Has);
+        set.Add(text);
+        return set;
+    }
+
+    private Font For(string text, float pixelSize)
+    {
+        int bucket = BucketOf(pixelSize);
+        var glyphs = GlyphsAt(bucket, text);
+        if (_atlases.TryGetValue(bucket, out var a) && a.Version == glyphs.Version) return a.Font;
         if (a.Font.Texture.Id != 0) Raylib.UnloadFont(a.Font);
-        var font = Load(bucket);
-        _atlases[bucket] = (font, Glyphs.Version);
+        var font = Load(bucket, glyphs.ToArray());
+        _atlases[bucket] = (font, glyphs.Version);
         return font;
     }
 
-    private Font Load(int size)
+    private Font Load(int size, int[] codepoints)
     {
-        var codepoints = Glyphs.ToArray();
         var primary = codepoints.Where(_chain.Primary.Characters.Contains).ToArray();
         var font = primary.Length == codepoints.Length || _chain.Fallback is not { } fallback
             ? Raylib.LoadFontFromMemory(".ttf", _chain.Primary.Font, size, codepoints, codepoints.Length)
@@ -70,13 +91,13 @@ internal sealed class FontLibrary : IDisposable
 
     public Vector2 Measure(string text, float size)
     {
-        var f = For(size);
+        var f = For(text, size);
         return Raylib.MeasureTextEx(f, text, size, size * Spacing);
     }
 
     public void Draw(string text, Vector2 topLeft, float size, Raylib_cs.Color colour)
     {
-        var f = For(size);
+        var f = For(text, size);
         Raylib.DrawTextEx(f, text, topLeft, size, size * Spacing, colour);
     }
 
