@@ -73,7 +73,14 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
     }
 
     /// <summary>Ball id changed between steps: its entries are found again at the next step.</summary>
-    public void MarkDirty(int id) => dirty[id] = true;
+    public void MarkDirty(int id)
+    {
+        dirty[id] = true;
+        anyDirty = true;
+    }
+
+    /// <summary>Whether any ball is marked dirty: most steps start with none, and then nothing is looked at.</summary>
+    private bool anyDirty;
 
     /// <summary>The colliders changed: every entry is found again at the next step.</summary>
     public void MarkAllDirty() => allDirty = true;
@@ -162,14 +169,16 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
                 RefreshRow(i);
                 dirty[i] = false;
             }
-            allDirty = false;
+            allDirty = anyDirty = false;
             return;
         }
+        if (!anyDirty) return;
         // A pair of two changed balls is computed once, with the first of them: nothing moves in between,
         // so the second computation would give the same entry.
         for (int i = 0; i < balls.Count; i++)
             if (dirty[i]) Recompute(i, now, skipDirty: true);
         for (int i = 0; i < balls.Count; i++) dirty[i] = false;
+        anyDirty = false;
     }
 
     /// <summary>
@@ -498,6 +507,6 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
     public void ReleaseForChange(int id, double t)
     {
         int n = contacts.Release(id, t);
-        for (int q = 0; q < n; q++) dirty[contacts.HoldMember(q)] = true;
+        for (int q = 0; q < n; q++) MarkDirty(contacts.HoldMember(q));
     }
 }
