@@ -79,7 +79,18 @@ internal sealed class SimultaneousImpact
     private Vec3[] friction = [];
     private double[] push = [];
     private double[] bound = [];
-    private double[] compliance = [];
+    private Vec3[] across = [];
+    private Vec3[] upward = [];
+    private double[] acrossCompliance = [];
+    private double[] upwardCompliance = [];
+    /// <summary>The impulse per unit of slip along each direction: the compliances' inverses.</summary>
+    private double[] acrossGive = [];
+    private double[] upwardGive = [];
+    /// <summary>Each contact's last λ of <see cref="Within"/>, where its next search starts.</summary>
+    private double[] rim = [];
+    /// <summary>Each contact's friction impulse along <see cref="across"/> and <see cref="upward"/>; <see cref="friction"/> is their sum.</summary>
+    private double[] frictionAcross = [];
+    private double[] frictionUp = [];
     private double[] rolled = [];
     private bool[] rolls = [];
 
@@ -114,7 +125,15 @@ internal sealed class SimultaneousImpact
         Array.Resize(ref friction, contacts);
         Array.Resize(ref push, contacts);
         Array.Resize(ref bound, contacts);
-        Array.Resize(ref compliance, contacts);
+        Array.Resize(ref across, contacts);
+        Array.Resize(ref upward, contacts);
+        Array.Resize(ref acrossCompliance, contacts);
+        Array.Resize(ref upwardCompliance, contacts);
+        Array.Resize(ref acrossGive, contacts);
+        Array.Resize(ref upwardGive, contacts);
+        Array.Resize(ref rim, contacts);
+        Array.Resize(ref frictionAcross, contacts);
+        Array.Resize(ref frictionUp, contacts);
         Array.Resize(ref rolled, contacts);
     }
 
@@ -178,6 +197,9 @@ internal sealed class SimultaneousImpact
 
     /// <summary>Unit normal of contact c, from A's centre to B's.</summary>
     public Vec3 Normal(int c) => n[c];
+
+    /// <summary>The friction impulse on member A at contact c, and the most it could be (μ times the normal impulse).</summary>
+    public (Vec3 Impulse, double Limit) Friction(int c) => (friction[c], bound[c]);
 
     /// <summary>
     /// Resolves the impact. Contact 0 is the pair whose meeting was found; it ends separating, or, when
@@ -315,10 +337,10 @@ internal sealed class SimultaneousImpact
             bound[c] = mu * normal[c];
             if (bound[c] > 0 && slip > 0) any = true;
             scale = Math.Max(scale, slip);
-            int a = A[c], b = B[c];
-            // Impulse per unit slip change at the contact points: 1/m + r²/I for each ball. It is the
-            // largest in any tangent direction, so the step never overshoots.
-            compliance[c] = invMass[a] + radius[a] * radius[a] * invInertia[a] + invMass[b] + radius[b] * radius[b] * invInertia[b];
+            Tangents(c);
+            rim[c] = 0;
+            frictionAcross[c] = Vec3.Dot(friction[c], across[c]);
+            frictionUp[c] = Vec3.Dot(friction[c], upward[c]);
         }
         if (!any) return;
 
@@ -328,17 +350,94 @@ internal sealed class SimultaneousImpact
             for (int c = 0; c < ContactCount; c++)
             {
                 if (!(bound[c] > 0)) continue;
-                double k = compliance[c];
-                var next = friction[c] - Slip(c) / k;
-                double len = next.Length;
-                if (len > bound[c]) next *= bound[c] / len;
-                var d = next - friction[c];
-                if (d == Vec3.Zero) continue;
+                var slip = Slip(c);
+                double k1 = acrossCompliance[c], k2 = upwardCompliance[c];
+                var t1 = across[c];
+                var t2 = upward[c];
+                double f1 = frictionAcross[c], f2 = frictionUp[c];
+                Within(k1, k2, f1 - Vec3.Dot(slip, t1) * acrossGive[c], f2 - Vec3.Dot(slip, t2) * upwardGive[c], bound[c], ref rim[c], out double n1, out double n2);
+                if (n1 == f1 && n2 == f2) continue;
+                frictionAcross[c] = n1;
+                frictionUp[c] = n2;
+                var next = t1 * n1 + t2 * n2;
+                Apply(c, next - friction[c]);
                 friction[c] = next;
-                Apply(c, d);
-                change = Math.Max(change, d.Length * k);
+                double s1 = (n1 - f1) * k1, s2 = (n2 - f2) * k2;
+                change = Math.Max(change, s1 * s1 + s2 * s2);
             }
-            if (change <= Tolerance * scale || change <= rounding) break;
+            // One contact alone is solved exactly by its step; else until no step changes a slip by more than
+            // the tolerance (compared squared).
+            if (ContactCount == 1) break;
+            double enough = Math.Max(Tolerance * scale, rounding);
+            if (change <= enough * enough) break;
+        }
+    }
+
+    /// <summary>
+    /// Contact c's tangent plane in the two directions its friction acts along independently: across, level
+    /// with the cloth, and upward, at right angles to it. An impulse across moves the balls and turns them,
+    /// one upward (vertical for balls of one height) only turns them, since the cloth takes its vertical part:
+    /// the slip changes by 1/m + r²/I of each ball per unit across, and by their r²/I alone upward.
+    /// </summary>
+    private void Tangents(int c)
+    {
+        int a = A[c], b = B[c];
+        var nc = n[c];
+        double level = Math.Sqrt(nc.X * nc.X + nc.Y * nc.Y);
+        var t1 = level > 0 ? new Vec3(-nc.Y / level, nc.X / level, 0) : Vec3.UnitX;
+        across[c] = t1;
+        upward[c] = Vec3.Cross(nc, t1);
+        double turn = radius[a] * radius[a] * invInertia[a] + radius[b] * radius[b] * invInertia[b];
+        double move = invMass[a] + invMass[b];
+        acrossCompliance[c] = turn + move;
+        // The upward direction's horizontal part is n_z times its length along the normal's own tilt.
+        upwardCompliance[c] = turn + move * nc.Z * nc.Z;
+        acrossGive[c] = 1 / acrossCompliance[c];
+        upwardGive[c] = 1 / upwardCompliance[c];
+    }
+
+    /// <summary>
+    /// The friction impulse (f1, f2) of one contact that dissipates most, with the others held: the point
+    /// within the disc of radius <paramref name="most"/> that is closest to (g1, g2), the impulse that ends the
+    /// slip, in the metric of the compliances k1, k2 (the kinetic energy). Inside, it is that impulse; else
+    /// f_i = k_i g_i / (k_i + λ) on the rim, λ found by Newton's method on 1/|f(λ)| (the trust-region step of
+    /// Moré &amp; Sorensen, 1983). That function of λ is concave and rising, so a Newton step lands below the root
+    /// from either side and then climbs to it without passing it. <paramref name="lambda"/> starts from the
+    /// contact's last λ (its slip barely changes from one sweep to the next) and holds the new one.
+    /// </summary>
+    private static void Within(double k1, double k2, double g1, double g2, double most, ref double lambda, out double f1, out double f2)
+    {
+        f1 = g1;
+        f2 = g2;
+        double reach = g1 * g1 + g2 * g2;
+        if (!(reach > most * most)) return;
+        double a1 = k1 * g1, a2 = k2 * g2;
+        // With the smaller compliance for both, the rim is reached at this λ; with the real ones |f| is no
+        // smaller there, so the root lies at or above it. (Equal compliances: this is the root, a radial cut.)
+        double least = Math.Min(k1, k2) * (Math.Sqrt(reach) / most - 1);
+        double at = Math.Max(lambda, least);
+        for (int iter = 0; iter < 50; iter++)
+        {
+            double p1 = k1 + at, p2 = k2 + at;
+            double inv = 1 / (p1 * p2);
+            double q1 = p2 * inv, q2 = p1 * inv;
+            f1 = a1 * q1;
+            f2 = a2 * q2;
+            double len2 = f1 * f1 + f2 * f2;
+            double len = Math.Sqrt(len2);
+            double slope = f1 * f1 * q1 + f2 * f2 * q2;
+            // Within rounding of the rim the cut below finishes it: the direction is then as good as the solve's tolerance.
+            if (Math.Abs(len - most) <= 1e-15 * most || !(slope > 0)) break;
+            double next = Math.Max(at + (len - most) * len2 / (most * slope), least);
+            if (next == at) break;
+            at = next;
+        }
+        lambda = at;
+        double l = Math.Sqrt(f1 * f1 + f2 * f2);
+        if (l > most)
+        {
+            f1 *= most / l;
+            f2 *= most / l;
         }
     }
 

@@ -66,13 +66,21 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         Array.Resize(ref insidePocket, newCapacity);
         Array.Fill(insidePocket, -1, oldInside, newCapacity - oldInside);
         Array.Resize(ref rowNext, newCapacity);
-        rowsVersion++;
+        earliest.Forget();
         Array.Resize(ref dirty, newCapacity);
+        Array.Resize(ref groupOf, newCapacity);
         allDirty = true;
     }
 
     /// <summary>Ball id changed between steps: its entries are found again at the next step.</summary>
-    public void MarkDirty(int id) => dirty[id] = true;
+    public void MarkDirty(int id)
+    {
+        dirty[id] = true;
+        anyDirty = true;
+    }
+
+    /// <summary>Whether any ball is marked dirty: most steps start with none, and then nothing is looked at.</summary>
+    private bool anyDirty;
 
     /// <summary>The colliders changed: every entry is found again at the next step.</summary>
     public void MarkAllDirty() => allDirty = true;
@@ -89,32 +97,19 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
     public void ForgetPocket(int i) => insidePocket[i] = -1;
 
     /// <summary>The ball whose row falls due first, and when; −1 if none ever does.</summary>
-    public int Earliest(out double t)
-    {
-        // Every step ends on a search that finds nothing due before its end; when no row has changed since
-        // (a step with nothing due, nothing changed by the game in between), the next one gives the same answer.
-        if (searchedVersion == rowsVersion && searchedCount == balls.Count)
-        {
-            t = searchedTime;
-            return searchedRow;
-        }
-        int i = -1;
-        t = double.PositiveInfinity;
-        for (int k = 0; k < balls.Count; k++)
-        {
-            if (rowNext[k] < t) { t = rowNext[k]; i = k; }
-        }
-        searchedVersion = rowsVersion;
-        searchedCount = balls.Count;
-        searchedRow = i;
-        searchedTime = t;
-        return i;
-    }
+    public int Earliest(out double t) => earliest.Find(rowNext.AsSpan(0, balls.Count), out t);
 
-    /// <summary>Counts the changes to <see cref="rowNext"/>, so the last search's answer is known to hold while it does not move.</summary>
-    private int rowsVersion;
-    private int searchedVersion = -1, searchedCount, searchedRow;
-    private double searchedTime;
+    /// <summary>
+    /// The last search's answer, kept while the rows' changes leave it standing: every step ends on a search
+    /// that finds nothing due before its end, and an event changes only a few rows, most of them later than the next.
+    /// </summary>
+    private readonly EarliestRow earliest = new();
+
+    private void SetRow(int k, double t)
+    {
+        rowNext[k] = t;
+        earliest.Changed(k, t);
+    }
 
     /// <summary>
     /// The entry of ball i due at t, other than its state's end: a hit to resolve (the other ball of a
@@ -168,24 +163,22 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
             for (int i = 0; i < balls.Count; i++)
                 for (int j = i + 1; j < balls.Count; j++)
                     ComputePair(i, j, now);
-            for (int i = 0; i < balls.Count; i++)
-            {
-                ComputeCushion(i, now);
-                ComputePocket(i, now);
-            }
+            for (int i = 0; i < balls.Count; i++) ComputeCushionAndPocket(i, now);
             for (int i = 0; i < balls.Count; i++)
             {
                 RefreshRow(i);
                 dirty[i] = false;
             }
-            allDirty = false;
+            allDirty = anyDirty = false;
             return;
         }
+        if (!anyDirty) return;
         // A pair of two changed balls is computed once, with the first of them: nothing moves in between,
         // so the second computation would give the same entry.
         for (int i = 0; i < balls.Count; i++)
             if (dirty[i]) Recompute(i, now, skipDirty: true);
         for (int i = 0; i < balls.Count; i++) dirty[i] = false;
+        anyDirty = false;
     }
 
     /// <summary>
@@ -193,16 +186,29 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
     /// pairs with an earlier ball still marked dirty are left alone, since that ball's own recompute has
     /// just set them.
     /// </summary>
-    public void Recompute(int i, double now, bool skipDirty = false)
+    public void Recompute(int i, double now, bool skipDirty = false) => Recompute(i, now, skipDirty, grouped: false);
+
+    /// <summary>
+    /// Starts a group of <see cref="RecomputeInGroup"/> calls for balls an event changed together at one
+    /// instant: a pair of two of them is computed once, with the first, since nothing moves in between.
+    /// </summary>
+    public void BeginGroup() => group++;
+
+    public void RecomputeInGroup(int i, double now) => Recompute(i, now, skipDirty: false, grouped: true);
+
+    private int group;
+    private int[] groupOf = [];
+
+    private void Recompute(int i, double now, bool skipDirty, bool grouped)
     {
+        if (grouped) groupOf[i] = group;
         if (!BallStore.OnTableActive(balls.Bodies[i]))
         {
             // Off the cloth or without a collider, a ball meets nothing: every entry with it is empty, as
             // ComputePair would leave it. The game puts potted balls to sleep every step, so this is common.
             for (int j = 0; j < i; j++) ClearPair(j, j * balls.Capacity + i);
             for (int j = i + 1; j < balls.Count; j++) ClearPair(i, i * balls.Capacity + j);
-            ComputeCushion(i, now);
-            ComputePocket(i, now);
+            ComputeCushionAndPocket(i, now);
             RefreshRow(i);
             return;
         }
@@ -213,29 +219,25 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         // from that one entry instead of being searched again; the result is the same minimum.
         for (int j = 0; j < i; j++)
         {
-            if (skipDirty && dirty[j]) continue;
+            if ((skipDirty && dirty[j]) || (grouped && groupOf[j] == group)) continue;
             int k = j * balls.Capacity + i;
             double old = pairTime[k];
             ref var o = ref balls.Bodies[j];
             if (NeverMeet(ref o, ref b, k)) ClearEntry(k);
             else ComputePair(k, ref o, ref b, now, ClothMotion.Position(o, now), ClothMotion.Velocity(o, now), pi, vi);
             double fresh = pairTime[k];
-            if (fresh < rowNext[j])
-            {
-                rowNext[j] = fresh;
-                rowsVersion++;
-            }
+            if (fresh < rowNext[j]) SetRow(j, fresh);
             else if (fresh != old && old == rowNext[j]) RefreshRow(j);
         }
         for (int j = i + 1; j < balls.Count; j++)
         {
+            if (grouped && groupOf[j] == group) continue;
             ref var o = ref balls.Bodies[j];
             int k = i * balls.Capacity + j;
             if (NeverMeet(ref b, ref o, k)) ClearEntry(k);
             else ComputePair(k, ref b, ref o, now, pi, vi, ClothMotion.Position(o, now), ClothMotion.Velocity(o, now));
         }
-        ComputeCushion(i, now);
-        ComputePocket(i, now);
+        ComputeCushionAndPocket(i, now);
         RefreshRow(i);
     }
 
@@ -256,8 +258,7 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         int row = i * balls.Capacity;
         for (int j = i + 1; j < balls.Count; j++)
             if (pairTime[row + j] < t) t = pairTime[row + j];
-        rowNext[i] = t;
-        rowsVersion++;
+        SetRow(i, t);
     }
 
     /// <summary>Squared-distance margin inside which a ball already counts as inside a pocket circle.</summary>
@@ -345,12 +346,29 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         return true;
     }
 
+    /// <summary>Ball i's cushion and pocket entries from now, both searched over one computation of its stretch.</summary>
+    private void ComputeCushionAndPocket(int i, double now)
+    {
+        cushionTime[i] = double.PositiveInfinity;
+        cushionKind[i] = EntryNone;
+        pocketTime[i] = double.PositiveInfinity;
+        pocketKind[i] = EntryNone;
+        if (!SearchWindow(balls.Bodies[i], now, out double until, out double h, out var r, out var v, out var acc, out double reach)) return;
+        SearchCushions(i, now, until, h, r, v, acc, reach);
+        SearchPockets(i, now, until, h, r, v, acc, reach);
+    }
+
     public void ComputeCushion(int i, double now)
     {
         cushionTime[i] = double.PositiveInfinity;
         cushionKind[i] = EntryNone;
+        if (SearchWindow(balls.Bodies[i], now, out double until, out double h, out var r, out var v, out var acc, out double reach))
+            SearchCushions(i, now, until, h, r, v, acc, reach);
+    }
+
+    private void SearchCushions(int i, double now, double until, double h, Vec3 r, Vec3 v, Vec3 acc, double reach)
+    {
         ref var b = ref balls.Bodies[i];
-        if (!SearchWindow(b, now, out double until, out double h, out var r, out var v, out var acc, out double reach)) return;
         double R = b.Radius;
         double best = double.PositiveInfinity;
         int target = 0;
@@ -417,8 +435,13 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
     {
         pocketTime[i] = double.PositiveInfinity;
         pocketKind[i] = EntryNone;
+        if (SearchWindow(balls.Bodies[i], now, out double until, out double h, out var r, out var v, out var acc, out double reach))
+            SearchPockets(i, now, until, h, r, v, acc, reach);
+    }
+
+    private void SearchPockets(int i, double now, double until, double h, Vec3 r, Vec3 v, Vec3 acc, double reach)
+    {
         ref var b = ref balls.Bodies[i];
-        if (!SearchWindow(b, now, out double until, out double h, out var r, out var v, out var acc, out double reach)) return;
         double best = double.PositiveInfinity;
         int target = -1;
         var pockets = CollectionsMarshal.AsSpan(colliders.Pockets);
@@ -484,6 +507,6 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
     public void ReleaseForChange(int id, double t)
     {
         int n = contacts.Release(id, t);
-        for (int q = 0; q < n; q++) dirty[contacts.HoldMember(q)] = true;
+        for (int q = 0; q < n; q++) MarkDirty(contacts.HoldMember(q));
     }
 }

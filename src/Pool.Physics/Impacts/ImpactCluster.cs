@@ -16,6 +16,11 @@ internal sealed class ImpactCluster
     public bool[] Paired = [];
     public BodySnapshot[] Before = [];
     public BodySnapshot[] After = [];
+    /// <summary>Where each ball not (yet) in the impact is at its instant and how fast it goes, valid while its <see cref="SeenIn"/> is <see cref="Seen"/>.</summary>
+    public Vec3[] SeenAt = [];
+    public Vec3[] SeenMoving = [];
+    public int[] SeenIn = [];
+    public int Seen;
 
     public void Reserve(int newCapacity)
     {
@@ -25,5 +30,9 @@ internal sealed class ImpactCluster
         Paired = new bool[newCapacity * newCapacity];
         Array.Resize(ref Before, newCapacity);
         Array.Resize(ref After, newCapacity);
+        Array.Resize(ref SeenAt, newCapacity);
+        Array.Resize(ref SeenMoving, newCapacity);
+        Array.Resize(ref SeenIn, newCapacity);
+        Seen++;
     }
 }

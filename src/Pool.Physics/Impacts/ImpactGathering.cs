@@ -30,7 +30,7 @@ internal sealed class ImpactGathering(BallStore balls, LayerMatrix layers, Impac
                 ref var c = ref balls.Bodies[k];
                 if (!BallStore.OnTableActive(c) || !layers.Collides(layer, c.Layer)) continue;
                 int member = cluster.MemberOf[k];
-                var pk = member >= 0 ? s.P[member] : ClothMotion.Position(c, t);
+                var pk = member >= 0 ? s.P[member] : See(k, t).At;
                 var d = pk - s.P[q];
                 // The distance is at least the largest coordinate difference (√(x²) is exactly |x|): a ball
                 // apart by more along an axis fails the test below too, without its square root.
@@ -68,8 +68,13 @@ internal sealed class ImpactGathering(BallStore balls, LayerMatrix layers, Impac
                 ref var c = ref balls.Bodies[k];
                 if (!BallStore.OnTableActive(c) || !layers.Collides(layer, c.Layer)) continue;
                 int member = cluster.MemberOf[k];
-                var pk = member >= 0 ? s.P[member] : ClothMotion.Position(c, t);
-                var vk = member >= 0 ? s.V[member] : ClothMotion.Velocity(c, t);
+                Vec3 pk, vk;
+                if (member >= 0)
+                {
+                    pk = s.P[member];
+                    vk = s.V[member];
+                }
+                else (pk, vk) = See(k, t);
                 var d = pk - s.P[q];
                 var dv = s.V[q] - vk;
                 // The distance is at least the largest coordinate difference and the closing speed at most the
@@ -89,9 +94,27 @@ internal sealed class ImpactGathering(BallStore balls, LayerMatrix layers, Impac
         return grown;
     }
 
+    /// <summary>
+    /// Ball k's place and velocity at the impact's instant t, found once for all the members that look at it.
+    /// A ball that joins starts the lookups again, since letting go of its lasting contacts can settle the
+    /// motion of the balls it rested against.
+    /// </summary>
+    private (Vec3 At, Vec3 Moving) See(int k, double t)
+    {
+        if (cluster.SeenIn[k] != cluster.Seen)
+        {
+            ref var c = ref balls.Bodies[k];
+            cluster.SeenAt[k] = ClothMotion.Position(c, t);
+            cluster.SeenMoving[k] = ClothMotion.Velocity(c, t);
+            cluster.SeenIn[k] = cluster.Seen;
+        }
+        return (cluster.SeenAt[k], cluster.SeenMoving[k]);
+    }
+
     /// <summary>Adds ball id, as it is at t, to the impact being gathered.</summary>
     public int Join(int id, double t)
     {
+        cluster.Seen++;
         calendar.ReleaseAndRecompute(id, t);
         ref var b = ref balls.Bodies[id];
         int q = cluster.Solver.AddBall(id, ClothMotion.Position(b, t), ClothMotion.Velocity(b, t), ClothMotion.AngularVelocity(b, t), b.Mass, b.Radius, b.Inertia);

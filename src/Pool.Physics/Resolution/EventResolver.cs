@@ -171,11 +171,13 @@ internal sealed class EventResolver(
         {
             forces.ImpactPairs();
             contacts.Press(t, fromImpact: false, commit: true);
-            for (int q = 0; q < s.BallCount; q++) calendar.Recompute(s.Ball[q], t);
+            calendar.BeginGroup();
+            for (int q = 0; q < s.BallCount; q++) calendar.RecomputeInGroup(s.Ball[q], t);
             return;
         }
+        calendar.BeginGroup();
         for (int q = 0; q < s.BallCount; q++)
-            if (s.Changed[q]) calendar.Recompute(s.Ball[q], t);
+            if (s.Changed[q]) calendar.RecomputeInGroup(s.Ball[q], t);
     }
 
     private void ResolveCushion(int i, double t, double tStart)

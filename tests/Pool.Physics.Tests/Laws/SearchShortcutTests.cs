@@ -78,6 +78,47 @@ public class SearchShortcutTests
         Assert.True(skipped > 1000, $"only {skipped} skipped");
     }
 
+    /// <summary>
+    /// The earliest row kept across changes gives what a search over the rows gives, after every change: rows
+    /// set earlier, later, to the same time (ties, where the lower index wins), to +∞ and to NaN, the answer's
+    /// own row among them, and the row count changing.
+    /// </summary>
+    [Fact]
+    public void The_kept_earliest_row_is_the_one_a_fresh_search_finds()
+    {
+        var rng = new Random(7);
+        var rows = new double[16];
+        int count = 16;
+        Array.Fill(rows, double.PositiveInfinity);
+        var kept = new EarliestRow();
+        int moved = 0;
+        for (int n = 0; n < 200_000; n++)
+        {
+            if (n % 5000 == 4999) count = 8 + rng.Next(9);
+            int k = rng.Next(count);
+            int pick = rng.Next(10);
+            double t = pick switch
+            {
+                0 => double.PositiveInfinity,
+                1 => double.NaN,
+                2 or 3 => rows[rng.Next(count)],
+                _ => Math.Round(rng.NextDouble() * 8, 1),
+            };
+            int before = kept.Find(rows.AsSpan(0, count), out _);
+            if (k == before) moved++;
+            rows[k] = t;
+            kept.Changed(k, t);
+            int got = kept.Find(rows.AsSpan(0, count), out double at);
+            int want = -1;
+            double least = double.PositiveInfinity;
+            for (int q = 0; q < count; q++)
+                if (rows[q] < least) { least = rows[q]; want = q; }
+            Assert.True(got == want && at == least,
+                $"change {n}: row {k} set to {t}, kept {got} at {at}, a search finds {want} at {least}");
+        }
+        Assert.True(moved > 1000, $"the answer's own row changed only {moved} times");
+    }
+
     /// <summary>The bins give every segment whose box meets the query box, and every end point inside it, on the game's table.</summary>
     [Fact]
     public void The_collider_bins_never_leave_out_a_collider_in_the_box()

@@ -91,6 +91,56 @@ public class BallBallImpactTests
         Assert.Equal(0, Vec3.Dot(frictionless.V[1], side), 1e-12 * cue.X);
     }
 
+    /// <summary>
+    /// Coulomb friction that dissipates most, for one contact: within its limit it ends the slip between the
+    /// balls' surfaces; at its limit the slip it leaves runs exactly against it. The step solves the contact's
+    /// two tangent directions with their own compliances (the vertical one turns the balls only, the cloth
+    /// taking its push), so a single contact must meet this after one step. Cases: cut angles with side and top
+    /// spin, and a ball a little higher than the other, whose contact normal tilts.
+    /// </summary>
+    [Theory]
+    [InlineData(5, 0.0, 0.0, 0.0, false)]
+    [InlineData(30, 0.0, 0.0, 0.0, true)]
+    [InlineData(0, 40.0, 0.0, 0.0, true)]
+    [InlineData(20, -15.0, 30.0, 0.0, true)]
+    [InlineData(60, 5.0, -20.0, 0.0, true)]
+    [InlineData(0, 1.0, 0.0, 0.0, false)]
+    [InlineData(25, 10.0, 10.0, 0.3, false)]
+    [InlineData(25, 60.0, 40.0, 0.3, true)]
+    [InlineData(3, 0.5, 0.0, 0.2, false)]
+    public void One_contacts_friction_sticks_within_its_limit_or_slides_against_its_slip(double cut, double sideSpin, double topSpin, double rise, bool slides)
+    {
+        var p = EightBallTable.Physics;
+        var line = Line(cut);
+        var centre = new Vec3(line.X * Math.Sqrt(1 - rise * rise), line.Y * Math.Sqrt(1 - rise * rise), -rise) * (2 * R);
+        var s = new SimultaneousImpact();
+        s.Reserve(2);
+        s.AddBall(0, Vec3.Zero, new Vec3(8, 0, 0), new Vec3(0, topSpin, sideSpin), M, R, 0.4 * M * R * R);
+        s.AddBall(1, centre, Vec3.Zero, Vec3.Zero, M, R, 0.4 * M * R * R);
+        s.AddContact(0, 1);
+        s.Solve(p);
+
+        var n = s.Normal(0);
+        var (f, limit) = s.Friction(0);
+        var u = s.V[0] + Vec3.Cross(s.W[0], n * R) - s.V[1] - Vec3.Cross(s.W[1], n * -R);
+        var slip = u - n * Vec3.Dot(u, n);
+        double speed = s.V[0].Length + s.V[1].Length + R * (s.W[0].Length + s.W[1].Length);
+        Assert.True(limit > 0);
+        Assert.True(f.Length <= limit * (1 + 1e-12), $"friction {f.Length} over its limit {limit}");
+        Assert.Equal(0, Vec3.Dot(f, n), 1e-12 * limit);
+        if (!slides)
+        {
+            Assert.True(f.Length < limit * (1 - 1e-6), $"friction {f.Length} at its limit {limit}: the case does not stick");
+            Assert.True(slip.Length <= 1e-12 * speed, $"slip {slip.Length} left within the limit");
+            return;
+        }
+        Assert.True(Math.Abs(limit - f.Length) <= 1e-12 * limit, $"friction {f.Length} below its limit {limit}, slip {slip.Length} of {speed}");
+        Assert.True(slip.Length > 1e-9 * speed, "a sliding case with no slip left");
+        // Against it: the slip's part across the friction is rounding, and along it the slip runs the other way.
+        Assert.True(Vec3.Cross(slip.Normalized(), f.Normalized()).Length <= 1e-9, $"slip {slip} not along the friction {f}");
+        Assert.True(Vec3.Dot(slip, f) < 0, "the friction pushes with the slip");
+    }
+
     private static void AssertClose(Vec3 expected, Vec3 actual, double tolerance) =>
         Assert.True((expected - actual).Length <= tolerance, $"expected {expected}, got {actual}");
 }
