@@ -121,7 +121,10 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         if (cushionTime[i] == t)
         {
             if (cushionKind[i] == EntryHit) return Due.Cushion;
-            ComputeCushion(i, t);
+            // Both searches stop at the same look-ahead, so their re-checks mostly fall due together: the
+            // pocket's would be the very next entry taken, from the same state, so both are found again at once.
+            if (pocketTime[i] == t && pocketKind[i] == EntryRecheck) ComputeCushionAndPocket(i, t);
+            else ComputeCushion(i, t);
             RefreshRow(i);
             return Due.Rechecked;
         }
