@@ -48,6 +48,7 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
     /// <summary>The pocket a ball kept on the cloth has entered and not yet left, else −1.</summary>
     private int[] insidePocket = [];
     private double[] rowNext = [];
+    private SweptBox[] boxes = [];
     private bool[] dirty = [];
     private bool allDirty = true;
     private int matrixVersion = -1;
@@ -66,6 +67,7 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         Array.Resize(ref insidePocket, newCapacity);
         Array.Fill(insidePocket, -1, oldInside, newCapacity - oldInside);
         Array.Resize(ref rowNext, newCapacity);
+        Array.Resize(ref boxes, newCapacity);
         earliest.Forget();
         Array.Resize(ref dirty, newCapacity);
         Array.Resize(ref groupOf, newCapacity);
@@ -163,6 +165,7 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         }
         if (allDirty)
         {
+            for (int i = 0; i < balls.Count; i++) boxes[i].Set(balls.Bodies[i]);
             for (int i = 0; i < balls.Count; i++)
                 for (int j = i + 1; j < balls.Count; j++)
                     ComputePair(i, j, now);
@@ -218,6 +221,8 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         ref var b = ref balls.Bodies[i];
         var pi = ClothMotion.Position(b, now);
         var vi = ClothMotion.Velocity(b, now);
+        boxes[i].Set(b);
+        ref readonly var box = ref boxes[i];
         // Of the earlier rows only the entry for ball i changes, so each row's earliest time is updated
         // from that one entry instead of being searched again; the result is the same minimum.
         for (int j = 0; j < i; j++)
@@ -226,7 +231,7 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
             int k = j * balls.Capacity + i;
             double old = pairTime[k];
             ref var o = ref balls.Bodies[j];
-            if (NeverMeet(ref o, ref b, k)) ClearEntry(k);
+            if (NeverMeet(ref o, ref b, k) || (boxes[j].Holds(o) && box.Apart(boxes[j]))) ClearEntry(k);
             else ComputePair(k, ref o, ref b, now, ClothMotion.Position(o, now), ClothMotion.Velocity(o, now), pi, vi);
             double fresh = pairTime[k];
             if (fresh < rowNext[j]) SetRow(j, fresh);
@@ -237,7 +242,7 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
             if (grouped && groupOf[j] == group) continue;
             ref var o = ref balls.Bodies[j];
             int k = i * balls.Capacity + j;
-            if (NeverMeet(ref b, ref o, k)) ClearEntry(k);
+            if (NeverMeet(ref b, ref o, k) || (boxes[j].Holds(o) && box.Apart(boxes[j]))) ClearEntry(k);
             else ComputePair(k, ref b, ref o, now, pi, vi, ClothMotion.Position(o, now), ClothMotion.Velocity(o, now));
         }
         ComputeCushionAndPocket(i, now);

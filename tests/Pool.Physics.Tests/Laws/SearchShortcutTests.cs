@@ -1,5 +1,7 @@
+using Pool.Physics.Bodies;
 using Pool.Physics.Calendar;
 using Pool.Physics.Colliders;
+using Pool.Physics.Motion;
 using Pool.Physics.Numerics;
 
 namespace Pool.Physics.Tests;
@@ -149,5 +151,112 @@ public class SearchShortcutTests
         }
         // A query the bins cannot place (a ball gone NaN) gets every collider.
         Assert.Equal((1UL << colliders.Segments.Count) - 1, bins.Segments(double.NaN, double.NaN, 0, 0));
+    }
+
+    /// <summary>A ball on the cloth at a random place near the middle, moving, spinning or at rest from t0.</summary>
+    private static BallBody RandomBall(Random rng, double t0)
+    {
+        double Next(double span) => (rng.NextDouble() * 2 - 1) * span;
+        int kind = rng.Next(4);
+        var b = new BallBody
+        {
+            Radius = Fixtures.R,
+            Mass = 0.17,
+            Mode = BodyMode.OnTable,
+            ColliderEnabled = true,
+            T0 = t0,
+            P0 = Fixtures.At(Next(0.4), Next(0.4)),
+            V0 = kind == 0 ? Vec3.Zero : new Vec3(Next(3), Next(3), 0),
+            W0 = kind == 1 ? Vec3.Zero : new Vec3(Next(150), Next(150), Next(40)),
+        };
+        if (kind == 2) b.W0 = Fixtures.RollingSpin(b.V0);
+        ClothMotion.Classify(ref b);
+        ClothMotion.Prepare(ref b, EightBallTable.Physics);
+        return b;
+    }
+
+    /// <summary>
+    /// Two balls whose swept boxes are apart stay apart over the whole time both keep their motion (sampled
+    /// finely, and the pair's crossing search from any instant in it finds nothing): sliding balls that turn
+    /// within their state are where a box of the state's ends alone would let a meeting through.
+    /// </summary>
+    [Fact]
+    public void Balls_with_swept_boxes_apart_never_meet_before_one_changes_its_motion()
+    {
+        var rng = new Random(17);
+        int apart = 0, near = 0;
+        for (int n = 0; n < 20_000; n++)
+        {
+            var a = RandomBall(rng, rng.NextDouble());
+            var c = RandomBall(rng, rng.NextDouble());
+            if (!BallStore.Translating(a) && !BallStore.Translating(c)) continue;
+            SweptBox boxA = default, boxC = default;
+            boxA.Set(a);
+            boxC.Set(c);
+            Assert.True(boxA.Holds(a) && boxC.Holds(c));
+            double from = Math.Max(a.T0, c.T0), ends = Math.Min(a.TEnd, c.TEnd);
+            if (!(ends > from)) continue;
+            if (!boxA.Apart(boxC)) { near++; continue; }
+            Assert.True(boxC.Apart(boxA));
+            apart++;
+            double reach = a.Radius + c.Radius, least = double.PositiveInfinity;
+            for (int k = 0; k <= 400; k++)
+            {
+                double t = from + (ends - from) * k / 400;
+                least = Math.Min(least, (ClothMotion.Position(c, t) - ClothMotion.Position(a, t)).Length - reach);
+                if (k % 100 != 0) continue;
+                var dr = ClothMotion.Position(c, t) - ClothMotion.Position(a, t);
+                var dv = ClothMotion.Velocity(c, t) - ClothMotion.Velocity(a, t);
+                var da = (BallStore.Translating(c) ? c.Acc : Vec3.Zero) - (BallStore.Translating(a) ? a.Acc : Vec3.Zero);
+                double h = Math.Min(ends - t, EventCalendar.LookAhead);
+                Assert.Equal(double.PositiveInfinity, Prediction.PairCrossing(dr, dv, da, reach, h, EightBallTable.Physics.BallContactDuration));
+            }
+            Assert.True(least > 0, $"boxes apart, yet the balls come within {least} of touching (trial {n})");
+        }
+        Assert.True(apart > 1000 && near > 1000, $"{apart} apart, {near} not");
+    }
+
+    /// <summary>
+    /// A box tells only about the trajectory it was found for: any change to a moving ball's motion (a new anchor,
+    /// speed, acceleration or end) disowns it, while a ball at rest keeps its box when only re-anchored.
+    /// </summary>
+    [Fact]
+    public void A_swept_box_holds_only_for_the_trajectory_it_was_found_for()
+    {
+        var p = EightBallTable.Physics;
+        var moving = new BallBody { Radius = Fixtures.R, Mass = 0.17, Mode = BodyMode.OnTable, ColliderEnabled = true, P0 = Fixtures.At(0, 0), V0 = new Vec3(1, 0.5, 0), W0 = new Vec3(0, 0, 5) };
+        ClothMotion.Classify(ref moving);
+        ClothMotion.Prepare(ref moving, p);
+        SweptBox box = default;
+        Assert.False(box.Holds(moving));
+        box.Set(moving);
+        Assert.True(box.Holds(moving));
+        var changes = new Func<BallBody, BallBody>[]
+        {
+            b => { ClothMotion.Anchor(ref b, 0.1); return b; },
+            b => { b.V0 = new Vec3(b.V0.X, b.V0.Y + 1e-12, 0); return b; },
+            b => { b.Acc = new Vec3(b.Acc.X * 2, b.Acc.Y, 0); return b; },
+            b => { b.TEnd += 0.1; return b; },
+            b => { b.P0 = new Vec3(b.P0.X, b.P0.Y + 1e-9, b.P0.Z); return b; },
+            b => { b.State = MotionState.Stationary; return b; },
+        };
+        foreach (var change in changes) Assert.False(box.Holds(change(moving)));
+
+        var still = new BallBody { Radius = Fixtures.R, Mode = BodyMode.OnTable, ColliderEnabled = true, P0 = Fixtures.At(0.3, 0.1) };
+        ClothMotion.Classify(ref still);
+        ClothMotion.Prepare(ref still, p);
+        box.Set(still);
+        ClothMotion.Anchor(ref still, 2);
+        Assert.True(box.Holds(still));
+        still.P0 = Fixtures.At(0.3, 0.2);
+        Assert.False(box.Holds(still));
+
+        // A moving ball whose state never ends has no box, so it is never found apart from anything, however far.
+        moving.TEnd = double.PositiveInfinity;
+        box.Set(moving);
+        SweptBox other = default;
+        still.P0 = Fixtures.At(1.1, -0.5);
+        other.Set(still);
+        Assert.False(box.Apart(other) || other.Apart(box));
     }
 }

@@ -1,0 +1,81 @@
+using Pool.Physics.Bodies;
+using Pool.Physics.Motion;
+
+namespace Pool.Physics.Calendar;
+
+/// <summary>
+/// The box a ball's centre stays in, grown by its radius, for the whole of its present motion state, kept with
+/// the trajectory it was found for. Two balls whose boxes are apart cannot meet before one of them changes
+/// its motion, and that change finds their pair again: so the pair's entry is empty, and a re-check booked
+/// for it would only find that out again. It tells so without bringing the other ball to the present.
+/// </summary>
+internal struct SweptBox
+{
+    /// <summary>Far above the rounding of a centre's place on any table, and far below anything that shows.</summary>
+    private const double Margin = 1e-7;
+
+    private double minX, maxX, minY, maxY;
+    private double t0, p0x, p0y, v0x, v0y, accX, accY, tEnd;
+    private bool translating, known;
+
+    /// <summary>The box for ball b's trajectory as it is now; none (nothing is ever apart) if it has no end.</summary>
+    public void Set(in BallBody b)
+    {
+        t0 = b.T0;
+        p0x = b.P0.X;
+        p0y = b.P0.Y;
+        v0x = b.V0.X;
+        v0y = b.V0.Y;
+        accX = b.Acc.X;
+        accY = b.Acc.Y;
+        tEnd = b.TEnd;
+        translating = BallStore.Translating(b);
+        double grow = b.Radius + Margin;
+        if (!translating)
+        {
+            known = grow < double.PositiveInfinity;
+            minX = p0x - grow;
+            maxX = p0x + grow;
+            minY = p0y - grow;
+            maxY = p0y + grow;
+            return;
+        }
+        double d = tEnd - t0;
+        known = d >= 0 && d < double.PositiveInfinity;
+        if (!known) return;
+        Span(p0x, v0x, accX, d, out minX, out maxX);
+        Span(p0y, v0y, accY, d, out minY, out maxY);
+        minX -= grow;
+        maxX += grow;
+        minY -= grow;
+        maxY += grow;
+        // A NaN anywhere leaves a comparison false, so such a box never tells two balls apart.
+        known = minX <= maxX && minY <= maxY;
+    }
+
+    /// <summary>The least and most of p + (v + a τ / 2) τ over τ in [0, d]: its ends and its turning point.</summary>
+    private static void Span(double p, double v, double a, double d, out double min, out double max)
+    {
+        double end = p + (v + 0.5 * a * d) * d;
+        min = Math.Min(p, end);
+        max = Math.Max(p, end);
+        if (a != 0)
+        {
+            double turn = -v / a;
+            if (turn > 0 && turn < d)
+            {
+                double at = p + (v + 0.5 * a * turn) * turn;
+                min = Math.Min(min, at);
+                max = Math.Max(max, at);
+            }
+        }
+    }
+
+    /// <summary>Whether ball b still follows the trajectory this box was found for (one at rest or spinning stays put).</summary>
+    public readonly bool Holds(in BallBody b) =>
+        known && b.P0.X == p0x && b.P0.Y == p0y && BallStore.Translating(b) == translating
+        && (!translating || (b.T0 == t0 && b.V0.X == v0x && b.V0.Y == v0y && b.Acc.X == accX && b.Acc.Y == accY && b.TEnd == tEnd));
+
+    /// <summary>Whether the two boxes (both holding for their balls) are apart along an axis.</summary>
+    public readonly bool Apart(in SweptBox o) => known && o.known && (o.minX > maxX || minX > o.maxX || o.minY > maxY || minY > o.maxY);
+}
