@@ -362,6 +362,13 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         pocketTime[i] = double.PositiveInfinity;
         pocketKind[i] = EntryNone;
         if (!SearchWindow(balls.Bodies[i], now, out double until, out double h, out var r, out var v, out var acc, out double reach)) return;
+        if (boxes[i].Holds(balls.Bodies[i]) && boxes[i].ClearOf(bins, colliders))
+        {
+            // No pocket reaches the ball's box, so it is outside every one, as the pocket search would find.
+            int inside = insidePocket[i];
+            if (inside >= 0 && layers.Collides(balls.Bodies[i].Layer, colliders.PocketLayers[inside])) insidePocket[i] = -1;
+            return;
+        }
         SearchCushions(i, now, until, h, r, v, acc, reach);
         SearchPockets(i, now, until, h, r, v, acc, reach);
     }

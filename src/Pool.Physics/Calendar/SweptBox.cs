@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using Pool.Physics.Bodies;
+using Pool.Physics.Colliders;
 using Pool.Physics.Motion;
 
 namespace Pool.Physics.Calendar;
@@ -75,6 +77,27 @@ internal struct SweptBox
     public readonly bool Holds(in BallBody b) =>
         known && b.P0.X == p0x && b.P0.Y == p0y && BallStore.Translating(b) == translating
         && (!translating || (b.T0 == t0 && b.V0.X == v0x && b.V0.Y == v0y && b.Acc.X == accX && b.Acc.Y == accY && b.TEnd == tEnd));
+
+    /// <summary>Room kept between a ball's box and a collider's, far above the rounding of the searches' tests.</summary>
+    private const double ClearMargin = 1e-6;
+
+    /// <summary>
+    /// Whether the box meets no cushion segment, end point or pocket capture circle: the ball can then touch
+    /// none before its motion changes, which finds its entries again.
+    /// </summary>
+    public readonly bool ClearOf(ColliderBins bins, TableColliders colliders)
+    {
+        if (!known || !bins.Ready(colliders)) return false;
+        double xLo = minX - ClearMargin, xHi = maxX + ClearMargin, yLo = minY - ClearMargin, yHi = maxY + ClearMargin;
+        // The end points are the segments' own, inside their boxes.
+        if (bins.Segments(xLo, xHi, yLo, yHi) != 0) return false;
+        foreach (ref readonly var pk in CollectionsMarshal.AsSpan(colliders.Pockets))
+        {
+            double rc = pk.CaptureRadius;
+            if (!(xLo > pk.Centre.X + rc || xHi < pk.Centre.X - rc || yLo > pk.Centre.Y + rc || yHi < pk.Centre.Y - rc)) return false;
+        }
+        return true;
+    }
 
     /// <summary>Whether the two boxes (both holding for their balls) are apart along an axis.</summary>
     public readonly bool Apart(in SweptBox o) => known && o.known && (o.minX > maxX || minX > o.maxX || o.minY > maxY || minY > o.maxY);

@@ -153,8 +153,8 @@ public class SearchShortcutTests
         Assert.Equal((1UL << colliders.Segments.Count) - 1, bins.Segments(double.NaN, double.NaN, 0, 0));
     }
 
-    /// <summary>A ball on the cloth at a random place near the middle, moving, spinning or at rest from t0.</summary>
-    private static BallBody RandomBall(Random rng, double t0)
+    /// <summary>A ball on the cloth at a random place around (cx, cy), moving, spinning or at rest from t0.</summary>
+    private static BallBody RandomBall(Random rng, double t0, double spread = 0.4, double cx = 0, double cy = 0)
     {
         double Next(double span) => (rng.NextDouble() * 2 - 1) * span;
         int kind = rng.Next(4);
@@ -165,7 +165,7 @@ public class SearchShortcutTests
             Mode = BodyMode.OnTable,
             ColliderEnabled = true,
             T0 = t0,
-            P0 = Fixtures.At(Next(0.4), Next(0.4)),
+            P0 = Fixtures.At(cx + Next(spread), cy + Next(spread * 0.5)),
             V0 = kind == 0 ? Vec3.Zero : new Vec3(Next(3), Next(3), 0),
             W0 = kind == 1 ? Vec3.Zero : new Vec3(Next(150), Next(150), Next(40)),
         };
@@ -258,5 +258,49 @@ public class SearchShortcutTests
         still.P0 = Fixtures.At(1.1, -0.5);
         other.Set(still);
         Assert.False(box.Apart(other) || other.Apart(box));
+    }
+
+    /// <summary>
+    /// A ball whose swept box is found clear of the table's colliders (and a pocket out on the cloth) never comes
+    /// within touch of a cushion segment or end point, nor into a pocket's capture circle, while its motion lasts.
+    /// </summary>
+    [Fact]
+    public void A_ball_whose_swept_box_is_clear_of_the_colliders_touches_none_of_them()
+    {
+        var colliders = new TableColliders();
+        foreach (var s in TableGeometry.Cushions) colliders.AddCushion(s.A, s.B, s.Normal, 0, s.Pocket);
+        foreach (var pk in TableGeometry.Pockets) colliders.AddPocket(pk.Centre, pk.CaptureRadius, 0, pk.MouthA, pk.MouthB);
+        // The game's pockets lie behind the cushions' jaws; one out on the cloth is reached by no cushion first.
+        colliders.AddPocket(Fixtures.At(1.5, -0.65), 0.3, 0, Fixtures.At(1.2, -0.65), Fixtures.At(1.8, -0.65));
+        var bins = new ColliderBins();
+        var rng = new Random(23);
+        int clear = 0, notClear = 0;
+        for (int n = 0; n < 4000; n++)
+        {
+            var b = RandomBall(rng, 0, 4.8, 0, -0.65);
+            SweptBox box = default;
+            box.Set(b);
+            if (!box.ClearOf(bins, colliders)) { notClear++; continue; }
+            clear++;
+            double ends = BallStore.Translating(b) ? b.TEnd : 1;
+            double least = double.PositiveInfinity;
+            for (int k = 0; k <= 200; k++)
+            {
+                var c = ClothMotion.Position(b, ends * k / 200);
+                foreach (var s in colliders.Segments)
+                {
+                    double ex = s.B.X - s.A.X, ey = s.B.Y - s.A.Y;
+                    double along = Math.Clamp(((c.X - s.A.X) * ex + (c.Y - s.A.Y) * ey) / (ex * ex + ey * ey), 0, 1);
+                    double dx = c.X - (s.A.X + along * ex), dy = c.Y - (s.A.Y + along * ey);
+                    least = Math.Min(least, Math.Sqrt(dx * dx + dy * dy) - b.Radius);
+                }
+                foreach (var q in colliders.Points)
+                    least = Math.Min(least, Math.Sqrt((c.X - q.X) * (c.X - q.X) + (c.Y - q.Y) * (c.Y - q.Y)) - b.Radius);
+                foreach (var pk in colliders.Pockets)
+                    least = Math.Min(least, Math.Sqrt((c.X - pk.Centre.X) * (c.X - pk.Centre.X) + (c.Y - pk.Centre.Y) * (c.Y - pk.Centre.Y)) - pk.CaptureRadius);
+            }
+            Assert.True(least > 0, $"box clear, yet the ball comes within {least} of a collider (trial {n})");
+        }
+        Assert.True(clear > 300 && notClear > 300, $"{clear} clear, {notClear} not");
     }
 }
