@@ -179,33 +179,29 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
             return;
         }
         if (!anyDirty) return;
-        // A pair of two changed balls is computed once, with the first of them: nothing moves in between,
-        // so the second computation would give the same entry.
+        BeginGroup();
         for (int i = 0; i < balls.Count; i++)
-            if (dirty[i]) Recompute(i, now, skipDirty: true);
+            if (dirty[i]) RecomputeInGroup(i, now);
         for (int i = 0; i < balls.Count; i++) dirty[i] = false;
         anyDirty = false;
     }
 
-    /// <summary>
-    /// Every cached entry that involves ball i, from time now. With <paramref name="skipDirty"/>, the
-    /// pairs with an earlier ball still marked dirty are left alone, since that ball's own recompute has
-    /// just set them.
-    /// </summary>
-    public void Recompute(int i, double now, bool skipDirty = false) => Recompute(i, now, skipDirty, grouped: false);
+    /// <summary>Every cached entry that involves ball i, from time now.</summary>
+    public void Recompute(int i, double now) => Recompute(i, now, grouped: false);
 
     /// <summary>
-    /// Starts a group of <see cref="RecomputeInGroup"/> calls for balls an event changed together at one
-    /// instant: a pair of two of them is computed once, with the first, since nothing moves in between.
+    /// Starts a group of <see cref="RecomputeInGroup"/> calls for balls changed together at one instant (by
+    /// an event, or between steps): a pair of two of them is computed once, with the first, since nothing
+    /// moves in between and the second computation would give the same entry.
     /// </summary>
     public void BeginGroup() => group++;
 
-    public void RecomputeInGroup(int i, double now) => Recompute(i, now, skipDirty: false, grouped: true);
+    public void RecomputeInGroup(int i, double now) => Recompute(i, now, grouped: true);
 
     private int group;
     private int[] groupOf = [];
 
-    private void Recompute(int i, double now, bool skipDirty, bool grouped)
+    private void Recompute(int i, double now, bool grouped)
     {
         if (grouped) groupOf[i] = group;
         if (!BallStore.OnTableActive(balls.Bodies[i]))
@@ -227,7 +223,7 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
         // from that one entry instead of being searched again; the result is the same minimum.
         for (int j = 0; j < i; j++)
         {
-            if ((skipDirty && dirty[j]) || (grouped && groupOf[j] == group)) continue;
+            if (grouped && groupOf[j] == group) continue;
             int k = j * balls.Capacity + i;
             double old = pairTime[k];
             ref var o = ref balls.Bodies[j];
