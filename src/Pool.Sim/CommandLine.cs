@@ -3,15 +3,15 @@ namespace Pool.Sim;
 /// <summary>Dispatches the subcommands; each one parses its own options.</summary>
 public static class CommandLine
 {
-    private static readonly (string Name, string Summary, Func<string[], TextWriter, TextWriter, int> Run)[] commands =
+    private static readonly (string Name, string Summary, string Usage, Func<string[], TextWriter, TextWriter, int> Run)[] commands =
     [
-        ("shot", "simulate one stroke on the physics alone and print its events as JSON", ShotCommand.Run),
-        ("match", "play whole two-player matches headless through the game scene", MatchCommand.Run),
-        ("fuzz", "play matches through the game scene under hostile seeded input and report every fault", FuzzCommand.Run),
-        ("ai-bench", "measure the computer at one level on a fixed bank of positions", AiBenchCommand.Run),
-        ("duel", "play whole matches of the computer against the computer at two levels", DuelCommand.Run),
-        ("rooms-load", "stream a match's game events through N rooms of a room server and time the relay", RoomsLoadCommand.Run),
-        ("online", "play whole online matches between two headless games through a room server's lobby", OnlineCommand.Run),
+        ("shot", "simulate one stroke on the physics alone and print its events as JSON", ShotCommand.Usage, ShotCommand.Run),
+        ("match", "play whole two-player matches headless through the game scene", MatchCommand.Usage, MatchCommand.Run),
+        ("fuzz", "play matches through the game scene under hostile seeded input and report every fault", FuzzCommand.Usage, FuzzCommand.Run),
+        ("ai-bench", "measure the computer at one level on a fixed bank of positions", AiBenchCommand.Usage, AiBenchCommand.Run),
+        ("duel", "play whole matches of the computer against the computer at two levels", DuelCommand.Usage, DuelCommand.Run),
+        ("rooms-load", "stream a match's game events through N rooms of a room server and time the relay", RoomsLoadCommand.Usage, RoomsLoadCommand.Run),
+        ("online", "play whole online matches between two headless games through a room server's lobby", OnlineCommand.Usage, OnlineCommand.Run),
     ];
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
@@ -43,20 +43,11 @@ public static class CommandLine
     {
         w.WriteLine("usage: pool-sim <command> [options]");
         foreach (var c in commands) w.WriteLine($"  {c.Name,-8} {c.Summary}");
-        w.WriteLine();
-        w.WriteLine(ShotCommand.Usage);
-        w.WriteLine();
-        w.WriteLine(MatchCommand.Usage);
-        w.WriteLine();
-        w.WriteLine(FuzzCommand.Usage);
-        w.WriteLine();
-        w.WriteLine(AiBenchCommand.Usage);
-        w.WriteLine();
-        w.WriteLine(DuelCommand.Usage);
-        w.WriteLine();
-        w.WriteLine(RoomsLoadCommand.Usage);
-        w.WriteLine();
-        w.WriteLine(OnlineCommand.Usage);
+        foreach (var c in commands)
+        {
+            w.WriteLine();
+            w.WriteLine(c.Usage);
+        }
     }
 }
 
