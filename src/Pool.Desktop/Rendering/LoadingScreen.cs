@@ -39,7 +39,7 @@ internal sealed class LoadingScreen
         {
             switch (item.Paint)
             {
-                case QuadPaint q: Shown(q.Picture, false, MathF.Abs(q.Size.X)); break;
+                case QuadPaint q: Shown(q.Picture, false, WorldPainter.QuadShownWidth(q)); break;
                 case BallPaint { Face: { } face } b: Shown(face, true, WorldPainter.FaceShownWidth(b.Diameter)); break;
                 case ImagePaint { Picture: { } picture }: seen.TryAdd(picture, (false, float.PositiveInfinity)); break;
             }

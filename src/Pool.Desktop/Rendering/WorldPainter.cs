@@ -18,7 +18,7 @@ internal sealed class WorldPainter : IDisposable
 
     public void Quad(QuadPaint q)
     {
-        var tex = _textures.Get(q.Picture, shownWidth: MathF.Abs(q.Size.X));
+        var tex = _textures.Get(q.Picture, shownWidth: QuadShownWidth(q));
         var src = new Rectangle(0, 0, q.FlipX ? -tex.Width : tex.Width, q.FlipY ? -tex.Height : tex.Height);
         float w = q.Size.X, h = q.Size.Y;
         // Screen y points down, so the world's counterclockwise turn is raylib's negative angle.
@@ -30,6 +30,9 @@ internal sealed class WorldPainter : IDisposable
         var texture = b.Face == null ? WhiteFace() : _textures.Get(b.Face, repeatX: true, FaceShownWidth(b.Diameter));
         _balls.Draw(texture, b.Centre, b.Diameter, b.Rotation, b.Gloss, ToRl(b.Tint));
     }
+
+    /// <summary>The pixels a sprite's picture spans across; the loading screen uploads it at the size this asks for.</summary>
+    public static float QuadShownWidth(QuadPaint q) => MathF.Abs(q.Size.X);
 
     /// <summary>
     /// A face wraps the ball once round its equator, so at the middle of the ball, where the
