@@ -138,6 +138,9 @@ public sealed class RoomClient : IAsyncDisposable
         await pump;
     }
 
+    /// <summary>Drops room descriptions older than one already delivered (drained on the caller's thread only).</summary>
+    private readonly RoomListOrder roomOrder = new();
+
     private void Deliver(Pending p, IRoomCallbacks h)
     {
         switch (p.Kind)
@@ -146,17 +149,19 @@ public sealed class RoomClient : IAsyncDisposable
             case PendingKind.Disconnected:
                 Room = null;
                 InLobby = false;
+                roomOrder.Clear();
                 h.OnDisconnected(p.Text!);
                 break;
             case PendingKind.JoinedLobby:
                 InLobby = true;
+                roomOrder.Clear();
                 h.OnJoinedLobby();
                 break;
             case PendingKind.LeftLobby:
                 InLobby = false;
                 h.OnLeftLobby();
                 break;
-            case PendingKind.RoomList: h.OnRoomListUpdate(p.Rooms!); break;
+            case PendingKind.RoomList: h.OnRoomListUpdate(roomOrder.Newer(p.Rooms!)); break;
             case PendingKind.Created:
                 Enter(p.State!);
                 h.OnCreatedRoom();

@@ -132,7 +132,7 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, ILogger<Roo
         if (!result.Ok) return;
         if (result.Room is null)
         {
-            lobby.Changed(RoomRecord.RemovedInfo(room));
+            lobby.Changed(RoomRecord.RemovedInfo(room, result.Change));
             return;
         }
         await Clients.Group(group).SendAsync(RoomWire.PlayerLeft, actor, inactive, result.Room.StateFor(0));

@@ -19,6 +19,9 @@ public sealed class RedisFixture : IAsyncLifetime
 
     public Uri Second => second!.Url;
 
+    /// <summary>The private redis-server's address, for tests of the registry on its own.</summary>
+    public string? RedisAddress { get; private set; }
+
     public async Task InitializeAsync()
     {
         if (Program is null) return;
@@ -29,7 +32,8 @@ public sealed class RedisFixture : IAsyncLifetime
             UseShellExecute = false,
         });
         await WaitForPortAsync(port);
-        var options = new RoomServerOptions { Redis = $"127.0.0.1:{port}", LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning };
+        RedisAddress = $"127.0.0.1:{port}";
+        var options = new RoomServerOptions { Redis = RedisAddress, LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning };
         first = await RoomServer.StartLoopbackAsync(0, options);
         second = await RoomServer.StartLoopbackAsync(0, options);
     }

@@ -203,7 +203,7 @@ public sealed class RoomFlowTests(ServerFixture server) : IClassFixture<ServerFi
         await using var late = await Player.ConnectAsync(server.Url);
         await late.Client.JoinLobbyAsync();
         await late.WaitForAsync("lobby");
-        Assert.Contains(new RoomInfo(second, 1, false, true, true), late.Rooms);
+        Assert.Contains(new RoomInfo(second, 1, false, true, true), late.Rooms.Select(r => r with { Change = 0 }));
         Assert.DoesNotContain(late.Rooms, r => r.Name == room);
     }
 

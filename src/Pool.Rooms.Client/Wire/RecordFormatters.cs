@@ -15,20 +15,21 @@ internal sealed class RoomInfoFormatter : IMessagePackFormatter<RoomInfo?>
             writer.WriteNil();
             return;
         }
-        writer.WriteArrayHeader(6);
+        writer.WriteArrayHeader(7);
         writer.Write(value.Name);
         writer.Write(value.MemberCount);
         writer.Write(value.Removed);
         writer.Write(value.Open);
         writer.Write(value.Visible);
         writer.Write(value.MaxMembers);
+        writer.Write(value.Change);
     }
 
     public RoomInfo? Deserialize(ref MessagePackReader reader, MessagePackSerializerOptions options)
     {
         if (reader.TryReadNil()) return null;
-        Fields.Expect(ref reader, 6);
-        return new RoomInfo(Fields.Text(ref reader), reader.ReadInt32(), reader.ReadBoolean(), reader.ReadBoolean(), reader.ReadBoolean(), reader.ReadInt32());
+        Fields.Expect(ref reader, 7);
+        return new RoomInfo(Fields.Text(ref reader), reader.ReadInt32(), reader.ReadBoolean(), reader.ReadBoolean(), reader.ReadBoolean(), reader.ReadInt32(), reader.ReadInt64());
     }
 }
 

@@ -1,7 +1,11 @@
 namespace Pool.Rooms.Client.Wire;
 
-/// <summary>A room as the lobby lists it; a changed room is sent again with its new values.</summary>
-public sealed record RoomInfo(string Name, int MemberCount, bool Removed, bool Open, bool Visible, int MaxMembers = RoomLimits.MaxMembers)
+/// <summary>
+/// A room as the lobby lists it; a changed room is sent again with its new values. <paramref name="Change"/>
+/// numbers the registry's changes, every room's in one sequence: descriptions sent by different nodes can
+/// arrive out of order, and the one with the higher number is the newer.
+/// </summary>
+public sealed record RoomInfo(string Name, int MemberCount, bool Removed, bool Open, bool Visible, int MaxMembers = RoomLimits.MaxMembers, long Change = 0)
 {
     /// <summary>The lobby shows a room a player can join: someone in it, listed, open and visible.</summary>
     public bool Joinable => MemberCount > 0 && !Removed && Open && Visible && MemberCount < MaxMembers;

@@ -5,18 +5,21 @@ namespace Pool.Rooms.Registry;
 /// <summary>A member's seat: the actor number the registry gave it and the connection that holds it.</summary>
 public readonly record struct Seat(int Actor, string ConnectionId);
 
-/// <summary>A room as the registry holds it, after the change that returned it.</summary>
-public sealed record RoomRecord(string Name, bool Open, bool Visible, int Master, Seat[] Seats)
+/// <summary>A room as the registry holds it, after the change that returned it (numbered <paramref name="Change"/>).</summary>
+public sealed record RoomRecord(string Name, bool Open, bool Visible, int Master, Seat[] Seats, long Change)
 {
-    public RoomInfo Info => new(Name, Seats.Length, Removed: false, Open, Visible);
+    public RoomInfo Info => new(Name, Seats.Length, Removed: false, Open, Visible, Change: Change);
 
     public RoomState StateFor(int localActor) => new(Name, localActor, Master, [.. Seats.Select(s => s.Actor)], Open);
 
-    public static RoomInfo RemovedInfo(string name) => new(name, 0, Removed: true, Open: false, Visible: false);
+    public static RoomInfo RemovedInfo(string name, long change) => new(name, 0, Removed: true, Open: false, Visible: false, Change: change);
 }
 
-/// <summary>What a change did: refused with an error, or the room after it (null when it was removed).</summary>
-public readonly record struct RegistryResult(RoomError Error, RoomRecord? Room, int Actor)
+/// <summary>
+/// What a change did: refused with an error, or the room after it (null when it was removed), and the
+/// change's number in the registry's one sequence of changes.
+/// </summary>
+public readonly record struct RegistryResult(RoomError Error, RoomRecord? Room, int Actor, long Change = 0)
 {
     public bool Ok => Error == RoomError.None;
 
@@ -25,7 +28,8 @@ public readonly record struct RegistryResult(RoomError Error, RoomRecord? Room, 
 
 /// <summary>
 /// The lobby's rooms. Each change checks and updates membership, capacity and the master in one step, so
-/// two players racing for the last seat, on one node or on two, never both get it.
+/// two players racing for the last seat, on one node or on two, never both get it; each change that is
+/// made takes the next number of one sequence shared by every room.
 /// </summary>
 public interface IRoomRegistry
 {

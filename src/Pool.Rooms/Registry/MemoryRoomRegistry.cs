@@ -7,6 +7,7 @@ public sealed class MemoryRoomRegistry : IRoomRegistry
 {
     private readonly Dictionary<string, Room> rooms = new(StringComparer.Ordinal);
     private readonly Lock gate = new();
+    private long changes;
 
     private sealed class Room(string name)
     {
@@ -16,7 +17,9 @@ public sealed class MemoryRoomRegistry : IRoomRegistry
         public int Master;
         public int NextActor = 1;
 
-        public RoomRecord Record() => new(Name, Open, true, Master, [.. Seats]);
+        public long Change;
+
+        public RoomRecord Record() => new(Name, Open, true, Master, [.. Seats], Change);
     }
 
     public Task<RegistryResult> CreateAsync(string name, string connectionId)
@@ -26,7 +29,7 @@ public sealed class MemoryRoomRegistry : IRoomRegistry
             if (rooms.ContainsKey(name)) return Done(RegistryResult.Refused(RoomError.RoomExists));
             var room = new Room(name);
             rooms.Add(name, room);
-            return Done(Seat(room, connectionId));
+            return Done(Seat(room, connectionId, ++changes));
         }
     }
 
@@ -37,7 +40,7 @@ public sealed class MemoryRoomRegistry : IRoomRegistry
             if (!rooms.TryGetValue(name, out var room)) return Done(RegistryResult.Refused(RoomError.RoomMissing));
             if (!room.Open) return Done(RegistryResult.Refused(RoomError.RoomClosed));
             if (room.Seats.Count >= RoomLimits.MaxMembers) return Done(RegistryResult.Refused(RoomError.RoomFull));
-            return Done(Seat(room, connectionId));
+            return Done(Seat(room, connectionId, ++changes));
         }
     }
 
@@ -50,10 +53,11 @@ public sealed class MemoryRoomRegistry : IRoomRegistry
             if (room.Seats.Count == 0)
             {
                 rooms.Remove(name);
-                return Done(new RegistryResult(RoomError.None, null, actor));
+                return Done(new RegistryResult(RoomError.None, null, actor, ++changes));
             }
             if (room.Master == actor) room.Master = room.Seats.Min(s => s.Actor);
-            return Done(new RegistryResult(RoomError.None, room.Record(), actor));
+            room.Change = ++changes;
+            return Done(new RegistryResult(RoomError.None, room.Record(), actor, room.Change));
         }
     }
 
@@ -66,7 +70,8 @@ public sealed class MemoryRoomRegistry : IRoomRegistry
             if (room.Master != actor) return Done(RegistryResult.Refused(RoomError.NotMaster));
             if (room.Seats.Count < RoomLimits.MaxMembers) return Done(RegistryResult.Refused(RoomError.TooFewMembers));
             room.Open = false;
-            return Done(new RegistryResult(RoomError.None, room.Record(), actor));
+            room.Change = ++changes;
+            return Done(new RegistryResult(RoomError.None, room.Record(), actor, room.Change));
         }
     }
 
@@ -76,12 +81,13 @@ public sealed class MemoryRoomRegistry : IRoomRegistry
             return Task.FromResult<IReadOnlyList<RoomInfo>>([.. rooms.Values.Select(r => r.Record().Info)]);
     }
 
-    private static RegistryResult Seat(Room room, string connectionId)
+    private static RegistryResult Seat(Room room, string connectionId, long change)
     {
         int actor = room.NextActor++;
         room.Seats.Add(new Seat(actor, connectionId));
         if (room.Seats.Count == 1) room.Master = actor;
-        return new RegistryResult(RoomError.None, room.Record(), actor);
+        room.Change = change;
+        return new RegistryResult(RoomError.None, room.Record(), actor, change);
     }
 
     private static Task<RegistryResult> Done(RegistryResult r) => Task.FromResult(r);

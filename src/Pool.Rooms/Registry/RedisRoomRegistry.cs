@@ -8,30 +8,31 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, string prefi
 {
     private readonly IDatabase db = redis.GetDatabase();
     private readonly RedisKey roomSet = prefix + "rooms";
+    private readonly RedisKey changes = prefix + "changes";
 
     public async Task<RegistryResult> CreateAsync(string name, string connectionId) =>
-        Parse(name, await db.ScriptEvaluateAsync(RedisRoomScripts.Create, [Key(name), roomSet], [connectionId, name]));
+        Parse(name, await db.ScriptEvaluateAsync(RedisRoomScripts.Create, [Key(name), roomSet, changes], [connectionId, name]));
 
     public async Task<RegistryResult> JoinAsync(string name, string connectionId) =>
-        Parse(name, await db.ScriptEvaluateAsync(RedisRoomScripts.Join, [Key(name)], [connectionId, RoomLimits.MaxMembers]));
+        Parse(name, await db.ScriptEvaluateAsync(RedisRoomScripts.Join, [Key(name), changes], [connectionId, RoomLimits.MaxMembers]));
 
     public async Task<RegistryResult> LeaveAsync(string name, int actor) =>
-        Parse(name, await db.ScriptEvaluateAsync(RedisRoomScripts.Leave, [Key(name), roomSet], [actor, name]));
+        Parse(name, await db.ScriptEvaluateAsync(RedisRoomScripts.Leave, [Key(name), roomSet, changes], [actor, name]));
 
     public async Task<RegistryResult> StartAsync(string name, int actor) =>
-        Parse(name, await db.ScriptEvaluateAsync(RedisRoomScripts.Start, [Key(name)], [actor, RoomLimits.MaxMembers]));
+        Parse(name, await db.ScriptEvaluateAsync(RedisRoomScripts.Start, [Key(name), changes], [actor, RoomLimits.MaxMembers]));
 
     public async Task<IReadOnlyList<RoomInfo>> ListAsync()
     {
         var names = await db.SetMembersAsync(roomSet);
-        var reads = names.Select(n => db.HashGetAsync(Key(n!), ["count", "open", "visible"])).ToArray();
+        var reads = names.Select(n => db.HashGetAsync(Key(n!), ["count", "open", "visible", "change"])).ToArray();
         var fields = await Task.WhenAll(reads);
         var list = new List<RoomInfo>(names.Length);
         for (int i = 0; i < names.Length; i++)
         {
             // A room removed between the two reads has no fields left; it is simply not listed.
             if (fields[i][0].IsNull) continue;
-            list.Add(new RoomInfo(names[i]!, (int)fields[i][0], false, (int)fields[i][1] == 1, (int)fields[i][2] == 1));
+            list.Add(new RoomInfo(names[i]!, (int)fields[i][0], false, (int)fields[i][1] == 1, (int)fields[i][2] == 1, Change: (long)fields[i][3]));
         }
         return list;
     }
@@ -44,9 +45,10 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, string prefi
         var error = (RoomError)(int)r[0];
         if (error != RoomError.None) return RegistryResult.Refused(error);
         int actor = (int)r[1];
-        if ((int)r[2] == -1) return new RegistryResult(RoomError.None, null, actor);
-        var seats = new Seat[(r.Length - 5) / 2];
-        for (int i = 0; i < seats.Length; i++) seats[i] = new Seat((int)r[5 + 2 * i], (string)r[6 + 2 * i]!);
-        return new RegistryResult(RoomError.None, new RoomRecord(name, (int)r[2] == 1, (int)r[3] == 1, (int)r[4], seats), actor);
+        if ((int)r[2] == -1) return new RegistryResult(RoomError.None, null, actor, (long)r[3]);
+        long change = (long)r[5];
+        var seats = new Seat[(r.Length - 6) / 2];
+        for (int i = 0; i < seats.Length; i++) seats[i] = new Seat((int)r[6 + 2 * i], (string)r[7 + 2 * i]!);
+        return new RegistryResult(RoomError.None, new RoomRecord(name, (int)r[2] == 1, (int)r[3] == 1, (int)r[4], seats, change), actor, change);
     }
 }

@@ -3,25 +3,27 @@ namespace Pool.Rooms.Registry;
 /// <summary>
 /// The registry's changes as Lua scripts: Redis runs each one whole, with nothing between its reads and its
 /// writes, so a seat, the member count and the master change together or not at all. A room is a hash:
-/// open, visible, master, next (the next actor number), count and one field s:ACTOR = connection id per seat.
-/// Each script answers {error} or {0, actor, open, visible, master, actor1, connection1, ...}, and
-/// {0, actor, -1} for a room it removed.
+/// open, visible, master, next (the next actor number), count, change (the number of the room's last change,
+/// taken from one counter for every room) and one field s:ACTOR = connection id per seat.
+/// Each script answers {error} or {0, actor, open, visible, master, change, actor1, connection1, ...}, and
+/// {0, actor, -1, change} for a room it removed.
 /// </summary>
 internal static class RedisRoomScripts
 {
     private const string State = """
         local function state(key, actor)
           local h = redis.call('HGETALL', key)
-          local open, visible, master, seats = 0, 0, 0, {}
+          local open, visible, master, change, seats = 0, 0, 0, 0, {}
           for i = 1, #h, 2 do
             local f, v = h[i], h[i + 1]
             if f == 'open' then open = tonumber(v)
             elseif f == 'visible' then visible = tonumber(v)
             elseif f == 'master' then master = tonumber(v)
+            elseif f == 'change' then change = tonumber(v)
             elseif string.sub(f, 1, 2) == 's:' then table.insert(seats, {tonumber(string.sub(f, 3)), v}) end
           end
           table.sort(seats, function(a, b) return a[1] < b[1] end)
-          local out = {0, actor, open, visible, master}
+          local out = {0, actor, open, visible, master, change}
           for _, s in ipairs(seats) do
             table.insert(out, s[1])
             table.insert(out, s[2])
@@ -31,34 +33,37 @@ internal static class RedisRoomScripts
 
         """;
 
-    // KEYS: room, room set. ARGV: connection id, room name.
+    // KEYS: room, room set, change counter. ARGV: connection id, room name.
     public const string Create = State + """
         if redis.call('EXISTS', KEYS[1]) == 1 then return {3} end
-        redis.call('HSET', KEYS[1], 'open', 1, 'visible', 1, 'master', 1, 'next', 2, 'count', 1, 's:1', ARGV[1])
+        redis.call('HSET', KEYS[1], 'open', 1, 'visible', 1, 'master', 1, 'next', 2, 'count', 1, 's:1', ARGV[1],
+          'change', redis.call('INCR', KEYS[3]))
         redis.call('SADD', KEYS[2], ARGV[2])
         return state(KEYS[1], 1)
         """;
 
-    // KEYS: room. ARGV: connection id, capacity.
+    // KEYS: room, change counter. ARGV: connection id, capacity.
     public const string Join = State + """
         if redis.call('EXISTS', KEYS[1]) == 0 then return {4} end
         if redis.call('HGET', KEYS[1], 'open') ~= '1' then return {6} end
         if tonumber(redis.call('HGET', KEYS[1], 'count')) >= tonumber(ARGV[2]) then return {5} end
         local actor = tonumber(redis.call('HGET', KEYS[1], 'next'))
-        redis.call('HSET', KEYS[1], 'next', actor + 1, 's:' .. actor, ARGV[1])
+        redis.call('HSET', KEYS[1], 'next', actor + 1, 's:' .. actor, ARGV[1], 'change', redis.call('INCR', KEYS[2]))
         redis.call('HINCRBY', KEYS[1], 'count', 1)
         return state(KEYS[1], actor)
         """;
 
-    // KEYS: room, room set. ARGV: actor, room name.
+    // KEYS: room, room set, change counter. ARGV: actor, room name.
     public const string Leave = State + """
         local actor = tonumber(ARGV[1])
         if redis.call('HDEL', KEYS[1], 's:' .. actor) == 0 then return {7} end
+        local change = redis.call('INCR', KEYS[3])
         if redis.call('HINCRBY', KEYS[1], 'count', -1) <= 0 then
           redis.call('DEL', KEYS[1])
           redis.call('SREM', KEYS[2], ARGV[2])
-          return {0, actor, -1}
+          return {0, actor, -1, change}
         end
+        redis.call('HSET', KEYS[1], 'change', change)
         if tonumber(redis.call('HGET', KEYS[1], 'master')) == actor then
           local h, heir = redis.call('HGETALL', KEYS[1]), nil
           for i = 1, #h, 2 do
@@ -72,13 +77,13 @@ internal static class RedisRoomScripts
         return state(KEYS[1], actor)
         """;
 
-    // KEYS: room. ARGV: actor, capacity.
+    // KEYS: room, change counter. ARGV: actor, capacity.
     public const string Start = State + """
         local actor = tonumber(ARGV[1])
         if redis.call('HEXISTS', KEYS[1], 's:' .. actor) == 0 then return {7} end
         if tonumber(redis.call('HGET', KEYS[1], 'master')) ~= actor then return {8} end
         if tonumber(redis.call('HGET', KEYS[1], 'count')) < tonumber(ARGV[2]) then return {9} end
-        redis.call('HSET', KEYS[1], 'open', 0)
+        redis.call('HSET', KEYS[1], 'open', 0, 'change', redis.call('INCR', KEYS[2]))
         return state(KEYS[1], actor)
         """;
 }
