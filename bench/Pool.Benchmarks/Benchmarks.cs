@@ -12,20 +12,26 @@ public class BreakBenchmarks
     private JitterBreak jitter = null!;
     private JitterBreak jitterCoarse = null!;
 
-    [GlobalSetup(Targets = [nameof(EventDriven), nameof(EventDrivenHan)])]
-    public void SetupOurs()
+    // Each break warms only its own world. BenchmarkDotNet runs every benchmark in a process of its own, and the
+    // runtime's profile-guided compilation shapes the simulator's code by what it ran while warming: warming the
+    // other cushion model's break too left the timed one about a tenth slower (measured with --loop and --both),
+    // while the game only ever runs the model it plays with.
+    [GlobalSetup(Target = nameof(EventDriven))]
+    public void SetupOurs() => ours = Warm(new EventDrivenBreak());
+
+    [GlobalSetup(Target = nameof(EventDrivenHan))]
+    public void SetupHan() => oursHan = Warm(new EventDrivenBreak(EightBallTable.Physics with { CushionModel = CushionModel.Han2005 }));
+
+    /// <summary>
+    /// The runtime takes a second or two of breaks to compile every part of the simulator at its full tier,
+    /// longer than the short job's warm-up: measured without this, the short job timed code half compiled
+    /// (2.7 ms a break against 0.9 ms once warm). Three seconds of breaks first.
+    /// </summary>
+    private static EventDrivenBreak Warm(EventDrivenBreak world)
     {
-        ours = new EventDrivenBreak();
-        oursHan = new EventDrivenBreak(EightBallTable.Physics with { CushionModel = CushionModel.Han2005 });
-        // The runtime takes a second or two of breaks to compile every part of the simulator at its full tier,
-        // longer than the short job's warm-up: measured without this, the short job timed code half compiled
-        // (2.7 ms a break against 0.9 ms once warm). Three seconds of breaks first.
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < 3)
-        {
-            ours.Run();
-            oursHan.Run();
-        }
+        while (clock.Elapsed.TotalSeconds < 3) world.Run();
+        return world;
     }
 
     [GlobalSetup(Targets = [nameof(Jitter), nameof(JitterGameStep)])]

@@ -17,8 +17,8 @@ internal static class BreakLoop
         var ours = new EventDrivenBreak(han ? EightBallTable.Physics with { CushionModel = CushionModel.Han2005 } : null);
         var (hash, events) = Hash(ours);
         Console.WriteLine($"break hash {hash:X16}, {events} events; played twice in one world: {Hash(ours).Hash:X16}");
-        // With --both the other cushion model's break is played between, as the harness's warm-up does, so the
-        // runtime compiles the simulator for both models.
+        // With --both the other cushion model's break is played between, so the runtime compiles the simulator for
+        // both models, as a process that ran both would (about a tenth slower than one model alone).
         var other = args.Contains("--both") ? new EventDrivenBreak(han ? null : EightBallTable.Physics with { CushionModel = CushionModel.Han2005 }) : null;
         // Three seconds first, so the runtime has compiled everything at its full tier before the timed breaks.
         var clock = Stopwatch.StartNew();

@@ -214,31 +214,47 @@ internal sealed class EventCalendar(BallStore balls, TableColliders colliders, L
             RefreshRow(i);
             return;
         }
-        ref var b = ref balls.Bodies[i];
+        var bodies = balls.Bodies;
+        int count = balls.Count, capacity = balls.Capacity;
+        var times = pairTime;
+        var kinds = pairKind;
+        var swept = boxes;
+        var gathered = groupOf;
+        ref var b = ref bodies[i];
         var pi = ClothMotion.Position(b, now);
         var vi = ClothMotion.Velocity(b, now);
-        boxes[i].Set(b);
-        ref readonly var box = ref boxes[i];
+        swept[i].Set(b);
+        ref readonly var box = ref swept[i];
+        // Every test that leaves an entry empty does so alone, so they run cheapest first: most pairs have
+        // boxes apart, then whether the other ball still follows its box, then the pair's own rules.
         // Of the earlier rows only the entry for ball i changes, so each row's earliest time is updated
         // from that one entry instead of being searched again; the result is the same minimum.
         for (int j = 0; j < i; j++)
         {
-            if (grouped && groupOf[j] == group) continue;
-            int k = j * balls.Capacity + i;
-            double old = pairTime[k];
-            ref var o = ref balls.Bodies[j];
-            if (NeverMeet(ref o, ref b, k) || (boxes[j].Holds(o) && box.Apart(boxes[j]))) ClearEntry(k);
+            if (grouped && gathered[j] == group) continue;
+            int k = j * capacity + i;
+            double old = times[k];
+            ref var o = ref bodies[j];
+            if ((box.Apart(swept[j]) && swept[j].Holds(o)) || NeverMeet(ref o, ref b, k))
+            {
+                times[k] = double.PositiveInfinity;
+                kinds[k] = EntryNone;
+            }
             else ComputePair(k, ref o, ref b, now, ClothMotion.Position(o, now), ClothMotion.Velocity(o, now), pi, vi);
-            double fresh = pairTime[k];
+            double fresh = times[k];
             if (fresh < rowNext[j]) SetRow(j, fresh);
             else if (fresh != old && old == rowNext[j]) RefreshRow(j);
         }
-        for (int j = i + 1; j < balls.Count; j++)
+        for (int j = i + 1; j < count; j++)
         {
-            if (grouped && groupOf[j] == group) continue;
-            ref var o = ref balls.Bodies[j];
-            int k = i * balls.Capacity + j;
-            if (NeverMeet(ref b, ref o, k) || (boxes[j].Holds(o) && box.Apart(boxes[j]))) ClearEntry(k);
+            if (grouped && gathered[j] == group) continue;
+            ref var o = ref bodies[j];
+            int k = i * capacity + j;
+            if ((box.Apart(swept[j]) && swept[j].Holds(o)) || NeverMeet(ref b, ref o, k))
+            {
+                times[k] = double.PositiveInfinity;
+                kinds[k] = EntryNone;
+            }
             else ComputePair(k, ref b, ref o, now, pi, vi, ClothMotion.Position(o, now), ClothMotion.Velocity(o, now));
         }
         ComputeCushionAndPocket(i, now);
