@@ -377,6 +377,7 @@ public sealed class PhysicsWorld
         calendar.ForgetPocket(id);
         BallStore.ClampSpin(ref b);
         b.T0 = Time;
+        b.Motion++;
         if (b.Mode == BodyMode.OnTable)
         {
             b.V0 = b.V0.Planar;

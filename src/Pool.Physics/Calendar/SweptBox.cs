@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Pool.Physics.Bodies;
 using Pool.Physics.Colliders;
@@ -18,11 +19,13 @@ internal struct SweptBox
 
     private double minX, maxX, minY, maxY;
     private double t0, p0x, p0y, v0x, v0y, accX, accY, tEnd;
+    private int motion;
     private bool translating, known;
 
     /// <summary>The box for ball b's trajectory as it is now; none (nothing is ever apart) if it has no end.</summary>
     public void Set(in BallBody b)
     {
+        motion = b.Motion;
         t0 = b.T0;
         p0x = b.P0.X;
         p0y = b.P0.Y;
@@ -73,9 +76,21 @@ internal struct SweptBox
         }
     }
 
-    /// <summary>Whether ball b still follows the trajectory this box was found for (one at rest or spinning stays put).</summary>
-    public readonly bool Holds(in BallBody b) =>
-        known && b.P0.X == p0x && b.P0.Y == p0y && BallStore.Translating(b) == translating
+    /// <summary>
+    /// Whether ball b still follows the trajectory this box was found for: its change count is the one it had
+    /// then. Tested for every other ball each time a ball's entries are found again, so it is one comparison;
+    /// debug builds (the tests) also check that a ball with that count still has the trajectory it had.
+    /// </summary>
+    public readonly bool Holds(in BallBody b)
+    {
+        bool holds = known && b.Motion == motion;
+        Debug.Assert(!holds || !BallStore.OnTableActive(b) || Follows(b), "a ball's trajectory changed without its change count");
+        return holds;
+    }
+
+    /// <summary>Whether ball b's trajectory is the one copied (one at rest or spinning stays put).</summary>
+    private readonly bool Follows(in BallBody b) =>
+        b.P0.X == p0x && b.P0.Y == p0y && BallStore.Translating(b) == translating
         && (!translating || (b.T0 == t0 && b.V0.X == v0x && b.V0.Y == v0y && b.Acc.X == accX && b.Acc.Y == accY && b.TEnd == tEnd));
 
     /// <summary>Room kept between a ball's box and a collider's, far above the rounding of the searches' tests.</summary>

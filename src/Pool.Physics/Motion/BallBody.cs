@@ -40,4 +40,9 @@ internal struct BallBody
     public Vec3 StartDirection;
     /// <summary>Absolute time of the next state transition, +∞ if none.</summary>
     public double TEnd;
+    /// <summary>
+    /// Counts the changes to the trajectory (re-anchoring included): whatever keeps something worked out from
+    /// one trajectory can tell from this one number that the ball no longer follows it.
+    /// </summary>
+    public int Motion;
 }

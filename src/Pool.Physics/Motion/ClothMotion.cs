@@ -30,6 +30,7 @@ internal static class ClothMotion
     /// <summary>Sets the state from the anchored velocities and snaps values that are numerically gone.</summary>
     public static void Classify(ref BallBody b)
     {
+        b.Motion++;
         var v = b.V0;
         var w = b.W0;
         v = new Vec3(v.X, v.Y, 0);
@@ -64,6 +65,7 @@ internal static class ClothMotion
     /// <summary>Accelerations and the time of the next transition for the state just set.</summary>
     public static void Prepare(ref BallBody b, PhysicsParameters p)
     {
+        b.Motion++;
         double g = p.Gravity;
         b.SpinDecel = 5 * p.SpinFriction * g / (2 * b.Radius);
         b.Acc = Vec3.Zero;
@@ -167,6 +169,7 @@ internal static class ClothMotion
         b.V0 = v;
         b.W0 = w;
         b.T0 = t;
+        b.Motion++;
     }
 
     /// <summary>The state the ball enters at the end of the current one, with the velocities snapped to it.</summary>

@@ -258,6 +258,7 @@ internal sealed class EventResolver(
         if (!ok)
         {
             b = saved;
+            b.Motion++;
             return false;
         }
         for (int q = 0; q < s.BallCount; q++) calendar.Recompute(s.Ball[q], t);
@@ -281,6 +282,7 @@ internal sealed class EventResolver(
             b.FreeAsleep = false;
             b.State = MotionState.Sliding;
             b.TEnd = double.PositiveInfinity;
+            b.Motion++;
         }
         e.AfterA = BallStore.Snap(b);
         calendar.Recompute(i, t);

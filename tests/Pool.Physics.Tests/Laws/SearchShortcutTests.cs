@@ -217,8 +217,9 @@ public class SearchShortcutTests
     }
 
     /// <summary>
-    /// A box tells only about the trajectory it was found for: any change to a moving ball's motion (a new anchor,
-    /// speed, acceleration or end) disowns it, while a ball at rest keeps its box when only re-anchored.
+    /// A box tells only about the trajectory it was found for: every change the simulator makes to a ball's motion
+    /// (a new anchor, a new speed settled, a transition, a push prepared again) moves the ball's change count and
+    /// disowns the box, while the ball left alone, or copied, keeps it.
     /// </summary>
     [Fact]
     public void A_swept_box_holds_only_for_the_trajectory_it_was_found_for()
@@ -231,14 +232,14 @@ public class SearchShortcutTests
         Assert.False(box.Holds(moving));
         box.Set(moving);
         Assert.True(box.Holds(moving));
+        var copy = moving;
+        Assert.True(box.Holds(copy));
         var changes = new Func<BallBody, BallBody>[]
         {
             b => { ClothMotion.Anchor(ref b, 0.1); return b; },
-            b => { b.V0 = new Vec3(b.V0.X, b.V0.Y + 1e-12, 0); return b; },
-            b => { b.Acc = new Vec3(b.Acc.X * 2, b.Acc.Y, 0); return b; },
-            b => { b.TEnd += 0.1; return b; },
-            b => { b.P0 = new Vec3(b.P0.X, b.P0.Y + 1e-9, b.P0.Z); return b; },
-            b => { b.State = MotionState.Stationary; return b; },
+            b => { b.V0 = new Vec3(b.V0.X, b.V0.Y + 1e-12, 0); BallStore.Settle(ref b, p); return b; },
+            b => { ClothMotion.Transition(ref b, p); return b; },
+            b => { b.Push = new Vec3(0.01, 0, 0); ClothMotion.Prepare(ref b, p); return b; },
         };
         foreach (var change in changes) Assert.False(box.Holds(change(moving)));
 
@@ -246,9 +247,8 @@ public class SearchShortcutTests
         ClothMotion.Classify(ref still);
         ClothMotion.Prepare(ref still, p);
         box.Set(still);
-        ClothMotion.Anchor(ref still, 2);
         Assert.True(box.Holds(still));
-        still.P0 = Fixtures.At(0.3, 0.2);
+        ClothMotion.Anchor(ref still, 2);
         Assert.False(box.Holds(still));
 
         // A moving ball whose state never ends has no box, so it is never found apart from anything, however far.
