@@ -68,6 +68,9 @@ internal sealed class ContactForces(BallStore balls, TableColliders colliders, L
 
     public void ClearPairs() => pairCount = 0;
 
+    /// <summary>The impact being gathered, whose record of the balls' places a release makes stale.</summary>
+    public ImpactCluster Cluster => cluster;
+
     public int PairCount => pairCount;
 
     public int WallCount => wallCount;

@@ -1,6 +1,7 @@
 using Pool.Physics.BallBall;
 using Pool.Physics.Bodies;
 using Pool.Physics.Calendar;
+using Pool.Physics.Contacts;
 using Pool.Physics.Motion;
 
 namespace Pool.Physics.Impacts;
@@ -30,7 +31,7 @@ internal sealed class ImpactGathering(BallStore balls, LayerMatrix layers, Impac
                 ref var c = ref balls.Bodies[k];
                 if (!BallStore.OnTableActive(c) || !layers.Collides(layer, c.Layer)) continue;
                 int member = cluster.MemberOf[k];
-                var pk = member >= 0 ? s.P[member] : See(k, t).At;
+                var pk = member >= 0 ? s.P[member] : SeeAt(k, t);
                 var d = pk - s.P[q];
                 // The distance is at least the largest coordinate difference (√(x²) is exactly |x|): a ball
                 // apart by more along an axis fails the test below too, without its square root.
@@ -74,7 +75,11 @@ internal sealed class ImpactGathering(BallStore balls, LayerMatrix layers, Impac
                     pk = s.P[member];
                     vk = s.V[member];
                 }
-                else (pk, vk) = See(k, t);
+                else
+                {
+                    pk = SeeAt(k, t);
+                    vk = SeeMoving(k, t);
+                }
                 var d = pk - s.P[q];
                 var dv = s.V[q] - vk;
                 // The distance is at least the largest coordinate difference and the closing speed at most the
@@ -95,26 +100,35 @@ internal sealed class ImpactGathering(BallStore balls, LayerMatrix layers, Impac
     }
 
     /// <summary>
-    /// Ball k's place and velocity at the impact's instant t, found once for all the members that look at it.
-    /// A ball that joins starts the lookups again, since letting go of its lasting contacts can settle the
-    /// motion of the balls it rested against.
+    /// Ball k's place at the impact's instant t, found once for all the members that look at it: again for
+    /// each impact, and after a joining ball lets go of lasting contacts, since that re-anchors the balls it
+    /// rested against (see <see cref="RestingContacts.Release"/>).
     /// </summary>
-    private (Vec3 At, Vec3 Moving) See(int k, double t)
+    private Vec3 SeeAt(int k, double t)
     {
         if (cluster.SeenIn[k] != cluster.Seen)
         {
-            ref var c = ref balls.Bodies[k];
-            cluster.SeenAt[k] = ClothMotion.Position(c, t);
-            cluster.SeenMoving[k] = ClothMotion.Velocity(c, t);
+            cluster.SeenAt[k] = ClothMotion.Position(balls.Bodies[k], t);
             cluster.SeenIn[k] = cluster.Seen;
         }
-        return (cluster.SeenAt[k], cluster.SeenMoving[k]);
+        return cluster.SeenAt[k];
+    }
+
+    /// <summary>Ball k's velocity at t, as <see cref="SeeAt"/>; only the balls near enough to be reached need it.</summary>
+    private Vec3 SeeMoving(int k, double t)
+    {
+        if (cluster.MovingIn[k] != cluster.Seen)
+        {
+            cluster.SeenMoving[k] = ClothMotion.Velocity(balls.Bodies[k], t);
+            cluster.MovingIn[k] = cluster.Seen;
+        }
+        return cluster.SeenMoving[k];
     }
 
     /// <summary>Adds ball id, as it is at t, to the impact being gathered.</summary>
     public int Join(int id, double t)
     {
-        cluster.Seen++;
+        if (cluster.Solver.BallCount == 0) cluster.Forget();
         calendar.ReleaseAndRecompute(id, t);
         ref var b = ref balls.Bodies[id];
         int q = cluster.Solver.AddBall(id, ClothMotion.Position(b, t), ClothMotion.Velocity(b, t), ClothMotion.AngularVelocity(b, t), b.Mass, b.Radius, b.Inertia);
