@@ -25,8 +25,13 @@ internal sealed class ImpactGathering(BallStore balls, LayerMatrix layers, Impac
             int u = s.Ball[q];
             int layer = balls.Bodies[u].Layer;
             double ru = balls.Bodies[u].Radius;
-            for (int k = 0; k < balls.Count; k++)
+            bool binned = Binned(t);
+            int seen = cluster.Seen;
+            ulong near = binned ? Near(s.P[q], ru + SimultaneousImpact.ContactGap + NearMargin) : 0;
+            // Binned, each pass takes the next ball near enough from the mask, in index order; else every ball.
+            for (int k = 0; binned ? near != 0 : k < balls.Count; k++)
             {
+                if (binned) k = Next(ref near);
                 if (k == u || cluster.Paired[u * balls.Capacity + k]) continue;
                 ref var c = ref balls.Bodies[k];
                 if (!BallStore.OnTableActive(c) || !layers.Collides(layer, c.Layer)) continue;
@@ -38,6 +43,8 @@ internal sealed class ImpactGathering(BallStore balls, LayerMatrix layers, Impac
                 if (Math.Max(Math.Max(Math.Abs(d.X), Math.Abs(d.Y)), Math.Abs(d.Z)) - ru - c.Radius > SimultaneousImpact.ContactGap) continue;
                 if (d.Length - ru - c.Radius > SimultaneousImpact.ContactGap) continue;
                 if (member < 0) member = Join(k, t);
+                // A release moved other balls: the rest are looked at one by one, at their places found again.
+                binned &= cluster.Seen == seen;
                 s.AddContact(q, member);
                 cluster.Paired[u * balls.Capacity + k] = cluster.Paired[k * balls.Capacity + u] = true;
             }
@@ -63,8 +70,15 @@ internal sealed class ImpactGathering(BallStore balls, LayerMatrix layers, Impac
             int u = s.Ball[q];
             int layer = balls.Bodies[u].Layer;
             double ru = balls.Bodies[u].Radius;
-            for (int k = 0; k < balls.Count; k++)
+            bool binned = Binned(t);
+            int seen = cluster.Seen;
+            // Within the window no ball closes by more than its speed and this one's, summed over the axes.
+            var vq = s.V[q];
+            double reach = (Math.Abs(vq.X) + Math.Abs(vq.Y) + Math.Abs(vq.Z) + fastest) * window * 1.001;
+            ulong near = binned ? Near(s.P[q], ru + reach + NearMargin) : 0;
+            for (int k = 0; binned ? near != 0 : k < balls.Count; k++)
             {
+                if (binned) k = Next(ref near);
                 if (k == u || cluster.Paired[u * balls.Capacity + k]) continue;
                 ref var c = ref balls.Bodies[k];
                 if (!BallStore.OnTableActive(c) || !layers.Collides(layer, c.Layer)) continue;
@@ -91,12 +105,106 @@ internal sealed class ImpactGathering(BallStore balls, LayerMatrix layers, Impac
                 double closing = Vec3.Dot(dv, d) / dist;
                 if (!(closing > 0) || dist - ru - c.Radius > closing * window) continue;
                 if (member < 0) member = Join(k, t);
+                binned &= cluster.Seen == seen;
                 s.AddContact(q, member);
                 cluster.Paired[u * balls.Capacity + k] = cluster.Paired[k * balls.Capacity + u] = true;
                 grown = true;
             }
         }
         return grown;
+    }
+
+    /// <summary>Whether the balls near a member are looked up through the bins (else every ball is looked at).</summary>
+    internal bool UseBins = true;
+
+    private const int Bins = 64;
+    /// <summary>Room around a query, far above the rounding of the tests it stands in for.</summary>
+    private const double NearMargin = 1e-6;
+    /// <summary>For each bin along an axis, the balls (bit per id) whose place, grown by their radius, reaches into it.</summary>
+    private readonly ulong[] coverX = new ulong[Bins], coverY = new ulong[Bins];
+    private double x0, y0, perBin;
+    /// <summary>The impact's members, and the balls whose places cannot be binned: always looked at.</summary>
+    private ulong members, unbinned;
+    /// <summary>The most any ball not in the impact moves at the instant, summed over the axes.</summary>
+    private double fastest;
+    private int binnedIn = int.MinValue;
+    private bool binnable;
+
+    /// <summary>
+    /// Whether the balls near a place can be told by the bins for this instant, which hold every ball on the
+    /// cloth at its place at t, found for the bins as for the tests; built again when the places are. The
+    /// bins are two of the first member's diameters wide, centred on it: an impact's balls lie near it, and
+    /// balls beyond the grid fall into its end bins, which only widens a query.
+    /// </summary>
+    private bool Binned(double t)
+    {
+        if (!UseBins || balls.Count > 64) return false;
+        if (binnedIn == cluster.Seen) return binnable;
+        binnedIn = cluster.Seen;
+        var s = cluster.Solver;
+        var centre = s.P[0];
+        double width = 4 * balls.Bodies[s.Ball[0]].Radius;
+        binnable = width > 0 && double.IsFinite(width) && double.IsFinite(centre.X) && double.IsFinite(centre.Y);
+        if (!binnable) return false;
+        perBin = 1 / width;
+        x0 = centre.X - Bins / 2 * width;
+        y0 = centre.Y - Bins / 2 * width;
+        Array.Clear(coverX);
+        Array.Clear(coverY);
+        fastest = 0;
+        unbinned = 0;
+        for (int k = 0; k < balls.Count; k++)
+        {
+            ref var c = ref balls.Bodies[k];
+            if (!BallStore.OnTableActive(c)) continue;
+            var at = SeeAt(k, t);
+            var v = SeeMoving(k, t);
+            fastest = Math.Max(fastest, Math.Abs(v.X) + Math.Abs(v.Y) + Math.Abs(v.Z));
+            ulong bit = 1UL << k;
+            if (!(double.IsFinite(at.X) && double.IsFinite(at.Y) && double.IsFinite(c.Radius)))
+            {
+                unbinned |= bit;
+                continue;
+            }
+            for (int b = BinX(at.X - c.Radius), e = BinX(at.X + c.Radius); b <= e; b++) coverX[b] |= bit;
+            for (int b = BinY(at.Y - c.Radius), e = BinY(at.Y + c.Radius); b <= e; b++) coverY[b] |= bit;
+        }
+        // A NaN speed compares false with the rest: then every ball is in reach.
+        if (!(fastest < double.PositiveInfinity)) fastest = double.PositiveInfinity;
+        return true;
+    }
+
+    /// <summary>
+    /// The balls whose place, grown by their radius, may come within <paramref name="reach"/> of the place
+    /// along both axes, with the members and the unbinned balls: a superset, since the bins only widen a query
+    /// (the bin of a coordinate only grows with it), to be tested one by one in index order as the full loop would.
+    /// </summary>
+    private ulong Near(Vec3 place, double reach)
+    {
+        ulong all = members | unbinned;
+        double xLo = place.X - reach, xHi = place.X + reach, yLo = place.Y - reach, yHi = place.Y + reach;
+        if (!(xLo <= xHi && yLo <= yHi)) return balls.Count >= 64 ? ulong.MaxValue : (1UL << balls.Count) - 1;
+        ulong inX = 0, inY = 0;
+        for (int b = BinX(xLo), e = BinX(xHi); b <= e; b++) inX |= coverX[b];
+        for (int b = BinY(yLo), e = BinY(yHi); b <= e; b++) inY |= coverY[b];
+        return (inX & inY) | all;
+    }
+
+    private int BinX(double x) => Bin((x - x0) * perBin);
+    private int BinY(double y) => Bin((y - y0) * perBin);
+
+    private static int Bin(double f)
+    {
+        if (!(f >= 0)) return 0;
+        if (f >= Bins - 1) return Bins - 1;
+        return (int)f;
+    }
+
+    private static int Next(ref ulong mask)
+    {
+        int k = System.Numerics.BitOperations.TrailingZeroCount(mask);
+        mask &= mask - 1;
+        return k;
     }
 
     /// <summary>
@@ -128,7 +236,12 @@ internal sealed class ImpactGathering(BallStore balls, LayerMatrix layers, Impac
     /// <summary>Adds ball id, as it is at t, to the impact being gathered.</summary>
     public int Join(int id, double t)
     {
-        if (cluster.Solver.BallCount == 0) cluster.Forget();
+        if (cluster.Solver.BallCount == 0)
+        {
+            cluster.Forget();
+            members = 0;
+        }
+        if (id < 64) members |= 1UL << id;
         calendar.ReleaseAndRecompute(id, t);
         ref var b = ref balls.Bodies[id];
         int q = cluster.Solver.AddBall(id, ClothMotion.Position(b, t), ClothMotion.Velocity(b, t), ClothMotion.AngularVelocity(b, t), b.Mass, b.Radius, b.Inertia);

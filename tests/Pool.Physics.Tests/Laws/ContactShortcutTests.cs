@@ -1,5 +1,6 @@
 using Pool.Physics.BallBall;
 using Pool.Physics.Bodies;
+using Pool.Physics.Calendar;
 using Pool.Physics.Colliders;
 using Pool.Physics.Contacts;
 using Pool.Physics.Impacts;
@@ -79,6 +80,105 @@ public class ContactShortcutTests
         }
         Assert.True(found > 10_000, $"only {found} walls touched");
         if (slanted) Assert.True(missed > 0);
+    }
+
+    /// <summary>
+    /// An impact gathered through the bins of the balls' places (and the places and velocities found once an
+    /// instant) has the same balls and contacts, in the same order, as one that looks at every ball: over
+    /// packs of touching, nearly touching and approaching balls, some off the cloth or on a layer apart.
+    /// </summary>
+    [Fact]
+    public void An_impact_gathered_through_the_bins_is_the_one_gathered_from_every_ball()
+    {
+        var rng = new Random(29);
+        int grown = 0, largest = 0;
+        for (int n = 0; n < 3000; n++)
+        {
+            int seed = rng.Next();
+            var binned = Gather(seed, useBins: true, out int rounds);
+            var full = Gather(seed, useBins: false, out _);
+            Assert.Equal(full, binned);
+            if (rounds > 1) grown++;
+            largest = Math.Max(largest, binned.Count);
+        }
+        Assert.True(grown > 300 && largest > 12, $"{grown} impacts grew, the largest had {largest} contacts");
+    }
+
+    /// <summary>
+    /// A pack of 16 balls from the seed, gathered and solved as the resolver does for the pair that met:
+    /// the members and contacts, as ball ids.
+    /// </summary>
+    private static List<(int, int)> Gather(int seed, bool useBins, out int rounds)
+    {
+        var rng = new Random(seed);
+        double Next(double span) => (rng.NextDouble() * 2 - 1) * span;
+        var p = EightBallTable.Physics;
+        var balls = new BallStore();
+        var layers = new LayerMatrix([(0, 1)]);
+        var colliders = new TableColliders();
+        var cluster = new ImpactCluster();
+        var forces = new ContactForces(balls, colliders, layers, cluster, p);
+        var contacts = new RestingContacts(balls, forces, p);
+        var calendar = new EventCalendar(balls, colliders, layers, contacts, p);
+        var gathering = new ImpactGathering(balls, layers, cluster, calendar, p) { UseBins = useBins };
+        calendar.Reserve(16);
+        cluster.Reserve(16);
+        contacts.Reserve(16);
+        double t = 1 + rng.NextDouble();
+        double pitch = 2 * Fixtures.R;
+        double reach = 10 * p.BallContactDuration;
+        var origin = Fixtures.At(Next(1), Next(0.5));
+        for (int k = 0; k < 16; k++)
+        {
+            // On a triangular lattice, apart by nothing, by rounding, by the contact gap or by what a ball
+            // crosses within the contact time, or well apart.
+            int row = k / 4, col = k % 4;
+            double gap = rng.Next(5) switch
+            {
+                0 => 0,
+                1 => Next(SimultaneousImpact.ContactGap),
+                2 => Next(3 * SimultaneousImpact.ContactGap),
+                3 => rng.NextDouble() * reach,
+                _ => rng.NextDouble() * pitch,
+            };
+            double spacing = pitch + gap;
+            var at = origin + new Vec3((col + 0.5 * row) * spacing, row * spacing * Math.Sqrt(3) / 2, 0);
+            bool moving = rng.Next(3) > 0;
+            balls.Bodies[k] = new BallBody
+            {
+                Radius = Fixtures.R, Mass = 0.17, Inertia = 0.4 * 0.17 * Fixtures.R * Fixtures.R, MaxAngularSpeed = 150,
+                Mode = rng.Next(20) == 0 ? BodyMode.Free : BodyMode.OnTable, ColliderEnabled = true,
+                Layer = rng.Next(10) == 0 ? 1 : 0,
+                T0 = t - rng.NextDouble() * 0.1, P0 = at, State = moving ? MotionState.Sliding : MotionState.Stationary,
+                V0 = moving ? new Vec3(Next(5), Next(5), 0) : Vec3.Zero, Acc = moving ? new Vec3(Next(1), Next(1), 0) : Vec3.Zero,
+                W0 = new Vec3(Next(50), Next(50), Next(20)),
+            };
+            // Placed for the instant of the impact: the trajectory passes through the lattice place then.
+            ref var b = ref balls.Bodies[k];
+            b.P0 -= ClothMotion.Position(b, t) - b.P0;
+        }
+        balls.Count = 16;
+        int i = rng.Next(16), j = (i + 1 + rng.Next(15)) % 16;
+        var s = cluster.Solver;
+        s.Clear();
+        gathering.Join(i, t);
+        gathering.Join(j, t);
+        s.AddContact(0, 1);
+        cluster.Paired[i * balls.Capacity + j] = cluster.Paired[j * balls.Capacity + i] = true;
+        int gathered = 0;
+        rounds = 0;
+        do
+        {
+            rounds++;
+            gathered = gathering.GatherTouching(gathered, t);
+            s.Solve(p);
+            if (!gathering.GrowWithinContactDuration(t)) break;
+            s.Restart();
+        } while (rounds < 50);
+        var found = new List<(int, int)>();
+        for (int q = 0; q < s.BallCount; q++) found.Add((s.Ball[q], -1));
+        for (int c = 0; c < s.ContactCount; c++) found.Add((s.Ball[s.A[c]], s.Ball[s.B[c]]));
+        return found;
     }
 
     private static List<(int Ball, int Target)> Walls(ContactForces forces)
