@@ -59,7 +59,10 @@ public class ContactShortcutTests
                 bool moving = rng.Next(3) == 0;
                 bodies[q] = new BallBody
                 {
-                    Radius = Fixtures.R, Mass = 0.17, Mode = BodyMode.OnTable, ColliderEnabled = true,
+                    Radius = Fixtures.R,
+                    Mass = 0.17,
+                    Mode = BodyMode.OnTable,
+                    ColliderEnabled = true,
                     P0 = new Vec3(centre.X, centre.Y, TableGeometry.BallZ),
                     V0 = moving ? new Vec3(Next(1), Next(1), 0) : Vec3.Zero,
                     State = moving ? MotionState.Rolling : MotionState.Stationary,
@@ -146,11 +149,18 @@ public class ContactShortcutTests
             bool moving = rng.Next(3) > 0;
             balls.Bodies[k] = new BallBody
             {
-                Radius = Fixtures.R, Mass = 0.17, Inertia = 0.4 * 0.17 * Fixtures.R * Fixtures.R, MaxAngularSpeed = 150,
-                Mode = rng.Next(20) == 0 ? BodyMode.Free : BodyMode.OnTable, ColliderEnabled = true,
+                Radius = Fixtures.R,
+                Mass = 0.17,
+                Inertia = 0.4 * 0.17 * Fixtures.R * Fixtures.R,
+                MaxAngularSpeed = 150,
+                Mode = rng.Next(20) == 0 ? BodyMode.Free : BodyMode.OnTable,
+                ColliderEnabled = true,
                 Layer = rng.Next(10) == 0 ? 1 : 0,
-                T0 = t - rng.NextDouble() * 0.1, P0 = at, State = moving ? MotionState.Sliding : MotionState.Stationary,
-                V0 = moving ? new Vec3(Next(5), Next(5), 0) : Vec3.Zero, Acc = moving ? new Vec3(Next(1), Next(1), 0) : Vec3.Zero,
+                T0 = t - rng.NextDouble() * 0.1,
+                P0 = at,
+                State = moving ? MotionState.Sliding : MotionState.Stationary,
+                V0 = moving ? new Vec3(Next(5), Next(5), 0) : Vec3.Zero,
+                Acc = moving ? new Vec3(Next(1), Next(1), 0) : Vec3.Zero,
                 W0 = new Vec3(Next(50), Next(50), Next(20)),
             };
             // Placed for the instant of the impact: the trajectory passes through the lattice place then.
