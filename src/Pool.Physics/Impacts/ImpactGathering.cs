@@ -129,6 +129,8 @@ internal sealed class ImpactGathering(BallStore balls, LayerMatrix layers, Impac
     private double fastest;
     private int binnedIn = int.MinValue;
     private bool binnable;
+    /// <summary>The least and most bin marked along either axis since the bins were last cleared.</summary>
+    private int markedLo, markedHi = Bins - 1;
 
     /// <summary>
     /// Whether the balls near a place can be told by the bins for this instant, which hold every ball on the
@@ -149,8 +151,14 @@ internal sealed class ImpactGathering(BallStore balls, LayerMatrix layers, Impac
         perBin = 1 / width;
         x0 = centre.X - Bins / 2 * width;
         y0 = centre.Y - Bins / 2 * width;
-        Array.Clear(coverX);
-        Array.Clear(coverY);
+        // Only the bins the last build marked hold anything.
+        if (markedHi >= markedLo)
+        {
+            Array.Clear(coverX, markedLo, markedHi - markedLo + 1);
+            Array.Clear(coverY, markedLo, markedHi - markedLo + 1);
+        }
+        markedLo = Bins;
+        markedHi = -1;
         fastest = 0;
         unbinned = 0;
         for (int k = 0; k < balls.Count; k++)
@@ -159,17 +167,19 @@ internal sealed class ImpactGathering(BallStore balls, LayerMatrix layers, Impac
             if (!BallStore.OnTableActive(c)) continue;
             var at = SeeAt(k, t);
             var v = SeeMoving(k, t);
-            fastest = Math.Max(fastest, Math.Abs(v.X) + Math.Abs(v.Y) + Math.Abs(v.Z));
+            double speed = Math.Abs(v.X) + Math.Abs(v.Y) + Math.Abs(v.Z);
+            // A NaN is kept, and made infinite below.
+            if (!(speed <= fastest)) fastest = speed;
             ulong bit = 1UL << k;
             if (!(double.IsFinite(at.X) && double.IsFinite(at.Y) && double.IsFinite(c.Radius)))
             {
                 unbinned |= bit;
                 continue;
             }
-            for (int b = BinX(at.X - c.Radius), e = BinX(at.X + c.Radius); b <= e; b++) coverX[b] |= bit;
-            for (int b = BinY(at.Y - c.Radius), e = BinY(at.Y + c.Radius); b <= e; b++) coverY[b] |= bit;
+            Mark(coverX, BinX(at.X - c.Radius), BinX(at.X + c.Radius), bit);
+            Mark(coverY, BinY(at.Y - c.Radius), BinY(at.Y + c.Radius), bit);
         }
-        // A NaN speed compares false with the rest: then every ball is in reach.
+        // With a NaN speed every ball is in reach.
         if (!(fastest < double.PositiveInfinity)) fastest = double.PositiveInfinity;
         return true;
     }
@@ -188,6 +198,20 @@ internal sealed class ImpactGathering(BallStore balls, LayerMatrix layers, Impac
         for (int b = BinX(xLo), e = BinX(xHi); b <= e; b++) inX |= coverX[b];
         for (int b = BinY(yLo), e = BinY(yHi); b <= e; b++) inY |= coverY[b];
         return (inX & inY) | all;
+    }
+
+    /// <summary>The bit into bins lo to hi: one or two for a ball no larger than the first member, else a run.</summary>
+    private void Mark(ulong[] cover, int lo, int hi, ulong bit)
+    {
+        markedLo = Math.Min(markedLo, lo);
+        markedHi = Math.Max(markedHi, hi);
+        if (hi - lo <= 1)
+        {
+            cover[lo] |= bit;
+            cover[hi] |= bit;
+            return;
+        }
+        for (int b = lo; b <= hi; b++) cover[b] |= bit;
     }
 
     private int BinX(double x) => Bin((x - x0) * perBin);
