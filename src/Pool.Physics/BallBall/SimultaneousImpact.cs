@@ -416,6 +416,7 @@ internal sealed class SimultaneousImpact
         // smaller there, so the root lies at or above it. (Equal compliances: this is the root, a radial cut.)
         double least = Math.Min(k1, k2) * (Math.Sqrt(reach) / most - 1);
         double at = Math.Max(lambda, least);
+        double len = 0;
         for (int iter = 0; iter < 50; iter++)
         {
             double p1 = k1 + at, p2 = k2 + at;
@@ -424,7 +425,7 @@ internal sealed class SimultaneousImpact
             f1 = a1 * q1;
             f2 = a2 * q2;
             double len2 = f1 * f1 + f2 * f2;
-            double len = Math.Sqrt(len2);
+            len = Math.Sqrt(len2);
             double slope = f1 * f1 * q1 + f2 * f2 * q2;
             // Within rounding of the rim the cut below finishes it: the direction is then as good as the solve's tolerance.
             if (Math.Abs(len - most) <= 1e-15 * most || !(slope > 0)) break;
@@ -433,11 +434,12 @@ internal sealed class SimultaneousImpact
             at = next;
         }
         lambda = at;
-        double l = Math.Sqrt(f1 * f1 + f2 * f2);
-        if (l > most)
+        // len is |f| for the f left by the last step.
+        if (len > most)
         {
-            f1 *= most / l;
-            f2 *= most / l;
+            double cut = most / len;
+            f1 *= cut;
+            f2 *= cut;
         }
     }
 

@@ -33,6 +33,10 @@ internal sealed class ContactForces(BallStore balls, TableColliders colliders, L
 
     private const int MaxPressSweeps = 2000;
 
+    private readonly ColliderBins bins = new();
+    private int squaredSegments = -1;
+    private bool square;
+
     // The cushions the balls touch, as candidate contacts with an immovable wall.
     private int wallCount;
     private int[] wallBall = [];
@@ -63,6 +67,9 @@ internal sealed class ContactForces(BallStore balls, TableColliders colliders, L
     }
 
     public void ClearPairs() => pairCount = 0;
+
+    /// <summary>The impact being gathered, whose record of the balls' places a release makes stale.</summary>
+    public ImpactCluster Cluster => cluster;
 
     public int PairCount => pairCount;
 
@@ -222,7 +229,7 @@ internal sealed class ContactForces(BallStore balls, TableColliders colliders, L
             pairOn[k] = pairTouch[k] && (BallStore.Translating(a) || BallStore.Translating(b));
             if (pairOn[k]) active++;
         }
-        active += FindWalls(members);
+        active += FindWalls(work.AsSpan(0, members), Binned());
         if (active == 0) ok = false;
 
         if (ok)
@@ -367,21 +374,29 @@ internal sealed class ContactForces(BallStore balls, TableColliders colliders, L
     }
 
     /// <summary>
-    /// The cushions each work ball touches and does not draw away from, as candidate lasting contacts with
-    /// an immovable wall. Returns how many of them a moving ball presses on.
+    /// The cushions each of the balls touches and does not draw away from, as candidate lasting contacts
+    /// with an immovable wall, looked up through the bins when <paramref name="binned"/>. Returns how many
+    /// of them a moving ball presses on.
     /// </summary>
-    private int FindWalls(int members)
+    internal int FindWalls(ReadOnlySpan<BallBody> bodies, bool binned)
     {
         wallCount = 0;
         int active = 0;
-        for (int q = 0; q < members; q++)
+        var segs = CollectionsMarshal.AsSpan(colliders.Segments);
+        for (int q = 0; q < bodies.Length; q++)
         {
-            ref var w = ref work[q];
+            ref readonly var w = ref bodies[q];
             if (!BallStore.OnTableActive(w)) continue;
             double r = w.Radius;
-            var segs = CollectionsMarshal.AsSpan(colliders.Segments);
-            for (int k = 0; k < segs.Length; k++)
+            // Only the segments and end points whose bins lie near the ball are looked at, in index order
+            // as the full loops would: a touched segment's foot point, and a touched end point, are within
+            // r and the contact gap of the centre (see Binned for the segments).
+            double reach = r + SimultaneousImpact.ContactGap + WallQueryMargin;
+            double xLo = w.P0.X - reach, xHi = w.P0.X + reach, yLo = w.P0.Y - reach, yHi = w.P0.Y + reach;
+            ulong segMask = binned ? bins.Segments(xLo, xHi, yLo, yHi) : 0;
+            for (int k = 0; binned ? segMask != 0 : k < segs.Length; k++)
             {
+                if (binned) k = ColliderBins.Next(ref segMask);
                 if (!layers.Collides(w.Layer, colliders.SegmentLayers[k])) continue;
                 ref readonly var seg = ref segs[k];
                 var n = seg.Normal;
@@ -390,10 +405,12 @@ internal sealed class ContactForces(BallStore balls, TableColliders colliders, L
                 double ex = seg.B.X - seg.A.X, ey = seg.B.Y - seg.A.Y;
                 double along = ((w.P0.X - seg.A.X) * ex + (w.P0.Y - seg.A.Y) * ey) / (ex * ex + ey * ey);
                 if (along < 0 || along > 1) continue;
-                if (AddWall(q, k, n)) active++;
+                if (AddWall(w, q, k, n)) active++;
             }
-            for (int k = 0; k < colliders.Points.Length; k++)
+            ulong pointMask = binned ? bins.Points(xLo, xHi, yLo, yHi) : 0;
+            for (int k = 0; binned ? pointMask != 0 : k < colliders.Points.Length; k++)
             {
+                if (binned) k = ColliderBins.Next(ref pointMask);
                 if (!layers.Collides(w.Layer, colliders.SegmentLayers[colliders.PointOwners[k]])) continue;
                 var d = (w.P0 - colliders.Points[k]).Planar;
                 // The distance is at least |dx| and |dy| (√(x²) is exactly |x|): a point farther than that
@@ -401,15 +418,43 @@ internal sealed class ContactForces(BallStore balls, TableColliders colliders, L
                 if (Math.Abs(d.X) - r > SimultaneousImpact.ContactGap || Math.Abs(d.Y) - r > SimultaneousImpact.ContactGap) continue;
                 double dist = d.Length;
                 if (dist == 0 || Math.Abs(dist - r) > SimultaneousImpact.ContactGap) continue;
-                if (AddWall(q, -k - 1, d / dist)) active++;
+                if (AddWall(w, q, -k - 1, d / dist)) active++;
             }
         }
         return active;
     }
 
-    private bool AddWall(int q, int target, Vec3 inward)
+    /// <summary>Room around a ball's box for the bins' query, far above the rounding of the tests.</summary>
+    private const double WallQueryMargin = 1e-6;
+
+    /// <summary>
+    /// Whether the walls can be looked up through the bins. A touched segment has the centre within r and
+    /// the contact gap of its line along the segment's normal, at a point between its ends; that is the
+    /// centre's distance from the segment only while the normal stands at right angles to it. A cushion
+    /// added with a slanted normal could be touched from farther off, so then every segment is looked at.
+    /// </summary>
+    internal bool Binned()
     {
-        ref var w = ref work[q];
+        if (!bins.Ready(colliders)) return false;
+        if (colliders.Segments.Count != squaredSegments)
+        {
+            squaredSegments = colliders.Segments.Count;
+            square = true;
+            foreach (var seg in colliders.Segments)
+            {
+                double ex = seg.B.X - seg.A.X, ey = seg.B.Y - seg.A.Y;
+                double length = Math.Sqrt(ex * ex + ey * ey);
+                if (!(Math.Abs(seg.Normal.X * ex + seg.Normal.Y * ey) <= 1e-12 * length)) square = false;
+            }
+        }
+        return square;
+    }
+
+    /// <summary>After <see cref="FindWalls"/>: which ball (by its place among the balls given) and which cushion candidate k is.</summary>
+    internal (int Ball, int Target) Wall(int k) => (wallBall[k], wallTarget[k]);
+
+    private bool AddWall(in BallBody w, int q, int target, Vec3 inward)
+    {
         if (Vec3.Dot(w.V0, inward) > 0.5 * SimultaneousImpact.MinSeparationSpeed || wallCount == wallBall.Length) return false;
         wallBall[wallCount] = q;
         wallTarget[wallCount] = target;

@@ -141,6 +141,9 @@ internal sealed class RestingContacts(BallStore balls, ContactForces forces, Phy
             heldWallA[u] = heldWallB[u] = NoWall;
             Unpush(u, t);
         }
+        // The others are anchored anew, so an impact being gathered finds their places again (the ball
+        // itself joins it, and its own place is then the impact's).
+        if (n > 1) forces.Cluster.Forget();
         return n;
     }
 

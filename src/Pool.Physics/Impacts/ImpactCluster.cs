@@ -16,11 +16,18 @@ internal sealed class ImpactCluster
     public bool[] Paired = [];
     public BodySnapshot[] Before = [];
     public BodySnapshot[] After = [];
-    /// <summary>Where each ball not (yet) in the impact is at its instant and how fast it goes, valid while its <see cref="SeenIn"/> is <see cref="Seen"/>.</summary>
+    /// <summary>
+    /// Where each ball not (yet) in the impact is at its instant, valid while its <see cref="SeenIn"/> is
+    /// <see cref="Seen"/>, and how fast it goes, valid while its <see cref="MovingIn"/> is.
+    /// </summary>
     public Vec3[] SeenAt = [];
     public Vec3[] SeenMoving = [];
     public int[] SeenIn = [];
+    public int[] MovingIn = [];
     public int Seen;
+
+    /// <summary>The balls' places and velocities are to be found again: a new instant, or a ball's motion changed.</summary>
+    public void Forget() => Seen++;
 
     public void Reserve(int newCapacity)
     {
@@ -33,6 +40,7 @@ internal sealed class ImpactCluster
         Array.Resize(ref SeenAt, newCapacity);
         Array.Resize(ref SeenMoving, newCapacity);
         Array.Resize(ref SeenIn, newCapacity);
-        Seen++;
+        Array.Resize(ref MovingIn, newCapacity);
+        Forget();
     }
 }
