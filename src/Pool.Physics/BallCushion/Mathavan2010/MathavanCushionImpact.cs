@@ -11,8 +11,8 @@ namespace Pool.Physics.BallCushion.Mathavan2010;
 /// <para>
 /// Worked in the paper's frame: y into the cushion, z up, x along the cushion; spins are carried as
 /// ω R (speeds). Within a step every rate is constant, with the friction directions the slips will have halfway
-/// through it (found from the rates of the step before); the cloth contact, where its friction could stop the
-/// slip within the step, sticks instead of flipping its slip every step. Steps shorten, a bounded number of
+/// through it (found from the rates of the step before); either contact, where its friction could hold its
+/// slip, sticks instead of flipping the slip every step. Steps shorten, a bounded number of
 /// times, where a slip turns fast or would pass through zero, and the ends of both phases are found exactly
 /// inside their last step. The step is a fixed share of the impulse a frictionless impact would take, so the
 /// count is bounded (about <see cref="Steps"/> and a few more, at most eight times that) and the same inputs give
@@ -141,10 +141,13 @@ public static class MathavanCushionImpact
             // back and forth; otherwise the friction opposes the slip as it will be halfway through the step.
             double cx = c0x + (kvx - kay) * h, cy = c0y + (kvy + kax) * h;
             double cLen2 = cx * cx + cy * cy;
+            // The sliding cloth friction per unit of the cloth's normal impulse (none while the contact sticks).
+            double px = 0, py = 0;
             if (cLen2 > tiny)
             {
                 double stick = h == dP ? stickFull : 1 / ((1 + share) * h);
-                double friction = muS * table / Math.Sqrt(cLen2);
+                double perTable = muS / Math.Sqrt(cLen2);
+                double friction = perTable * table;
                 if (friction >= stick) friction = stick;
                 else
                 {
@@ -152,10 +155,13 @@ public static class MathavanCushionImpact
                     double mLen2 = mx * mx + my * my;
                     if (mLen2 > tiny)
                     {
-                        friction = muS * table / Math.Sqrt(mLen2);
+                        perTable = muS / Math.Sqrt(mLen2);
                         cx = mx;
                         cy = my;
                     }
+                    friction = perTable * table;
+                    px = perTable * cx;
+                    py = perTable * cy;
                 }
                 double fx = friction * cx, fy = friction * cy;
                 kvx -= fx;
@@ -166,6 +172,40 @@ public static class MathavanCushionImpact
 
             dix = kvx + kay * sinT - kaz * cosT;
             diz = kax - kvy * sinT;
+            // The cushion contact may stick too, where its slip is small against what a step's friction takes off
+            // it or its friction would carry it past zero: if the friction that holds the slip as it is (the
+            // cloth's sliding friction following the normal impulse the cushion's vertical friction changes) lies
+            // within μw, the friction taken is that which also leaves no slip at the step's end, kept within μw.
+            double ex = i0x + dix * h, ez = i0z + diz * h;
+            double reach = muW * (1 + share) * h;
+            if (ex * ix + ez * iz <= 0 || i0x * i0x + i0z * i0z <= reach * reach)
+            {
+                double zz = share + sinT * sinT + (share - sinT) * cosT * py, xz = (1 - share * sinT) * cosT * px;
+                double hz = diz / zz, hx = (dix - xz * hz) / (1 + share);
+                double fx = muW * iCos + hx, fz = muW * iSin + hz;
+                if (fx * fx + fz * fz <= muW * muW)
+                {
+                    double dFz = ez / (zz * h);
+                    double dFx = (ex / h - xz * dFz) / (1 + share);
+                    fx = muW * iCos + dFx;
+                    fz = muW * iSin + dFz;
+                    double f2 = fx * fx + fz * fz;
+                    if (f2 > muW * muW)
+                    {
+                        double scale = muW / Math.Sqrt(f2);
+                        dFx = fx * scale - muW * iCos;
+                        dFz = fz * scale - muW * iSin;
+                    }
+                    double gx = px * cosT * dFz, gy = py * cosT * dFz;
+                    kvx -= dFx + gx;
+                    kvy += sinT * dFz - gy;
+                    kax -= share * (dFz + gy);
+                    kay += share * (gx - sinT * dFx);
+                    kaz += share * cosT * dFx;
+                    dix = kvx + kay * sinT - kaz * cosT;
+                    diz = kax - kvy * sinT;
+                }
+            }
             dcx = kvx - kay;
             dcy = kvy + kax;
             bool last = false;
