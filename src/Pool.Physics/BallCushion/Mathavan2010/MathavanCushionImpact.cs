@@ -22,11 +22,11 @@ namespace Pool.Physics.BallCushion.Mathavan2010;
 public static class MathavanCushionImpact
 {
     /// <summary>Steps a frictionless impact of the same closing speed would take; friction makes the real count differ a little.</summary>
-    public const int Steps = 12;
+    public const int Steps = 10;
 
     public const double MinSeparationSpeed = 1e-6;
     /// <summary>The most a slip's direction turns in one step where steps shrink for it, in radians.</summary>
-    private const double Turn = 0.1;
+    private const double Turn = 0.15;
 
     /// <summary>Steps that may be shortened, per <see cref="Steps"/>; none is shorter than <see cref="ShortestStep"/> of a full one.</summary>
     private const int ShortSteps = 3;
@@ -84,7 +84,7 @@ public static class MathavanCushionImpact
         tiny *= tiny;
         // The cloth friction that stops the cloth contact's slip within a full step, per unit of that slip: the
         // slip changes at 1 + m R²/I per unit of its friction.
-        double stickFull = 1 / ((1 + share) * dP);
+        double stickFull = 1 / ((1 + share) * dP), invDP = 1 / dP, invShare1 = 1 / (1 + share);
         // Rates of both slips over the step before: each step takes its friction directions from the slips as
         // they will be halfway through it, which makes the scheme second order where the directions turn smoothly.
         double dix = 0, diz = 0, dcx = 0, dcy = 0;
@@ -146,19 +146,19 @@ public static class MathavanCushionImpact
             if (cLen2 > tiny)
             {
                 double stick = h == dP ? stickFull : 1 / ((1 + share) * h);
-                double perTable = muS / Math.Sqrt(cLen2);
-                double friction = perTable * table;
-                if (friction >= stick) friction = stick;
-                else
+                double limit = muS * table, friction = stick;
+                // Compared squared: most steps then take one square root, for the direction that slides.
+                if (limit * limit < stick * stick * cLen2)
                 {
                     double mx = c0x + 0.5 * h * dcx, my = c0y + 0.5 * h * dcy;
                     double mLen2 = mx * mx + my * my;
                     if (mLen2 > tiny)
                     {
-                        perTable = muS / Math.Sqrt(mLen2);
                         cx = mx;
                         cy = my;
                     }
+                    else mLen2 = cLen2;
+                    double perTable = muS / Math.Sqrt(mLen2);
                     friction = perTable * table;
                     px = perTable * cx;
                     py = perTable * cy;
@@ -181,12 +181,14 @@ public static class MathavanCushionImpact
             if (ex * ix + ez * iz <= 0 || i0x * i0x + i0z * i0z <= reach * reach)
             {
                 double zz = share + sinT * sinT + (share - sinT) * cosT * py, xz = (1 - share * sinT) * cosT * px;
-                double hz = diz / zz, hx = (dix - xz * hz) / (1 + share);
+                double invZz = 1 / zz;
+                double hz = diz * invZz, hx = (dix - xz * hz) * invShare1;
                 double fx = muW * iCos + hx, fz = muW * iSin + hz;
                 if (fx * fx + fz * fz <= muW * muW)
                 {
-                    double dFz = ez / (zz * h);
-                    double dFx = (ex / h - xz * dFz) / (1 + share);
+                    double invH = h == dP ? invDP : 1 / h;
+                    double dFz = ez * invH * invZz;
+                    double dFx = (ex * invH - xz * dFz) * invShare1;
                     fx = muW * iCos + dFx;
                     fz = muW * iSin + dFz;
                     double f2 = fx * fx + fz * fz;
