@@ -24,14 +24,15 @@ public class MathavanCushionImpactTests
     /// with side spin ωz R = <paramref name="side"/>·v (+ running: the ball's surface at the cushion turns back
     /// against its motion along it), integrated over the normal impulse in 20,000 plain steps. Frame: x along
     /// the cushion (the way the ball goes), y into it, z up; unit mass, radius and speed.
+    /// <paramref name="roll"/> scales the rolling spin: 0 a stunned ball, −1 one drawn back as fast, both sliding on the cloth.
     /// </summary>
-    private static Rebound Reference(double incidence, double side)
+    private static Rebound Reference(double incidence, double side, double roll = 1)
     {
         double sinT = 0.4, cosT = Math.Sqrt(1 - sinT * sinT), muW = 0.14, muS = 0.212, e = 0.98;
         double a = incidence * Math.PI / 180;
         double vx = Math.Sin(a), vy = Math.Cos(a);
-        // Rolling: the cloth contact (0, 0, −1) does not slip, v + ω × (0, 0, −1) = 0.
-        double wx = -vy, wy = vx, wz = side;
+        // Rolling: the cloth contact (0, 0, −1) does not slip, v + ω × (0, 0, −1) = 0; stunned or drawn with 0 or −1 of that.
+        double wx = -vy * roll, wy = vx * roll, wz = side;
         const int n = 20_000;
         double dP = (1 + e) * vy / (cosT * n);
         double work = 0, compressionWork = 0;
@@ -82,7 +83,7 @@ public class MathavanCushionImpactTests
     /// velocity and spin, and the direction along the cushion the ball travels (for a square hit, the direction its
     /// running side would carry it).
     /// </summary>
-    private static (Vec3 V, Vec3 W, Vec3 Inward, Vec3 Along) RollingArrival(double normalDegrees, double incidence, double speed, double side)
+    private static (Vec3 V, Vec3 W, Vec3 Inward, Vec3 Along) RollingArrival(double normalDegrees, double incidence, double speed, double side, double roll = 1)
     {
         double n = normalDegrees * Math.PI / 180, a = incidence * Math.PI / 180;
         var inward = new Vec3(Math.Cos(n), Math.Sin(n), 0);
@@ -92,7 +93,7 @@ public class MathavanCushionImpactTests
         double wz = side * speed / R;
         var surface = Vec3.Cross(new Vec3(0, 0, wz), -inward * R);
         if (Vec3.Dot(surface, along) * side > 0) wz = -wz;
-        return (v, RollingSpin(v) + new Vec3(0, 0, wz), inward, along);
+        return (v, RollingSpin(v) * roll + new Vec3(0, 0, wz), inward, along);
     }
 
     private static void AssertClose(Rebound expected, Rebound actual, double degrees, double speed, string what)
@@ -112,21 +113,39 @@ public class MathavanCushionImpactTests
     }
 
     /// <summary>
+    /// Rolling, stunned and drawn arrivals from square to glancing, with side either way up to ωz R = v: the
+    /// tolerances are a little over what the model's steps give, rolling tighter (the cloth contact held), the
+    /// sliding ones wider on the final line (their spin comes through both contacts sticking and slipping again).
+    /// </summary>
+    public static TheoryData<double, double, double> DirectCases()
+    {
+        var data = new TheoryData<double, double, double>();
+        foreach (double incidence in new[] { 0.0, 30, 45, 60, 85 })
+            foreach (double side in new[] { 0.0, 0.5, -0.5, 1, -1 })
+                foreach (double roll in new[] { 1.0, 0, -1 })
+                    data.Add(incidence, side, roll);
+        return data;
+    }
+
+    /// <summary>
     /// Called on a ball and a cushion directly, on cushions facing every way, the model's rebound is the paper's
-    /// to within its step: the frame turned into the paper's and back, the signs of both contacts' slips and the
-    /// ends of compression and restitution all show here.
+    /// to within its step: the frame turned into the paper's and back, the signs of both contacts' slips, their
+    /// sticking and the ends of compression and restitution all show here.
     /// </summary>
     [Theory]
-    [MemberData(nameof(Cases))]
-    public void Called_directly_the_model_rebounds_as_the_papers_equations_do(double incidence, double side)
+    [MemberData(nameof(DirectCases))]
+    public void Called_directly_the_model_rebounds_as_the_papers_equations_do(double incidence, double side, double roll)
     {
-        var expected = Reference(incidence, side);
+        var expected = Reference(incidence, side, roll);
+        bool rolling = roll == 1;
         foreach (double normal in new[] { 90.0, -90, 0, 180, 37 })
         {
-            var (v, w, inward, along) = RollingArrival(normal, incidence, 4, side);
+            var (v, w, inward, along) = RollingArrival(normal, incidence, 4, side, roll);
             var arrival = v;
             MathavanCushionImpact.Resolve(ref v, ref w, M, R, I, inward, Paper);
-            AssertClose(expected, Seen(arrival, v, w, inward, along), 0.25, 0.004, $"normal {normal}°");
+            var seen = Seen(arrival, v, w, inward, along);
+            AssertClose(expected, rolling ? seen : seen with { FinalLine = expected.FinalLine }, rolling ? 0.08 : 0.15, rolling ? 0.001 : 0.003, $"normal {normal}°");
+            Assert.True(Math.Abs(expected.FinalLine - seen.FinalLine) <= (rolling ? 0.12 : 0.7), $"normal {normal}°: final line {seen.FinalLine:F2}°, the model {expected.FinalLine:F2}°");
         }
     }
 

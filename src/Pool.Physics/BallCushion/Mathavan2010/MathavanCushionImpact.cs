@@ -10,19 +10,28 @@ namespace Pool.Physics.BallCushion.Mathavan2010;
 /// restitution when the normal force has given back e² of the work it took in compression.
 /// <para>
 /// Worked in the paper's frame: y into the cushion, z up, x along the cushion; spins are carried as
-/// ω R (speeds). Each step keeps the cushion contact's slip direction of its start and takes the cloth
-/// contact's as it would be at the step's end (so a contact that comes to stick holds instead of flipping
-/// its slip every step); within a step every rate is constant, and the ends of both phases are found exactly
+/// ω R (speeds). Within a step every rate is constant, with the friction directions the slips will have halfway
+/// through it (found from the rates of the step before); either contact, where its friction could hold its
+/// slip, sticks instead of flipping the slip every step. Steps shorten, a bounded number of
+/// times, where a slip turns fast or would pass through zero, and the ends of both phases are found exactly
 /// inside their last step. The step is a fixed share of the impulse a frictionless impact would take, so the
-/// count is bounded (about <see cref="Steps"/>, at most eight times that) and the same inputs give the same bits.
+/// count is bounded (about <see cref="Steps"/> and a few more, at most eight times that) and the same inputs give
+/// the same bits.
 /// </para>
 /// </summary>
 public static class MathavanCushionImpact
 {
     /// <summary>Steps a frictionless impact of the same closing speed would take; friction makes the real count differ a little.</summary>
-    public const int Steps = 48;
+    public const int Steps = 10;
 
     public const double MinSeparationSpeed = 1e-6;
+    /// <summary>The most a slip's direction turns in one step where steps shrink for it, in radians.</summary>
+    private const double Turn = 0.15;
+
+    /// <summary>Steps that may be shortened, per <see cref="Steps"/>; none is shorter than <see cref="ShortestStep"/> of a full one.</summary>
+    private const int ShortSteps = 3;
+
+    private const double ShortestStep = 0.05;
 
     /// <summary>
     /// Resolves the impact of a ball (velocity <paramref name="v"/>, spin <paramref name="w"/>, in the simulator's
@@ -73,13 +82,42 @@ public static class MathavanCushionImpact
         // direction taken from that noise would break the impact's mirror symmetry.
         double tiny = 1e-12 * (Math.Abs(vx) + Math.Abs(vy) + Math.Abs(ax) + Math.Abs(ay) + Math.Abs(az));
         tiny *= tiny;
-        // The cloth friction that stops the cloth contact's slip within a step, per unit of that slip: the slip
-        // changes at 1 + m R²/I per unit of its friction.
-        double stick = 1 / ((1 + share) * dP);
+        // The cloth friction that stops the cloth contact's slip within a full step, per unit of that slip: the
+        // slip changes at 1 + m R²/I per unit of its friction.
+        double stickFull = 1 / ((1 + share) * dP), invDP = 1 / dP, invShare1 = 1 / (1 + share);
+        // Rates of both slips over the step before: each step takes its friction directions from the slips as
+        // they will be halfway through it, which makes the scheme second order where the directions turn smoothly.
+        double dix = 0, diz = 0, dcx = 0, dcy = 0;
+        int shortSteps = ShortSteps * steps;
         for (int step = 0, most = 8 * steps; step < most; step++)
         {
-            // Slip at the cushion contact I (along x, and up the contact plane).
-            double ix = vx + ay * sinT - az * cosT, iz = ax - vy * sinT;
+            // Slips at the step's start: at the cushion contact I (along x, and up the contact plane), at the cloth's C.
+            double i0x = vx + ay * sinT - az * cosT, i0z = ax - vy * sinT;
+            double c0x = vx - ay, c0y = vy + ax;
+            double h = dP;
+            if (shortSteps > 0)
+            {
+                // A slip that turns fast, near zero, or would pass through zero within the step is where a held
+                // direction goes wrong: the step shrinks to turn it at most Turn radians, or to end where it would
+                // stop shrinking along its present line. Their number is bounded, so the impact always ends.
+                double iL = i0x * i0x + i0z * i0z, iCross = i0x * diz - i0z * dix, iDot = i0x * dix + i0z * diz;
+                if (iCross * iCross * h * h > Turn * Turn * iL * iL) h = Turn * iL / Math.Abs(iCross);
+                if (iDot < 0 && -iDot * h > iL) h = iL / -iDot;
+                double cL = c0x * c0x + c0y * c0y;
+                if (cL > tiny)
+                {
+                    double cCross = c0x * dcy - c0y * dcx, cDot = c0x * dcx + c0y * dcy;
+                    if (cCross * cCross * h * h > Turn * Turn * cL * cL) h = Turn * cL / Math.Abs(cCross);
+                    if (cDot < 0 && -cDot * h > cL) h = cL / -cDot;
+                }
+                if (h < dP)
+                {
+                    shortSteps--;
+                    h = Math.Max(h, dP * ShortestStep);
+                }
+            }
+
+            double ix = i0x + 0.5 * h * dix, iz = i0z + 0.5 * h * diz;
             double iLen2 = ix * ix + iz * iz;
             double iCos = 0, iSin = 0;
             if (iLen2 > tiny)
@@ -98,14 +136,33 @@ public static class MathavanCushionImpact
             double kay = -share * muWSin * iCos;
             double kaz = share * muWCos * iCos;
 
-            // The cloth's friction opposes the slip at C as it would be at the step's end: where that friction
-            // could stop it within the step, the contact sticks and takes only what keeps it stuck, instead of
-            // flipping the slip back and forth.
-            double cx = vx - ay + (kvx - kay) * dP, cy = vy + ax + (kvy + kax) * dP;
+            // Where the cloth's friction could stop the slip at C within the step (the slip at the step's end
+            // without it), the contact sticks and takes only what keeps it stuck, instead of flipping the slip
+            // back and forth; otherwise the friction opposes the slip as it will be halfway through the step.
+            double cx = c0x + (kvx - kay) * h, cy = c0y + (kvy + kax) * h;
             double cLen2 = cx * cx + cy * cy;
+            // The sliding cloth friction per unit of the cloth's normal impulse (none while the contact sticks).
+            double px = 0, py = 0;
             if (cLen2 > tiny)
             {
-                double friction = Math.Min(muS * table / Math.Sqrt(cLen2), stick);
+                double stick = h == dP ? stickFull : 1 / ((1 + share) * h);
+                double limit = muS * table, friction = stick;
+                // Compared squared: most steps then take one square root, for the direction that slides.
+                if (limit * limit < stick * stick * cLen2)
+                {
+                    double mx = c0x + 0.5 * h * dcx, my = c0y + 0.5 * h * dcy;
+                    double mLen2 = mx * mx + my * my;
+                    if (mLen2 > tiny)
+                    {
+                        cx = mx;
+                        cy = my;
+                    }
+                    else mLen2 = cLen2;
+                    double perTable = muS / Math.Sqrt(mLen2);
+                    friction = perTable * table;
+                    px = perTable * cx;
+                    py = perTable * cy;
+                }
                 double fx = friction * cx, fy = friction * cy;
                 kvx -= fx;
                 kvy -= fy;
@@ -113,7 +170,46 @@ public static class MathavanCushionImpact
                 kay += share * fx;
             }
 
-            double h = dP;
+            dix = kvx + kay * sinT - kaz * cosT;
+            diz = kax - kvy * sinT;
+            // The cushion contact may stick too, where its slip is small against what a step's friction takes off
+            // it or its friction would carry it past zero: if the friction that holds the slip as it is (the
+            // cloth's sliding friction following the normal impulse the cushion's vertical friction changes) lies
+            // within μw, the friction taken is that which also leaves no slip at the step's end, kept within μw.
+            double ex = i0x + dix * h, ez = i0z + diz * h;
+            double reach = muW * (1 + share) * h;
+            if (ex * ix + ez * iz <= 0 || i0x * i0x + i0z * i0z <= reach * reach)
+            {
+                double zz = share + sinT * sinT + (share - sinT) * cosT * py, xz = (1 - share * sinT) * cosT * px;
+                double invZz = 1 / zz;
+                double hz = diz * invZz, hx = (dix - xz * hz) * invShare1;
+                double fx = muW * iCos + hx, fz = muW * iSin + hz;
+                if (fx * fx + fz * fz <= muW * muW)
+                {
+                    double invH = h == dP ? invDP : 1 / h;
+                    double dFz = ez * invH * invZz;
+                    double dFx = (ex * invH - xz * dFz) * invShare1;
+                    fx = muW * iCos + dFx;
+                    fz = muW * iSin + dFz;
+                    double f2 = fx * fx + fz * fz;
+                    if (f2 > muW * muW)
+                    {
+                        double scale = muW / Math.Sqrt(f2);
+                        dFx = fx * scale - muW * iCos;
+                        dFz = fz * scale - muW * iSin;
+                    }
+                    double gx = px * cosT * dFz, gy = py * cosT * dFz;
+                    kvx -= dFx + gx;
+                    kvy += sinT * dFz - gy;
+                    kax -= share * (dFz + gy);
+                    kay += share * (gx - sinT * dFx);
+                    kaz += share * cosT * dFx;
+                    dix = kvx + kay * sinT - kaz * cosT;
+                    diz = kax - kvy * sinT;
+                }
+            }
+            dcx = kvx - kay;
+            dcy = kvy + kax;
             bool last = false;
             if (!restituting)
             {
