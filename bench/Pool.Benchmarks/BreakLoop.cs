@@ -7,6 +7,8 @@ namespace Pool.Benchmarks;
 /// `--loop SECONDS`: plays the benchmark's break over and over in one process, outside the harness (a profiler
 /// can attach to it), and prints the best and mean break and a hash of every event's numbers and of the final
 /// state, so a change to the simulator can be checked bit for bit on the break the benchmark times.
+/// `--aims N` times rounds of N breaks instead, aimed evenly from −1° to 1°: the pack is chaotic, so a change to
+/// the physics plays a different break from the same stroke, and only such a mean compares the cost of the code.
 /// </summary>
 internal static class BreakLoop
 {
@@ -19,6 +21,8 @@ internal static class BreakLoop
         Console.WriteLine($"break hash {hash:X16}, {events} events; played twice in one world: {Hash(ours).Hash:X16}");
         // With --both the other cushion model's break is played between, so the runtime compiles the simulator for
         // both models, as a process that ran both would (about a tenth slower than one model alone).
+        int aims = args.SkipWhile(a => a != "--aims").Skip(1).Select(int.Parse).FirstOrDefault();
+        if (aims >= 2) return Rounds(ours, seconds, aims);
         var other = args.Contains("--both") ? new EventDrivenBreak(han ? null : EightBallTable.Physics with { CushionModel = CushionModel.Han2005 }) : null;
         // Three seconds first, so the runtime has compiled everything at its full tier before the timed breaks.
         var clock = Stopwatch.StartNew();
@@ -42,6 +46,55 @@ internal static class BreakLoop
         double mean = count > 0 ? times.Average() : double.NaN;
         Console.WriteLine($"{count} breaks: best {best:F3} ms, median {median:F3} ms, mean {mean:F3} ms");
         return 0;
+    }
+
+    /// <summary>Rounds of breaks at <paramref name="aims"/> aims from −1° to 1°: their events and the cost of a break, on average.</summary>
+    private static int Rounds(EventDrivenBreak ours, double seconds, int aims)
+    {
+        var angles = Enumerable.Range(0, aims).Select(k => -1 + 2.0 * k / (aims - 1)).ToArray();
+        long events = 0;
+        foreach (double a in angles) events += Events(ours, a);
+        void Round()
+        {
+            foreach (double a in angles) ours.Run(a);
+        }
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < Math.Min(3, seconds)) Round();
+        clock.Restart();
+        var times = new List<double>();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            long start = Stopwatch.GetTimestamp();
+            Round();
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds / aims);
+        }
+        times.Sort();
+        double best = times.Count > 0 ? times[0] : double.NaN, median = times.Count > 0 ? times[times.Count / 2] : double.NaN;
+        double perBreak = (double)events / aims;
+        Console.WriteLine($"{aims} aims, {perBreak:F1} events a break; {times.Count} rounds: a break best {best:F3} ms, median {median:F3} ms; {1000 * median / perBreak:F2} µs an event");
+        return 0;
+    }
+
+    private static long Events(EventDrivenBreak ours, double aimDegrees)
+    {
+        var world = ours.World;
+        ours.Reset();
+        double a = aimDegrees * Math.PI / 180;
+        world.ApplyImpulseAtPoint(0, new Vec3(Math.Cos(a), Math.Sin(a), 0) * EightBallTable.FullStrokeImpulse, world.GetPosition(0));
+        long events = 0;
+        for (double t = 0; t < Rack.MaxSeconds; t += 0.02)
+        {
+            bool moving = false;
+            for (int i = 0; i < world.BodyCount; i++)
+            {
+                if (world.GetMode(i) == BodyMode.Free) world.Sleep(i);
+                else if (world.IsAwake(i)) moving = true;
+            }
+            if (!moving) break;
+            world.Step(0.02);
+            events += world.Events.Count;
+        }
+        return events;
     }
 
     /// <summary>The break stepped as <see cref="EventDrivenBreak.Run"/> does, hashing every event on the way.</summary>
