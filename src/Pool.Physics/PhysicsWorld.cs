@@ -314,7 +314,15 @@ public sealed class PhysicsWorld
     /// <summary>Velocities become exactly zero; the body stays put until a setter, an impulse or a collision wakes it.</summary>
     public void Sleep(int id)
     {
-        ref var b = ref Begin(id);
+        ref var b = ref Body(id);
+        if (b.Mode == BodyMode.Free && b.FreeAsleep && b.V0 == Vec3.Zero && b.W0 == Vec3.Zero)
+        {
+            // Already asleep off the cloth, as the game leaves a potted ball every step: nothing changes, and its
+            // entries, empty since it left the cloth, need not be found again.
+            b.T0 = Time;
+            return;
+        }
+        b = ref Begin(id);
         b.V0 = Vec3.Zero;
         b.W0 = Vec3.Zero;
         End(id, ref b);

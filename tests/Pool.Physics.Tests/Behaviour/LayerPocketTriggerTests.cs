@@ -145,6 +145,66 @@ public class LayerPocketTriggerTests
         Assert.False(w.IsAwake(onTable));
     }
 
+    /// <summary>
+    /// The game puts every potted ball to sleep after every step. Doing so leaves the break exactly as putting it to
+    /// sleep once does, and a potted ball that is put to sleep again stays asleep where it lies, while a free body
+    /// that still moves, or has just been let go of, is stopped and put to sleep.
+    /// </summary>
+    [Fact]
+    public void Putting_potted_balls_to_sleep_every_step_changes_nothing()
+    {
+        int potted = 0;
+        foreach (double aim in new[] { -1.0, -0.6, -0.2, 0.3, 0.7, 1.0 })
+        {
+            var (everyStep, pots) = Break(aim, again: true);
+            Assert.Equal(Break(aim, again: false).Hash, everyStep);
+            potted += pots;
+        }
+        Assert.True(potted > 0, "no break potted a ball, so nothing was put to sleep again");
+
+        var w = new PhysicsWorld(EightBallTable.Physics);
+        int b = w.AddBall(At(0, 0));
+        w.SetMode(b, BodyMode.Free);
+        Assert.True(w.IsAwake(b));
+        w.Sleep(b);
+        Assert.False(w.IsAwake(b));
+        var at = w.GetPosition(b);
+        for (int i = 0; i < 5; i++)
+        {
+            w.Step(0.02);
+            w.Sleep(b);
+        }
+        Assert.False(w.IsAwake(b));
+        Assert.Equal(at, w.GetPosition(b));
+        w.SetVelocity(b, new Vec3(1, 0, 0));
+        w.Step(0.02);
+        w.Sleep(b);
+        Assert.False(w.IsAwake(b));
+        Assert.Equal(Vec3.Zero, w.GetVelocity(b));
+    }
+
+    /// <summary>A full-power break at <paramref name="aim"/>°, its potted balls put to sleep once or after every step: a hash of its events.</summary>
+    private static (ulong Hash, int Pots) Break(double aim, bool again)
+    {
+        var w = RackedTable();
+        Strike(w, 0, aim, EightBallTable.FullStrokeImpulse);
+        ulong hash = 14695981039346656037;
+        void Mix(double d) => hash = (hash ^ (ulong)BitConverter.DoubleToInt64Bits(d)) * 1099511628211;
+        int pots = 0;
+        RunToRest(w, (x, _) =>
+        {
+            foreach (ref readonly var e in x.Events.AsSpan())
+            {
+                Mix((int)e.Kind); Mix(e.Time); Mix(e.BodyA); Mix(e.BodyB);
+                Mix(e.AfterA.Position.X); Mix(e.AfterA.Position.Y); Mix(e.AfterA.Velocity.X); Mix(e.AfterA.Velocity.Y);
+                if (e.Kind == PhysicsEventKind.Pocket) pots++;
+            }
+            for (int i = 0; i < x.BodyCount; i++)
+                if (x.GetMode(i) == BodyMode.Free && (again || x.IsAwake(i))) x.Sleep(i);
+        });
+        return (hash, pots);
+    }
+
     [Fact]
     public void Invalid_arguments_are_rejected()
     {
