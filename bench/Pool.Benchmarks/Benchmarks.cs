@@ -19,6 +19,14 @@ public class BreakBenchmarks
     [GlobalSetup(Target = nameof(EventDriven))]
     public void SetupOurs() => ours = Warm(new EventDrivenBreak());
 
+    [GlobalSetup(Target = nameof(EventDrivenAims))]
+    public void SetupAims()
+    {
+        ours = new EventDrivenBreak();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 3) EventDrivenAims();
+    }
+
     [GlobalSetup(Target = nameof(EventDrivenHan))]
     public void SetupHan() => oursHan = Warm(new EventDrivenBreak(EightBallTable.Physics with { CushionModel = CushionModel.Han2005 }));
 
@@ -50,6 +58,18 @@ public class BreakBenchmarks
 
     [Benchmark(Description = "Break to rest, event-driven")]
     public double EventDriven() => ours.Run();
+
+    /// <summary>
+    /// The same stroke aimed evenly from −1° to 1°, timed a break at a time: the pack is chaotic, so a change to the
+    /// physics plays a different break at any one aim, and only a mean over many compares the cost of the code.
+    /// </summary>
+    [Benchmark(Description = "Break to rest, mean of 21 aims", OperationsPerInvoke = 21)]
+    public double EventDrivenAims()
+    {
+        double t = 0;
+        for (int k = 0; k < 21; k++) t += ours.Run(-1 + k / 10.0);
+        return t;
+    }
 
     /// <summary>The same stroke with the earlier cushion model: a different break (the pack is chaotic), the one measured before.</summary>
     [Benchmark(Description = "Break to rest, event-driven, Han cushion")]
