@@ -6,7 +6,7 @@ namespace Pool.Game;
 /// <summary>
 /// The break, chosen by simulation once per layout: cue-ball spots across the break area (when in
 /// hand), aims at the apex and a little to either side, two strengths and two tips, each played
-/// under noise and scored like any shot, with an invalid break and a scratch counted as fouls and
+/// as aimed and under noise and scored like any shot, with an invalid break and a scratch counted as fouls and
 /// the eight down as the loss it is on an open table. The choice is kept for the layout, the seed
 /// and the cue's power, so the same rack is never searched twice.
 /// </summary>
@@ -72,7 +72,9 @@ internal sealed class BreakPlanner(PlannerNoise noise)
             var (k, stroke) = strokes[n / Samples];
             var rng = new NoiseSource(seed, 7, (ulong)n);
             var t = tables[k].Table;
-            var end = sim.Play(t, noise.Apply(stroke, ref rng));
+            // The first sample is the stroke as aimed: the pack is chaotic, and a break that scratches when
+            // played as meant is not the one to choose, however the noisy ones go.
+            var end = sim.Play(t, n % Samples == 0 ? stroke : noise.Apply(stroke, ref rng));
             return OutcomeValue.Of(end, sim, t);
         });
 
