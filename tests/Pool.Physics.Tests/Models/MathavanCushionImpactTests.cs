@@ -114,8 +114,8 @@ public class MathavanCushionImpactTests
 
     /// <summary>
     /// Rolling, stunned and drawn arrivals from square to glancing, with side either way up to ωz R = v: the
-    /// tolerances are a little over what the model's steps give, rolling tighter (the cloth contact held), the
-    /// sliding ones wider on the final line (their spin comes through both contacts sticking and slipping again).
+    /// tolerances are a little over what the model's steps give: rolling (the cloth contact held) and stunned (the
+    /// cushion contact held part way, then breaking free) tight, drawn wider on the final line.
     /// </summary>
     public static TheoryData<double, double, double> DirectCases()
     {
@@ -137,15 +137,15 @@ public class MathavanCushionImpactTests
     public void Called_directly_the_model_rebounds_as_the_papers_equations_do(double incidence, double side, double roll)
     {
         var expected = Reference(incidence, side, roll);
-        bool rolling = roll == 1;
+        var (degrees, finalLine, speed) = roll switch { 1 => (0.08, 0.08, 0.001), 0 => (0.06, 0.08, 0.0005), _ => (0.15, 0.7, 0.003) };
         foreach (double normal in new[] { 90.0, -90, 0, 180, 37 })
         {
             var (v, w, inward, along) = RollingArrival(normal, incidence, 4, side, roll);
             var arrival = v;
             MathavanCushionImpact.Resolve(ref v, ref w, M, R, I, inward, Paper);
             var seen = Seen(arrival, v, w, inward, along);
-            AssertClose(expected, rolling ? seen : seen with { FinalLine = expected.FinalLine }, rolling ? 0.08 : 0.15, rolling ? 0.001 : 0.003, $"normal {normal}°");
-            Assert.True(Math.Abs(expected.FinalLine - seen.FinalLine) <= (rolling ? 0.12 : 0.7), $"normal {normal}°: final line {seen.FinalLine:F2}°, the model {expected.FinalLine:F2}°");
+            AssertClose(expected, seen with { FinalLine = expected.FinalLine }, degrees, speed, $"normal {normal}°");
+            Assert.True(Math.Abs(expected.FinalLine - seen.FinalLine) <= finalLine, $"normal {normal}°: final line {seen.FinalLine:F2}°, the model {expected.FinalLine:F2}°");
         }
     }
 

@@ -52,6 +52,6 @@ public class SweepFloodTests
         ulong hash = 14695981039346656037;
         foreach (var shot in Sweep.Shots(new Sweep.Options(50, 50, 1)))
             hash = (hash ^ Sweep.Play(w, shot).Hash) * 1099511628211;
-        Assert.Equal("082DFC963D32677B", hash.ToString("X16"));
+        Assert.Equal("2DFDFB942B0E1BB0", hash.ToString("X16"));
     }
 }

@@ -12,7 +12,8 @@ namespace Pool.Physics.BallCushion.Mathavan2010;
 /// Worked in the paper's frame: y into the cushion, z up, x along the cushion; spins are carried as
 /// ω R (speeds). Within a step every rate is constant, with the friction directions the slips will have halfway
 /// through it (found from the rates of the step before); either contact, where its friction could hold its
-/// slip, sticks instead of flipping the slip every step. Steps shorten, a bounded number of
+/// slip, sticks instead of flipping the slip every step, and breaks free along the friction that could no longer
+/// hold it. Steps shorten, a bounded number of
 /// times, where a slip turns fast or would pass through zero, and the ends of both phases are found exactly
 /// inside their last step. The step is a fixed share of the impulse a frictionless impact would take, so the
 /// count is bounded (about <see cref="Steps"/> and a few more, at most eight times that) and the same inputs give
@@ -89,6 +90,9 @@ public static class MathavanCushionImpact
         // they will be halfway through it, which makes the scheme second order where the directions turn smoothly.
         double dix = 0, diz = 0, dcx = 0, dcy = 0;
         int shortSteps = ShortSteps * steps;
+        // A ball that arrives sliding on the cloth has no rates of a step before for its first step's middle: that
+        // step is taken twice, the second time with the cloth slip's rate found by the first.
+        bool stuck = false, primed = (vx - ay) * (vx - ay) + (vy + ax) * (vy + ax) <= tiny;
         for (int step = 0, most = 8 * steps; step < most; step++)
         {
             // Slips at the step's start: at the cushion contact I (along x, and up the contact plane), at the cloth's C.
@@ -117,6 +121,7 @@ public static class MathavanCushionImpact
                 }
             }
 
+        start:
             double ix = i0x + 0.5 * h * dix, iz = i0z + 0.5 * h * diz;
             double iLen2 = ix * ix + iz * iz;
             double iCos = 0, iSin = 0;
@@ -126,6 +131,10 @@ public static class MathavanCushionImpact
                 iCos = ix * inv;
                 iSin = iz * inv;
             }
+            // Only a cushion contact held through the step before can break free in this one.
+            bool breaking = stuck;
+            stuck = false;
+        rates:
             // The cloth's normal impulse per unit of the cushion's: the nose's push down and its friction's.
             double table = Math.Max(0, sinT + muWCos * iSin);
 
@@ -186,6 +195,7 @@ public static class MathavanCushionImpact
                 double fx = muW * iCos + hx, fz = muW * iSin + hz;
                 if (fx * fx + fz * fz <= muW * muW)
                 {
+                    stuck = true;
                     double invH = h == dP ? invDP : 1 / h;
                     double dFz = ez * invH * invZz;
                     double dFx = (ex * invH - xz * dFz) * invShare1;
@@ -207,9 +217,28 @@ public static class MathavanCushionImpact
                     dix = kvx + kay * sinT - kaz * cosT;
                     diz = kax - kvy * sinT;
                 }
+                else if (breaking)
+                {
+                    // Breaking free: the slip grows the way the friction that can no longer hold it points, not
+                    // the way the rounding left by sticking does, so the step's friction is taken that way from
+                    // its start instead of a step late.
+                    breaking = false;
+                    double inv = 1 / Math.Sqrt(fx * fx + fz * fz);
+                    iCos = fx * inv;
+                    iSin = fz * inv;
+                    goto rates;
+                }
             }
             dcx = kvx - kay;
             dcy = kvy + kax;
+            if (!primed)
+            {
+                primed = true;
+                stuck = false;
+                dix = 0;
+                diz = 0;
+                goto start;
+            }
             bool last = false;
             if (!restituting)
             {
