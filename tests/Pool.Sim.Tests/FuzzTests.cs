@@ -105,7 +105,10 @@ public class FuzzTests
     {
         var (code, lines) = Fuzz(new FuzzCommand.Options(Matches: 1, Seed: seed, Bursts: bursts, FrameLimitMs: 1000, WarmUp: false));
         Assert.Equal(JsonValueKind.Null, lines[0].GetProperty("failure").ValueKind);
-        Assert.Equal(bursts, lines[0].GetProperty("bursts").GetInt32());
+        // Every burst is played unless the match is decided first: the same inputs play a different match once the
+        // physics changes (the pack is chaotic), and this one can end a burst early.
+        int played = lines[0].GetProperty("bursts").GetInt32();
+        Assert.True(played == bursts || (played < bursts && lines[0].GetProperty("ended").GetString() == "decided"), $"{played} of {bursts} bursts, ended {lines[0].GetProperty("ended")}");
         Assert.Equal(0, code);
     }
 
