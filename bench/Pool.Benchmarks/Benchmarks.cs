@@ -17,29 +17,35 @@ public class BreakBenchmarks
     // other cushion model's break too left the timed one about a tenth slower (measured with --loop and --both),
     // while the game only ever runs the model it plays with.
     [GlobalSetup(Target = nameof(EventDriven))]
-    public void SetupOurs() => ours = Warm(new EventDrivenBreak());
+    public void SetupOurs()
+    {
+        ours = new EventDrivenBreak();
+        Warm(() => EventDriven());
+    }
 
     [GlobalSetup(Target = nameof(EventDrivenAims))]
     public void SetupAims()
     {
         ours = new EventDrivenBreak();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < 3) EventDrivenAims();
+        Warm(() => EventDrivenAims());
     }
 
     [GlobalSetup(Target = nameof(EventDrivenHan))]
-    public void SetupHan() => oursHan = Warm(new EventDrivenBreak(EightBallTable.Physics with { CushionModel = CushionModel.Han2005 }));
+    public void SetupHan()
+    {
+        oursHan = new EventDrivenBreak(EightBallTable.Physics with { CushionModel = CushionModel.Han2005 });
+        Warm(() => EventDrivenHan());
+    }
 
     /// <summary>
     /// The runtime takes a second or two of breaks to compile every part of the simulator at its full tier,
     /// longer than the short job's warm-up: measured without this, the short job timed code half compiled
-    /// (2.7 ms a break against 0.9 ms once warm). Three seconds of breaks first.
+    /// (2.7 ms a break against 0.9 ms once warm). Three seconds of what is timed first.
     /// </summary>
-    private static EventDrivenBreak Warm(EventDrivenBreak world)
+    private static void Warm(Action play)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < 3) world.Run();
-        return world;
+        while (clock.Elapsed.TotalSeconds < 3) play();
     }
 
     [GlobalSetup(Targets = [nameof(Jitter), nameof(JitterGameStep)])]

@@ -77,23 +77,9 @@ internal static class BreakLoop
 
     private static long Events(EventDrivenBreak ours, double aimDegrees)
     {
-        var world = ours.World;
-        ours.Reset();
-        double a = aimDegrees * Math.PI / 180;
-        world.ApplyImpulseAtPoint(0, new Vec3(Math.Cos(a), Math.Sin(a), 0) * EightBallTable.FullStrokeImpulse, world.GetPosition(0));
+        ours.Strike(aimDegrees);
         long events = 0;
-        for (double t = 0; t < Rack.MaxSeconds; t += 0.02)
-        {
-            bool moving = false;
-            for (int i = 0; i < world.BodyCount; i++)
-            {
-                if (world.GetMode(i) == BodyMode.Free) world.Sleep(i);
-                else if (world.IsAwake(i)) moving = true;
-            }
-            if (!moving) break;
-            world.Step(0.02);
-            events += world.Events.Count;
-        }
+        for (double t = 0; t < Rack.MaxSeconds && ours.Step(); t += 0.02) events += ours.World.Events.Count;
         return events;
     }
 
@@ -101,23 +87,14 @@ internal static class BreakLoop
     private static (ulong Hash, int Events) Hash(EventDrivenBreak ours)
     {
         var world = ours.World;
-        ours.Reset();
-        world.ApplyImpulseAtPoint(0, new Vec3(1, 0, 0) * EightBallTable.FullStrokeImpulse, world.GetPosition(0));
+        ours.Strike();
         ulong hash = 14695981039346656037;
         void Mix(double d) => hash = (hash ^ (ulong)BitConverter.DoubleToInt64Bits(d)) * 1099511628211;
         void MixV(Vec3 v) { Mix(v.X); Mix(v.Y); Mix(v.Z); }
         void MixS(BodySnapshot s) { MixV(s.Position); MixV(s.Velocity); MixV(s.AngularVelocity); Mix((int)s.State); }
         int events = 0;
-        for (double t = 0; t < Rack.MaxSeconds; t += 0.02)
+        for (double t = 0; t < Rack.MaxSeconds && ours.Step(); t += 0.02)
         {
-            bool moving = false;
-            for (int i = 0; i < world.BodyCount; i++)
-            {
-                if (world.GetMode(i) == BodyMode.Free) world.Sleep(i);
-                else if (world.IsAwake(i)) moving = true;
-            }
-            if (!moving) break;
-            world.Step(0.02);
             foreach (ref readonly var e in world.Events.AsSpan())
             {
                 events++;

@@ -30,22 +30,34 @@ internal sealed class EventDrivenBreak
     /// <summary>Plays the break to rest in the game's 0.02 s steps; returns game seconds simulated.</summary>
     public double Run(double aimDegrees = 0)
     {
+        Strike(aimDegrees);
+        double t = 0;
+        while (t < Rack.MaxSeconds && Step()) t += 0.02;
+        return t;
+    }
+
+    /// <summary>The rack put back and the cue ball struck at full power, <paramref name="aimDegrees"/> off +x.</summary>
+    public void Strike(double aimDegrees = 0)
+    {
         Reset();
         double a = aimDegrees * Math.PI / 180;
         world.ApplyImpulseAtPoint(0, new Vec3(Math.Cos(a), Math.Sin(a), 0) * EightBallTable.FullStrokeImpulse, world.GetPosition(0));
-        double t = 0;
-        while (t < Rack.MaxSeconds)
+    }
+
+    /// <summary>
+    /// One of the game's steps, after putting the potted balls to sleep as the game does; false, without
+    /// stepping, once nothing on the table moves.
+    /// </summary>
+    public bool Step()
+    {
+        bool moving = false;
+        for (int i = 0; i < world.BodyCount; i++)
         {
-            bool moving = false;
-            for (int i = 0; i < world.BodyCount; i++)
-            {
-                if (world.GetMode(i) == BodyMode.Free) world.Sleep(i);
-                else if (world.IsAwake(i)) moving = true;
-            }
-            if (!moving) break;
-            world.Step(0.02);
-            t += 0.02;
+            if (world.GetMode(i) == BodyMode.Free) world.Sleep(i);
+            else if (world.IsAwake(i)) moving = true;
         }
-        return t;
+        if (!moving) return false;
+        world.Step(0.02);
+        return true;
     }
 }
