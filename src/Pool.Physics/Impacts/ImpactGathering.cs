@@ -257,6 +257,17 @@ internal sealed class ImpactGathering(BallStore balls, LayerMatrix layers, Impac
         return cluster.SeenMoving[k];
     }
 
+    /// <summary>Starts the impact of balls i and j meeting at t: both joined, their contact the first.</summary>
+    public void BeginPair(int i, int j, double t)
+    {
+        var s = cluster.Solver;
+        s.Clear();
+        Join(i, t);
+        Join(j, t);
+        s.AddContact(0, 1);
+        cluster.Paired[i * balls.Capacity + j] = cluster.Paired[j * balls.Capacity + i] = true;
+    }
+
     /// <summary>Adds ball id, as it is at t, to the impact being gathered.</summary>
     public int Join(int id, double t)
     {

@@ -105,11 +105,7 @@ internal sealed class EventResolver(
     private void ResolvePair(int i, int j, double t, double tStart)
     {
         var s = cluster.Solver;
-        s.Clear();
-        gathering.Join(i, t);
-        gathering.Join(j, t);
-        s.AddContact(0, 1);
-        cluster.Paired[i * balls.Capacity + j] = cluster.Paired[j * balls.Capacity + i] = true;
+        gathering.BeginPair(i, j, t);
         int gathered = 0;
         bool rest;
         while (true)

@@ -170,11 +170,7 @@ public class ContactShortcutTests
         balls.Count = 16;
         int i = rng.Next(16), j = (i + 1 + rng.Next(15)) % 16;
         var s = cluster.Solver;
-        s.Clear();
-        gathering.Join(i, t);
-        gathering.Join(j, t);
-        s.AddContact(0, 1);
-        cluster.Paired[i * balls.Capacity + j] = cluster.Paired[j * balls.Capacity + i] = true;
+        gathering.BeginPair(i, j, t);
         int gathered = 0;
         rounds = 0;
         do
