@@ -47,10 +47,12 @@ internal sealed record HostOptions
 
     public const string Usage = """
         usage: Pool.Desktop [SCENE] [options]
-          --scene NAME          scene to start (default: the game's start scene, else Demo)
+          --scene NAME          scene to start: Start (the default: title card, then the menu), Menu,
+                                GameScene (a match), WinnerScene (results) or UiSample
           --screenshot FILE     render --frames frames, save the last as a PNG and exit
           --frames N            frames to render before the screenshot (default 90)
-          --bench-frames N      render N frames of the game scene without vsync and print frames per second
+          --bench-frames N      render N frames of the scene without vsync and print frames per second
+                                (the table: --scene GameScene; without --scene it times the title card)
           --size WxH            window size (default 1280x720; 1920x1080 for --bench-frames)
           --fullscreen          start fullscreen (F11 or Alt+Enter toggles)
           --font FILE[#FACE]    font for the texts (also POOL_FONT, or the "FontPath" setting)

@@ -182,6 +182,7 @@ internal sealed class GameHost : IDisposable
         Raylib.InitWindow(w, h, Program.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         Raylib.SetWindowMinSize(480, 270);
+        Display.WindowIcon.Apply(m => log.Warn(m));
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         // Frames are paced here, not by the library: its pacing did not hold under a virtual display.

@@ -1,3 +1,5 @@
 using Pool.Rooms;
 
+if (RoomServerCommandLine.Answer(args, Console.Out) is { } code) return code;
 RoomServer.Build(args).Run();
+return 0;

@@ -29,6 +29,9 @@ public sealed partial class InitMenuScript : Component
     /// <summary>Where short messages to the player appear.</summary>
     public MenuTip? tip;
 
+    /// <summary>The cue shop and the store, which the house advertisements' buttons open.</summary>
+    public MenuPanel? cueShop, store;
+
     private IMatchAdvertising Ads => IMatchAdvertising.Of(Runtime);
 
     public override void OnCreate()

@@ -21,7 +21,7 @@ public class DesktopSdkTests : GameStateFixture
 {
     private sealed class Window
     {
-        public Window(string faults = "", bool match = false, string privacy = "https://a.example/privacy")
+        public Window(string faults = "", bool match = false, string privacy = "https://a.example/privacy", string? scene = null)
         {
             Log = new MemoryLog();
             Runtime = new Runtime(Log, 3);
@@ -32,6 +32,7 @@ public class DesktopSdkTests : GameStateFixture
             Runtime.AddService<IJavaBridge>(Sdk);
             GameStartup.Configure(Runtime);
             if (match) Runtime.LoadSceneImmediately(GameScenes.Game);
+            if (scene != null) Runtime.LoadSceneImmediately(scene);
             Host.Step();
         }
 
@@ -194,12 +195,10 @@ public class DesktopSdkTests : GameStateFixture
         Assert.Equal(4, w.Sdk.Calls.Count(c => c.Method == "loadHorFullInterstitialAd"));
         Assert.Equal(3, w.Log.Lines.Count(l => l == "============== 全屏广告加载失败:LoadFail"));
 
+        w.Sdk.Ads.WaiveInterstitialGap();
         w.Bridge.showFullInterstitialAd();
         var ad = w.Panels.Interstitial;
         Assert.True(ad.IsOpen);
-        w.Click(ad.close);
-        Assert.True(ad.IsOpen);
-        w.Host.Step((int)(InterstitialAdPanel.CloseAfter * 60));
         w.Click(ad.close);
         w.Host.Step();
         Assert.False(ad.IsOpen);
@@ -274,5 +273,192 @@ public class PlatformSettingsTests
             Assert.Equal(new PlatformSettings(), PlatformSettings.Load(Path.Combine(dir.FullName, "missing.json"), warnings.Add));
         }
         finally { dir.Delete(recursive: true); }
+    }
+}
+
+/// <summary>The stand-in's house advertisements as a desktop player meets them: how often the interstitial comes, and where its buttons go.</summary>
+public class HouseAdTests : GameStateFixture
+{
+    private sealed class Menu
+    {
+        public Menu(string scene = GameScenes.Menu)
+        {
+            Prefs.SetInt(StoredKeys.AgreePolicy, 1);
+            Log = new MemoryLog();
+            Runtime = new Runtime(Log, 5);
+            Host = new HeadlessHost(Runtime).WithScreen(1920, 1080);
+            var settings = new PlatformSettings { AdLoadSeconds = 0.2f };
+            Runtime.AddService(settings);
+            Sdk = new DesktopVendorSdk(Runtime, settings, PlatformFaults.Parse(""), new RecordingOpener());
+            Runtime.AddService<IJavaBridge>(Sdk);
+            GameStartup.Configure(Runtime);
+            if (scene == GameScenes.Winner) ResultsStaging.Stage(Runtime, "won");
+            Runtime.LoadSceneImmediately(scene);
+            Host.Step();
+            Assert.True(Host.StepUntil(() => Bridge.interstitialLoaded && Bridge.bannerLoaded, 8 * 60));
+        }
+
+        public MemoryLog Log { get; }
+        public Runtime Runtime { get; }
+        public HeadlessHost Host { get; }
+        public DesktopVendorSdk Sdk { get; }
+        public AndroidSDKListener Bridge => AndroidSDKListener.Instance!;
+        public InterstitialAdPanel Interstitial => Sdk.Host.Interstitial;
+        public string Scene => Runtime.ActiveScene!.Name;
+
+        public void Click(UIButton? button) => Host.Click(button!.GetComponent<UIRect>()!.GetScreenRect().Center);
+
+        /// <summary>Asks for an interstitial as leaving a match does; true if one came up.</summary>
+        public bool AskForInterstitial()
+        {
+            Bridge.showFullInterstitialAd();
+            Host.Step();
+            return Interstitial.IsOpen;
+        }
+
+        /// <summary>Plays on (the menu standing) for <paramref name="seconds"/> real seconds, a second a frame.</summary>
+        public void Play(int seconds)
+        {
+            float frame = Host.FrameSeconds;
+            Host.FrameSeconds = 1;
+            Host.Step(seconds);
+            Host.FrameSeconds = frame;
+        }
+
+        /// <summary>An interstitial showing <paramref name="offer"/>, as if it had come round in turn.</summary>
+        public InterstitialAdPanel InterstitialWith(HouseOffer offer)
+        {
+            Sdk.Ads.WaiveInterstitialGap();
+            Assert.True(AskForInterstitial());
+            Interstitial.view!.Show(offer);
+            return Interstitial;
+        }
+    }
+
+    private static HouseOffer OfferOf(OfferKind kind, int index = -1) => HouseAds.Offers.First(o => o.Kind == kind && (index < 0 || o.Index == index));
+
+    [Fact]
+    public void An_interstitial_comes_at_most_once_every_five_minutes_of_play_and_closes_at_once()
+    {
+        var m = new Menu();
+        // Just after the start: the game asks (and its bridge logs the request as always), nothing shows, the loaded one waits.
+        Assert.False(m.AskForInterstitial());
+        Assert.Contains("================ 展示全屏广告", m.Log.Lines);
+        Assert.True(m.Bridge.interstitialLoaded);
+
+        m.Play(290);
+        Assert.False(m.AskForInterstitial());
+        m.Play(10);
+        Assert.True(m.AskForInterstitial());
+
+        // Its close control is there from the first frame and closes it then.
+        Assert.True(m.Interstitial.close!.GameObject.ActiveSelf);
+        m.Click(m.Interstitial.close);
+        m.Host.Step();
+        Assert.False(m.Interstitial.IsOpen);
+        Assert.Equal(0f, m.Bridge.timeth, 0.1f);
+
+        // The bridge's own half minute is long over after a minute, the stand-in's five are not.
+        m.Play(60);
+        Assert.True(m.Host.StepUntil(() => m.Bridge.timeth == AndroidSDKListener.CoolDown, 30 * 60));
+        Assert.True(m.Host.StepUntil(() => m.Bridge.interstitialLoaded, 60));
+        Assert.False(m.AskForInterstitial());
+
+        // Time with a full-window advertisement up is not play.
+        Assert.True(m.Host.StepUntil(() => m.Bridge.rewardLoaded, 60));
+        m.Bridge.showRewardVideoAd(() => { });
+        m.Host.Step();
+        Assert.True(m.Sdk.Host.Reward.IsOpen);
+        float before = m.Sdk.Ads.PlaySinceInterstitial;
+        m.Play(30);
+        Assert.Equal(before, m.Sdk.Ads.PlaySinceInterstitial);
+        m.Sdk.Host.Reward.Close();
+        m.Host.Step();
+
+        m.Play(240);
+        Assert.True(m.AskForInterstitial());
+        // The back key closes it at once too.
+        m.Host.KeyDown(Key.Escape);
+        m.Host.Step();
+        m.Host.KeyUp(Key.Escape);
+        m.Host.Step();
+        Assert.False(m.Interstitial.IsOpen);
+        Assert.False(m.Sdk.Host.Exit.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(0)]
+    public void A_challenge_starts_the_match_against_the_computer_it_names(int level)
+    {
+        var m = new Menu();
+        var offer = OfferOf(OfferKind.Level, level);
+        Assert.Equal("去挑战", offer.Action);
+        Assert.Contains(GameControllerScript.ComputerName(level), offer.Title);
+
+        var ad = m.InterstitialWith(offer);
+        m.Click(ad.cta);
+        m.Host.Step(3);
+
+        Assert.False(ad.IsOpen);
+        Assert.Equal(GameScenes.Game, m.Scene);
+        var gm = GameManager.Instance;
+        Assert.Equal((PlayMode.Computer, level, level), (gm.AllMode, gm.aiDifficulty, gm.tableNumber));
+        Assert.Contains("============== 全屏广告关闭", m.Log.Lines);
+    }
+
+    [Theory]
+    [InlineData(OfferKind.Cue)]
+    [InlineData(OfferKind.Table)]
+    public void A_look_opens_the_shop_that_sells_what_the_advertisement_shows(OfferKind kind)
+    {
+        var m = new Menu();
+        var offer = OfferOf(kind);
+        Assert.Equal("去看看", offer.Action);
+        var menu = GameManager.Instance.initMenuScript!;
+        Assert.False(menu.cueShop!.IsOpen || menu.store!.IsOpen);
+
+        var ad = m.InterstitialWith(offer);
+        m.Click(ad.cta);
+        m.Host.Step(20);
+
+        Assert.False(ad.IsOpen);
+        Assert.Equal(GameScenes.Menu, m.Scene);
+        Assert.Equal((kind == OfferKind.Cue, kind == OfferKind.Table), (menu.cueShop.IsOpen, menu.store!.IsOpen));
+        if (kind == OfferKind.Table)
+        {
+            var store = menu.store.GameObject.GetComponentInChildren<Store>()!;
+            Assert.True(store.Lists[0].ActiveSelf);
+            Assert.False(store.Lists[1].ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void A_challenge_on_the_results_screens_banner_goes_back_to_the_menu_and_on_to_the_match()
+    {
+        var m = new Menu(GameScenes.Winner);
+        var banner = m.Sdk.Host.Banner;
+        Assert.True(m.Host.StepUntil(() => banner.IsOpen, 60));
+        banner.view!.Show(OfferOf(OfferKind.Level, 3));
+
+        m.Click(banner.cta);
+        Assert.True(m.Host.StepUntil(() => m.Scene == GameScenes.Game, 120));
+
+        Assert.Equal((PlayMode.Computer, 3), (GameManager.Instance.AllMode, GameManager.Instance.aiDifficulty));
+        Assert.Null(HouseAdActions.Of(m.Runtime).Pending);
+    }
+
+    [Fact]
+    public void Online_a_button_only_closes_the_advertisement()
+    {
+        var m = new Menu();
+        GameManager.Instance.AllMode = PlayMode.Online;
+        var ad = m.InterstitialWith(OfferOf(OfferKind.Level));
+        m.Click(ad.cta);
+        m.Host.Step(20);
+
+        Assert.False(ad.IsOpen);
+        Assert.Equal(GameScenes.Menu, m.Scene);
+        Assert.False(GameManager.Instance.initMenuScript!.cueShop!.IsOpen);
     }
 }

@@ -25,7 +25,7 @@ public abstract class AdPanel : Component
         if (!_wired)
         {
             _wired = true;
-            if (cta != null) cta.Clicked += () => Tell("onAdClicked");
+            if (cta != null) cta.Clicked += FollowOffer;
             Wire();
         }
         Shown = 0;
@@ -34,6 +34,21 @@ public abstract class AdPanel : Component
     }
 
     protected virtual void Wire() { }
+
+    /// <summary>
+    /// The offer's button: the advertisement reports the click, gets out of the way, and the game
+    /// goes where the button says (the match it names, the shop that sells what it shows).
+    /// </summary>
+    private void FollowOffer()
+    {
+        if (!IsOpen || view?.Current is not { } offer) return;
+        Tell("onAdClicked");
+        Dismiss();
+        HouseAdActions.Follow(Runtime, offer);
+    }
+
+    /// <summary>How the panel leaves when its offer is followed; the banner stays, the game decides about it.</summary>
+    protected virtual void Dismiss() { }
 
     protected void NextOffer() => view?.Show(HouseAds.Offers[_next++ % HouseAds.Offers.Count]);
 
@@ -83,49 +98,35 @@ public sealed class BannerAdPanel : AdPanel
     }
 }
 
-/// <summary>The full-screen interstitial: its close control appears after a few seconds.</summary>
+/// <summary>The full-screen interstitial: its close control and the back key close it at once.</summary>
 public sealed class InterstitialAdPanel : AdPanel
 {
-    public const float CloseAfter = 3;
     public UIButton? close;
-    public UIText? countdown;
 
     protected override AdKind Kind => AdKind.Interstitial;
-
-    public bool CanClose => Shown >= CloseAfter;
 
     public bool Show()
     {
         if (IsOpen) return false;
         Open();
-        Refresh();
-        BackKey.Of(Runtime).Push(this, () => { if (CanClose) Close(); });
+        BackKey.Of(Runtime).Push(this, Close);
         return true;
     }
 
     protected override void Wire()
     {
-        if (close != null) close.Clicked += () => { if (CanClose) Close(); };
+        if (close != null) close.Clicked += Close;
     }
+
+    protected override void Dismiss() => Close();
 
     public void Close()
     {
         if (!IsOpen) return;
         BackKey.Of(Runtime).Remove(this);
         GameObject.SetActive(false);
+        sdk?.Ads.InterstitialClosed();
         Tell("onAdClosed");
-    }
-
-    public override void OnFrame()
-    {
-        base.OnFrame();
-        Refresh();
-    }
-
-    private void Refresh()
-    {
-        close?.GameObject.SetActive(CanClose);
-        if (countdown != null) countdown.Text = CanClose ? "" : ((int)MathF.Ceiling(CloseAfter - Shown)).ToString(CultureInfo.InvariantCulture);
     }
 }
 
@@ -227,7 +228,13 @@ public sealed class TemplateAdPanel : AdPanel
 
     protected override void Wire()
     {
-        if (close != null) close.Clicked += () => { Hide(); Tell("onAdDismissed"); };
+        if (close != null) close.Clicked += Dismiss;
+    }
+
+    protected override void Dismiss()
+    {
+        Hide();
+        Tell("onAdDismissed");
     }
 
     public void Hide() => GameObject.SetActive(false);
@@ -274,6 +281,8 @@ public sealed class SplashAdPanel : AdPanel
     {
         if (skip != null) skip.Clicked += () => End("onAdSkip");
     }
+
+    protected override void Dismiss() => End("onAdDismissed");
 
     public override void OnFrame()
     {

@@ -30,6 +30,8 @@ public sealed class AdPreview : Component
                 bridge.StartRoutine(bridge.showBannerAd());
                 break;
             case "interstitial" when bridge.interstitialLoaded && bridge.timeth == AndroidSDKListener.CoolDown:
+                // Asked for by name: shown now, not after the stand-in's minutes of play.
+                if (IJavaBridge.Of(Runtime) is DesktopVendorSdk sdk) sdk.Ads.WaiveInterstitialGap();
                 bridge.showFullInterstitialAd();
                 break;
             case "reward" when bridge.rewardLoaded:

@@ -25,7 +25,16 @@ public sealed class DesktopSdkHost : Component
     /// <summary>Times the consent dialog could not be shown and was asked for again.</summary>
     public int ConsentRetries { get; private set; }
 
-    public override void OnFrame() => EnsureConsentShown();
+    public override void OnFrame()
+    {
+        EnsureConsentShown();
+        if (sdk == null) return;
+        if (!sdk.Game.AwaitingConsent && !AnythingOpen) sdk.Ads.CountPlay(Time.UnscaledDeltaTime);
+        HouseAdActions.FollowPending(Runtime);
+    }
+
+    /// <summary>Whether one of this SDK's dialogs or full-window advertisements is up (the banner and the card leave the game playable).</summary>
+    public bool AnythingOpen => Consent.IsOpen || Exit.IsOpen || Interstitial.IsOpen || Reward.IsOpen || Splash.IsOpen;
 
     /// <summary>
     /// While consent is awaited the dialog must be up: the game is paused until it is answered,

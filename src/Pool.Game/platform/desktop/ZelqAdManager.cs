@@ -10,7 +10,23 @@ public enum AdKind { Banner, Interstitial, Reward, Template }
 /// </summary>
 public sealed class ZelqAdManager(DesktopVendorSdk sdk)
 {
+    /// <summary>
+    /// Real seconds of play between two interstitials. The game asks for one on every way back to
+    /// the menu, and its own cool-down of half a minute would interrupt a desktop player after
+    /// nearly every match; a phone's vendor paces them on its side in the same way.
+    /// </summary>
+    public const float InterstitialGap = 300;
+
     private readonly bool[] _loaded = new bool[4];
+
+    /// <summary>
+    /// Real seconds of play since the last interstitial closed (or since the start): time with
+    /// one of this SDK's dialogs or advertisements up, or with the game paused for consent, is no play.
+    /// </summary>
+    public float PlaySinceInterstitial { get; private set; }
+
+    /// <summary>Whether an interstitial asked for now would be shown, once loaded.</summary>
+    public bool InterstitialDue => PlaySinceInterstitial >= InterstitialGap;
 
     public bool Initialised { get; private set; }
     public int BannerMargin { get; private set; }
@@ -47,6 +63,12 @@ public sealed class ZelqAdManager(DesktopVendorSdk sdk)
                 Load(AdKind.Interstitial);
                 break;
             case "showFullInterstitialAd" when args.Length == 0:
+                // Too soon after the last one: nothing is shown, and the loaded one waits for the next request.
+                if (!InterstitialDue)
+                {
+                    sdk.Runtime.Log.Info($"Interstitial held back: {PlaySinceInterstitial:F0} of {InterstitialGap:F0} seconds of play since the last one.");
+                    break;
+                }
                 if (IsLoaded(AdKind.Interstitial) && host.Interstitial.Show())
                 {
                     _loaded[(int)AdKind.Interstitial] = false;
@@ -84,6 +106,18 @@ public sealed class ZelqAdManager(DesktopVendorSdk sdk)
                 throw new JavaMethodMissingException(AndroidSDKListener.AdManagerClass, method);
         }
     }
+
+    /// <summary>Counts <paramref name="realSeconds"/> of play towards the next interstitial.</summary>
+    internal void CountPlay(float realSeconds)
+    {
+        if (realSeconds > 0 && float.IsFinite(realSeconds)) PlaySinceInterstitial = Math.Min(InterstitialGap, PlaySinceInterstitial + realSeconds);
+    }
+
+    /// <summary>An interstitial closed: the next one waits a whole gap of play.</summary>
+    internal void InterstitialClosed() => PlaySinceInterstitial = 0;
+
+    /// <summary>Lets the next interstitial show without waiting for the gap (to look at one on request).</summary>
+    public void WaiveInterstitialGap() => PlaySinceInterstitial = InterstitialGap;
 
     private void Load(AdKind kind)
     {

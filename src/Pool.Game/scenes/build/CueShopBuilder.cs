@@ -70,5 +70,6 @@ internal static class CueShopBuilder
         panel.Opened += parts.Menu.ClosedBanner;
         panel.Closed += parts.Menu.ShowBanner;
         parts.CueShop = panel;
+        parts.Menu.cueShop = panel;
     }
 }

@@ -197,10 +197,6 @@ internal static class DesktopSdkBuilder
         panel.view = Offer(card, row: false, size, out var cta);
         panel.cta = cta;
         AdTag(card, new Vector2(0, 1), new Vector3(60, -36, 0));
-        var corner = new Vector3(-50, -50, 0);
-        var count = Look(card, "InterstitialCountdown", new Vector2(1, 1), Middle, new Vector2(64, 64), corner);
-        Image(count, UiArt.Disc(64), new Color(0, 0, 0, 0.5f));
-        panel.countdown = Words(count, "InterstitialCountdownText", "", 34, new Vector2(64, 64), Vector3.Zero, Color.White);
         panel.close = Button(card, "InterstitialClose", HouseAds.Close, ButtonColour.Grey, new Vector2(130, 60), new Vector2(1, 1), new Vector3(-85, -50, 0), 30);
         go.SetActive(false);
         return panel;

@@ -74,6 +74,7 @@ internal static class StoreBuilder
         panel.Opened += parts.Menu.ClosedBanner;
         panel.Closed += parts.Menu.ShowBanner;
         parts.Store = panel;
+        parts.Menu.store = panel;
     }
 }
 
