@@ -45,6 +45,8 @@ internal sealed record HostOptions
     /// <summary>The computer's level, 0 to 4, for <see cref="Mode"/> 2.</summary>
     public int Level { get; init; } = 2;
 
+    public const string HelpHint = "Run Pool.Desktop --help for the options.";
+
     public const string Usage = """
         usage: Pool.Desktop [SCENE] [options]
           --scene NAME          scene to start (default: the game's start scene, else Demo)

@@ -27,8 +27,9 @@ public static class Program
         try { options = HostOptions.Parse(args); }
         catch (ArgumentException e)
         {
+            // The reason, and where the options are: the whole usage would bury the reason.
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(HostOptions.Usage);
+            Console.Error.WriteLine(HostOptions.HelpHint);
             return Exit.BadCommandLine;
         }
         if (options.Help) { Console.WriteLine(HostOptions.Usage); return Exit.Ok; }

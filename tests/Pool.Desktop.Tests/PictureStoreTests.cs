@@ -33,11 +33,39 @@ public sealed class PictureStoreTests : IDisposable
         Assert.Equal(0, secondMade());
 
         var file = Directory.GetFiles(Path.Combine(_dir, PictureStore.ContentVersion)).Single();
+        long whole = new FileInfo(file).Length;
         File.WriteAllBytes(file, new byte[5]);
         var (third, thirdMade) = Counted("table_0", 9);
         Assert.Equal(9, third.Pixels[0]);
         Assert.Equal(1, thirdMade());
-        Assert.Equal(32, new FileInfo(file).Length);
+        Assert.Equal(whole, new FileInfo(file).Length);
+    }
+
+    [Theory]
+    [InlineData("random")]
+    [InlineData("one byte")]
+    [InlineData("zeros")]
+    public void A_cache_file_of_the_right_length_with_other_content_is_painted_again(string damage)
+    {
+        PictureStore.Folder = _dir;
+        _ = Counted("table_1", 7).Picture.Pixels;
+        var file = Directory.GetFiles(Path.Combine(_dir, PictureStore.ContentVersion)).Single();
+        var bytes = File.ReadAllBytes(file);
+        switch (damage)
+        {
+            case "random": new Random(5).NextBytes(bytes); break;
+            case "one byte": bytes[3] ^= 1; break;
+            case "zeros": Array.Clear(bytes); break;
+        }
+        File.WriteAllBytes(file, bytes);
+
+        var (again, made) = Counted("table_1", 7);
+        Assert.All(again.Pixels, b => Assert.Equal(7, b));
+        Assert.Equal(1, made());
+        // The file was made good: the next start reads it back.
+        var (next, madeNext) = Counted("table_1", 9);
+        Assert.Equal(7, next.Pixels[0]);
+        Assert.Equal(0, madeNext());
     }
 
     [Fact]
