@@ -136,15 +136,6 @@ public sealed class SettingsDamageTests : IDisposable
     }
 
     [Fact]
-    public void A_text_with_a_lone_surrogate_is_saved_with_it_replaced()
-    {
-        var log = new MemoryLog();
-        new SettingsStore(_dir, log).SetString("PlayerName", "a\ud800b");
-        Assert.Empty(log.Lines);
-        Assert.Equal("a\ufffdb", new SettingsStore(_dir).GetString("PlayerName"));
-    }
-
-    [Fact]
     public void Damaged_files_kept_aside_never_overwrite_an_earlier_one()
     {
         var contents = new[] { "{\"ints\":", "garbage one", "[1,2]" };

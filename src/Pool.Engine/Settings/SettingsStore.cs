@@ -82,7 +82,6 @@ public sealed class SettingsStore
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        value = WellFormed(value);
         Change((ints, texts) =>
         {
             ints.Remove(key);
@@ -117,7 +116,7 @@ public sealed class SettingsStore
             {
                 var now = texts.TryGetValue(key, out var v) ? v : null;
                 ints.Remove(key);
-                texts[key] = WellFormed(change(now));
+                texts[key] = change(now);
             });
             return _texts[key];
         }
@@ -146,10 +145,6 @@ public sealed class SettingsStore
             Save(mergeWithFile: true);
         }
     }
-
-    /// <summary>The text with any lone surrogate (which no file can hold) replaced by U+FFFD.</summary>
-    private static string WellFormed(string text) =>
-        text.AsSpan().ContainsAnyInRange('\uD800', '\uDFFF') ? System.Text.Encoding.UTF8.GetString(System.Text.Encoding.UTF8.GetBytes(text)) : text;
 
     private void Load()
     {
