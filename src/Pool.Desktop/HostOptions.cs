@@ -18,7 +18,7 @@ internal sealed record HostOptions
     public bool Help { get; init; }
     public bool MeasureStartup { get; init; }
 
-    /// <summary>The folder of the saved progress and the log; null for the user's data folder.</summary>
+    /// <summary>One folder for the saved progress, the picture cache and the log; null for the user's own folders.</summary>
     public string? DataFolder { get; init; }
 
     /// <summary>The room service of online play; null for the one on this machine, started in this process when none answers.</summary>
@@ -62,7 +62,8 @@ internal sealed record HostOptions
           --mode 1|2            play mode of a game scene started directly (2: against the computer)
           --level L             the computer's level for --mode 2, 0 to 4 (default 2)
           --check-png FILE      check that a screenshot is not blank, exit 0 if it is fine
-          --data DIR            folder of the saved progress and the log (default: the user's data folder, or POOL_DATA_DIR)
+          --data DIR            one folder for the saved progress, the picture cache and the log (default: the user's
+                                data, cache and state folders, or POOL_DATA_DIR)
           --server URL          room service of online play, e.g. http://host:47310 (default: the one on this
                                 machine, started inside the game when none is running; or "RoomServer" in settings)
           --ad-faults SPEC      advertisement failures to inject, e.g. banner:3,reward:always (kinds: init, banner,

@@ -45,7 +45,8 @@ public sealed class PictureStoreTests : IDisposable
     [InlineData("random")]
     [InlineData("one byte")]
     [InlineData("zeros")]
-    public void A_cache_file_of_the_right_length_with_other_content_is_painted_again(string damage)
+    [InlineData("cut")]
+    public void A_damaged_or_foreign_cache_file_is_painted_again(string damage)
     {
         PictureStore.Folder = _dir;
         _ = Counted("table_1", 7).Picture.Pixels;
@@ -54,7 +55,8 @@ public sealed class PictureStoreTests : IDisposable
         switch (damage)
         {
             case "random": new Random(5).NextBytes(bytes); break;
-            case "one byte": bytes[3] ^= 1; break;
+            case "one byte": bytes[bytes.Length / 2] ^= 1; break;
+            case "cut": Array.Resize(ref bytes, bytes.Length - 13); break;
             case "zeros": Array.Clear(bytes); break;
         }
         File.WriteAllBytes(file, bytes);
@@ -83,5 +85,29 @@ public sealed class PictureStoreTests : IDisposable
         _ = p.Pixels;
         Assert.Equal(1, made());
         Assert.Single(Directory.GetFiles(Path.Combine(_dir, PictureStore.ContentVersion)));
+    }
+
+    [Fact]
+    public void A_picture_is_kept_as_a_png_much_smaller_than_its_pixels_and_read_back_exact()
+    {
+        PictureStore.Folder = _dir;
+        const int w = 300, h = 200;
+        var pixels = new byte[w * h * 4];
+        var noise = new Random(3);
+        // Cloth: a slow gradient with a little grain, as the table's pictures are painted.
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 4;
+                pixels[i] = (byte)(40 + y / 4);
+                pixels[i + 1] = (byte)(120 + x / 8 + noise.Next(3));
+                pixels[i + 2] = (byte)(60 + (x + y) / 10);
+                pixels[i + 3] = 255;
+            }
+        _ = PictureStore.Cached("cloth", w, h, () => (byte[])pixels.Clone()).Pixels;
+        var file = Directory.GetFiles(Path.Combine(_dir, PictureStore.ContentVersion)).Single();
+        Assert.EndsWith(".png", file);
+        Assert.True(new FileInfo(file).Length < pixels.Length / 2, $"{new FileInfo(file).Length} bytes for {pixels.Length} of pixels");
+        Assert.Equal(pixels, PictureStore.Cached("cloth", w, h, () => throw new InvalidOperationException("painted again")).Pixels);
     }
 }
