@@ -42,7 +42,7 @@ public static class Program
 
         // Diagnostics go to the console and to a log in the state folder, for reports from players.
         var folders = options.DataFolder != null ? GameFolders.Under(options.DataFolder) : GameFolders.ForUser();
-        using var log = new Log(folders.LogFile, console: true);
+        using var log = new HostLog(folders.LogFile, options.Verbose);
         OpenSettings(folders.Data, log);
         Pool.Game.Content.PictureStore.Folder = folders.PicturesFolder;
         if (folders.Cache != folders.Data) ForgetOldPictures(folders.Data);

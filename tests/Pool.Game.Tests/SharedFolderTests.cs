@@ -44,6 +44,21 @@ public sealed class SharedFolderTests : GameStateFixture
     }
 
     [Fact]
+    public void What_one_window_books_is_what_the_other_shows_and_checks_at_once()
+    {
+        Prefs.SetInt(StoredKeys.CoinsCount, 1000);
+        InOtherWindow(() => GameManager.SynchronizationCoins(-1000));
+        // The shop checks the balance on disk: the other window spent it.
+        Assert.Equal(0, ShopLook.Balance);
+        // Saves a few microseconds apart and of the same length are still told apart.
+        for (int i = 1; i <= 50; i++)
+        {
+            InOtherWindow(() => GameManager.SynchronizationCoins(1));
+            Assert.Equal(i, Prefs.GetInt(StoredKeys.CoinsCount));
+        }
+    }
+
+    [Fact]
     public void A_booking_that_could_not_be_saved_is_saved_with_the_next_one()
     {
         Prefs.SetInt(StoredKeys.CoinsCount, 100);

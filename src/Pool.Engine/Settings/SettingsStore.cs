@@ -60,17 +60,57 @@ public sealed class SettingsStore
 
     public bool HasKey(string key)
     {
-        lock (_gate) return _ints.ContainsKey(key) || _texts.ContainsKey(key);
+        lock (_gate)
+        {
+            Refresh();
+            return _ints.ContainsKey(key) || _texts.ContainsKey(key);
+        }
     }
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        lock (_gate) return _ints.TryGetValue(key, out var v) ? v : defaultValue;
+        lock (_gate)
+        {
+            Refresh();
+            return _ints.TryGetValue(key, out var v) ? v : defaultValue;
+        }
     }
 
     public string? GetString(string key, string? defaultValue = null)
     {
-        lock (_gate) return _texts.TryGetValue(key, out var v) ? v : defaultValue;
+        lock (_gate)
+        {
+            Refresh();
+            return _texts.TryGetValue(key, out var v) ? v : defaultValue;
+        }
+    }
+
+    /// <summary>The file a save writes (the settings file or the file it links to), and its stamp when this store last read or wrote it.</summary>
+    private string? _target;
+    private (ulong, long, long, long)? _seen;
+
+    private static (ulong, long, long, long)? StampOf(string path) => FileKinds.StampOf(path);
+
+    /// <summary>
+    /// Takes in what another process sharing the folder saved since this store last read or wrote
+    /// the file (one look at its inode, size and time when nothing changed), so a balance shown or checked
+    /// here is the one on disk. This process's unsaved changes stay applied over it.
+    /// </summary>
+    private void Refresh()
+    {
+        var target = _target ?? FilePath;
+        var stamp = StampOf(target);
+        if (stamp == _seen) return;
+        _seen = stamp;
+        if (stamp == null || FileKinds.Of(target) != FileKind.Regular) return;
+        SettingsFile.Parsed parsed;
+        try { parsed = SettingsFile.Parse(RegularFile.ReadAll(target, MaxFileBytes)); }
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException) { return; }
+        // A file caught while damaged is left to the next save, which logs and replaces it.
+        if (parsed.Damage != null) return;
+        foreach (var change in _pending) change(parsed.Ints, parsed.Texts);
+        _ints = parsed.Ints;
+        _texts = parsed.Texts;
     }
 
     public void SetInt(string key, int value) => Change((ints, texts) =>
@@ -159,7 +199,9 @@ public sealed class SettingsStore
             _log.Warn($"Settings file {path} is not a regular file ({(kind == FileKind.Directory ? "a folder" : "a pipe, socket or device")}); it is left alone and the defaults are used.");
             return;
         }
-        if (WriteTarget() is var target && target != path) _log.Info($"Settings file {path} is a link; saves are written to {target}.");
+        _target = WriteTarget();
+        if (_target != path) _log.Info($"Settings file {path} is a link; saves are written to {_target}.");
+        _seen = StampOf(_target);
         SettingsFile.Parsed parsed;
         try
         {
@@ -219,6 +261,8 @@ public sealed class SettingsStore
             }
             SettingsFile.Replace(tmp, target);
             tmp = null;
+            _target = target;
+            _seen = StampOf(target);
             _ints = ints;
             _texts = texts;
             _pending.Clear();
