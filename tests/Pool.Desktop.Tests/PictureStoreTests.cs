@@ -46,6 +46,7 @@ public sealed class PictureStoreTests : IDisposable
     [InlineData("one byte")]
     [InlineData("zeros")]
     [InlineData("cut")]
+    [InlineData("pixel sum")]
     public void A_damaged_or_foreign_cache_file_is_painted_again(string damage)
     {
         PictureStore.Folder = _dir;
@@ -57,6 +58,8 @@ public sealed class PictureStoreTests : IDisposable
             case "random": new Random(5).NextBytes(bytes); break;
             case "one byte": bytes[bytes.Length / 2] ^= 1; break;
             case "cut": Array.Resize(ref bytes, bytes.Length - 13); break;
+            // The pixels' Adler-32, the last four bytes before the pixel chunk's CRC and the end chunk: the pixels inflate, the sum fails.
+            case "pixel sum": bytes[bytes.Length - 12 - 4 - 1] ^= 1; break;
             case "zeros": Array.Clear(bytes); break;
         }
         File.WriteAllBytes(file, bytes);

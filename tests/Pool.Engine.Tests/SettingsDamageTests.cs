@@ -81,6 +81,9 @@ public sealed class SettingsDamageTests : IDisposable
     [InlineData(0, "{\"ints\":{\"CoinsCount\":500,\"cueIndex\":3},\"texts\":{\"ownedCues\":\"0;3;\",\"Play", "CoinsCount,cueIndex,ownedCues")]
     // Zero bytes where a crash left the rest of the file unwritten, and after a whole file.
     [InlineData(64, "{\"ints\":{\"CoinsCount\":500,\"cueIndex\":3},\"texts\":{\"ownedCues\":\"0;3;\"", "CoinsCount,cueIndex,ownedCues")]
+    [InlineData(64, "{\"ints\":{\"CoinsCount\":500,\"cueIndex\":3", "CoinsCount")]
+    // A number the writer ended with a line break is whole, though the file breaks off after it.
+    [InlineData(0, "{\"ints\":{\"CoinsCount\":500,\"cueIndex\":3\n", "CoinsCount,cueIndex")]
     [InlineData(64, Whole, "CoinsCount,cueIndex,ownedCues,PlayerName")]
     public void A_damaged_file_keeps_every_key_before_the_damage_and_the_original_is_kept(int zeros, string start, string kept)
     {

@@ -10,14 +10,15 @@ public static class SecondProcess
 {
     public static int Main(string[] args)
     {
-        if (args is not ["book", var folder, var count, var amount, var go]) return 2;
-        // Both processes start booking together, so their saves overlap.
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!File.Exists(go))
+        if (args is ["log", var file, var lines, var start])
         {
-            if (waited.Elapsed > TimeSpan.FromSeconds(60)) return 3;
-            Thread.Sleep(1);
+            if (!WaitFor(start)) return 3;
+            using var only = new Log(file, console: false);
+            for (int i = 0; i < int.Parse(lines); i++) only.Info($"process {Environment.ProcessId} line {i}");
+            return 0;
         }
+        if (args is not ["book", var folder, var count, var amount, var go]) return 2;
+        if (!WaitFor(go)) return 3;
         using var log = new Log(Path.Combine(folder, "game.log"), console: false);
         Prefs.UseFolder(folder, log);
         for (int i = 0; i < int.Parse(count); i++)
@@ -26,6 +27,18 @@ public static class SecondProcess
             log.Info($"process {Environment.ProcessId} booking {i}");
         }
         return 0;
+    }
+
+    /// <summary>Both processes start together, so their writes overlap.</summary>
+    private static bool WaitFor(string go)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!File.Exists(go))
+        {
+            if (waited.Elapsed > TimeSpan.FromSeconds(60)) return false;
+            Thread.Sleep(1);
+        }
+        return true;
     }
 
     /// <summary>Starts the program with <paramref name="args"/>, as the dotnet host that runs the tests.</summary>

@@ -73,23 +73,16 @@ public sealed class SharedFolderTests : GameStateFixture
         Assert.Equal(1175, new SettingsStore(DataDir).GetInt(StoredKeys.CoinsCount));
     }
 
-    [Fact]
-    public void Two_processes_booking_coins_on_one_folder_end_exact_and_keep_every_log_line()
+    /// <summary>Runs the test assembly as two more processes with these arguments, starting them together.</summary>
+    private void RunTwo(string go, params string[] args)
     {
-        const int bookings = 100, amount = 7;
-        Prefs.SetInt(StoredKeys.CoinsCount, 1000);
-        var go = Path.Combine(DataDir, "go");
-        var processes = new[]
-        {
-            SecondProcess.Start("book", DataDir, $"{bookings}", $"{amount}", go),
-            SecondProcess.Start("book", DataDir, $"{bookings}", $"{amount}", go),
-        };
+        var processes = new[] { SecondProcess.Start(args), SecondProcess.Start(args) };
         try
         {
             File.WriteAllText(go, "");
             foreach (var p in processes)
             {
-                Assert.True(p.WaitForExit(TimeSpan.FromMinutes(2)), "a booking process did not finish");
+                Assert.True(p.WaitForExit(TimeSpan.FromMinutes(2)), "a second process did not finish");
                 Assert.True(p.ExitCode == 0, p.StandardError.ReadToEnd());
             }
         }
@@ -101,10 +94,34 @@ public sealed class SharedFolderTests : GameStateFixture
                 p.Dispose();
             }
         }
+    }
+
+    [Fact]
+    public void Two_processes_booking_coins_on_one_folder_end_exact_and_keep_every_log_line()
+    {
+        const int bookings = 100, amount = 7;
+        Prefs.SetInt(StoredKeys.CoinsCount, 1000);
+        var go = Path.Combine(DataDir, "go");
+        RunTwo(go, "book", DataDir, $"{bookings}", $"{amount}", go);
 
         Assert.Equal(1000 + 2 * bookings * amount, new SettingsStore(DataDir).GetInt(StoredKeys.CoinsCount));
         var lines = File.ReadAllLines(Path.Combine(DataDir, "game.log"));
         Assert.Equal(2 * bookings, lines.Length);
         Assert.Equal(2 * bookings, lines.Select(l => l[(l.IndexOf("process", StringComparison.Ordinal))..]).Distinct().Count());
+    }
+
+    [Fact]
+    public void Two_processes_logging_as_fast_as_they_can_keep_every_line_whole()
+    {
+        const int each = 3000;
+        var file = Path.Combine(DataDir, "game.log");
+        Directory.CreateDirectory(DataDir);
+        var go = Path.Combine(DataDir, "go");
+        RunTwo(go, "log", file, $"{each}", go);
+
+        var lines = File.ReadAllLines(file);
+        Assert.Equal(2 * each, lines.Length);
+        Assert.All(lines, l => Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} INFO process \d+ line \d+$", l));
+        Assert.Equal(2 * each, lines.Select(l => l[13..]).Distinct().Count());
     }
 }

@@ -85,59 +85,35 @@ internal static class SettingsFile
     private static void ReadValues(ref Utf8JsonReader reader, ReadOnlySpan<byte> bytes, Parsed result, bool ints, ref long good)
     {
         string section = ints ? "ints" : "texts";
-        // A number is taken only once what follows it proves it complete: one cut short still reads as a number.
-        Action? pending = null;
-        long pendingEnd = 0;
-        try
+        // The reader gives a number only once a delimiter ends it: one cut short by the end of the
+        // file or by garbage (35 cut to 3) throws here and is not taken.
+        while (Next(ref reader) != JsonTokenType.EndObject)
         {
-            while (Next(ref reader) != JsonTokenType.EndObject)
+            good = reader.TokenStartIndex;
+            var key = TextOf(ref reader);
+            Next(ref reader);
+            if (key == null)
             {
-                pending?.Invoke();
-                pending = null;
-                good = reader.TokenStartIndex;
-                var key = TextOf(ref reader);
-                Next(ref reader);
-                if (key == null)
-                {
-                    result.Dropped.Add($"a key in \"{section}\" is not valid text (invalid UTF-8 or a lone surrogate)");
-                    Skip(ref reader);
-                    continue;
-                }
-                if (ints && reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int i))
-                {
-                    pending = () => result.Ints[key] = i;
-                    pendingEnd = reader.BytesConsumed;
-                }
-                else if (!ints && reader.TokenType == JsonTokenType.String)
-                {
-                    var text = TextOf(ref reader);
-                    if (text == null) result.Dropped.Add($"\"{key}\" in \"texts\" is not valid text (invalid UTF-8 or a lone surrogate)");
-                    else result.Texts[key] = text; // a text ends at its closing quote: complete once read
-                }
-                else
-                {
-                    result.Dropped.Add($"\"{key}\" in \"{section}\" is {Describe(ref reader, bytes)}, not {(ints ? "a 32-bit integer" : "a text")}");
-                }
+                result.Dropped.Add($"a key in \"{section}\" is not valid text (invalid UTF-8 or a lone surrogate)");
+                Skip(ref reader);
+                continue;
             }
-            pending?.Invoke();
+            if (ints && reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int i))
+            {
+                result.Ints[key] = i;
+            }
+            else if (!ints && reader.TokenType == JsonTokenType.String)
+            {
+                var text = TextOf(ref reader);
+                if (text == null) result.Dropped.Add($"\"{key}\" in \"texts\" is not valid text (invalid UTF-8 or a lone surrogate)");
+                else result.Texts[key] = text;
+            }
+            else
+            {
+                result.Dropped.Add($"\"{key}\" in \"{section}\" is {Describe(ref reader, bytes)}, not {(ints ? "a 32-bit integer" : "a text")}");
+            }
             good = reader.BytesConsumed;
         }
-        catch (JsonException)
-        {
-            if (pending != null && ClosedAfter(bytes, (int)pendingEnd))
-            {
-                pending();
-                good = pendingEnd;
-            }
-            throw;
-        }
-    }
-
-    /// <summary>Whether a value that ends at <paramref name="end"/> is followed by a comma or the section's end.</summary>
-    private static bool ClosedAfter(ReadOnlySpan<byte> bytes, int end)
-    {
-        int at = bytes[end..].IndexOfAnyExcept(" \t\r\n"u8);
-        return at >= 0 && bytes[end + at] is (byte)',' or (byte)'}';
     }
 
     private static JsonTokenType Next(ref Utf8JsonReader reader)

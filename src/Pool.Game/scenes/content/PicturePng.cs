@@ -5,8 +5,8 @@ namespace Pool.Game.Content;
 
 /// <summary>
 /// The picture cache's file format: PNG, 8-bit RGBA, rows filtered by "up" and deflated. Every chunk
-/// carries its CRC and the deflated pixels their Adler-32, so a damaged file is told from a picture;
-/// any image viewer opens one.
+/// carries its CRC and the deflated pixels their Adler-32, so a damaged file is told from a picture
+/// (the header by its CRC, the pixels by the Adler-32); any image viewer opens one.
 /// </summary>
 internal static class PicturePng
 {
@@ -74,7 +74,9 @@ internal static class PicturePng
             var type = file.Slice(at + 4, 4);
             var data = file.Slice(at + 8, length);
             uint crc = BinaryPrimitives.ReadUInt32BigEndian(file[(at + 8 + length)..]);
-            if ((Crc.Update(Crc.Update(0xFFFFFFFF, type), data) ^ 0xFFFFFFFF) != crc) return null;
+            // The pixels' own Adler-32 covers them after inflating; a CRC over megabytes would cost the start its milliseconds.
+            bool pixels = type.SequenceEqual("IDAT"u8);
+            if (!pixels && (Crc.Update(Crc.Update(0xFFFFFFFF, type), data) ^ 0xFFFFFFFF) != crc) return null;
             at += 12 + length;
             if (type.SequenceEqual("IHDR"u8))
             {
