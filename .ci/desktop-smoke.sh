@@ -39,7 +39,7 @@ for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$display" ] && break; sleep 0.1; do
 status=0
 for scene in ${POOL_SMOKE_SCENES:-GameScene UiSample}; do
   shot="$work/$scene.png"
-  if ! DISPLAY=":$display" timeout 120 "${host[@]}" --scene "$scene" --screenshot "$shot" --frames 30 --size 1280x720 2>&1 | tee "$work/run.log"; then
+  if ! DISPLAY=":$display" timeout 120 "${host[@]}" --scene "$scene" --screenshot "$shot" --frames 30 --size 1280x720 --verbose 2>&1 | tee "$work/run.log"; then
     echo "desktop smoke: the host failed on scene $scene" >&2
     status=1
     continue

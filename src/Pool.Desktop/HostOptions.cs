@@ -18,7 +18,10 @@ internal sealed record HostOptions
     public bool Help { get; init; }
     public bool MeasureStartup { get; init; }
 
-    /// <summary>The folder of the saved progress and the log; null for the user's data folder.</summary>
+    /// <summary>Every log line on the console too, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>One folder for the saved progress, the picture cache and the log; null for the user's own folders.</summary>
     public string? DataFolder { get; init; }
 
     /// <summary>The room service of online play; null for the one on this machine, started in this process when none answers.</summary>
@@ -45,6 +48,8 @@ internal sealed record HostOptions
     /// <summary>The computer's level, 0 to 4, for <see cref="Mode"/> 2.</summary>
     public int Level { get; init; } = 2;
 
+    public const string HelpHint = "Run Pool.Desktop --help for the options.";
+
     public const string Usage = """
         usage: Pool.Desktop [SCENE] [options]
           --scene NAME          scene to start: Start (the default: title card, then the menu), Menu,
@@ -62,7 +67,9 @@ internal sealed record HostOptions
           --mode 1|2            play mode of a game scene started directly (2: against the computer)
           --level L             the computer's level for --mode 2, 0 to 4 (default 2)
           --check-png FILE      check that a screenshot is not blank, exit 0 if it is fine
-          --data DIR            folder of the saved progress and the log (default: the user's data folder, or POOL_DATA_DIR)
+          --verbose             every log line on the console (default: warnings and errors; the log file keeps all)
+          --data DIR            one folder for the saved progress, the picture cache and the log (default: the user's
+                                data, cache and state folders, or POOL_DATA_DIR)
           --server URL          room service of online play, e.g. http://host:47310 (default: the one on this
                                 machine, started inside the game when none is running; or "RoomServer" in settings)
           --ad-faults SPEC      advertisement failures to inject, e.g. banner:3,reward:always (kinds: init, banner,
@@ -103,6 +110,7 @@ internal sealed record HostOptions
                 case "--no-audio": o = o with { NoAudio = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--measure-startup": o = o with { MeasureStartup = true }; break;
+                case "--verbose": o = o with { Verbose = true }; break;
                 case "--check-png": o = o with { CheckPng = Next() }; break;
                 case "--mode":
                     string mode = Next();

@@ -27,8 +27,9 @@ public static class Program
         try { options = HostOptions.Parse(args); }
         catch (ArgumentException e)
         {
+            // The reason, and where the options are: the whole usage would bury the reason.
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(HostOptions.Usage);
+            Console.Error.WriteLine(HostOptions.HelpHint);
             return Exit.BadCommandLine;
         }
         if (options.Help) { Console.WriteLine(HostOptions.Usage); return Exit.Ok; }
@@ -39,11 +40,12 @@ public static class Program
             return Exit.BadCommandLine;
         }
 
-        // Diagnostics go to the console and to a log beside the saved progress, for reports from players.
-        string dataFolder = options.DataFolder ?? SettingsStore.DefaultFolder();
-        using var log = new Log(Path.Combine(dataFolder, "game.log"), console: true);
-        OpenSettings(dataFolder, log);
-        Pool.Game.Content.PictureStore.Folder = Path.Combine(dataFolder, "pictures");
+        // Diagnostics go to the console and to a log in the state folder, for reports from players.
+        var folders = options.DataFolder != null ? GameFolders.Under(options.DataFolder) : GameFolders.ForUser();
+        using var log = new HostLog(folders.LogFile, options.Verbose);
+        OpenSettings(folders.Data, log);
+        Pool.Game.Content.PictureStore.Folder = folders.PicturesFolder;
+        if (folders.Cache != folders.Data) ForgetOldPictures(folders.Data);
         var runtime = new Runtime(log, seed: options.Seed ?? Environment.TickCount);
         DesktopPlatform.Install(runtime, options, log);
         RegisterScenes(runtime);
@@ -91,6 +93,17 @@ public static class Program
             Console.Error.WriteLine($"The window could not be set up: {e.Message}");
             return Exit.WindowFailed;
         }
+    }
+
+    /// <summary>Earlier builds kept the pictures beside the progress; they are made again in the cache folder.</summary>
+    private static void ForgetOldPictures(string dataFolder)
+    {
+        var old = Path.Combine(dataFolder, "pictures");
+        try
+        {
+            if (Directory.Exists(old) && new DirectoryInfo(old).LinkTarget == null) Directory.Delete(old, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>The settings store the game uses, told where to report damaged files and failed saves.</summary>

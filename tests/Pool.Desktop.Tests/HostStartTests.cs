@@ -45,6 +45,26 @@ public sealed class DisplayTests : IDisposable
     }
 
     [Theory]
+    // The server at :5 has one screen, the one at :6 two; :7 refuses this user.
+    [InlineData(":5.7", "The X display :5 has no screen 7 (it has only screen 0); set DISPLAY=:5.0.")]
+    [InlineData("localhost:6.2", "The X display localhost:6 has no screen 2 (it has screens 0 to 1); set DISPLAY=localhost:6.0.")]
+    [InlineData(":7.3", "The X display :7.3 refused the connection")]
+    [InlineData(":7", "The X display :7 refused the connection")]
+    [InlineData(":6.1", null)]
+    public void A_screen_the_display_lacks_is_told_from_a_refused_connection(string display, string? expected)
+    {
+        (int, bool)? Open(string name) => name switch
+        {
+            ":5" or ":5.0" => (1, true),
+            "localhost:6" or "localhost:6.0" or "localhost:6.1" or ":6.1" => (2, true),
+            _ => null,
+        };
+        var problem = DisplayCheck.XlibProblem(display, Open);
+        if (expected == null) Assert.Null(problem);
+        else Assert.StartsWith(expected, problem);
+    }
+
+    [Theory]
     [InlineData(null, null, "DISPLAY is not set")]
     [InlineData("", "wayland-0", "Wayland")]
     [InlineData(":77", null, "cannot be reached")]

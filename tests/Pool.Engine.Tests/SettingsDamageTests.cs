@@ -29,10 +29,18 @@ public sealed class SettingsDamageTests : IDisposable
     [InlineData("FontPath", "", ",\"FontPath\":{\"a\":1}")]
     [InlineData("FontPath", "", ",\"FontPath\":[\"x\"]")]
     [InlineData("FontPath", "", ",\"FontPath\":false")]
+    // Texts that are no Unicode: a byte that is not UTF-8, an escaped lone surrogate, a key of such bytes.
+    [InlineData("PlayerName", "", ",\"PlayerName\":\"\xff\"")]
+    [InlineData("PlayerName", "", ",\"PlayerName\":\"ab\xc3(\"")]
+    [InlineData("PlayerName", "", ",\"PlayerName\":\"\\ud800abc\"")]
+    [InlineData("PlayerName", "", ",\"PlayerName\":\"\\udc00\"")]
+    [InlineData("texts", "", ",\"\xffName\":\"x\"")]
+    [InlineData("ints", ",\"\\ud800\":1", "")]
     public void A_bad_value_costs_only_its_key_and_the_file_as_it_was_is_kept(string badKey, string extraInt, string extraText)
     {
+        // Each character of the case is one byte of the file, so a case can hold bytes that are no UTF-8.
         var original = Json(extraInt, extraText);
-        File.WriteAllText(FilePath, original);
+        File.WriteAllBytes(FilePath, Encoding.Latin1.GetBytes(original));
         var log = new MemoryLog();
         var store = new SettingsStore(_dir, log);
 
@@ -40,7 +48,7 @@ public sealed class SettingsDamageTests : IDisposable
         Assert.Equal("0;3;", store.GetString("ownedCues"));
         Assert.False(store.HasKey(badKey));
         Assert.Contains(log.Lines, l => l.StartsWith("WARN") && l.Contains(badKey));
-        Assert.Equal(original, File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, "*.corrupt-*"))));
+        Assert.Equal(Encoding.Latin1.GetBytes(original), File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dir, "*.corrupt-*"))));
 
         // The file was rewritten without the bad value: the next start is quiet and loses nothing.
         var next = new MemoryLog();
@@ -61,6 +69,73 @@ public sealed class SettingsDamageTests : IDisposable
         Assert.Equal("0;3;", store.GetString("ownedCues"));
         Assert.Empty(log.Lines);
         Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
+    }
+
+    private const string Whole = "{\"ints\":{\"CoinsCount\":500,\"cueIndex\":3},\"texts\":{\"ownedCues\":\"0;3;\",\"PlayerName\":\"abc\"}}";
+
+    [Theory]
+    // Cut short: inside a number (3 may have been 35), after a comma, inside a text, inside a key.
+    [InlineData(0, "{\"ints\":{\"CoinsCount\":500,\"cueIndex\":3", "CoinsCount")]
+    [InlineData(0, "{\"ints\":{\"CoinsCount\":500,", "CoinsCount")]
+    [InlineData(0, "{\"ints\":{\"CoinsCount\":500,\"cueIndex\":3},\"texts\":{\"ownedCues\":\"0;3;\",\"PlayerName\":\"ab", "CoinsCount,cueIndex,ownedCues")]
+    [InlineData(0, "{\"ints\":{\"CoinsCount\":500,\"cueIndex\":3},\"texts\":{\"ownedCues\":\"0;3;\",\"Play", "CoinsCount,cueIndex,ownedCues")]
+    // Zero bytes where a crash left the rest of the file unwritten, and after a whole file.
+    [InlineData(64, "{\"ints\":{\"CoinsCount\":500,\"cueIndex\":3},\"texts\":{\"ownedCues\":\"0;3;\"", "CoinsCount,cueIndex,ownedCues")]
+    [InlineData(64, "{\"ints\":{\"CoinsCount\":500,\"cueIndex\":3", "CoinsCount")]
+    // A number the writer ended with a line break is whole, though the file breaks off after it.
+    [InlineData(0, "{\"ints\":{\"CoinsCount\":500,\"cueIndex\":3\n", "CoinsCount,cueIndex")]
+    [InlineData(64, Whole, "CoinsCount,cueIndex,ownedCues,PlayerName")]
+    public void A_damaged_file_keeps_every_key_before_the_damage_and_the_original_is_kept(int zeros, string start, string kept)
+    {
+        var original = Encoding.UTF8.GetBytes(start).Concat(new byte[zeros]).ToArray();
+        File.WriteAllBytes(FilePath, original);
+        var log = new MemoryLog();
+        var store = new SettingsStore(_dir, log);
+
+        var keys = kept.Split(',');
+        foreach (var key in new[] { "CoinsCount", "cueIndex", "ownedCues", "PlayerName" })
+            Assert.True(store.HasKey(key) == keys.Contains(key), $"{key} {(keys.Contains(key) ? "lost" : "kept from a damaged part")}");
+        if (store.HasKey("CoinsCount")) Assert.Equal(500, store.GetInt("CoinsCount"));
+        if (store.HasKey("ownedCues")) Assert.Equal("0;3;", store.GetString("ownedCues"));
+        Assert.Contains(log.Lines, l => l.StartsWith("WARN") && l.Contains("damaged"));
+        Assert.Equal(original, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dir, "*.corrupt-*"))));
+
+        // What was kept is in the file now: the next start is quiet and keeps it all.
+        var next = new MemoryLog();
+        var again = new SettingsStore(_dir, next);
+        Assert.Empty(next.Lines);
+        Assert.All(keys, k => Assert.True(again.HasKey(k)));
+    }
+
+    [Fact]
+    public void A_linked_settings_file_is_written_through_to_its_target()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var elsewhere = Path.Combine(_dir, "synced");
+        Directory.CreateDirectory(elsewhere);
+        var target = Path.Combine(elsewhere, "pool.json");
+        File.WriteAllText(target, Json());
+        File.CreateSymbolicLink(FilePath, target);
+        var log = new MemoryLog();
+        var store = new SettingsStore(_dir, log);
+        store.SetInt("CoinsCount", 800);
+
+        Assert.Equal(target, new FileInfo(FilePath).LinkTarget);
+        Assert.Equal(800, Read(target).GetInt("CoinsCount"));
+        Assert.Equal("0;3;", Read(target).GetString("ownedCues"));
+        Assert.Contains(log.Lines, l => l.Contains("link") && l.Contains(target));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(elsewhere, "*.tmp"));
+    }
+
+    /// <summary>A file's values, read as the store reads its own.</summary>
+    private static SettingsStore Read(string file)
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "pool-settings-read-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(copy);
+        File.Copy(file, Path.Combine(copy, SettingsStore.FileName));
+        try { return new SettingsStore(copy); }
+        finally { Directory.Delete(copy, recursive: true); }
     }
 
     [Fact]

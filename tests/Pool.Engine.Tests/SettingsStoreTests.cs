@@ -27,6 +27,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     [Theory]
     [InlineData("cut")]
+    [InlineData("zeros")]
     [InlineData("garbage")]
     [InlineData("wrong-shape")]
     [InlineData("empty")]
@@ -38,7 +39,9 @@ public sealed class SettingsStoreTests : IDisposable
         var text = File.ReadAllText(good.FilePath);
         switch (damage)
         {
-            case "cut": File.WriteAllText(good.FilePath, text[..(text.Length / 2)]); break;
+            // Cut before the first value is complete: there is nothing to keep.
+            case "cut": File.WriteAllText(good.FilePath, text[..(text.IndexOf("500", StringComparison.Ordinal) + 2)]); break;
+            case "zeros": File.WriteAllBytes(good.FilePath, new byte[text.Length]); break;
             case "garbage": File.WriteAllBytes(good.FilePath, new byte[] { 0xFF, 0xFE, 0x00, 0x13, 0x37, 0x80 }); break;
             case "wrong-shape": File.WriteAllText(good.FilePath, "[{\"ints\":{\"CoinsCount\":500}}]"); break;
             case "empty": File.WriteAllText(good.FilePath, ""); break;
@@ -85,5 +88,28 @@ public sealed class LogFileTests : IDisposable
         Assert.Contains("second run", File.ReadAllText(path));
         Assert.DoesNotContain("first run", File.ReadAllText(path));
         Assert.Contains("first run", File.ReadAllText(path + ".1"));
+    }
+
+    [Theory]
+    [InlineData("full")]
+    [InlineData("pipe")]
+    public async Task A_log_file_that_cannot_take_lines_never_stops_the_game(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, "game.log");
+        // A full disk refuses every line; a pipe that nobody reads would block the open for ever.
+        if (kind == "full") File.CreateSymbolicLink(path, "/dev/full");
+        else System.Diagnostics.Process.Start("mkfifo", path).WaitForExit();
+        var run = Task.Run(() =>
+        {
+            using var log = new Log(path, console: false);
+            log.Info("a line");
+            log.Error("and another");
+        });
+        bool finished = await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(20))) == run;
+        if (!finished) using (new FileStream(path, FileMode.Open, FileAccess.Read)) { } // release the blocked writer
+        Assert.True(finished, "opening the log blocked");
+        await run;
     }
 }

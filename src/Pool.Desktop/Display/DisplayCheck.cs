@@ -72,17 +72,50 @@ internal static class DisplayCheck
         {
             // Thread support first, as the window library asks for it too (and it must come before any other call).
             _ = XInitThreads();
-            var connection = XOpenDisplay(display);
-            if (connection == IntPtr.Zero) return $"The X display {display} refused the connection (is this user allowed to use it? see xhost and XAUTHORITY).";
-            // Without GLX the window library finds no OpenGL and the native side crashes just the same.
-            bool glx = XQueryExtension(connection, "GLX", out _, out _, out _) != 0;
-            _ = XCloseDisplay(connection);
-            return glx ? null : $"The X display {display} has no GLX extension, and the window needs OpenGL through it.";
+            return XlibProblem(display, XlibOpen);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return "The X11 client library (libX11.so.6) is not installed; the window needs it (on Debian or Ubuntu: apt-get install libx11-6).";
         }
+    }
+
+    /// <summary>
+    /// Why the X client library cannot use a display that answers on its socket, with
+    /// <paramref name="open"/> giving what the library makes of a display name: null when it refuses
+    /// the name, else the server's number of screens and whether it has GLX.
+    /// </summary>
+    internal static string? XlibProblem(string display, Func<string, (int Screens, bool Glx)?> open)
+    {
+        if (open(display) is { } opened)
+            return opened.Glx ? null : $"The X display {display} has no GLX extension, and the window needs OpenGL through it.";
+        // The library refuses a screen the server lacks just as it refuses a user: ask for the server itself.
+        if (ScreenOf(display) is { } screen && open(display[..display.LastIndexOf('.')]) is { } server && screen >= server.Screens)
+        {
+            string server0 = display[..display.LastIndexOf('.')];
+            string has = server.Screens == 1 ? "only screen 0" : $"screens 0 to {server.Screens - 1}";
+            return $"The X display {server0} has no screen {screen} (it has {has}); set DISPLAY={server0}.0.";
+        }
+        return $"The X display {display} refused the connection (is this user allowed to use it? see xhost and XAUTHORITY).";
+    }
+
+    /// <summary>The screen a display name asks for after its number (":1.2" asks for screen 2), or null.</summary>
+    internal static int? ScreenOf(string display)
+    {
+        int colon = display.LastIndexOf(':');
+        int dot = display.LastIndexOf('.');
+        return dot > colon && colon >= 0 && int.TryParse(display.AsSpan(dot + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : null;
+    }
+
+    private static (int Screens, bool Glx)? XlibOpen(string display)
+    {
+        var connection = XOpenDisplay(display);
+        if (connection == IntPtr.Zero) return null;
+        // Without GLX the window library finds no OpenGL and the native side crashes just the same.
+        bool glx = XQueryExtension(connection, "GLX", out _, out _, out _) != 0;
+        int screens = XScreenCount(connection);
+        _ = XCloseDisplay(connection);
+        return (screens, glx);
     }
 
 #pragma warning disable SYSLIB1054 // a few plain calls; source-generated marshalling is not worth it here
@@ -94,6 +127,9 @@ internal static class DisplayCheck
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XScreenCount(IntPtr display);
 
     [DllImport("libX11.so.6")]
     private static extern int XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, out int opcode, out int firstEvent, out int firstError);

@@ -39,6 +39,36 @@ public static class FileKinds
         };
     }
 
+    /// <summary>
+    /// What tells one version of a file from the next without reading it: on Linux its inode (every
+    /// save renames a new file into place), size and modification time to the nanosecond; elsewhere
+    /// its size and time. Null when the path names nothing.
+    /// </summary>
+    public static (ulong Inode, long Size, long Seconds, long Fraction)? StampOf(string path)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                var buffer = new byte[256];
+                // stx_ino (u64) at byte 32, stx_size at 40, stx_mtime (i64 seconds, u32 nanoseconds) at 112.
+                if (Statx(AtFdCwd, path, 0, StatxIno | StatxSize | StatxMtime, buffer) != 0) return null;
+                var b = buffer.AsSpan();
+                return (BinaryPrimitives.ReadUInt64LittleEndian(b[32..]), BinaryPrimitives.ReadInt64LittleEndian(b[40..]),
+                        BinaryPrimitives.ReadInt64LittleEndian(b[112..]), BinaryPrimitives.ReadUInt32LittleEndian(b[120..]));
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        }
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists ? (0, info.Length, info.LastWriteTimeUtc.Ticks, 0) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    private const uint StatxMtime = 0x40, StatxIno = 0x100, StatxSize = 0x200;
+
     private const int TypeMask = 0xF000;
 
     /// <summary>The S_IFMT bits of the file's mode (links followed), or −1.</summary>

@@ -50,5 +50,7 @@ public static class Prefs
     public static string? GetString(string key, string? defaultValue = null) => Store.GetString(key, defaultValue);
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
     public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static int ChangeInt(string key, Func<int, int> change, int defaultValue = 0) => Store.ChangeInt(key, change, defaultValue);
+    public static string ChangeString(string key, Func<string?, string> change) => Store.ChangeString(key, change);
     public static bool HasKey(string key) => Store.HasKey(key);
 }

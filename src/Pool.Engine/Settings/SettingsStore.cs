@@ -6,8 +6,11 @@ namespace Pool.Engine;
 /// The player's progress: 32-bit integers and texts under text keys, kept in one JSON file.
 /// Every write goes to a temporary file of its own, reaches the disk and then replaces the file
 /// in one rename, so neither a crash nor a second game process writing to the same folder leaves
-/// a partial file. Reading is forgiving: a value of the wrong kind costs only its key, and a file
-/// that cannot be read at all is kept aside under a fresh name while the defaults are used.
+/// a partial file. Two game processes may share the folder: a save takes the folder's lock, reads
+/// the file again and applies this process's changes to what it holds, each key on its own, so
+/// nothing another process booked meanwhile is undone (<see cref="ChangeInt"/> for counts such as
+/// coins). Reading is forgiving: a value of the wrong kind costs only its key, a damaged file keeps
+/// every key before the damage, and the file as it was is kept aside under a fresh name.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -17,15 +20,19 @@ public sealed class SettingsStore
     /// <summary>Far beyond any real progress; a larger file is not settings.</summary>
     public const long MaxFileBytes = 1 << 20;
 
-    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+    private Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+
+    /// <summary>This process's changes not yet on disk, in order; each is applied again to what the file holds at the save.</summary>
+    private readonly List<Action<Dictionary<string, int>, Dictionary<string, string>>> _pending = new();
     private readonly ILog _log;
 
     public SettingsStore(string folder, ILog? log = null)
     {
         Folder = folder;
         _log = log ?? Log.Silent;
-        Load();
+        lock (_gate) Load();
     }
 
     public string Folder { get; }
@@ -51,30 +58,132 @@ public sealed class SettingsStore
         return Path.Combine(root, "EightBallPool");
     }
 
-    public bool HasKey(string key) => _ints.ContainsKey(key) || _texts.ContainsKey(key);
-
-    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
-
-    public string? GetString(string key, string? defaultValue = null) => _texts.TryGetValue(key, out var v) ? v : defaultValue;
-
-    public void SetInt(string key, int value)
+    public bool HasKey(string key)
     {
-        _texts.Remove(key);
-        _ints[key] = value;
-        Save();
+        lock (_gate)
+        {
+            Refresh();
+            return _ints.ContainsKey(key) || _texts.ContainsKey(key);
+        }
     }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_gate)
+        {
+            Refresh();
+            return _ints.TryGetValue(key, out var v) ? v : defaultValue;
+        }
+    }
+
+    public string? GetString(string key, string? defaultValue = null)
+    {
+        lock (_gate)
+        {
+            Refresh();
+            return _texts.TryGetValue(key, out var v) ? v : defaultValue;
+        }
+    }
+
+    /// <summary>The file a save writes (the settings file or the file it links to), and its stamp when this store last read or wrote it.</summary>
+    private string? _target;
+    private (ulong, long, long, long)? _seen;
+
+    private static (ulong, long, long, long)? StampOf(string path) => FileKinds.StampOf(path);
+
+    /// <summary>
+    /// Takes in what another process sharing the folder saved since this store last read or wrote
+    /// the file (one look at its inode, size and time when nothing changed), so a balance shown or checked
+    /// here is the one on disk. This process's unsaved changes stay applied over it.
+    /// </summary>
+    private void Refresh()
+    {
+        var target = _target ?? FilePath;
+        var stamp = StampOf(target);
+        if (stamp == _seen) return;
+        _seen = stamp;
+        if (stamp == null || FileKinds.Of(target) != FileKind.Regular) return;
+        SettingsFile.Parsed parsed;
+        try { parsed = SettingsFile.Parse(RegularFile.ReadAll(target, MaxFileBytes)); }
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException) { return; }
+        // A file caught while damaged is left to the next save, which logs and replaces it.
+        if (parsed.Damage != null) return;
+        foreach (var change in _pending) change(parsed.Ints, parsed.Texts);
+        _ints = parsed.Ints;
+        _texts = parsed.Texts;
+    }
+
+    public void SetInt(string key, int value) => Change((ints, texts) =>
+    {
+        texts.Remove(key);
+        ints[key] = value;
+    });
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        _ints.Remove(key);
-        _texts[key] = value;
-        Save();
+        Change((ints, texts) =>
+        {
+            ints.Remove(key);
+            texts[key] = value;
+        });
+    }
+
+    /// <summary>
+    /// Changes a whole number by <paramref name="change"/>, applied to the value the file holds when it
+    /// is saved: what another process sharing the folder booked meanwhile is kept. Returns the new value.
+    /// </summary>
+    public int ChangeInt(string key, Func<int, int> change, int defaultValue = 0)
+    {
+        lock (_gate)
+        {
+            Change((ints, texts) =>
+            {
+                int now = ints.TryGetValue(key, out var v) ? v : defaultValue;
+                texts.Remove(key);
+                ints[key] = change(now);
+            });
+            return _ints[key];
+        }
+    }
+
+    /// <summary>Changes a text as <see cref="ChangeInt"/> changes a number (for example a list that only grows); returns the new text.</summary>
+    public string ChangeString(string key, Func<string?, string> change)
+    {
+        lock (_gate)
+        {
+            Change((ints, texts) =>
+            {
+                var now = texts.TryGetValue(key, out var v) ? v : null;
+                ints.Remove(key);
+                texts[key] = change(now);
+            });
+            return _texts[key];
+        }
     }
 
     public void DeleteKey(string key)
     {
-        if (_ints.Remove(key) | _texts.Remove(key)) Save();
+        lock (_gate)
+        {
+            if (!HasKey(key)) return;
+            Change((ints, texts) =>
+            {
+                ints.Remove(key);
+                texts.Remove(key);
+            });
+        }
+    }
+
+    /// <summary>Applies a change here at once (reads see it even when the disk refuses it) and saves it.</summary>
+    private void Change(Action<Dictionary<string, int>, Dictionary<string, string>> change)
+    {
+        lock (_gate)
+        {
+            change(_ints, _texts);
+            _pending.Add(change);
+            Save(mergeWithFile: true);
+        }
     }
 
     private void Load()
@@ -90,6 +199,9 @@ public sealed class SettingsStore
             _log.Warn($"Settings file {path} is not a regular file ({(kind == FileKind.Directory ? "a folder" : "a pipe, socket or device")}); it is left alone and the defaults are used.");
             return;
         }
+        _target = WriteTarget();
+        if (_target != path) _log.Info($"Settings file {path} is a link; saves are written to {_target}.");
+        _seen = StampOf(_target);
         SettingsFile.Parsed parsed;
         try
         {
@@ -101,44 +213,105 @@ public sealed class SettingsStore
             _log.Warn(aside != null
                 ? $"Settings file could not be read ({e.Message}); moved to {aside}, using defaults."
                 : $"Settings file could not be read ({e.Message}) nor moved aside; using defaults.");
+            // A link was copied, not moved: its damaged target is replaced now, not at every start.
+            if (aside != null && File.Exists(path)) Save(mergeWithFile: false);
             return;
         }
         foreach (var (k, v) in parsed.Ints) _ints[k] = v;
         foreach (var (k, v) in parsed.Texts) _texts[k] = v;
-        if (parsed.Dropped.Count == 0) return;
+        if (parsed.Dropped.Count == 0 && parsed.Damage == null) return;
+        if (parsed.Damage != null)
+            _log.Warn($"Settings file {path} is damaged ({parsed.Damage}); the {parsed.Ints.Count + parsed.Texts.Count} values before it are kept.");
         foreach (var why in parsed.Dropped) _log.Warn($"Settings: {why}; that value is ignored, the others are kept.");
-        // The original stays readable aside; the file itself is rewritten without the bad values
+        // The original stays readable aside; the file itself is rewritten with what could be read
         // so the warning is not repeated at every start.
         var copy = SettingsFile.KeepAside(path, move: false);
         if (copy != null) _log.Warn($"The settings file as it was is kept in {copy}.");
-        Save();
+        Save(mergeWithFile: false);
     }
 
-    private void Save()
+    /// <summary>
+    /// Writes the settings under the folder's lock. Merging, the file is read again and this process's
+    /// pending changes are applied to it; otherwise (a file that cannot be read) what this process
+    /// holds is written. A failed save keeps the pending changes for the next one.
+    /// </summary>
+    private void Save(bool mergeWithFile)
     {
         string? tmp = null;
         try
         {
             Directory.CreateDirectory(Folder);
-            // A name no other writer uses, in this process or another one sharing the folder.
-            tmp = Path.Combine(Folder, $"{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+            using var held = SettingsLock.Take(Folder);
+            var target = WriteTarget();
+            var ints = _ints;
+            var texts = _texts;
+            if (mergeWithFile && ReadForMerge(target) is { } onDisk)
+            {
+                ints = onDisk.Ints;
+                texts = onDisk.Texts;
+                foreach (var change in _pending) change(ints, texts);
+            }
+            // A name no other writer uses, in this process or another one sharing the folder, beside
+            // the file it replaces (a rename cannot cross file systems).
+            tmp = Path.Combine(Path.GetDirectoryName(target)!, $"{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                SettingsFile.Write(fs, _ints, _texts);
+                SettingsFile.Write(fs, ints, texts);
                 fs.Flush(flushToDisk: true);
             }
-            SettingsFile.Replace(tmp, FilePath);
+            SettingsFile.Replace(tmp, target);
             tmp = null;
+            _target = target;
+            _seen = StampOf(target);
+            _ints = ints;
+            _texts = texts;
+            _pending.Clear();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The value stays in memory for this run; losing persistence must not stop the game.
+            // The value stays in memory for this run and is saved with the next change; losing
+            // persistence must not stop the game.
             _log.Error($"Settings could not be saved to {FilePath}: {e.Message}");
         }
         finally
         {
             if (tmp != null) TryDelete(tmp);
         }
+    }
+
+    /// <summary>What the file holds now, to apply this process's changes to; null when it cannot be read whole.</summary>
+    private SettingsFile.Parsed? ReadForMerge(string target)
+    {
+        switch (FileKinds.Of(target))
+        {
+            case FileKind.Missing:
+                return new SettingsFile.Parsed(new(StringComparer.Ordinal), new(StringComparer.Ordinal), new());
+            case FileKind.Regular or FileKind.Unknown:
+                try
+                {
+                    var parsed = SettingsFile.Parse(RegularFile.ReadAll(target, MaxFileBytes));
+                    if (parsed.Damage == null) return parsed;
+                    _log.Warn($"Settings file {target} was damaged since it was read ({parsed.Damage}); this game's values replace it.");
+                }
+                catch (Exception e) when (e is JsonException or InvalidDataException)
+                {
+                    _log.Warn($"Settings file {target} could not be read again ({e.Message}); this game's values replace it.");
+                }
+                return null;
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>
+    /// The file a save replaces: the settings file, or the file it links to, so the link stays. A link
+    /// to a device or a folder is itself replaced by a real file.
+    /// </summary>
+    private string WriteTarget()
+    {
+        var info = new FileInfo(FilePath);
+        if (info.LinkTarget == null || FileKinds.Of(FilePath) is not (FileKind.Regular or FileKind.Missing)) return FilePath;
+        return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? FilePath;
     }
 
     /// <summary>Temporary files left by a writer that was killed; one still being written is minutes younger.</summary>

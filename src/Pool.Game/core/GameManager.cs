@@ -112,16 +112,15 @@ public sealed class GameManager
     public void resetTurnVariables() => stopTimer = false;
 
     /// <summary>
-    /// Books a coin change in the settings store and returns the new balance in decimal.
-    /// The balance is never cached: every change reads the store first.
+    /// Books a coin change in the settings store and returns the new balance in decimal. The change
+    /// is applied to the balance the file holds when it is saved, so coins another window on the
+    /// same data folder booked meanwhile are kept.
     /// </summary>
     public static string SynchronizationCoins(int add)
     {
-        long sum = (long)Prefs.GetInt(StoredKeys.CoinsCount, 0) + add;
         // The balance has no floor or ceiling, but it must not wrap around at the ends of the
         // 32-bit range and turn a large balance into a large debt.
-        int balance = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
-        Prefs.SetInt(StoredKeys.CoinsCount, balance);
+        int balance = Prefs.ChangeInt(StoredKeys.CoinsCount, now => (int)Math.Clamp((long)now + add, int.MinValue, int.MaxValue));
         return balance.ToString(CultureInfo.InvariantCulture);
     }
 

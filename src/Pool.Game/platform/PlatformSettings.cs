@@ -30,6 +30,9 @@ public sealed record PlatformSettings
     public static PlatformSettings Of(Runtime runtime) =>
         runtime.Services.TryGetValue(typeof(PlatformSettings), out var s) && s is PlatformSettings p ? p : None;
 
+    /// <summary>The longest load the stand-in takes, as the command line's --ad-load-seconds allows.</summary>
+    public const float MaxAdLoadSeconds = 600;
+
     /// <summary>
     /// Reads the file; a missing or damaged file, or a value of the wrong kind, leaves the
     /// defaults in place and says why through <paramref name="warn"/>.
@@ -37,34 +40,26 @@ public sealed record PlatformSettings
     public static PlatformSettings Load(string path, Action<string>? warn = null)
     {
         var result = new PlatformSettings();
-        if (FileKinds.Of(path) != FileKind.Regular)
+        var kind = FileKinds.Of(path);
+        if (kind != FileKind.Regular && kind != FileKind.Unknown)
         {
-            warn?.Invoke($"Platform settings {path} not found; the consent documents have no address.");
+            warn?.Invoke(kind == FileKind.Missing
+                ? $"Platform settings {path} not found; the consent documents have no address."
+                : $"Platform settings {path} cannot be read: {RegularFile.Problem(path, MaxFileBytes)}; the consent documents have no address.");
             return result;
         }
         try
         {
-            using var doc = JsonDocument.Parse(RegularFile.ReadAll(path, 64 * 1024));
+            using var doc = JsonDocument.Parse(RegularFile.ReadAll(path, MaxFileBytes));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                switch (p.Name)
+                // Names and texts are decoded only here: bytes that are no UTF-8, or an escaped lone
+                // surrogate, cost that one setting.
+                try { result = With(result, p, warn); }
+                catch (InvalidOperationException)
                 {
-                    case nameof(PrivacyPolicyUrl) when p.Value.ValueKind == JsonValueKind.String:
-                        result = result with { PrivacyPolicyUrl = p.Value.GetString()! };
-                        break;
-                    case nameof(UserAgreementUrl) when p.Value.ValueKind == JsonValueKind.String:
-                        result = result with { UserAgreementUrl = p.Value.GetString()! };
-                        break;
-                    case nameof(AdLoadSeconds) when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out float s) && float.IsFinite(s) && s >= 0:
-                        result = result with { AdLoadSeconds = s };
-                        break;
-                    case nameof(Faults) when p.Value.ValueKind == JsonValueKind.String:
-                        result = result with { Faults = p.Value.GetString()! };
-                        break;
-                    default:
-                        warn?.Invoke($"Platform settings: {p.Name} is not a known setting of the right kind; ignored.");
-                        break;
+                    warn?.Invoke("Platform settings: a setting's name or text is not valid text (invalid UTF-8 or a lone surrogate); ignored.");
                 }
             }
         }
@@ -74,6 +69,36 @@ public sealed record PlatformSettings
             return new PlatformSettings();
         }
         return result;
+    }
+
+    private const long MaxFileBytes = 64 * 1024;
+
+    private static PlatformSettings With(PlatformSettings result, JsonProperty p, Action<string>? warn)
+    {
+        switch (p.Name)
+        {
+            case nameof(PrivacyPolicyUrl) when p.Value.ValueKind == JsonValueKind.String:
+                return result with { PrivacyPolicyUrl = Address(p.Name, p.Value.GetString()!, warn) };
+            case nameof(UserAgreementUrl) when p.Value.ValueKind == JsonValueKind.String:
+                return result with { UserAgreementUrl = Address(p.Name, p.Value.GetString()!, warn) };
+            case nameof(AdLoadSeconds) when p.Value.ValueKind == JsonValueKind.Number:
+                if (p.Value.TryGetDouble(out double s) && s >= 0 && s <= MaxAdLoadSeconds) return result with { AdLoadSeconds = (float)s };
+                warn?.Invoke($"Platform settings: AdLoadSeconds {p.Value.GetRawText()} is not a number of seconds from 0 to {MaxAdLoadSeconds}; ignored.");
+                return result;
+            case nameof(Faults) when p.Value.ValueKind == JsonValueKind.String:
+                return result with { Faults = p.Value.GetString()! };
+            default:
+                warn?.Invoke($"Platform settings: {p.Name} is not a known setting of the right kind; ignored.");
+                return result;
+        }
+    }
+
+    /// <summary>An address as the file gives it; one no browser could open (a line break in it) is kept, but said.</summary>
+    private static string Address(string name, string url, Action<string>? warn)
+    {
+        if (url.Length > 0 && SystemBrowser.Safe(url) == null)
+            warn?.Invoke($"Platform settings: {name} is not a plain web address (it holds a line break, a space, or another scheme); it is shown but cannot be opened.");
+        return url;
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"load {AdLoadSeconds} s, faults '{Faults}'");

@@ -72,8 +72,7 @@ public sealed class CueShopController : Component
         ShopLook.SetColour(button, ShopLook.OwnedLater);
         ShopLook.SetText(buttonText, ShopLook.Use);
         own = true;
-        gm.ownedCues = OwnedList.Append(gm.ownedCues, index);
-        Prefs.SetString(StoredKeys.OwnedCues, gm.ownedCues);
+        gm.ownedCues = OwnedList.Save(StoredKeys.OwnedCues, OwnedList.Append(gm.ownedCues, index));
         ShopLook.Book(-price);
     }
 

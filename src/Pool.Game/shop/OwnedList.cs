@@ -1,3 +1,5 @@
+using Pool.Engine;
+
 namespace Pool.Game;
 
 /// <summary>
@@ -7,6 +9,24 @@ namespace Pool.Game;
 public static class OwnedList
 {
     public static string Append(string list, int index) => list + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";";
+
+    /// <summary>
+    /// Everything owned in either list: <paramref name="stored"/> as it is, then each piece of
+    /// <paramref name="mine"/> it lacks. A purchase saved by another window is never undone by this one's.
+    /// </summary>
+    public static string Union(string? stored, string mine)
+    {
+        var result = stored ?? StoredKeys.DefaultOwnedList;
+        if (result.Length > 0 && !result.EndsWith(';')) result += ";";
+        var have = Pieces(result);
+        var pieces = Pieces(mine);
+        for (int i = 0; i < pieces.Length - 1; i++)
+            if (pieces[i].Length > 0 && Array.IndexOf(have, pieces[i]) < 0) result += pieces[i] + ";";
+        return result;
+    }
+
+    /// <summary>Saves a list that only grows, merged with what the store holds; returns the merged list.</summary>
+    public static string Save(string key, string mine) => Prefs.ChangeString(key, stored => Union(stored, mine));
 
     /// <summary>The pieces between the separators, the empty piece after the last ";" included, as the shops split it.</summary>
     public static string[] Pieces(string list) => list.Split(';');

@@ -78,9 +78,7 @@ public sealed class Store : Component
             else
             {
                 Show(b, ShopLook.Use, buttonColor2, owned: true);
-                var owned = OwnedList.Append(shelf.Owned(), i);
-                shelf.SetOwned(owned);
-                Prefs.SetString(shelf.OwnedKey, owned);
+                shelf.SetOwned(OwnedList.Save(shelf.OwnedKey, OwnedList.Append(shelf.Owned(), i)));
                 ShopLook.Book(-shelf.Price);
             }
         }

@@ -222,6 +222,25 @@ public class DesktopSdkTests : GameStateFixture
         var exitButton = w.Runtime.Find("ExitButton")!.GetComponent<UIRect>()!.GetScreenRect();
         Assert.True(exitButton.X + exitButton.Width < r.X);
     }
+
+    [Theory]
+    [InlineData("https://a.example/privacy\n\n\n\n\nsecond\nthird", false)]
+    [InlineData("https://a.example/privacy policy of the game as it stands on the day it was shipped", false)]
+    [InlineData("https://a.example/" + "very-long-path-without-any-space-at-all-to-break-it", false)]
+    [InlineData("https://a.example/\r\n\t\u2028\u0085x", false)]
+    [InlineData("https://www.example.com/eightball/privacy-policy.html", true)]
+    public void A_consent_address_is_one_line_under_its_button_whatever_the_file_holds(string address, bool whole)
+    {
+        var w = new Window(privacy: address);
+        var shown = w.Panels.Consent.privacyAddress!;
+        Assert.DoesNotContain('\n', shown.Text);
+        Assert.Single(TextLayout.Wrap(shown.Text, ConsentDialog.AddressWidth, t => FixedPitchMeasure.Instance.Width(t, shown.FontSize)));
+        Assert.True(FixedPitchMeasure.Instance.Width(shown.Text, shown.FontSize) <= ConsentDialog.AddressWidth);
+        Assert.StartsWith(address[..18], shown.Text);
+        Assert.Equal(whole, address == shown.Text);
+        // The button opens the address as the file gives it, and only a plain web address.
+        Assert.Equal(SystemBrowser.Safe(address) != null, w.Panels.Consent.privacyLink!.Interactable);
+    }
 }
 
 public class PlatformSettingsTests
@@ -271,6 +290,54 @@ public class PlatformSettingsTests
             File.WriteAllText(path, "{ not json");
             Assert.Equal(new PlatformSettings(), PlatformSettings.Load(path, warnings.Add));
             Assert.Equal(new PlatformSettings(), PlatformSettings.Load(Path.Combine(dir.FullName, "missing.json"), warnings.Add));
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Theory]
+    // Each character of a case is one byte of the file, so a case can hold bytes that are no UTF-8.
+    [InlineData("\"PrivacyPolicyUrl\": \"https://p.example/\xff\"", "valid text")]
+    [InlineData("\"Faults\": \"\\ud800abc\"", "valid text")]
+    [InlineData("\"\xffaults\": \"banner:1\"", "ignored")]
+    [InlineData("\"AdLoadSeconds\": 1e30", "0 to 600")]
+    [InlineData("\"AdLoadSeconds\": 600.5", "0 to 600")]
+    [InlineData("\"AdLoadSeconds\": -1", "0 to 600")]
+    public void A_bad_platform_setting_costs_only_itself(string bad, string said)
+    {
+        var dir = Directory.CreateTempSubdirectory("pool-platform-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, PlatformSettings.FileName);
+            var text = "{ " + bad + ", \"UserAgreementUrl\": \"https://u.example/\", \"AdLoadSeconds\": 2.5 }";
+            if (bad.Contains("AdLoadSeconds")) text = text.Replace(", \"AdLoadSeconds\": 2.5", "");
+            File.WriteAllBytes(path, System.Text.Encoding.Latin1.GetBytes(text));
+            var warnings = new List<string>();
+            var s = PlatformSettings.Load(path, warnings.Add);
+            Assert.Equal("https://u.example/", s.UserAgreementUrl);
+            Assert.Equal(bad.Contains("AdLoadSeconds") ? 1f : 2.5f, s.AdLoadSeconds);
+            Assert.Equal(("", ""), (s.PrivacyPolicyUrl, s.Faults));
+            Assert.Contains(said, Assert.Single(warnings));
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Theory]
+    [InlineData("folder", "it is a folder")]
+    [InlineData("pipe", "pipe")]
+    public void A_platform_settings_path_that_is_no_file_is_said_to_be_what_it_is(string kind, string said)
+    {
+        if (OperatingSystem.IsWindows() && kind == "pipe") return;
+        var dir = Directory.CreateTempSubdirectory("pool-platform-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, PlatformSettings.FileName);
+            if (kind == "folder") Directory.CreateDirectory(path);
+            else System.Diagnostics.Process.Start("mkfifo", path).WaitForExit();
+            var warnings = new List<string>();
+            Assert.Equal(new PlatformSettings(), PlatformSettings.Load(path, warnings.Add));
+            var warning = Assert.Single(warnings);
+            Assert.Contains(said, warning);
+            Assert.DoesNotContain("not found", warning);
         }
         finally { dir.Delete(recursive: true); }
     }

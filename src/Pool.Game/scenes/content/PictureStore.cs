@@ -6,7 +6,8 @@ namespace Pool.Game.Content;
 /// Keeps the pictures that take long to make (the table, the room, the ball faces) on disk between
 /// runs, so a window shows its table at once from the second start on. Files are keyed by the build
 /// of the code that paints them, so changed art is never read back stale; folders of other builds
-/// are removed. Off (every picture made afresh) until the host names a folder: tests and the
+/// are removed. Each is a PNG (<see cref="PicturePng"/>), deflated and checked by its CRCs, so a
+/// damaged or foreign file is painted again rather than drawn as noise. Off (every picture made afresh) until the host names a folder: tests and the
 /// command-line tools never touch the disk for pictures.
 /// </summary>
 public static class PictureStore
@@ -40,7 +41,7 @@ public static class PictureStore
         new(name, width, height, () => Read(name, width, height) ?? Write(name, width, height, make()));
 
     private static string? PathOf(string name, int width, int height) =>
-        Folder == null ? null : Path.Combine(Folder, ContentVersion, $"{name}_{width}x{height}.rgba");
+        Folder == null ? null : Path.Combine(Folder, ContentVersion, $"{name}_{width}x{height}.png");
 
     private static byte[]? Read(string name, int width, int height)
     {
@@ -48,12 +49,12 @@ public static class PictureStore
         if (path == null) return null;
         try
         {
-            var info = new FileInfo(path);
-            // A file of any other length is not this picture (a damaged or foreign file): paint it again.
-            if (!info.Exists || info.Length != (long)width * height * 4) return null;
-            return File.ReadAllBytes(path);
+            if (FileKinds.Of(path) != FileKind.Regular) return null;
+            // Deflate never grows a picture by more than a small fraction; a larger file is not one.
+            long most = (long)width * height * 4 * 11 / 10 + 4096;
+            return PicturePng.Read(RegularFile.ReadAll(path, most), width, height);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException) { return null; }
     }
 
     private static byte[] Write(string name, int width, int height, byte[] pixels)
@@ -67,7 +68,8 @@ public static class PictureStore
             PruneOtherVersions(Path.GetDirectoryName(folder)!);
             // Written aside and renamed, so a reader (another window starting) never sees half a picture.
             var temp = $"{path}.{Guid.NewGuid():N}.tmp";
-            File.WriteAllBytes(temp, pixels);
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+                PicturePng.Write(fs, width, height, pixels);
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
