@@ -34,6 +34,11 @@ public static class CommandLine
                 stderr.WriteLine($"pool-sim {c.Name}: {e.Message.ReplaceLineEndings(" ")}");
                 return 2;
             }
+            catch (RunFailedException e)
+            {
+                stderr.WriteLine($"pool-sim {c.Name}: {e.Message.ReplaceLineEndings(" ")}");
+                return 1;
+            }
         }
         stderr.WriteLine($"pool-sim: unknown command '{args[0]}'; pool-sim --help lists the commands");
         return 2;
@@ -51,4 +56,11 @@ public static class CommandLine
     }
 }
 
+/// <summary>A command line the tool cannot run: exit 2, and the command must change.</summary>
 public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>
+/// A run that could not be done although its command line was sound (no server at the address):
+/// exit 1, as for a run that found faults, since the same command may work later.
+/// </summary>
+public sealed class RunFailedException(string message) : Exception(message);
