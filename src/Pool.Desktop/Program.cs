@@ -189,6 +189,7 @@ internal sealed class GameHost : IDisposable
         if (!bench && options.Screenshot == null) _limiter = new Display.FrameLimiter(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         if (Input.ScrollHook.Install() is { } noHook) log.Info($"Wheel notches are read once a frame ({noHook}): a fast spin counts fewer of them.");
+        if (Input.ButtonHook.Install() is { } noButtons) log.Info($"Buttons and keys are read once a frame ({noButtons}): a click or tap shorter than a frame is missed.");
         _fonts = new FontLibrary(font);
         _loading = new Rendering.LoadingScreen(_fonts);
         _loading.Draw(0);
@@ -215,9 +216,9 @@ internal sealed class GameHost : IDisposable
         for (int frame = 1; frame <= frameLimit && !Raylib.WindowShouldClose(); frame++)
         {
             if (bench && frame == BenchWarmup + 1) benchClock.Start();
-            HandleFullscreenKeys();
             UpdateScreen();
             _input.Read(_runtime.Input, _runtime.Screen.Height);
+            if (HandleFullscreenKeys(_runtime.Input)) UpdateScreen();
             // The frame's length is measured here, not by the library: it measures from one painted frame to the next.
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)Math.Min(now - lastTick, 0.25);
@@ -296,10 +297,13 @@ internal sealed class GameHost : IDisposable
         s.Dpi = 96f * (dpi.X > 0 ? dpi.X : 1);
     }
 
-    private static void HandleFullscreenKeys()
+    /// <summary>From the engine's report, which holds a tap shorter than a frame that the library's own state misses.</summary>
+    private static bool HandleFullscreenKeys(InputState input)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || alt && Raylib.IsKeyPressed(KeyboardKey.Enter)) Raylib.ToggleBorderlessWindowed();
+        if (!input.GetKeyDown(Key.F11) && !(alt && input.GetKeyDown(Key.Enter))) return false;
+        Raylib.ToggleBorderlessWindowed();
+        return true;
     }
 
     private bool SaveScreenshot(string path)
