@@ -167,6 +167,7 @@ internal sealed class GameHost : IDisposable
     private readonly Display.FrameLimiter? _limiter;
     private readonly List<DrawItem> _items = new();
     private readonly Rendering.Repaint _repaint = new();
+    private readonly Display.ResizeTrim _trim = new();
 
     public GameHost(Runtime runtime, HostOptions options, FontChain font, ILog log)
     {
@@ -248,6 +249,7 @@ internal sealed class GameHost : IDisposable
                 // The window keeps the picture it shows; the events still come in every frame.
                 Raylib.PollInputEvents();
             }
+            if (_trim.Due(_runtime.Screen.Width, _runtime.Screen.Height, now)) GiveBackAfterResize();
             _limiter?.Wait();
             if (frame == 1)
             {
@@ -271,6 +273,17 @@ internal sealed class GameHost : IDisposable
                               $"in {seconds:F2} s: {frames / seconds:F1} fps ({seconds * 1000 / frames:F2} ms a frame), {Environment.ProcessorCount} cores");
         }
         return failed ? Program.Exit.ScreenshotFailed : Program.Exit.Ok;
+    }
+
+    /// <summary>What a larger window needed and this one does not: atlases, finer textures, and the heaps that held them.</summary>
+    private void GiveBackAfterResize()
+    {
+        long before = Environment.WorkingSet;
+        var (atlases, textures) = _renderer.ReleaseUnused();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Display.ResizeTrim.TrimNativeHeap();
+        _log.Info($"Window now {_runtime.Screen.Width}x{_runtime.Screen.Height}: {atlases} font atlases and {textures} textures let go, " +
+                  $"memory {before >> 20} MB, then {Environment.WorkingSet >> 20} MB.");
     }
 
     /// <summary>Launch to the first frame that shows the scene and reads input, from the process's own start time.</summary>
