@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using Pool.Desktop.Text;
 using Pool.Engine;
 using Pool.Game.Scenes;
@@ -21,6 +22,11 @@ public static class Program
         public const int WindowFailed = 5;
     }
 
+    /// <summary>The game's informational version (the release number and the source revision it was built from).</summary>
+    public static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(Program).Assembly.GetName().Version?.ToString() ?? "unknown";
+
     public static int Main(string[] args)
     {
         HostOptions options;
@@ -32,6 +38,7 @@ public static class Program
             return Exit.BadCommandLine;
         }
         if (options.Help) { Console.WriteLine(HostOptions.Usage); return Exit.Ok; }
+        if (options.Version) { Console.WriteLine(Version); return Exit.Ok; }
         if (options.CheckPng != null) return PngCheck.Run(options.CheckPng);
         if (options.Screenshot != null && ScreenshotTarget.Prepare(options.Screenshot) is { } badShot)
         {

@@ -56,14 +56,20 @@ public static class AiBenchCommand
         var bankPositions = bank != null ? PositionBank.Read(bank) : PositionBank.Draw(positions, seed);
         var data = Path.Combine(Path.GetTempPath(), "pool-sim-bench-" + Environment.ProcessId);
         var outcomes = new Outcome[bankPositions.Count];
+        var progress = Progress.For("ai-bench", bankPositions.Count, stderr);
         try
         {
             InOrder.Run(bankPositions.Count, jobs,
                 k => Play(bankPositions[k], level.Value, seed + k, noise, Path.Combine(data, k.ToString(CultureInfo.InvariantCulture))),
-                (k, o) => outcomes[k] = o);
+                (k, o) =>
+                {
+                    outcomes[k] = o;
+                    progress.Step();
+                });
         }
         finally
         {
+            progress.Dispose();
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
 

@@ -49,12 +49,15 @@ public static class DuelCommand
         var data = Path.Combine(Path.GetTempPath(), "pool-sim-duel-" + Environment.ProcessId);
         // Matches are summed as they end, not kept: a run may be as long as its seeds allow.
         long winsA = 0, winsB = 0, decided = 0, visits = 0, failures = 0;
+        var progress = Progress.For("duel", count, stderr);
         try
         {
             InOrder.Run(count, jobs, m => Play(levels[0], levels[1], aBreaks: m % 2 == 0, seed + m, noise, Path.Combine(data, m.ToString(CultureInfo.InvariantCulture))), (m, r) =>
             {
+                progress.Step();
                 if (r.Failure != null)
                 {
+                    progress.Clear();
                     failures++;
                     stderr.WriteLine("pool-sim duel: " + r.Failure);
                 }
@@ -68,6 +71,7 @@ public static class DuelCommand
         }
         finally
         {
+            progress.Dispose();
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
         stdout.WriteLine(JsonSerializer.Serialize(new

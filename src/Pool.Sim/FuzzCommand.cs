@@ -60,6 +60,7 @@ public static class FuzzCommand
         long frames = 0;
         double slowest = 0;
         string slowestAt = "";
+        var progress = Progress.For("fuzz", o.Matches, stderr);
         try
         {
             // The first run of any code includes compiling it; frames are timed only after one untimed match.
@@ -85,6 +86,7 @@ public static class FuzzCommand
                 }
                 if (r.Failure != null) failures++;
                 stopped |= r.Ended == "out of time";
+                progress.Step();
                 stdout.WriteLine(JsonSerializer.Serialize(new
                 {
                     match = m, seed, mode = r.Mode, bursts = r.Bursts, strokes = r.Strokes, frames = r.Frames, ended = r.Ended,
@@ -96,6 +98,7 @@ public static class FuzzCommand
         }
         finally
         {
+            progress.Dispose();
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
         stdout.WriteLine(JsonSerializer.Serialize(new

@@ -48,11 +48,13 @@ public static class MatchCommand
         var data = Path.Combine(Path.GetTempPath(), "pool-sim-" + Environment.ProcessId);
         // Matches are summed as they end, not kept: a run may be as long as its seeds allow.
         var summary = new Summary();
+        using var progress = Progress.For("match", count, stderr);
         try
         {
             InOrder.Run(count, jobs, m => Play(seed + m, maxShots, Path.Combine(data, (seed + m).ToString(CultureInfo.InvariantCulture)), mode, level), (_, r) =>
             {
                 summary.Add(r);
+                progress.Step();
                 stdout.WriteLine(JsonSerializer.Serialize(new
                 {
                     seed = r.Seed, shots = r.Shots, fouls = r.Fouls, winner = r.Winner, decided = r.Decided,

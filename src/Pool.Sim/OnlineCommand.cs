@@ -27,9 +27,6 @@ public static class OnlineCommand
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var o = Parse(args);
-        // Without a server each match would wait out its lobby timeouts and be counted as a hang.
-        ServerProbe.Require(o.Server);
-        if (o.Server2 != null) ServerProbe.Require(o.Server2);
         var total = Stopwatch.StartNew();
         int agreed = 0, disagreed = 0, hung = 0, shots = 0;
         double seconds = 0;

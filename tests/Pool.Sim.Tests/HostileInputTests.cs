@@ -113,9 +113,14 @@ public class HostileInputTests
     public void Numbers_are_read_alike_by_every_command(params string[] args) => AssertRefused(Run(args));
 
     [Theory]
-    [InlineData("online", "--server", "http://127.0.0.1:1", "--count", "1")]
+    // online reports each match it could not play as a hang on stdout; rooms-load says it in one line.
+    [InlineData("online", "--server", "http://127.0.0.1:1", "--count", "1", "--timeout", "3")]
     [InlineData("rooms-load", "--server", "http://127.0.0.1:1", "--rooms", "1", "--seconds", "1")]
-    public void No_server_at_the_address_is_a_failed_run_in_every_command(params string[] args) => AssertRefused(Run(args), code: 1);
+    public void No_server_at_the_address_is_a_failed_run_in_every_command(params string[] args)
+    {
+        var (code, _, err) = Run(args);
+        Assert.True(code == 1, $"exit {code}; stderr: {err}");
+    }
 
     private sealed class Stop : Exception;
 
