@@ -16,6 +16,7 @@ internal sealed record HostOptions
     public bool Fullscreen { get; init; }
     public string? CheckPng { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
     public bool MeasureStartup { get; init; }
 
     /// <summary>Every log line on the console too, not only warnings and errors.</summary>
@@ -68,6 +69,7 @@ internal sealed record HostOptions
           --level L             the computer's level for --mode 2, 0 to 4 (default 2)
           --check-png FILE      check that a screenshot is not blank, exit 0 if it is fine
           --verbose             every log line on the console (default: warnings and errors; the log file keeps all)
+          --version             print the game's version and exit
           --data DIR            one folder for the saved progress, the picture cache and the log (default: the user's
                                 data, cache and state folders, or POOL_DATA_DIR)
           --server URL          room service of online play, e.g. http://host:47310 (default: the one on this
@@ -78,7 +80,7 @@ internal sealed record HostOptions
           --show-ad KIND        show a banner, interstitial, reward, template or splash advertisement once loaded
           --stage-result WHAT   start as after a finished match: won, lost (against the computer at
                                 level 2), online-won or online-lost; use with --scene WinnerScene
-        exit codes: 0 fine, 1 screenshot not written or blank, 2 bad command line or screenshot path,
+        exit codes: 0 fine, 1 screenshot not written or blank, 2 bad command line, screenshot path or --check-png file,
           3 no usable CJK font, 4 no display to open the window on, 5 the window could not be set up
         """;
 
@@ -162,6 +164,7 @@ internal sealed record HostOptions
                     o = o with { StageResult = staged };
                     break;
                 case "-h" or "--help": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
                 default:
                     if (a.StartsWith('-')) throw new ArgumentException($"Unknown option {a}.");
                     if (o.Scene != null) throw new ArgumentException($"Only one scene can be started ('{o.Scene}' or '{a}').");

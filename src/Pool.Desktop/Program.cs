@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using Pool.Desktop.Text;
 using Pool.Engine;
 using Pool.Game.Scenes;
@@ -21,6 +22,11 @@ public static class Program
         public const int WindowFailed = 5;
     }
 
+    /// <summary>The game's informational version (the release number and the source revision it was built from).</summary>
+    public static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(Program).Assembly.GetName().Version?.ToString() ?? "unknown";
+
     public static int Main(string[] args)
     {
         HostOptions options;
@@ -33,6 +39,7 @@ public static class Program
             return Exit.BadCommandLine;
         }
         if (options.Help) { Console.WriteLine(HostOptions.Usage); return Exit.Ok; }
+        if (options.Version) { Console.WriteLine(Version); return Exit.Ok; }
         if (options.CheckPng != null) return PngCheck.Run(options.CheckPng);
         if (options.Screenshot != null && ScreenshotTarget.Prepare(options.Screenshot) is { } badShot)
         {
@@ -180,6 +187,7 @@ internal sealed class GameHost : IDisposable
     private readonly Display.FrameLimiter? _limiter;
     private readonly List<DrawItem> _items = new();
     private readonly Rendering.Repaint _repaint = new();
+    private readonly Display.ResizeTrim _trim = new();
 
     public GameHost(Runtime runtime, HostOptions options, FontChain font, ILog log)
     {
@@ -203,6 +211,7 @@ internal sealed class GameHost : IDisposable
         if (!bench && options.Screenshot == null) _limiter = new Display.FrameLimiter(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         if (Input.ScrollHook.Install() is { } noHook) log.Info($"Wheel notches are read once a frame ({noHook}): a fast spin counts fewer of them.");
+        if (Input.ButtonHook.Install() is { } noButtons) log.Info($"Buttons and keys are read once a frame ({noButtons}): a click or tap shorter than a frame is missed.");
         _fonts = new FontLibrary(font);
         _loading = new Rendering.LoadingScreen(_fonts);
         _loading.Draw(0);
@@ -229,9 +238,9 @@ internal sealed class GameHost : IDisposable
         for (int frame = 1; frame <= frameLimit && !Raylib.WindowShouldClose(); frame++)
         {
             if (bench && frame == BenchWarmup + 1) benchClock.Start();
-            HandleFullscreenKeys();
             UpdateScreen();
             _input.Read(_runtime.Input, _runtime.Screen.Height);
+            if (HandleFullscreenKeys(_runtime.Input)) UpdateScreen();
             // The frame's length is measured here, not by the library: it measures from one painted frame to the next.
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)Math.Min(now - lastTick, 0.25);
@@ -261,6 +270,7 @@ internal sealed class GameHost : IDisposable
                 // The window keeps the picture it shows; the events still come in every frame.
                 Raylib.PollInputEvents();
             }
+            if (_trim.Due(_runtime.Screen.Width, _runtime.Screen.Height, now)) GiveBackAfterResize();
             _limiter?.Wait();
             if (frame == 1)
             {
@@ -284,6 +294,17 @@ internal sealed class GameHost : IDisposable
                               $"in {seconds:F2} s: {frames / seconds:F1} fps ({seconds * 1000 / frames:F2} ms a frame), {Environment.ProcessorCount} cores");
         }
         return failed ? Program.Exit.ScreenshotFailed : Program.Exit.Ok;
+    }
+
+    /// <summary>What a larger window needed and this one does not: atlases, finer textures, and the heaps that held them.</summary>
+    private void GiveBackAfterResize()
+    {
+        long before = Environment.WorkingSet;
+        var (atlases, textures) = _renderer.ReleaseUnused();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Display.ResizeTrim.TrimNativeHeap();
+        _log.Info($"Window now {_runtime.Screen.Width}x{_runtime.Screen.Height}: {atlases} font atlases and {textures} textures let go, " +
+                  $"memory {before >> 20} MB, then {Environment.WorkingSet >> 20} MB.");
     }
 
     /// <summary>Launch to the first frame that shows the scene and reads input, from the process's own start time.</summary>
@@ -310,10 +331,13 @@ internal sealed class GameHost : IDisposable
         s.Dpi = 96f * (dpi.X > 0 ? dpi.X : 1);
     }
 
-    private static void HandleFullscreenKeys()
+    /// <summary>From the engine's report, which holds a tap shorter than a frame that the library's own state misses.</summary>
+    private static bool HandleFullscreenKeys(InputState input)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || alt && Raylib.IsKeyPressed(KeyboardKey.Enter)) Raylib.ToggleBorderlessWindowed();
+        if (!input.GetKeyDown(Key.F11) && !(alt && input.GetKeyDown(Key.Enter))) return false;
+        Raylib.ToggleBorderlessWindowed();
+        return true;
     }
 
     private bool SaveScreenshot(string path)

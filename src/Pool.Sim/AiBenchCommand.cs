@@ -37,17 +37,17 @@ public static class AiBenchCommand
         string? bank = null;
         for (int i = 0; i < args.Length; i++)
         {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{args[i]} needs a value");
-            int Int(string s) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : throw new UsageException($"not a whole number: {s}");
-            switch (args[i])
+            string option = args[i];
+            string Next() => OptionValues.Next(args, ref i);
+            switch (option)
             {
-                case "--level": level = Int(Next()) is >= 0 and <= 4 and var l ? l : throw new UsageException("--level must be 0 to 4"); break;
-                case "--positions": positions = Int(Next()) is > 0 and var n ? n : throw new UsageException("--positions must be at least 1"); break;
-                case "--seed": seed = Int(Next()); break;
+                case "--level": level = OptionValues.Whole(option, Next(), 0, 4); break;
+                case "--positions": positions = OptionValues.Whole(option, Next(), 1, PositionBank.MaxPositions); break;
+                case "--seed": seed = OptionValues.Seed(option, Next()); break;
                 case "--noise": noise = Next(); break;
                 case "--bank": bank = Next(); break;
-                case "--jobs": jobs = Int(Next()) is > 0 and var j ? j : throw new UsageException("--jobs must be at least 1"); break;
-                default: throw new UsageException($"unknown option {args[i]}");
+                case "--jobs": jobs = OptionValues.Whole(option, Next(), 1, InOrder.MaxJobs); break;
+                default: throw new UsageException($"unknown option {option}");
             }
         }
         if (level == null) throw new UsageException("--level is required");
@@ -56,14 +56,20 @@ public static class AiBenchCommand
         var bankPositions = bank != null ? PositionBank.Read(bank) : PositionBank.Draw(positions, seed);
         var data = Path.Combine(Path.GetTempPath(), "pool-sim-bench-" + Environment.ProcessId);
         var outcomes = new Outcome[bankPositions.Count];
+        var progress = Progress.For("ai-bench", bankPositions.Count, stderr);
         try
         {
             InOrder.Run(bankPositions.Count, jobs,
                 k => Play(bankPositions[k], level.Value, seed + k, noise, Path.Combine(data, k.ToString(CultureInfo.InvariantCulture))),
-                (k, o) => outcomes[k] = o);
+                (k, o) =>
+                {
+                    outcomes[k] = o;
+                    progress.Step();
+                });
         }
         finally
         {
+            progress.Dispose();
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
 

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Pool.Sim;
 
 /// <summary>Dispatches the subcommands; each one parses its own options.</summary>
@@ -16,32 +18,73 @@ public static class CommandLine
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
+        if (args.Length == 0)
         {
-            Usage(stderr);
-            return args.Length == 0 ? 2 : 0;
+            stderr.WriteLine("pool-sim: no command given; pool-sim --help lists the commands");
+            return 2;
         }
-        foreach (var c in commands)
+        if (args[0] is "--version" or "-V")
         {
-            if (c.Name != args[0]) continue;
-            try
+            stdout.WriteLine(Version);
+            return 0;
+        }
+        if (args[0] is "-h" or "--help" or "help")
+        {
+            // `pool-sim help match` is `pool-sim match --help`.
+            if (args.Length > 1 && Find(args[1]) is { } named) return Help(named, stdout);
+            if (args.Length > 1)
             {
-                return c.Run(args[1..], stdout, stderr);
-            }
-            catch (UsageException e)
-            {
-                // One line, so scripts that read stderr get the whole reason.
-                stderr.WriteLine($"pool-sim {c.Name}: {e.Message.ReplaceLineEndings(" ")}");
+                stderr.WriteLine($"pool-sim: unknown command '{args[1]}'; pool-sim --help lists the commands");
                 return 2;
             }
+            Usage(stdout);
+            return 0;
         }
-        stderr.WriteLine($"pool-sim: unknown command '{args[0]}'; pool-sim --help lists the commands");
-        return 2;
+        if (Find(args[0]) is not { } c)
+        {
+            stderr.WriteLine($"pool-sim: unknown command '{args[0]}'; pool-sim --help lists the commands");
+            return 2;
+        }
+        if (args.Skip(1).Any(a => a is "-h" or "--help")) return Help(c, stdout);
+        try
+        {
+            return c.Run(args[1..], stdout, stderr);
+        }
+        catch (UsageException e)
+        {
+            // One line, so scripts that read stderr get the whole reason.
+            stderr.WriteLine($"pool-sim {c.Name}: {e.Message.ReplaceLineEndings(" ")}; pool-sim {c.Name} --help shows its options");
+            return 2;
+        }
+        catch (RunFailedException e)
+        {
+            stderr.WriteLine($"pool-sim {c.Name}: {e.Message.ReplaceLineEndings(" ")}");
+            return 1;
+        }
+    }
+
+    /// <summary>The tool's informational version (the release number and the source revision it was built from).</summary>
+    public static string Version =>
+        typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(CommandLine).Assembly.GetName().Version?.ToString() ?? "unknown";
+
+    private static (string Name, string Summary, string Usage, Func<string[], TextWriter, TextWriter, int> Run)? Find(string name)
+    {
+        foreach (var c in commands)
+            if (c.Name == name) return c;
+        return null;
+    }
+
+    private static int Help((string Name, string Summary, string Usage, Func<string[], TextWriter, TextWriter, int> Run) c, TextWriter stdout)
+    {
+        stdout.WriteLine($"pool-sim {c.Name}: {c.Summary}");
+        stdout.WriteLine(c.Usage.StartsWith("pool-sim ", StringComparison.Ordinal) ? c.Usage : "pool-sim " + c.Usage);
+        return 0;
     }
 
     private static void Usage(TextWriter w)
     {
-        w.WriteLine("usage: pool-sim <command> [options]");
+        w.WriteLine("usage: pool-sim <command> [options]    (pool-sim <command> --help: that command's options; pool-sim --version)");
         foreach (var c in commands) w.WriteLine($"  {c.Name,-8} {c.Summary}");
         foreach (var c in commands)
         {
@@ -51,4 +94,11 @@ public static class CommandLine
     }
 }
 
+/// <summary>A command line the tool cannot run: exit 2, and the command must change.</summary>
 public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>
+/// A run that could not be done although its command line was sound (no server at the address):
+/// exit 1, as for a run that found faults, since the same command may work later.
+/// </summary>
+public sealed class RunFailedException(string message) : Exception(message);

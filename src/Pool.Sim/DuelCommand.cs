@@ -27,48 +27,63 @@ public static class DuelCommand
         string noise = "none";
         for (int i = 0; i < args.Length; i++)
         {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{args[i]} needs a value");
-            int Int(string s) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : throw new UsageException($"not a whole number: {s}");
-            switch (args[i])
+            string option = args[i];
+            string Next() => OptionValues.Next(args, ref i);
+            switch (option)
             {
                 case "--levels":
                     var parts = Next().Split(',');
-                    levels = parts.Length == 2 ? parts.Select(Int).ToArray() : throw new UsageException("--levels needs two levels, as A,B");
-                    if (levels.Any(l => l > 4)) throw new UsageException("levels run from 0 to 4");
+                    levels = parts.Length == 2 ? parts.Select(p => OptionValues.Whole("a level of --levels", p, 0, 4)).ToArray() : throw new UsageException("--levels needs two levels, as A,B");
                     break;
-                case "--count": count = Int(Next()) is > 0 and var n ? n : throw new UsageException("--count must be at least 1"); break;
-                case "--seed": seed = Int(Next()); break;
+                case "--count": count = OptionValues.Whole(option, Next(), 1, int.MaxValue); break;
+                case "--seed": seed = OptionValues.Seed(option, Next()); break;
                 case "--noise": noise = Next(); break;
-                case "--jobs": jobs = Int(Next()) is > 0 and var j ? j : throw new UsageException("--jobs must be at least 1"); break;
-                default: throw new UsageException($"unknown option {args[i]}");
+                case "--jobs": jobs = OptionValues.Whole(option, Next(), 1, InOrder.MaxJobs); break;
+                default: throw new UsageException($"unknown option {option}");
             }
         }
         if (levels == null) throw new UsageException("--levels is required");
-        if ((long)seed + count > int.MaxValue) throw new UsageException("--seed plus --count must stay below 2147483647");
+        OptionValues.CheckSeedRange(seed, count, "--count");
         ShotPlanners.Create(noise);
 
         var data = Path.Combine(Path.GetTempPath(), "pool-sim-duel-" + Environment.ProcessId);
-        var results = new Result[count];
+        // Matches are summed as they end, not kept: a run may be as long as its seeds allow.
+        long winsA = 0, winsB = 0, decided = 0, visits = 0, failures = 0;
+        var progress = Progress.For("duel", count, stderr);
         try
         {
-            InOrder.Run(count, jobs, m => Play(levels[0], levels[1], aBreaks: m % 2 == 0, seed + m, noise, Path.Combine(data, m.ToString(CultureInfo.InvariantCulture))), (m, r) => results[m] = r);
+            InOrder.Run(count, jobs, m => Play(levels[0], levels[1], aBreaks: m % 2 == 0, seed + m, noise, Path.Combine(data, m.ToString(CultureInfo.InvariantCulture))), (m, r) =>
+            {
+                progress.Step();
+                if (r.Failure != null)
+                {
+                    progress.Clear();
+                    failures++;
+                    stderr.WriteLine("pool-sim duel: " + r.Failure);
+                }
+                else if (r.WinnerIsA != null)
+                {
+                    decided++;
+                    visits += r.Visits;
+                    if (r.WinnerIsA == 1) winsA++; else winsB++;
+                }
+            });
         }
         finally
         {
+            progress.Dispose();
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
-        foreach (var r in results.Where(r => r.Failure != null)) stderr.WriteLine("pool-sim duel: " + r.Failure);
-        var ended = results.Where(r => r.Failure == null && r.WinnerIsA != null).ToList();
         stdout.WriteLine(JsonSerializer.Serialize(new
         {
             levels = levels,
             matches = count,
-            winsA = ended.Count(r => r.WinnerIsA == 1),
-            winsB = ended.Count(r => r.WinnerIsA == 0),
-            undecided = count - ended.Count,
-            meanVisits = ended.Count == 0 ? 0 : Math.Round(ended.Average(r => r.Visits), 1),
+            winsA,
+            winsB,
+            undecided = count - decided,
+            meanVisits = decided == 0 ? 0 : Math.Round(visits / (double)decided, 1),
         }));
-        return results.Any(r => r.Failure != null) ? 1 : 0;
+        return failures > 0 ? 1 : 0;
     }
 
     private sealed class DuelLog : ILog

@@ -21,26 +21,29 @@ public static class FuzzCommand
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(Parse(args), stdout, stderr);
 
+    /// <summary>A match ends long before this many bursts; more only asks for a match without end.</summary>
+    public const int MaxBursts = 1_000_000;
+
     public static Options Parse(string[] args)
     {
         var o = new Options();
         for (int i = 0; i < args.Length; i++)
         {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{args[i]} needs a value");
-            int Int(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= 0 ? v : throw new UsageException($"not a whole number: {s}");
-            double Positive(string s) => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) && v > 0 ? v : throw new UsageException($"not a positive number: {s}");
-            switch (args[i])
+            string option = args[i];
+            string Next() => OptionValues.Next(args, ref i);
+            double Positive(string s) => OptionValues.TryReal(s, out var v) && v > 0 ? v : throw new UsageException($"{option} takes a positive number, not '{s}'");
+            switch (option)
             {
-                case "--matches": o = o with { Matches = Int(Next()) }; break;
-                case "--seed": o = o with { Seed = Int(Next()) }; break;
-                case "--bursts": o = o with { Bursts = Int(Next()) }; break;
+                case "--matches": o = o with { Matches = OptionValues.Whole(option, Next(), 1, int.MaxValue) }; break;
+                case "--seed": o = o with { Seed = OptionValues.Seed(option, Next()) }; break;
+                case "--bursts": o = o with { Bursts = OptionValues.Whole(option, Next(), 0, MaxBursts) }; break;
                 case "--seconds": o = o with { Seconds = Positive(Next()) }; break;
                 case "--frame-ms": o = o with { FrameLimitMs = Positive(Next()) }; break;
                 case "--trace": o = o with { Trace = true }; break;
-                default: throw new UsageException($"unknown option {args[i]}");
+                default: throw new UsageException($"unknown option {option}");
             }
         }
-        if ((long)o.Seed + o.Matches > int.MaxValue) throw new UsageException("--seed plus --matches must stay below 2147483647");
+        OptionValues.CheckSeedRange(o.Seed, o.Matches, "--matches");
         return o;
     }
 
@@ -57,6 +60,7 @@ public static class FuzzCommand
         long frames = 0;
         double slowest = 0;
         string slowestAt = "";
+        var progress = Progress.For("fuzz", o.Matches, stderr);
         try
         {
             // The first run of any code includes compiling it; frames are timed only after one untimed match.
@@ -82,6 +86,7 @@ public static class FuzzCommand
                 }
                 if (r.Failure != null) failures++;
                 stopped |= r.Ended == "out of time";
+                progress.Step();
                 stdout.WriteLine(JsonSerializer.Serialize(new
                 {
                     match = m, seed, mode = r.Mode, bursts = r.Bursts, strokes = r.Strokes, frames = r.Frames, ended = r.Ended,
@@ -93,6 +98,7 @@ public static class FuzzCommand
         }
         finally
         {
+            progress.Dispose();
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
         stdout.WriteLine(JsonSerializer.Serialize(new

@@ -27,15 +27,14 @@ public static class LayoutFile
 
     private static string Read(string path)
     {
-        if (!File.Exists(path)) throw new UsageException($"layout file '{path}' not found");
+        var bytes = OptionValues.ReadFile($"layout file '{path}'", path, MaxBytes);
         try
         {
-            if (new FileInfo(path).Length > MaxBytes) throw new UsageException($"layout file '{path}' is larger than {MaxBytes} bytes");
-            return File.ReadAllText(path);
+            return new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(OptionValues.WithoutBom(bytes));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (System.Text.DecoderFallbackException)
         {
-            throw new UsageException($"layout file '{path}' cannot be read: {e.Message}");
+            throw new UsageException($"layout file '{path}' is not UTF-8 text");
         }
     }
 

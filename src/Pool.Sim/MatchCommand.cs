@@ -28,29 +28,33 @@ public static class MatchCommand
         int count = 1, seed = 1, maxShots = 400, jobs = Environment.ProcessorCount, mode = PlayMode.Practice, level = 2;
         for (int i = 0; i < args.Length; i++)
         {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{args[i]} needs a value");
-            int Int(string s) => int.TryParse(s, out var v) && v >= 0 ? v : throw new UsageException($"not a whole number: {s}");
-            switch (args[i])
+            string option = args[i];
+            string Next() => OptionValues.Next(args, ref i);
+            switch (option)
             {
-                case "--count": count = Int(Next()); break;
-                case "--seed": seed = Int(Next()); break;
-                case "--max-shots": maxShots = Int(Next()); break;
-                case "--jobs": jobs = Int(Next()) is > 0 and var j ? j : throw new UsageException("--jobs must be at least 1"); break;
-                case "--mode": mode = Int(Next()) is var md && md is PlayMode.Practice or PlayMode.Computer ? md : throw new UsageException("--mode must be 1 or 2"); break;
-                case "--level": level = Int(Next()) is >= 0 and <= 4 and var l ? l : throw new UsageException("--level must be 0 to 4"); break;
-                default: throw new UsageException($"unknown option {args[i]}");
+                case "--count": count = OptionValues.Whole(option, Next(), 1, int.MaxValue); break;
+                case "--seed": seed = OptionValues.Seed(option, Next()); break;
+                case "--max-shots": maxShots = OptionValues.Whole(option, Next(), 1, MaxShotsLimit); break;
+                case "--jobs": jobs = OptionValues.Whole(option, Next(), 1, InOrder.MaxJobs); break;
+                case "--mode": mode = OptionValues.Whole(option, Next(), PlayMode.Practice, PlayMode.Computer); break;
+                case "--level": level = OptionValues.Whole(option, Next(), 0, 4); break;
+                default: throw new UsageException($"unknown option {option}");
             }
         }
-        if ((long)seed + count > int.MaxValue) throw new UsageException("--seed plus --count must stay below 2147483647");
+        OptionValues.CheckSeedRange(seed, count, "--count");
+        jobs = Math.Min(jobs, InOrder.MaxJobs);
 
         // The game keeps progress in the settings store; a run of the tool must never touch the player's.
         var data = Path.Combine(Path.GetTempPath(), "pool-sim-" + Environment.ProcessId);
-        var results = new List<Result>();
+        // Matches are summed as they end, not kept: a run may be as long as its seeds allow.
+        var summary = new Summary();
+        using var progress = Progress.For("match", count, stderr);
         try
         {
             InOrder.Run(count, jobs, m => Play(seed + m, maxShots, Path.Combine(data, (seed + m).ToString(CultureInfo.InvariantCulture)), mode, level), (_, r) =>
             {
-                results.Add(r);
+                summary.Add(r);
+                progress.Step();
                 stdout.WriteLine(JsonSerializer.Serialize(new
                 {
                     seed = r.Seed, shots = r.Shots, fouls = r.Fouls, winner = r.Winner, decided = r.Decided,
@@ -63,21 +67,44 @@ public static class MatchCommand
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
 
-        var ended = results.Where(r => r.Failure == null).ToList();
         stdout.WriteLine(JsonSerializer.Serialize(new
         {
             summary = true,
-            matches = results.Count,
-            ended = ended.Count,
-            failures = results.Count - ended.Count,
-            player1Wins = ended.Count(r => r.Winner == 1),
-            player2Wins = ended.Count(r => r.Winner == 2),
-            meanShots = ended.Count == 0 ? 0 : Math.Round(ended.Average(r => r.Shots), 1),
-            maxShots = ended.Count == 0 ? 0 : ended.Max(r => r.Shots),
-            meanFouls = ended.Count == 0 ? 0 : Math.Round(ended.Average(r => r.Fouls), 1),
-            decided = ended.GroupBy(r => r.Decided).OrderBy(g => g.Key, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.Count()),
+            matches = summary.Matches,
+            ended = summary.Ended,
+            failures = summary.Matches - summary.Ended,
+            player1Wins = summary.Player1Wins,
+            player2Wins = summary.Player2Wins,
+            meanShots = summary.Ended == 0 ? 0 : Math.Round(summary.Shots / (double)summary.Ended, 1),
+            maxShots = summary.MaxShots,
+            meanFouls = summary.Ended == 0 ? 0 : Math.Round(summary.Fouls / (double)summary.Ended, 1),
+            decided = summary.Decided.OrderBy(g => g.Key, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.Value),
         }));
-        return results.Count == ended.Count ? 0 : 1;
+        return summary.Matches == summary.Ended ? 0 : 1;
+    }
+
+    /// <summary>The most shots a match may be given before it counts as one without end.</summary>
+    public const int MaxShotsLimit = 1_000_000;
+
+    /// <summary>The summary line's figures, over the matches that ended.</summary>
+    private sealed class Summary
+    {
+        public long Matches, Ended, Player1Wins, Player2Wins, Shots, Fouls;
+        public int MaxShots;
+        public readonly Dictionary<string, long> Decided = new(StringComparer.Ordinal);
+
+        public void Add(Result r)
+        {
+            Matches++;
+            if (r.Failure != null) return;
+            Ended++;
+            if (r.Winner == 1) Player1Wins++;
+            if (r.Winner == 2) Player2Wins++;
+            Shots += r.Shots;
+            Fouls += r.Fouls;
+            MaxShots = Math.Max(MaxShots, r.Shots);
+            Decided[r.Decided] = Decided.GetValueOrDefault(r.Decided) + 1;
+        }
     }
 
     /// <summary>Counts the referee's foul lines and every failure the runtime caught.</summary>

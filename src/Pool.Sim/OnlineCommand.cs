@@ -29,7 +29,7 @@ public static class OnlineCommand
         var o = Parse(args);
         var total = Stopwatch.StartNew();
         int agreed = 0, disagreed = 0, hung = 0, shots = 0;
-        var seconds = new List<double>();
+        double seconds = 0;
         string root = Path.Combine(Path.GetTempPath(), "pool-sim-online-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
         {
@@ -39,7 +39,7 @@ public static class OnlineCommand
                 stdout.WriteLine(r.ToJson());
                 stdout.Flush();
                 shots += r.Shots;
-                seconds.Add(r.Seconds);
+                seconds += r.Seconds;
                 if (r.Hang != null) hung++;
                 else if (r.Agree) agreed++;
                 else disagreed++;
@@ -59,7 +59,7 @@ public static class OnlineCommand
             json.WriteNumber("disagreed", disagreed);
             json.WriteNumber("hung", hung);
             json.WriteNumber("shots", shots);
-            json.WriteNumber("secondsPerMatch", seconds.Count == 0 ? 0 : Math.Round(seconds.Average(), 2));
+            json.WriteNumber("secondsPerMatch", o.Count == 0 ? 0 : Math.Round(seconds / o.Count, 2));
             json.WriteNumber("wallSeconds", Math.Round(total.Elapsed.TotalSeconds, 2));
             json.WriteString("loadAverage", File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "");
             json.WriteEndObject();
@@ -95,12 +95,12 @@ public static class OnlineCommand
                 case "--max-shots": maxShots = Positive(); break;
                 case "--timeout": timeout = Positive(); break;
                 case "--seed":
-                    var s = Next();
-                    if (!int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed)) throw new UsageException($"--seed needs a whole number, not '{s}'");
+                    seed = OptionValues.Seed(a, Next());
                     break;
                 default: throw new UsageException($"unknown option '{a}'; usage: {Usage}");
             }
         }
+        OptionValues.CheckSeedRange(seed, count, "--count");
         return new Options(server ?? throw new UsageException("--server is required; usage: " + Usage), server2, count, seed, maxShots, timeout);
     }
 

@@ -12,6 +12,15 @@ public static class PositionBank
     private const float Spacing = 2 * (float)TableGeometry.BallRadius + 0.02f;
 
     /// <summary>
+    /// The most positions one run plays: every position is drawn (or read) before the first is
+    /// played, and a hundred thousand computer turns already take hours.
+    /// </summary>
+    public const int MaxPositions = 100_000;
+
+    /// <summary>A position is a few hundred bytes; a bank of the most positions fits well inside this.</summary>
+    private const long MaxFileBytes = 64L << 20;
+
+    /// <summary>
     /// <paramref name="count"/> positions from one seed: groups given, one to seven of the computer's
     /// balls and some of the other's left, the eight, the cue ball clear of them, one in five with the
     /// cue ball in hand.
@@ -64,21 +73,24 @@ public static class PositionBank
     /// </summary>
     public static List<AiBenchCommand.Position> Read(string path)
     {
+        var bytes = OptionValues.ReadFile($"the bank {path}", path, MaxFileBytes);
         FileBank? bank;
         try
         {
-            bank = JsonSerializer.Deserialize<FileBank>(File.ReadAllText(path), FileOptions);
+            bank = JsonSerializer.Deserialize<FileBank>(OptionValues.WithoutBom(bytes), FileOptions);
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
             throw new UsageException($"cannot read the bank {path}: {e.Message}");
         }
         if (bank?.Positions is not { Count: > 0 } positions) throw new UsageException($"the bank {path} holds no positions");
+        if (positions.Count > MaxPositions) throw new UsageException($"the bank {path} holds {positions.Count} positions, more than the {MaxPositions} a run takes");
         var list = new List<AiBenchCommand.Position>();
         for (int k = 0; k < positions.Count; k++)
         {
             var fp = positions[k];
             string where = $"position {k + 1} of {path}";
+            if (fp == null) throw new UsageException($"{where} is not an object");
             var group = fp.Computer switch
             {
                 "solids" => ComputerGroup.Solids,
@@ -87,6 +99,7 @@ public static class PositionBank
                 _ => throw new UsageException($"{where}: computer must be solids, stripes or open"),
             };
             var balls = fp.Balls ?? [];
+            if (balls.Any(b => b == null)) throw new UsageException($"{where}: a ball is not an object");
             if (balls.Any(b => b.Id is < 0 or > 15)) throw new UsageException($"{where}: ball ids run from 0 to 15");
             if (balls.Select(b => b.Id).Distinct().Count() != balls.Count) throw new UsageException($"{where}: a ball is listed twice");
             if (!balls.Any(b => b.Id == 0)) throw new UsageException($"{where}: the cue ball (id 0) is missing");

@@ -85,10 +85,7 @@ public static class RoomsLoadCommand
         return new Options(server ?? throw new UsageException($"--server is required; {Usage}"), rooms, seconds, echo, seed, gameClient);
     }
 
-    private static int Whole(string text, string option, int min, int max) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max
-            ? v
-            : throw new UsageException($"{option} takes a whole number from {min} to {max}");
+    private static int Whole(string text, string option, int min, int max) => OptionValues.Whole(option, text, min, max);
 
     /// <summary>One sending side: its send times by sequence number and how many it sent.</summary>
     private sealed class Stream(double seconds)
@@ -200,7 +197,7 @@ public static class RoomsLoadCommand
         }
         catch (Exception e) when (e is HttpRequestException or System.Net.WebSockets.WebSocketException)
         {
-            throw new UsageException($"no room server at {o.Server} ({e.Message})");
+            throw new RunFailedException($"no room server at {o.Server} ({e.Message})");
         }
         finally
         {
@@ -267,7 +264,7 @@ public static class RoomsLoadCommand
         }
         catch (Exception e) when (e is HttpRequestException or System.Net.WebSockets.WebSocketException)
         {
-            throw new UsageException($"no echo hub at {o.Server}: start the server with --echo ({e.Message})");
+            throw new RunFailedException($"no echo hub at {o.Server}: start the server with --echo ({e.Message})");
         }
         finally
         {

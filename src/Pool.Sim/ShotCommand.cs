@@ -70,7 +70,7 @@ public static class ShotCommand
 
     private static double Number(string text, string option, double min = double.MinValue, double max = double.MaxValue)
     {
-        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !double.IsFinite(v))
+        if (!OptionValues.TryReal(text, out double v))
             throw new UsageException($"{option}: '{text}' is not a number");
         if (v < min || v > max) throw new UsageException($"{option} must be {Text(min)}..{Text(max)}, not {text}");
         return v;

@@ -20,6 +20,16 @@ public class ElfSymbolTests
     }
 
     [Fact]
+    public void The_shipped_graphics_library_names_the_functions_the_button_hook_needs()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var names = new[] { "glfwSetMouseButtonCallback", "MouseButtonCallback", "glfwSetKeyCallback", "KeyCallback" };
+        var found = ElfSymbols.Read(File.ReadAllBytes(RaylibLibrary()), names);
+        Assert.Equal(names.OrderBy(n => n), found.Keys.OrderBy(n => n));
+        Assert.Equal(4, found.Values.Distinct().Count());
+    }
+
+    [Fact]
     public void Files_that_are_no_elf_library_or_are_cut_short_give_no_symbols()
     {
         var font = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fonts", Text.FontLocator.ShippedFile));

@@ -25,6 +25,8 @@ internal sealed class InputMapper
         (Key.F11, new[] { KeyboardKey.F11 }),
     };
 
+    private static readonly Dictionary<KeyboardKey, Key> gameKeyOf = keys.SelectMany(k => k.Raylib.Select(r => (r, k.Key))).ToDictionary(p => p.r, p => p.Key);
+
     private readonly List<Key> _held = new();
     private readonly StringBuilder _typed = new();
 
@@ -46,6 +48,13 @@ internal sealed class InputMapper
         _typed.Clear();
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             if (Rune.IsValid(ch)) _typed.Append(char.ConvertFromUtf32(ch));
+
+        // Presses and releases since the last frame, however short, before the state polled now.
+        if (ButtonHook.Installed)
+            ButtonHook.Drain(input.QueuePointer, (raylibKey, down) =>
+            {
+                if (gameKeyOf.TryGetValue(raylibKey, out var key)) input.QueueKey(key, down);
+            });
 
         // Notches the hook counted arrive summed; without it, Raylib's value for the frame.
         if (ScrollHook.Installed) input.AddWheel(ScrollHook.Take());

@@ -23,24 +23,13 @@ internal static unsafe class ScrollHook
     public static string? Install()
     {
         if (Installed) return null;
-        if (!OperatingSystem.IsLinux()) return "not on Linux";
-        var path = LoadedLibrary("libraylib.so");
-        if (path == null) return "the graphics library's file was not found";
-        var symbols = ElfSymbols.Read(File.ReadAllBytes(path), "GetWindowHandle", "PollInputEvents", "glfwSetScrollCallback", "MouseScrollCallback");
-        if (symbols.Count < 4) return "the graphics library has no symbol table";
-        if (!NativeLibrary.TryLoad(path, out var library) ||
-            !NativeLibrary.TryGetExport(library, "GetWindowHandle", out var windowHandle) ||
-            !NativeLibrary.TryGetExport(library, "PollInputEvents", out var poll))
-            return "the graphics library could not be opened";
-        // Both exported functions must agree on where the library was loaded, or the file is not the loaded one.
-        nint load = windowHandle - (nint)symbols["GetWindowHandle"];
-        if (poll - (nint)symbols["PollInputEvents"] != load) return "the library file does not match the loaded library";
-
+        var found = GlfwCallbacks.Locate(out var problem, "glfwSetScrollCallback", "MouseScrollCallback");
+        if (found == null) return problem;
         var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, double, double, void>, delegate* unmanaged[Cdecl]<nint, double, double, void>>)
-            (load + (nint)symbols["glfwSetScrollCallback"]);
+            found["glfwSetScrollCallback"];
         var window = (nint)Raylib.GetWindowHandle();
         var old = set(window, &OnScroll);
-        if ((nint)old != load + (nint)symbols["MouseScrollCallback"])
+        if ((nint)old != found["MouseScrollCallback"])
         {
             // Not the callback this was built against: put back whatever was there.
             set(window, old);
@@ -66,17 +55,5 @@ internal static unsafe class ScrollHook
         // As Raylib reads a scroll: the larger of the two directions.
         pending += Math.Abs(x) > Math.Abs(y) ? x : y;
         previous(window, x, y);
-    }
-
-    private static string? LoadedLibrary(string name)
-    {
-        foreach (var line in File.ReadLines("/proc/self/maps"))
-        {
-            int slash = line.IndexOf('/');
-            if (slash < 0) continue;
-            var file = line[slash..];
-            if (Path.GetFileName(file).StartsWith(name, StringComparison.Ordinal)) return file;
-        }
-        return null;
     }
 }

@@ -60,6 +60,9 @@ internal sealed class FrameRenderer : IDisposable
         _ui.Reset();
     }
 
+    /// <summary>Lets go of the atlases and texture levels the window no longer uses (after it was made smaller); returns what went.</summary>
+    public (int Atlases, int Textures) ReleaseUnused() => (_fonts.ReleaseUnused(), _textures.ReleaseFiner());
+
     public void Dispose()
     {
         _static.Dispose();

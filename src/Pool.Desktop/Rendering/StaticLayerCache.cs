@@ -39,10 +39,16 @@ internal sealed class StaticLayerCache : IDisposable
             return 0;
         }
 
+        if (!Settled(width, height))
+        {
+            // Painted directly until the window's size holds: see Settled.
+            Raylib.ClearBackground(clear);
+            return 0;
+        }
         long signature = Signature(items, count, width, height, background);
         if (!_valid || _target.Texture.Width != width || _target.Texture.Height != height)
         {
-            if (_valid) Raylib.UnloadRenderTexture(_target);
+            Release();
             _target = LoadColourOnly(width, height);
             _valid = true;
             _signature = ~signature;
@@ -105,8 +111,36 @@ internal sealed class StaticLayerCache : IDisposable
         return hash.ToHashCode() ^ ((long)count << 40);
     }
 
-    public void Dispose()
+    /// <summary>Painted frames a new window size must last before the off-screen picture is made at it.</summary>
+    public const int SettleFrames = 2;
+
+    private (int Width, int Height) _size;
+    private int _framesAtSize;
+
+    /// <summary>
+    /// Whether the window has had this size for <see cref="SettleFrames"/> painted frames. The
+    /// picture of the old size is let go at once, and none is made while the size changes (a
+    /// drag makes a new size every frame). Making one in the first frames at a new size also kept
+    /// the software renderer from letting go of the window's own buffers of the old size: after
+    /// 8192×8192 and back, 530 MB of them stayed in about half the runs, none when the first
+    /// frames at the new size were painted without it.
+    /// </summary>
+    private bool Settled(int width, int height)
+    {
+        if (_size != (width, height))
+        {
+            _size = (width, height);
+            _framesAtSize = 0;
+            if (_valid && (_target.Texture.Width != width || _target.Texture.Height != height)) Release();
+        }
+        return ++_framesAtSize > SettleFrames;
+    }
+
+    private void Release()
     {
         if (_valid) Raylib.UnloadRenderTexture(_target);
+        _valid = false;
     }
+
+    public void Dispose() => Release();
 }

@@ -8,6 +8,9 @@ internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<Picture, (Texture2D Texture, int Version, int Halvings)> _textures = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>The fewest halvings each picture was asked for since <see cref="ReleaseFiner"/>.</summary>
+    private readonly Dictionary<Picture, int> _askedSinceRelease = new(ReferenceEqualityComparer.Instance);
+
     public int Count => _textures.Count;
 
     /// <summary>The largest picture given mipmaps: a ball face (512×256) is; the room (1280×720) is not.</summary>
@@ -37,6 +40,7 @@ internal sealed class TextureCache : IDisposable
     {
         bool mipmapped = picture.Width * picture.Height <= MipmappedPixels;
         int halvings = Halvings(picture.Width, shownWidth);
+        _askedSinceRelease[picture] = Math.Min(halvings, _askedSinceRelease.GetValueOrDefault(picture, int.MaxValue));
         if (_textures.TryGetValue(picture, out var t))
         {
             // A texture already finer than asked stays: the picture is shown larger elsewhere.
@@ -90,6 +94,25 @@ internal sealed class TextureCache : IDisposable
         // The GPU has its own copy; the picture remakes its pixels should anything ask for them again.
         picture.ReleasePixels();
         return texture;
+    }
+
+    /// <summary>
+    /// Unloads the textures kept finer than anything has asked for since the last call (a picture
+    /// shown large in a large window, and smaller since): the next use uploads the level it needs.
+    /// Pictures not asked for at all are left as they are. Returns how many were unloaded.
+    /// </summary>
+    public int ReleaseFiner()
+    {
+        int released = 0;
+        foreach (var (picture, asked) in _askedSinceRelease)
+        {
+            if (!_textures.TryGetValue(picture, out var t) || t.Halvings >= asked) continue;
+            Raylib.UnloadTexture(t.Texture);
+            _textures.Remove(picture);
+            released++;
+        }
+        _askedSinceRelease.Clear();
+        return released;
     }
 
     public void Dispose()

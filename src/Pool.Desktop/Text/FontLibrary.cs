@@ -17,6 +17,7 @@ internal sealed class FontLibrary : IDisposable
     private readonly FontChain _chain;
     private readonly Dictionary<int, (Font Font, int Version)> _atlases = new();
     private readonly Dictionary<int, GlyphSet> _drawnAt = new();
+    private readonly HashSet<int> _usedSinceRelease = new();
 
     /// <summary>The largest size whose atlas holds every glyph of <see cref="Glyphs"/>.</summary>
     public const int FullAtlasUpTo = 36;
@@ -52,6 +53,7 @@ internal sealed class FontLibrary : IDisposable
     private Font For(string text, float pixelSize)
     {
         int bucket = BucketOf(pixelSize);
+        _usedSinceRelease.Add(bucket);
         var glyphs = GlyphsAt(bucket, text);
         if (_atlases.TryGetValue(bucket, out var a) && a.Version == glyphs.Version) return a.Font;
         if (a.Font.Texture.Id != 0) Raylib.UnloadFont(a.Font);
@@ -99,6 +101,23 @@ internal sealed class FontLibrary : IDisposable
     {
         var f = For(text, size);
         Raylib.DrawTextEx(f, text, topLeft, size, size * Spacing, colour);
+    }
+
+    /// <summary>
+    /// Unloads the atlases of sizes no text has been measured or drawn at since the last call
+    /// (a window made smaller no longer draws its texts as large); they are made again if needed.
+    /// Returns how many were unloaded.
+    /// </summary>
+    public int ReleaseUnused()
+    {
+        var unused = _atlases.Keys.Where(b => !_usedSinceRelease.Contains(b)).ToList();
+        foreach (int bucket in unused)
+        {
+            Raylib.UnloadFont(_atlases[bucket].Font);
+            _atlases.Remove(bucket);
+        }
+        _usedSinceRelease.Clear();
+        return unused.Count;
     }
 
     public void Dispose()

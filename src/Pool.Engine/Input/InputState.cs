@@ -19,6 +19,9 @@ public sealed class InputState
     private Vector2 _lastPointer;
     private bool _hasLastPointer;
     private float _wheelSinceFrame;
+    private readonly Queue<bool> _pointerEvents = new();
+    private readonly Dictionary<Key, Queue<bool>> _keyEvents = new();
+    private readonly HashSet<Key> _nowScratch = new();
 
     /// <summary>How far the "Mouse X"/"Mouse Y" axes move per pixel of pointer motion.</summary>
     public float AxisPerPixel { get; set; } = 0.1f;
@@ -59,27 +62,80 @@ public sealed class InputState
         if (float.IsFinite(notches)) _wheelSinceFrame += notches;
     }
 
-    /// <summary>The host's report for the coming frame; <paramref name="wheel"/> adds to the notches <see cref="AddWheel"/> collected.</summary>
+    /// <summary>
+    /// A press (<paramref name="down"/>) or release of the pointer's button as the platform reported
+    /// it, between frames. A click shorter than a frame (a touchpad's tap, a synthetic click) is a
+    /// press and a release that both fall between two polls: the state polled once a frame never
+    /// shows it, these events do. See <see cref="BeginFrame"/> for how they are delivered.
+    /// </summary>
+    public void QueuePointer(bool down) => _pointerEvents.Enqueue(down);
+
+    /// <summary>A key's press or release as the platform reported it, between frames (as <see cref="QueuePointer"/>).</summary>
+    public void QueueKey(Key key, bool down)
+    {
+        if (!_keyEvents.TryGetValue(key, out var queue)) _keyEvents[key] = queue = new Queue<bool>();
+        queue.Enqueue(down);
+    }
+
+    /// <summary>
+    /// The host's report for the coming frame; <paramref name="wheel"/> adds to the notches <see cref="AddWheel"/> collected.
+    /// For the pointer and each key, events queued since the last frame come before the polled
+    /// state: a frame takes a press, a release, or a press followed by its release (a click, which
+    /// the pointer routing delivers as a press and then a release); anything after that (a release
+    /// followed by a new press, a second click) waits for the next frame, so every edge is seen, in
+    /// order. Without queued events the polled state is compared with the last frame's.
+    /// </summary>
     public void BeginFrame(Vector2 pointer, bool held, float wheel, IEnumerable<Key> keysHeld, string typed)
     {
         PointerDelta = _hasLastPointer ? pointer - _lastPointer : Vector2.Zero;
         _lastPointer = pointer;
         _hasLastPointer = true;
         PointerPosition = pointer;
-        PointerPressed = held && !PointerHeld;
-        PointerReleased = !held && PointerHeld;
-        PointerHeld = held;
+        (PointerPressed, PointerReleased, PointerHeld) = Edges(_pointerEvents, PointerHeld, held);
         WheelDelta = wheel + _wheelSinceFrame;
         _wheelSinceFrame = 0;
         TypedText = typed;
         _pressed.Clear();
         _released.Clear();
-        var now = new HashSet<Key>(keysHeld);
+        var now = _nowScratch;
+        now.Clear();
+        now.UnionWith(keysHeld);
+        foreach (var (key, queue) in _keyEvents)
+        {
+            if (queue.Count == 0) continue;
+            var (pressed, released, down) = Edges(queue, _held.Contains(key), now.Contains(key));
+            if (pressed) _pressed.Add(key);
+            if (released) _released.Add(key);
+            if (down) now.Add(key); else now.Remove(key);
+        }
         foreach (var k in now)
-            if (!_held.Contains(k)) _pressed.Add(k);
+            if (!_held.Contains(k) && !_keyEvents.ContainsKey(k)) _pressed.Add(k);
         foreach (var k in _held)
-            if (!now.Contains(k)) _released.Add(k);
+            if (!now.Contains(k) && !_keyEvents.ContainsKey(k)) _released.Add(k);
         _held.Clear();
         _held.UnionWith(now);
+        // Keys whose events were all delivered go back to being polled.
+        foreach (var (key, queue) in _keyEvents)
+            if (queue.Count == 0) _keyEvents.Remove(key);
+    }
+
+    /// <summary>This frame's edges and state of one button, from its queued events or else its polled state.</summary>
+    private static (bool Pressed, bool Released, bool Held) Edges(Queue<bool> events, bool wasHeld, bool polled)
+    {
+        if (events.Count == 0) return (polled && !wasHeld, !polled && wasHeld, polled);
+        bool state = wasHeld, pressed = false, released = false;
+        while (events.TryPeek(out bool down))
+        {
+            if (down != state)
+            {
+                // A press after this frame's release or press, or a second release, is the next frame's.
+                if (down ? pressed || released : released) break;
+                if (down) pressed = true; else released = true;
+                state = down;
+            }
+            // An event that repeats the state (a key's auto-repeat, a release the frame never saw pressed) changes nothing.
+            events.Dequeue();
+        }
+        return (pressed, released, state);
     }
 }
