@@ -43,6 +43,8 @@ public static class Program
         string dataFolder = options.DataFolder ?? SettingsStore.DefaultFolder();
         using var log = new Log(Path.Combine(dataFolder, "game.log"), console: true);
         OpenSettings(dataFolder, log);
+        // Until the settings panel has it, the command line sets the computer's pace as the panel would.
+        if (options.AiSpeed is { } pace) Pool.Game.ComputerPace.Store(pace);
         Pool.Game.Content.PictureStore.Folder = Path.Combine(dataFolder, "pictures");
         var runtime = new Runtime(log, seed: options.Seed ?? Environment.TickCount);
         DesktopPlatform.Install(runtime, options, log);

@@ -47,5 +47,6 @@ public static class GameTexts
         ResultsSceneBuilder.DoubleLabel, ResultsSceneBuilder.RematchLabel, ResultsSceneBuilder.BackLabel, ResultsSceneBuilder.ChatLabel,
         ResultsSceneBuilder.ChatTitle, ResultsSceneBuilder.CloseLabel, ResultsSceneBuilder.PrizeLabel, ResultsSceneBuilder.Versus,
         ResultCardLook.Won, ResultCardLook.Lost, WinnerControllerScript.You, WinnerControllerScript.Opponent,
+        ComputerPace.SettingName, ComputerPace.StandardName, ComputerPace.FastName,
     ];
 }
