@@ -23,7 +23,7 @@ internal static class Sweep
     /// <summary>The area the cue ball may be placed in before the break.</summary>
     private const double BreakAreaMaxX = -2.5;
 
-    public sealed record Options(int Breaks, int Layouts, int Seed);
+    public sealed record Options(int Breaks, int Layouts, int Seed, int Frozen = 500);
 
     public readonly record struct Shot(string Kind, int Index, Vec3[] Balls, Vec3 Impulse, Vec3 Tip);
 
@@ -31,7 +31,7 @@ internal static class Sweep
 
     public static int Run(string[] args)
     {
-        var o = new Options(1000, 2000, 1);
+        var o = new Options(1000, 2000, 1, 500);
         for (int i = 1; i < args.Length; i++)
         {
             int Next() => i + 1 < args.Length && int.TryParse(args[++i], out int v) && v >= 0 ? v : throw new ArgumentException($"{args[i - 1]} needs a whole number");
@@ -40,21 +40,21 @@ internal static class Sweep
                 case "--breaks": o = o with { Breaks = Next() }; break;
                 case "--layouts": o = o with { Layouts = Next() }; break;
                 case "--seed": o = o with { Seed = Next() }; break;
+                case "--frozen": o = o with { Frozen = Next() }; break;
                 case "--trace":
                     string kind = i + 1 < args.Length ? args[++i] : "";
                     int index = Next();
-                    var all = Shots(o).ToArray();
+                    var all = Shots(o).Concat(FrozenRack.Shots(o.Seed, o.Frozen)).ToArray();
                     return Trace(all, Array.FindIndex(all, s => s.Kind == kind && s.Index == index));
                 default:
-                    Console.Error.WriteLine($"unknown option {args[i]}; --sweep [--breaks N] [--layouts N] [--seed S]");
+                    Console.Error.WriteLine($"unknown option {args[i]}; --sweep [--breaks N] [--layouts N] [--seed S] [--frozen N]");
                     return 2;
             }
         }
 
-        var shots = Shots(o).ToArray();
-        var world = new PhysicsWorld(EightBallTable.Physics);
-        world.AddTable();
-        for (int i = 0; i < 16; i++) world.AddBall(TableGeometry.Centre);
+        // The frozen racks come last, from a generator of their own: the other shots play as they always did.
+        var shots = Shots(o).Concat(FrozenRack.Shots(o.Seed, o.Frozen)).ToArray();
+        var world = NewWorld();
 
         Warm(world, shots);
 
@@ -63,11 +63,15 @@ internal static class Sweep
         for (int i = 0; i < shots.Length; i++) outcomes[i] = Play(world, shots[i]);
         total.Stop();
 
-        ulong hash = 14695981039346656037;
-        foreach (var r in outcomes) hash = (hash ^ r.Hash) * 1099511628211;
+        ulong hash = 14695981039346656037, frozenHash = 14695981039346656037;
+        for (int i = 0; i < shots.Length; i++)
+        {
+            if (shots[i].Kind == "frozen") frozenHash = (frozenHash ^ outcomes[i].Hash) * 1099511628211;
+            else hash = (hash ^ outcomes[i].Hash) * 1099511628211;
+        }
 
-        Console.WriteLine($"sweep: {o.Breaks} breaks, {o.Layouts} clustered layouts, seed {o.Seed}; {total.Elapsed.TotalSeconds:F1} s");
-        foreach (string kind in (string[])["break", "cluster"])
+        Console.WriteLine($"sweep: {o.Breaks} breaks, {o.Layouts} clustered layouts, {o.Frozen} strokes on a frozen rack, seed {o.Seed}; {total.Elapsed.TotalSeconds:F1} s");
+        foreach (string kind in (string[])["break", "cluster", "frozen"])
         {
             var of = Enumerable.Range(0, shots.Length).Where(i => shots[i].Kind == kind).ToArray();
             if (of.Length == 0) continue;
@@ -89,7 +93,7 @@ internal static class Sweep
         Console.WriteLine($"worst step: {outcomes.Max(r => r.WorstStepMs):F3} ms as first timed, {retimed.Ms:F3} ms re-timed ({DescribeSlowest(shots[retimed.Index], outcomes[retimed.Index])}); {worstEvents} events");
         Console.WriteLine($"slowest shots re-timed: {string.Join(", ", slowest.Select(x => FormattableString.Invariant($"{shots[x.Index].Kind} #{shots[x.Index].Index} {x.Ms:F2} ms")))}");
         Console.WriteLine($"most entries run in one step (events, re-checks and silent re-plans): {outcomes.Max(r => r.WorstStepEntries)}");
-        Console.WriteLine($"never at rest: {unrested}; off the table unpocketed: {off}; deepest overlap at rest {overlap:E2}; result hash {hash:X16}");
+        Console.WriteLine($"never at rest: {unrested}; off the table unpocketed: {off}; deepest overlap at rest {overlap:E2}; result hash {hash:X16} (breaks and clusters), frozen racks {frozenHash:X16}");
         int deepest = Enumerable.Range(0, shots.Length).MaxBy(i => outcomes[i].Overlap);
         Console.WriteLine($"deepest overlap at rest: {shots[deepest].Kind} #{shots[deepest].Index}, {outcomes[deepest].Overlap:E2}");
         var guarded = outcomes.Count(r => r.Collapses > 0);
@@ -102,7 +106,21 @@ internal static class Sweep
         }
         var over = Enumerable.Range(0, shots.Length).Where(i => outcomes[i].WorstStepEvents >= FloodEvents).ToArray();
         Console.WriteLine($"shots with a step of {FloodEvents}+ events: {over.Length}" + (over.Length == 0 ? "" : ": " + string.Join(", ", over.Select(i => $"{shots[i].Kind} #{shots[i].Index} ({outcomes[i].WorstStepEvents})"))));
+
+        // The case reported from play, in a fresh world as pool-sim plays a shot.
+        var reported = FrozenRack.ReportedCase();
+        var first = Play(NewWorld(), reported);
+        double reportedMs = Enumerable.Range(0, 5).Min(_ => Play(NewWorld(), reported).WorstStepMs);
+        Console.WriteLine($"reported frozen case: {first.Events} events, worst step {first.WorstStepIndex} with {first.WorstStepEvents} events, {reportedMs:F3} ms re-timed (least of five); hash {first.Hash:X16}");
         return 0;
+    }
+
+    private static PhysicsWorld NewWorld()
+    {
+        var world = new PhysicsWorld(EightBallTable.Physics);
+        world.AddTable();
+        for (int i = 0; i < 16; i++) world.AddBall(TableGeometry.Centre);
+        return world;
     }
 
     /// <summary>

@@ -51,6 +51,9 @@ internal sealed record HostOptions
 
     public const string HelpHint = "Run Pool.Desktop --help for the options.";
 
+    /// <summary>The pace of the computer's sweep to store (the setting 电脑出杆速度); null keeps the stored one.</summary>
+    public Pool.Game.ComputerStrokeSpeed? AiSpeed { get; init; }
+
     public const string Usage = """
         usage: Pool.Desktop [SCENE] [options]
           --scene NAME          scene to start: Start (the default: title card, then the menu), Menu,
@@ -67,6 +70,8 @@ internal sealed record HostOptions
           --seed N              seed of the game's randomness (default: the clock), for repeatable screenshots
           --mode 1|2            play mode of a game scene started directly (2: against the computer)
           --level L             the computer's level for --mode 2, 0 to 4 (default 2)
+          --ai-speed standard|fast  store the pace of the computer's sweep at levels 0-2 (电脑出杆速度:
+                                标准 or 快速, four times faster); kept for later runs
           --check-png FILE      check that a screenshot is not blank, exit 0 if it is fine
           --verbose             every log line on the console (default: warnings and errors; the log file keeps all)
           --version             print the game's version and exit
@@ -121,6 +126,10 @@ internal sealed record HostOptions
                 case "--level":
                     string level = Next();
                     o = o with { Level = level is "0" or "1" or "2" or "3" or "4" ? level[0] - '0' : throw new ArgumentException($"--level needs 0 to 4, not '{level}'.") };
+                    break;
+                case "--ai-speed":
+                    string pace = Next();
+                    o = o with { AiSpeed = Pool.Game.ComputerPace.Parse(pace) ?? throw new ArgumentException($"--ai-speed needs standard or fast, not '{pace}'.") };
                     break;
                 case "--data":
                     var data = Next();

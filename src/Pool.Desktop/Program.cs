@@ -51,6 +51,8 @@ public static class Program
         var folders = options.DataFolder != null ? GameFolders.Under(options.DataFolder) : GameFolders.ForUser();
         using var log = new HostLog(folders.LogFile, options.Verbose);
         OpenSettings(folders.Data, log);
+        // Until the settings panel has it, the command line sets the computer's pace as the panel would.
+        if (options.AiSpeed is { } pace) Pool.Game.ComputerPace.Store(pace);
         Pool.Game.Content.PictureStore.Folder = folders.PicturesFolder;
         if (folders.Cache != folders.Data) ForgetOldPictures(folders.Data);
         var runtime = new Runtime(log, seed: options.Seed ?? Environment.TickCount);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -17,7 +18,9 @@ public static class AiBenchCommand
         "pool-sim ai-bench --level L [--positions N] [--seed S] [--noise none|tournament] [--bank FILE] [--jobs N]\n" +
         "  plays N positions drawn from seed S (or the positions of FILE) as one computer turn each at level L (0 to 4);\n" +
         "  prints one JSON line: level, positions, potRate, foulRate, medianDecisionMs, maxDecisionMs,\n" +
-        "  maxFrameMsWhileSearching (the slowest headless frame while a search ran beside it).";
+        "  maxFrameMsWhileSearching (the slowest headless frame while a search ran beside it),\n" +
+        "  medianTurnSeconds, maxTurnSeconds (real seconds from the start of the computer's turn to its stroke,\n" +
+        "  the visible aim and the wait for the search included, at the stored pace of the sweep).";
 
     private const int FramesToStroke = 6000, FramesToRest = 20_000;
 
@@ -27,7 +30,8 @@ public static class AiBenchCommand
     public sealed record Position(IReadOnlyList<BallAt> Balls, ComputerGroup Computer, bool BallInHand);
 
     /// <param name="MaxFrameMs">The slowest frame while the search ran beside it.</param>
-    public sealed record Outcome(bool Potted, bool Fouled, double DecisionMs, string? Failure, double MaxFrameMs = 0);
+    /// <param name="TurnSeconds">Real seconds from the start of the turn to the stroke, as a window would have played them.</param>
+    public sealed record Outcome(bool Potted, bool Fouled, double DecisionMs, string? Failure, double MaxFrameMs = 0, double TurnSeconds = 0);
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -75,6 +79,7 @@ public static class AiBenchCommand
 
         foreach (var o in outcomes.Where(o => o.Failure != null)) stderr.WriteLine("pool-sim ai-bench: " + o.Failure);
         var decisions = outcomes.Select(o => o.DecisionMs).Order().ToArray();
+        var turns = outcomes.Where(o => o.Failure == null).Select(o => o.TurnSeconds).Order().ToArray();
         int count = outcomes.Length;
         stdout.WriteLine(JsonSerializer.Serialize(new
         {
@@ -85,6 +90,8 @@ public static class AiBenchCommand
             medianDecisionMs = Math.Round(Median(decisions), 1),
             maxDecisionMs = Math.Round(decisions.Length == 0 ? 0 : decisions[^1], 1),
             maxFrameMsWhileSearching = Math.Round(outcomes.Max(o => o.MaxFrameMs), 1),
+            medianTurnSeconds = Math.Round(Median(turns), 2),
+            maxTurnSeconds = Math.Round(turns.Length == 0 ? 0 : turns[^1], 2),
         }));
         return outcomes.Any(o => o.Failure != null) ? 1 : 0;
     }
@@ -126,13 +133,22 @@ public static class AiBenchCommand
             var ownBefore = OwnOnTable(gm, position.Computer);
 
             double maxFrameMs = 0;
-            bool Stroked()
+            // A frame here takes far less than the window's 1/60 s: the turn is counted as the window
+            // would play it, each frame its own length (or more, when it took longer), plus the time
+            // the stroke waited for a search that the window would have spent in frames meanwhile.
+            double turnSeconds = 0;
+            bool counting = false;
+            bool struck = host.StepUntil(() =>
             {
+                if (counting) turnSeconds += Math.Max(host.FrameSeconds, host.LastFrameWallSeconds);
+                counting = true;
                 if (cc.LastShotSearch is { IsDone: false }) maxFrameMs = Math.Max(maxFrameMs, host.LastFrameWallSeconds * 1000);
+                long waitFrom = Stopwatch.GetTimestamp();
+                ComputerTurns.LetSearchFinish(cc);
+                turnSeconds += Stopwatch.GetElapsedTime(waitFrom).TotalSeconds;
                 return cc.dataSent || log.Fouls > foulsBefore;
-            }
-            if (!ComputerTurns.StepUntil(host, cc, Stroked, FramesToStroke))
-                return new Outcome(false, false, 0, $"seed {seed}: no stroke");
+            }, FramesToStroke);
+            if (!struck) return new Outcome(false, false, 0, $"seed {seed}: no stroke");
             if (!ComputerTurns.StepUntil(host, cc, () => !cc.dataSent, FramesToRest))
                 return new Outcome(false, false, 0, $"seed {seed}: the balls never came to rest");
             if (log.FirstError != null) return new Outcome(false, false, 0, $"seed {seed}: threw: {log.FirstError.Split('\n')[0]}");
@@ -141,7 +157,7 @@ public static class AiBenchCommand
             bool ownDown = OwnOnTable(gm, position.Computer) < ownBefore;
             // The computer potting the eight legally is the person's loss.
             bool eightLegal = gm.iLost && !fouled;
-            return new Outcome(!fouled && (ownDown || eightLegal), fouled, cc.LastShotSearch?.MillisecondsBeyondSweep ?? 0, null, maxFrameMs);
+            return new Outcome(!fouled && (ownDown || eightLegal), fouled, cc.LastShotSearch?.MillisecondsBeyondSweep ?? 0, null, maxFrameMs, turnSeconds);
         }
         catch (Exception e)
         {

@@ -111,6 +111,18 @@ public class HostOptionsTests
     }
 
     [Theory]
+    [InlineData("fast", Pool.Game.ComputerStrokeSpeed.Fast)]
+    [InlineData("快速", Pool.Game.ComputerStrokeSpeed.Fast)]
+    [InlineData("standard", Pool.Game.ComputerStrokeSpeed.Standard)]
+    public void The_computers_pace_is_taken_by_name(string name, Pool.Game.ComputerStrokeSpeed pace)
+    {
+        Assert.Equal(pace, HostOptions.Parse(new[] { "--ai-speed", name }).AiSpeed);
+        Assert.Null(HostOptions.Parse(Array.Empty<string>()).AiSpeed);
+    }
+
+    [Theory]
+    [InlineData("--ai-speed", "slow")]
+    [InlineData("--ai-speed")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "x")]
     [InlineData("--bench-frames", "-3")]

@@ -4,7 +4,8 @@ namespace Pool.Game;
 
 /// <summary>
 /// One shot search on a worker thread, over its own copy of the table, so no frame ever waits for
-/// it; notes how long it went on after the visible sweep had finished.
+/// it; notes how long the stroke waited for it once the sweep's paths were known (the sweep is traced
+/// at once at the levels that search, so that is nearly the whole search).
 /// </summary>
 public sealed class PlannerRun
 {
@@ -43,16 +44,16 @@ public sealed class PlannerRun
         // the main thread the search must never run on.
         ((IAsyncResult)_task).AsyncWaitHandle.WaitOne();
 
-    /// <summary>Notes the moment the visible sweep ended (the first call counts).</summary>
+    /// <summary>Notes the moment the sweep's paths were all traced and the stroke began to wait (the first call counts).</summary>
     public void SweepDone()
     {
         if (_sweepDoneAt == 0) _sweepDoneAt = Stopwatch.GetTimestamp();
     }
 
-    /// <summary>The visible sweep has ended and the stroke waits for this search.</summary>
+    /// <summary>The sweep has been traced and the stroke waits for this search.</summary>
     public bool SweepEnded => _sweepDoneAt != 0;
 
-    /// <summary>Milliseconds the search ran past the end of the sweep; 0 when it was done in time.</summary>
+    /// <summary>Milliseconds the search ran past the end of the sweep's tracing; 0 when it was done by then.</summary>
     public double MillisecondsBeyondSweep
     {
         get

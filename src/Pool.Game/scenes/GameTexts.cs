@@ -47,5 +47,9 @@ public static class GameTexts
         ResultsSceneBuilder.DoubleLabel, ResultsSceneBuilder.RematchLabel, ResultsSceneBuilder.BackLabel, ResultsSceneBuilder.ChatLabel,
         ResultsSceneBuilder.ChatTitle, ResultsSceneBuilder.CloseLabel, ResultsSceneBuilder.PrizeLabel, ResultsSceneBuilder.Versus,
         ResultCardLook.Won, ResultCardLook.Lost, WinnerControllerScript.You, WinnerControllerScript.Opponent,
+        ComputerPace.SettingName, ComputerPace.StandardName, ComputerPace.FastName,
+        // Whose turn it is, as the match announces it: first shown when the computer's first turn begins,
+        // a character missing here rebuilt every atlas in the middle of the match.
+        "你的回合", "对手的回合", " 的回合",
     ];
 }

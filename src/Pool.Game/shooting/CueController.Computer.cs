@@ -5,7 +5,8 @@ using Pool.Engine;
 namespace Pool.Game;
 
 // The computer's turn: it puts the cue ball down when it has it in hand, turns the cue once round
-// the cue ball tracing one path per step, then ranks what it found and strokes through the power bar.
+// the cue ball tracing one path per step (at the stored pace), then ranks what it found and strokes
+// through the power bar. The two highest levels skip the visible sweep (CueController.ComputerAim).
 public sealed partial class CueController
 {
     /// <summary>How far the sweep's casts look along each segment of a path.</summary>
@@ -22,6 +23,10 @@ public sealed partial class CueController
     public bool isPoleOut;
 
     private bool _computerTurnBegun;
+    private int _sweepStepsPerFrame = 1;
+
+    /// <summary>How fast the sweep turns the cue, in degrees per second of game time.</summary>
+    public const float SweepDegreesPerSecond = 30f;
 
     /// <summary>The level the computer plays the current turn at.</summary>
     public int ComputerLevel => ComputerSeats.LevelOf(Runtime, GameManager.Instance.AllModePlayerTurn);
@@ -93,29 +98,44 @@ public sealed partial class CueController
             yield break;
         }
         if (!_computerTurnBegun) BeginComputerTurn();
+        if (AimsWithoutSweep)
+        {
+            QuickAimStep();
+            canCheckAnotherCueRotation = true;
+            yield break;
+        }
 
-        float ang = 30 * Time.DeltaTime;
+        float ang = SweepDegreesPerSecond * Time.DeltaTime;
         var rot = cue.Transform.Rotation;
         yield return new WaitSeconds(0.01f);
 
         // The clock may have run out meanwhile: the turn is then someone else's.
         if (ComputersTurn && !ballsInMovement && cue != null)
         {
-            if (initEulerAngles >= 360)
+            // The fast pace traces several of the same steps at once: the same paths, found sooner.
+            for (int k = 0; k < _sweepStepsPerFrame; k++)
             {
-                StrikePriority(rot);
-            }
-            else
-            {
-                initEulerAngles += ang;
-                var e = EulerMath.ToEuler(rot);
-                e.Z += ang;
-                rot = EulerMath.FromEuler(e);
-                cue.Transform.Rotation = rot;
-                AIJudgeLines(rot);
+                if (initEulerAngles >= 360)
+                {
+                    StrikePriority(rot);
+                    break;
+                }
+                rot = SweepOneStep(rot, ang);
             }
         }
         canCheckAnotherCueRotation = true;
+    }
+
+    /// <summary>Turns the cue on by one step of the sweep and traces the path it then points along.</summary>
+    private Quaternion SweepOneStep(Quaternion rot, float ang)
+    {
+        initEulerAngles += ang;
+        var e = EulerMath.ToEuler(rot);
+        e.Z += ang;
+        rot = EulerMath.FromEuler(e);
+        cue!.Transform.Rotation = rot;
+        AIJudgeLines(rot);
+        return rot;
     }
 
     /// <summary>
@@ -125,6 +145,7 @@ public sealed partial class CueController
     private void BeginComputerTurn()
     {
         _computerTurnBegun = true;
+        _sweepStepsPerFrame = ComputerPace.SweepStepsPerFrame(ComputerPace.Stored);
         if (cue != null)
         {
             var b = Transform.Position;
@@ -137,6 +158,7 @@ public sealed partial class CueController
     public void ForgetComputerTurn()
     {
         _computerTurnBegun = false;
+        ForgetQuickAim();
         _placedThisTurn = false;
         _planPlaced = false;
         _search?.Cancel();
@@ -218,14 +240,6 @@ public sealed partial class CueController
     public void StrikePriority(Quaternion rot)
     {
         if (cue == null) return;
-        // The two highest levels also wait for their simulated search; the sweep goes on meanwhile.
-        if (AwaitingShotSearch()) return;
-        if (TakeSearchedShot() is { } plan)
-        {
-            PlaySearchedShot(plan);
-            return;
-        }
-
         var e = EulerMath.ToEuler(rot);
         float fallback = Runtime.Random.Range(-180f, 180f);
         e.Z = StrikeRanking.Choose(KeptPaths(), fallback, ComputerLevel);

@@ -4,8 +4,9 @@ using Pool.Engine;
 namespace Pool.Game;
 
 // The two highest levels: a simulated shot search off the scene, on a worker thread over a copy of
-// the table. The visible sweep plays meanwhile; the stroke waits for both. Level 4 searches from the
-// start of the turn, level 3 once the sweep has ranked its directions, which it is given.
+// the table, while the cue waits; then it turns to the searched line (CueController.ComputerAim).
+// Level 4 searches from the start of the turn, level 3 once the traced sweep has ranked its
+// directions, which it is given.
 public sealed partial class CueController
 {
     private PlannerRun? _search;
@@ -60,7 +61,7 @@ public sealed partial class CueController
         return new Vector2(MathF.Cos(a), MathF.Sin(a));
     }
 
-    /// <summary>At the end of the sweep: true while the search the level plays by is still running.</summary>
+    /// <summary>Once the sweep's paths are known: true while the search the level plays by is still running.</summary>
     private bool AwaitingShotSearch()
     {
         if (ComputerLevel < SearchFromLevel || Planner == null) return false;
@@ -79,30 +80,6 @@ public sealed partial class CueController
             Log.Warn("shot search failed: " + failure.Message);
         }
         return s.Plan;
-    }
-
-    private void PlaySearchedShot(ShotPlan plan)
-    {
-        var gm = GameManager.Instance;
-        if (plan.CueBallAt is { } at && !_planPlaced && (_placedThisTurn || gm.hasCueInHand))
-        {
-            // The search's spot instead of the one drawn at random when the turn began.
-            _planPlaced = true;
-            gm.hasCueInHand = true;
-            OnAIMouseDown(new Vector3(at.X, at.Y, Transform.Position.Z));
-        }
-        if (cue == null) return;
-        var b = Transform.Position;
-        cue.Transform.Position = new Vector3(b.X, b.Y, cue.Transform.Position.Z);
-        if (plan.Direction.LengthSquared() > 0)
-        {
-            // The stroke runs from the detector behind the ball through the ball, along the cue's angle.
-            var e = cue.Transform.EulerAngles;
-            e.Z = MathF.Atan2(plan.Direction.Y, plan.Direction.X) * EulerMath.Rad2Deg;
-            cue.Transform.EulerAngles = e;
-        }
-        trickShotAdd = plan.TrickShotAdd;
-        StrokeForComputer(ShotPowerIndicator?.PercentForSteps(plan.Steps) ?? ComputerPull);
     }
 
     public override void OnEnd()

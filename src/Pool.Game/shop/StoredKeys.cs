@@ -13,6 +13,9 @@ public static class StoredKeys
     public const string OwnedBacks = "ownedBacks";
     public const string AgreePolicy = "AgreePolicy";
 
+    /// <summary>电脑出杆速度: 0 标准, 1 快速 (see <see cref="ComputerPace"/>).</summary>
+    public const string ComputerStrokeSpeed = "computerStrokeSpeed";
+
     /// <summary>Item 0 of every shop is owned from the start.</summary>
     public const string DefaultOwnedList = "0;";
 }

@@ -33,6 +33,9 @@ internal sealed class ContactForces(BallStore balls, TableColliders colliders, L
 
     private const int MaxPressSweeps = 2000;
 
+    /// <summary>A pressed rolling ball slower than this (15 µm a real second) is taken as at rest when its contacts are solved again.</summary>
+    public const double RestartSpeed = 1e-4;
+
     private readonly ColliderBins bins = new();
     private int squaredSegments = -1;
     private bool square;
@@ -181,8 +184,11 @@ internal sealed class ContactForces(BallStore balls, TableColliders colliders, L
     /// <paramref name="extra"/> balls' cushions that keep them from closing, on copies of the balls (with
     /// the impact just solved applied when <paramref name="fromImpact"/>). Returns whether any pair or ball
     /// rests against the other or the cushion; the copies and forces are kept for <see cref="CommitBodies"/>.
+    /// With <paramref name="restartSlow"/> (a ball's pushed segments have ended over and over in this step,
+    /// see <see cref="FloodGuard.RestartSegments"/>) a rolling ball slower than <see cref="RestartSpeed"/> is
+    /// taken as at rest.
     /// </summary>
-    public bool Solve(double t, bool fromImpact, ReadOnlySpan<int> extra)
+    public bool Solve(double t, bool fromImpact, ReadOnlySpan<int> extra, bool restartSlow = false)
     {
         var s = cluster.Solver;
         int members = 0;
@@ -205,6 +211,17 @@ internal sealed class ContactForces(BallStore balls, TableColliders colliders, L
                 }
                 w.Push = Vec3.Zero;
                 ClothMotion.Classify(ref w);
+                if (restartSlow && w.State == MotionState.Rolling && w.V0.Length < RestartSpeed)
+                {
+                    // What is left of a pushed segment that ended where its speed was least: taken as
+                    // rest, so the forces hold the ball or start it from rest along its load, consistently.
+                    // Headed along that residue instead, a push that turns it back ends its next segment at
+                    // once: in a frozen rack two balls pressed so handed the end of a segment to each other
+                    // every half microsecond, 41,000 times a step (a 100 ms step), neither of them moving.
+                    w.V0 = Vec3.Zero;
+                    w.W0 = new Vec3(0, 0, w.W0.Z);
+                    ClothMotion.Classify(ref w);
+                }
                 ClothMotion.Prepare(ref w, p);
                 members++;
             }

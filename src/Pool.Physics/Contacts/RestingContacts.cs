@@ -85,9 +85,9 @@ internal sealed class RestingContacts(BallStore balls, ContactForces forces, Phy
     /// <see cref="HoldMember"/> (see <see cref="ContactForces.Solve"/>). With <paramref name="commit"/> the
     /// pushes and the lasting contacts are stored. Returns whether any pair rests against the other.
     /// </summary>
-    public bool Press(double t, bool fromImpact, bool commit, int extra = 0)
+    public bool Press(double t, bool fromImpact, bool commit, int extra = 0, bool restartSlow = false)
     {
-        bool ok = forces.Solve(t, fromImpact, holdMembers.AsSpan(0, extra));
+        bool ok = forces.Solve(t, fromImpact, holdMembers.AsSpan(0, extra), restartSlow);
         if (!ok || !commit) return ok;
         forces.CommitBodies();
         for (int k = 0; k < forces.PairCount; k++)

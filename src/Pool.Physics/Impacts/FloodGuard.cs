@@ -43,12 +43,21 @@ internal sealed class FloodGuard(BallStore balls, ImpactCluster cluster, Resting
     /// <summary>Pushed rolling segments of a ball ending within one step after which a creeping ball its push cannot drive stops.</summary>
     public const int CreepSegments = 16;
 
+    /// <summary>
+    /// Pushed rolling segments of a ball ending within one step after which the balls pressed with it are
+    /// started afresh from rest when they barely move (see <see cref="ContactForces.Solve"/>).
+    /// </summary>
+    public const int RestartSegments = 64;
+
     /// <summary>Counts a pushed rolling segment's end for ball i; whether it has had more than its share this step.</summary>
     public bool CreptTooLong(int i)
     {
         anyImpact = true;
         return segmentEnds[i]++ >= CreepSegments;
     }
+
+    /// <summary>Whether ball i's pushed rolling segments, counted by <see cref="CreptTooLong"/>, have ended far too often this step.</summary>
+    public bool SegmentsKeepEnding(int i) => segmentEnds[i] > RestartSegments;
 
     /// <summary>Meetings of each ball with another (as one of the pair whose meeting was found) and with the cushions, this step.</summary>
     private int[] ballImpacts = [];

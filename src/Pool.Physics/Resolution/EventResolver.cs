@@ -45,10 +45,11 @@ internal sealed class EventResolver(
             {
                 // A pushed segment ends where the slip or speed is least, which is only zero when the
                 // push lies along it: the state follows from what is left, and the contacts are looked at again.
-                HoldByRollingResistance(ref b, i, from, push);
+                bool crept = from == MotionState.Rolling && push != Vec3.Zero && flood.CreptTooLong(i);
+                HoldByRollingResistance(ref b, crept, push);
                 ClothMotion.Classify(ref b);
                 ClothMotion.Prepare(ref b, p);
-                contacts.Press(t, fromImpact: false, commit: true, extra: members);
+                contacts.Press(t, fromImpact: false, commit: true, extra: members, restartSlow: crept && flood.SegmentsKeepEnding(i));
                 for (int q = 0; q < members; q++)
                     if (contacts.HoldMember(q) != i) calendar.Recompute(contacts.HoldMember(q), t);
                 if (b.State == from)
@@ -83,10 +84,11 @@ internal sealed class EventResolver(
     /// speed the push's angle leaves, and the next segment, shorter still, ends short again: a creeping
     /// series of ever shorter segments. The ball stops here instead, once that speed is below sight, and
     /// the cluster's forces hold it from now on (or start it again, should they grow past its resistance).
+    /// <paramref name="crept"/>: the ball's pushed rolling segments have ended too often in this step.
     /// </summary>
-    private void HoldByRollingResistance(ref BallBody b, int i, MotionState from, Vec3 push)
+    private void HoldByRollingResistance(ref BallBody b, bool crept, Vec3 push)
     {
-        if (from != MotionState.Rolling || push == Vec3.Zero || !flood.CreptTooLong(i)) return;
+        if (!crept) return;
         if (!(push.Length <= p.RollingFriction * p.Gravity) || !(b.V0.Length < CreepSpeed)) return;
         b.V0 = Vec3.Zero;
         b.W0 = new Vec3(0, 0, b.W0.Z);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pool.Engine;
 using Pool.Game.Tests.Scene;
 
 namespace Pool.Game.Tests.Ai;
@@ -12,9 +13,9 @@ public static class ComputerScene
     /// A match past the break with the stripes the computer's, the cue ball at <paramref name="cueBall"/>,
     /// ball 9 at <paramref name="nine"/> and every other ball off the table.
     /// </summary>
-    public static TableScene OneStripe(int level, Vector2 cueBall, Vector2 nine, IShotPlanner? planner = null, int seed = 1)
+    public static TableScene OneStripe(int level, Vector2 cueBall, Vector2 nine, IShotPlanner? planner = null, int seed = 1, RuntimeScope? scope = null)
     {
-        var s = new TableScene(seed, mode: 2);
+        var s = new TableScene(seed, mode: 2, scope: scope);
         // No planner given: none at all, not the game's own search.
         if (planner != null) s.Runtime.AddService(planner);
         else s.Runtime.Services.Remove(typeof(IShotPlanner));

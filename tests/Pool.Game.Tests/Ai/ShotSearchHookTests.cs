@@ -63,9 +63,12 @@ public class ShotSearchHookTests : GameStateFixture
         var s = ComputerScene.OneStripe(4, CueBall, Nine, planner);
         ComputerScene.ComputersTurn(s);
         double clockBefore = s.Runtime.Time.GameSecondsPrecise;
-        s.Host.Step(900); // past the end of the sweep
-        Assert.True(s.Runtime.Time.GameSecondsPrecise - clockBefore > 29);
+        s.Host.Step(20); // the sweep is traced out of sight in the first frames
         Assert.True(s.Cue.initEulerAngles >= 360);
+        float waiting = s.Cue.cue!.Transform.EulerAngles.Z;
+        s.Host.Step(880);
+        Assert.True(s.Runtime.Time.GameSecondsPrecise - clockBefore > 29);
+        Assert.Equal(waiting, s.Cue.cue.Transform.EulerAngles.Z); // the cue keeps still while it waits
         Assert.False(s.Cue.dataSent);
         Assert.False(s.Gm.AIHitting);
 

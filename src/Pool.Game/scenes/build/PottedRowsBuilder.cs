@@ -75,6 +75,14 @@ internal static class PottedRowsBuilder
         display.ballsTypeMessage = message;
         display.ballsTypeMessageSprite.Add(art.SolidsMessage);
         display.ballsTypeMessageSprite.Add(art.StripesMessage);
+
+        // All of it first shows on the frame the groups are settled, at the end of a shot: painted
+        // then, its seventeen pictures held that frame up by a tenth of a second and more.
+        var warm = root.AddComponent<PictureWarmUp>();
+        warm.pictures.Add(art.Tray);
+        warm.pictures.AddRange(display.sprite);
+        warm.pictures.Add(art.SolidsMessage);
+        warm.pictures.Add(art.StripesMessage);
     }
 
     /// <summary>Where slot s sits, relative to the top middle of the screen.</summary>
