@@ -124,8 +124,8 @@ public sealed partial class CueController
 
         var gm = GameManager.Instance;
         int n = LockZPosition.NumberOf(tag);
-        bool solids = LockZPosition.ShooterHasSolids(gm);
-        bool mayHit = !gm.playersHaveTypes || n == 8 || n <= 7 && solids || n > 8 && !solids;
+        // The referee's own rule for the first ball: the eight too is forbidden while the shooter's group is on the table.
+        bool mayHit = !gm.playersHaveTypes || ContactRule.WrongFirstBall(n, TableGroups.Of(gm)) == null;
         if (mayHit)
         {
             drawLine(new Vector3(b.X, b.Y, GuideZ));
