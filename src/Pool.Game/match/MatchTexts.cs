@@ -28,6 +28,9 @@ public static class MatchTexts
     public const string TimeOut = "超时";
     public const string Potted = "进球";
     public const string KeepsTurn = "继续击球";
+    public const string Missed = "未进球，换人";
+    public const string You = "你";
+    public const string Opponent = "对手";
     public const string EightNotYet = "先打完本组球才能打8号球";
 
     public static IEnumerable<string> All =>
@@ -35,6 +38,6 @@ public static class MatchTexts
         PauseTitle, Resume, Settings, SettingsLater, LeaveMatch, OnlineNoPause,
         LeaveTitle, LeaveBodyOffline, LeaveBodyOnlineStart, LeaveConfirm, LeaveCancel,
         YourTurn, OpponentsTurn, ComputersTurnEnd, BallInHand, PlaceCueBall, ChoosePocket, BallsRolling, BreakNote,
-        FoulStart, TimeOut, Potted, KeepsTurn, EightNotYet,
+        FoulStart, TimeOut, Potted, KeepsTurn, EightNotYet, Missed, You, Opponent,
     ];
 }
