@@ -95,9 +95,10 @@ public sealed partial class CueController
         }
         if (computerPlaces)
         {
+            // Drawn over the whole table; before the break the placement draws a spot outside the
+            // break area again inside it, uniformly, rather than pushing it onto the area's edge.
             var wanted = new Vector2(Runtime.Random.Range(CueBallPlacement.MinX, CueBallPlacement.MaxX), Runtime.Random.Range(CueBallPlacement.MinY, CueBallPlacement.MaxY));
-            var spot = CueBallPlacement.Nearest(wanted, gm.ballsStriked) ?? wanted;
-            Computer.OnAIMouseDown(new Vector3(spot.X, spot.Y, (float)Pool.Physics.TableGeometry.BallZ));
+            Computer.OnAIMouseDown(new Vector3(wanted.X, wanted.Y, (float)Pool.Physics.TableGeometry.BallZ));
         }
     }
 
