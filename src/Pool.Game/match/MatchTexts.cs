@@ -18,26 +18,24 @@ public static class MatchTexts
 
     public const string YourTurn = "你的回合";
     public const string OpponentsTurn = "对手回合";
-    public const string ComputersTurnEnd = " 的回合";
+    public const string TurnOf = " 的回合";
     public const string BallInHand = "自由球";
-    public const string PlaceCueBall = "拖动白球摆放";
     public const string ChoosePocket = "选择袋口";
     public const string BallsRolling = "球在滚动…";
     public const string BreakNote = "开球";
     public const string FoulStart = "犯规：";
     public const string TimeOut = "超时";
-    public const string Potted = "进球";
-    public const string KeepsTurn = "继续击球";
+    public const string PottedKeeps = "进球，继续击球";
+    public const string Separator = " · ";
     public const string Missed = "未进球，换人";
     public const string You = "你";
     public const string Opponent = "对手";
-    public const string EightNotYet = "先打完本组球才能打8号球";
 
     public static IEnumerable<string> All =>
     [
         PauseTitle, Resume, Settings, SettingsLater, LeaveMatch, OnlineNoPause,
         LeaveTitle, LeaveBodyOffline, LeaveBodyOnlineStart, LeaveConfirm, LeaveCancel,
-        YourTurn, OpponentsTurn, ComputersTurnEnd, BallInHand, PlaceCueBall, ChoosePocket, BallsRolling, BreakNote,
-        FoulStart, TimeOut, Potted, KeepsTurn, EightNotYet, Missed, You, Opponent,
+        YourTurn, OpponentsTurn, TurnOf, BallInHand, ChoosePocket, BallsRolling, BreakNote,
+        FoulStart, TimeOut, PottedKeeps, Separator, Missed, You, Opponent,
     ];
 }

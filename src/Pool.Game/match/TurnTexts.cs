@@ -7,8 +7,6 @@ public readonly record struct TurnState(
 /// <summary>The words of the turn label and of the log of what changed the turn.</summary>
 public static class TurnTexts
 {
-    public const string Separator = " · ";
-
     /// <summary>Whose shot it is and what they may do; empty once the match is decided.</summary>
     public static string Label(TurnState s)
     {
@@ -16,15 +14,15 @@ public static class TurnTexts
         string who = Whose(s);
         string what = s.BallsMoving ? MatchTexts.BallsRolling
             : s.ChoosingPocket ? MatchTexts.ChoosePocket
-            : s.CueBallInHand ? s.BreakPlayed ? MatchTexts.BallInHand : MatchTexts.BreakNote + Separator + MatchTexts.BallInHand
+            : s.CueBallInHand ? s.BreakPlayed ? MatchTexts.BallInHand : MatchTexts.BreakNote + MatchTexts.Separator + MatchTexts.BallInHand
             : "";
-        return what.Length == 0 ? who : who + Separator + what;
+        return what.Length == 0 ? who : who + MatchTexts.Separator + what;
     }
 
     /// <summary>The first half of the label, which changes exactly when the turn does.</summary>
     public static string Whose(TurnState s) => s.Mode switch
     {
-        PlayMode.Practice => (s.Turn == 2 ? StaticStrings.offlineModePlayer2Name : StaticStrings.offlineModePlayer1Name) + MatchTexts.ComputersTurnEnd,
+        PlayMode.Practice => (s.Turn == 2 ? StaticStrings.offlineModePlayer2Name : StaticStrings.offlineModePlayer1Name) + MatchTexts.TurnOf,
         _ => s.LocalTurn ? MatchTexts.YourTurn : MatchTexts.OpponentsTurn,
     };
 
@@ -39,7 +37,7 @@ public static class TurnTexts
 
     public static string TimeOut(string who) => who + " " + MatchTexts.TimeOut;
 
-    public static string Pot(string who) => who + " " + MatchTexts.Potted + "，" + MatchTexts.KeepsTurn;
+    public static string Pot(string who) => who + " " + MatchTexts.PottedKeeps;
 
     public static string Miss(string who) => who + " " + MatchTexts.Missed;
 }
