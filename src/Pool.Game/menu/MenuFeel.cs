@@ -78,16 +78,40 @@ public sealed class SlideIn : Component
     }
 }
 
-/// <summary>A gentle endless pulse of its object's size, to draw the eye to one control.</summary>
+/// <summary>
+/// A gentle endless pulse of its object's size, to draw the eye to one control. It moves in a few
+/// steps a period, not every frame: a scene that only pulses is then painted a few times a second
+/// instead of at the display's rate, each paint being the whole window's.
+/// </summary>
 public sealed class Pulse : Component
 {
     public float amount = 0.06f;
-    public float period = 1.2f;
+    public float period = 2.4f;
+    public int steps = AmbientMotion.StepsPerPeriod;
 
     public override void OnFrame()
     {
-        float s = 1 + amount * 0.5f * (1 + MathF.Sin((float)(Time.RealSeconds * 2 * Math.PI / period)));
+        float phase = AmbientMotion.Phase(Time.RealSeconds, period, steps);
+        float s = 1 + amount * 0.5f * (1 - MathF.Cos(phase * 2 * MathF.PI));
         Transform.LocalScale = new Vector3(s, s, 1);
+    }
+}
+
+/// <summary>
+/// The clock of the scenes' endless decorations (pulses, breathing glows): a phase that moves in
+/// whole steps, so such a decoration asks for a new picture only a few times a second.
+/// </summary>
+public static class AmbientMotion
+{
+    public const int StepsPerPeriod = 8;
+
+    /// <summary>The share (0 to 1, in <paramref name="steps"/> equal steps) of the period <paramref name="seconds"/> has reached.</summary>
+    public static float Phase(double seconds, float period, int steps)
+    {
+        if (!(period > 0) || steps < 1) return 0;
+        double turns = seconds / period;
+        double frac = turns - Math.Floor(turns);
+        return (float)(Math.Floor(frac * steps) / steps);
     }
 }
 
