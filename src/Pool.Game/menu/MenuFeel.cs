@@ -86,14 +86,30 @@ public sealed class SlideIn : Component
 public sealed class Pulse : Component
 {
     public float amount = 0.06f;
-    public float period = 2.4f;
+    public float period = 2.7f;
     public int steps = AmbientMotion.StepsPerPeriod;
+
+    private MenuPanels? _panels;
+
+    public override void OnSceneStart() => _panels = Runtime.FindComponent<MenuPanels>();
 
     public override void OnFrame()
     {
-        float phase = AmbientMotion.Phase(Time.RealSeconds, period, steps);
+        // Under a dialog it rests: it would be painted, dimmed, for nobody to look at.
+        float phase = UnderDialog ? 0 : AmbientMotion.Phase(Time.RealSeconds, period, steps);
         float s = 1 + amount * 0.5f * (1 - MathF.Cos(phase * 2 * MathF.PI));
         Transform.LocalScale = new Vector3(s, s, 1);
+    }
+
+    private bool UnderDialog
+    {
+        get
+        {
+            if (_panels?.Top is not { } top) return false;
+            for (var t = Transform; t != null; t = t.Parent)
+                if (t.GameObject == top.GameObject) return false;
+            return true;
+        }
     }
 }
 
@@ -103,7 +119,12 @@ public sealed class Pulse : Component
 /// </summary>
 public static class AmbientMotion
 {
-    public const int StepsPerPeriod = 8;
+    /// <summary>
+    /// Steps of a period. With the periods the scenes use a step lasts 0.45 real seconds, a little
+    /// less than the half second after which the host paints a still window anyway: the steps then
+    /// take the place of those paints instead of coming on top of them.
+    /// </summary>
+    public const int StepsPerPeriod = 6;
 
     /// <summary>The share (0 to 1, in <paramref name="steps"/> equal steps) of the period <paramref name="seconds"/> has reached.</summary>
     public static float Phase(double seconds, float period, int steps)

@@ -41,11 +41,11 @@ public class IdleRepaintTests : GameStateFixture
     /// <summary>At most this many new pictures a second on a scene at rest.</summary>
     private const float MostPerSecond = 4;
 
-    private static void AtRest(HeadlessHost host, string scene)
+    private static void AtRest(HeadlessHost host, string scene, float mostPerSecond = MostPerSecond)
     {
         host.Step(300); // openings, slides and count-ups are over
         var (changed, what) = Repaints(host, 10);
-        Assert.True(changed <= MostPerSecond * 10, $"{scene}: {changed} new pictures in 10 s ({what})");
+        Assert.True(changed <= mostPerSecond * 10, $"{scene}: {changed} new pictures in 10 s ({what})");
     }
 
     [Fact]
@@ -63,7 +63,8 @@ public class IdleRepaintTests : GameStateFixture
     {
         var m = new MenuScene();
         m.Host.Click(m.Centre(shop + "Button"));
-        AtRest(m.Host, shop);
+        // The menu's pulsing badge rests under the shop: nothing at all changes.
+        AtRest(m.Host, shop, mostPerSecond: 0.1f);
         Assert.True(m.Shown(shop));
     }
 

@@ -23,9 +23,9 @@ public sealed class ResultCardLook : Component
     private static readonly Color Slate = new(0.62f, 0.68f, 0.78f);
 
     /// <summary>Game seconds of one breath of the winner's card and glow; the rays swell at half its rate, on the same steps.</summary>
-    public const float BreathPeriod = 3.6f;
+    public const float BreathPeriod = 5.4f;
 
-    public const int BreathSteps = 6;
+    public const int BreathSteps = AmbientMotion.StepsPerPeriod;
 
     public bool IsWinner => GetComponent<Animator>()?.CurrentState == WinnerControllerScript.WinnerState;
 
