@@ -144,6 +144,22 @@ public class PauseTests : GameStateFixture
     }
 
     [Fact]
+    public void Online_the_arrow_keys_and_the_wheel_do_not_turn_the_cue_behind_the_pause_panel()
+    {
+        var s = new TableScene(mode: 3, events: new RecordingEvents(master: true));
+        Assert.True(s.WaitForBar());
+        s.Gm.hasCueInHand = false;
+        PressBack(s);
+        float aim = s.Cue.cue!.Transform.EulerAngles.Z;
+        s.Host.Wheel(8);
+        s.Host.KeyDown(Key.Left);
+        s.Host.Step(60);
+        s.Host.KeyUp(Key.Left);
+        s.Host.Step(3);
+        Assert.Equal(aim, s.Cue.cue.Transform.EulerAngles.Z);
+    }
+
+    [Fact]
     public void The_settings_button_is_there_but_greyed_until_a_settings_panel_exists()
     {
         var s = new TableScene(mode: 1);
