@@ -68,6 +68,12 @@ public sealed partial class CueController : Component
     public bool canCheckAnotherCueRotation = true;
     public float initEulerAngles;
 
+    /// <summary>The press held now began on the table, not on a control or a dialog: only such a press aims.</summary>
+    private bool pressAims;
+
+    /// <summary>A press on the table whose aim no rotation step has applied yet (a quick click).</summary>
+    private bool clickPending;
+
     // The computer's shot search keeps its plans here; turn passing empties them for each computer turn.
     public List<Quaternion> quaternions = new();
     public List<int> ballsNumbers = new();
@@ -188,11 +194,13 @@ public sealed partial class CueController : Component
             // A press starts a new aim, except once the stroke has begun: its strength is settled.
             if (!StrokeUnderway) steps = 0;
             displayTouched = true;
+            pressAims = PointerAim.PressOnTable(Runtime.PointerTarget);
+            clickPending = pressAims && LocalTurn;
             isFirstTouch = true;
             touchMousePos = Vector3.Zero;
         }
         if (Input.GetMouseButtonUp(0)) displayTouched = false;
-        if (LocalTurn && !ballsInMovement && !movingWhiteBall && !spinShowed) pendingWheel += Input.WheelDelta;
+        if (LocalTurn && !ballsInMovement && !movingWhiteBall && !spinShowed && !DialogOpen) pendingWheel += Input.WheelDelta;
         else pendingWheel = 0;
     }
 
@@ -246,6 +254,12 @@ public sealed partial class CueController : Component
         else if (gm.AllMode == PlayMode.Online) gm.prizeCoins = GameManager.onlionPrize.ToString(CultureInfo.InvariantCulture);
         if (prizeText?.GetComponent<UIText>() is { } text) text.Text = gm.prizeCoins;
     }
+
+    private MatchPause? matchPause;
+
+    /// <summary>A dialog lies over the match (online it does not hold it): the wheel and the keys are the dialog's.</summary>
+    private bool DialogOpen =>
+        (matchPause ??= Runtime.FindComponent<MatchPause>()) is { } pause && Pool.Game.Platform.BackKey.Of(Runtime).HasHandlerBesides(pause);
 
     /// <summary>The spin control on <see cref="cueSpinObject"/>, once the scene has one.</summary>
     private ISpinControl? SpinControl => cueSpinObject?.GetComponent<ISpinControl>();
