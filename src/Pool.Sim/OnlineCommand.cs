@@ -24,18 +24,41 @@ public static class OnlineCommand
 
     public sealed record Options(Uri Server, Uri? Server2, int Count, int Seed, int MaxShots, double TimeoutSeconds);
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static SimCommand Define()
     {
-        var o = Parse(args);
+        var server = SimOption.Address("--server", text => $"--server needs an http address, not '{text}'");
+        var server2 = SimOption.Address("--server2", text => $"--server2 needs an http address, not '{text}'");
+        var count = Positive("--count", 1);
+        var seed = SimOption.Seed();
+        var maxShots = Positive("--max-shots", 300);
+        var timeout = Positive("--timeout", 120);
+        var c = new SimCommand("online", "play whole online matches between two headless games through a room server's lobby", Usage)
+        {
+            server, server2, count, seed, maxShots, timeout,
+        };
+        SimOption.Require(c, server, "; usage: " + Usage);
+        SimOption.Check(c, r => OptionValues.CheckSeedRange(r.GetValue(seed), r.GetValue(count), "--count"));
+        c.Runs((r, stdout, stderr) => Run(new Options(r.GetValue(server)!, r.GetValue(server2), r.GetValue(count), r.GetValue(seed), r.GetValue(maxShots), r.GetValue(timeout)), stdout, stderr));
+        return c;
+    }
+
+    private static System.CommandLine.Option<int> Positive(string name, int fallback) =>
+        SimOption.Value(name, "N", text =>
+            int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : throw new UsageException($"{name} needs a positive number, not '{text}'"), fallback);
+
+    public static int Run(Options o, TextWriter stdout, TextWriter stderr)
+    {
         var total = Stopwatch.StartNew();
         int agreed = 0, disagreed = 0, hung = 0, shots = 0;
         double seconds = 0;
         string root = Path.Combine(Path.GetTempPath(), "pool-sim-online-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        using var progress = Progress.For("online", o.Count, stderr);
         try
         {
             for (int i = 0; i < o.Count; i++)
             {
                 var r = PlayOne(o, o.Seed + i, Path.Combine(root, i.ToString(CultureInfo.InvariantCulture)));
+                progress.Step();
                 stdout.WriteLine(r.ToJson());
                 stdout.Flush();
                 shots += r.Shots;
@@ -66,42 +89,6 @@ public static class OnlineCommand
         }
         stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan));
         return disagreed == 0 && hung == 0 ? 0 : 1;
-    }
-
-    public static Options Parse(string[] args)
-    {
-        Uri? server = null, server2 = null;
-        int count = 1, seed = 1, maxShots = 300;
-        double timeout = 120;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string a = args[i];
-            string Next() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{a} needs a value");
-            int Positive()
-            {
-                var v = Next();
-                return int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : throw new UsageException($"{a} needs a positive number, not '{v}'");
-            }
-            Uri Address()
-            {
-                var v = Next();
-                return Uri.TryCreate(v, UriKind.Absolute, out var u) && u.Scheme is "http" or "https" ? u : throw new UsageException($"{a} needs an http address, not '{v}'");
-            }
-            switch (a)
-            {
-                case "--server": server = Address(); break;
-                case "--server2": server2 = Address(); break;
-                case "--count": count = Positive(); break;
-                case "--max-shots": maxShots = Positive(); break;
-                case "--timeout": timeout = Positive(); break;
-                case "--seed":
-                    seed = OptionValues.Seed(a, Next());
-                    break;
-                default: throw new UsageException($"unknown option '{a}'; usage: {Usage}");
-            }
-        }
-        OptionValues.CheckSeedRange(seed, count, "--count");
-        return new Options(server ?? throw new UsageException("--server is required; usage: " + Usage), server2, count, seed, maxShots, timeout);
     }
 
     /// <summary>What one match showed.</summary>
