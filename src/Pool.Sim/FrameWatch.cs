@@ -20,10 +20,12 @@ public sealed class FuzzLog : ILog
 
 /// <summary>
 /// Checks every frame, however it was stepped: nothing thrown or logged, every position finite,
-/// every ball in play on the table, and the frame no slower than the limit.
+/// every ball in play on the table and never moved through a cushion, and the frame no slower than the limit.
 /// </summary>
 public sealed class FrameWatch(HeadlessHost host, FuzzLog log, double frameLimitMs)
 {
+    private readonly CushionWatch _cushions = new(host.Runtime);
+
     /// <summary>Off while the process warms up: the first run of any code includes compiling it.</summary>
     public bool TimeFrames { get; set; } = true;
 
@@ -43,6 +45,10 @@ public sealed class FrameWatch(HeadlessHost host, FuzzLog log, double frameLimit
         }
         if (TimeFrames && ms > frameLimitMs)
             throw new FuzzFailure($"frame {rt.Time.FrameCount} took {ms.ToString("F1", CultureInfo.InvariantCulture)} ms (limit {frameLimitMs.ToString(CultureInfo.InvariantCulture)} ms)");
+
+        _cushions.Look();
+        _cushions.Attach();
+        if (_cushions.Crossing is { } crossing) throw new FuzzFailure(crossing);
 
         var balls = GameManager.Instance.balls;
         if (balls != null)

@@ -12,12 +12,14 @@ namespace Pool.Sim;
 public static class FuzzCommand
 {
     public const string Usage =
-        "pool-sim fuzz [--matches N] [--seed S] [--bursts N] [--seconds T] [--frame-ms MS] [--trace]\n" +
+        "pool-sim fuzz [--matches N] [--seed S] [--bursts N] [--mode 1|2] [--level L] [--seconds T] [--frame-ms MS] [--trace]\n" +
         "  fuzzes N matches (seeds S, S+1, ...), each for up to N bursts of hostile input followed by a turn played normally;\n" +
+        "  a quarter of them against the computer, or all in one mode with --mode (1: two players, 2: against the computer);\n" +
+        "  the computer plays at level L (0 to 4, default 0);\n" +
         "  stops starting bursts after T wall seconds; prints one JSON line per match and a summary (--trace: every input on stderr);\n" +
         "  exits 1 on an exception, a non-finite position, a ball off the table, a frame slower than MS (default 50) or a turn that cannot be played.";
 
-    public sealed record Options(int Matches = 1, int Seed = 1, int Bursts = 30, double Seconds = 0, double FrameLimitMs = 50, bool WarmUp = true, bool Trace = false);
+    public sealed record Options(int Matches = 1, int Seed = 1, int Bursts = 30, int Mode = 0, int Level = 0, double Seconds = 0, double FrameLimitMs = 50, bool WarmUp = true, bool Trace = false);
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(Parse(args), stdout, stderr);
 
@@ -34,6 +36,8 @@ public static class FuzzCommand
                 case "--matches": o = o with { Matches = Int(Next()) }; break;
                 case "--seed": o = o with { Seed = Int(Next()) }; break;
                 case "--bursts": o = o with { Bursts = Int(Next()) }; break;
+                case "--mode": o = o with { Mode = Int(Next()) is var mode and (1 or 2) ? mode : throw new UsageException("--mode must be 1 or 2") }; break;
+                case "--level": o = o with { Level = Int(Next()) is var level and <= 4 ? level : throw new UsageException("--level must be 0 to 4") }; break;
                 case "--seconds": o = o with { Seconds = Positive(Next()) }; break;
                 case "--frame-ms": o = o with { FrameLimitMs = Positive(Next()) }; break;
                 case "--trace": o = o with { Trace = true }; break;
@@ -62,15 +66,17 @@ public static class FuzzCommand
             // The first run of any code includes compiling it; frames are timed only after one untimed match.
             if (o.WarmUp)
             {
-                var warm = new MatchFuzzer(0, o.FrameLimitMs);
+                var warm = new MatchFuzzer(0, o.FrameLimitMs, dataFolder: MatchFolder(data, 0));
                 warm.Watch.TimeFrames = false;
                 warm.Play(3, () => false);
             }
             for (int m = 0; m < o.Matches && !OutOfTime(); m++)
             {
                 int seed = o.Seed + m;
-                var fuzzer = new MatchFuzzer(seed, o.FrameLimitMs) { Trace = o.Trace ? stderr : null };
+                var folder = MatchFolder(data, seed);
+                var fuzzer = new MatchFuzzer(seed, o.FrameLimitMs, o.Mode, o.Level, folder) { Trace = o.Trace ? stderr : null };
                 var r = fuzzer.Play(o.Bursts, OutOfTime, before);
+                try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
                 matches++;
                 bursts += r.Bursts;
                 strokes += r.Strokes;
@@ -87,7 +93,7 @@ public static class FuzzCommand
                     match = m, seed, mode = r.Mode, bursts = r.Bursts, strokes = r.Strokes, frames = r.Frames, ended = r.Ended,
                     inputs = r.Inputs, failure = r.Failure,
                     burst = r.Failure == null ? (int?)null : r.FailedBurst,
-                    reproduce = r.Failure == null ? null : $"pool-sim fuzz --seed {seed} --matches 1 --bursts {r.FailedBurst}",
+                    reproduce = r.Failure == null ? null : $"pool-sim fuzz --seed {seed} --matches 1 --bursts {r.FailedBurst}" + (o.Mode == 0 ? "" : $" --mode {o.Mode}") + (o.Level == 0 ? "" : $" --level {o.Level}"),
                 }));
             }
         }
@@ -103,5 +109,13 @@ public static class FuzzCommand
             stoppedByTime = stopped || matches < o.Matches,
         }));
         return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>A fresh folder for one match's settings, so the match starts from the same progress wherever it runs.</summary>
+    private static string MatchFolder(string data, int seed)
+    {
+        var folder = Path.Combine(data, seed.ToString(CultureInfo.InvariantCulture));
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        return folder;
     }
 }
