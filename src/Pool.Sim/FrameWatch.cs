@@ -32,19 +32,41 @@ public sealed class FrameWatch(HeadlessHost host, FuzzLog log, double frameLimit
     public double SlowestMs { get; private set; }
     public long SlowestFrame { get; private set; }
 
+    private ThreadUsage _frameStart;
+
+    /// <summary>How frames are timed: "thread" where the system tells the game thread's own use, else "wall".</summary>
+    public static string Clock => ThreadClock.Available ? "thread" : "wall";
+
+    /// <summary>Before every frame.</summary>
+    public void Start()
+    {
+        if (ThreadClock.Available) _frameStart = ThreadClock.Now();
+    }
+
+    /// <summary>
+    /// The time a frame is judged by: the game thread's CPU time, unless the thread also left the CPU of its
+    /// own accord (it waited on a file, a lock, a sleep): then the wall time, waits and all. A frame that is
+    /// slow only because a busy machine gave its CPU to other work thus passes, and a frame that works or
+    /// waits too long still fails.
+    /// </summary>
+    public static double JudgedMs(double wallMs, ThreadUsage start, ThreadUsage end) =>
+        end.Voluntary > start.Voluntary ? wallMs : Math.Min(wallMs, (end.CpuSeconds - start.CpuSeconds) * 1000);
+
     public void Check()
     {
         var rt = host.Runtime;
         if (log.FirstError is { } error) throw new FuzzFailure("logged: " + error.Split('\n')[0].Trim());
 
-        double ms = host.LastFrameWallSeconds * 1000;
+        double wallMs = host.LastFrameWallSeconds * 1000;
+        double ms = ThreadClock.Available ? JudgedMs(wallMs, _frameStart, ThreadClock.Now()) : wallMs;
         if (TimeFrames && ms > SlowestMs)
         {
             SlowestMs = ms;
             SlowestFrame = rt.Time.FrameCount;
         }
         if (TimeFrames && ms > frameLimitMs)
-            throw new FuzzFailure($"frame {rt.Time.FrameCount} took {ms.ToString("F1", CultureInfo.InvariantCulture)} ms (limit {frameLimitMs.ToString(CultureInfo.InvariantCulture)} ms)");
+            throw new FuzzFailure(string.Create(CultureInfo.InvariantCulture,
+                $"frame {rt.Time.FrameCount} took {ms:F1} ms of the game's own time ({wallMs:F1} ms wall, clock {Clock}; limit {frameLimitMs} ms)"));
 
         _cushions.Look();
         _cushions.Attach();

@@ -104,7 +104,7 @@ public static class FuzzCommand
         stdout.WriteLine(JsonSerializer.Serialize(new
         {
             summary = true, matches, failures, bursts, strokes, frames,
-            slowestFrameMs = Math.Round(slowest, 1), slowestAt,
+            slowestFrameMs = Math.Round(slowest, 1), slowestAt, frameClock = FrameWatch.Clock,
             wallSeconds = Math.Round(clock.Elapsed.TotalSeconds, 1),
             stoppedByTime = stopped || matches < o.Matches,
         }));

@@ -83,6 +83,7 @@ public sealed class MatchFuzzer
         Gm.AllMode = Mode;
         Gm.tableNumber = Gm.aiDifficulty = Level;
         _runtime.LoadSceneImmediately(GameScenes.Game);
+        _host.BeforeFrame = Watch.Start;
         _host.AfterFrame = () =>
         {
             Watch.Check();
@@ -119,6 +120,7 @@ public sealed class MatchFuzzer
         finally
         {
             _host.AfterFrame = null;
+            _host.BeforeFrame = null;
         }
     }
 
