@@ -33,6 +33,7 @@ public sealed class FrameWatch(HeadlessHost host, FuzzLog log, double frameLimit
     public long SlowestFrame { get; private set; }
 
     private ThreadUsage _frameStart;
+    private TimeSpan _pausesAtStart;
 
     /// <summary>How frames are timed: "thread" where the system tells the game thread's own use, else "wall".</summary>
     public static string Clock => ThreadClock.Available ? "thread" : "wall";
@@ -40,17 +41,23 @@ public sealed class FrameWatch(HeadlessHost host, FuzzLog log, double frameLimit
     /// <summary>Before every frame.</summary>
     public void Start()
     {
-        if (ThreadClock.Available) _frameStart = ThreadClock.Now();
+        if (!ThreadClock.Available) return;
+        _pausesAtStart = GC.GetTotalPauseDuration();
+        _frameStart = ThreadClock.Now();
     }
 
     /// <summary>
-    /// The time a frame is judged by: the game thread's CPU time, unless the thread also left the CPU of its
-    /// own accord (it waited on a file, a lock, a sleep): then the wall time, waits and all. A frame that is
-    /// slow only because a busy machine gave its CPU to other work thus passes, and a frame that works or
-    /// waits too long still fails.
+    /// The time a frame is judged by: its wall time less what a busy machine took from it, that is the time
+    /// the game thread stood ready while other work had the CPUs, and the collector's pauses (stretched
+    /// alike when its threads wait for a CPU). Never less than the thread's own CPU time, which includes
+    /// any collection it did itself. A frame that works, or waits on a file, a lock or a sleep, too long still fails.
     /// </summary>
-    public static double JudgedMs(double wallMs, ThreadUsage start, ThreadUsage end) =>
-        end.Voluntary > start.Voluntary ? wallMs : Math.Min(wallMs, (end.CpuSeconds - start.CpuSeconds) * 1000);
+    public static double JudgedMs(double wallMs, ThreadUsage start, ThreadUsage end, double pausedMs)
+    {
+        double cpuMs = (end.CpuSeconds - start.CpuSeconds) * 1000;
+        double readyMs = (end.ReadySeconds - start.ReadySeconds) * 1000;
+        return Math.Min(wallMs, Math.Max(cpuMs, wallMs - readyMs - pausedMs));
+    }
 
     public void Check()
     {
@@ -58,7 +65,9 @@ public sealed class FrameWatch(HeadlessHost host, FuzzLog log, double frameLimit
         if (log.FirstError is { } error) throw new FuzzFailure("logged: " + error.Split('\n')[0].Trim());
 
         double wallMs = host.LastFrameWallSeconds * 1000;
-        double ms = ThreadClock.Available ? JudgedMs(wallMs, _frameStart, ThreadClock.Now()) : wallMs;
+        double ms = ThreadClock.Available
+            ? JudgedMs(wallMs, _frameStart, ThreadClock.Now(), (GC.GetTotalPauseDuration() - _pausesAtStart).TotalMilliseconds)
+            : wallMs;
         if (TimeFrames && ms > SlowestMs)
         {
             SlowestMs = ms;

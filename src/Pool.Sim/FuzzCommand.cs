@@ -17,7 +17,8 @@ public static class FuzzCommand
         "  a quarter of them against the computer, or all in one mode with --mode (1: two players, 2: against the computer);\n" +
         "  the computer plays at level L (0 to 4, default 0);\n" +
         "  stops starting bursts after T wall seconds; prints one JSON line per match and a summary (--trace: every input on stderr);\n" +
-        "  exits 1 on an exception, a non-finite position, a ball off the table, a frame slower than MS (default 50) or a turn that cannot be played.";
+        "  exits 1 on an exception, a non-finite position, a ball off the table or moved through a cushion, a frame whose own time\n" +
+        "  (the game thread's CPU time, waits included; wall time where the system does not tell) exceeds MS (default 50), or a turn that cannot be played.";
 
     public sealed record Options(int Matches = 1, int Seed = 1, int Bursts = 30, int Mode = 0, int Level = 0, double Seconds = 0, double FrameLimitMs = 50, bool WarmUp = true, bool Trace = false);
 

@@ -159,7 +159,7 @@ public sealed class MatchFuzzer
             if (cc == null) return true;
             // Closing the spin control takes a second, in which the clock may pass the turn and the bar
             // slide out and in again: the controls are then awaited afresh.
-            if (CloseSpinControl(cc) && !RandomShooter.Ready(cc))
+            if (CloseSpinControl(cc) && !(CueController.IsLocalPlayersTurn(_runtime) && RandomShooter.Ready(cc)))
             {
                 attempt--;
                 continue;
@@ -282,7 +282,7 @@ public sealed class MatchFuzzer
         return string.Create(CultureInfo.InvariantCulture,
             $"{barText}, shouldShot {cc.shouldShot}, steps {cc.steps}, shot done {cc.shotMyTurnDone}, dataSent {cc.dataSent}, " +
             $"moving {cc.ballsInMovement}, clock stopped {Gm.stopTimer}, cue shown {cueShown}, in hand {Gm.hasCueInHand}, " +
-            $"turn {Gm.AllModePlayerTurn}, window {s.Width}x{s.Height}, game time {_runtime.Time.GameSecondsPrecise:F2}");
+            $"mode {Gm.AllMode} turn {Gm.AllModePlayerTurn}, window {s.Width}x{s.Height}, game time {_runtime.Time.GameSecondsPrecise:F2}");
     }
 
     private static string Text(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"({p.X:F1}, {p.Y:F1})");

@@ -1,46 +1,56 @@
-using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Pool.Sim;
 
-/// <summary>What the calling thread has used so far: its CPU time and how often it left the CPU.</summary>
-/// <param name="Voluntary">Times it gave the CPU up itself: a wait on a file, a lock, a sleep.</param>
-/// <param name="Involuntary">Times the machine took the CPU away for other work.</param>
-public readonly record struct ThreadUsage(double CpuSeconds, long Voluntary, long Involuntary);
+/// <summary>What the calling thread has had of the machine so far: time on a CPU, and time ready to run while other work had the CPUs.</summary>
+public readonly record struct ThreadUsage(double CpuSeconds, double ReadySeconds);
 
 /// <summary>
-/// The calling thread's own use of the machine, where the system tells it per thread (Linux); elsewhere
-/// <see cref="Available"/> is false and frames are judged by the wall clock alone.
+/// The calling thread's own use of the machine, where the system keeps it per thread (Linux's scheduler
+/// statistics); elsewhere <see cref="Available"/> is false and frames are judged by the wall clock alone.
 /// </summary>
 public static class ThreadClock
 {
-    private const int RusageThread = 1;
-    // struct rusage on 64-bit Linux: two timevals (seconds, microseconds), then fourteen longs.
-    private const int Longs = 18, VoluntaryAt = 16, InvoluntaryAt = 17;
+    private const string Path = "/proc/thread-self/schedstat";
 
-    [ThreadStatic] private static long[]? buffer;
+    // Each thread keeps its own file open: it names the thread that opened it, and reading it again costs a microsecond.
+    [ThreadStatic] private static SafeFileHandle? file;
+    [ThreadStatic] private static byte[]? buffer;
 
-    public static bool Available { get; } = OperatingSystem.IsLinux() && Environment.Is64BitProcess && TryRead(out _);
+    public static bool Available { get; } = OperatingSystem.IsLinux() && TryRead(out _);
 
     public static ThreadUsage Now() => TryRead(out var usage) ? usage : default;
 
     private static bool TryRead(out ThreadUsage usage)
     {
-        var b = buffer ??= new long[Longs];
         usage = default;
         try
         {
-            if (GetRusage(RusageThread, b) != 0) return false;
+            file ??= File.OpenHandle(Path);
+            var b = buffer ??= new byte[128];
+            int n = RandomAccess.Read(file, b, 0);
+            // "nanoseconds on a CPU, nanoseconds waiting for one, time slices"
+            int at = 0;
+            if (!TryNumber(b, n, ref at, out long cpu) || !TryNumber(b, n, ref at, out long ready)) return false;
+            usage = new ThreadUsage(cpu * 1e-9, ready * 1e-9);
+            return true;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        catch (IOException)
         {
             return false;
         }
-        usage = new ThreadUsage(b[0] + b[2] + (b[1] + b[3]) * 1e-6, b[VoluntaryAt], b[InvoluntaryAt]);
-        return true;
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
-#pragma warning disable SYSLIB1054 // a plain blittable call; source-generated marshalling would need unsafe code here
-    [DllImport("libc", EntryPoint = "getrusage")]
-    private static extern int GetRusage(int who, [Out] long[] usage);
-#pragma warning restore SYSLIB1054
+    private static bool TryNumber(byte[] b, int n, ref int at, out long value)
+    {
+        value = 0;
+        while (at < n && b[at] == ' ') at++;
+        int start = at;
+        while (at < n && b[at] >= '0' && b[at] <= '9') value = value * 10 + (b[at++] - '0');
+        return at > start;
+    }
 }

@@ -102,19 +102,21 @@ public class FuzzTests
     }
 
     /// <summary>
-    /// A frame is judged by the game thread's own CPU time, unless the thread waited of its own accord in it:
-    /// the time a busy machine takes away does not count, a wait does.
+    /// A frame is judged by its wall time less what a busy machine took from it (the game thread ready while
+    /// others ran, the collector's pauses), and never by less than the thread's own CPU time.
     /// </summary>
     [Theory]
-    [InlineData(80, 5, 0, 30, 5)]      // preempted by other work: only its own 5 ms count
-    [InlineData(80, 5, 1, 30, 80)]     // it waited (a file, a lock, a sleep): the wall time counts
-    [InlineData(30, 30, 0, 12, 30)]    // it worked the whole frame
+    [InlineData(80, 5, 75, 0, 5)]      // preempted by other work: only its own 5 ms count
+    [InlineData(80, 5, 0, 0, 80)]      // it waited (a file, a lock, a sleep): the wait counts
+    [InlineData(80, 5, 10, 60, 10)]    // a collection another thread ran, stretched by the load, does not
+    [InlineData(80, 70, 0, 60, 70)]    // a collection the game thread ran itself does
+    [InlineData(30, 30, 0, 0, 30)]     // it worked the whole frame
     [InlineData(2, 2.0004, 0, 0, 2)]   // never more than the wall time
-    public void A_frame_is_judged_by_its_own_time_unless_it_waited(double wallMs, double cpuMs, long waits, long preemptions, double judged)
+    public void A_frame_is_judged_by_its_own_time(double wallMs, double cpuMs, double readyMs, double pausedMs, double judged)
     {
-        var start = new ThreadUsage(10, 100, 200);
-        var end = new ThreadUsage(10 + cpuMs / 1000, 100 + waits, 200 + preemptions);
-        Assert.Equal(judged, FrameWatch.JudgedMs(wallMs, start, end), 6);
+        var start = new ThreadUsage(10, 100);
+        var end = new ThreadUsage(10 + cpuMs / 1000, 100 + readyMs / 1000);
+        Assert.Equal(judged, FrameWatch.JudgedMs(wallMs, start, end, pausedMs), 6);
     }
 
     [Fact]
@@ -139,6 +141,20 @@ public class FuzzTests
         foreach (var field in new[] { "inputs", "frames", "strokes", "ended", "failure" })
             Assert.Equal(alone[0].GetProperty(field).GetRawText(), replay.GetProperty(field).GetRawText());
         Assert.NotEqual(alone[0].GetProperty("inputs").GetString(), afterAnother[0].GetProperty("inputs").GetString());
+    }
+
+    [Fact]
+    public void A_mode_given_plays_every_match_in_it_and_a_match_in_its_own_mode_keeps_its_input()
+    {
+        var o = new FuzzCommand.Options(Matches: 4, Seed: 380363966, Bursts: 1, FrameLimitMs: 1000, WarmUp: false);
+        var drawn = Fuzz(o).Lines.SkipLast(1).ToList();
+        var computer = Fuzz(o with { Mode = 2 }).Lines.SkipLast(1).ToList();
+
+        Assert.All(computer, l => Assert.Equal(2, l.GetProperty("mode").GetInt32()));
+        Assert.Contains(drawn, l => l.GetProperty("mode").GetInt32() == 1);
+        var own = drawn.Select((l, i) => (l, i)).Where(x => x.l.GetProperty("mode").GetInt32() == 2).ToList();
+        Assert.NotEmpty(own);
+        foreach (var (l, i) in own) Assert.Equal(l.GetProperty("inputs").GetString(), computer[i].GetProperty("inputs").GetString());
     }
 
     [Fact]
@@ -180,6 +196,8 @@ public class FuzzTests
     [InlineData("--seconds", "0")]
     [InlineData("--frame-ms", "NaN")]
     [InlineData("--seed", "2147483647", "--matches", "2")]
+    [InlineData("--mode", "3")]
+    [InlineData("--level", "5")]
     [InlineData("--bogus")]
     public void Bad_options_exit_with_2(params string[] args)
     {
