@@ -70,6 +70,7 @@ public static class FuzzCommand
                 var warm = new MatchFuzzer(0, o.FrameLimitMs, dataFolder: MatchFolder(data, 0));
                 warm.Watch.TimeFrames = false;
                 warm.Play(3, () => false);
+                warm.WarmScenes();
             }
             for (int m = 0; m < o.Matches && !OutOfTime(); m++)
             {

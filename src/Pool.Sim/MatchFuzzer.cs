@@ -124,6 +124,20 @@ public sealed class MatchFuzzer
         }
     }
 
+    /// <summary>
+    /// Builds the other scenes a fuzzed match can reach once, untimed: the first build of a scene in a process
+    /// includes compiling its code (some 15–20 ms for the menu), which the player meets once at start-up.
+    /// </summary>
+    public void WarmScenes()
+    {
+        using var entered = _runtime.Scope.Enter();
+        foreach (var scene in new[] { GameScenes.Menu, GameScenes.Winner, GameScenes.Game })
+        {
+            _runtime.LoadSceneImmediately(scene);
+            _host.Step(3);
+        }
+    }
+
     private FuzzReport Report(string ended, string? failure) =>
         new(_seed, Mode, _played, _strokes, _runtime.Time.FrameCount, ended, _digest.ToString("x16", CultureInfo.InvariantCulture), failure, failure == null ? 0 : Burst);
 
