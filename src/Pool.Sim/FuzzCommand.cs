@@ -12,12 +12,15 @@ namespace Pool.Sim;
 public static class FuzzCommand
 {
     public const string Usage =
-        "pool-sim fuzz [--matches N] [--seed S] [--bursts N] [--seconds T] [--frame-ms MS] [--trace]\n" +
+        "pool-sim fuzz [--matches N] [--seed S] [--bursts N] [--mode 1|2] [--level L] [--seconds T] [--frame-ms MS] [--trace]\n" +
         "  fuzzes N matches (seeds S, S+1, ...), each for up to N bursts of hostile input followed by a turn played normally;\n" +
+        "  a quarter of them against the computer, or all in one mode with --mode (1: two players, 2: against the computer);\n" +
+        "  the computer plays at level L (0 to 4, default 0);\n" +
         "  stops starting bursts after T wall seconds; prints one JSON line per match and a summary (--trace: every input on stderr);\n" +
-        "  exits 1 on an exception, a non-finite position, a ball off the table, a frame slower than MS (default 50) or a turn that cannot be played.";
+        "  exits 1 on an exception, a non-finite position, a ball off the table or moved through a cushion, a frame whose own time\n" +
+        "  (the game thread's CPU time, waits included; wall time where the system does not tell) exceeds MS (default 50), or a turn that cannot be played.";
 
-    public sealed record Options(int Matches = 1, int Seed = 1, int Bursts = 30, double Seconds = 0, double FrameLimitMs = 50, bool WarmUp = true, bool Trace = false);
+    public sealed record Options(int Matches = 1, int Seed = 1, int Bursts = 30, int Mode = 0, int Level = 0, double Seconds = 0, double FrameLimitMs = 50, bool WarmUp = true, bool Trace = false);
 
     /// <summary>A match ends long before this many bursts; more only asks for a match without end.</summary>
     public const int MaxBursts = 1_000_000;
@@ -28,12 +31,14 @@ public static class FuzzCommand
         var matches = SimOption.Whole("--matches", 1, int.MaxValue, d.Matches);
         var seed = SimOption.Seed(d.Seed);
         var bursts = SimOption.Whole("--bursts", 0, MaxBursts, d.Bursts);
+        var mode = SimOption.Whole("--mode", 1, 2, d.Mode, "1|2");
+        var level = SimOption.Whole("--level", 0, 4, d.Level, "L");
         var seconds = Positive("--seconds", "T", d.Seconds);
         var frameMs = Positive("--frame-ms", "MS", d.FrameLimitMs);
         var trace = SimOption.Flag("--trace");
         var c = new SimCommand("fuzz", "play matches through the game scene under hostile seeded input and report every fault", Usage)
         {
-            matches, seed, bursts, seconds, frameMs, trace,
+            matches, seed, bursts, mode, level, seconds, frameMs, trace,
         };
         SimOption.Check(c, r => OptionValues.CheckSeedRange(r.GetValue(seed), r.GetValue(matches), "--matches"));
         c.Runs((r, stdout, stderr) => Run(d with
@@ -41,6 +46,8 @@ public static class FuzzCommand
             Matches = r.GetValue(matches),
             Seed = r.GetValue(seed),
             Bursts = r.GetValue(bursts),
+            Mode = r.GetValue(mode),
+            Level = r.GetValue(level),
             Seconds = r.GetValue(seconds),
             FrameLimitMs = r.GetValue(frameMs),
             Trace = r.GetValue(trace),
@@ -70,15 +77,18 @@ public static class FuzzCommand
             // The first run of any code includes compiling it; frames are timed only after one untimed match.
             if (o.WarmUp)
             {
-                var warm = new MatchFuzzer(0, o.FrameLimitMs);
+                var warm = new MatchFuzzer(0, o.FrameLimitMs, dataFolder: MatchFolder(data, 0));
                 warm.Watch.TimeFrames = false;
                 warm.Play(3, () => false);
+                warm.WarmScenes();
             }
             for (int m = 0; m < o.Matches && !OutOfTime(); m++)
             {
                 int seed = o.Seed + m;
-                var fuzzer = new MatchFuzzer(seed, o.FrameLimitMs) { Trace = o.Trace ? stderr : null };
+                var folder = MatchFolder(data, seed);
+                var fuzzer = new MatchFuzzer(seed, o.FrameLimitMs, o.Mode, o.Level, folder) { Trace = o.Trace ? stderr : null };
                 var r = fuzzer.Play(o.Bursts, OutOfTime, before);
+                try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
                 matches++;
                 bursts += r.Bursts;
                 strokes += r.Strokes;
@@ -96,7 +106,7 @@ public static class FuzzCommand
                     match = m, seed, mode = r.Mode, bursts = r.Bursts, strokes = r.Strokes, frames = r.Frames, ended = r.Ended,
                     inputs = r.Inputs, failure = r.Failure,
                     burst = r.Failure == null ? (int?)null : r.FailedBurst,
-                    reproduce = r.Failure == null ? null : $"pool-sim fuzz --seed {seed} --matches 1 --bursts {r.FailedBurst}",
+                    reproduce = r.Failure == null ? null : $"pool-sim fuzz --seed {seed} --matches 1 --bursts {r.FailedBurst}" + (o.Mode == 0 ? "" : $" --mode {o.Mode}") + (o.Level == 0 ? "" : $" --level {o.Level}"),
                 }));
             }
         }
@@ -108,10 +118,18 @@ public static class FuzzCommand
         stdout.WriteLine(JsonSerializer.Serialize(new
         {
             summary = true, matches, failures, bursts, strokes, frames,
-            slowestFrameMs = Math.Round(slowest, 1), slowestAt,
+            slowestFrameMs = Math.Round(slowest, 1), slowestAt, frameClock = FrameWatch.Clock,
             wallSeconds = Math.Round(clock.Elapsed.TotalSeconds, 1),
             stoppedByTime = stopped || matches < o.Matches,
         }));
         return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>A fresh folder for one match's settings, so the match starts from the same progress wherever it runs.</summary>
+    private static string MatchFolder(string data, int seed)
+    {
+        var folder = Path.Combine(data, seed.ToString(CultureInfo.InvariantCulture));
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        return folder;
     }
 }
