@@ -12,7 +12,9 @@ internal static class HowToPlayBuilder
 {
     public static MenuPanel Build(GameObject canvas, MenuPanels stack, AudioSource click)
     {
-        var (_, card, panel) = Dialog(canvas, "HowToPlay", new Vector2(1640, 900), Strings.Get("help.title"), stack, click);
+        var (_, card, panel) = Dialog(canvas, "HowToPlay", new Vector2(1640, 860), Strings.Get("help.title"), stack, click);
+        // A little above the middle: the menu's banner advertisement takes the bottom edge.
+        card.Transform.LocalPosition = new Vector3(0, 40, 0);
         Column(card, "Controls", Strings.Get("help.controlsTitle"), Strings.Get("help.controls"), -400);
         Column(card, "Rules", Strings.Get("help.rulesTitle"), Strings.Get("help.rules"), 400);
         Button(card, "HowToPlayOk", ButtonPicture(ButtonColour.Green, 260, 84), Bottom, new Vector2(260, 84), new Vector3(0, 70, 0),
@@ -23,7 +25,7 @@ internal static class HowToPlayBuilder
     private static void Column(GameObject card, string name, string title, string body, float x)
     {
         Label(card, name + "Title", title, 40, Top, Top, new Vector2(740, 60), new Vector3(x, -120, 0), colour: Gold);
-        Label(card, name + "Body", body, 29, Top, Top, new Vector2(740, 580), new Vector3(x, -190, 0), TextAlign.Left);
+        Label(card, name + "Body", body, 29, Top, Top, new Vector2(740, 440), new Vector3(x, -180, 0), TextAlign.Left);
     }
 
     /// <summary>The one-time hint over the table at the first match played offline.</summary>

@@ -11,12 +11,14 @@ namespace Pool.Game.Scenes;
 /// <summary>The settings panel, as the menu and the match's pause panel open it.</summary>
 internal static class SettingsBuilder
 {
-    private const float RowHeight = 92, LabelX = -250, ChoicesX = 170;
+    private const float RowHeight = 85, LabelX = -250, ChoicesX = 170;
     private static readonly Vector2 ChoiceSize = new(200, 70);
 
     public static MenuPanel Build(GameObject canvas, MenuPanels stack, AudioSource click, bool inMatch)
     {
-        var (_, card, panel) = Dialog(canvas, "SettingsPanel", new Vector2(1180, 940), Strings.Get("settings.title"), stack, click);
+        var (_, card, panel) = Dialog(canvas, "SettingsPanel", new Vector2(1180, 840), Strings.Get("settings.title"), stack, click);
+        // A little above the middle: the menu's banner advertisement takes the bottom edge.
+        card.Transform.LocalPosition = new Vector3(0, 40, 0);
         // On the canvas, which is active from the scene's start, so the panel can open itself then.
         var settings = canvas.AddComponent<SettingsPanel>();
         settings.panel = panel;
@@ -24,7 +26,7 @@ internal static class SettingsBuilder
         settings.lit = ButtonPicture(ButtonColour.Green, (int)ChoiceSize.X, (int)ChoiceSize.Y);
         settings.unlit = ButtonPicture(ButtonColour.Grey, (int)ChoiceSize.X, (int)ChoiceSize.Y);
 
-        float y = 300;
+        float y = 265;
         Choices(card, settings, "Sound", Strings.Get("settings.sound"), y, [Strings.Get("settings.on"), Strings.Get("settings.off")],
             () => GameOptions.SoundOn ? 0 : 1, i => GameOptions.SoundOn = i == 0, click);
         y -= RowHeight;
@@ -61,9 +63,9 @@ internal static class SettingsBuilder
         y -= RowHeight;
         Choices(card, settings, "PracticeClock", Strings.Get("settings.practiceClock"), y, [Strings.Get("settings.on"), Strings.Get("settings.off")],
             () => GameOptions.PracticeClock ? 0 : 1, i => GameOptions.PracticeClock = i == 0, click);
-        Label(card, "PracticeClockNote", Strings.Get("settings.practiceClockNote"), 26, Middle, Middle, new Vector2(1000, 40), new Vector3(0, y - 58, 0), colour: Soft);
-        settings.note = Label(card, "SettingsNote", "", 28, Bottom, Middle, new Vector2(1000, 40), new Vector3(0, 92, 0), colour: Gold);
-        Label(card, "Version", Strings.Format("settings.version", SettingsPanel.Version), 26, Bottom, Middle, new Vector2(1000, 40), new Vector3(0, 44, 0), colour: Soft);
+        Label(card, "PracticeClockNote", Strings.Get("settings.practiceClockNote"), 26, Middle, Middle, new Vector2(1000, 40), new Vector3(0, y - 54, 0), colour: Soft);
+        settings.note = Label(card, "SettingsNote", "", 28, Bottom, Middle, new Vector2(1000, 40), new Vector3(0, 84, 0), colour: Gold);
+        Label(card, "Version", Strings.Format("settings.version", SettingsPanel.Version), 26, Bottom, Middle, new Vector2(1000, 40), new Vector3(0, 38, 0), colour: Soft);
         settings.Refresh();
         return panel;
     }
