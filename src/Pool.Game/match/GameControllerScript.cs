@@ -150,21 +150,21 @@ public sealed partial class GameControllerScript : Component
             if (owner)
             {
                 cueControllerScript?.ShotPowerIndicator?.HideAnim();
-                showMessage("你的" + runOut);
-                Events.RaiseEvent(GameEventCode.Message, "对方" + runOut);
+                showMessage(Strings.ChineseForm("msg.yourTimeUp"));
+                Events.RaiseEvent(GameEventCode.Message, Strings.ChineseForm("msg.opponents", runOut));
             }
         }
         else if (currentImage == 1)
         {
-            showMessage("你的" + runOut);
+            showMessage(Strings.ChineseForm("msg.yourTimeUp"));
         }
         else if (gm.AllMode == PlayMode.Practice)
         {
-            showMessage("你的 " + runOut);
+            showMessage(Strings.ChineseForm("msg.yourTimeUpSpaced"));
         }
         else
         {
-            showMessage(gm.nameOpponent + " " + runOut);
+            showMessage(Strings.ChineseForm("msg.nameTimeUp", gm.nameOpponent ?? ""));
         }
 
         gm.wasFault = true;
@@ -204,15 +204,15 @@ public sealed partial class GameControllerScript : Component
             switch (gm.AllMode)
             {
                 case PlayMode.Practice:
-                    showMessage((currentTimer == 2 ? StaticStrings.offlineModePlayer2Name : StaticStrings.offlineModePlayer1Name) + " 的回合");
+                    showMessage(Strings.ChineseForm("msg.turnOf", currentTimer == 2 ? StaticStrings.offlineModePlayer2Name : StaticStrings.offlineModePlayer1Name));
                     break;
                 case PlayMode.Online:
                     bool master = Events.IsMasterClient;
                     bool othersTurn = currentTimer == 1 && !master || currentTimer == 2 && master;
-                    showMessage(othersTurn ? "对手的回合" : "你的回合");
+                    showMessage(Strings.ChineseForm(othersTurn ? "msg.opponentsTurn" : "msg.yourTurn"));
                     break;
                 default:
-                    showMessage(currentTimer == 2 ? gm.nameOpponent + " 的回合" : "你的回合");
+                    showMessage(currentTimer == 2 ? Strings.ChineseForm("msg.turnOf", gm.nameOpponent ?? "") : Strings.ChineseForm("msg.yourTurn"));
                     break;
             }
         }

@@ -23,6 +23,9 @@ public static partial class Strings
     /// <summary>A text with blanks ({0}, {1}…) filled in, numbers written the same in every culture.</summary>
     public static string Format(string key, params object[] args) => string.Format(CultureInfo.InvariantCulture, Get(key), args);
 
+    /// <summary>A message form of the Chinese table filled in: how the match words what it shows and sends.</summary>
+    public static string ChineseForm(string key, params object[] args) => string.Format(CultureInfo.InvariantCulture, ChineseTable[key], args);
+
     /// <summary>
     /// A match message, which the game composes from its Chinese texts (they are the messages'
     /// vocabulary, and what goes to the other device online), in the chosen language: a whole
