@@ -126,6 +126,27 @@ public sealed class MatchFuzzer
         _host.WithScreen(w, h);
         // The scene sees a new window shape at its next frame, as it would with a real window.
         _host.Step();
+        CloseDialogs();
+    }
+
+    /// <summary>
+    /// A dialog the burst left over the match (its Escape opens the pause panel, its clicks the
+    /// leave confirmation) holds the match still; the player closes it with the back key, as one
+    /// going back to the game would.
+    /// </summary>
+    private void CloseDialogs()
+    {
+        if (_runtime.FindComponent<MatchPause>() is not { } pause) return;
+        for (int i = 0; i < 4 && Pool.Game.Platform.BackKey.Of(_runtime).HasHandlerBesides(pause); i++)
+        {
+            Note("back");
+            _host.KeyDown(Key.Escape);
+            _host.Step();
+            _host.KeyUp(Key.Escape);
+            _host.Step();
+        }
+        // The panels fade out over a few frames; the pause ends with them.
+        _host.Step(20);
     }
 
     /// <summary>Waits for the turn and plays it through the power bar; true once the match is decided.</summary>

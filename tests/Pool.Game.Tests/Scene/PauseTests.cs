@@ -94,6 +94,32 @@ public class PauseTests : GameStateFixture
         Assert.True(ComputerScene.WaitForStroke(s));
     }
 
+    private sealed class FixedPlanner(ShotPlan answer) : IShotPlanner
+    {
+        public ShotPlan? Plan(ShotQuery query, CancellationToken cancel) => answer;
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("leave")]
+    public void The_master_stops_its_quick_aim_behind_each_offline_dialog_and_carries_on_where_it_was(string dialog)
+    {
+        var plan = new ShotPlan(new Vector2(0, 1), 30, Vector3.Zero, null);
+        var s = ComputerScene.OneStripe(4, new Vector2(1.6f, -0.3f), new Vector2(3.6f, -1.9f), new FixedPlanner(plan));
+        ComputerScene.ComputersTurn(s);
+        // Into the second it takes to turn the cue to its line.
+        s.Host.Step(30);
+        Open(s, dialog);
+        var rotation = s.Cue.cue!.Transform.Rotation;
+        s.Host.Step(600); // far longer than the aim and the stroke take
+        Assert.Equal(rotation, s.Cue.cue.Transform.Rotation);
+        Assert.False(s.Cue.dataSent);
+        Assert.False(s.Cue.ballsInMovement);
+
+        Close(s, dialog);
+        Assert.True(ComputerScene.WaitForStroke(s, 400));
+    }
+
     [Fact]
     public void Rolling_balls_stop_behind_the_pause_panel_and_roll_on_at_the_same_speed()
     {
@@ -141,6 +167,22 @@ public class PauseTests : GameStateFixture
         Assert.True(Fill(s, 1) < fill - 0.005f);
         // The panel's canvas lies under the players' plates.
         Assert.True(s.Object("PauseCanvas").GetComponent<UICanvas>()!.SortOrder < s.Object("HUD").GetComponent<UICanvas>()!.SortOrder);
+    }
+
+    [Fact]
+    public void Online_the_arrow_keys_and_the_wheel_do_not_turn_the_cue_behind_the_pause_panel()
+    {
+        var s = new TableScene(mode: 3, events: new RecordingEvents(master: true));
+        Assert.True(s.WaitForBar());
+        s.Gm.hasCueInHand = false;
+        PressBack(s);
+        float aim = s.Cue.cue!.Transform.EulerAngles.Z;
+        s.Host.Wheel(8);
+        s.Host.KeyDown(Key.Left);
+        s.Host.Step(60);
+        s.Host.KeyUp(Key.Left);
+        s.Host.Step(3);
+        Assert.Equal(aim, s.Cue.cue.Transform.EulerAngles.Z);
     }
 
     [Fact]
