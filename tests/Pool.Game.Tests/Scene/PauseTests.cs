@@ -200,6 +200,12 @@ public class PauseTests : GameStateFixture
         s.Host.Step(300);
         Assert.Equal(held, Fill(s, 1));
         Assert.True(Pause(s).Paused);
+        // A language chosen over the match waits for the menu: the match goes on where it was, and says so.
+        ClickObject(s, "Language1");
+        s.Host.Step(5);
+        Assert.Equal(Pool.Game.Scenes.GameScenes.Game, s.Runtime.ActiveScene!.Name);
+        using (s.Runtime.Scope.Enter()) Assert.Equal(Language.English, GameOptions.Language);
+        Assert.Equal(Strings.English["settings.languageNext"], s.Object("SettingsNote").GetComponent<UIText>()!.Text);
         // Back from the settings to the pause panel, then on with the match.
         PressBack(s);
         s.Host.Step(20);
