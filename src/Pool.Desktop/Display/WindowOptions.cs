@@ -27,6 +27,7 @@ internal sealed class WindowOptions(bool keep)
             _size = GameOptions.WindowSize;
             return false;
         }
+        Raylib.SetWindowTitle(Program.Title);
         bool changed = false;
         if (GameOptions.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
