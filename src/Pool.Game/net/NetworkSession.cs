@@ -21,6 +21,8 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
     private readonly NetworkSettings _settings;
     private readonly ConcurrentQueue<Action> _main = new();
     private RoomClient? _client;
+    // Built by a connection attempt on its worker, until the main thread takes it as _client.
+    private RoomClient? _built;
     private bool _connecting;
     private bool _disconnectWanted;
     private bool _sceneSync;
@@ -77,14 +79,19 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
         if (_connecting || IsConnected) return;
         _connecting = true;
         _disconnectWanted = false;
-        var client = Client;
+        var existing = _client;
+        bool sceneSync = _sceneSync;
         _ = Task.Run(async () =>
         {
+            // The first client of a run loads and readies the whole connection stack (some 60 ms): a
+            // frame must never wait for it, so it is built here and handed to the main thread below.
+            var client = existing ?? new RoomClient(Server) { SceneSync = sceneSync };
+            Volatile.Write(ref _built, client);
             if (_settings.Server == null && _settings.StartEmbedded is { } start && !await AnswersAsync(RoomClient.DefaultServer.Port))
                 await StartEmbeddedAsync(start);
             // A failure is queued by the client as a disconnection with its cause.
             bool up = await client.ConnectAsync();
-            _main.Enqueue(() => Connected(up));
+            _main.Enqueue(() => Connected(client, up));
         });
     }
 
@@ -127,12 +134,19 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
 
     public async ValueTask DisposeAsync()
     {
-        if (_client != null) await _client.DisposeAsync();
+        if ((_client ?? Volatile.Read(ref _built)) is { } client) await client.DisposeAsync();
     }
 
-    private void Connected(bool up)
+    private void Connected(RoomClient client, bool up)
     {
         _connecting = false;
+        if (_client == null)
+        {
+            _client = client;
+            client.SceneSync = _sceneSync;
+            // What it reported while connecting is handed on in this frame, as from a client made here.
+            client.DrainTo(this);
+        }
         if (up && _disconnectWanted) _ = _client!.DisconnectAsync();
     }
 
