@@ -21,7 +21,8 @@ public static class RunoutCommand
         "  takes ball in hand on the open table a real break left (ball-in-hand), or has its balls and the eight\n" +
         "  spread at random with ball in hand (spread), and plays until its turn passes; prints one JSON line:\n" +
         "  runOutRate, ballsPerVisit, breaksDryOrFouled, and for the visits that ended without a pot or a foul\n" +
-        "  the level-L reply: replies, replyPotRate, replyRunOutRate.";
+        "  the level-L reply: replies, replyPotRate, replyRunOutRate, and the same for the replies to the\n" +
+        "  visits that closed with a safety (a stroke that, played as chosen, pots nothing): safetyReplies, safetyReplyPotRate, safetyReplyRunOutRate.";
 
     public static readonly string[] Starts = ["break", "ball-in-hand", "spread"];
 
@@ -31,7 +32,8 @@ public static class RunoutCommand
     /// <param name="Reply">Null when the visit did not end quietly, so no reply was played.</param>
     public sealed record Outcome(bool RunOut, int Balls, bool? BreakDryOrFouled, ReplyOutcome? Reply, string? Failure);
 
-    public sealed record ReplyOutcome(bool Potted, bool RanOut);
+    /// <param name="AfterSafety">The visit's last stroke was meant to pot nothing: played as aimed it leaves the table without a pot or a foul.</param>
+    public sealed record ReplyOutcome(bool Potted, bool RanOut, bool AfterSafety);
 
     /// <summary>Runs the command; a wrong option is told on one line and exits 2, as the other commands do.</summary>
     public static int Dispatch(string[] args, TextWriter stdout, TextWriter stderr)
@@ -90,6 +92,7 @@ public static class RunoutCommand
         var played = outcomes.Where(o => o.Failure == null).ToList();
         var breaks = played.Where(o => o.BreakDryOrFouled != null).ToList();
         var replies = played.Where(o => o.Reply != null).Select(o => o.Reply!).ToList();
+        var afterSafeties = replies.Where(r => r.AfterSafety).ToList();
         static double Rate(int n, int of) => of == 0 ? 0 : Math.Round(n / (double)of, 4);
         stdout.WriteLine(JsonSerializer.Serialize(new
         {
@@ -103,6 +106,9 @@ public static class RunoutCommand
             replies = replies.Count,
             replyPotRate = Rate(replies.Count(r => r.Potted), replies.Count),
             replyRunOutRate = Rate(replies.Count(r => r.RanOut), replies.Count),
+            safetyReplies = afterSafeties.Count,
+            safetyReplyPotRate = Rate(afterSafeties.Count(r => r.Potted), afterSafeties.Count),
+            safetyReplyRunOutRate = Rate(afterSafeties.Count(r => r.RanOut), afterSafeties.Count),
         }));
         return outcomes.Any(o => o.Failure != null) ? 1 : 0;
     }
@@ -118,8 +124,27 @@ public static class RunoutCommand
 
     private sealed class Failed(string message) : Exception(message);
 
+    /// <summary>
+    /// Notes, for every search, whether its choice was a safety: played as chosen, before any hand's
+    /// error, it pots nothing and fouls nothing. Keyed by the query's seed, which the scene draws anew for each search.
+    /// </summary>
+    private sealed class SafetyIntents(IShotPlanner search) : IShotPlanner
+    {
+        private readonly System.Collections.Concurrent.ConcurrentDictionary<ulong, bool> safeties = new();
+
+        public ShotPlan? Plan(ShotQuery query, CancellationToken cancel)
+        {
+            var plan = search.Plan(query, cancel);
+            if (plan is { } p && query.BreakPlayed)
+                safeties[query.Seed] = ShotCheck.Play(query, Stroke.Of(p), p.CueBallAt) == ShotEnd.Miss;
+            return plan;
+        }
+
+        public bool WasSafety(ulong seed) => safeties.TryGetValue(seed, out bool s) && s;
+    }
+
     /// <summary>What one visit did: its strokes, the balls it sent down, whether its last stroke fouled, and whether it decided the match.</summary>
-    private readonly record struct Visit(int Strokes, int Balls, bool LastFouled, bool Decided, int FirstStrokeBalls, bool FirstFouled);
+    private readonly record struct Visit(int Strokes, int Balls, bool LastFouled, bool Decided, int FirstStrokeBalls, bool FirstFouled, PlannerRun? LastSearch);
 
     /// <summary>One layout: the computer's visit, then the reply when the visit ended quietly.</summary>
     public static Outcome Play(int level, string start, int seed, string noise, string dataFolder)
@@ -129,7 +154,8 @@ public static class RunoutCommand
         // From the break the computer sits in chair 1, which breaks; otherwise it is player 2 and the
         // reply comes from chair 1, which is seated once the layout is set so it never starts a break.
         var seats = new ComputerSeats(level, level);
-        var (runtime, host) = ComputerTurns.Start(seed, level, ShotPlanners.Create(noise), start == "spread" ? null : seats, log);
+        var intents = new SafetyIntents(Pool.Game.ShotPlanners.Default());
+        var (runtime, host) = ComputerTurns.Start(seed, level, ShotPlanners.Create(noise, intents), start == "spread" ? null : seats, log);
         var gm = GameManager.Instance;
         var cc = runtime.FindComponent<CueController>()!;
         try
@@ -169,6 +195,7 @@ public static class RunoutCommand
             }
 
             var visit = PlayVisit(host, cc, gm, log, runner, MaxStrokes);
+            bool safety = visit.LastSearch is { } last && intents.WasSafety(last.Query.Seed);
             if (start == "break") breakDry = visit.FirstStrokeBalls == 0 || visit.FirstFouled;
             bool runnerWon = visit.Decided && (runner == 1 ? gm.iWon : gm.iLost);
             ReplyOutcome? reply = null;
@@ -176,7 +203,7 @@ public static class RunoutCommand
             {
                 var r = PlayVisit(host, cc, gm, log, 3 - runner, MaxStrokes);
                 bool replyWon = r.Decided && (runner == 1 ? gm.iLost : gm.iWon);
-                reply = new ReplyOutcome(replyWon || r.Strokes > 1, replyWon);
+                reply = new ReplyOutcome(replyWon || r.Strokes > 1, replyWon, safety);
             }
             return new Outcome(runnerWon, visit.Balls, breakDry, reply, null);
         }
@@ -196,6 +223,7 @@ public static class RunoutCommand
         if (gm.AllModePlayerTurn != turn) throw new Failed($"the visit of player {turn} never began");
         int strokes = 0, balls = 0, firstBalls = 0, foulsAtStroke = log.Fouls;
         bool moving = false, lastFouled = false, firstFouled = false;
+        PlannerRun? search = null;
         int onTable = ObjectBallsOnTable(gm);
         while (true)
         {
@@ -203,6 +231,8 @@ public static class RunoutCommand
             if (!ComputerTurns.StepUntil(host, cc, () => cc.dataSent || log.Fouls > foulsAtStroke || gm.iWon || gm.iLost, FramesPerVisit))
                 throw new Failed($"player {turn} never struck");
             moving = cc.dataSent;
+            // Taken as the stroke starts: once the turn passes, the next player's search replaces it.
+            search = cc.LastShotSearch;
             if (!ComputerTurns.StepUntil(host, cc, () => !cc.dataSent, FramesPerVisit))
                 throw new Failed("the balls never came to rest");
             if (log.FirstError != null) throw new Failed($"threw: {log.FirstError.Split('\n')[0]}");
@@ -219,7 +249,7 @@ public static class RunoutCommand
             foulsAtStroke = log.Fouls;
             bool decided = gm.iWon || gm.iLost;
             if (decided || gm.AllModePlayerTurn != turn || strokes >= stopAfterStrokes)
-                return new Visit(strokes, balls, lastFouled, decided, firstBalls, firstFouled);
+                return new Visit(strokes, balls, lastFouled, decided, firstBalls, firstFouled, search);
         }
     }
 

@@ -43,6 +43,8 @@ public class RunoutCommandTests
         // A reply that runs out has potted.
         Assert.True(l.GetProperty("replyRunOutRate").GetDouble() <= l.GetProperty("replyPotRate").GetDouble());
         Assert.True(l.GetProperty("runOutRate").GetDouble() < 1);
+        // The lowest level plays no searched stroke, so none of its strokes is a chosen safety.
+        Assert.Equal(0, l.GetProperty("safetyReplies").GetInt32());
     }
 
     [Theory]

@@ -36,8 +36,8 @@ internal static class OutcomeValue
         if (end is ShotEnd.Foul or ShotEnd.InvalidBreak)
             return -(0.7 + RunOutCost * RunOutChance(after, theirs, inHand: true));
         float reply = PotGeometry.Chances(after, cue, n => theirs(after, n)).Best;
-        // Hooked, they still kick or bank at it now and then.
-        double pReply = Math.Max(0.15, reply / (reply + 0.04));
+        // Hooked, they still kick, bank or carom a ball in, the likelier the more of their balls a pocket takes.
+        double pReply = Math.Max(reply / (reply + 0.04), Hooked(after, theirs));
         return -0.1 - pReply * (ReplyCost + RunOutCost * RunOutChance(after, theirs, inHand: false));
     }
 
@@ -55,6 +55,15 @@ internal static class OutcomeValue
             if (t.Numbers[i] != SearchTable.Eight && !RouteValue.Pocketable(t, i)) q *= 0.45;
         }
         return q;
+    }
+
+    /// <summary>The chance a master kicks, banks or caroms a ball in from behind a hook: each of their balls a pocket takes is a try at it.</summary>
+    private static double Hooked(SearchTable t, Func<SearchTable, int, bool> theirs)
+    {
+        double miss = 1;
+        for (int i = 1; i < t.Count; i++)
+            if (theirs(t, t.Numbers[i]) && RouteValue.Pocketable(t, i)) miss *= 0.85;
+        return Math.Max(0.1, 1 - miss);
     }
 
     /// <summary>The computer still has balls of its group and no pocket would take the eight where it lies.</summary>

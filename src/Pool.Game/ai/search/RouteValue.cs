@@ -102,7 +102,14 @@ internal static class RouteValue
         return n;
     }
 
-    /// <summary>Whether some pocket takes ball <paramref name="i"/> along a clear run with an approach its mouth accepts.</summary>
+    private static bool GhostFree(SearchTable t, Vector2 ghost, int ball)
+    {
+        for (int k = 1; k < t.Count; k++)
+            if (k != ball && Vector2.DistanceSquared(t.Positions[k], ghost) < PotGeometry.D * PotGeometry.D * 0.98f) return false;
+        return true;
+    }
+
+    /// <summary>Whether some pocket takes ball <paramref name="i"/> along a clear run with an approach its mouth accepts, from a ghost-ball spot the cue ball can reach.</summary>
     public static bool Pocketable(SearchTable t, int i)
     {
         var o = t.Positions[i];
@@ -113,7 +120,9 @@ internal static class RouteValue
             if (d < 1e-4f) return true;
             float approach = -Vector2.Dot(run / d, PotGeometry.Inward(p));
             if (approach < (PotGeometry.IsSide(p) ? 0.55f : 0.2f)) continue;
-            if (PotGeometry.Clear(t, o, PotGeometry.Pockets[p], 0, i)) return true;
+            if (!PotGeometry.Clear(t, o, PotGeometry.Pockets[p], 0, i)) continue;
+            // Frozen to a ball on the far side from the pocket, it cannot be struck along the line.
+            if (GhostFree(t, PotGeometry.Ghost(o, run / d), i)) return true;
         }
         return false;
     }
