@@ -102,6 +102,10 @@ internal static class RouteValue
         return n;
     }
 
+    /// <summary>Where a cue ball could come from to play a pot: straight behind it and cut either way, this far back.</summary>
+    private static readonly double[] approaches = [0, 0.5, -0.5];
+    private const float ApproachRun = 1.0f;
+
     private static bool GhostFree(SearchTable t, Vector2 ghost, int ball)
     {
         for (int k = 1; k < t.Count; k++)
@@ -109,7 +113,7 @@ internal static class RouteValue
         return true;
     }
 
-    /// <summary>Whether some pocket takes ball <paramref name="i"/> along a clear run with an approach its mouth accepts, from a ghost-ball spot the cue ball can reach.</summary>
+    /// <summary>Whether some pocket takes ball <paramref name="i"/> along a clear run with an approach its mouth accepts, from a ghost-ball spot the cue ball can reach from somewhere.</summary>
     public static bool Pocketable(SearchTable t, int i)
     {
         var o = t.Positions[i];
@@ -121,8 +125,15 @@ internal static class RouteValue
             float approach = -Vector2.Dot(run / d, PotGeometry.Inward(p));
             if (approach < (PotGeometry.IsSide(p) ? 0.55f : 0.2f)) continue;
             if (!PotGeometry.Clear(t, o, PotGeometry.Pockets[p], 0, i)) continue;
-            // Frozen to a ball on the far side from the pocket, it cannot be struck along the line.
-            if (GhostFree(t, PotGeometry.Ghost(o, run / d), i)) return true;
+            // Frozen to a ball on the far side from the pocket, or walled in behind, it cannot be struck along the line.
+            var line = run / d;
+            var ghost = PotGeometry.Ghost(o, line);
+            if (!GhostFree(t, ghost, i)) continue;
+            foreach (double turn in approaches)
+            {
+                var from = ghost - PotGeometry.Turn(line, turn) * ApproachRun;
+                if (Inside(from) == from && PotGeometry.Clear(t, from, ghost, 0, i)) return true;
+            }
         }
         return false;
     }
