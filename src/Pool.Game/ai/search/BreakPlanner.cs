@@ -74,10 +74,18 @@ internal sealed class BreakPlanner(PlannerNoise noise)
         var sums = Play(tables, strokes, Enumerable.Range(0, strokes.Count).ToArray(), 0, Samples, seed, workers);
         var finalists = Enumerable.Range(0, strokes.Count).OrderByDescending(i => sums[i]).ThenBy(i => i).Take(Finalists).ToArray();
         var more = Play(tables, strokes, finalists, Samples, FinalSamples, seed, workers);
+        // Played as aimed it should pot and keep the table: the hand may be steadier than assumed.
+        var keeps = workers.Run(finalists.Length, (sim, f) =>
+        {
+            var (k, stroke) = strokes[finalists[f]];
+            return sim.Play(tables[k].Table, stroke) == ShotEnd.Pot;
+        });
+        bool anyKeeps = keeps.Any(x => x);
         int best = finalists[0];
         double bestValue = double.NegativeInfinity;
         for (int f = 0; f < finalists.Length; f++)
         {
+            if (anyKeeps && !keeps[f]) continue;
             double v = sums[finalists[f]] + more[f];
             if (v > bestValue) { bestValue = v; best = finalists[f]; }
         }
