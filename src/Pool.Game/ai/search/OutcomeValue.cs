@@ -28,7 +28,9 @@ internal static class OutcomeValue
         {
             var (_, others) = PotGeometry.Chances(after, cue, after.IsTarget);
             double route = RouteValue.Of(after, cue, (t, n) => t.IsTarget(n));
-            int problems = RouteValue.Problems(after, (t, n) => t.IsTarget(n));
+            // Balls tied up by the shot cost, balls it frees are worth as much; those tied up before
+            // and after weigh on every choice alike, so they do not set a pot against a safety.
+            int problems = RouteValue.Problems(after, (t, n) => t.IsTarget(n)) - RouteValue.Problems(before, (t, n) => t.IsTarget(n));
             return 1 + 1.2 * route + 0.1 * Math.Min(others, 2) - 0.4 * problems - (EightShut(after) ? 0.3 : 0);
         }
         var opponent = Opponent(after);
