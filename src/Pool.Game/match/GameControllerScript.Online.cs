@@ -47,8 +47,7 @@ public sealed partial class GameControllerScript : IRoomEventReceiver
         string prize = GameManager.onlionPrize.ToString(CultureInfo.InvariantCulture);
         GameManager.SynchronizationCoins(gains ? GameManager.onlionPrize : -GameManager.onlionPrize);
         gm.backSceneName = "GameScene";
-        string how = otherPlayerLeft ? "对方退出游戏，对局解散。\n" : "退出游戏，对局解散。\n";
-        gm.disconnectedString = how + (gains ? "获得金币" + prize : "金币-" + prize);
+        gm.disconnectedString = Strings.Format(otherPlayerLeft ? "lobby.otherLeftMatch" : "lobby.youLeftMatch", prize);
         return true;
     }
 }

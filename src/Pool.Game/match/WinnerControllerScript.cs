@@ -18,7 +18,9 @@ public sealed class WinnerControllerScript : Component
     /// <summary>How long, in game seconds, a chosen phrase stays in the player's bubble.</summary>
     public const float BubbleSeconds = 6f;
 
-    public const string You = "你", Opponent = "对手";
+    public static string You => Strings.Get("results.you");
+
+    public static string Opponent => Strings.Get("results.opponent");
 
     public GameObject? myObject;
     public GameObject? opponentObject;
@@ -143,7 +145,7 @@ public sealed class WinnerControllerScript : Component
         if (gm.AllMode == PlayMode.Online)
         {
             gm.backSceneName = "WinnerScene";
-            gm.disconnectedString = "回到大厅";
+            gm.disconnectedString = LobbyTexts.BackToLobby;
         }
         else
         {

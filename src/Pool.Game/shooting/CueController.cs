@@ -250,7 +250,7 @@ public sealed partial class CueController : Component
     {
         var gm = GameManager.Instance;
         gm.prizeCoins = GameManager.PrizeForLevel(gm.aiDifficulty).ToString(CultureInfo.InvariantCulture);
-        if (gm.AllMode == PlayMode.Practice) gm.prizeCoins = "练习";
+        if (gm.AllMode == PlayMode.Practice) gm.prizeCoins = MenuTexts.Practice;
         else if (gm.AllMode == PlayMode.Online) gm.prizeCoins = GameManager.onlionPrize.ToString(CultureInfo.InvariantCulture);
         if (prizeText?.GetComponent<UIText>() is { } text) text.Text = gm.prizeCoins;
     }

@@ -186,12 +186,30 @@ public class PauseTests : GameStateFixture
     }
 
     [Fact]
-    public void The_settings_button_is_there_but_greyed_until_a_settings_panel_exists()
+    public void The_settings_button_opens_the_settings_over_the_held_match()
     {
         var s = new TableScene(mode: 1);
+        Assert.True(s.WaitForBar());
+        s.Controller.resetTimers(1, false);
+        s.Host.Step(30);
         Open(s, "pause");
-        Assert.False(s.Object("PauseSettings").GetComponent<UIButton>()!.Interactable);
         ClickObject(s, "PauseSettings");
+        s.Host.Step(20);
+        Assert.True(s.Object("SettingsPanel").ActiveSelf);
+        float held = Fill(s, 1);
+        s.Host.Step(300);
+        Assert.Equal(held, Fill(s, 1));
+        Assert.True(Pause(s).Paused);
+        // A language chosen over the match waits for the menu: the match goes on where it was, and says so.
+        ClickObject(s, "Language1");
+        s.Host.Step(5);
+        Assert.Equal(Pool.Game.Scenes.GameScenes.Game, s.Runtime.ActiveScene!.Name);
+        using (s.Runtime.Scope.Enter()) Assert.Equal(Language.English, GameOptions.Language);
+        Assert.Equal(Strings.English["settings.languageNext"], s.Object("SettingsNote").GetComponent<UIText>()!.Text);
+        // Back from the settings to the pause panel, then on with the match.
+        PressBack(s);
+        s.Host.Step(20);
+        Assert.False(s.Object("SettingsPanel").ActiveSelf);
         Assert.True(s.Object("PausePanel").ActiveSelf);
         ClickObject(s, "PauseResume");
         s.Host.Step(30);
