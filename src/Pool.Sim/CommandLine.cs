@@ -20,6 +20,7 @@ public static class CommandLine
         DuelCommand.Define(),
         RoomsLoadCommand.Define(),
         OnlineCommand.Define(),
+        RunoutCommand.Define(),
     ];
 
     private static readonly ParserConfiguration parsing = new()
