@@ -107,11 +107,21 @@ public class PauseTests : GameStateFixture
         var plan = new ShotPlan(new Vector2(0, 1), 30, Vector3.Zero, null);
         var s = ComputerScene.OneStripe(4, new Vector2(1.6f, -0.3f), new Vector2(3.6f, -1.9f), new FixedPlanner(plan));
         ComputerScene.ComputersTurn(s);
-        // Into the second it takes to turn the cue to its line.
-        s.Host.Step(30);
+        var start = s.Cue.cue!.Transform.Rotation;
+
+        // Opened while its search runs: the answer that arrives behind the dialog must not be played there.
         Open(s, dialog);
-        var rotation = s.Cue.cue!.Transform.Rotation;
         s.Host.Step(600); // far longer than the aim and the stroke take
+        Assert.Equal(start, s.Cue.cue.Transform.Rotation);
+        Assert.False(s.Cue.dataSent);
+        Close(s, dialog);
+
+        // Opened again halfway through the second it takes to turn the cue to its line.
+        Assert.True(s.Host.StepUntil(() => s.Cue.cue.Transform.Rotation != start, 600));
+        s.Host.Step(20);
+        Open(s, dialog);
+        var rotation = s.Cue.cue.Transform.Rotation;
+        s.Host.Step(600);
         Assert.Equal(rotation, s.Cue.cue.Transform.Rotation);
         Assert.False(s.Cue.dataSent);
         Assert.False(s.Cue.ballsInMovement);
