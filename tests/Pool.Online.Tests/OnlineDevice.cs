@@ -10,10 +10,12 @@ namespace Pool.Game.Online.Tests;
 /// </summary>
 public sealed class OnlineDevice
 {
-    public OnlineDevice(string dataDir, string name, Uri server, int seed, int coins)
+    /// <param name="coins">The balance to start with; null keeps what the data folder holds (a game started again).</param>
+    public OnlineDevice(string dataDir, string name, Uri server, int seed, int? coins)
     {
         Scope = new RuntimeScope { Settings = new SettingsStore(Path.Combine(dataDir, name)) };
-        using (Scope.Enter()) Prefs.SetInt(StoredKeys.CoinsCount, coins);
+        if (coins is { } start)
+            using (Scope.Enter()) Prefs.SetInt(StoredKeys.CoinsCount, start);
         Log = new MemoryLog();
         Runtime = new Runtime(Log, seed, Scope);
         Runtime.AddService(new NetworkSettings(server));

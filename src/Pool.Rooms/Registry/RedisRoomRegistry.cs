@@ -10,11 +10,20 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, string prefi
     private readonly RedisKey roomSet = prefix + "rooms";
     private readonly RedisKey changes = prefix + "changes";
 
-    public async Task<RegistryResult> CreateAsync(string name, string connectionId) =>
-        Parse(name, await db.ScriptEvaluateAsync(RedisRoomScripts.Create, [Key(name), roomSet, changes], [connectionId, name]));
+    public async Task<RegistryResult> CreateAsync(string name, string connectionId, string playerId = "") =>
+        Parse(name, await db.ScriptEvaluateAsync(RedisRoomScripts.Create, [Key(name), roomSet, changes], [connectionId, name, playerId]));
 
-    public async Task<RegistryResult> JoinAsync(string name, string connectionId) =>
-        Parse(name, await db.ScriptEvaluateAsync(RedisRoomScripts.Join, [Key(name), changes], [connectionId, RoomLimits.MaxMembers]));
+    public async Task<RegistryResult> JoinAsync(string name, string connectionId, string playerId = "") =>
+        Parse(name, await db.ScriptEvaluateAsync(RedisRoomScripts.Join, [Key(name), changes], [connectionId, RoomLimits.MaxMembers, playerId]));
+
+    public async Task<RoomRecord?> GetAsync(string name)
+    {
+        var r = Parse(name, await db.ScriptEvaluateAsync(RedisRoomScripts.Get, [Key(name)]));
+        return r.Room;
+    }
+
+    public async Task<bool> TryDecideAsync(string name) =>
+        (int)await db.ScriptEvaluateAsync(RedisRoomScripts.Decide, [Key(name)]) == 1;
 
     public async Task<RegistryResult> LeaveAsync(string name, int actor) =>
         Parse(name, await db.ScriptEvaluateAsync(RedisRoomScripts.Leave, [Key(name), roomSet, changes], [actor, name]));
@@ -47,8 +56,9 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, string prefi
         int actor = (int)r[1];
         if ((int)r[2] == -1) return new RegistryResult(RoomError.None, null, actor, (long)r[3]);
         long change = (long)r[5];
-        var seats = new Seat[(r.Length - 6) / 2];
-        for (int i = 0; i < seats.Length; i++) seats[i] = new Seat((int)r[6 + 2 * i], (string)r[7 + 2 * i]!);
-        return new RegistryResult(RoomError.None, new RoomRecord(name, (int)r[2] == 1, (int)r[3] == 1, (int)r[4], seats, change), actor, change);
+        var seats = new Seat[(r.Length - 6) / 3];
+        for (int i = 0; i < seats.Length; i++) seats[i] = new Seat((int)r[6 + 3 * i], (string)r[7 + 3 * i]!, (string?)r[8 + 3 * i] ?? "");
+        int open = (int)r[2];
+        return new RegistryResult(RoomError.None, new RoomRecord(name, (open & 1) == 1, (int)r[3] == 1, (int)r[4], seats, change, (open & 2) != 0), actor, change);
     }
 }
