@@ -59,7 +59,11 @@ public static class RoomServer
             configuration.AbortOnConnectFail = false;
             var multiplexer = ConnectionMultiplexer.Connect(configuration);
             builder.Services.AddSingleton<IConnectionMultiplexer>(multiplexer);
-            builder.Services.AddSingleton<IRoomRegistry>(new RedisRoomRegistry(multiplexer, options.RedisPrefix));
+            var registry = new RedisRoomRegistry(multiplexer, options.RedisPrefix, Guid.NewGuid().ToString("N"));
+            builder.Services.AddSingleton(registry);
+            builder.Services.AddSingleton<IRoomRegistry>(registry);
+            builder.Services.AddSingleton<NodeLiveness>();
+            builder.Services.AddHostedService(sp => sp.GetRequiredService<NodeLiveness>());
             builder.Services.AddSingleton<IPlayerStore>(new RedisPlayerStore(multiplexer, options.RedisPrefix));
             builder.Services.AddSingleton(sp => new ServiceHealth(sp.GetRequiredService<Microsoft.AspNetCore.SignalR.IHubContext<RoomHub>>(),
                 sp.GetRequiredService<ConnectionGuard>(), sp.GetRequiredService<ILogger<ServiceHealth>>(), multiplexer));

@@ -85,6 +85,9 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
     /// <summary>Verdicts booked by this session, whatever the connection that brought them.</summary>
     public int VerdictsBooked { get; private set; }
 
+    /// <summary>The last verdict booked by this session.</summary>
+    public Verdict? LastVerdict { get; private set; }
+
     /// <summary>A fetch of a cut-off match's verdict is under way.</summary>
     public bool Recovering => _recovery != null;
 
@@ -169,6 +172,7 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
         from.AckVerdict(verdict.Id);
         if (!fresh) return;
         VerdictsBooked++;
+        LastVerdict = verdict;
         _runtime.Log.Info($"Online verdict {verdict.Outcome} ({verdict.Reason}) booked.");
         if (InMatch && GameManager.Instance.gameControllerScript is { } match)
         {

@@ -20,6 +20,7 @@ internal sealed class VerdictCollector : IRoomCallbacks, IAsyncDisposable
     private readonly NetworkSession _session;
     private readonly RoomClient _client;
     private readonly Task _run;
+    private readonly CancellationTokenSource _stop = new();
     private volatile bool _judged;
     private volatile bool _reached;
     private volatile bool _done;
@@ -47,19 +48,22 @@ internal sealed class VerdictCollector : IRoomCallbacks, IAsyncDisposable
         var until = DateTime.UtcNow + Patience;
         try
         {
-            while (DateTime.UtcNow < until)
+            while (DateTime.UtcNow < until && !_stop.IsCancellationRequested)
             {
-                await Task.Delay(pause);
+                await Task.Delay(pause, _stop.Token);
                 pause = TimeSpan.FromTicks(Math.Min(Math.Max(pause.Ticks * 2, TimeSpan.FromSeconds(1).Ticks), LongestPause.Ticks));
-                if (!await _client.ConnectAsync()) continue;
+                if (!await _client.ConnectAsync(_stop.Token)) continue;
                 _reached = true;
                 var wait = DateTime.UtcNow + (_client.SeatHeld ? until - DateTime.UtcNow : Settle);
-                while (!_judged && DateTime.UtcNow < wait && _client.IsConnected) await Task.Delay(50);
+                while (!_judged && DateTime.UtcNow < wait && _client.IsConnected) await Task.Delay(50, _stop.Token);
                 await _client.DisconnectAsync();
                 // Dropped while its seat was held: the verdict is kept, the next try fetches it.
                 if (_judged || !_client.SeatHeld) break;
                 _reached = false;
             }
+        }
+        catch (OperationCanceledException) when (_stop.IsCancellationRequested)
+        {
         }
         finally
         {
@@ -75,7 +79,9 @@ internal sealed class VerdictCollector : IRoomCallbacks, IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        await _client.DisposeAsync();
+        _stop.Cancel();
         await _run;
+        await _client.DisposeAsync();
+        _stop.Dispose();
     }
 }

@@ -4,9 +4,10 @@ namespace Pool.Rooms.Registry;
 
 /// <summary>
 /// A member's seat: the actor number the registry gave it, the connection that holds it and the player
-/// identity that connection presented (empty for a connection that presented none).
+/// identity that connection presented (empty for a connection that presented none), and the node that holds
+/// the connection (empty on a node alone).
 /// </summary>
-public readonly record struct Seat(int Actor, string ConnectionId, string PlayerId = "");
+public readonly record struct Seat(int Actor, string ConnectionId, string PlayerId = "", string Node = "");
 
 /// <summary>A room as the registry holds it, after the change that returned it (numbered <paramref name="Change"/>).</summary>
 public sealed record RoomRecord(string Name, bool Open, bool Visible, int Master, Seat[] Seats, long Change, bool Decided = false)

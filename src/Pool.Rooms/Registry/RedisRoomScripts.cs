@@ -5,8 +5,8 @@ namespace Pool.Rooms.Registry;
 /// writes, so a seat, the member count and the master change together or not at all. A room is a hash:
 /// open, visible, master, next (the next actor number), count, change (the number of the room's last change,
 /// taken from one counter for every room), decided (present once the match's verdict is claimed), and per
-/// seat s:ACTOR = connection id and p:ACTOR = player id.
-/// Each script answers {error} or {0, actor, open + 2 × decided, visible, master, change, actor1, connection1, player1, ...},
+/// seat s:ACTOR = connection id, p:ACTOR = player id and n:ACTOR = the node that holds the connection.
+/// Each script answers {error} or {0, actor, open + 2 × decided, visible, master, change, actor1, connection1, player1, node1, ...},
 /// and {0, actor, -1, change} for a room it removed.
 /// </summary>
 internal static class RedisRoomScripts
@@ -30,28 +30,29 @@ internal static class RedisRoomScripts
             table.insert(out, s[1])
             table.insert(out, s[2])
             table.insert(out, redis.call('HGET', key, 'p:' .. s[1]) or '')
+            table.insert(out, redis.call('HGET', key, 'n:' .. s[1]) or '')
           end
           return out
         end
 
         """;
 
-    // KEYS: room, room set, change counter. ARGV: connection id, room name, player id.
+    // KEYS: room, room set, change counter. ARGV: connection id, room name, player id, node.
     public const string Create = State + """
         if redis.call('EXISTS', KEYS[1]) == 1 then return {3} end
-        redis.call('HSET', KEYS[1], 'open', 1, 'visible', 1, 'master', 1, 'next', 2, 'count', 1, 's:1', ARGV[1], 'p:1', ARGV[3],
+        redis.call('HSET', KEYS[1], 'open', 1, 'visible', 1, 'master', 1, 'next', 2, 'count', 1, 's:1', ARGV[1], 'p:1', ARGV[3], 'n:1', ARGV[4],
           'change', redis.call('INCR', KEYS[3]))
         redis.call('SADD', KEYS[2], ARGV[2])
         return state(KEYS[1], 1)
         """;
 
-    // KEYS: room, change counter. ARGV: connection id, capacity, player id.
+    // KEYS: room, change counter. ARGV: connection id, capacity, player id, node.
     public const string Join = State + """
         if redis.call('EXISTS', KEYS[1]) == 0 then return {4} end
         if redis.call('HGET', KEYS[1], 'open') ~= '1' then return {6} end
         if tonumber(redis.call('HGET', KEYS[1], 'count')) >= tonumber(ARGV[2]) then return {5} end
         local actor = tonumber(redis.call('HGET', KEYS[1], 'next'))
-        redis.call('HSET', KEYS[1], 'next', actor + 1, 's:' .. actor, ARGV[1], 'p:' .. actor, ARGV[3], 'change', redis.call('INCR', KEYS[2]))
+        redis.call('HSET', KEYS[1], 'next', actor + 1, 's:' .. actor, ARGV[1], 'p:' .. actor, ARGV[3], 'n:' .. actor, ARGV[4], 'change', redis.call('INCR', KEYS[2]))
         redis.call('HINCRBY', KEYS[1], 'count', 1)
         return state(KEYS[1], actor)
         """;
@@ -60,7 +61,7 @@ internal static class RedisRoomScripts
     public const string Leave = State + """
         local actor = tonumber(ARGV[1])
         if redis.call('HDEL', KEYS[1], 's:' .. actor) == 0 then return {7} end
-        redis.call('HDEL', KEYS[1], 'p:' .. actor)
+        redis.call('HDEL', KEYS[1], 'p:' .. actor, 'n:' .. actor)
         local change = redis.call('INCR', KEYS[3])
         if redis.call('HINCRBY', KEYS[1], 'count', -1) <= 0 then
           redis.call('DEL', KEYS[1])
