@@ -57,6 +57,9 @@ public static class RoomServer
         {
             var configuration = ConfigurationOptions.Parse(redis);
             configuration.AbortOnConnectFail = false;
+            // A command made while Redis is unreachable fails at once instead of waiting in a backlog: the node
+            // says it cannot seat anyone rather than holding a player's request for seconds.
+            configuration.BacklogPolicy = BacklogPolicy.FailFast;
             var multiplexer = ConnectionMultiplexer.Connect(configuration);
             builder.Services.AddSingleton<IConnectionMultiplexer>(multiplexer);
             var registry = new RedisRoomRegistry(multiplexer, options.RedisPrefix, Guid.NewGuid().ToString("N"));

@@ -17,12 +17,14 @@ public sealed class ServiceHealth
     private readonly ConnectionGuard guard;
     private readonly ILogger<ServiceHealth> log;
     private volatile bool up = true;
+    private readonly IConnectionMultiplexer? redis;
 
     public ServiceHealth(IHubContext<RoomHub> hub, ConnectionGuard guard, ILogger<ServiceHealth> log, IConnectionMultiplexer? redis = null)
     {
         this.hub = hub;
         this.guard = guard;
         this.log = log;
+        this.redis = redis;
         if (redis == null) return;
         up = redis.IsConnected;
         redis.ConnectionFailed += (_, e) =>
@@ -37,7 +39,8 @@ public sealed class ServiceHealth
         };
     }
 
-    public bool Up => up;
+    /// <summary>Whether the node takes new rooms: alone always, scaled out while its Redis answers.</summary>
+    public bool Up => up && redis?.IsConnected != false;
 
     private async Task LostAsync(string cause)
     {

@@ -50,7 +50,14 @@ public sealed class FaultProxy : IAsyncDisposable
         }
         foreach (var (a, b) in cut)
         {
-            a.Client.LingerState = new LingerOption(true, 0);
+            try
+            {
+                // A reset, not a goodbye: the game sees its connection break as a network would break it.
+                if (a.Client is { } socket) socket.LingerState = new LingerOption(true, 0);
+            }
+            catch (ObjectDisposedException)
+            {
+            }
             a.Dispose();
             b.Dispose();
             Dropped++;
