@@ -343,7 +343,11 @@ public sealed partial class InitMenuScript : IRoomCallbacks
     void IRoomCallbacks.OnPlayerEntered(int actor) => SetNewRoom(RoomText);
 
     /// <summary>A verdict booked while the menu is shown (a match cut off before): the player is told what it was.</summary>
-    void IRoomCallbacks.OnVerdict(Verdict verdict) => SetTipFailedToConnect(VerdictBook.TextOf(verdict));
+    void IRoomCallbacks.OnVerdict(Verdict verdict)
+    {
+        SetText(coinsText, Prefs.GetInt(StoredKeys.CoinsCount, 0).ToString(CultureInfo.InvariantCulture));
+        SetTipFailedToConnect(VerdictBook.TextOf(verdict));
+    }
 
     void IRoomCallbacks.OnPlayerLeft(int actor, bool inactive) => SetNewRoom(RoomText);
 
