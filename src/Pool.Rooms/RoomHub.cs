@@ -72,7 +72,7 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, MatchRefere
             me.PlayerId = playerId;
             await Groups.AddToGroupAsync(Context.ConnectionId, MatchReferee.PlayerGroup(playerId));
             // A game back from a drop waits here for the verdict of the match its seat is held in.
-            held = referee.IsHeld(playerId);
+            held = referee.IsHeld(playerId) || await registry.InMatchAsync(playerId);
             if (held) me.Engaged = true;
             foreach (var v in await players.PendingAsync(playerId))
                 await Clients.Caller.SendAsync(RoomWire.Verdict, v.Id, (int)v.Outcome, (int)v.Reason);

@@ -60,6 +60,8 @@ public static class RoomServer
             // A command made while Redis is unreachable fails at once instead of waiting in a backlog: the node
             // says it cannot seat anyone rather than holding a player's request for seconds.
             configuration.BacklogPolicy = BacklogPolicy.FailFast;
+            // Back within a second of Redis: players are refused while it is gone, so the node must not wait long to take them again.
+            configuration.ReconnectRetryPolicy = new LinearRetry(1000);
             var multiplexer = ConnectionMultiplexer.Connect(configuration);
             builder.Services.AddSingleton<IConnectionMultiplexer>(multiplexer);
             var registry = new RedisRoomRegistry(multiplexer, options.RedisPrefix, Guid.NewGuid().ToString("N"));

@@ -22,30 +22,43 @@ namespace Pool.Sim;
 /// </summary>
 public static class OnlineCommand
 {
-    public const string Usage = "online --server URL [--server2 URL2] [--count 1] [--seed 1] [--max-shots 300] [--timeout 120] [--faults none|drop|freeze]";
+    public const string Usage = "online --server URL [--server2 URL2] [--count 1] [--seed 1] [--max-shots 300] [--timeout 120] [--faults none|drop|freeze|node|redis] [--redis HOST:PORT]";
 
-    public static readonly string[] FaultKinds = ["none", "drop", "freeze"];
+    public static readonly string[] FaultKinds = ["none", "drop", "freeze", "node", "redis"];
+
+    /// <summary>The faults of a scaled-out service, which this tool makes on two nodes of its own.</summary>
+    private static bool OnOwnNodes(string faults) => faults is "node" or "redis";
 
     /// <summary>The shot after which the fault is made, so the match is well under way.</summary>
     private const int FaultAfterShots = 2;
 
     private const int StartCoins = 5000;
 
-    public sealed record Options(Uri Server, Uri? Server2, int Count, int Seed, int MaxShots, double TimeoutSeconds, string Faults = "none");
+    public sealed record Options(Uri Server, Uri? Server2, int Count, int Seed, int MaxShots, double TimeoutSeconds, string Faults = "none", string? Redis = null);
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var o = Parse(args);
+        // A node that dies or a Redis that goes: on two nodes of this process, sharing the Redis given.
+        HostedNodes? nodes = null;
+        if (OnOwnNodes(o.Faults))
+        {
+            nodes = HostedNodes.StartAsync(o.Redis!, "pool-sim-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ":").GetAwaiter().GetResult();
+            o = o with { Server = nodes.First, Server2 = nodes.Second };
+        }
         var total = Stopwatch.StartNew();
         int agreed = 0, disagreed = 0, hung = 0, shots = 0;
         long created = 0;
+        double longestRecovery = 0;
         var seconds = new List<double>();
         string root = Path.Combine(Path.GetTempPath(), "pool-sim-online-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
         {
             for (int i = 0; i < o.Count; i++)
             {
-                var r = PlayOne(o, o.Seed + i, Path.Combine(root, i.ToString(CultureInfo.InvariantCulture)));
+                // After a fault of the service itself, the next match starts once the nodes take players again.
+                if (nodes != null && i > 0) longestRecovery = Math.Max(longestRecovery, nodes.UntilServingAsync(TimeSpan.FromSeconds(120)).GetAwaiter().GetResult().TotalSeconds);
+                var r = PlayOne(o, o.Seed + i, Path.Combine(root, i.ToString(CultureInfo.InvariantCulture)), nodes);
                 stdout.WriteLine(r.ToJson());
                 stdout.Flush();
                 shots += r.Shots;
@@ -59,6 +72,7 @@ public static class OnlineCommand
         finally
         {
             if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
+            nodes?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
         var buffer = new System.Buffers.ArrayBufferWriter<byte>();
         using (var json = new Utf8JsonWriter(buffer))
@@ -71,6 +85,7 @@ public static class OnlineCommand
             json.WriteNumber("hung", hung);
             json.WriteNumber("created", created);
             json.WriteString("faults", o.Faults);
+            if (nodes != null) json.WriteNumber("longestServiceRecoverySeconds", Math.Round(longestRecovery, 1));
             json.WriteNumber("shots", shots);
             json.WriteNumber("secondsPerMatch", seconds.Count == 0 ? 0 : Math.Round(seconds.Average(), 2));
             json.WriteNumber("wallSeconds", Math.Round(total.Elapsed.TotalSeconds, 2));
@@ -87,6 +102,7 @@ public static class OnlineCommand
         int count = 1, seed = 1, maxShots = 300;
         double timeout = 120;
         string faults = "none";
+        string? redis = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -108,6 +124,7 @@ public static class OnlineCommand
                 case "--count": count = Positive(); break;
                 case "--max-shots": maxShots = Positive(); break;
                 case "--timeout": timeout = Positive(); break;
+                case "--redis": redis = Next(); break;
                 case "--faults":
                     faults = Next();
                     if (!FaultKinds.Contains(faults)) throw new UsageException($"--faults is one of {string.Join("|", FaultKinds)}, not '{faults}'");
@@ -119,7 +136,13 @@ public static class OnlineCommand
                 default: throw new UsageException($"unknown option '{a}'; usage: {Usage}");
             }
         }
-        return new Options(server ?? throw new UsageException("--server is required; usage: " + Usage), server2, count, seed, maxShots, timeout, faults);
+        if (OnOwnNodes(faults))
+        {
+            // The nodes are this tool's own; the addresses are theirs.
+            if (redis is null) throw new UsageException($"--faults {faults} needs --redis HOST:PORT, a Redis on this machine");
+            server ??= new Uri("http://127.0.0.1/");
+        }
+        return new Options(server ?? throw new UsageException("--server is required; usage: " + Usage), server2, count, seed, maxShots, timeout, faults, redis);
     }
 
     /// <summary>What one match showed.</summary>
@@ -163,11 +186,12 @@ public static class OnlineCommand
 
     private sealed class HangException(string what) : Exception(what);
 
-    public static MatchResult PlayOne(Options o, int seed, string dataDir)
+    public static MatchResult PlayOne(Options o, int seed, string dataDir, HostedNodes? nodes = null)
     {
         var clock = Stopwatch.StartNew();
         var otherServer = o.Server2 ?? o.Server;
-        var proxy = o.Faults == "none" ? null : new FaultProxy(otherServer);
+        var proxy = o.Faults is "drop" or "freeze" ? new FaultProxy(otherServer) : null;
+        Task crash = Task.CompletedTask;
         var master = new Device(Path.Combine(dataDir, "master"), o.Server, seed);
         var other = new Device(Path.Combine(dataDir, "other"), proxy?.Url ?? otherServer, seed + 7919);
         int shots = 0;
@@ -206,11 +230,16 @@ public static class OnlineCommand
             while (!Over())
             {
                 if (shots >= o.MaxShots) throw new HangException($"no end after {shots} shots");
-                if (proxy != null && !faulted && shots >= FaultAfterShots)
+                if (o.Faults != "none" && !faulted && shots >= FaultAfterShots)
                 {
                     faulted = true;
-                    if (o.Faults == "drop") proxy.Drop(TimeSpan.FromSeconds(3));
-                    else proxy.Freeze(TimeSpan.FromSeconds(10));
+                    switch (o.Faults)
+                    {
+                        case "drop": proxy!.Drop(TimeSpan.FromSeconds(3)); break;
+                        case "freeze": proxy!.Freeze(TimeSpan.FromSeconds(10)); break;
+                        case "node": crash = Task.Run(() => nodes!.CrashSecondAsync(TimeSpan.FromSeconds(3))); break;
+                        default: nodes!.CutRedis(TimeSpan.FromSeconds(5)); break;
+                    }
                     // Cut off, the two tables cannot be compared, and nobody plays on: the service judges.
                     Require(() => !master.AtTable || !other.AtTable, "a table notices the fault", 200_000);
                     break;
@@ -266,6 +295,7 @@ public static class OnlineCommand
         master.Close();
         other.Close();
         proxy?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        crash.GetAwaiter().GetResult();
         return result;
     }
 
@@ -285,9 +315,30 @@ public static class OnlineCommand
 
     private static void Lobby(Device master, Device other, Action<Func<bool>, string, int> require, Action<int> step)
     {
-        master.Menu(m => m.playWithPlayer());
-        other.Menu(m => m.playWithPlayer());
-        require(() => master.InLobby && other.InLobby, "both reach the lobby", 20_000);
+        // A service that is still coming back (its Redis reconnecting) refuses the first tries: a player tries again.
+        for (int attempt = 0; ; attempt++)
+        {
+            foreach (var d in new[] { master, other })
+            {
+                if (d.InLobby) continue;
+                if (d.Shown("TipFailedToConnect")) d.Menu(m => m.TipFailedToConnect!.GetComponent<MenuPanel>()!.Close());
+                d.Menu(m => m.playWithPlayer());
+            }
+            if (attempt == 9)
+            {
+                require(() => master.InLobby && other.InLobby, "both reach the lobby (" + master.Tip + " / " + other.Tip + ")", 20_000);
+                break;
+            }
+            try
+            {
+                require(() => master.InLobby && other.InLobby || master.Shown("TipFailedToConnect") || other.Shown("TipFailedToConnect"), "both reach the lobby", 20_000);
+            }
+            catch (HangException) when (attempt < 9)
+            {
+            }
+            if (master.InLobby && other.InLobby) break;
+            Thread.Sleep(1000);
+        }
         // Runs with the same seed on one service draw the same room number; a refused one is drawn again, as a player would retry.
         for (int attempt = 0; ; attempt++)
         {
@@ -382,6 +433,9 @@ public static class OnlineCommand
         public bool Shown(string name) => Runtime.FindEvenInactive(name)?.ActiveInHierarchy == true;
 
         public bool InLobby => Shown("RoomList") && !Shown("Loading");
+
+        /// <summary>What the menu's tip says, when it shows one.</summary>
+        public string Tip => Shown("TipFailedToConnect") ? Runtime.FindEvenInactive("TipFailed")?.GetComponentInChildren<UIText>(includeInactive: true)?.Text ?? "" : "";
 
         public CueController Cue => Runtime.FindEvenInactive("WhiteBall")!.GetComponent<CueController>()!;
 

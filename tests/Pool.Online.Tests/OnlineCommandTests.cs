@@ -90,6 +90,6 @@ public sealed class OnlineCommandTests
         Assert.Equal(1, exit);
         var first = JsonDocument.Parse(stdout.ToString().Split('\n')[0]).RootElement;
         Assert.False(first.GetProperty("agree").GetBoolean());
-        Assert.Equal("both reach the lobby", first.GetProperty("hang").GetString());
+        Assert.StartsWith("both reach the lobby", first.GetProperty("hang").GetString());
     }
 }

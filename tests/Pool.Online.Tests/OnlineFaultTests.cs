@@ -91,6 +91,30 @@ public sealed class OnlineFaultTests : IAsyncLifetime
         }
     }
 
+    [Fact]
+    public async Task A_window_that_hosts_the_service_closed_mid_match_leaves_first_so_the_other_is_told_and_gains_before_the_service_stops()
+    {
+        bool stopped = false;
+        var hosted = _server!;
+        var pair = new OnlinePairOverNet(_dataDir, Server, seed: 23, coins: Start, masterStopsService: async () =>
+        {
+            stopped = true;
+            await hosted.DisposeAsync();
+        });
+        pair.PlayThroughLobby();
+        pair.Step(20);
+
+        // The window closes: its last frame has run; what follows happens inside its quit.
+        using (pair.Master.Scope.Enter()) pair.Master.Table.Controller.OnApplicationQuit();
+        _server = null;
+        Assert.True(stopped);
+        Assert.Equal(Start - 1000, pair.Master.Coins);
+
+        Assert.True(StepUntil(pair.Other, () => pair.Other.Scene == GameScenes.Menu && pair.Other.Shown("TipFailedToConnect")), "the other is told");
+        Assert.Equal("对方退出游戏，对局解散。\n获得金币1000", pair.Other.Text("TipFailed"));
+        Assert.Equal(Start + 1000, pair.Other.Coins);
+    }
+
     /// <summary>Steps one device (the other is gone) until the condition holds or the patience runs out.</summary>
     private static bool StepUntil(OnlineDevice d, Func<bool> condition)
     {

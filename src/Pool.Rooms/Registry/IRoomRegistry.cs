@@ -64,4 +64,7 @@ public interface IRoomRegistry
     /// table, by a leave and by a lost connection at once is judged once.
     /// </summary>
     Task<bool> TryDecideAsync(string name);
+
+    /// <summary>Whether a seat of a match in progress is this player's: a game back from a drop waits for its verdict.</summary>
+    Task<bool> InMatchAsync(string playerId);
 }

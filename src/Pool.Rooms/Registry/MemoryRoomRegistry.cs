@@ -97,6 +97,12 @@ public sealed class MemoryRoomRegistry : IRoomRegistry
         }
     }
 
+    public Task<bool> InMatchAsync(string playerId)
+    {
+        lock (gate)
+            return Task.FromResult(playerId.Length > 0 && rooms.Values.Any(r => !r.Open && !r.Decided && r.Seats.Exists(s => s.PlayerId == playerId)));
+    }
+
     private static RegistryResult Seat(Room room, string connectionId, string playerId, long change)
     {
         int actor = room.NextActor++;

@@ -17,10 +17,28 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, string prefi
     private readonly RedisKey changes = prefix + "changes";
 
     public async Task<RegistryResult> CreateAsync(string name, string connectionId, string playerId = "") =>
-        Parse(name, await db.ScriptEvaluateAsync(RedisRoomScripts.Create, [Key(name), roomSet, changes], [connectionId, name, playerId, node]));
+        await Seated(name, playerId, Parse(name, await db.ScriptEvaluateAsync(RedisRoomScripts.Create, [Key(name), roomSet, changes], [connectionId, name, playerId, node])));
 
     public async Task<RegistryResult> JoinAsync(string name, string connectionId, string playerId = "") =>
-        Parse(name, await db.ScriptEvaluateAsync(RedisRoomScripts.Join, [Key(name), changes], [connectionId, RoomLimits.MaxMembers, playerId, node]));
+        await Seated(name, playerId, Parse(name, await db.ScriptEvaluateAsync(RedisRoomScripts.Join, [Key(name), changes], [connectionId, RoomLimits.MaxMembers, playerId, node])));
+
+    /// <summary>
+    /// Remembers the player's last room, for <see cref="InMatchAsync"/>; a stale entry (the player left) is
+    /// harmless: the room itself is read to answer.
+    /// </summary>
+    private async Task<RegistryResult> Seated(string name, string playerId, RegistryResult result)
+    {
+        if (result.Ok && playerId.Length > 0) await db.StringSetAsync(SeatKey(playerId), name, TimeSpan.FromDays(1));
+        return result;
+    }
+
+    public async Task<bool> InMatchAsync(string playerId)
+    {
+        if (playerId.Length == 0 || await db.StringGetAsync(SeatKey(playerId)) is not { IsNull: false } room) return false;
+        return await GetAsync(room!) is { InMatch: true } record && record.Seats.Any(s => s.PlayerId == playerId);
+    }
+
+    private RedisKey SeatKey(string playerId) => prefix + "seat:" + playerId;
 
     public async Task<RoomRecord?> GetAsync(string name)
     {
