@@ -120,6 +120,8 @@ public sealed class RoomClient : IAsyncDisposable
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or OperationCanceledException or HubException)
         {
+            // Closed under the hello: stopped here too, so the next connect starts from a stopped connection.
+            await connection.StopAsync();
             Enqueue(new(PendingKind.Disconnected, Text: e.Message));
             return false;
         }

@@ -71,7 +71,7 @@ public static class RoomServer
             builder.Services.AddHostedService(sp => sp.GetRequiredService<NodeLiveness>());
             builder.Services.AddSingleton<IPlayerStore>(new RedisPlayerStore(multiplexer, options.RedisPrefix));
             builder.Services.AddSingleton(sp => new ServiceHealth(sp.GetRequiredService<Microsoft.AspNetCore.SignalR.IHubContext<RoomHub>>(),
-                sp.GetRequiredService<ConnectionGuard>(), sp.GetRequiredService<ILogger<ServiceHealth>>(), multiplexer));
+                sp.GetRequiredService<ConnectionGuard>(), sp.GetRequiredService<ILogger<ServiceHealth>>(), multiplexer, sp));
             signalR.AddStackExchangeRedis(o =>
             {
                 o.Configuration = configuration.Clone();

@@ -18,9 +18,15 @@ public sealed class ServiceHealth
     private readonly ILogger<ServiceHealth> log;
     private volatile bool up = true;
     private readonly IConnectionMultiplexer? redis;
+    private readonly IServiceProvider? services;
 
-    public ServiceHealth(IHubContext<RoomHub> hub, ConnectionGuard guard, ILogger<ServiceHealth> log, IConnectionMultiplexer? redis = null)
+    // The seats of this node's members when Redis went: their matches were declared void, and once Redis is
+    // back they are judged so (no later grace period or sweep can give them a winner) and freed.
+    private readonly List<(string Room, int Actor)> voided = [];
+
+    public ServiceHealth(IHubContext<RoomHub> hub, ConnectionGuard guard, ILogger<ServiceHealth> log, IConnectionMultiplexer? redis = null, IServiceProvider? services = null)
     {
+        this.services = services;
         this.hub = hub;
         this.guard = guard;
         this.log = log;
@@ -34,8 +40,7 @@ public sealed class ServiceHealth
         redis.ConnectionRestored += (_, e) =>
         {
             if (e.ConnectionType != ConnectionType.Interactive) return;
-            up = true;
-            log.LogWarning("Redis is back: the node takes new rooms again");
+            _ = RestoredAsync();
         };
     }
 
@@ -47,9 +52,12 @@ public sealed class ServiceHealth
         if (!up) return;
         up = false;
         log.LogError("Redis lost ({Cause}): new rooms refused, the members of this node's rooms are told and disconnected", cause);
+        var told = new List<HubCallerContext>();
         foreach (var (context, state) in guard.Connections.ToList())
         {
             if (state.Room is null && !state.InLobby) continue;
+            if (state.Room is { } room)
+                lock (voided) voided.Add((room, state.Actor));
             try
             {
                 await hub.Clients.Client(context.ConnectionId).SendAsync(RoomWire.ServiceInterrupted, state.Room is not null);
@@ -58,7 +66,36 @@ public sealed class ServiceHealth
             {
                 log.LogDebug("connection {Connection} not told of the interruption: {Error}", context.ConnectionId, e.Message);
             }
-            context.Abort();
+            told.Add(context);
         }
+        // The notice goes out before the close: a game that hears only the close would wait for a verdict.
+        await Task.Delay(250);
+        foreach (var context in told) context.Abort();
+    }
+
+    private async Task RestoredAsync()
+    {
+        List<(string Room, int Actor)> seats;
+        lock (voided)
+        {
+            seats = [.. voided];
+            voided.Clear();
+        }
+        var referee = services?.GetService(typeof(MatchReferee)) as MatchReferee;
+        var registry = services?.GetService(typeof(Registry.IRoomRegistry)) as Registry.IRoomRegistry;
+        try
+        {
+            foreach (var (room, actor) in seats)
+            {
+                if (registry != null) await registry.TryDecideAsync(room);
+                if (referee != null) await referee.FreeSeatAsync(room, actor, inactive: false);
+            }
+        }
+        catch (Exception e) when (e is RedisException or RedisTimeoutException)
+        {
+            log.LogWarning("the void matches of the interruption not all closed: {Error}", e.Message);
+        }
+        up = true;
+        log.LogWarning("Redis is back: the node takes new rooms again");
     }
 }
