@@ -344,7 +344,8 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
     void IRoomCallbacks.OnIdentityRefused(HelloResult result)
     {
         _runtime.Log.Warn($"Online: the room service refused this player's identity ({result}).");
-        GameManager.Instance.disconnectedString = OnlineTexts.IdentityRefused;
+        // A service that cannot check identities now is an interruption, not a refusal of this player.
+        if (result != HelloResult.Unavailable) GameManager.Instance.disconnectedString = OnlineTexts.IdentityRefused;
     }
 
     void IRoomCallbacks.OnJoinedLobby() => Lobby?.OnJoinedLobby();
