@@ -85,3 +85,24 @@ public sealed class NodeFaultTests(RedisFixture redis) : IClassFixture<RedisFixt
         }
     }
 }
+
+/// <summary>pool-sim's faults of a scaled-out service, on its own two nodes over the fixture's Redis.</summary>
+public sealed class OnlineNodeFaultCommandTests(RedisFixture redis) : IClassFixture<RedisFixture>
+{
+    [SkippableTheory]
+    [InlineData("redis", "void", 0)]
+    [InlineData("node", "lost", 1000)]
+    public async Task A_node_or_redis_lost_mid_match_ends_it_by_the_services_verdict_with_nothing_created(string fault, string outcome, int masterChange)
+    {
+        Skip.If(RedisFixture.Program is null, "redis-server is not installed");
+        var stdout = new StringWriter();
+        int exit = await Task.Run(() => Pool.Sim.CommandLine.Run(["online", "--redis", redis.RedisAddress!, "--faults", fault, "--seed", "7", "--timeout", "90"], stdout, TextWriter.Null));
+
+        Assert.True(exit == 0, stdout.ToString());
+        var lines = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var m = System.Text.Json.JsonDocument.Parse(lines[0]).RootElement;
+        Assert.Equal((fault, outcome, masterChange, -masterChange), (m.GetProperty("fault").GetString(), m.GetProperty("outcome").GetString(),
+            m.GetProperty("masterChange").GetInt32(), m.GetProperty("otherChange").GetInt32()));
+        Assert.Equal(0, System.Text.Json.JsonDocument.Parse(lines[^1]).RootElement.GetProperty("created").GetInt32());
+    }
+}
