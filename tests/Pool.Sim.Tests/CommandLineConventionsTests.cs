@@ -35,6 +35,20 @@ public class CommandLineConventionsTests
         Assert.StartsWith("pool-sim", stderr, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("--faults node", "--redis HOST:PORT")]
+    [InlineData("--faults redis --server http://127.0.0.1:9", "--redis HOST:PORT")]
+    [InlineData("--faults drop", "--server is required")]
+    [InlineData("--faults loud --server http://127.0.0.1:9", "--faults is one of")]
+    public void Online_faults_are_checked_with_the_options_they_need_before_anything_starts(string line, string reason)
+    {
+        var (code, stdout, stderr) = Run(["online", .. line.Split(' ')]);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Single(stderr.TrimEnd('\n').Split('\n'));
+        Assert.Contains(reason, stderr, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_response_file_is_a_word_not_a_path_to_read()
     {

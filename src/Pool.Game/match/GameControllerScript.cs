@@ -97,6 +97,12 @@ public sealed partial class GameControllerScript : Component
     public override void OnFrame()
     {
         DrainRoom();
+        // While the other player's seat waits for it, neither clock runs out on the one who stayed.
+        if (OpponentAway)
+        {
+            ShowAway();
+            return;
+        }
         if (!GameManager.Instance.stopTimer) updateClock();
     }
 
@@ -283,24 +289,28 @@ public sealed partial class GameControllerScript : Component
         }
     }
 
-    public void Close() => Leave(otherPlayerLeft: false);
-
-    /// <summary>The realtime room reported that the other player left.</summary>
-    public void OnOtherPlayerLeft() => Leave(otherPlayerLeft: true);
-
-    private void Leave(bool otherPlayerLeft)
+    /// <summary>The exit control: online, the player leaves the match, and the room's verdict books what it costs.</summary>
+    public void Close()
     {
         var gm = GameManager.Instance;
         if (gm.AllMode == PlayMode.Online)
         {
-            if (!BookOnlineLeave(otherPlayerLeft)) return;
+            if (stakeBooked) return;
+            IRoomLink.Of(Runtime)?.LeaveMatch();
+            EndOnline(LeaveText());
+            return;
         }
-        else
-        {
-            StartRoutine(Ads.showBannerAd());
-        }
+        StartRoutine(Ads.showBannerAd());
         gm.resetAllData();
         Runtime.LoadScene("Menu");
         Ads.showFullInterstitialAd();
+    }
+
+    /// <summary>
+    /// The realtime room reported that the other player left. Online the room's verdict, which comes
+    /// before this notice, has ended an undecided match already; a decided one goes on to its results.
+    /// </summary>
+    public void OnOtherPlayerLeft()
+    {
     }
 }

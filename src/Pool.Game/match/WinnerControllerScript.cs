@@ -89,6 +89,8 @@ public sealed class WinnerControllerScript : Component
         // Booked once per finished match, whichever way the screen was reached and however often.
         settlement = MatchSettlement.Take(Runtime);
         if (settlement == null) Log.Warn("结算界面: 本局金币已结算");
+        // Online the coins moved with the room service's verdict; the screen only shows them.
+        else if (online) settlement.Record(change);
         else settlement.Book(change);
         // Only a won prize booked here can be doubled: a loss, or results already settled, hide the offer.
         if (settlement is not { CanDouble: true }) AddCoinADSButton?.SetActive(false);
