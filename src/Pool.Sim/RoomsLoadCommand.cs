@@ -38,7 +38,7 @@ public static class RoomsLoadCommand
         var seconds = SimOption.Whole("--seconds", 1, 3600, 10, "T");
         var echo = SimOption.Flag("--echo");
         var gameClient = SimOption.Flag("--game-client");
-        var seed = SimOption.Value("--seed", "S", text => OptionValues.Whole("--seed", text, 0, int.MaxValue), 1);
+        var seed = SimOption.Seed();
         var c = new SimCommand("rooms-load", "stream a match's game events through N rooms of a room server and time the relay", Usage)
         {
             server, rooms, seconds, echo, gameClient, seed,
