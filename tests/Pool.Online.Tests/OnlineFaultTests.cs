@@ -167,6 +167,11 @@ public sealed class OnlineFaultTests : IAsyncLifetime
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(3.5);
         pair.Require(() => DateTime.UtcNow >= until, "a few tries fail");
         Assert.True(device.Session.Reconnecting);
+        // The player presses 在线对战 meanwhile: its try fails as any would, and the game goes on trying.
+        using (device.Scope.Enter()) device.Menu.playWithPlayer();
+        pair.Require(() => device.Shown("Loading"), "the player's try starts");
+        pair.Require(() => !device.Shown("Loading") && device.Session.Reconnecting, "the player's try is answered");
+        Assert.Equal(OnlineTexts.Reconnecting, device.Text("TipFailed"));
 
         _server = await RoomServer.StartLoopbackAsync(port, Options);
         pair.Require(() => OnlinePairOverNet.InLobby(device) && !device.Session.Reconnecting, "the game is back in the lobby");

@@ -101,6 +101,13 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
 
     public void Connect()
     {
+        // The player's own try: its failure is told to the menu like any first one.
+        _reconnect = null;
+        StartConnect();
+    }
+
+    private void StartConnect()
+    {
         if (_connecting || IsConnected) return;
         _connecting = true;
         _disconnectWanted = false;
@@ -239,7 +246,7 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
             _lobbyWanted = false;
             return;
         }
-        Connect();
+        StartConnect();
     }
 
     internal void Send(byte code, EventContent content) => _client?.RaiseEvent(code, content);
