@@ -222,6 +222,21 @@ internal sealed class GameHost : IDisposable
         foreach (var text in Pool.Game.GameTexts.All) _fonts.Glyphs.Add(text);
     }
 
+    private double _paintReportAt = PaintReportSeconds;
+    private int _paintedBefore, _keptBefore;
+
+    /// <summary>Seconds between the log's lines of how many frames were painted: what an idle scene costs comes down to that count.</summary>
+    public const double PaintReportSeconds = 10;
+
+    private void ReportPainting(double now)
+    {
+        if (now < _paintReportAt) return;
+        _paintReportAt = now + PaintReportSeconds;
+        int painted = _repaint.Painted - _paintedBefore, kept = _repaint.Kept - _keptBefore;
+        (_paintedBefore, _keptBefore) = (_repaint.Painted, _repaint.Kept);
+        _log.Info($"Frames painted in the last {PaintReportSeconds:0} s: {painted} of {painted + kept} ({_runtime.ActiveScene?.Name}).");
+    }
+
     public int Run(string scene)
     {
         UpdateScreen();
@@ -274,6 +289,7 @@ internal sealed class GameHost : IDisposable
             }
             if (_trim.Due(_runtime.Screen.Width, _runtime.Screen.Height, now)) GiveBackAfterResize();
             _limiter?.Wait();
+            ReportPainting(now);
             if (frame == 1)
             {
                 ReportStartup();

@@ -141,6 +141,7 @@ public sealed partial class GameControllerScript : Component
         gm.ballHand?.SetActive(false);
 
         string runOut = StaticStrings.runOutOfTime;
+
         if (gm.AllMode == PlayMode.Online)
         {
             if (owner)
@@ -165,6 +166,7 @@ public sealed partial class GameControllerScript : Component
 
         gm.wasFault = true;
         var cue = cueControllerScript;
+        if (cue != null) cue.turnTimedOut = true;
         switch (gm.AllMode)
         {
             case PlayMode.Practice: cue?.setTurnOffline(true); break;
@@ -269,6 +271,8 @@ public sealed partial class GameControllerScript : Component
         {
             case GameEventCode.Message when content is string text:
                 showMessage(text);
+                // The shooter's device judged the turn: its foul or time-out is this device's news too.
+                TurnLabel.Note(Runtime, text);
                 break;
             case GameEventCode.ClockFill when content is float fill && RunningClock is { } clock:
                 clock.FillAmount = fill;

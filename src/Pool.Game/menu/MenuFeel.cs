@@ -78,16 +78,61 @@ public sealed class SlideIn : Component
     }
 }
 
-/// <summary>A gentle endless pulse of its object's size, to draw the eye to one control.</summary>
+/// <summary>
+/// A gentle endless pulse of its object's size, to draw the eye to one control. It moves in a few
+/// steps a period, not every frame: a scene that only pulses is then painted a few times a second
+/// instead of at the display's rate, each paint being the whole window's.
+/// </summary>
 public sealed class Pulse : Component
 {
     public float amount = 0.06f;
-    public float period = 1.2f;
+    public float period = 2.7f;
+    public int steps = AmbientMotion.StepsPerPeriod;
+
+    private MenuPanels? _panels;
+
+    public override void OnSceneStart() => _panels = Runtime.FindComponent<MenuPanels>();
 
     public override void OnFrame()
     {
-        float s = 1 + amount * 0.5f * (1 + MathF.Sin((float)(Time.RealSeconds * 2 * Math.PI / period)));
+        // Under a dialog it rests: it would be painted, dimmed, for nobody to look at.
+        float phase = UnderDialog ? 0 : AmbientMotion.Phase(Time.RealSeconds, period, steps);
+        float s = 1 + amount * 0.5f * (1 - MathF.Cos(phase * 2 * MathF.PI));
         Transform.LocalScale = new Vector3(s, s, 1);
+    }
+
+    private bool UnderDialog
+    {
+        get
+        {
+            if (_panels?.Top is not { } top) return false;
+            for (var t = Transform; t != null; t = t.Parent)
+                if (t.GameObject == top.GameObject) return false;
+            return true;
+        }
+    }
+}
+
+/// <summary>
+/// The clock of the scenes' endless decorations (pulses, breathing glows): a phase that moves in
+/// whole steps, so such a decoration asks for a new picture only a few times a second.
+/// </summary>
+public static class AmbientMotion
+{
+    /// <summary>
+    /// Steps of a period. With the periods the scenes use a step lasts 0.45 real seconds, a little
+    /// less than the half second after which the host paints a still window anyway: the steps then
+    /// take the place of those paints instead of coming on top of them.
+    /// </summary>
+    public const int StepsPerPeriod = 6;
+
+    /// <summary>The share (0 to 1, in <paramref name="steps"/> equal steps) of the period <paramref name="seconds"/> has reached.</summary>
+    public static float Phase(double seconds, float period, int steps)
+    {
+        if (!(period > 0) || steps < 1) return 0;
+        double turns = seconds / period;
+        double frac = turns - Math.Floor(turns);
+        return (float)(Math.Floor(frac * steps) / steps);
     }
 }
 

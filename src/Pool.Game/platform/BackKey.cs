@@ -37,6 +37,15 @@ public sealed class BackKey
         }
     }
 
+    /// <summary>Whether a handler of another owner than <paramref name="owner"/> is open: a dialog over what that owner frames.</summary>
+    public bool HasHandlerBesides(Component owner)
+    {
+        Prune();
+        foreach (var h in _handlers)
+            if (h.Owner != owner) return true;
+        return false;
+    }
+
     /// <summary>Gives a press to the newest handler; false when none took it.</summary>
     public bool Handle()
     {

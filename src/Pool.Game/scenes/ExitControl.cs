@@ -2,16 +2,16 @@ using Pool.Engine;
 
 namespace Pool.Game.Scenes;
 
-/// <summary>The way out of a match: its exit button. The back key (Escape) asks whether to quit the game instead.</summary>
+/// <summary>The way out of a match: its exit button, which asks first (the back key opens the pause panel, which has the same way out).</summary>
 public sealed class ExitControl : Component
 {
-    private GameControllerScript? controller;
+    private MatchPause? pause;
 
     public override void OnSceneStart()
     {
-        controller = Find("GameController")?.GetComponent<GameControllerScript>();
+        pause = Runtime.FindComponent<MatchPause>();
         if (GetComponent<UIButton>() is { } button) button.Clicked += Leave;
     }
 
-    private void Leave() => controller?.Close();
+    private void Leave() => pause?.AskToLeave();
 }

@@ -51,6 +51,7 @@ public static class GameSceneBuilder
         MatchBuilder.BuildGameController(rt, scene);
         TableBuilder.BuildCallPockets(rt);
         BallBuilder.BuildProbe(rt, scene);
+        PauseBuilder.Build(rt);
         var mainCamera = rt.CreateObject("MainCamera");
         mainCamera.AddComponent<CameraAdjustSize>();
         mainCamera.AddComponent<CameraFit>();

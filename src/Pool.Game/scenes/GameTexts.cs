@@ -27,6 +27,7 @@ public static class GameTexts
             foreach (var s in Pool.Game.Platform.HouseAds.Texts) yield return s;
             foreach (var s in MenuTexts.All) yield return s;
             foreach (var s in LobbyTexts.All) yield return s;
+            foreach (var s in MatchTexts.All) yield return s;
         }
     }
 

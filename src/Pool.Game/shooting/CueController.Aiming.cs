@@ -12,50 +12,53 @@ public sealed partial class CueController
         canCheckAnotherCueRotation = false;
         if (movingWhiteBall || ballsInMovement || StrokeUnderway || cue == null)
         {
+            // A click made while the cue may not turn is not kept for later: it would swing the cue then.
+            clickPending = false;
             canCheckAnotherCueRotation = true;
             yield break;
         }
 
-        float ang = 0;
-        var rot = cue.Transform.EulerAngles;
         bool barHeld = ShotPowerIndicator != null && ShotPowerIndicator.mouseDown;
-        if (barHeld || !displayTouched || isFirstTouch)
-        {
-            isFirstTouch = false;
-        }
-        else
-        {
-            float dx = Input.GetAxis("Mouse X");
-            float dy = Input.GetAxis("Mouse Y");
-            var p = Runtime.Camera.ScreenToWorldPoint(Input.MousePosition);
-            var b = Transform.Position;
-            if (MathF.Abs(dx) > MathF.Abs(dy)) ang = p.Y > b.Y ? -dx : dx;
-            else ang = p.X < b.X ? -dy : dy;
-            float d = Vector2.Distance(new Vector2(touchMousePos.X, touchMousePos.Y), new Vector2(p.X, p.Y));
-            float f = MathF.Min(MathF.Max(300 * d, 1.5f) * 0.05f, 6f);
-            ang *= f;
-            touchMousePos = p;
-        }
-
+        isFirstTouch = false;
         float fine = displayTouched ? 0 : FineTurn();
 
         yield return new WaitSeconds(0.01f);
 
-        if (displayTouched && cue != null)
+        if (cue != null && !barHeld && pressAims && (displayTouched || clickPending) && !movingWhiteBall && !StrokeUnderway)
         {
-            rot.Z += ang;
+            // The cue points at the pointer: a click sets the aim there, a drag carries it round the
+            // cue ball by exactly the angle the pointer moves through, however fast it moves. A click
+            // shorter than a step still aims.
+            clickPending = false;
+            var p = Runtime.Camera.ScreenToWorldPoint(Input.MousePosition);
+            touchMousePos = p;
+            var rot = cue.Transform.EulerAngles;
+            rot.Z += PointerAim.TurnTowards(AimDegrees(), Transform.Position, p);
             cue.Transform.EulerAngles = rot;
             Raise(GameEventCode.CueRotation, rot);
         }
+        else if (displayTouched && cue != null)
+        {
+            // A held press that does not aim still tells the other device where the cue is.
+            Raise(GameEventCode.CueRotation, cue.Transform.EulerAngles);
+        }
         else if (fine != 0 && cue != null)
         {
-            rot = cue.Transform.EulerAngles;
+            var rot = cue.Transform.EulerAngles;
             rot.Z += fine;
             cue.Transform.EulerAngles = rot;
             Raise(GameEventCode.CueRotation, rot);
         }
         canCheckAnotherCueRotation = true;
         drawTargetLines();
+    }
+
+    /// <summary>The aim's direction in degrees (0 along +x, anticlockwise): from the cue's axis to the cue ball.</summary>
+    private float AimDegrees()
+    {
+        if (posDetector == null) return 0;
+        var d = Transform.Position - posDetector.Transform.Position;
+        return MathF.Atan2(d.Y, d.X) * EulerMath.Rad2Deg;
     }
 
     /// <summary>Degrees per wheel notch: fine enough to settle a thin cut.</summary>
@@ -121,8 +124,8 @@ public sealed partial class CueController
 
         var gm = GameManager.Instance;
         int n = LockZPosition.NumberOf(tag);
-        bool solids = LockZPosition.ShooterHasSolids(gm);
-        bool mayHit = !gm.playersHaveTypes || n == 8 || n <= 7 && solids || n > 8 && !solids;
+        // The referee's own rule for the first ball: the eight too is forbidden while the shooter's group is on the table.
+        bool mayHit = !gm.playersHaveTypes || ContactRule.WrongFirstBall(n, TableGroups.Of(gm)) == null;
         if (mayHit)
         {
             drawLine(new Vector3(b.X, b.Y, GuideZ));

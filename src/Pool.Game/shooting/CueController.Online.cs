@@ -158,6 +158,8 @@ public sealed partial class CueController : IRoomEventReceiver
     {
         foreach (var snapshot in multiplayerDataArray) ApplySnapshot(snapshot);
         multiplayerDataArray.Clear();
+        // The shot is over: what it potted has dropped, and the next shot's snapshots place it.
+        droppingHere.Clear();
         ballsInMovement = false;
         shotMyTurnDone = false;
         firstShotDone = false;
@@ -205,7 +207,49 @@ public sealed partial class CueController : IRoomEventReceiver
             if (d < best) (best, nearest) = (d, pocket);
         }
         if (nearest != null) behaviour.OnTriggerEnter(nearest);
+        if (!behaviour.ballActive) droppingHere[ball] = NearestPocket(there);
     }
+
+    /// <summary>Balls potted here from a snapshot and still dropping, with the pocket each fell into.</summary>
+    private readonly Dictionary<GameObject, Pool.Physics.PocketShape> droppingHere = new();
+
+    /// <summary>
+    /// A ball potted here from a snapshot falls inside its pocket: this device's pockets take no
+    /// ball while it watches, so the speed across the table that the snapshot carries would run it
+    /// on over the floor beyond the pocket between two snapshots. Its centre is held within the
+    /// pocket's capture circle and only its fall kept. Once a snapshot shows it far from that
+    /// pocket (it has gone to the tray) it is left to the snapshots again.
+    /// </summary>
+    private void KeepInPocket(GameObject ball, ref Vector3 at, ref Vector3 velocity)
+    {
+        if (!droppingHere.TryGetValue(ball, out var pocket)) return;
+        if (ball.GetComponent<LockZPosition>() is { ballActive: true })
+        {
+            droppingHere.Remove(ball); // back in play (the cue ball in hand)
+            return;
+        }
+        var c = new Vector2((float)pocket.Centre.X, (float)pocket.Centre.Y);
+        var d = new Vector2(at.X, at.Y) - c;
+        float r = (float)pocket.CaptureRadius;
+        if (d.Length() > 4 * r)
+        {
+            droppingHere.Remove(ball);
+            return;
+        }
+        if (d.Length() > r) d = Vector2.Normalize(d) * r;
+        at = new Vector3(c + d, at.Z);
+        velocity = new Vector3(0, 0, velocity.Z);
+    }
+
+    private static Pool.Physics.PocketShape NearestPocket(Vector3 p)
+    {
+        var best = Pool.Physics.TableGeometry.Pockets[0];
+        foreach (var pocket in Pool.Physics.TableGeometry.Pockets)
+            if (Sq(pocket.Centre.X - p.X) + Sq(pocket.Centre.Y - p.Y) < Sq(best.Centre.X - p.X) + Sq(best.Centre.Y - p.Y)) best = pocket;
+        return best;
+    }
+
+    private static double Sq(double v) => v * v;
 
     private void MirrorRack(Vector3[] places)
     {

@@ -74,10 +74,13 @@ public sealed partial class CueController
         for (int i = 0; i < balls.Count && 3 * i + 2 < snapshot.Count; i++)
         {
             if (balls[i]?.GetComponent<RigidBody>() is not { } rb) continue;
-            PotIfPottedThere(balls[i]!, snapshot[3 * i], snapshot[3 * i + 1]);
-            rb.Velocity = snapshot[3 * i + 1];
+            var at = snapshot[3 * i];
+            var velocity = snapshot[3 * i + 1];
+            PotIfPottedThere(balls[i]!, at, velocity);
+            KeepInPocket(balls[i]!, ref at, ref velocity);
+            rb.Velocity = velocity;
             rb.AngularVelocity = snapshot[3 * i + 2];
-            rb.Position = snapshot[3 * i];
+            rb.Position = at;
         }
     }
 }

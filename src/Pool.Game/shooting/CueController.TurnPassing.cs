@@ -36,6 +36,7 @@ public sealed partial class CueController
             if (online) Events.RaiseEvent(GameEventCode.Message, "对方" + v.FaultMessage);
         }
         if (gm.wasFault) Log.Info("违规类型: " + gm.faultMessage);
+        NoteTurnReason(mode, gm, v);
 
         gm.AllModePlayerTurn = v.NextTurn;
         if (online && v.TurnPasses) Events.RaiseEvent(GameEventCode.TurnChanged, v.NextTurn);
@@ -59,6 +60,25 @@ public sealed partial class CueController
         if (v.PowerBarThere) Events.RaiseEvent(GameEventCode.PowerBarShown, null);
     }
 
+    /// <summary>The clock ran out on the turn being closed: the log names the time-out, not the foul of a shot never played.</summary>
+    public bool turnTimedOut;
+
+    /// <summary>What closed the turn, for the log under the turn label; a shot that decides the match has its own banner.</summary>
+    private void NoteTurnReason(int mode, GameManager gm, TurnVerdict v)
+    {
+        bool timedOut = turnTimedOut;
+        turnTimedOut = false;
+        if (!v.ClockRestarts) return;
+        int shooter = gm.AllModePlayerTurn;
+        string who = TurnTexts.Who(mode, shooter, LocalTurn);
+        string? line = timedOut ? TurnTexts.TimeOut(who)
+            : v.FaultMessage != null ? TurnTexts.Foul(who, v.FaultMessage)
+            : gm.wasFault ? null
+            : v.TurnPasses ? TurnTexts.Miss(who)
+            : TurnTexts.Pot(who);
+        if (line != null) TurnLabel.Note(Runtime, line);
+    }
+
     /// <summary>The marker at the cue ball for the player who plays after a foul; the computer puts the ball down at once.</summary>
     private void GiveBallInHand(bool online, bool computerPlaces)
     {
@@ -75,9 +95,10 @@ public sealed partial class CueController
         }
         if (computerPlaces)
         {
+            // Drawn over the whole table; before the break the placement draws a spot outside the
+            // break area again inside it, uniformly, rather than pushing it onto the area's edge.
             var wanted = new Vector2(Runtime.Random.Range(CueBallPlacement.MinX, CueBallPlacement.MaxX), Runtime.Random.Range(CueBallPlacement.MinY, CueBallPlacement.MaxY));
-            var spot = CueBallPlacement.Nearest(wanted, gm.ballsStriked) ?? wanted;
-            Computer.OnAIMouseDown(new Vector3(spot.X, spot.Y, (float)Pool.Physics.TableGeometry.BallZ));
+            Computer.OnAIMouseDown(new Vector3(wanted.X, wanted.Y, (float)Pool.Physics.TableGeometry.BallZ));
         }
     }
 

@@ -68,6 +68,12 @@ public sealed partial class CueController : Component
     public bool canCheckAnotherCueRotation = true;
     public float initEulerAngles;
 
+    /// <summary>The press held now began on the table, not on a control or a dialog: only such a press aims.</summary>
+    private bool pressAims;
+
+    /// <summary>A press on the table whose aim no rotation step has applied yet (a quick click).</summary>
+    private bool clickPending;
+
     // The computer's shot search keeps its plans here; turn passing empties them for each computer turn.
     public List<Quaternion> quaternions = new();
     public List<int> ballsNumbers = new();
@@ -188,6 +194,8 @@ public sealed partial class CueController : Component
             // A press starts a new aim, except once the stroke has begun: its strength is settled.
             if (!StrokeUnderway) steps = 0;
             displayTouched = true;
+            pressAims = PointerAim.PressOnTable(Runtime.PointerTarget);
+            clickPending = pressAims && LocalTurn;
             isFirstTouch = true;
             touchMousePos = Vector3.Zero;
         }

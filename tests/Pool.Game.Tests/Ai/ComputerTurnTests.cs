@@ -151,3 +151,30 @@ public class ComputerTurnTests : GameStateFixture
         Assert.Equal(rest, bar.cue.Transform.Position);
     }
 }
+
+/// <summary>Where the computer's cue ball in hand lands after the human's invalid break.</summary>
+public class ComputerBreakPlacementTests : Pool.Game.Tests.GameStateFixture
+{
+    [Fact]
+    public void After_an_invalid_break_the_computers_cue_ball_lands_anywhere_in_the_break_area_not_on_its_edge()
+    {
+        var s = new Pool.Game.Tests.Scene.TableScene(5, mode: 2);
+        s.Runtime.Services.Remove(typeof(IShotPlanner));
+        s.Host.Step(200);
+        var xs = new List<float>();
+        for (int i = 0; i < 300; i++)
+        {
+            s.Gm.AllModePlayerTurn = 1;
+            s.Gm.ballsStriked = false;
+            s.Cue.isKickOff = false;
+            s.Cue.setTurnWithAI(false);
+            Assert.False(s.Gm.ballsStriked);
+            Assert.Equal(2, s.Gm.AllModePlayerTurn);
+            xs.Add(s.Body(0).Position.X);
+        }
+        Assert.All(xs, x => Assert.InRange(x, -4.6f, -2.5f));
+        // A clamp put three draws in four on the edge x = -2.5; drawn again, about none are.
+        Assert.True(xs.Count(x => x > -2.52f) < 15, $"{xs.Count(x => x > -2.52f)} on the edge");
+        Assert.Equal(-3.55, xs.Average(), 0.15);
+    }
+}

@@ -93,3 +93,26 @@ public class CueShopTests : GameStateFixture
     [InlineData(100000, "100 000")]
     public void Prices_have_two_digits_at_least_and_thousands_apart(int price, string shown) => Assert.Equal(shown, ShopLook.Price(price));
 }
+
+public class CueShopLayoutTests : GameStateFixture
+{
+    [Fact]
+    public void Every_priced_rows_coin_and_price_lie_clear_of_its_marks_and_its_button()
+    {
+        var m = new MenuScene();
+        m.Object("CueShop").SetActive(true);
+        m.Host.Step(2);
+        foreach (var (index, _, _, _, _) in Pool.Game.Scenes.CueShopBuilder.Offers)
+        {
+            var coin = m.Object("CuePrice" + index + "Coin").GetComponent<UIRect>()!.GetScreenRect();
+            var button = m.Object("CueButton" + index).GetComponent<UIRect>()!.GetScreenRect();
+            for (int row = 0; row < 3; row++)
+            {
+                var last = m.Object("Mark" + index + "_" + row + "_" + (Pool.Game.Scenes.CueShopBuilder.Marks - 1)).GetComponent<UIRect>()!.GetScreenRect();
+                Assert.True(last.X + last.Width + 8 <= coin.X, $"cue {index} row {row}: mark ends {last.X + last.Width}, coin starts {coin.X}");
+            }
+            // Room for the widest price ("10 000") between the coin and the button.
+            Assert.True(button.X - (coin.X + coin.Width) >= 130, $"cue {index}: {button.X - (coin.X + coin.Width)}");
+        }
+    }
+}

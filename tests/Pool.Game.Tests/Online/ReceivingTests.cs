@@ -167,3 +167,45 @@ public class ReceivingTests : GameStateFixture
         Assert.False(s.Cue.firstShotDone);
     }
 }
+
+/// <summary>A ball the watched shot pots drops inside its pocket on the watching device too.</summary>
+public class WatchedPotTests : GameStateFixture
+{
+    [Fact]
+    public void A_ball_potted_in_the_snapshots_is_drawn_only_inside_its_pocket_while_it_drops()
+    {
+        var room = new LoopbackRoom();
+        var s = new TableScene(mode: PlayMode.Online, events: room.Other);
+        s.Host.Step(5);
+        s.Gm.AllModePlayerTurn = 1; // the master shoots; this device watches
+        s.Host.Step();
+        var pocket = Pool.Physics.TableGeometry.Pockets[4]; // bottom middle
+        var c = new Vector2((float)pocket.Centre.X, (float)pocket.Centre.Y);
+        float r = (float)pocket.CaptureRadius;
+
+        List<Vector3> Snapshot(Vector3 three, Vector3 threeVelocity)
+        {
+            var list = new List<Vector3>();
+            for (int i = 0; i < 16; i++)
+            {
+                var at = s.Ball(i).Transform.Position;
+                list.AddRange(i == 3 ? [three, threeVelocity, Vector3.Zero] : [at, Vector3.Zero, Vector3.Zero]);
+            }
+            return list;
+        }
+
+        s.Cue.OnGameEvent((byte)GameEventCode.Stroke, 1f);
+        // Ball 3 let go into the pocket on the shooter's table, still moving fast across it.
+        s.Cue.OnGameEvent((byte)GameEventCode.BallSnapshot, Snapshot(new Vector3(c.X + 0.6f * r, c.Y + 0.1f, -0.1f), new Vector3(2.5f, -1.5f, 5)).ToArray());
+        s.Cue.OnGameEvent((byte)GameEventCode.BallSnapshot, Snapshot(new Vector3(c.X + 1.5f * r, c.Y - 0.5f * r, 0.2f), new Vector3(2.5f, -1.5f, 5)).ToArray());
+        float farthest = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            s.Host.Step();
+            var p = s.Ball(3).Transform.Position;
+            farthest = MathF.Max(farthest, Vector2.Distance(new Vector2(p.X, p.Y), c));
+        }
+        Assert.False(s.Behaviour(3).ballActive);
+        Assert.True(farthest <= r + 1e-4f, $"drawn {farthest} from the pocket's centre, capture radius {r}");
+    }
+}

@@ -125,33 +125,38 @@ public class DesktopSdkTests : GameStateFixture
     }
 
     [Fact]
-    public void Escape_in_a_match_opens_the_exit_dialog_and_only_its_quit_button_quits()
+    public void Escape_in_a_match_opens_the_pause_panel_and_the_exit_dialog_holds_the_match_until_quit_or_continue()
     {
         Prefs.SetInt(StoredKeys.AgreePolicy, 1);
         var w = new Window(match: true);
         var exit = w.Panels.Exit;
+        var pause = w.Runtime.FindComponent<MatchPause>()!;
 
+        // In a match the back key is the match's: its pause panel, not the exit dialog.
         w.PressBack();
-        Assert.True(exit.IsOpen);
-        Assert.Equal(GameScenes.Game, w.Runtime.ActiveScene!.Name);
+        Assert.False(exit.IsOpen);
+        Assert.True(w.Runtime.Find("PausePanel")!.ActiveSelf);
+        Assert.True(pause.Paused);
+        w.PressBack();
+        w.Host.Step(20);
+        Assert.False(pause.Paused);
+
+        // The exit dialog, when the platform shows it, holds the match as well: the clock stands still.
+        var clock = w.Runtime.Find("AvatarClock1")!.GetComponent<UIImage>()!;
+        exit.Show();
+        w.Host.Step(2);
+        float fill = clock.FillAmount;
+        w.Host.Step(300);
+        Assert.True(pause.Paused);
+        Assert.Equal(fill, clock.FillAmount);
         w.Click(exit.keepPlaying);
+        w.Host.Step(30);
+        Assert.False(exit.IsOpen);
+        Assert.False(pause.Paused);
+        Assert.True(clock.FillAmount < fill);
+
+        exit.Show();
         w.Host.Step();
-        Assert.False(exit.IsOpen);
-
-        // Escape again closes the dialog as "continue".
-        w.PressBack();
-        Assert.True(exit.IsOpen);
-        w.PressBack();
-        Assert.False(exit.IsOpen);
-        Assert.False(w.Quit);
-
-        // A dialog of the game's own that takes the back key keeps the exit dialog away.
-        var menuDialog = w.Runtime.CreateObject("MenuDialog").AddComponent<RoutineOwner>();
-        BackKey.Of(w.Runtime).Push(menuDialog, () => BackKey.Of(w.Runtime).Remove(menuDialog));
-        w.PressBack();
-        Assert.False(exit.IsOpen);
-
-        w.PressBack();
         w.Click(exit.quit);
         Assert.True(w.Quit);
         Assert.Equal(GameScenes.Game, w.Runtime.ActiveScene!.Name);

@@ -16,7 +16,6 @@ public class SpinOverlayCoverTests : GameStateFixture
         s.Gm.ballsStriked = true;
         s.Gm.hasCueInHand = false;
         var exit = s.Object("ExitButton").GetComponent<UIRect>()!.GetScreenRect().Center;
-        var big = s.Object(SpinController.BigBallName);
 
         s.Host.Click(s.Host.ScreenOf(s.Object("CueSpin").Transform.Position));
         s.Host.Step(20);
@@ -26,15 +25,18 @@ public class SpinOverlayCoverTests : GameStateFixture
             var cover = s.Object(piece).Transform.Find("SpinCover")!.GameObject;
             Assert.True(cover.GetComponent<UIImage>()!.Color.A > 0.5f, piece + " stays bright");
         }
+        // A click on the darkened button only closes the spin control, as any click beside the large ball does.
         s.Host.Click(exit);
-        Assert.Empty(ads.Calls);
-
-        // Closed again (a press and release on the large ball), the exit button leaves the match.
-        s.Host.Click(s.Host.ScreenOf(big.Transform.Position));
         s.Host.Step(20);
+        Assert.Empty(ads.Calls);
         Assert.False(s.Cue.spinShowed);
+        Assert.False(s.Object("LeaveConfirm").ActiveSelf);
+
+        // Closed, the exit button leaves the match once the player confirms.
         Assert.Equal(0f, s.Object("ExitButton").Transform.Find("SpinCover")!.GameObject.GetComponent<UIImage>()!.Color.A, 1e-3);
         s.Host.Click(exit);
+        s.Host.Step(20);
+        s.Host.Click(s.Object("LeaveYes").GetComponent<UIRect>()!.GetScreenRect().Center);
         Assert.Contains(nameof(IMatchAdvertising.showFullInterstitialAd), ads.Calls);
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Pool.Game.Tests.Scene;
 
-/// <summary>Turning the cue by dragging anywhere on the table.</summary>
+/// <summary>Turning the cue with the pointer on the table, and finely with the wheel and the keys.</summary>
 public class AimingTests : GameStateFixture
 {
     private static TableScene Ready()
@@ -18,47 +18,95 @@ public class AimingTests : GameStateFixture
 
     private static float Turned(float before, float after) => ((after - before + 540f) % 360f) - 180f;
 
-    /// <summary>Presses at a world offset from the cue ball, then drags by a screen step per frame.</summary>
-    private static float Drag(TableScene s, Vector2 offset, Vector2 stepPixels, int frames = 6)
+    private static float AimOf(TableScene s)
     {
-        var b = s.Ball(0).Transform.Position;
-        var at = s.Host.ScreenOf(b + new Vector3(offset, 0));
-        float before = Angle(s);
-        s.Host.PointerDown(at);
-        s.Host.Step();
-        for (int i = 1; i <= frames; i++)
-        {
-            s.Host.MovePointer(at + stepPixels * i);
-            s.Host.Step();
-        }
-        s.Host.PointerUp();
-        s.Host.Step();
-        return Turned(before, Angle(s));
+        var d = s.Ball(0).Transform.Position - s.Cue.posDetector!.Transform.Position;
+        return MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
     }
 
+    private static Vector3 Around(TableScene s, float degrees, float distance)
+    {
+        var b = s.Ball(0).Transform.Position;
+        float r = degrees * MathF.PI / 180f;
+        return b + new Vector3(MathF.Cos(r), MathF.Sin(r), 0) * distance;
+    }
+
+    /// <summary>
+    /// Presses at <paramref name="fromDeg"/> round the cue ball and drags along the arc to
+    /// <paramref name="toDeg"/> in <paramref name="frames"/> frames (fewer frames: a faster drag);
+    /// gives the aim after the press and at the end of the drag, still held.
+    /// </summary>
+    private static (float AfterPress, float AtEnd) DragRound(TableScene s, float fromDeg, float toDeg, float distance, int frames)
+    {
+        s.Host.PointerDown(s.Host.ScreenOf(Around(s, fromDeg, distance)));
+        s.Host.Step(3);
+        float afterPress = AimOf(s);
+        for (int i = 1; i <= frames; i++)
+        {
+            s.Host.MovePointer(s.Host.ScreenOf(Around(s, fromDeg + (toDeg - fromDeg) * i / frames, distance)));
+            s.Host.Step();
+        }
+        s.Host.Step(3);
+        float atEnd = AimOf(s);
+        s.Host.PointerUp();
+        s.Host.Step();
+        return (afterPress, atEnd);
+    }
+
+    // (path, speed) -> angle: the press points the cue at the pointer, and the drag turns it by the
+    // pointer's own angle round the cue ball whether it takes one frame or sixty, near the ball or far.
     [Theory]
-    [InlineData(0f, 1.5f, 8f, 0f, -1)]  // above the ball, moving right
-    [InlineData(0f, -1.5f, 8f, 0f, 1)]  // below it: the other way
-    [InlineData(-1.5f, 0f, 0f, 8f, -1)] // left of it, moving up
-    [InlineData(1.5f, 0f, 0f, 8f, 1)]   // right of it: the other way
-    public void The_same_motion_turns_the_cue_opposite_ways_on_opposite_sides_of_the_ball(float ox, float oy, float dx, float dy, int sign)
+    [InlineData(90f, 60f, 1.5f, 1)]     // 30° clockwise in one frame
+    [InlineData(90f, 60f, 1.5f, 60)]    // the same, slowly
+    [InlineData(90f, 60f, 4f, 1)]       // the same angle farther out: a longer path
+    [InlineData(-30f, 10f, 1.5f, 2)]    // anticlockwise, fast
+    [InlineData(-30f, 10f, 1.5f, 40)]   // and slowly
+    [InlineData(170f, -170f, 2f, 5)]    // across the ±180° line
+    [InlineData(0f, 0.5f, 3f, 10)]      // a fine half degree
+    public void A_drag_turns_the_cue_by_the_pointers_angle_round_the_cue_ball_at_any_speed(float fromDeg, float toDeg, float distance, int frames)
     {
         var s = Ready();
-        float turned = Drag(s, new Vector2(ox, oy), new Vector2(dx, dy));
-        Assert.Equal(sign, MathF.Sign(turned));
-        Assert.True(MathF.Abs(turned) > 1f);
+        var (afterPress, atEnd) = DragRound(s, fromDeg, toDeg, distance, frames);
+        Assert.Equal(0f, Turned(fromDeg, afterPress), 0.2f);
+        Assert.Equal(0f, Turned(toDeg, atEnd), 0.2f);
     }
 
     [Fact]
-    public void The_jump_to_where_a_press_begins_never_turns_the_cue()
+    public void A_click_on_the_table_points_the_cue_at_it_and_the_guide_runs_that_way()
     {
         var s = Ready();
-        float before = Angle(s);
-        s.Host.MovePointer(new Vector2(100, 100));
-        s.Host.Step();
-        s.Host.PointerDown(new Vector2(1500, 900)); // far away in one frame
+        var target = Around(s, 123f, 2.5f);
+        s.Host.Click(s.Host.ScreenOf(target));
+        s.Host.Step(3);
+        Assert.Equal(0f, Turned(123f, AimOf(s)), 0.2f);
+        var b = s.Ball(0).Transform.Position;
+        var end = s.Cue.lineRenderer!.GetPosition(1);
+        Assert.Equal(123f, MathF.Atan2(end.Y - b.Y, end.X - b.X) * 180f / MathF.PI, 0.3f);
+    }
+
+    [Fact]
+    public void A_press_on_the_cue_ball_itself_leaves_the_aim_alone()
+    {
+        var s = Ready();
+        float before = AimOf(s);
+        var b = s.Ball(0).Transform.Position;
+        s.Host.PointerDown(s.Host.ScreenOf(b + new Vector3(0.1f, 0.05f, 0)));
         s.Host.Step(4);
-        Assert.Equal(0f, Turned(before, Angle(s)), 1e-3);
+        s.Host.PointerUp();
+        s.Host.Step(2);
+        Assert.Equal(before, AimOf(s), 1e-3);
+    }
+
+    [Theory]
+    [InlineData(0f, 30f, 30f)]
+    [InlineData(170f, -170f, 20f)]
+    [InlineData(-170f, 170f, -20f)]
+    [InlineData(10f, 10f, 0f)]
+    public void The_turn_towards_the_pointer_takes_the_short_way_round(float aim, float pointerDeg, float turn)
+    {
+        float r = pointerDeg * MathF.PI / 180f;
+        Assert.Equal(turn, PointerAim.TurnTowards(aim, Vector3.Zero, new Vector3(MathF.Cos(r), MathF.Sin(r), 0) * 2), 3);
+        Assert.Equal(0f, PointerAim.TurnTowards(aim, Vector3.Zero, new Vector3(0.1f, 0.1f, 0)));
     }
 
     [Fact]
@@ -82,7 +130,7 @@ public class AimingTests : GameStateFixture
     public void The_guide_follows_the_cue_as_it_turns()
     {
         var s = Ready();
-        Drag(s, new Vector2(0, 1.5f), new Vector2(10, 0));
+        DragRound(s, 90f, 70f, 1.5f, 6);
         s.Host.Step(2);
         var b = s.Ball(0).Transform.Position;
         float a = Angle(s) * MathF.PI / 180f;

@@ -49,20 +49,26 @@ public class GuideTests : GameStateFixture
     }
 
     [Theory]
-    //          groups turn target wrongBall
+    //          groups turn target wrongBall (solids potted, stripes potted)
     [InlineData(false, 1, 12, false)]
     [InlineData(true, 1, 3, false)]   // player 1 has the solids
     [InlineData(true, 1, 12, true)]
     [InlineData(true, 2, 12, false)]  // player 2 has the stripes
     [InlineData(true, 2, 3, true)]
-    [InlineData(true, 1, 8, false)]   // the eight always gets its lines
-    [InlineData(true, 2, 8, false)]
-    public void Aiming_at_a_ball_shows_projection_lines_or_the_wrong_ball_marker(bool groups, int turn, int target, bool wrong)
+    [InlineData(false, 1, 8, false)]  // on an open table the eight is a legal first ball
+    [InlineData(true, 1, 8, true)]    // with group balls left it is a foul: the prohibited ring
+    [InlineData(true, 2, 8, true)]
+    [InlineData(true, 1, 8, true, 6, 7)]  // one solid left: still forbidden for player 1
+    [InlineData(true, 2, 8, false, 6, 7)] // player 2's stripes are all down: the eight is the ball
+    [InlineData(true, 1, 8, false, 7, 0)]
+    public void Aiming_at_a_ball_shows_projection_lines_or_the_wrong_ball_marker(bool groups, int turn, int target, bool wrong, int solidsPotted = 0, int stripesPotted = 0)
     {
         var s = Open();
         s.Gm.playersHaveTypes = groups;
         s.Gm.LeftSolids = true;
         s.Gm.AllModePlayerTurn = turn;
+        s.Gm.solidPoted = solidsPotted;
+        s.Gm.stripedPoted = stripesPotted;
         s.Place(0, new Vector3(-2f, -0.69f, -0.24f));
         s.Place(target, new Vector3(0.5f, -0.5f, -0.24f));
         s.Host.Step();

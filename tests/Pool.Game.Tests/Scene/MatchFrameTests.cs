@@ -32,13 +32,17 @@ public class MatchFrameTests : GameStateFixture
     }
 
     [Fact]
-    public void Leaving_by_the_exit_button_returns_to_the_menu_with_the_match_reset()
+    public void Leaving_by_the_exit_button_and_its_confirmation_returns_to_the_menu_with_the_match_reset()
     {
         var s = new TableScene();
         s.Gm.solidPoted = 4;
         s.Gm.AllModePlayerTurn = 2;
         var oldWhite = s.Ball(0);
         s.Host.Click(s.Object("ExitButton").GetComponent<UIRect>()!.GetScreenRect().Center);
+        // It asks first; the match stays until the player confirms.
+        s.Host.Step(10);
+        Assert.False(oldWhite.IsDestroyed);
+        s.Host.Click(s.Object("LeaveYes").GetComponent<UIRect>()!.GetScreenRect().Center);
         Assert.True(s.Host.StepUntil(() => oldWhite.IsDestroyed, 10));
         s.Host.Step(2);
         Assert.Equal((0, 1, 1), (s.Gm.solidPoted, s.Gm.AllModePlayerTurn, s.Gm.AllMode));

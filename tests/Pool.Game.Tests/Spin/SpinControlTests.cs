@@ -66,6 +66,27 @@ public class SpinControlTests : GameStateFixture
         Assert.False(s.Bar.mouseDown);
     }
 
+    [Fact]
+    public void A_click_beside_the_large_ball_closes_the_control_keeps_the_spin_and_does_not_aim()
+    {
+        var s = Ready();
+        Open(s);
+        Drag(s, Vector2.Zero, new Vector2(0.6f, 0.3f));
+        s.Host.PointerUp();
+        s.Host.Step(20);
+        var spin = s.Cue.trickShotAdd;
+        Assert.NotEqual(Vector3.Zero, spin);
+        Open(s);
+        float aim = s.Cue.cue!.Transform.EulerAngles.Z;
+        // The table's top-left corner, far outside the large ball's area.
+        s.Host.Click(s.Host.ScreenOf(new Vector3(-4f, 1.2f, 0)));
+        s.Host.Step(20);
+        Assert.False(s.Cue.spinShowed);
+        Assert.Equal(spin, s.Cue.trickShotAdd);
+        Assert.Equal(aim, s.Cue.cue.Transform.EulerAngles.Z);
+        Assert.False(s.Object("cueSpinBlackRect").GetComponent<BoxCollider>()!.Enabled);
+    }
+
     [Theory]
     [InlineData(false, true)]  // the computer's turn
     [InlineData(true, false)]  // the stroke of this turn is made

@@ -26,6 +26,10 @@ internal static class CueShopBuilder
 
     private static readonly Color UnlitMark = new(0.3f, 0.33f, 0.38f);
 
+    // The marks end a clear gap before the price's coin (its row starts at 1070), so the fifth
+    // mark of a row is never covered.
+    private const float MarksLeft = 810, MarkWidth = 44, MarkPitch = 50;
+
     public static void Build(MenuSceneBuilder.Parts parts)
     {
         var (_, card, panel) = Dialog(parts.Dialogs, "CueShop", new Vector2(1680, 940), MenuTexts.CueShopTitle, parts.Panels, parts.Click);
@@ -53,9 +57,9 @@ internal static class CueShopBuilder
             for (int r = 0; r < rows.Length; r++)
             {
                 float y = 42 - r * 42;
-                Label(go, "BonusLabel" + o.Index + "_" + r, rows[r].Label, 28, Left, Left, new Vector2(90, 40), new Vector3(740, y, 0), TextAlign.Left, Soft);
+                Label(go, "BonusLabel" + o.Index + "_" + r, rows[r].Label, 28, Left, Left, new Vector2(90, 40), new Vector3(MarksLeft - 90, y, 0), TextAlign.Left, Soft);
                 for (int m = 0; m < Marks; m++)
-                    rows[r].Marks.Add(Image(Look(go, "Mark" + o.Index + "_" + r + "_" + m, Left, Left, new Vector2(44, 20), new Vector3(840 + m * 54, y, 0)), mark, UnlitMark).GameObject);
+                    rows[r].Marks.Add(Image(Look(go, "Mark" + o.Index + "_" + r + "_" + m, Left, Left, new Vector2(MarkWidth, 20), new Vector3(MarksLeft + m * MarkPitch, y, 0)), mark, UnlitMark).GameObject);
             }
 
             var price = Price(go, "CuePrice" + o.Index, Left, new Vector3(1180, 0, 0), 38, parts.Coin);

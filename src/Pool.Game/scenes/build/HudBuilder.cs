@@ -90,6 +90,8 @@ internal static class HudBuilder
         bubbleWords.Color = new Color(0.1f, 0.12f, 0.16f);
         bubbleWords.Shadow = false;
 
+        BuildTurnLabel(hud, parts);
+
         var exit = UiChild(hud, "ExitButton", Vector2.Zero, Vector2.Zero, new Vector2(190, 72), new Vector3(28, 18, 0));
         Image(exit, a.ExitButton);
         exit.AddComponent<UIButton>();
@@ -98,7 +100,34 @@ internal static class HudBuilder
 
         // While the large spin control is open the frame darkens with the table and takes no presses.
         if (rt.FindEvenInactive("cueSpinBlackRect") is { } overlay)
-            foreach (var piece in new[] { "PlateGlow1", "Player1", "PlateGlow2", "Player2", "PrizeText", "MessageBubble", "ExitButton" })
+            foreach (var piece in new[] { "PlateGlow1", "Player1", "PlateGlow2", "Player2", "PrizeText", "MessageBubble", "ExitButton", "TurnLabel", "TurnLog" })
                 if (hud.Transform.Find(piece)?.GameObject is { } go) SpinCover.Over(go, overlay);
+    }
+
+    /// <summary>
+    /// Under the table's bottom rail: the label of whose shot it is, and beside it the last three
+    /// things that changed the turn, newest on top.
+    /// </summary>
+    private static void BuildTurnLabel(GameObject hud, SceneParts parts)
+    {
+        var bottom = new Vector2(0.5f, 0);
+        var label = Look(hud, "TurnLabel", bottom, Middle, new Vector2(700, 76), new Vector3(-170, 60, 0));
+        Image(label, null, new Color(0.04f, 0.05f, 0.07f, 0.82f)).CornerRadius = 38;
+        var turn = label.AddComponent<TurnLabel>();
+        turn.text = Text(Look(label, "TurnLabelText", Middle, Middle, new Vector2(680, 70), Vector3.Zero), "", 38);
+        turn.text.Color = new Color(1f, 0.86f, 0.4f);
+        var sounds = label;
+        turn.yourTurnSound = sounds.AddComponent<AudioSource>();
+        turn.yourTurnSound.Clip = SceneArt.Shared.TurnYours;
+        turn.theirTurnSound = sounds.AddComponent<AudioSource>();
+        turn.theirTurnSound.Clip = SceneArt.Shared.TurnTheirs;
+
+        var log = Look(hud, "TurnLog", bottom, Middle, new Vector2(560, 108), new Vector3(470, 60, 0));
+        for (int i = 0; i < TurnLabel.LogLength; i++)
+        {
+            var line = Text(Look(log, "TurnLog" + i, new Vector2(0, 1), new Vector2(0, 1), new Vector2(560, 34), new Vector3(0, -2 - 35 * i, 0)), "", 26, TextAlign.Left);
+            line.Color = new Color(1, 1, 1, 0.95f - 0.25f * i);
+            turn.logLines.Add(line);
+        }
     }
 }

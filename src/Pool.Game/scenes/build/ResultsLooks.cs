@@ -22,6 +22,11 @@ public sealed class ResultCardLook : Component
     private static readonly Color Gold = new(1f, 0.84f, 0.35f);
     private static readonly Color Slate = new(0.62f, 0.68f, 0.78f);
 
+    /// <summary>Game seconds of one breath of the winner's card and glow; the rays swell at half its rate, on the same steps.</summary>
+    public const float BreathPeriod = 5.4f;
+
+    public const int BreathSteps = AmbientMotion.StepsPerPeriod;
+
     public bool IsWinner => GetComponent<Animator>()?.CurrentState == WinnerControllerScript.WinnerState;
 
     public override void OnFrame()
@@ -30,15 +35,22 @@ public sealed class ResultCardLook : Component
         rays?.SetActive(winner);
         crown?.SetActive(winner);
         shade?.SetActive(!winner);
-        float t = Runtime.Time.GameSeconds;
+        // The card breathes, its glow pulses and the rays swell in a few steps a period (see
+        // AmbientMotion), all on one clock, so the screen at rest is painted a few times a second,
+        // not at the display's rate.
+        double t = Runtime.Time.GameSecondsPrecise;
+        float breath = AmbientMotion.Phase(t, BreathPeriod, BreathSteps);
+        float card = winner ? 1 + 0.025f * (1 - MathF.Cos(breath * 2 * MathF.PI)) : 1;
+        Transform.LocalScale = new Vector3(card, card, 1);
         if (halo != null)
         {
             halo.Enabled = winner;
-            halo.Color = halo.Color.WithAlpha(0.65f + 0.35f * MathF.Sin(t * 2.4f));
+            halo.Color = halo.Color.WithAlpha(0.65f + 0.35f * MathF.Sin(breath * 2 * MathF.PI));
         }
         if (rays != null && winner)
         {
-            float s = 1f + 0.06f * MathF.Sin(t * 1.3f);
+            float swell = AmbientMotion.Phase(t, 2 * BreathPeriod, 2 * BreathSteps);
+            float s = 1f + 0.06f * MathF.Sin(swell * 2 * MathF.PI);
             rays.Transform.LocalScale = new Vector3(s, s, 1);
         }
         if (verdict != null)

@@ -145,9 +145,9 @@ public static class ResultsSceneBuilder
         look.shade = shade;
         look.verdict = verdict;
         look.ring = ring;
-        // The winner's card breathes: a slow swell and back, over and over.
-        panel.AddComponent<Animator>().AddState(new AnimationClip(WinnerControllerScript.WinnerState, 1.8f) { Loop = true }
-            .ScalesTo((0, Vector3.One), (0.9f, new Vector3(1.05f, 1.05f, 1)), (1.8f, Vector3.One)));
+        // The winner's card plays the winner's state; its breathing (a slow swell and back) is the
+        // card look's, in steps on the glow's clock.
+        panel.AddComponent<Animator>().AddState(new AnimationClip(WinnerControllerScript.WinnerState, 1.8f) { Loop = true });
         return panel;
     }
 

@@ -64,6 +64,8 @@ internal static class SceneArt
         public readonly SoundClip TrayRoll = SoundBank.TrayRoll();
         public readonly SoundClip Warning = SoundBank.ClockWarning();
         public readonly SoundClip TurnEnd = SoundBank.TurnEnd();
+        public readonly SoundClip TurnYours = SoundBank.TurnYours();
+        public readonly SoundClip TurnTheirs = SoundBank.TurnTheirs();
         public readonly SoundClip Start = SoundBank.MatchStart();
         public readonly SoundClip Button = SoundBank.ButtonTick();
         public readonly SoundClip WinJingle = SoundBank.WinJingle();

@@ -36,6 +36,11 @@ public sealed class SpinCover : Component
         if (GetComponent<UIRect>() is { } rect) rect.BlocksPointer = overlayCollider is { Enabled: true };
     }
 
-    // Listening makes the shade, not the control under it, the owner of a press that lands on it.
-    public override void OnPointerDown() { }
+    // Listening makes the shade, not the control under it, the owner of a press that lands on it;
+    // like a press on the overlay beside the large ball, it closes the spin control.
+    public override void OnPointerDown()
+    {
+        if (GameManager.Instance.cueController is { spinShowed: true } cue)
+            cue.cueSpinObject?.GetComponent<ISpinControl>()?.hideController();
+    }
 }

@@ -72,6 +72,12 @@ public static class SoundBank
     /// <summary>The turn passing to the other player: a soft two-note chime falling a fourth.</summary>
     public static SoundClip TurnEnd() => new("turn_end", SampleRate, () => Melody(new[] { (880f, 0f), (659.25f, 0.12f) }, 0.6f, 0.16f));
 
+    /// <summary>The shot is now this device's player's: a bright rising pair, short enough not to cover the table's sounds.</summary>
+    public static SoundClip TurnYours() => new("turn_yours", SampleRate, () => Melody(new[] { (783.99f, 0f), (1174.66f, 0.09f) }, 0.4f, 0.12f));
+
+    /// <summary>The shot is now the opponent's: one low soft note.</summary>
+    public static SoundClip TurnTheirs() => new("turn_theirs", SampleRate, () => Melody(new[] { (440f, 0f) }, 0.3f, 0.14f));
+
     /// <summary>A new match: a quick rising three-note call.</summary>
     public static SoundClip MatchStart() => new("match_start", SampleRate, () =>
         Melody(new[] { (587.33f, 0f), (739.99f, 0.1f), (880f, 0.2f) }, 0.8f, 0.14f));
