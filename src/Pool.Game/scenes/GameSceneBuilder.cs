@@ -52,6 +52,7 @@ public static class GameSceneBuilder
         TableBuilder.BuildCallPockets(rt);
         BallBuilder.BuildProbe(rt, scene);
         PauseBuilder.Build(rt);
+        rt.CreateObject("MatchRecorder").AddComponent<MatchRecorder>();
         var mainCamera = rt.CreateObject("MainCamera");
         mainCamera.AddComponent<CameraAdjustSize>();
         mainCamera.AddComponent<CameraFit>();

@@ -36,6 +36,7 @@ public sealed partial class CueController
             if (online) Events.RaiseEvent(GameEventCode.Message, "对方" + v.FaultMessage);
         }
         if (gm.wasFault) Log.Info("违规类型: " + gm.faultMessage);
+        MatchRecorder.Of(Runtime)?.OnTurnClosed(gm.wasFault);
         NoteTurnReason(mode, gm, v);
 
         gm.AllModePlayerTurn = v.NextTurn;
