@@ -43,7 +43,16 @@ public sealed class StrokeRecord
     public int CalledPocket { get; set; } = -1;
 
     /// <summary>Physics steps in each frame from the stroke to rest, one digit a frame.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
     public string Frames { get; set; } = "";
+
+    /// <summary><see cref="Frames"/> as the file keeps them, in runs.</summary>
+    [System.Text.Json.Serialization.JsonPropertyName("frames")]
+    public string FramesPacked
+    {
+        get => FrameRuns.Pack(Frames);
+        set => Frames = FrameRuns.Unpack(value);
+    }
 
     /// <summary>Every ball on the cloth at rest after the stroke, in number order.</summary>
     public List<BallPlace> Rest { get; set; } = new();

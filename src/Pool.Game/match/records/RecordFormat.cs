@@ -19,6 +19,8 @@ public static class RecordFormat
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
         Converters = { new PlaceConverter() },
         NumberHandling = JsonNumberHandling.Strict,
+        // Names and banners stay readable in the file; the writer still escapes what JSON needs.
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.Create(System.Text.Unicode.UnicodeRanges.All),
     };
 
     public static byte[] Write(MatchRecord record) => JsonSerializer.SerializeToUtf8Bytes(record, options);
@@ -31,7 +33,7 @@ public static class RecordFormat
         {
             r = JsonSerializer.Deserialize<MatchRecord>(bytes, options);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidDataException)
         {
             throw new InvalidDataException("not a match record: " + e.Message.ReplaceLineEndings(" "));
         }
@@ -45,7 +47,6 @@ public static class RecordFormat
     {
         if (s.Player is not (1 or 2)) throw new InvalidDataException($"a stroke's player is {s.Player}, not 1 or 2");
         if (!double.IsFinite(s.Clock) || s.Clock < 0) throw new InvalidDataException("a stroke's clock is not a moment");
-        if (s.Frames.Any(c => c is < '0' or > '8')) throw new InvalidDataException("a stroke's frames are not digits 0 to 8");
         if (s.Tip is not { Length: 3 } || s.Meet is not { Length: 3 } || s.Placed is { Length: not 2 })
             throw new InvalidDataException("a stroke's tip, meeting point or placement has the wrong length");
         if (s.Remote) return;
