@@ -191,7 +191,11 @@ public static class MatchCommand
                     int winner = mode == PlayMode.Computer ? (gm.iWon ? 1 : 2) : gm.iWon ? turn : 3 - turn;
                     bool shooterWon = winner == turn;
                     string how = shooterWon ? "eight potted" : log.Fouls > foulsBefore ? "eight potted with a foul" : "eight potted early";
-                    return new Result(seed, shots, log.Fouls, winner, how, runtime.Time.GameSecondsPrecise, null);
+                    var result = new Result(seed, shots, log.Fouls, winner, how, runtime.Time.GameSecondsPrecise, null);
+                    // The referee can decide a frame before the simulator has every ball at rest: let the
+                    // record take the deciding stroke's rest (the result above is already taken).
+                    if (records != null) host.StepUntil(() => MatchRecorder.Of(runtime) is not { AtRest: false }, 600);
+                    return result;
                 }
             }
             return Fail("decided outside a shot");

@@ -28,6 +28,7 @@ public static class GameTexts
             foreach (var s in MenuTexts.All) yield return s;
             foreach (var s in LobbyTexts.All) yield return s;
             foreach (var s in MatchTexts.All) yield return s;
+            foreach (var s in RecordTexts.All) yield return s;
         }
     }
 
