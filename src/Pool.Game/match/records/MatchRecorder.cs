@@ -75,16 +75,43 @@ public sealed class MatchRecorder : Component
         rolling = s;
         frames.Clear();
         lastStep = Runtime.Time.PhysicsStepCount - 1;
+        countedFrame = -1;
     }
 
     public override void OnFrame()
     {
         if (rolling == null || Runtime.Physics is not BilliardsPhysics physics) return;
+        CountFrame();
+        if (AnyMoving(physics) && frames.Length < MaxFrames) return;
+        Finish(physics);
+    }
+
+    /// <summary>
+    /// The referee takes the balls for at rest: the stroke ends here at the latest, before the turn's
+    /// closing moves a ball (a cue ball put back on its spot); the simulator holds every place by now.
+    /// </summary>
+    public void OnTurnClosing()
+    {
+        if (rolling == null || Runtime.Physics is not BilliardsPhysics physics) return;
+        CountFrame();
+        Finish(physics);
+    }
+
+    /// <summary>Counts this frame's physics steps once, whoever asks first.</summary>
+    private void CountFrame()
+    {
+        if (countedFrame == Runtime.Time.FrameCount) return;
+        countedFrame = Runtime.Time.FrameCount;
         long stepNow = Runtime.Time.PhysicsStepCount;
         frames.Append((char)('0' + (int)Math.Clamp(stepNow - lastStep, 0, 8)));
         lastStep = stepNow;
-        if (AnyMoving(physics) && frames.Length < MaxFrames) return;
-        rolling.Frames = frames.ToString();
+    }
+
+    private long countedFrame = -1;
+
+    private void Finish(BilliardsPhysics physics)
+    {
+        rolling!.Frames = frames.ToString();
         rolling.Rest = TableNow(physics);
         record!.Strokes.Add(rolling);
         rolling = null;
