@@ -22,7 +22,7 @@ public static class FrameRuns
             {
                 int count = 1;
                 while (i + (count + 1) * len <= frames.Length && string.CompareOrdinal(frames, i, frames, i + count * len, len) == 0) count++;
-                if (count * len > bestCount * bestLength) (bestLength, bestCount) = (len, count);
+                if (count > 1 && count * len > bestCount * bestLength) (bestLength, bestCount) = (len, count);
             }
             if (sb.Length > 0) sb.Append(',');
             sb.Append(frames, i, bestLength);

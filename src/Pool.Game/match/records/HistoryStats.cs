@@ -50,10 +50,13 @@ public static class HistoryStats
         foreach (var r in matches)
         {
             if (r.Winner == 1) wins++;
-            int run = 0;
+            int run = 0, lastPlayer = 0;
             for (int i = 0; i < r.Strokes.Count; i++)
             {
                 var s = r.Strokes[i];
+                // A run is one player's visit: the other player's stroke ends it.
+                if (s.Player != lastPlayer) run = 0;
+                lastPlayer = s.Player;
                 if (!IsPlayers(r, s)) continue;
                 int potted = s.PotsFrom(r.TableBefore(i).Keys);
                 strokes++;

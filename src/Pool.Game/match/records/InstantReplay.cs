@@ -90,6 +90,9 @@ public sealed class InstantReplay : Component
         Playing = true;
         wait = hold = 0;
         BackKey.Of(Runtime).Push(this, Stop);
+        // The pause panel's hold takes the open replay for a dialog: let it hold the match's time at
+        // once, so not one physics step of the live table runs while the replay is shown.
+        Runtime.FindComponent<MatchPause>()?.OnFrame();
         banner?.SetActive(true);
         slowButton?.SetActive(true);
         UpdateBanner();
@@ -106,6 +109,8 @@ public sealed class InstantReplay : Component
         if (!Playing) return;
         Playing = false;
         BackKey.Of(Runtime).Remove(this);
+        // And lets it go at once: the match goes on from the very step where it stopped.
+        Runtime.FindComponent<MatchPause>()?.OnFrame();
         banner?.SetActive(false);
         slowButton?.SetActive(false);
         Restore();
