@@ -141,6 +141,7 @@ public sealed class MatchRecorder : Component
         };
         record.Decided = reason;
         record.Ended = DateTime.UtcNow;
+        RecordShelf.Current.LastDecided = record;
         // The stroke may not have been written yet: the referee can decide in the frame it came to rest.
         if (rolling == null) Save();
     }

@@ -7,8 +7,11 @@ public static class RecordTexts
     public const string Opponent = "对手";
     public const string Replay = "重播";
     public const string SlowMotion = "慢放";
+    public const string NormalSpeed = "正常速度";
+    public const string Close = "关闭";
     public const string Replaying = "重播 · R 或点击球台结束 · S 慢放";
     public const string ReplayingSlow = "慢放重播 · R 或点击球台结束 · S 正常速度";
+    public const string ReplayDecidingShot = "重播制胜一球";
     public const string History = "战绩";
     public const string RecentTitle = "最近对局";
     public const string TotalsTitle = "统计";
@@ -26,7 +29,7 @@ public static class RecordTexts
 
     public static IEnumerable<string> All =>
     [
-        You, Opponent, Replay, SlowMotion, Replaying, ReplayingSlow, History, RecentTitle, TotalsTitle, NoMatches,
+        You, Opponent, Replay, SlowMotion, NormalSpeed, Close, ReplayDecidingShot, Replaying, ReplayingSlow, History, RecentTitle, TotalsTitle, NoMatches,
         Won, Lost, Unfinished, Shots, MatchesUnit, WinRate, PotRate, FoulsPerMatch, LongestRun, BreakPots,
     ];
 }
