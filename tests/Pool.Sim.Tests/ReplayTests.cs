@@ -113,6 +113,50 @@ public class ReplayTests : IDisposable
         Assert.Equal(plain.Strokes[1].Clock, replayed.Strokes[1].Clock);
     }
 
+    [Fact]
+    public void The_results_screen_replays_the_deciding_stroke_to_its_recorded_rest()
+    {
+        using var entered = new RuntimeScope { Settings = new SettingsStore(Path.Combine(folder, "settings")) }.Enter();
+        var log = new MemoryLog();
+        var runtime = new Runtime(log, 9);
+        GameStartup.Configure(runtime);
+        runtime.AddService(new RecordBook(Path.Combine(folder, "records")));
+        var host = new HeadlessHost(runtime).WithScreen(1920, 1080);
+        host.RecordDrawList = false;
+        var gm = GameManager.Instance;
+        gm.resetAllData();
+        gm.AllMode = PlayMode.Computer;
+        gm.tableNumber = gm.aiDifficulty = 2;
+        gm.nameOpponent = GameControllerScript.ComputerName(2);
+        runtime.LoadSceneImmediately(GameScenes.Game);
+        host.Step();
+        var shooter = new RandomShooter(host, 9);
+        // The shooter plays its turns and the computer its own until the match is decided.
+        for (int turn = 0; turn < 200 && !(gm.iWon || gm.iLost); turn++)
+        {
+            var cc = runtime.FindComponent<CueController>()!;
+            if (ComputerSeats.IsComputersTurn(runtime))
+                Assert.True(ComputerTurns.StepUntil(host, cc, () => cc.dataSent || gm.iWon || gm.iLost, 20_000));
+            else if (host.StepUntil(() => RandomShooter.Ready(cc) || gm.iWon || gm.iLost, 20_000) && !(gm.iWon || gm.iLost))
+                shooter.PlayTurn(cc);
+            host.StepUntil(() => cc.dataSent, 300);
+            host.StepUntil(() => !cc.dataSent, 20_000);
+        }
+        Assert.True(host.StepUntil(() => runtime.ActiveScene?.Name == GameScenes.Winner, 3000));
+        var shelf = RecordShelf.Current;
+        Assert.True(shelf.DecidingStroke >= 0);
+        var replay = runtime.FindComponent<DecidingShotReplay>()!;
+        Assert.True(replay.openButton!.ActiveSelf);
+        replay.Play();
+        Assert.True(replay.panel!.ActiveSelf);
+        Assert.True(host.StepUntil(() => !replay.Playing, 5000));
+        Assert.True(replay.LastMatched);
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
+        // The small table shows the record's rest: every ball on the cloth there, and only those.
+        var rest = shelf.LastDecided!.Strokes[shelf.DecidingStroke].Rest.Select(b => b.Number).ToHashSet();
+        for (int n = 0; n < 16; n++) Assert.Equal(rest.Contains(n), replay.balls[n].ActiveSelf);
+    }
+
     private static string Json(StrokeRecord s) => JsonSerializer.Serialize(new { s.Before, s.Removed, s.Rest, s.Frames, s.AimX, s.AimY, s.Strength });
 
     private static MatchRecord PlayTwoStrokes(string records, bool replayBetween)
