@@ -32,7 +32,7 @@ internal static class DecidingShotBuilder
         Image(card, UiArt.Panel(1240, 760, PanelTop, PanelBottom, 34, new Color(1, 1, 1, 0.28f)));
         card.AddComponent<PointerSink>();
         Label(card, "DecidingShotTitle", RecordTexts.ReplayDecidingShot, 48, Top, Top, new Vector2(900, 70), new Vector3(0, -22, 0), colour: Gold);
-        var rail = Look(card, "DecidingShotRail", Middle, Middle, new Vector2(1058, 578), new Vector3(0, 10, 0));
+        var rail = Look(card, "DecidingShotRail", Middle, Middle, new Vector2(1058, 578), new Vector3(0, 34, 0));
         Image(rail, UiArt.Panel(1058, 578, new Color(0.42f, 0.24f, 0.1f), new Color(0.3f, 0.16f, 0.06f), 30));
         var cloth = Look(rail, "DecidingShotCloth", Middle, Middle, new Vector2(958, 478), Vector3.Zero);
         Image(cloth, UiArt.Panel(958, 478, new Color(0.1f, 0.5f, 0.25f), new Color(0.07f, 0.4f, 0.2f), 8));
