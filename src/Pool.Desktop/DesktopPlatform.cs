@@ -6,6 +6,9 @@ namespace Pool.Desktop;
 /// <summary>The vendor SDK of the desktop, with the platform settings shipped beside the game and the command line's overrides.</summary>
 internal static class DesktopPlatform
 {
+    // Kept for the whole run: a registration that is collected stops taking its signal.
+    private static IDisposable[]? signals;
+
     /// <summary>Setting key of a room service address kept in the settings file, under the command line's --server.</summary>
     public const string ServerSettingKey = "RoomServer";
 
@@ -28,13 +31,28 @@ internal static class DesktopPlatform
             if (embedded != null) return;
             embedded = await Pool.Rooms.RoomServer.StartLoopbackAsync(port);
             log.Info($"Room service started in this window at {embedded.Url}.");
-            // The service's host takes the terminal's interrupt and termination signals for itself, to
-            // stop in order; without this the window would stay open after them. They end the game
-            // the way closing the window does.
-            var lifetime = (Microsoft.Extensions.Hosting.IHostApplicationLifetime)embedded.Services.GetService(typeof(Microsoft.Extensions.Hosting.IHostApplicationLifetime))!;
-            lifetime.ApplicationStopping.Register(() => GameApplication.Of(runtime).Quit());
+        }, async () =>
+        {
+            // Stopped in order after the match was left, so the other window hears its verdict before the socket closes.
+            if (embedded is { } running) await running.DisposeAsync();
+            embedded = null;
         });
     }
+
+    /// <summary>
+    /// The terminal's interrupt and termination signals end the game the way closing the window does: a
+    /// match in progress is left (its player pays, the other is told) before the process, and the room
+    /// service it may host, go.
+    /// </summary>
+    public static IDisposable[] TakeSignals(Runtime runtime) =>
+    [
+        .. new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGINT }
+            .Select(signal => System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                GameApplication.Of(runtime).Quit();
+            })),
+    ];
 
     public static void Install(Runtime runtime, HostOptions options, ILog log)
     {
@@ -50,6 +68,7 @@ internal static class DesktopPlatform
         }
         runtime.AddService(settings);
         runtime.AddService(OnlineSettings(runtime, options, log));
+        signals = TakeSignals(runtime);
         runtime.AddService<IJavaBridge>(new DesktopVendorSdk(runtime, settings, faults, new SystemBrowser()));
         log.Info($"Desktop SDK: {settings}.");
     }

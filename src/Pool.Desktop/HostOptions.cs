@@ -54,6 +54,12 @@ internal sealed record HostOptions
     /// <summary>The pace of the computer's sweep to store (the setting 电脑出杆速度); null keeps the stored one.</summary>
     public Pool.Game.ComputerStrokeSpeed? AiSpeed { get; init; }
 
+    /// <summary>The language of the texts to store (zh or en); null keeps the stored one.</summary>
+    public Pool.Game.Language? Language { get; init; }
+
+    /// <summary>Whether the window's size and state come from the command line rather than the options kept from the last run.</summary>
+    public bool SizeGiven => Width != null || Fullscreen || BenchFrames > 0 || Screenshot != null;
+
     public const string Usage = """
         usage: Pool.Desktop [SCENE] [options]
           --scene NAME          scene to start: Start (the default: title card, then the menu), Menu,
@@ -72,6 +78,7 @@ internal sealed record HostOptions
           --level L             the computer's level for --mode 2, 0 to 4 (default 2)
           --ai-speed standard|fast  store the pace of the computer's sweep at levels 0-2 (电脑出杆速度:
                                 标准 or 快速, four times faster); kept for later runs
+          --lang zh|en          store the language of the texts (中文 or English; also in the settings panel)
           --check-png FILE      check that a screenshot is not blank, exit 0 if it is fine
           --verbose             every log line on the console (default: warnings and errors; the log file keeps all)
           --version             print the game's version and exit
@@ -130,6 +137,10 @@ internal sealed record HostOptions
                 case "--ai-speed":
                     string pace = Next();
                     o = o with { AiSpeed = Pool.Game.ComputerPace.Parse(pace) ?? throw new ArgumentException($"--ai-speed needs standard or fast, not '{pace}'.") };
+                    break;
+                case "--lang":
+                    string lang = Next();
+                    o = o with { Language = Pool.Game.GameOptions.ParseLanguage(lang) ?? throw new ArgumentException($"--lang needs zh or en, not '{lang}'.") };
                     break;
                 case "--data":
                     var data = Next();

@@ -9,7 +9,7 @@ namespace Pool.Desktop;
 
 public static class Program
 {
-    public const string Title = "台球大师";
+    public static string Title => Pool.Game.Strings.Get("app.title");
 
     /// <summary>Exit codes, as docs/desktop.md lists them.</summary>
     public static class Exit
@@ -53,6 +53,7 @@ public static class Program
         OpenSettings(folders.Data, log);
         // Until the settings panel has it, the command line sets the computer's pace as the panel would.
         if (options.AiSpeed is { } pace) Pool.Game.ComputerPace.Store(pace);
+        if (options.Language is { } language) Pool.Game.GameOptions.Language = language;
         Pool.Game.Content.PictureStore.Folder = folders.PicturesFolder;
         if (folders.Cache != folders.Data) ForgetOldPictures(folders.Data);
         var runtime = new Runtime(log, seed: options.Seed ?? Environment.TickCount);
@@ -192,6 +193,7 @@ internal sealed class GameHost : IDisposable
     private readonly List<DrawItem> _items = new();
     private readonly Rendering.Repaint _repaint = new();
     private readonly Display.ResizeTrim _trim = new();
+    private readonly WindowOptions _window;
 
     public GameHost(Runtime runtime, HostOptions options, FontChain font, ILog log)
     {
@@ -200,6 +202,8 @@ internal sealed class GameHost : IDisposable
         _log = log;
         bool bench = options.BenchFrames > 0;
         var (w, h) = options.WindowSize;
+        // The window as the player left it, unless the command line says otherwise.
+        if (!options.SizeGiven && Pool.Game.GameOptions.WindowSize is { } kept) (w, h) = kept;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!bench) flags |= ConfigFlags.VSyncHint;
@@ -213,7 +217,9 @@ internal sealed class GameHost : IDisposable
         // Frames are paced here, not by the library: its pacing did not hold under a virtual display.
         Raylib.SetTargetFPS(0);
         if (!bench && options.Screenshot == null) _limiter = new Display.FrameLimiter(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (!options.SizeGiven) WindowOptions.RestorePosition();
+        if (options.Fullscreen || !options.SizeGiven && Pool.Game.GameOptions.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        _window = new WindowOptions(keep: !options.SizeGiven && !options.MeasureStartup);
         if (Input.ScrollHook.Install() is { } noHook) log.Info($"Wheel notches are read once a frame ({noHook}): a fast spin counts fewer of them.");
         if (Input.ButtonHook.Install() is { } noButtons) log.Info($"Buttons and keys are read once a frame ({noButtons}): a click or tap shorter than a frame is missed.");
         _fonts = new FontLibrary(font);
@@ -259,7 +265,15 @@ internal sealed class GameHost : IDisposable
             if (bench && frame == BenchWarmup + 1) benchClock.Start();
             UpdateScreen();
             _input.Read(_runtime.Input, _runtime.Screen.Height);
-            if (HandleFullscreenKeys(_runtime.Input)) UpdateScreen();
+            using (_runtime.Scope.Enter())
+            {
+                if (HandleFullscreenKeys(_runtime.Input))
+                {
+                    _window.Toggled();
+                    UpdateScreen();
+                }
+                if (_window.Apply(_audio)) UpdateScreen();
+            }
             // The frame's length is measured here, not by the library: it measures from one painted frame to the next.
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)Math.Min(now - lastTick, 0.25);
@@ -304,7 +318,10 @@ internal sealed class GameHost : IDisposable
         }
         // The window closes in the middle of an online match: the leaver still pays its stake.
         using (_runtime.Scope.Enter())
+        {
             _runtime.FindComponent<Pool.Game.GameControllerScript>()?.OnApplicationQuit();
+            _window.Keep();
+        }
         if (bench)
         {
             benchClock.Stop();

@@ -46,4 +46,19 @@ public interface IRoomCallbacks
 
     /// <summary>A game event from the other member, with the content of the kind it was raised with.</summary>
     void OnEvent(byte code, EventContent content, int sender) { }
+
+    /// <summary>The service's verdict on a match of this player: book it once (by its id), then acknowledge it.</summary>
+    void OnVerdict(Verdict verdict) { }
+
+    /// <summary>The other member's connection dropped in the match; its seat is kept this many seconds.</summary>
+    void OnPlayerAway(int actor, int seconds) { }
+
+    /// <summary>An event this client raised did not reach the other member.</summary>
+    void OnRelayFailed(byte code) { }
+
+    /// <summary>The service cannot go on (its shared store is gone): the match is void, and the connection closes.</summary>
+    void OnServiceInterrupted(bool inRoom) { }
+
+    /// <summary>The service refused the player identity presented on connecting.</summary>
+    void OnIdentityRefused(HelloResult result) { }
 }

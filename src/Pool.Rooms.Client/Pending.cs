@@ -19,6 +19,11 @@ internal enum PendingKind
     LoadScene,
     LoadSceneFailed,
     Event,
+    Verdict,
+    PlayerAway,
+    RelayFailed,
+    ServiceInterrupted,
+    IdentityRefused,
 }
 
 /// <summary>One queued report: a struct, so an arriving game event costs the queue no allocation of its own.</summary>
@@ -31,7 +36,8 @@ internal readonly record struct Pending(
     RoomState? State = null,
     string? Text = null,
     IReadOnlyList<RoomInfo>? Rooms = null,
-    RoomError Error = RoomError.None);
+    RoomError Error = RoomError.None,
+    Verdict Verdict = default);
 
 internal enum OutgoingKind
 {
@@ -42,6 +48,8 @@ internal enum OutgoingKind
     Join,
     Leave,
     LoadScene,
+    AckVerdict,
+    Disconnect,
 }
 
 internal readonly record struct Outgoing(OutgoingKind Kind, byte Code = 0, EventContent? Content = null, string? Text = null, TaskCompletionSource<RoomReply>? Reply = null);

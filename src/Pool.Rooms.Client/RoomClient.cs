@@ -19,6 +19,8 @@ public sealed class RoomClient : IAsyncDisposable
 {
     public static readonly Uri DefaultServer = new("http://127.0.0.1:47310");
 
+    public static readonly TimeSpan KeepAlive = TimeSpan.FromSeconds(2), ServerTimeout = TimeSpan.FromSeconds(5);
+
     private readonly HubConnection connection;
     private readonly ConcurrentQueue<Pending> inbox = new();
     // The idle sender resumes on the raising thread: an event is handed to the socket's pipe at once, not
@@ -37,6 +39,9 @@ public sealed class RoomClient : IAsyncDisposable
                 o.SkipNegotiation = true;
             })
             .AddMessagePackProtocol(o => o.SerializerOptions = RoomWire.SerializerOptions)
+            // A service that falls silent is given up within seconds, as the service gives up on a silent client.
+            .WithKeepAliveInterval(KeepAlive)
+            .WithServerTimeout(ServerTimeout)
             .Build();
         connection.On<RoomInfo[]>(RoomWire.RoomList, rooms => Enqueue(new(PendingKind.RoomList, Rooms: rooms)));
         connection.On<int, RoomState>(RoomWire.PlayerEntered, (actor, state) => Enqueue(new(PendingKind.PlayerEntered, Actor: actor, State: state)));
@@ -45,6 +50,11 @@ public sealed class RoomClient : IAsyncDisposable
         connection.On<string>(RoomWire.SceneLoad, scene => Enqueue(new(PendingKind.LoadScene, Text: scene)));
         connection.On<byte, EventContent, int>(RoomWire.Event, (code, content, sender) =>
             Enqueue(new(PendingKind.Event, code, content, sender)));
+        connection.On<string, int, int>(RoomWire.Verdict, (id, outcome, reason) =>
+            Enqueue(new(PendingKind.Verdict, Verdict: new Verdict(id, (MatchOutcome)outcome, (VerdictReason)reason))));
+        connection.On<int, int>(RoomWire.PlayerAway, (actor, seconds) => Enqueue(new(PendingKind.PlayerAway, Actor: actor, Code: (byte)Math.Clamp(seconds, 0, 255))));
+        connection.On<byte>(RoomWire.RelayFailed, code => Enqueue(new(PendingKind.RelayFailed, Code: code)));
+        connection.On<bool>(RoomWire.ServiceInterrupted, inRoom => Enqueue(new(PendingKind.ServiceInterrupted, Flag: inRoom)));
         connection.Closed += e =>
         {
             Enqueue(new(PendingKind.Disconnected, Text: e?.Message ?? ""));
@@ -75,6 +85,12 @@ public sealed class RoomClient : IAsyncDisposable
 
     public int PendingCount => inbox.Count;
 
+    /// <summary>The player identity presented on every connect (id, secret); null connects anonymously.</summary>
+    public (string Id, string Secret)? Identity { get; set; }
+
+    /// <summary>After the last connect: a seat of a match in its grace period waits for this player.</summary>
+    public bool SeatHeld { get; private set; }
+
     /// <summary>Connects; reports OnConnected, or OnDisconnected with the cause when no server answers.</summary>
     public async Task<bool> ConnectAsync(CancellationToken cancellation = default)
     {
@@ -89,11 +105,39 @@ public sealed class RoomClient : IAsyncDisposable
             Enqueue(new(PendingKind.Disconnected, Text: e.Message));
             return false;
         }
+        if (Identity is { } identity && !await HelloAsync(identity)) return false;
         Enqueue(new(PendingKind.Connected));
         return true;
     }
 
-    public Task DisconnectAsync() => connection.StopAsync();
+    /// <summary>Presents the identity; the verdicts kept for it arrive before the answer.</summary>
+    private async Task<bool> HelloAsync((string Id, string Secret) identity)
+    {
+        int answer;
+        try
+        {
+            answer = await connection.InvokeAsync<int>(RoomWire.Hello, identity.Id, identity.Secret);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or OperationCanceledException or HubException)
+        {
+            // Closed under the hello: stopped here too, so the next connect starts from a stopped connection.
+            await connection.StopAsync();
+            Enqueue(new(PendingKind.Disconnected, Text: e.Message));
+            return false;
+        }
+        SeatHeld = (answer & RoomWire.HelloHeld) != 0;
+        var result = (HelloResult)(answer & ~RoomWire.HelloHeld);
+        if (result == HelloResult.Ok) return true;
+        Enqueue(new(PendingKind.IdentityRefused, Code: (byte)result));
+        await connection.StopAsync();
+        return false;
+    }
+
+    /// <summary>Ends the connection after the requests already made (a leave goes out before the socket closes).</summary>
+    public Task DisconnectAsync() => Post(OutgoingKind.Disconnect);
+
+    /// <summary>The verdict is booked: the service forgets it.</summary>
+    public void AckVerdict(string verdictId) => outbox.Writer.TryWrite(new Outgoing(OutgoingKind.AckVerdict, Text: verdictId));
 
     public Task<RoomReply> JoinLobbyAsync() => Post(OutgoingKind.JoinLobby);
 
@@ -193,6 +237,11 @@ public sealed class RoomClient : IAsyncDisposable
                 break;
             case PendingKind.LoadSceneFailed: h.OnLoadSceneFailed(p.Error, p.Text!); break;
             case PendingKind.Event: h.OnEvent(p.Code, p.Content!, p.Actor); break;
+            case PendingKind.Verdict: h.OnVerdict(p.Verdict); break;
+            case PendingKind.PlayerAway: h.OnPlayerAway(p.Actor, p.Code); break;
+            case PendingKind.RelayFailed: h.OnRelayFailed(p.Code); break;
+            case PendingKind.ServiceInterrupted: h.OnServiceInterrupted(p.Flag); break;
+            case PendingKind.IdentityRefused: h.OnIdentityRefused((HelloResult)p.Code); break;
         }
     }
 
@@ -220,6 +269,18 @@ public sealed class RoomClient : IAsyncDisposable
     {
         await foreach (var o in outbox.Reader.ReadAllAsync())
         {
+            if (o.Kind == OutgoingKind.AckVerdict)
+            {
+                try
+                {
+                    await connection.SendAsync(RoomWire.AckVerdict, o.Text);
+                }
+                catch (Exception e) when (e is InvalidOperationException or IOException or OperationCanceledException)
+                {
+                    // Sent again at the next connection; the game books a verdict once whatever it hears.
+                }
+                continue;
+            }
             if (o.Kind == OutgoingKind.Event)
             {
                 try
@@ -265,6 +326,9 @@ public sealed class RoomClient : IAsyncDisposable
             case OutgoingKind.Leave:
                 bool left = await connection.InvokeAsync<bool>(RoomWire.LeaveRoom);
                 return left ? new RoomReply(RoomError.None, "", null) : RoomReply.Refused(RoomError.NotInRoom, "not in a room");
+            case OutgoingKind.Disconnect:
+                await connection.StopAsync();
+                return new RoomReply(RoomError.None, "", null);
             default:
                 return await connection.InvokeAsync<RoomReply>(RoomWire.LoadScene, o.Text);
         }

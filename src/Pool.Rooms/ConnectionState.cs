@@ -19,6 +19,32 @@ public sealed class ConnectionState
 
     public bool InLobby { get; set; }
 
+    /// <summary>The address this connection is counted under, when the per-address limit applies to it.</summary>
+    public System.Net.IPAddress? Address { get; set; }
+
+    /// <summary>The player identity the connection presented and the service accepted; empty until then.</summary>
+    public string PlayerId { get; set; } = "";
+
+    /// <summary>Set once the lobby or a room was joined: the connection is doing something.</summary>
+    public bool Engaged { get; set; }
+
+    private readonly Dictionary<string, long> warned = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Whether a warning of this kind should be logged now: once a minute per connection, so a client that
+    /// repeats a fault does not fill the log.
+    /// </summary>
+    public bool ShouldWarn(string kind)
+    {
+        long now = Environment.TickCount64;
+        lock (warned)
+        {
+            if (warned.TryGetValue(kind, out long last) && now - last < 60_000) return false;
+            warned[kind] = now;
+            return true;
+        }
+    }
+
     public void Enter(string room, int actor)
     {
         Room = room;

@@ -1,6 +1,8 @@
 using Microsoft.AspNetCore.SignalR;
 using Pool.Rooms.Client.Wire;
+using Pool.Rooms.Players;
 using Pool.Rooms.Registry;
+using StackExchange.Redis;
 
 namespace Pool.Rooms;
 
@@ -10,7 +12,8 @@ namespace Pool.Rooms;
 /// actor number is added by the server. Each connection's calls run one at a time (SignalR's default), so
 /// its state needs no lock and its events leave in the order they came.
 /// </summary>
-public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, ILogger<RoomHub> log) : Hub
+public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, MatchReferee referee, IPlayerStore players,
+    ConnectionGuard guard, ServiceHealth health, ILogger<RoomHub> log) : Hub
 {
     /// <summary>Room requests cost more than events: each one is a registry change and a lobby update.</summary>
     private const double RoomRequestCost = 20, LobbyJoinCost = 100, MalformedCost = 10;
@@ -19,19 +22,90 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, ILogger<Roo
 
     public override Task OnConnectedAsync()
     {
-        Context.Items[ConnectionState.Key] = new ConnectionState();
+        var state = new ConnectionState();
+        Context.Items[ConnectionState.Key] = state;
+        if (!guard.Admit(Context, state)) Context.Abort();
         return Task.CompletedTask;
     }
 
     public override async Task OnDisconnectedAsync(Exception? exception)
     {
-        if (Me.Room is not null) await ExitRoomAsync(inactive: false);
+        var me = Me;
+        guard.Leave(Context, me);
+        if (me.Room is null) return;
+        string room = me.Room;
+        int actor = me.Actor;
+        me.Exit();
+        try
+        {
+            // A member lost in a match keeps its seat for the grace period; the match is judged after it.
+            if (await registry.GetAsync(room) is { InMatch: true }) await referee.DroppedAsync(room, actor, me.PlayerId);
+            else await referee.FreeSeatAsync(room, actor, inactive: false);
+        }
+        catch (Exception e) when (e is RedisException or RedisTimeoutException or ObjectDisposedException)
+        {
+            log.LogWarning("connection {Connection}: seat {Actor} of room {Room} not freed: {Error}", Context.ConnectionId, actor, room, e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Presents the player's identity: bound to the secret at first sight, refused with another secret.
+    /// The verdicts kept for the player follow, before the answer, so a game books them before it goes on.
+    /// </summary>
+    public async Task<int> Hello(string playerId, string secret)
+    {
+        bool held;
+        if (!Spend(RoomRequestCost)) return (int)HelloResult.Malformed;
+        var me = Me;
+        if (!PlayerIdentity.IsToken(playerId) || !PlayerIdentity.IsToken(secret) || me.PlayerId.Length > 0 || me.Room is not null)
+        {
+            Warn("hello", "refused a malformed or repeated identity");
+            return (int)HelloResult.Malformed;
+        }
+        try
+        {
+            if (!await players.BindAsync(playerId, HashOf(secret)))
+            {
+                Warn("secret", "refused a wrong secret");
+                return (int)HelloResult.WrongSecret;
+            }
+            me.PlayerId = playerId;
+            await Groups.AddToGroupAsync(Context.ConnectionId, MatchReferee.PlayerGroup(playerId));
+            // A game back from a drop waits here for the verdict of the match its seat is held in.
+            held = referee.IsHeld(playerId) || await registry.InMatchAsync(playerId);
+            if (held) me.Engaged = true;
+            foreach (var v in await players.PendingAsync(playerId))
+                await Clients.Caller.SendAsync(RoomWire.Verdict, v.Id, (int)v.Outcome, (int)v.Reason);
+        }
+        catch (Exception e) when (e is RedisException or RedisTimeoutException)
+        {
+            return (int)HelloResult.Unavailable;
+        }
+        return (int)HelloResult.Ok | (held ? HeldFlag : 0);
+    }
+
+    /// <summary>Added to an accepted hello when a seat of a match in its grace period waits for this player.</summary>
+    public const int HeldFlag = RoomWire.HelloHeld;
+
+    /// <summary>The game booked the verdict: it is not sent again.</summary>
+    public async Task AckVerdict(string verdictId)
+    {
+        if (!Spend(1) || Me.PlayerId.Length == 0 || verdictId is not { Length: > 0 and <= PlayerIdentity.MaxLength }) return;
+        try
+        {
+            await players.AckAsync(Me.PlayerId, verdictId);
+        }
+        catch (Exception e) when (e is RedisException or RedisTimeoutException)
+        {
+            // Kept: it is sent again at the next connection, and the game books each verdict once.
+        }
     }
 
     /// <summary>Joins the default lobby and answers with every room it has now; changes follow as room lists.</summary>
     public async Task<RoomInfo[]> JoinLobby()
     {
         if (!Spend(LobbyJoinCost)) return [];
+        Me.Engaged = true;
         if (!Me.InLobby && Me.Room is null)
         {
             await Groups.AddToGroupAsync(Context.ConnectionId, LobbyFeed.Group);
@@ -55,6 +129,10 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, ILogger<Roo
     public async Task<bool> LeaveRoom()
     {
         if (!Spend(RoomRequestCost) || Me.Room is null) return false;
+        var me = Me;
+        // Leaving a match in progress loses it, and the other member wins: both are told before the seat goes.
+        if (await registry.GetAsync(me.Room) is { InMatch: true } room)
+            await referee.DecideAsync(room, s => s.Actor == me.Actor ? MatchOutcome.Lost : MatchOutcome.Won, VerdictReason.Left);
         await ExitRoomAsync(inactive: true);
         return true;
     }
@@ -84,7 +162,7 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, ILogger<Roo
         if (!Spend(1)) return Task.CompletedTask;
         if (code is < RoomLimits.MinEventCode or > RoomLimits.MaxEventCode || !content.IsValid)
         {
-            log.LogWarning("connection {Connection}: dropped malformed event {Code} ({Content})", Context.ConnectionId, code, content);
+            Warn("malformed", $"dropped malformed event {code} ({content})");
             Spend(MalformedCost);
             return Task.CompletedTask;
         }
@@ -93,7 +171,24 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, ILogger<Roo
             log.LogDebug("connection {Connection}: event {Code} outside a room dropped", Context.ConnectionId, code);
             return Task.CompletedTask;
         }
-        return Clients.OthersInGroup(me.Group).SendAsync(RoomWire.Event, code, content, me.Actor);
+        return RelayAsync(me, code, content);
+    }
+
+    private async Task RelayAsync(ConnectionState me, byte code, EventContent content)
+    {
+        try
+        {
+            await Clients.OthersInGroup(me.Group!).SendAsync(RoomWire.Event, code, content, me.Actor);
+            // The shooter's device ends the match on the table: true tells the receiver it won.
+            if (code == RoomLimits.MatchDecidedCode && content.Boxed is bool receiverWon && await registry.GetAsync(me.Room!) is { InMatch: true } room)
+                await referee.DecideAsync(room, s => (s.Actor == me.Actor) != receiverWon ? MatchOutcome.Won : MatchOutcome.Lost, VerdictReason.Finished);
+        }
+        catch (Exception e) when (e is RedisException or RedisTimeoutException or RedisConnectionException or IOException)
+        {
+            // Not lost silently: the sender hears that this event did not get through.
+            Warn("relay", "could not relay an event: " + e.Message);
+            await Clients.Caller.SendAsync(RoomWire.RelayFailed, code);
+        }
     }
 
     private async Task<RoomReply> EnterAsync(string name, bool create)
@@ -106,10 +201,17 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, ILogger<Roo
         }
         var me = Me;
         if (me.Room is not null) return RoomReply.Refused(RoomError.AlreadyInRoom, "already in a room");
-        var result = create ? await registry.CreateAsync(name, Context.ConnectionId) : await registry.JoinAsync(name, Context.ConnectionId);
+        if (!health.Up) return RoomReply.Refused(RoomError.Unavailable, "the service is interrupted");
+        if (create && !guard.MayCreateRoom(Context))
+        {
+            Warn("rooms", "refused a room: its address made too many this minute");
+            return RoomReply.Refused(RoomError.Unavailable, "too many new rooms from this address");
+        }
+        var result = create ? await registry.CreateAsync(name, Context.ConnectionId, me.PlayerId) : await registry.JoinAsync(name, Context.ConnectionId, me.PlayerId);
         if (!result.Ok) return RoomReply.Refused(result.Error, Describe(result.Error));
         var room = result.Room!;
         me.Enter(name, result.Actor);
+        me.Engaged = true;
         await Groups.AddToGroupAsync(Context.ConnectionId, me.Group!);
         if (me.InLobby)
         {
@@ -128,22 +230,22 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, ILogger<Roo
         int actor = me.Actor;
         me.Exit();
         await Groups.RemoveFromGroupAsync(Context.ConnectionId, group);
-        var result = await registry.LeaveAsync(room, actor);
-        if (!result.Ok) return;
-        if (result.Room is null)
-        {
-            lobby.Changed(RoomRecord.RemovedInfo(room, result.Change));
-            return;
-        }
-        await Clients.Group(group).SendAsync(RoomWire.PlayerLeft, actor, inactive, result.Room.StateFor(0));
-        lobby.Changed(result.Room.Info);
+        await referee.FreeSeatAsync(room, actor, inactive);
     }
+
+    private void Warn(string kind, string what)
+    {
+        if (Me.ShouldWarn(kind)) log.LogWarning("connection {Connection}: {What}", Context.ConnectionId, what);
+    }
+
+    private static string HashOf(string secret) =>
+        Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(secret)));
 
     /// <summary>Spends from the connection's bucket; a connection that runs it dry is flooding and is dropped.</summary>
     private bool Spend(double cost)
     {
         if (Me.Bucket.TryTake(cost)) return true;
-        log.LogWarning("connection {Connection} dropped: it sent faster than {Rate} events a second", Context.ConnectionId, RateBucket.EventsPerSecond);
+        Warn("rate", $"dropped: it sent faster than {RateBucket.EventsPerSecond} events a second");
         Context.Abort();
         return false;
     }

@@ -1,6 +1,7 @@
 using System.Net;
 using Microsoft.AspNetCore.Http.Connections;
 using Pool.Rooms.Client.Wire;
+using Pool.Rooms.Players;
 using Pool.Rooms.Registry;
 using StackExchange.Redis;
 
@@ -27,6 +28,8 @@ public static class RoomServer
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, port));
+        // The process that hosts it owns the terminal's signals: a game leaves its match before the service stops.
+        builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, HostedLifetime>();
         var app = Build(builder, options ?? new RoomServerOptions { LogLevel = LogLevel.Warning });
         await app.StartAsync();
         return new RunningRoomServer(app);
@@ -44,15 +47,31 @@ public static class RoomServer
             o.MaximumParallelInvocationsPerClient = 1;
             o.EnableDetailedErrors = false;
             o.StreamBufferCapacity = 1;
+            // A client that falls silent (frozen, or its network gone) is dropped within the timeout, so the
+            // other member hears of it in seconds rather than when the operating system gives up on the socket.
+            o.KeepAliveInterval = options.KeepAlive;
+            o.ClientTimeoutInterval = options.ClientTimeout;
         }).AddMessagePackProtocol(o => o.SerializerOptions = RoomWire.SerializerOptions);
 
         if (options.Redis is { } redis)
         {
             var configuration = ConfigurationOptions.Parse(redis);
             configuration.AbortOnConnectFail = false;
+            // A command made while Redis is unreachable fails at once instead of waiting in a backlog: the node
+            // says it cannot seat anyone rather than holding a player's request for seconds.
+            configuration.BacklogPolicy = BacklogPolicy.FailFast;
+            // Back within a second of Redis: players are refused while it is gone, so the node must not wait long to take them again.
+            configuration.ReconnectRetryPolicy = new LinearRetry(1000);
             var multiplexer = ConnectionMultiplexer.Connect(configuration);
             builder.Services.AddSingleton<IConnectionMultiplexer>(multiplexer);
-            builder.Services.AddSingleton<IRoomRegistry>(new RedisRoomRegistry(multiplexer, options.RedisPrefix));
+            var registry = new RedisRoomRegistry(multiplexer, options.RedisPrefix, Guid.NewGuid().ToString("N"));
+            builder.Services.AddSingleton(registry);
+            builder.Services.AddSingleton<IRoomRegistry>(registry);
+            builder.Services.AddSingleton<NodeLiveness>();
+            builder.Services.AddHostedService(sp => sp.GetRequiredService<NodeLiveness>());
+            builder.Services.AddSingleton<IPlayerStore>(new RedisPlayerStore(multiplexer, options.RedisPrefix));
+            builder.Services.AddSingleton(sp => new ServiceHealth(sp.GetRequiredService<Microsoft.AspNetCore.SignalR.IHubContext<RoomHub>>(),
+                sp.GetRequiredService<ConnectionGuard>(), sp.GetRequiredService<ILogger<ServiceHealth>>(), multiplexer, sp));
             signalR.AddStackExchangeRedis(o =>
             {
                 o.Configuration = configuration.Clone();
@@ -62,7 +81,14 @@ public static class RoomServer
         else
         {
             builder.Services.AddSingleton<IRoomRegistry, MemoryRoomRegistry>();
+            builder.Services.AddSingleton<IPlayerStore, MemoryPlayerStore>();
+            builder.Services.AddSingleton(sp => new ServiceHealth(sp.GetRequiredService<Microsoft.AspNetCore.SignalR.IHubContext<RoomHub>>(),
+                sp.GetRequiredService<ConnectionGuard>(), sp.GetRequiredService<ILogger<ServiceHealth>>()));
         }
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton<ConnectionGuard>();
+        builder.Services.AddSingleton<MatchReferee>();
+        builder.Services.AddHostedService(sp => sp.GetRequiredService<MatchReferee>());
         builder.Services.AddSingleton<LobbyFeed>();
         builder.Services.AddHostedService(sp => sp.GetRequiredService<LobbyFeed>());
 
@@ -74,6 +100,14 @@ public static class RoomServer
         if (options.Echo) app.MapHub<EchoHub>(RoomWire.EchoPath, o => o.Transports = HttpTransportType.WebSockets);
         return app;
     }
+}
+
+/// <summary>The lifetime of a node inside another process: it takes no signals, the process stops it.</summary>
+internal sealed class HostedLifetime : Microsoft.Extensions.Hosting.IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }
 
 /// <summary>A node started in this process; disposing it stops it.</summary>

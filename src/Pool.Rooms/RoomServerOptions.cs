@@ -14,6 +14,28 @@ public sealed record RoomServerOptions
 
     public LogLevel LogLevel { get; init; } = LogLevel.Information;
 
+    /// <summary>How long a member whose connection dropped in a match keeps its seat before the other wins.</summary>
+    public TimeSpan Grace { get; init; } = TimeSpan.FromSeconds(45);
+
+    /// <summary>The hub pings each client this often, and a client that sends nothing for the timeout is dropped.</summary>
+    public TimeSpan KeepAlive { get; init; } = TimeSpan.FromSeconds(2);
+
+    public TimeSpan ClientTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>A connection that has joined neither the lobby nor a room by then is closed.</summary>
+    public TimeSpan IdleLimit { get; init; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>Open connections and new rooms a minute allowed from one address (0: no limit).</summary>
+    public int ConnectionsPerAddress { get; init; } = 20;
+
+    public int RoomsPerMinutePerAddress { get; init; } = 10;
+
+    /// <summary>
+    /// Whether the per-address limits apply to loopback too. Off by default: the game's own embedded
+    /// service and a proxy on the same machine reach the node from loopback for every player.
+    /// </summary>
+    public bool LimitLoopback { get; init; }
+
     /// <summary>
     /// Runs the hub on the socket's own I/O thread instead of handing each message to the thread pool: one
     /// hop less per event on a busy machine. Safe here because no hub call blocks a thread.
@@ -35,6 +57,8 @@ public sealed record RoomServerOptions
                 case "--echo": o = o with { Echo = true }; break;
                 case "--inline-io": o = o with { InlineIo = true }; break;
                 case "--log-level": o = o with { LogLevel = Enum.Parse<LogLevel>(Value(), ignoreCase: true) }; break;
+                case "--grace": o = o with { Grace = TimeSpan.FromSeconds(double.Parse(Value(), System.Globalization.CultureInfo.InvariantCulture)) }; break;
+                case "--connections-per-address": o = o with { ConnectionsPerAddress = int.Parse(Value(), System.Globalization.CultureInfo.InvariantCulture) }; break;
                 default: rest.Add(args[i]); break;
             }
         }

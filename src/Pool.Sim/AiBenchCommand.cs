@@ -183,7 +183,7 @@ public static class AiBenchCommand
     }
 
     /// <summary>Puts the balls of the position on the table and the others in the pockets, with the groups and counters to match.</summary>
-    private static void SetUp(Runtime runtime, Position position)
+    internal static void SetUp(Runtime runtime, Position position)
     {
         var gm = GameManager.Instance;
         var balls = gm.balls!;

@@ -20,29 +20,66 @@ public sealed class FuzzLog : ILog
 
 /// <summary>
 /// Checks every frame, however it was stepped: nothing thrown or logged, every position finite,
-/// every ball in play on the table, and the frame no slower than the limit.
+/// every ball in play on the table and never moved through a cushion, and the frame no slower than the limit.
 /// </summary>
 public sealed class FrameWatch(HeadlessHost host, FuzzLog log, double frameLimitMs)
 {
+    private readonly CushionWatch _cushions = new(host.Runtime);
+
     /// <summary>Off while the process warms up: the first run of any code includes compiling it.</summary>
     public bool TimeFrames { get; set; } = true;
 
     public double SlowestMs { get; private set; }
     public long SlowestFrame { get; private set; }
 
+    private ThreadUsage _frameStart;
+    private TimeSpan _pausesAtStart;
+
+    /// <summary>How frames are timed: "thread" where the system tells the game thread's own use, else "wall".</summary>
+    public static string Clock => ThreadClock.Available ? "thread" : "wall";
+
+    /// <summary>Before every frame.</summary>
+    public void Start()
+    {
+        if (!ThreadClock.Available) return;
+        _pausesAtStart = GC.GetTotalPauseDuration();
+        _frameStart = ThreadClock.Now();
+    }
+
+    /// <summary>
+    /// The time a frame is judged by: its wall time less what a busy machine took from it, that is the time
+    /// the game thread stood ready while other work had the CPUs, and the collector's pauses (stretched
+    /// alike when its threads wait for a CPU). Never less than the thread's own CPU time, which includes
+    /// any collection it did itself. A frame that works, or waits on a file, a lock or a sleep, too long still fails.
+    /// </summary>
+    public static double JudgedMs(double wallMs, ThreadUsage start, ThreadUsage end, double pausedMs)
+    {
+        double cpuMs = (end.CpuSeconds - start.CpuSeconds) * 1000;
+        double readyMs = (end.ReadySeconds - start.ReadySeconds) * 1000;
+        return Math.Min(wallMs, Math.Max(cpuMs, wallMs - readyMs - pausedMs));
+    }
+
     public void Check()
     {
         var rt = host.Runtime;
         if (log.FirstError is { } error) throw new FuzzFailure("logged: " + error.Split('\n')[0].Trim());
 
-        double ms = host.LastFrameWallSeconds * 1000;
+        double wallMs = host.LastFrameWallSeconds * 1000;
+        double ms = ThreadClock.Available
+            ? JudgedMs(wallMs, _frameStart, ThreadClock.Now(), (GC.GetTotalPauseDuration() - _pausesAtStart).TotalMilliseconds)
+            : wallMs;
         if (TimeFrames && ms > SlowestMs)
         {
             SlowestMs = ms;
             SlowestFrame = rt.Time.FrameCount;
         }
         if (TimeFrames && ms > frameLimitMs)
-            throw new FuzzFailure($"frame {rt.Time.FrameCount} took {ms.ToString("F1", CultureInfo.InvariantCulture)} ms (limit {frameLimitMs.ToString(CultureInfo.InvariantCulture)} ms)");
+            throw new FuzzFailure(string.Create(CultureInfo.InvariantCulture,
+                $"frame {rt.Time.FrameCount} took {ms:F1} ms of the game's own time ({wallMs:F1} ms wall, clock {Clock}; limit {frameLimitMs} ms)"));
+
+        _cushions.Look();
+        _cushions.Attach();
+        if (_cushions.Crossing is { } crossing) throw new FuzzFailure(crossing);
 
         var balls = GameManager.Instance.balls;
         if (balls != null)

@@ -32,28 +32,40 @@ public sealed class MatchFuzzer
     private readonly Runtime _runtime;
     private readonly HeadlessHost _host;
     private readonly RandomShooter _shooter;
+    private readonly NoRoomService _rooms = new();
     private ulong _digest = 14695981039346656037UL;
     private int _strokes;
     private int _played;
 
-    public MatchFuzzer(int seed, double frameLimitMs)
+    /// <param name="mode">1 or 2 for every match in that mode; 0 for a quarter of them against the computer.</param>
+    /// <param name="level">The computer's level, 0 to 4.</param>
+    /// <param name="dataFolder">The match's own settings store, empty at the start: what an earlier match bought or booked must not change this one.</param>
+    public MatchFuzzer(int seed, double frameLimitMs, int mode = 0, int level = 0, string? dataFolder = null)
     {
         _seed = seed;
         _rng = new Random(seed);
-        _runtime = new Runtime(_log, seed);
+        var scope = new RuntimeScope();
+        if (dataFolder != null) scope.Settings = new SettingsStore(dataFolder);
+        _runtime = new Runtime(_log, seed, scope);
+        using var entered = scope.Enter();
         GameStartup.Configure(_runtime);
+        _runtime.AddService<IRoomService>(_rooms);
         var (w, h) = normalWindows[_rng.Next(normalWindows.Length)];
         // The watch reports what the runtime logged as an error, with the burst that caused it.
         _host = new HeadlessHost(_runtime).WithScreen(w, h).ExpectHandlerErrors();
         _runtime.Audio.History = null; // nobody listens; keep memory flat over long runs
         _shooter = new RandomShooter(_host, _rng.Next());
         Watch = new FrameWatch(_host, _log, frameLimitMs);
-        Mode = _rng.Next(4) == 0 ? 2 : 1;
+        // Drawn whatever is asked, so a match keeps its input when its mode is given.
+        int drawn = _rng.Next(4) == 0 ? 2 : 1;
+        Mode = mode == 0 ? drawn : mode;
+        Level = level;
     }
 
     public Runtime Runtime => _runtime;
     public FrameWatch Watch { get; }
     public int Mode { get; }
+    public int Level { get; }
     public int Burst { get; private set; }
 
     /// <summary>Receives every input as it is given, with its frame; for replaying a failure by eye.</summary>
@@ -69,8 +81,17 @@ public sealed class MatchFuzzer
         using var entered = _runtime.Scope.Enter();
         Gm.resetAllData();
         Gm.AllMode = Mode;
+        Gm.tableNumber = Gm.aiDifficulty = Level;
         _runtime.LoadSceneImmediately(GameScenes.Game);
-        _host.AfterFrame = Watch.Check;
+        _host.BeforeFrame = Watch.Start;
+        _host.AfterFrame = () =>
+        {
+            Watch.Check();
+            _rooms.Answer();
+            // The computer's search runs on a worker thread: each frame waits for it to end, so the frames
+            // that follow (and the input drawn from them) never depend on how fast the machine is.
+            if (_runtime.FindComponent<CueController>()?.LastShotSearch is { IsDone: false } search) search.WaitForEnd();
+        };
         string ended = "bursts done";
         try
         {
@@ -99,6 +120,21 @@ public sealed class MatchFuzzer
         finally
         {
             _host.AfterFrame = null;
+            _host.BeforeFrame = null;
+        }
+    }
+
+    /// <summary>
+    /// Builds the other scenes a fuzzed match can reach once, untimed: the first build of a scene in a process
+    /// includes compiling its code (some 15–20 ms for the menu), which the player meets once at start-up.
+    /// </summary>
+    public void WarmScenes()
+    {
+        using var entered = _runtime.Scope.Enter();
+        foreach (var scene in new[] { GameScenes.Menu, GameScenes.Winner, GameScenes.Game })
+        {
+            _runtime.LoadSceneImmediately(scene);
+            _host.Step(3);
         }
     }
 
@@ -126,6 +162,27 @@ public sealed class MatchFuzzer
         _host.WithScreen(w, h);
         // The scene sees a new window shape at its next frame, as it would with a real window.
         _host.Step();
+        CloseDialogs();
+    }
+
+    /// <summary>
+    /// A dialog the burst left over the match (its Escape opens the pause panel, its clicks the
+    /// leave confirmation) holds the match still; the player closes it with the back key, as one
+    /// going back to the game would.
+    /// </summary>
+    private void CloseDialogs()
+    {
+        if (_runtime.FindComponent<MatchPause>() is not { } pause) return;
+        for (int i = 0; i < 4 && Pool.Game.Platform.BackKey.Of(_runtime).HasHandlerBesides(pause); i++)
+        {
+            Note("back");
+            _host.KeyDown(Key.Escape);
+            _host.Step();
+            _host.KeyUp(Key.Escape);
+            _host.Step();
+        }
+        // The panels fade out over a few frames; the pause ends with them.
+        _host.Step(20);
     }
 
     /// <summary>Waits for the turn and plays it through the power bar; true once the match is decided.</summary>
@@ -135,7 +192,13 @@ public sealed class MatchFuzzer
         {
             var cc = AwaitControls();
             if (cc == null) return true;
-            CloseSpinControl(cc);
+            // Closing the spin control takes a second, in which the clock may pass the turn and the bar
+            // slide out and in again: the controls are then awaited afresh.
+            if (CloseSpinControl(cc) && !(CueController.IsLocalPlayersTurn(_runtime) && RandomShooter.Ready(cc)))
+            {
+                attempt--;
+                continue;
+            }
             CheckBarReachable(cc);
             int fouls = _log.Fouls;
             Note("play the turn: " + Describe(cc));
@@ -219,14 +282,16 @@ public sealed class MatchFuzzer
     /// A burst may leave the spin control open; its overlay then takes presses meant for the table and
     /// the bar, so the player closes it first, as a player would: a click on the large cue ball.
     /// </summary>
-    private void CloseSpinControl(CueController cc)
+    /// <returns>Whether it was open.</returns>
+    private bool CloseSpinControl(CueController cc)
     {
-        if (!cc.spinShowed) return;
+        if (!cc.spinShowed) return false;
         var big = _runtime.FindComponent<SpinController>();
         if (big == null) throw new FuzzFailure("the spin control is open but its cue ball is not in the scene");
         _host.Click(_host.ScreenOf(big.Transform.Position));
         if (!_host.StepUntil(() => !cc.spinShowed, 60)) throw new FuzzFailure("a click on the spin control's cue ball did not close it");
         _host.Step(60); // the overlay fades out before it lets presses through
+        return true;
     }
 
     /// <summary>The bar must be in the window, and a press on its small cue must reach the bar.</summary>
@@ -236,7 +301,7 @@ public sealed class MatchFuzzer
         var p = _host.ScreenOf(bar.cue!.Transform.Position);
         var screen = _runtime.Screen;
         if (!(p.X >= 0 && p.X <= screen.Width && p.Y >= 0 && p.Y <= screen.Height))
-            throw new FuzzFailure($"the power bar is off screen: its cue at {Text(p)} in a {screen.Width}x{screen.Height} window");
+            throw new FuzzFailure($"the power bar is off screen: its cue at {Text(p)} in a {screen.Width}x{screen.Height} window; " + Describe(cc));
         var hit = _runtime.HitTest(p);
         if (hit != bar.GameObject) throw new FuzzFailure($"a press on the power bar's cue reaches {hit?.Name ?? "nothing"}");
     }
@@ -252,7 +317,7 @@ public sealed class MatchFuzzer
         return string.Create(CultureInfo.InvariantCulture,
             $"{barText}, shouldShot {cc.shouldShot}, steps {cc.steps}, shot done {cc.shotMyTurnDone}, dataSent {cc.dataSent}, " +
             $"moving {cc.ballsInMovement}, clock stopped {Gm.stopTimer}, cue shown {cueShown}, in hand {Gm.hasCueInHand}, " +
-            $"turn {Gm.AllModePlayerTurn}, window {s.Width}x{s.Height}, game time {_runtime.Time.GameSecondsPrecise:F2}");
+            $"mode {Gm.AllMode} turn {Gm.AllModePlayerTurn}, window {s.Width}x{s.Height}, game time {_runtime.Time.GameSecondsPrecise:F2}");
     }
 
     private static string Text(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"({p.X:F1}, {p.Y:F1})");

@@ -11,34 +11,58 @@ namespace Pool.Sim;
 /// <summary>
 /// `online`: whole online matches between two headless game runtimes over a room service. Each match goes
 /// through the menu's lobby (connect, create a room, join it from the list, the master's start), is played
-/// by the seeded shooter on whichever device has the turn, and ends on the results screens, which book the
-/// stake. After every shot both devices must agree on whose turn it is and which balls are on the table
-/// (and where); at the end on the winner. One JSON line per match, then a summary; exit 1 on a disagreement
-/// or a hang.
+/// by the seeded shooter on whichever device has the turn, and ends on the results screens; the room
+/// service's verdicts move the coins. After every shot both devices must agree on whose turn it is and
+/// which balls are on the table (and where); at the end on the winner. With <c>--faults</c> a fault is
+/// made in every match after its second shot: the other device's connection dropped for a few seconds
+/// (<c>drop</c>) or frozen for 10 s (<c>freeze</c>), through a relay on loopback between it and its server.
+/// One JSON line per match with its outcome and both players' coin changes, then a summary with the coins
+/// created (the sum of every change: 0 when every booking is balanced) and the matches that hung; exit 1
+/// on a hang, a disagreement or coins created.
 /// </summary>
 public static class OnlineCommand
 {
-    public const string Usage = "online --server URL [--server2 URL2] [--count 1] [--seed 1] [--max-shots 300] [--timeout 120]";
+    public const string Usage = "online --server URL [--server2 URL2] [--count 1] [--seed 1] [--max-shots 300] [--timeout 120] [--faults none|drop|freeze|node|redis] [--redis HOST:PORT]";
+
+    public static readonly string[] FaultKinds = ["none", "drop", "freeze", "node", "redis"];
+
+    /// <summary>The faults of a scaled-out service, which this tool makes on two nodes of its own.</summary>
+    private static bool OnOwnNodes(string faults) => faults is "node" or "redis";
+
+    /// <summary>The shot after which the fault is made, so the match is well under way.</summary>
+    private const int FaultAfterShots = 2;
 
     private const int StartCoins = 5000;
 
-    public sealed record Options(Uri Server, Uri? Server2, int Count, int Seed, int MaxShots, double TimeoutSeconds);
+    public sealed record Options(Uri Server, Uri? Server2, int Count, int Seed, int MaxShots, double TimeoutSeconds, string Faults = "none", string? Redis = null);
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var o = Parse(args);
+        // A node that dies or a Redis that goes: on two nodes of this process, sharing the Redis given.
+        HostedNodes? nodes = null;
+        if (OnOwnNodes(o.Faults))
+        {
+            nodes = HostedNodes.StartAsync(o.Redis!, "pool-sim-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ":").GetAwaiter().GetResult();
+            o = o with { Server = nodes.First, Server2 = nodes.Second };
+        }
         var total = Stopwatch.StartNew();
         int agreed = 0, disagreed = 0, hung = 0, shots = 0;
+        long created = 0;
+        double longestRecovery = 0;
         double seconds = 0;
         string root = Path.Combine(Path.GetTempPath(), "pool-sim-online-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
         {
             for (int i = 0; i < o.Count; i++)
             {
-                var r = PlayOne(o, o.Seed + i, Path.Combine(root, i.ToString(CultureInfo.InvariantCulture)));
+                // After a fault of the service itself, the next match starts once the nodes take players again.
+                if (nodes != null && i > 0) longestRecovery = Math.Max(longestRecovery, nodes.UntilServingAsync(TimeSpan.FromSeconds(120)).GetAwaiter().GetResult().TotalSeconds);
+                var r = PlayOne(o, o.Seed + i, Path.Combine(root, i.ToString(CultureInfo.InvariantCulture)), nodes);
                 stdout.WriteLine(r.ToJson());
                 stdout.Flush();
                 shots += r.Shots;
+                created += r.MasterChange + r.OtherChange;
                 seconds += r.Seconds;
                 if (r.Hang != null) hung++;
                 else if (r.Agree) agreed++;
@@ -48,6 +72,7 @@ public static class OnlineCommand
         finally
         {
             if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
+            nodes?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
         var buffer = new System.Buffers.ArrayBufferWriter<byte>();
         using (var json = new Utf8JsonWriter(buffer))
@@ -58,6 +83,9 @@ public static class OnlineCommand
             json.WriteNumber("agreed", agreed);
             json.WriteNumber("disagreed", disagreed);
             json.WriteNumber("hung", hung);
+            json.WriteNumber("created", created);
+            json.WriteString("faults", o.Faults);
+            if (nodes != null) json.WriteNumber("longestServiceRecoverySeconds", Math.Round(longestRecovery, 1));
             json.WriteNumber("shots", shots);
             json.WriteNumber("secondsPerMatch", o.Count == 0 ? 0 : Math.Round(seconds / o.Count, 2));
             json.WriteNumber("wallSeconds", Math.Round(total.Elapsed.TotalSeconds, 2));
@@ -65,7 +93,7 @@ public static class OnlineCommand
             json.WriteEndObject();
         }
         stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan));
-        return disagreed == 0 && hung == 0 ? 0 : 1;
+        return disagreed == 0 && hung == 0 && created == 0 ? 0 : 1;
     }
 
     public static Options Parse(string[] args)
@@ -73,6 +101,8 @@ public static class OnlineCommand
         Uri? server = null, server2 = null;
         int count = 1, seed = 1, maxShots = 300;
         double timeout = 120;
+        string faults = "none";
+        string? redis = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -94,6 +124,11 @@ public static class OnlineCommand
                 case "--count": count = Positive(); break;
                 case "--max-shots": maxShots = Positive(); break;
                 case "--timeout": timeout = Positive(); break;
+                case "--redis": redis = Next(); break;
+                case "--faults":
+                    faults = Next();
+                    if (!FaultKinds.Contains(faults)) throw new UsageException($"--faults is one of {string.Join("|", FaultKinds)}, not '{faults}'");
+                    break;
                 case "--seed":
                     seed = OptionValues.Seed(a, Next());
                     break;
@@ -101,13 +136,24 @@ public static class OnlineCommand
             }
         }
         OptionValues.CheckSeedRange(seed, count, "--count");
-        return new Options(server ?? throw new UsageException("--server is required; usage: " + Usage), server2, count, seed, maxShots, timeout);
+        if (OnOwnNodes(faults))
+        {
+            // The nodes are this tool's own; the addresses are theirs.
+            if (redis is null) throw new UsageException($"--faults {faults} needs --redis HOST:PORT, a Redis on this machine");
+            server ??= new Uri("http://127.0.0.1/");
+        }
+        return new Options(server ?? throw new UsageException("--server is required; usage: " + Usage), server2, count, seed, maxShots, timeout, faults, redis);
     }
 
     /// <summary>What one match showed.</summary>
     public sealed record MatchResult(int Seed, int Shots, string WinnerSeenByMaster, string WinnerSeenByOther, bool Agree, string? Disagreement,
-                                     string? Hang, int MasterBefore, int MasterAfter, int OtherBefore, int OtherAfter, double Seconds)
+                                     string? Hang, int MasterBefore, int MasterAfter, int OtherBefore, int OtherAfter, double Seconds,
+                                     string Outcome = "finished", string Fault = "none")
     {
+        public int MasterChange => MasterAfter - MasterBefore;
+
+        public int OtherChange => OtherAfter - OtherBefore;
+
         public string ToJson()
         {
             var buffer = new System.Buffers.ArrayBufferWriter<byte>();
@@ -119,6 +165,10 @@ public static class OnlineCommand
                 json.WriteString("winnerSeenByMaster", WinnerSeenByMaster);
                 json.WriteString("winnerSeenByOther", WinnerSeenByOther);
                 json.WriteBoolean("agree", Agree);
+                json.WriteString("fault", Fault);
+                json.WriteString("outcome", Outcome);
+                json.WriteNumber("masterChange", MasterChange);
+                json.WriteNumber("otherChange", OtherChange);
                 if (Disagreement != null) json.WriteString("disagreement", Disagreement);
                 if (Hang != null) json.WriteString("hang", Hang);
                 json.WriteStartObject("coins");
@@ -136,12 +186,16 @@ public static class OnlineCommand
 
     private sealed class HangException(string what) : Exception(what);
 
-    public static MatchResult PlayOne(Options o, int seed, string dataDir)
+    public static MatchResult PlayOne(Options o, int seed, string dataDir, HostedNodes? nodes = null)
     {
         var clock = Stopwatch.StartNew();
+        var otherServer = o.Server2 ?? o.Server;
+        var proxy = o.Faults is "drop" or "freeze" ? new FaultProxy(otherServer) : null;
+        Task crash = Task.CompletedTask;
         var master = new Device(Path.Combine(dataDir, "master"), o.Server, seed);
-        var other = new Device(Path.Combine(dataDir, "other"), o.Server2 ?? o.Server, seed + 7919);
+        var other = new Device(Path.Combine(dataDir, "other"), proxy?.Url ?? otherServer, seed + 7919);
         int shots = 0;
+        bool faulted = false;
         string? disagreement = null, hang = null;
         var deadline = TimeSpan.FromSeconds(o.TimeoutSeconds);
         void Step(int frames)
@@ -167,61 +221,124 @@ public static class OnlineCommand
         {
             if (!Until(condition, maxFrames, breathe: true)) throw new HangException(what);
         }
+        // The match is over at the table, or left the table on either device (a verdict, a cut).
+        bool Over() => Decided(master) || !master.AtTable || !other.AtTable;
         try
         {
             Lobby(master, other, Require, Step);
             var shooters = new[] { new RandomShooter(master.Host, seed * 2 + 1, Step), new RandomShooter(other.Host, seed * 2 + 2, Step) };
-            while (!Decided(master))
+            while (!Over())
             {
                 if (shots >= o.MaxShots) throw new HangException($"no end after {shots} shots");
+                if (o.Faults != "none" && !faulted && shots >= FaultAfterShots)
+                {
+                    faulted = true;
+                    switch (o.Faults)
+                    {
+                        case "drop": proxy!.Drop(TimeSpan.FromSeconds(3)); break;
+                        case "freeze": proxy!.Freeze(TimeSpan.FromSeconds(10)); break;
+                        case "node": crash = Task.Run(() => nodes!.CrashSecondAsync(TimeSpan.FromSeconds(3))); break;
+                        default: nodes!.CutRedis(TimeSpan.FromSeconds(5)); break;
+                    }
+                    // Cut off, the two tables cannot be compared, and nobody plays on: the service judges.
+                    Require(() => !master.AtTable || !other.AtTable, "a table notices the fault", 200_000);
+                    break;
+                }
                 var turn = master.Gm.AllModePlayerTurn;
                 var s = turn == 1 ? master : other;
-                Require(() => Decided(master) || s.Ready(), "the shooter's controls come back", 4000);
-                if (Decided(master)) break;
+                Require(() => Over() || s.Ready(), "the shooter's controls come back", 4000);
+                if (Over()) break;
                 using (s.Scope.Enter()) shooters[turn - 1].PlayTurn(s.Cue);
-                if (!Until(() => s.Cue.dataSent, 200)) continue;
+                if (!Until(() => Over() || s.Cue.dataSent, 200)) continue;
+                if (Over()) break;
                 shots++;
-                Require(() => !s.Cue.dataSent, "the balls stop");
-                if (!Until(() => Differ(master, other) == null, 600, breathe: true))
+                Require(() => Over() || !s.Cue.dataSent, "the balls stop");
+                if (!Until(() => Over() || Differ(master, other) == null, 600, breathe: true))
                 {
                     disagreement = $"shot {shots} by the {(turn == 1 ? "master" : "other")}: {Differ(master, other)}";
                     break;
                 }
             }
-            if (disagreement == null)
+            if (disagreement == null && Decided(master) && master.AtTable && other.AtTable)
             {
-                Require(() => master.Gm.iWon != other.Gm.iWon, "both devices hear the verdict");
-                Require(() => master.Scene == GameScenes.Winner && other.Scene == GameScenes.Winner, "both reach the results");
-                Step(30);
+                Require(() => master.Gm.iWon != other.Gm.iWon || !other.AtTable, "both devices hear the decision");
+                Require(() => master.Scene != GameScenes.Game && other.Scene != GameScenes.Game, "both leave the table");
             }
+            // Both devices have what the service decided: booked, or nothing to book (a void match).
+            if (disagreement == null) Require(() => master.Settled && other.Settled, "both devices book the verdict", 200_000);
+            Step(30);
         }
         catch (HangException e)
         {
             hang = e.Message;
         }
+        catch (Exception e) when (e is NullReferenceException or InvalidOperationException or ObjectDisposedException or IOException)
+        {
+            // A server that disappears must not take the tool down: the match is reported, not crashed on.
+            hang = "failed: " + e.GetType().Name + ": " + e.Message;
+        }
         string masterSees = master.Gm.iWon ? "master" : master.Gm.iLost ? "other" : "none";
         string otherSees = other.Gm.iWon ? "other" : other.Gm.iLost ? "master" : "none";
-        bool agree = hang == null && disagreement == null && masterSees == otherSees && masterSees != "none";
-        if (hang == null && disagreement == null && !agree) disagreement = $"winner: master sees {masterSees}, other sees {otherSees}";
-        // The results screens book the stake once on each side: the winner gains what the loser pays.
         int masterGain = master.Coins - StartCoins, otherGain = other.Coins - StartCoins;
-        if (agree && (masterGain, otherGain) != (masterSees == "master" ? (1000, -1000) : (-1000, 1000)))
-        {
-            agree = false;
+        string outcome = Outcome(master.LastVerdict, other.LastVerdict);
+        bool agree = hang == null && disagreement == null;
+        if (agree && outcome == "finished" && (masterSees != otherSees || masterSees == "none"))
+            disagreement = $"winner: master sees {masterSees}, other sees {otherSees}";
+        // Whatever ended it, the service's verdicts move the stake between the two: what one gains the other pays.
+        else if (agree && masterGain + otherGain != 0)
             disagreement = $"coins: master {masterGain:+0;-0}, other {otherGain:+0;-0}";
-        }
+        else if (agree && outcome == "finished" && (masterGain, otherGain) != (masterSees == "master" ? (1000, -1000) : (-1000, 1000)))
+            disagreement = $"coins: master {masterGain:+0;-0}, other {otherGain:+0;-0} for a win of the {masterSees}";
+        agree = agree && disagreement == null;
         var result = new MatchResult(seed, shots, masterSees, otherSees, agree, disagreement, hang,
-            StartCoins, master.Coins, StartCoins, other.Coins, clock.Elapsed.TotalSeconds);
+            StartCoins, master.Coins, StartCoins, other.Coins, clock.Elapsed.TotalSeconds, outcome, faulted ? o.Faults : "none");
         master.Close();
         other.Close();
+        proxy?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        crash.GetAwaiter().GetResult();
         return result;
+    }
+
+    /// <summary>How the match ended, from the verdicts the two devices booked.</summary>
+    private static string Outcome(Pool.Rooms.Client.Wire.Verdict? a, Pool.Rooms.Client.Wire.Verdict? b)
+    {
+        var reasons = new[] { a, b }.Where(v => v != null).Select(v => v!.Value).ToList();
+        if (reasons.Count == 0 || reasons.Any(v => v.Outcome == Pool.Rooms.Client.Wire.MatchOutcome.Void)) return "void";
+        return reasons[0].Reason switch
+        {
+            Pool.Rooms.Client.Wire.VerdictReason.Finished => "finished",
+            Pool.Rooms.Client.Wire.VerdictReason.Left => "left",
+            Pool.Rooms.Client.Wire.VerdictReason.Dropped => "lost",
+            _ => "void",
+        };
     }
 
     private static void Lobby(Device master, Device other, Action<Func<bool>, string, int> require, Action<int> step)
     {
-        master.Menu(m => m.playWithPlayer());
-        other.Menu(m => m.playWithPlayer());
-        require(() => master.InLobby && other.InLobby, "both reach the lobby", 20_000);
+        // A service that is still coming back (its Redis reconnecting) refuses the first tries: a player tries again.
+        for (int attempt = 0; ; attempt++)
+        {
+            foreach (var d in new[] { master, other })
+            {
+                if (d.InLobby) continue;
+                if (d.Shown("TipFailedToConnect")) d.Menu(m => m.TipFailedToConnect!.GetComponent<MenuPanel>()!.Close());
+                d.Menu(m => m.playWithPlayer());
+            }
+            if (attempt == 9)
+            {
+                require(() => master.InLobby && other.InLobby, "both reach the lobby (" + master.Tip + " / " + other.Tip + ")", 20_000);
+                break;
+            }
+            try
+            {
+                require(() => master.InLobby && other.InLobby || master.Shown("TipFailedToConnect") || other.Shown("TipFailedToConnect"), "both reach the lobby", 20_000);
+            }
+            catch (HangException) when (attempt < 9)
+            {
+            }
+            if (master.InLobby && other.InLobby) break;
+            Thread.Sleep(1000);
+        }
         // Runs with the same seed on one service draw the same room number; a refused one is drawn again, as a player would retry.
         for (int attempt = 0; ; attempt++)
         {
@@ -246,6 +363,7 @@ public static class OnlineCommand
     /// <summary>What two devices disagree on after a shot, or null.</summary>
     private static string? Differ(Device a, Device b)
     {
+        if (!a.AtTable || !b.AtTable) return null;
         if (a.Gm.AllModePlayerTurn != b.Gm.AllModePlayerTurn) return $"turn {a.Gm.AllModePlayerTurn} against {b.Gm.AllModePlayerTurn}";
         var onA = a.OnTable();
         var onB = b.OnTable();
@@ -316,6 +434,9 @@ public static class OnlineCommand
 
         public bool InLobby => Shown("RoomList") && !Shown("Loading");
 
+        /// <summary>What the menu's tip says, when it shows one.</summary>
+        public string Tip => Shown("TipFailedToConnect") ? Runtime.FindEvenInactive("TipFailed")?.GetComponentInChildren<UIText>(includeInactive: true)?.Text ?? "" : "";
+
         public CueController Cue => Runtime.FindEvenInactive("WhiteBall")!.GetComponent<CueController>()!;
 
         public GameObject Ball(int n) => Runtime.FindEvenInactive("SpawnBalls")!.GetComponent<SpawnBallsScript>()!.balls[n]!;
@@ -323,6 +444,16 @@ public static class OnlineCommand
         public bool Active(int n) => Ball(n).GetComponent<LockZPosition>()!.ballActive;
 
         public int[] OnTable() => Enumerable.Range(1, 15).Where(Active).ToArray();
+
+        /// <summary>In the match's scene with its table built.</summary>
+        public bool AtTable => Scene == GameScenes.Game && Runtime.FindEvenInactive("SpawnBalls") != null;
+
+        public NetworkSession Session => NetworkSession.Of(Runtime);
+
+        public Pool.Rooms.Client.Wire.Verdict? LastVerdict => Session.LastVerdict;
+
+        /// <summary>Away from the table, with the verdict booked, or with nothing left to fetch.</summary>
+        public bool Settled => Scene != GameScenes.Game && !Session.Recovering && (Scene != GameScenes.Winner || Session.VerdictsBooked > 0);
 
         public bool Ready()
         {

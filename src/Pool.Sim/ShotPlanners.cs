@@ -14,10 +14,11 @@ public static class ShotPlanners
     public static readonly string[] Noises = ["none", "tournament"];
 
     /// <param name="noise">"none" for a perfect stroke, "tournament" for a player's small errors of aim and strength.</param>
-    public static IShotPlanner Create(string noise)
+    /// <param name="search">The search to play the choices of; the game's own when not given.</param>
+    public static IShotPlanner Create(string noise, IShotPlanner? search = null)
     {
         if (!Noises.Contains(noise)) throw new UsageException($"--noise must be one of {string.Join(", ", Noises)}, not '{noise}'");
-        var search = Pool.Game.ShotPlanners.Default();
+        search ??= Pool.Game.ShotPlanners.Default();
         return noise == "none" ? search : new Shaky(search);
     }
 

@@ -30,6 +30,34 @@ public static class TableBounds
         return false;
     }
 
+    /// <summary>In a pocket's capture circle a ball is dropping: it may pass over the jaws' ends.</summary>
+    public static bool InCaptureCircle(double x, double y)
+    {
+        var c = new Vec3(x, y);
+        foreach (var p in TableGeometry.Pockets)
+            if ((c - p.Centre.Planar).Length < p.CaptureRadius) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The cushion a straight move from (ax, ay) to (bx, by) passes through, or −1. A ball's centre keeps
+    /// a radius from every cushion, so a move between two places on the table that crosses one went
+    /// through the rail or a jaw.
+    /// </summary>
+    public static int CushionCrossed(double ax, double ay, double bx, double by)
+    {
+        foreach (var c in TableGeometry.Cushions)
+        {
+            double d1 = Side(c.A.X, c.A.Y, c.B.X, c.B.Y, ax, ay), d2 = Side(c.A.X, c.A.Y, c.B.X, c.B.Y, bx, by);
+            double d3 = Side(ax, ay, bx, by, c.A.X, c.A.Y), d4 = Side(ax, ay, bx, by, c.B.X, c.B.Y);
+            if (d1 * d2 < 0 && d3 * d4 <= 0) return c.Index;
+        }
+        return -1;
+    }
+
+    private static double Side(double ax, double ay, double bx, double by, double px, double py) =>
+        (bx - ax) * (py - ay) - (by - ay) * (px - ax);
+
     private static bool InsideConvex(Vec3[] corners, Vec3 p)
     {
         int sign = 0;

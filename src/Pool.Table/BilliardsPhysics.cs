@@ -345,6 +345,9 @@ public sealed class BilliardsPhysics : IPhysicsBackend
         }
     }
 
+    /// <summary>The simulator's id of a ball's body, for reading its events; −1 for none.</summary>
+    public int BodyId(RigidBody body) => _byBody.TryGetValue(body, out var link) && !link.Dead ? link.Id : -1;
+
     private BodyLink? LinkOf(int id) => id >= 0 && id < _links.Count && !_links[id].Dead ? _links[id] : null;
 
     private SphereCollider? ProbeOf(int triggerId)

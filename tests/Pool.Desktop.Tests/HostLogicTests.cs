@@ -121,6 +121,29 @@ public class HostOptionsTests
     }
 
     [Theory]
+    [InlineData("en", Pool.Game.Language.English)]
+    [InlineData("EN", Pool.Game.Language.English)]
+    [InlineData("zh", Pool.Game.Language.Chinese)]
+    [InlineData("中文", Pool.Game.Language.Chinese)]
+    public void The_language_is_taken_by_its_code(string code, Pool.Game.Language language)
+    {
+        Assert.Equal(language, HostOptions.Parse(new[] { "--lang", code }).Language);
+        Assert.Null(HostOptions.Parse(Array.Empty<string>()).Language);
+    }
+
+    [Fact]
+    public void The_window_kept_from_the_last_run_is_used_unless_the_command_line_sets_one()
+    {
+        Assert.False(HostOptions.Parse(Array.Empty<string>()).SizeGiven);
+        Assert.False(HostOptions.Parse(new[] { "--lang", "en", "Menu" }).SizeGiven);
+        Assert.True(HostOptions.Parse(new[] { "--size", "800x600" }).SizeGiven);
+        Assert.True(HostOptions.Parse(new[] { "--fullscreen" }).SizeGiven);
+        Assert.True(HostOptions.Parse(new[] { "--screenshot", "a.png" }).SizeGiven);
+    }
+
+    [Theory]
+    [InlineData("--lang", "fr")]
+    [InlineData("--lang")]
     [InlineData("--ai-speed", "slow")]
     [InlineData("--ai-speed")]
     [InlineData("--frames", "0")]

@@ -151,23 +151,5 @@ public sealed class OnlineOverNetworkTests : IAsyncLifetime
         Assert.Equal((Start, Start), (pair.Master.Coins, pair.Other.Coins));
     }
 
-    [Fact]
-    public async Task A_connection_lost_in_a_match_counts_as_leaving_it_and_the_menu_says_so()
-    {
-        var pair = new OnlinePairOverNet(_dataDir, Server, seed: 14, coins: Start);
-        pair.PlayThroughLobby();
-        pair.Step(20);
-        await _server!.DisposeAsync();
-        _server = null;
-
-        pair.Require(() => pair.Master.Scene == GameScenes.Menu && pair.Other.Scene == GameScenes.Menu
-                           && pair.Master.Shown("TipFailedToConnect") && pair.Other.Shown("TipFailedToConnect"), "both are back in the menu");
-        pair.Step(60);
-        // Cut off, each device has left the match: it pays the stake once, as by its exit control.
-        Assert.Equal((Start - 1000, Start - 1000), (pair.Master.Coins, pair.Other.Coins));
-        Assert.Equal("退出游戏，对局解散。\n金币-1000", pair.Master.Text("TipFailed"));
-        Assert.False(pair.Master.Session.IsConnected);
-    }
-
     private static IEnumerable<string> Failures(OnlineDevice d) => d.Log.Lines.Where(l => l.StartsWith("ERROR", StringComparison.Ordinal));
 }

@@ -14,9 +14,9 @@ public sealed class OnlinePairOverNet : IFrameStepper
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
-    public OnlinePairOverNet(string dataDir, Uri server, Uri? otherServer = null, int seed = 1, int coins = 5000)
+    public OnlinePairOverNet(string dataDir, Uri server, Uri? otherServer = null, int seed = 1, int coins = 5000, Func<Task>? masterStopsService = null)
     {
-        Master = new OnlineDevice(dataDir, "master", server, seed, coins);
+        Master = new OnlineDevice(dataDir, "master", server, seed, coins, masterStopsService);
         Other = new OnlineDevice(dataDir, "other", otherServer ?? server, seed + 1000, coins);
     }
 

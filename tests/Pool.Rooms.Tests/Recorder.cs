@@ -11,7 +11,12 @@ public sealed class Player : IRoomCallbacks, IAsyncDisposable
 
     private readonly List<string> log = [];
 
-    public Player(Uri server) => Client = new RoomClient(server);
+    public Player(Uri server, (string Id, string Secret)? identity = null) => Client = new RoomClient(server) { Identity = identity };
+
+    /// <summary>A fresh player identity, as a game makes at its first run.</summary>
+    public static (string Id, string Secret) NewIdentity() => (Guid.NewGuid().ToString("N"), Guid.NewGuid().ToString("N") + Guid.NewGuid().ToString("N"));
+
+    public List<Verdict> Verdicts { get; } = [];
 
     public RoomClient Client { get; }
 
@@ -21,19 +26,20 @@ public sealed class Player : IRoomCallbacks, IAsyncDisposable
 
     public IReadOnlyList<string> Log => log;
 
-    public static async Task<Player> ConnectAsync(Uri server)
+    public static async Task<Player> ConnectAsync(Uri server, (string Id, string Secret)? identity = null)
     {
-        var p = new Player(server);
+        var p = new Player(server, identity);
         Assert.True(await p.Client.ConnectAsync());
         await p.WaitForAsync("connected");
         return p;
     }
 
     /// <summary>Two players in a new room, each having heard the other: the master first.</summary>
-    public static async Task<(Player Master, Player Other)> PairAsync(Uri server, string room)
+    public static async Task<(Player Master, Player Other)> PairAsync(Uri server, string room, Uri? otherServer = null,
+        (string, string)? masterIdentity = null, (string, string)? otherIdentity = null)
     {
-        var a = await ConnectAsync(server);
-        var b = await ConnectAsync(server);
+        var a = await ConnectAsync(server, masterIdentity);
+        var b = await ConnectAsync(otherServer ?? server, otherIdentity);
         Assert.True((await a.Client.CreateRoomAsync(room)).Ok);
         Assert.True((await b.Client.JoinRoomAsync(room)).Ok);
         await b.WaitForAsync("joined");
@@ -44,14 +50,14 @@ public sealed class Player : IRoomCallbacks, IAsyncDisposable
     /// <summary>Drains until a line equal to the text has been logged, and returns the lines up to it.</summary>
     public async Task WaitForAsync(string line) => await UntilAsync(() => log.Contains(line), line);
 
-    public async Task UntilAsync(Func<bool> done, string what)
+    public async Task UntilAsync(Func<bool> done, string what, TimeSpan? patience = null)
     {
         var clock = Stopwatch.StartNew();
         while (true)
         {
             Client.DrainTo(this);
             if (done()) return;
-            if (clock.Elapsed > Patience) Assert.Fail($"gave up waiting for {what}; saw: {string.Join(" | ", log)}");
+            if (clock.Elapsed > (patience ?? Patience)) Assert.Fail($"gave up waiting for {what}; saw: {string.Join(" | ", log)}");
             await Task.Delay(5);
         }
     }
@@ -101,4 +107,18 @@ public sealed class Player : IRoomCallbacks, IAsyncDisposable
     void IRoomCallbacks.OnLoadSceneFailed(RoomError error, string message) => log.Add($"load failed {error}");
 
     void IRoomCallbacks.OnEvent(byte code, EventContent content, int sender) => Events.Add((code, content, sender));
+
+    void IRoomCallbacks.OnVerdict(Verdict verdict)
+    {
+        Verdicts.Add(verdict);
+        log.Add($"verdict {verdict.Outcome} {verdict.Reason}");
+    }
+
+    void IRoomCallbacks.OnPlayerAway(int actor, int seconds) => log.Add($"away {actor}");
+
+    void IRoomCallbacks.OnServiceInterrupted(bool inRoom) => log.Add($"interrupted {(inRoom ? "in room" : "outside")}");
+
+    void IRoomCallbacks.OnIdentityRefused(HelloResult result) => log.Add($"identity refused {result}");
+
+    void IRoomCallbacks.OnRelayFailed(byte code) => log.Add($"relay failed {code}");
 }

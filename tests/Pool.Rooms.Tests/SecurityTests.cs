@@ -87,6 +87,8 @@ public sealed class SecurityTests(ServerFixture server) : IClassFixture<ServerFi
         Raw.Pack("float sent as int", (ref MessagePackWriter w) => Tagged(ref w, ContentKind.Float).Write(1)),
         Raw.Pack("bool sent as int", (ref MessagePackWriter w) => Tagged(ref w, ContentKind.Bool).Write(1)),
         Raw.Pack("int beyond 32 bits", (ref MessagePackWriter w) => Tagged(ref w, ContentKind.Int).Write(1L << 40)),
+        Raw.Pack("int64 below the 32-bit range", (ref MessagePackWriter w) => Tagged(ref w, ContentKind.Int).Write(-(1L << 40))),
+        Raw.Pack("uint32 above the 32-bit int range", (ref MessagePackWriter w) => Tagged(ref w, ContentKind.Int).Write(3_000_000_000u)),
         Raw.Pack("uint64", (ref MessagePackWriter w) => Tagged(ref w, ContentKind.Int).Write(ulong.MaxValue)),
         Raw.Pack("text too long", (ref MessagePackWriter w) => Tagged(ref w, ContentKind.Text).Write(new string('x', RoomLimits.MaxTextLength + 1))),
         Raw.Pack("unknown kind", (ref MessagePackWriter w) => Tagged(ref w, (ContentKind)9).WriteNil()),

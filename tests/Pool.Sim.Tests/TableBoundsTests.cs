@@ -19,4 +19,21 @@ public class TableBoundsTests
     [InlineData(-824, 821, false)]
     public void Holds_the_cloth_the_mouths_and_the_pockets_only(double x, double y, bool held) =>
         Assert.Equal(held, TableBounds.Holds(x, y));
+
+    [Theory]
+    // On the cloth, however far: nothing crossed.
+    [InlineData(-4, -2, 4, 1, -1)]
+    // Straight out through the top rails and the right rail.
+    [InlineData(-2.5, 1.0, -2.5, 2.5, 0)]
+    [InlineData(2.5, 1.0, 2.5, 2.5, 1)]
+    [InlineData(4.0, -0.7, 20, -0.7, 2)]
+    // Into the top middle pocket's mouth and out between its jaws: the way a ball drops.
+    [InlineData(0, 1.0, 0, 3.7, -1)]
+    // Sideways out of that mouth through its right-hand jaw.
+    [InlineData(0.2, 1.9, 0.8, 1.95, 9)]
+    public void A_move_crosses_the_cushion_it_passes_through(double ax, double ay, double bx, double by, int cushion)
+    {
+        Assert.Equal(cushion, TableBounds.CushionCrossed(ax, ay, bx, by));
+        Assert.Equal(cushion, TableBounds.CushionCrossed(bx, by, ax, ay));
+    }
 }

@@ -41,6 +41,12 @@ internal sealed class AudioPlayer : IDisposable
 
     public bool Enabled { get; }
 
+    /// <summary>The effects' volume, 0 to 1: the player's sound and volume options.</summary>
+    public void SetVolume(float volume)
+    {
+        if (Enabled) Raylib.SetMasterVolume(Math.Clamp(volume, 0, 1));
+    }
+
     public const string NoDeviceMessage = "No sound device: the game runs silently (--no-audio skips looking for one).";
 
     private sealed class Voices

@@ -14,8 +14,8 @@ namespace Pool.Desktop.Rendering;
 /// </summary>
 internal sealed class LoadingScreen
 {
-    public const string Title = Program.Title;
-    public const string Caption = "正在载入…";
+    public static string Title => Program.Title;
+    public static string Caption => Pool.Game.Strings.Get("app.loading");
 
     private static readonly Raylib_cs.Color back = new(18, 32, 26, 255);
     private static readonly Raylib_cs.Color track = new(255, 255, 255, 40);

@@ -49,6 +49,9 @@ public sealed class HeadlessHost
     public bool RecordDrawList { get; set; } = true;
     public IReadOnlyList<AudioCommand> AudioHistory => Runtime.Audio.History!;
 
+    /// <summary>Runs before every frame, its timing not included; a harness starts its own clocks there.</summary>
+    public Action? BeforeFrame { get; set; }
+
     /// <summary>Runs after every frame; a harness checks the world there, whoever stepped the frame.</summary>
     public Action? AfterFrame { get; set; }
 
@@ -94,6 +97,7 @@ public sealed class HeadlessHost
         ThrowOnHandlerErrors();
         for (int i = 0; i < frames; i++)
         {
+            BeforeFrame?.Invoke();
             long start = Stopwatch.GetTimestamp();
             Runtime.Input.BeginFrame(_pointer, _held, _wheel, _keys, _typed);
             _wheel = 0;

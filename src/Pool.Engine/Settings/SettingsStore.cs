@@ -28,15 +28,25 @@ public sealed class SettingsStore
     private readonly List<Action<Dictionary<string, int>, Dictionary<string, string>>> _pending = new();
     private readonly ILog _log;
 
-    public SettingsStore(string folder, ILog? log = null)
+    /// <param name="fileName">The file in <paramref name="folder"/>: the progress's by default; another
+    /// name keeps a store of its own beside it (the player's options), damage to one never touching the other.</param>
+    public SettingsStore(string folder, ILog? log = null, string fileName = FileName)
     {
         Folder = folder;
+        Name = fileName;
         _log = log ?? Log.Silent;
         lock (_gate) Load();
     }
 
     public string Folder { get; }
-    public string FilePath => Path.Combine(Folder, FileName);
+
+    /// <summary>The file's name in <see cref="Folder"/>.</summary>
+    public string Name { get; }
+
+    public string FilePath => Path.Combine(Folder, Name);
+
+    /// <summary>Where this store reports damaged files and failed saves.</summary>
+    public ILog LogTarget => _log;
 
     /// <summary>The user's data folder for this game, or the folder named by POOL_DATA_DIR.</summary>
     public static string DefaultFolder()
@@ -253,7 +263,7 @@ public sealed class SettingsStore
             }
             // A name no other writer uses, in this process or another one sharing the folder, beside
             // the file it replaces (a rename cannot cross file systems).
-            tmp = Path.Combine(Path.GetDirectoryName(target)!, $"{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+            tmp = Path.Combine(Path.GetDirectoryName(target)!, $"{Name}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 SettingsFile.Write(fs, ints, texts);
@@ -320,7 +330,7 @@ public sealed class SettingsStore
         try
         {
             if (!Directory.Exists(Folder)) return;
-            foreach (var f in Directory.EnumerateFiles(Folder, FileName + ".*tmp"))
+            foreach (var f in Directory.EnumerateFiles(Folder, Name + ".*tmp"))
                 if (DateTime.UtcNow - File.GetLastWriteTimeUtc(f) > TimeSpan.FromHours(1)) TryDelete(f);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }

@@ -20,9 +20,9 @@ public enum ComputerStrokeSpeed
 public static class ComputerPace
 {
     /// <summary>The setting's name and its two values, as a settings panel shows them.</summary>
-    public const string SettingName = "电脑出杆速度";
-    public const string StandardName = "标准";
-    public const string FastName = "快速";
+    public static string SettingName => Strings.Get("settings.settingName");
+    public static string StandardName => Strings.Get("settings.standardName");
+    public static string FastName => Strings.Get("settings.fastName");
 
     /// <summary>How many times faster the fast pace plays the sweep.</summary>
     public const int FastSweepFactor = 4;
@@ -31,22 +31,21 @@ public static class ComputerPace
     public const float AimRealSeconds = 1f;
 
     /// <summary>The stored pace; anything but the fast value reads as the standard one.</summary>
+    /// <remarks>Kept with the options; a value an earlier build kept beside the progress still counts until one is chosen.</remarks>
     public static ComputerStrokeSpeed Stored =>
-        Prefs.GetInt(StoredKeys.ComputerStrokeSpeed, (int)ComputerStrokeSpeed.Standard) == (int)ComputerStrokeSpeed.Fast
+        GameOptions.Store.GetInt(StoredKeys.ComputerStrokeSpeed, Prefs.GetInt(StoredKeys.ComputerStrokeSpeed, (int)ComputerStrokeSpeed.Standard)) == (int)ComputerStrokeSpeed.Fast
             ? ComputerStrokeSpeed.Fast : ComputerStrokeSpeed.Standard;
 
-    public static void Store(ComputerStrokeSpeed speed) => Prefs.SetInt(StoredKeys.ComputerStrokeSpeed, (int)speed);
+    public static void Store(ComputerStrokeSpeed speed) => GameOptions.Store.SetInt(StoredKeys.ComputerStrokeSpeed, (int)speed);
 
     /// <summary>Sweep steps traced on each aiming step: one at the standard pace.</summary>
     public static int SweepStepsPerFrame(ComputerStrokeSpeed speed) => speed == ComputerStrokeSpeed.Fast ? FastSweepFactor : 1;
 
     /// <summary>The setting's value from its name (标准 or 快速) or its plain form (standard or fast); null for anything else.</summary>
-    public static ComputerStrokeSpeed? Parse(string text) => text switch
-    {
-        "standard" or StandardName => ComputerStrokeSpeed.Standard,
-        "fast" or FastName => ComputerStrokeSpeed.Fast,
-        _ => null,
-    };
+    public static ComputerStrokeSpeed? Parse(string text) =>
+        text == "standard" || text == Strings.Chinese["settings.standardName"] || text == Strings.English["settings.standardName"].ToLowerInvariant() ? ComputerStrokeSpeed.Standard
+        : text == "fast" || text == Strings.Chinese["settings.fastName"] || text == Strings.English["settings.fastName"].ToLowerInvariant() ? ComputerStrokeSpeed.Fast
+        : null;
 
     /// <summary>
     /// Where the cue points a share <paramref name="t"/> (0 to 1) of the way through the aim: it

@@ -22,7 +22,7 @@ public sealed class GameManager
 
     public int AllMode = PlayMode.Practice;
     public float playerTime = 60f;
-    public string disconnectedString = "与服务器断开连接！";
+    public string disconnectedString = LobbyTexts.Disconnected;
     public string backSceneName = "";
     public int aiDifficulty;
     public bool showTargetLines;

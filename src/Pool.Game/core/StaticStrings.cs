@@ -1,23 +1,27 @@
 namespace Pool.Game;
 
-/// <summary>The game's fixed texts: foul and clock messages, mode-1 names and the chat-phrase packs.</summary>
+/// <summary>
+/// The game's fixed texts: foul and clock messages, mode-1 names and the chat-phrase packs. The
+/// messages are the Chinese table's (the rules compare them as text, whatever language is shown);
+/// the chat phrases are the same in every language.
+/// </summary>
 public static class StaticStrings
 {
     public static readonly int initCoinsCount = 100;
-    public static readonly string faultCueBallDidntStrike = "白球击空";
-    public static readonly string failedToHitStriped = "没有首先击打花色球";
-    public static readonly string failedToHitSolid = "没有首先击打实色球";
-    public static readonly string failedToHit8Ball = "你违规击打8号球";
-    public static readonly string potedCueBall = "主球击打违规";
-    public static readonly string invalidStrike = "无效击打";
-    public static readonly string invalidShotNoBandContact = "没有球触碰库边";
-    public static readonly string validPot = "击打花色错误";
-    public static readonly string runOutOfTime = "时间已耗尽";
-    public static readonly string youAreBreaking = "比赛开始，祝你好运";
-    public static readonly string callPocket = "Call Pocket";
-    public static readonly string opponentCalledPocket = "called pocket";
-    public static readonly string offlineModePlayer1Name = "玩家 1";
-    public static readonly string offlineModePlayer2Name = "玩家 2";
+    public static readonly string faultCueBallDidntStrike = Strings.Chinese["msg.faultCueBallDidntStrike"];
+    public static readonly string failedToHitStriped = Strings.Chinese["msg.failedToHitStriped"];
+    public static readonly string failedToHitSolid = Strings.Chinese["msg.failedToHitSolid"];
+    public static readonly string failedToHit8Ball = Strings.Chinese["msg.failedToHit8Ball"];
+    public static readonly string potedCueBall = Strings.Chinese["msg.potedCueBall"];
+    public static readonly string invalidStrike = Strings.Chinese["msg.invalidStrike"];
+    public static readonly string invalidShotNoBandContact = Strings.Chinese["msg.invalidShotNoBandContact"];
+    public static readonly string validPot = Strings.Chinese["msg.validPot"];
+    public static readonly string runOutOfTime = Strings.Chinese["msg.runOutOfTime"];
+    public static readonly string youAreBreaking = Strings.Chinese["msg.youAreBreaking"];
+    public static readonly string callPocket = Strings.Chinese["msg.callPocket"];
+    public static readonly string opponentCalledPocket = Strings.Chinese["msg.opponentCalledPocket"];
+    public static readonly string offlineModePlayer1Name = Strings.Chinese["msg.offlineModePlayer1Name"];
+    public static readonly string offlineModePlayer2Name = Strings.Chinese["msg.offlineModePlayer2Name"];
 
     public static readonly IReadOnlyList<string> chatMessages = new[]
     {

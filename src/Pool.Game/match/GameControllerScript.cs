@@ -58,8 +58,8 @@ public sealed partial class GameControllerScript : Component
         switch (gm.AllMode)
         {
             case PlayMode.Practice:
-                SetText("Name1", StaticStrings.offlineModePlayer1Name);
-                SetText("Name2", StaticStrings.offlineModePlayer2Name);
+                SetText("Name1", Strings.Message(StaticStrings.offlineModePlayer1Name));
+                SetText("Name2", Strings.Message(StaticStrings.offlineModePlayer2Name));
                 break;
             case PlayMode.Computer:
                 SetText("Name1", gm.nameMy ?? "");
@@ -69,8 +69,8 @@ public sealed partial class GameControllerScript : Component
                 break;
             case PlayMode.Online:
                 bool master = Events.IsMasterClient;
-                SetText("Name1", master ? "你" : "对手");
-                SetText("Name2", master ? "对手" : "你");
+                SetText("Name1", master ? MatchTexts.You : MatchTexts.Opponent);
+                SetText("Name2", master ? MatchTexts.Opponent : MatchTexts.You);
                 break;
             default:
                 return;
@@ -80,11 +80,8 @@ public sealed partial class GameControllerScript : Component
 
     public static string ComputerName(int level) => level switch
     {
-        0 => "电脑 入门",
-        1 => "电脑 简单",
-        2 => "电脑 普通",
-        3 => "电脑 高级",
-        _ => "电脑 大师",
+        >= 0 and <= 3 => Strings.Get("match.computer" + level.ToString(CultureInfo.InvariantCulture)),
+        _ => Strings.Get("match.computer4"),
     };
 
     private static void ShowSprite(GameObject? target, List<Sprite> sprites, int index)
@@ -100,6 +97,12 @@ public sealed partial class GameControllerScript : Component
     public override void OnFrame()
     {
         DrainRoom();
+        // While the other player's seat waits for it, neither clock runs out on the one who stayed.
+        if (OpponentAway)
+        {
+            ShowAway();
+            return;
+        }
         if (!GameManager.Instance.stopTimer) updateClock();
     }
 
@@ -117,6 +120,12 @@ public sealed partial class GameControllerScript : Component
         playerTime = gm.playerTime + gm.cueTime;
 
         bool owner = OwnsRunningClock;
+        // Two players at one computer may switch the clock off and take their time.
+        if (gm.AllMode == PlayMode.Practice && !GameOptions.PracticeClock)
+        {
+            cueControllerScript?.changeCueImage(gm.cueIndex);
+            return;
+        }
         if (owner)
         {
             cueControllerScript?.changeCueImage(gm.cueIndex);
@@ -147,21 +156,21 @@ public sealed partial class GameControllerScript : Component
             if (owner)
             {
                 cueControllerScript?.ShotPowerIndicator?.HideAnim();
-                showMessage("你的" + runOut);
-                Events.RaiseEvent(GameEventCode.Message, "对方" + runOut);
+                showMessage(Strings.ChineseForm("msg.yourTimeUp"));
+                Events.RaiseEvent(GameEventCode.Message, Strings.ChineseForm("msg.opponents", runOut));
             }
         }
         else if (currentImage == 1)
         {
-            showMessage("你的" + runOut);
+            showMessage(Strings.ChineseForm("msg.yourTimeUp"));
         }
         else if (gm.AllMode == PlayMode.Practice)
         {
-            showMessage("你的 " + runOut);
+            showMessage(Strings.ChineseForm("msg.yourTimeUpSpaced"));
         }
         else
         {
-            showMessage(gm.nameOpponent + " " + runOut);
+            showMessage(Strings.ChineseForm("msg.nameTimeUp", gm.nameOpponent ?? ""));
         }
 
         gm.wasFault = true;
@@ -201,15 +210,15 @@ public sealed partial class GameControllerScript : Component
             switch (gm.AllMode)
             {
                 case PlayMode.Practice:
-                    showMessage((currentTimer == 2 ? StaticStrings.offlineModePlayer2Name : StaticStrings.offlineModePlayer1Name) + " 的回合");
+                    showMessage(Strings.ChineseForm("msg.turnOf", currentTimer == 2 ? StaticStrings.offlineModePlayer2Name : StaticStrings.offlineModePlayer1Name));
                     break;
                 case PlayMode.Online:
                     bool master = Events.IsMasterClient;
                     bool othersTurn = currentTimer == 1 && !master || currentTimer == 2 && master;
-                    showMessage(othersTurn ? "对手的回合" : "你的回合");
+                    showMessage(Strings.ChineseForm(othersTurn ? "msg.opponentsTurn" : "msg.yourTurn"));
                     break;
                 default:
-                    showMessage(currentTimer == 2 ? gm.nameOpponent + " 的回合" : "你的回合");
+                    showMessage(currentTimer == 2 ? Strings.ChineseForm("msg.turnOf", gm.nameOpponent ?? "") : Strings.ChineseForm("msg.yourTurn"));
                     break;
             }
         }
@@ -249,7 +258,7 @@ public sealed partial class GameControllerScript : Component
 
     private void ShowNow(string message)
     {
-        if (messageBubbleText != null) messageBubbleText.Text = message;
+        if (messageBubbleText != null) messageBubbleText.Text = Strings.Message(message);
         messageBubble?.Play("ShowBubble");
         CallLater(nameof(hideBubble), MessageDelays.BubbleShown);
         messageTime = Time.GameSeconds;
@@ -272,7 +281,7 @@ public sealed partial class GameControllerScript : Component
             case GameEventCode.Message when content is string text:
                 showMessage(text);
                 // The shooter's device judged the turn: its foul or time-out is this device's news too.
-                TurnLabel.Note(Runtime, text);
+                TurnLabel.Note(Runtime, Strings.Message(text));
                 break;
             case GameEventCode.ClockFill when content is float fill && RunningClock is { } clock:
                 clock.FillAmount = fill;
@@ -280,24 +289,28 @@ public sealed partial class GameControllerScript : Component
         }
     }
 
-    public void Close() => Leave(otherPlayerLeft: false);
-
-    /// <summary>The realtime room reported that the other player left.</summary>
-    public void OnOtherPlayerLeft() => Leave(otherPlayerLeft: true);
-
-    private void Leave(bool otherPlayerLeft)
+    /// <summary>The exit control: online, the player leaves the match, and the room's verdict books what it costs.</summary>
+    public void Close()
     {
         var gm = GameManager.Instance;
         if (gm.AllMode == PlayMode.Online)
         {
-            if (!BookOnlineLeave(otherPlayerLeft)) return;
+            if (stakeBooked) return;
+            IRoomLink.Of(Runtime)?.LeaveMatch();
+            EndOnline(LeaveText());
+            return;
         }
-        else
-        {
-            StartRoutine(Ads.showBannerAd());
-        }
+        StartRoutine(Ads.showBannerAd());
         gm.resetAllData();
         Runtime.LoadScene("Menu");
         Ads.showFullInterstitialAd();
+    }
+
+    /// <summary>
+    /// The realtime room reported that the other player left. Online the room's verdict, which comes
+    /// before this notice, has ended an undecided match already; a decided one goes on to its results.
+    /// </summary>
+    public void OnOtherPlayerLeft()
+    {
     }
 }

@@ -9,16 +9,18 @@ public static class MatchEndReason
     /// <param name="shooter">Who played the shot, as the players are named at this screen.</param>
     public static string For(bool groupCleared, bool fault, string faultMessage, string shooter)
     {
-        if (!groupCleared) return shooter + " 过早打进黑八";
-        if (!fault) return shooter + " 打进黑八";
-        return shooter + " 打进黑八时犯规" + (faultMessage.Length > 0 ? "：" + faultMessage : "");
+        if (!groupCleared) return Strings.Format("end.eightTooEarly", shooter);
+        if (!fault) return Strings.Format("end.eightPotted", shooter);
+        return faultMessage.Length > 0
+            ? Strings.Format("end.eightFoulWhy", shooter, Strings.Message(faultMessage))
+            : Strings.Format("end.eightFoul", shooter);
     }
 
     /// <summary>The shooter's name as this screen calls the players.</summary>
     public static string Shooter(GameManager gm, bool localTurn) => gm.AllMode switch
     {
-        PlayMode.Practice => gm.AllModePlayerTurn == 2 ? StaticStrings.offlineModePlayer2Name : StaticStrings.offlineModePlayer1Name,
-        PlayMode.Computer => gm.AllModePlayerTurn == 2 ? gm.nameOpponent ?? "" : "你",
-        _ => localTurn ? "你" : "对手",
+        PlayMode.Practice => Strings.Message(gm.AllModePlayerTurn == 2 ? StaticStrings.offlineModePlayer2Name : StaticStrings.offlineModePlayer1Name),
+        PlayMode.Computer => gm.AllModePlayerTurn == 2 ? gm.nameOpponent ?? "" : MatchTexts.You,
+        _ => localTurn ? MatchTexts.You : MatchTexts.Opponent,
     };
 }

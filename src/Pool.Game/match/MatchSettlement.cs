@@ -51,6 +51,18 @@ public sealed class MatchSettlement
         return true;
     }
 
+    /// <summary>
+    /// Takes the match's change as booked elsewhere (an online match's coins move with the room service's
+    /// verdict), so the screen shows it and a rewarded video may double a win; false if it was taken before.
+    /// </summary>
+    public bool Record(int amount)
+    {
+        if (Booked) return false;
+        Booked = true;
+        Amount = amount;
+        return true;
+    }
+
     /// <summary>Whether the prize can still be doubled: a won prize, booked, not doubled yet.</summary>
     public bool CanDouble => Booked && !Doubled && Amount > 0;
 

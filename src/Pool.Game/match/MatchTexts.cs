@@ -3,37 +3,36 @@ namespace Pool.Game;
 /// <summary>The words of the match's own dialogs and of the turn label by the table.</summary>
 public static class MatchTexts
 {
-    public const string PauseTitle = "暂停";
-    public const string Resume = "继续";
-    public const string Settings = "设置";
-    public const string SettingsLater = "设置即将开放";
-    public const string LeaveMatch = "退出本局";
-    public const string OnlineNoPause = "在线对局无法暂停，计时仍在继续";
+    public static string PauseTitle => Strings.Get("match.pauseTitle");
+    public static string Resume => Strings.Get("match.resume");
+    public static string Settings => Strings.Get("match.settings");
+    public static string LeaveMatch => Strings.Get("match.leaveMatch");
+    public static string OnlineNoPause => Strings.Get("match.onlineNoPause");
 
-    public const string LeaveTitle = "退出本局？";
-    public const string LeaveBodyOffline = "本局将不计结果，返回菜单。";
-    public const string LeaveBodyOnlineStart = "现在退出算作认输，金币-";
-    public const string LeaveConfirm = "退出";
-    public const string LeaveCancel = "取消";
+    public static string LeaveTitle => Strings.Get("match.leaveTitle");
+    public static string LeaveBodyOffline => Strings.Get("match.leaveBodyOffline");
+    public static string LeaveBodyOnlineStart => Strings.Get("match.leaveBodyOnlineStart");
+    public static string LeaveConfirm => Strings.Get("match.leaveConfirm");
+    public static string LeaveCancel => Strings.Get("match.leaveCancel");
 
-    public const string YourTurn = "你的回合";
-    public const string OpponentsTurn = "对手回合";
-    public const string TurnOf = " 的回合";
-    public const string BallInHand = "自由球";
-    public const string ChoosePocket = "选择袋口";
-    public const string BallsRolling = "球在滚动…";
-    public const string BreakNote = "开球";
-    public const string FoulStart = "犯规：";
-    public const string TimeOut = "超时";
-    public const string PottedKeeps = "进球，继续击球";
-    public const string Separator = " · ";
-    public const string Missed = "未进球，换人";
-    public const string You = "你";
-    public const string Opponent = "对手";
+    public static string YourTurn => Strings.Get("match.yourTurn");
+    public static string OpponentsTurn => Strings.Get("match.opponentsTurn");
+    public static string TurnOf => Strings.Get("match.turnOf");
+    public static string BallInHand => Strings.Get("match.ballInHand");
+    public static string ChoosePocket => Strings.Get("match.choosePocket");
+    public static string BallsRolling => Strings.Get("match.ballsRolling");
+    public static string BreakNote => Strings.Get("match.breakNote");
+    public static string FoulStart => Strings.Get("match.foulStart");
+    public static string TimeOut => Strings.Get("match.timeOut");
+    public static string PottedKeeps => Strings.Get("match.pottedKeeps");
+    public static string Separator => Strings.Get("match.separator");
+    public static string Missed => Strings.Get("match.missed");
+    public static string You => Strings.Get("match.you");
+    public static string Opponent => Strings.Get("match.opponent");
 
     public static IEnumerable<string> All =>
     [
-        PauseTitle, Resume, Settings, SettingsLater, LeaveMatch, OnlineNoPause,
+        PauseTitle, Resume, Settings, LeaveMatch, OnlineNoPause,
         LeaveTitle, LeaveBodyOffline, LeaveBodyOnlineStart, LeaveConfirm, LeaveCancel,
         YourTurn, OpponentsTurn, TurnOf, BallInHand, ChoosePocket, BallsRolling, BreakNote,
         FoulStart, TimeOut, PottedKeeps, Separator, Missed, You, Opponent,

@@ -55,9 +55,25 @@ public sealed class TurnLabel : Component
             cue is { ballsInMovement: true }, gm.hasCueInHand, gm.ballsStriked, choosing, decided);
     }
 
+    private TurnState? _shown;
+
     public override void OnFrame()
     {
         var state = StateOf(Runtime);
+        // The texts are made only when the state changes: a frame at rest allocates nothing.
+        if (state != _shown) Show(state);
+
+        if (_slide < 1)
+        {
+            _slide = MathF.Min(1, _slide + Time.UnscaledDeltaTime / SlideSeconds);
+            float e = 1 - (1 - _slide) * (1 - _slide) * (1 - _slide);
+            Transform.LocalPosition = _home + new Vector3(_from * (1 - e), 0, 0);
+        }
+    }
+
+    private void Show(TurnState state)
+    {
+        _shown = state;
         string whose = state.Decided ? "" : TurnTexts.Whose(state);
         if (whose != _whose)
         {
@@ -66,13 +82,6 @@ public sealed class TurnLabel : Component
             if (whose.Length > 0 && !first) TurnChanged(state);
         }
         if (text != null) text.Text = TurnTexts.Label(state);
-
-        if (_slide < 1)
-        {
-            _slide = MathF.Min(1, _slide + Time.UnscaledDeltaTime / SlideSeconds);
-            float e = 1 - (1 - _slide) * (1 - _slide) * (1 - _slide);
-            Transform.LocalPosition = _home + new Vector3(_from * (1 - e), 0, 0);
-        }
     }
 
     private void TurnChanged(TurnState state)

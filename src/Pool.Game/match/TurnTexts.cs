@@ -22,18 +22,18 @@ public static class TurnTexts
     /// <summary>The first half of the label, which changes exactly when the turn does.</summary>
     public static string Whose(TurnState s) => s.Mode switch
     {
-        PlayMode.Practice => (s.Turn == 2 ? StaticStrings.offlineModePlayer2Name : StaticStrings.offlineModePlayer1Name) + MatchTexts.TurnOf,
+        PlayMode.Practice => Strings.Message(s.Turn == 2 ? StaticStrings.offlineModePlayer2Name : StaticStrings.offlineModePlayer1Name) + MatchTexts.TurnOf,
         _ => s.LocalTurn ? MatchTexts.YourTurn : MatchTexts.OpponentsTurn,
     };
 
     /// <summary>How the log names a player: by name with two at one device, otherwise you or the opponent.</summary>
     public static string Who(int mode, int player, bool local) => mode switch
     {
-        PlayMode.Practice => player == 2 ? StaticStrings.offlineModePlayer2Name : StaticStrings.offlineModePlayer1Name,
+        PlayMode.Practice => Strings.Message(player == 2 ? StaticStrings.offlineModePlayer2Name : StaticStrings.offlineModePlayer1Name),
         _ => local ? MatchTexts.You : MatchTexts.Opponent,
     };
 
-    public static string Foul(string who, string message) => who + " " + MatchTexts.FoulStart + message;
+    public static string Foul(string who, string message) => who + " " + MatchTexts.FoulStart + Strings.Message(message);
 
     public static string TimeOut(string who) => who + " " + MatchTexts.TimeOut;
 

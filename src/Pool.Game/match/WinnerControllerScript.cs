@@ -18,7 +18,9 @@ public sealed class WinnerControllerScript : Component
     /// <summary>How long, in game seconds, a chosen phrase stays in the player's bubble.</summary>
     public const float BubbleSeconds = 6f;
 
-    public const string You = "你", Opponent = "对手";
+    public static string You => Strings.Get("results.you");
+
+    public static string Opponent => Strings.Get("results.opponent");
 
     public GameObject? myObject;
     public GameObject? opponentObject;
@@ -87,6 +89,8 @@ public sealed class WinnerControllerScript : Component
         // Booked once per finished match, whichever way the screen was reached and however often.
         settlement = MatchSettlement.Take(Runtime);
         if (settlement == null) Log.Warn("结算界面: 本局金币已结算");
+        // Online the coins moved with the room service's verdict; the screen only shows them.
+        else if (online) settlement.Record(change);
         else settlement.Book(change);
         // Only a won prize booked here can be doubled: a loss, or results already settled, hide the offer.
         if (settlement is not { CanDouble: true }) AddCoinADSButton?.SetActive(false);
@@ -143,7 +147,7 @@ public sealed class WinnerControllerScript : Component
         if (gm.AllMode == PlayMode.Online)
         {
             gm.backSceneName = "WinnerScene";
-            gm.disconnectedString = "回到大厅";
+            gm.disconnectedString = LobbyTexts.BackToLobby;
         }
         else
         {

@@ -31,7 +31,7 @@ public sealed class YouWinMessageChangeSprite : Component
 
     public void showWinnerName(string playerName)
     {
-        if (winnerText != null) winnerText.Text = playerName + " 获胜";
+        if (winnerText != null) winnerText.Text = Strings.Format("end.winner", Strings.Message(playerName));
     }
 
     public void loadWinnerScene()

@@ -53,6 +53,9 @@ public sealed partial class InitMenuScript : IRoomCallbacks
     {
         var service = ExistingService;
         if (service is NetworkSession session) session.ForgetPlayedRoom();
+        // A match of this player was never judged here (the game was killed or cut off): ask the service.
+        if (Prefs.GetInt(VerdictBook.OpenMatchKey, 0) == 1 && Service is NetworkSession recovering)
+            recovering.Recover(TimeSpan.Zero);
         if (gm.backSceneName.Length == 0) return;
         gm.backSceneName = "";
         // The disconnection's callback tells the player why; a connection already gone has no callback left to give.
@@ -338,6 +341,13 @@ public sealed partial class InitMenuScript : IRoomCallbacks
     }
 
     void IRoomCallbacks.OnPlayerEntered(int actor) => SetNewRoom(RoomText);
+
+    /// <summary>A verdict booked while the menu is shown (a match cut off before): the player is told what it was.</summary>
+    void IRoomCallbacks.OnVerdict(Verdict verdict)
+    {
+        SetText(coinsText, Prefs.GetInt(StoredKeys.CoinsCount, 0).ToString(CultureInfo.InvariantCulture));
+        SetTipFailedToConnect(VerdictBook.TextOf(verdict));
+    }
 
     void IRoomCallbacks.OnPlayerLeft(int actor, bool inactive) => SetNewRoom(RoomText);
 

@@ -5,41 +5,41 @@ namespace Pool.Game;
 /// <summary>The words of the online lobby and its rooms.</summary>
 public static class LobbyTexts
 {
-    public const string Disconnected = "与服务器断开连接！";
-    public const string LobbyFailed = "进入游戏大厅失败！";
-    public const string CreateFailed = "创建房间失败，请重试";
-    public const string JoinFailed = "加入房间失败，请重试";
-    public const string YouLeft = "您离开了房间";
-    public const string NowMaster = "房主离开房间\n您已成为房主";
-    public const string TooFewPlayers = "玩家人数不足，无法开始游戏";
-    public const string BackToLobby = "回到大厅";
+    public static string Disconnected => Strings.Get("lobby.disconnected");
+    public static string LobbyFailed => Strings.Get("lobby.lobbyFailed");
+    public static string CreateFailed => Strings.Get("lobby.createFailed");
+    public static string JoinFailed => Strings.Get("lobby.joinFailed");
+    public static string YouLeft => Strings.Get("lobby.youLeft");
+    public static string NowMaster => Strings.Get("lobby.nowMaster");
+    public static string TooFewPlayers => Strings.Get("lobby.tooFewPlayers");
+    public static string BackToLobby => Strings.Get("lobby.backToLobby");
 
     /// <summary>金币不足，至少需拥有1000金币, with the room price of the day.</summary>
-    public static readonly string NotEnoughCoins = "金币不足，至少需拥有" + GameManager.onlionPrize.ToString(CultureInfo.InvariantCulture) + "金币";
+    public static string NotEnoughCoins => Strings.Format("lobby.notEnoughCoins", GameManager.onlionPrize.ToString(CultureInfo.InvariantCulture));
 
-    public const string LobbyTitle = "游戏大厅";
-    public const string SearchPlaceholder = "输入房间号搜索";
-    public const string CreateRoom = "创建房间";
-    public const string Join = "加入";
-    public const string RoomTitle = "房间";
-    public const string RoomNumber = "房间号：";
-    public const string Start = "开始游戏";
-    public const string Leave = "离开房间";
-    public const string Master = "房主";
-    public const string Player = "玩家";
-    public const string Waiting = "等待玩家加入…";
-    public const string You = "你";
-    public const string Price = "入场";
-    public const string NoRooms = "暂无房间，创建一个吧";
-    public const string Connecting = "连接中…";
-    public const string Ok = "确定";
-    public const string OnlineNote = "真人对战 赢取金币";
+    public static string LobbyTitle => Strings.Get("lobby.lobbyTitle");
+    public static string SearchPlaceholder => Strings.Get("lobby.searchPlaceholder");
+    public static string CreateRoom => Strings.Get("lobby.createRoom");
+    public static string Join => Strings.Get("lobby.join");
+    public static string RoomTitle => Strings.Get("lobby.roomTitle");
+    public static string RoomNumber => Strings.Get("lobby.roomNumber");
+    public static string Start => Strings.Get("lobby.start");
+    public static string Leave => Strings.Get("lobby.leave");
+    public static string Master => Strings.Get("lobby.master");
+    public static string Player => Strings.Get("lobby.player");
+    public static string Waiting => Strings.Get("lobby.waiting");
+    public static string You => Strings.Get("lobby.you");
+    public static string Price => Strings.Get("lobby.price");
+    public static string NoRooms => Strings.Get("lobby.noRooms");
+    public static string Connecting => Strings.Get("lobby.connecting");
+    public static string Ok => Strings.Get("lobby.ok");
+    public static string OnlineNote => Strings.Get("lobby.onlineNote");
 
     public static IEnumerable<string> All =>
     [
         Disconnected, LobbyFailed, CreateFailed, JoinFailed, YouLeft, NowMaster, TooFewPlayers, BackToLobby, NotEnoughCoins,
         LobbyTitle, SearchPlaceholder, CreateRoom, Join, RoomTitle, RoomNumber, Start, Leave, Master, Player, Waiting, You, Price, NoRooms,
         Connecting, Ok, OnlineNote,
-        "退出游戏，对局解散。\n金币-", "对方退出游戏，对局解散。\n获得金币",
+        Strings.Get("lobby.youLeftMatch"), Strings.Get("lobby.otherLeftMatch"),
     ];
 }

@@ -3,54 +3,57 @@ namespace Pool.Game;
 /// <summary>The words of the start screen, the menu, its dialogs and its shops.</summary>
 public static class MenuTexts
 {
-    public const string Title = "台球大师";
-    public const string Subtitle = "八球 · 经典台球";
-    public const string Play = "开始游戏";
-    public const string SkipHint = "点击任意处跳过";
-    public const string DefaultName = "玩家";
+    public static string Title => Strings.Get("menu.title");
+    public static string Subtitle => Strings.Get("menu.subtitle");
+    public static string Play => Strings.Get("menu.play");
+    public static string SkipHint => Strings.Get("menu.skipHint");
+    public static string DefaultName => Strings.Get("menu.defaultName");
 
-    public const string Rename = "改名";
-    public const string RenameTitle = "修改名字";
-    public const string RenamePlaceholder = "输入新名字";
-    public const string RenameCostStart = "提示：修改名称需花费";
-    public const string RenameCostEnd = "金币";
-    public const string RenameDone = "名字已修改";
-    public const string Confirm = "确定";
-    public const string Cancel = "取消";
+    public static string Rename => Strings.Get("menu.rename");
+    public static string RenameTitle => Strings.Get("menu.renameTitle");
+    public static string RenamePlaceholder => Strings.Get("menu.renamePlaceholder");
+    public static string RenameCostStart => Strings.Get("menu.renameCostStart");
+    public static string RenameCostEnd => Strings.Get("menu.renameCostEnd");
+    public static string RenameDone => Strings.Get("menu.renameDone");
+    public static string Confirm => Strings.Get("menu.confirm");
+    public static string Cancel => Strings.Get("menu.cancel");
 
-    public const string NotEnoughTitle = "金币不足";
-    public const string NotEnoughBody = "你的金币不够了。\n击败电脑就能赢取金币！";
-    public const string GoEarn = "去赢金币";
-    public const string Understood = "知道了";
+    public static string NotEnoughTitle => Strings.Get("menu.notEnoughTitle");
+    public static string NotEnoughBody => Strings.Get("menu.notEnoughBody");
+    public static string GoEarn => Strings.Get("menu.goEarn");
+    public static string Understood => Strings.Get("menu.understood");
 
-    public const string Practice = "练习";
-    public const string PracticeNote = "两人同屏 轮流击球";
-    public const string Computer = "人机对战";
-    public const string ComputerNote = "击败电脑 赢取金币";
-    public const string Online = "在线对战";
+    public static string Practice => Strings.Get("menu.practice");
+    public static string PracticeNote => Strings.Get("menu.practiceNote");
+    public static string Computer => Strings.Get("menu.computer");
+    public static string ComputerNote => Strings.Get("menu.computerNote");
+    public static string Online => Strings.Get("menu.online");
 
-    public const string LevelsTitle = "选择电脑难度";
-    public const string LevelsNote = "获胜即得金币，难度越高奖励越多";
-    public static readonly IReadOnlyList<string> Levels = ["入门", "简单", "普通", "高级", "大师"];
-    public const string PrizeStart = "胜利 +";
+    public static string LevelsTitle => Strings.Get("menu.levelsTitle");
+    public static string LevelsNote => Strings.Get("menu.levelsNote");
+    public static IReadOnlyList<string> Levels => [Strings.Get("menu.level0"), Strings.Get("menu.level1"), Strings.Get("menu.level2"), Strings.Get("menu.level3"), Strings.Get("menu.level4")];
+    public static string PrizeStart => Strings.Get("menu.prizeStart");
 
-    public const string Coins = "金币";
-    public const string EarnHint = "击败电脑赢金币";
-    public const string FirstRunHint = "新手提示：挑战电脑并获胜即可赢得金币，金币可以购买新球杆和球桌外观";
+    public static string Coins => Strings.Get("menu.coins");
+    public static string EarnHint => Strings.Get("menu.earnHint");
+    public static string FirstRunHint => Strings.Get("menu.firstRunHint");
 
-    public const string CueShop = "球杆";
-    public const string CueShopTitle = "球杆商店";
-    public const string Power = "力量";
-    public const string Aim = "瞄准";
-    public const string Time = "时间";
-    public const string StoreShop = "球桌";
-    public const string StoreTitle = "球桌与背景";
-    public const string TablesTab = "台呢";
-    public const string BacksTab = "背景";
-    public const string ChatShop = "聊天";
-    public const string ChatShopTitle = "聊天短语";
-    public const string ChatNote = "聊天短语在在线对战中使用，将随在线对战开放";
-    public const string ChatLater = "即将开放";
+    public static string CueShop => Strings.Get("menu.cueShop");
+    public static string CueShopTitle => Strings.Get("menu.cueShopTitle");
+    public static string Power => Strings.Get("menu.power");
+    public static string Aim => Strings.Get("menu.aim");
+    public static string Time => Strings.Get("menu.time");
+    public static string StoreShop => Strings.Get("menu.storeShop");
+    public static string StoreTitle => Strings.Get("menu.storeTitle");
+    public static string TablesTab => Strings.Get("menu.tablesTab");
+    public static string BacksTab => Strings.Get("menu.backsTab");
+    public static string ChatShop => Strings.Get("menu.chatShop");
+    public static string ChatShopTitle => Strings.Get("menu.chatShopTitle");
+    public static string ChatNote => Strings.Get("menu.chatNote");
+    public static string ChatLater => Strings.Get("menu.chatLater");
+
+    public static string Settings => Strings.Get("menu.settings");
+    public static string HowToPlay => Strings.Get("menu.howToPlay");
 
     public static IEnumerable<string> All =>
     [

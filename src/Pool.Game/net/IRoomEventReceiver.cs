@@ -8,4 +8,7 @@ public interface IRoomEventReceiver
 
     /// <summary>The room reported that the other player left it (or lost the connection).</summary>
     void OnOtherPlayerLeft();
+
+    /// <summary>The room's verdict on the match (a room in this process judges it itself).</summary>
+    void OnVerdict(Pool.Rooms.Client.Wire.Verdict verdict) { }
 }

@@ -13,6 +13,12 @@ public interface IRoomLink : IGameEvents
     /// <summary>What has arrived from the room and not yet been handled.</summary>
     RoomInbox Inbox { get; }
 
+    /// <summary>This player leaves the match in progress; the room gives it the loss and the other the win.</summary>
+    void LeaveMatch() { }
+
+    /// <summary>The window closes: leave the match and give the verdict at most this long to come back.</summary>
+    void Quit(TimeSpan patience) => LeaveMatch();
+
     /// <summary>The runtime's room, or null when the match has none (offline, or a link that only sends).</summary>
     new static IRoomLink? Of(Runtime runtime) => IGameEvents.Of(runtime) as IRoomLink;
 }

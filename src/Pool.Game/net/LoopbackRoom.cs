@@ -1,12 +1,19 @@
+using Pool.Rooms.Client.Wire;
+
 namespace Pool.Game;
 
 /// <summary>
 /// A two-player room in one process: what one member raises arrives in the other's inbox, every
 /// event and in the order it was raised. It joins two game runtimes for headless matches, the way
-/// the realtime room service joins two devices.
+/// the realtime room service joins two devices, and judges the match as the service does: the
+/// shooter's decision on the table, or a leave (the leaver loses), each match once.
 /// </summary>
 public sealed class LoopbackRoom
 {
+    private bool _decided;
+
+    private Verdict NewVerdict(MatchOutcome outcome, VerdictReason reason) => new(Guid.NewGuid().ToString("N"), outcome, reason);
+
     public LoopbackRoom()
     {
         Master = new Member(this, master: true);
@@ -48,6 +55,28 @@ public sealed class LoopbackRoom
             Sent++;
             var peer = _room.PeerOf(this);
             if (peer.InRoom) peer.Inbox.Post(code, copy);
+            if (code == Pool.Rooms.Client.Wire.RoomLimits.MatchDecidedCode && copy is bool receiverWon && !_room._decided)
+            {
+                _room._decided = true;
+                Inbox.PostVerdict(_room.NewVerdict(receiverWon ? MatchOutcome.Lost : MatchOutcome.Won, VerdictReason.Finished));
+                peer.Inbox.PostVerdict(_room.NewVerdict(receiverWon ? MatchOutcome.Won : MatchOutcome.Lost, VerdictReason.Finished));
+            }
+        }
+
+        /// <summary>
+        /// Leaves the match from its scene (on the leaver's main thread): an undecided match is lost, booked
+        /// here at once since the leaver's scene is going, and won by the other member.
+        /// </summary>
+        public void LeaveMatch()
+        {
+            if (InRoom && !_room._decided)
+            {
+                _room._decided = true;
+                VerdictBook.Book(_room.NewVerdict(MatchOutcome.Lost, VerdictReason.Left));
+                var peer = _room.PeerOf(this);
+                if (peer.InRoom) peer.Inbox.PostVerdict(_room.NewVerdict(MatchOutcome.Won, VerdictReason.Left));
+            }
+            Leave();
         }
 
         /// <summary>This member leaves the room: the other one is told, once.</summary>

@@ -32,6 +32,10 @@ public sealed class NetworkRoomLink : IRoomLink
         if (!Closed) _session.Send(code, wire);
     }
 
+    public void LeaveMatch() => _session.LeaveMatch();
+
+    public void Quit(TimeSpan patience) => _session.Quit(patience);
+
     internal void StartMatch(bool master) => _master = master;
 
     internal void Close() => Closed = true;

@@ -21,9 +21,18 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
     private readonly NetworkSettings _settings;
     private readonly ConcurrentQueue<Action> _main = new();
     private RoomClient? _client;
+    // Built by a connection attempt on its worker, until the main thread takes it as _client.
+    private RoomClient? _built;
     private bool _connecting;
     private bool _disconnectWanted;
     private bool _sceneSync;
+    // The match this device played has ended for it (a verdict, an outage, its own leave): what the room
+    // still reports belongs to nothing on screen.
+    private bool _matchOver;
+    // A leave of a match is under way: the room's answers to it are not the lobby's business.
+    private bool _leavingMatch;
+    private VerdictCollector? _recovery;
+    private (string Id, string Secret)? _identity;
 
     public NetworkSession(Runtime runtime, NetworkSettings settings)
     {
@@ -70,21 +79,39 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
         }
     }
 
-    private RoomClient Client => _client ??= new RoomClient(Server) { SceneSync = _sceneSync };
+    private RoomClient Client => _client ??= new RoomClient(Server) { SceneSync = _sceneSync, Identity = Identity };
+
+    /// <summary>The player's identity, read from (or made in) the settings on the main thread at first use.</summary>
+    private (string Id, string Secret) Identity => _identity ??= OnlineIdentity.Load();
+
+    /// <summary>Verdicts booked by this session, whatever the connection that brought them.</summary>
+    public int VerdictsBooked { get; private set; }
+
+    /// <summary>The last verdict booked by this session.</summary>
+    public Verdict? LastVerdict { get; private set; }
+
+    /// <summary>A fetch of a cut-off match's verdict is under way.</summary>
+    public bool Recovering => _recovery != null;
 
     public void Connect()
     {
         if (_connecting || IsConnected) return;
         _connecting = true;
         _disconnectWanted = false;
-        var client = Client;
+        var existing = _client;
+        bool sceneSync = _sceneSync;
+        var identity = Identity; // from the settings, on this thread
         _ = Task.Run(async () =>
         {
+            // The first client of a run loads and readies the whole connection stack (some 60 ms): a
+            // frame must never wait for it, so it is built here and handed to the main thread below.
+            var client = existing ?? new RoomClient(Server) { SceneSync = sceneSync, Identity = identity };
+            Volatile.Write(ref _built, client);
             if (_settings.Server == null && _settings.StartEmbedded is { } start && !await AnswersAsync(RoomClient.DefaultServer.Port))
                 await StartEmbeddedAsync(start);
             // A failure is queued by the client as a disconnection with its cause.
             bool up = await client.ConnectAsync();
-            _main.Enqueue(() => Connected(up));
+            _main.Enqueue(() => Connected(client, up));
         });
     }
 
@@ -108,11 +135,71 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
 
     public void LeaveRoom() => _ = Client.LeaveRoomAsync();
 
+    /// <summary>
+    /// This player leaves the match in progress: the service gives it the loss and the other the win, and
+    /// the verdict, booked when it arrives, is what changes the coins.
+    /// </summary>
+    public void LeaveMatch()
+    {
+        _matchOver = true;
+        if (!IsConnected) return;
+        _leavingMatch = true;
+        _ = Client.LeaveRoomAsync();
+    }
+
+    /// <summary>
+    /// The window is closing: a match in progress is left first, and the verdict waited for (at most
+    /// <paramref name="patience"/>), so the player pays and the other is told before this process ends
+    /// and takes the service it may host with it.
+    /// </summary>
+    public void Quit(TimeSpan patience)
+    {
+        int before = VerdictsBooked;
+        bool inMatch = InMatch;
+        if (inMatch) LeaveMatch();
+        var until = DateTime.UtcNow + patience;
+        while (inMatch && VerdictsBooked == before && IsConnected && DateTime.UtcNow < until)
+        {
+            Drain();
+            Thread.Sleep(10);
+        }
+        if (IsConnected) _client!.DisconnectAsync().Wait(patience);
+        if (_settings.StopEmbedded is { } stop) stop().Wait(patience);
+    }
+
+    /// <summary>A match of this player was left unjudged (the game was cut off or killed): fetch its verdict.</summary>
+    public void Recover(TimeSpan firstPause)
+    {
+        _recovery ??= new VerdictCollector(this, Server, Identity, firstPause);
+    }
+
+    /// <summary>Books a verdict once and acknowledges it; a fresh one is shown where the player is.</summary>
+    internal void Judge(Verdict verdict, RoomClient from)
+    {
+        bool fresh = VerdictBook.Book(verdict);
+        from.AckVerdict(verdict.Id);
+        if (!fresh) return;
+        VerdictsBooked++;
+        LastVerdict = verdict;
+        _runtime.Log.Info($"Online verdict {verdict.Outcome} ({verdict.Reason}) booked.");
+        if (InMatch && GameManager.Instance.gameControllerScript is { } match)
+        {
+            // Decided on the table: the end-of-match message and the results screen go on as they are.
+            if (verdict.Reason == VerdictReason.Finished) return;
+            _matchOver = true;
+            match.EndOnline(VerdictBook.TextOf(verdict));
+            return;
+        }
+        if (_runtime.ActiveScene?.Name == Scenes.GameScenes.Winner && verdict.Reason == VerdictReason.Finished) return;
+        // Booked away from the match (fetched after a cut, or at the next start): the menu says what it was.
+        if (_runtime.ActiveScene?.Name == Scenes.GameScenes.Menu) Lobby?.OnVerdict(verdict);
+    }
     public void StartMatch(string scene)
     {
         if (Link is not { } link || _client == null) return;
         // Started already, so the other player's leaving from now on ends the match rather than refills the room panel.
         link.StartMatch(master: true);
+        BeginMatch();
         _ = _client.LoadSceneAsync(scene).ContinueWith(t => _main.Enqueue(() => Started(link, scene, t.Result)), TaskScheduler.Default);
     }
 
@@ -120,6 +207,7 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
     public void Drain()
     {
         _client?.DrainTo(this);
+        DrainRecovery();
         while (_main.TryDequeue(out var next)) next();
     }
 
@@ -127,12 +215,35 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
 
     public async ValueTask DisposeAsync()
     {
-        if (_client != null) await _client.DisposeAsync();
+        if (_recovery != null) await _recovery.DisposeAsync();
+        if ((_client ?? Volatile.Read(ref _built)) is { } client) await client.DisposeAsync();
     }
 
-    private void Connected(bool up)
+    private void DrainRecovery()
+    {
+        if (_recovery is not { } recovery) return;
+        recovery.Drain();
+        if (!recovery.Done) return;
+        _recovery = null;
+        _ = recovery.DisposeAsync().AsTask();
+        if (recovery.Judged) return;
+        // Nothing was kept for this player: a service that answered knows of no match (it was cut off whole),
+        // and one that never answered is asked again at the next start.
+        if (recovery.Reached) Prefs.SetInt(VerdictBook.OpenMatchKey, 0);
+        if (_runtime.ActiveScene?.Name == Scenes.GameScenes.Menu && GameManager.Instance.initMenuScript is { } menu)
+            menu.SetTipFailedToConnect(recovery.Reached ? OnlineTexts.Void : OnlineTexts.Later);
+    }
+
+    private void Connected(RoomClient client, bool up)
     {
         _connecting = false;
+        if (_client == null)
+        {
+            _client = client;
+            client.SceneSync = _sceneSync;
+            // What it reported while connecting is handed on in this frame, as from a client made here.
+            client.DrainTo(this);
+        }
         if (up && _disconnectWanted) _ = _client!.DisconnectAsync();
     }
 
@@ -148,6 +259,13 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
         // Refused (the other player went meanwhile): a link with no match, so nothing heard for it counts.
         Register(new NetworkRoomLink(this));
         Lobby?.OnLoadSceneFailed(reply.Error, reply.Message);
+    }
+
+    /// <summary>A match begins: until its verdict is booked, a next start of the game asks the service for it.</summary>
+    private void BeginMatch()
+    {
+        _matchOver = false;
+        Prefs.SetInt(VerdictBook.OpenMatchKey, 1);
     }
 
     private async Task StartEmbeddedAsync(Func<int, Task> start)
@@ -192,18 +310,57 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
         if (Link is { MatchStarted: true }) Register(null);
     }
 
-    private bool InMatch => Link is { MatchStarted: true } && _runtime.ActiveScene?.Name == Scenes.GameScenes.Game;
+    private bool InMatch => !_matchOver && Link is { MatchStarted: true } && _runtime.ActiveScene?.Name == Scenes.GameScenes.Game;
 
-    void IRoomCallbacks.OnConnected() => Lobby?.OnConnected();
+    void IRoomCallbacks.OnConnected()
+    {
+        if (_leavingMatch) return;
+        Lobby?.OnConnected();
+    }
 
     void IRoomCallbacks.OnDisconnected(string cause)
     {
         bool inMatch = InMatch;
+        _leavingMatch = false;
         Link?.Close();
         if (Link is { MatchStarted: false }) Register(null);
-        // Cut off in a match: this device has left it, as by its exit control (the other device is told it left).
-        if (inMatch && GameManager.Instance.gameControllerScript is { } match) match.Close();
+        // Cut off in a match: nothing is booked here. The service judges the match (a seat left empty past
+        // its grace period loses it; a service that went down judges nothing), and the verdict is fetched.
+        if (inMatch && GameManager.Instance.gameControllerScript is { } match)
+        {
+            _matchOver = true;
+            match.EndOnline(OnlineTexts.Checking);
+            Recover(TimeSpan.FromSeconds(1));
+        }
         Lobby?.OnDisconnected(cause);
+    }
+
+    void IRoomCallbacks.OnVerdict(Verdict verdict) => Judge(verdict, _client!);
+
+    void IRoomCallbacks.OnPlayerAway(int actor, int seconds)
+    {
+        if (InMatch && GameManager.Instance.gameControllerScript is { } match) match.OnOpponentAway(seconds);
+    }
+
+    void IRoomCallbacks.OnRelayFailed(byte code) => _runtime.Log.Warn($"Online: game event {code} did not reach the other player.");
+
+    void IRoomCallbacks.OnServiceInterrupted(bool inRoom)
+    {
+        // The service cannot keep a verdict now: the match is void, and the connection closes after this.
+        if (InMatch && GameManager.Instance.gameControllerScript is { } match)
+        {
+            _matchOver = true;
+            Prefs.SetInt(VerdictBook.OpenMatchKey, 0);
+            match.EndOnline(OnlineTexts.Void);
+        }
+        else GameManager.Instance.disconnectedString = OnlineTexts.Void;
+    }
+
+    void IRoomCallbacks.OnIdentityRefused(HelloResult result)
+    {
+        _runtime.Log.Warn($"Online: the room service refused this player's identity ({result}).");
+        // A service that cannot check identities now is an interruption, not a refusal of this player.
+        if (result != HelloResult.Unavailable) GameManager.Instance.disconnectedString = OnlineTexts.IdentityRefused;
     }
 
     void IRoomCallbacks.OnJoinedLobby() => Lobby?.OnJoinedLobby();
@@ -227,7 +384,7 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
     void IRoomCallbacks.OnLeftRoom()
     {
         Register(null);
-        Lobby?.OnLeftRoom();
+        if (!_leavingMatch) Lobby?.OnLeftRoom();
     }
 
     void IRoomCallbacks.OnPlayerEntered(int actor) => Lobby?.OnPlayerEntered(actor);
@@ -244,6 +401,7 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
     {
         if (Link is not { MatchStarted: false } link || !_runtime.Scenes.Contains(scene)) return;
         link.StartMatch(master: false);
+        BeginMatch();
         _runtime.LoadScene(scene);
     }
 

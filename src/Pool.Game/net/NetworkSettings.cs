@@ -6,7 +6,7 @@ namespace Pool.Game;
 /// run the service in its own process) to start it on that port, then connects: two windows on one
 /// machine play each other with nothing else running.
 /// </summary>
-public sealed record NetworkSettings(Uri? Server = null, Func<int, Task>? StartEmbedded = null)
+public sealed record NetworkSettings(Uri? Server = null, Func<int, Task>? StartEmbedded = null, Func<Task>? StopEmbedded = null)
 {
     /// <summary>The port of the default address, where the embedded service listens.</summary>
     public const int DefaultPort = 47310;

@@ -15,7 +15,7 @@ public sealed class RoomInbox
     private readonly List<IRoomEventReceiver> _receivers = new();
     private bool _closed;
 
-    private readonly record struct Arrival(byte Code, object? Content, bool OtherPlayerLeft);
+    private readonly record struct Arrival(byte Code, object? Content, bool OtherPlayerLeft, Pool.Rooms.Client.Wire.Verdict? Verdict = null);
 
     /// <summary>Events and notices waiting to be handled.</summary>
     public int Pending
@@ -53,6 +53,15 @@ public sealed class RoomInbox
         }
     }
 
+    /// <summary>The room's verdict on the match; any thread.</summary>
+    public void PostVerdict(Pool.Rooms.Client.Wire.Verdict verdict)
+    {
+        lock (_gate)
+        {
+            if (!_closed) _queue.Enqueue(new Arrival(0, null, false, verdict));
+        }
+    }
+
     public void AddReceiver(IRoomEventReceiver receiver)
     {
         if (!_receivers.Contains(receiver)) _receivers.Add(receiver);
@@ -85,7 +94,8 @@ public sealed class RoomInbox
             }
             foreach (var r in _receivers.ToArray())
             {
-                if (next.OtherPlayerLeft) r.OnOtherPlayerLeft();
+                if (next.Verdict is { } verdict) r.OnVerdict(verdict);
+                else if (next.OtherPlayerLeft) r.OnOtherPlayerLeft();
                 else r.OnGameEvent(next.Code, next.Content);
             }
         }

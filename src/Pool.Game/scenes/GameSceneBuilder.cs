@@ -26,7 +26,7 @@ public static class GameSceneBuilder
     public static readonly LayerMask ComputerMask = LayerMask.Of(TableLayers.Ball, TableLayers.Cushion, TableLayers.Pocket);
 
     /// <summary>The exit button's word.</summary>
-    public const string ExitLabel = "退出";
+    public static string ExitLabel => Strings.Get("match.exitLabel");
 
     public static void Build(Runtime rt)
     {
@@ -52,6 +52,7 @@ public static class GameSceneBuilder
         TableBuilder.BuildCallPockets(rt);
         BallBuilder.BuildProbe(rt, scene);
         PauseBuilder.Build(rt);
+        HowToPlayBuilder.BuildFirstMatchHint(rt);
         rt.CreateObject("MatchRecorder").AddComponent<MatchRecorder>();
         ReplayBuilder.Build(rt);
         var mainCamera = rt.CreateObject("MainCamera");

@@ -28,6 +28,8 @@ public static class GameTexts
             foreach (var s in MenuTexts.All) yield return s;
             foreach (var s in LobbyTexts.All) yield return s;
             foreach (var s in MatchTexts.All) yield return s;
+            foreach (var s in TableTexts) yield return s;
+            foreach (var s in OnlineTexts.All) yield return s;
             foreach (var s in RecordTexts.All) yield return s;
         }
     }
@@ -50,8 +52,8 @@ public static class GameTexts
         ResultsSceneBuilder.ChatTitle, ResultsSceneBuilder.CloseLabel, ResultsSceneBuilder.PrizeLabel, ResultsSceneBuilder.Versus,
         ResultCardLook.Won, ResultCardLook.Lost, WinnerControllerScript.You, WinnerControllerScript.Opponent,
         ComputerPace.SettingName, ComputerPace.StandardName, ComputerPace.FastName,
-        // Whose turn it is, as the match announces it: first shown when the computer's first turn begins,
-        // a character missing here rebuilt every atlas in the middle of the match.
-        "你的回合", "对手的回合", " 的回合",
     ];
+
+    /// <summary>Every text of both tables: whichever language is shown, its characters are ready.</summary>
+    private static IEnumerable<string> TableTexts => Strings.Chinese.Values.Concat(Strings.English.Values);
 }

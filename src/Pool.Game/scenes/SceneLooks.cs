@@ -43,7 +43,11 @@ public sealed class EndOfMatchLook : Component
     public AudioSource? sharedEndSound;
     public AudioSource? lossJingle;
 
-    public const string MatchOver = "比赛结束", YouLost = "你输了", YouWon = "你赢了！";
+    public static string MatchOver => Strings.Get("match.matchOver");
+
+    public static string YouLost => Strings.Get("match.youLost");
+
+    public static string YouWon => Strings.Get("match.youWon");
 
     private bool shown;
 
@@ -95,7 +99,9 @@ public sealed class GroupLabel : Component
     public Picture? solidIcon;
     public Picture? stripeIcon;
 
-    public const string Solids = "实色球", Stripes = "花色球";
+    public static string Solids => Strings.Get("match.solids");
+
+    public static string Stripes => Strings.Get("match.stripes");
 
     public override void OnFrame()
     {

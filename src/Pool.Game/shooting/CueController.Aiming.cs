@@ -20,7 +20,7 @@ public sealed partial class CueController
 
         bool barHeld = ShotPowerIndicator != null && ShotPowerIndicator.mouseDown;
         isFirstTouch = false;
-        float fine = displayTouched ? 0 : FineTurn();
+        float fine = displayTouched || DialogOpen ? 0 : FineTurn();
 
         yield return new WaitSeconds(0.01f);
 

@@ -38,6 +38,9 @@ public sealed partial class CueController
     public void OnAIMouseDown(Vector3 putPos)
     {
         if (!MayPlaceForComputer) return;
+        // A player's drag of the ball in hand that the clock cut short took the cue ball's collider
+        // away; it comes back before the computer takes the ball, or its stroke passes through the rails.
+        CancelPlacement();
         Log.Info("ai摆放白球");
         ballHand?.SetActive(false);
         HideAllControllers();

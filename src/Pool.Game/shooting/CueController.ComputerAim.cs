@@ -40,6 +40,9 @@ public sealed partial class CueController
     private void QuickAimStep()
     {
         if (cue == null || _quickStruck) return;
+        // A dialog over the match stops game time: the second of aiming is measured in it, and
+        // a search that answers behind the dialog must wait for it to close, not strike at once.
+        if (Time.TimeScale <= 0) return;
         if (!_turnTraced)
         {
             _turnTraced = TraceSweepSlice();

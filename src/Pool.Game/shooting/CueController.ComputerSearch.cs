@@ -65,9 +65,16 @@ public sealed partial class CueController
     private bool AwaitingShotSearch()
     {
         if (ComputerLevel < SearchFromLevel || Planner == null) return false;
-        if (_search == null) StartShotSearch(ComputerLevel == SearchFromLevel ? RankedDirections() : []);
-        _search?.SweepDone();
-        return _search is { IsDone: false };
+        if (_search == null)
+        {
+            StartShotSearch(ComputerLevel == SearchFromLevel ? RankedDirections() : []);
+            // A search begun now is waited for until the next frame at least, however fast it ends: the
+            // stroke's frame then never depends on a race with the worker thread.
+            _search?.SweepDone();
+            return _search != null;
+        }
+        _search.SweepDone();
+        return !_search.IsDone;
     }
 
     /// <summary>The searched stroke once the search is done; null (the sweep's own choice) when it found none.</summary>

@@ -34,7 +34,7 @@ public sealed partial class CueController
         if (v.FaultMessage != null)
         {
             gm.gameControllerScript?.showMessage(v.FaultMessage);
-            if (online) Events.RaiseEvent(GameEventCode.Message, "对方" + v.FaultMessage);
+            if (online) Events.RaiseEvent(GameEventCode.Message, Strings.ChineseForm("msg.opponents", v.FaultMessage));
         }
         if (gm.wasFault) Log.Info("违规类型: " + gm.faultMessage);
         MatchRecorder.Of(Runtime)?.OnTurnClosed(gm.wasFault);

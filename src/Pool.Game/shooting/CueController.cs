@@ -200,7 +200,7 @@ public sealed partial class CueController : Component
             touchMousePos = Vector3.Zero;
         }
         if (Input.GetMouseButtonUp(0)) displayTouched = false;
-        if (LocalTurn && !ballsInMovement && !movingWhiteBall && !spinShowed) pendingWheel += Input.WheelDelta;
+        if (LocalTurn && !ballsInMovement && !movingWhiteBall && !spinShowed && !DialogOpen) pendingWheel += Input.WheelDelta;
         else pendingWheel = 0;
     }
 
@@ -250,10 +250,16 @@ public sealed partial class CueController : Component
     {
         var gm = GameManager.Instance;
         gm.prizeCoins = GameManager.PrizeForLevel(gm.aiDifficulty).ToString(CultureInfo.InvariantCulture);
-        if (gm.AllMode == PlayMode.Practice) gm.prizeCoins = "练习";
+        if (gm.AllMode == PlayMode.Practice) gm.prizeCoins = MenuTexts.Practice;
         else if (gm.AllMode == PlayMode.Online) gm.prizeCoins = GameManager.onlionPrize.ToString(CultureInfo.InvariantCulture);
         if (prizeText?.GetComponent<UIText>() is { } text) text.Text = gm.prizeCoins;
     }
+
+    private MatchPause? matchPause;
+
+    /// <summary>A dialog lies over the match (online it does not hold it): the wheel and the keys are the dialog's.</summary>
+    private bool DialogOpen =>
+        (matchPause ??= Runtime.FindComponent<MatchPause>()) is { } pause && Pool.Game.Platform.BackKey.Of(Runtime).HasHandlerBesides(pause);
 
     /// <summary>The spin control on <see cref="cueSpinObject"/>, once the scene has one.</summary>
     private ISpinControl? SpinControl => cueSpinObject?.GetComponent<ISpinControl>();

@@ -18,9 +18,9 @@ public static class ShopLook
     /// <summary>An owned item's button after a purchase, or after another item took its place.</summary>
     public static readonly Color OwnedLater = Hex(0xFFA266);
 
-    public const string Buy = "购买";
-    public const string Use = "使用";
-    public const string Using = "使用中";
+    public static string Buy => Strings.Get("shop.buy");
+    public static string Use => Strings.Get("shop.use");
+    public static string Using => Strings.Get("shop.using");
 
     /// <summary>At least two digits, thousands grouped by a blank: 5 → 05, 25 → 25, 1500 → 1 500.</summary>
     public static string Price(int price) => price.ToString("0,0", CultureInfo.InvariantCulture).Replace(",", " ", StringComparison.Ordinal);

@@ -37,6 +37,9 @@ public enum RoomError
     TooFewMembers = 9,
     InvalidScene = 10,
     NotConnected = 11,
+
+    /// <summary>The service cannot take new rooms now (its shared store is unreachable).</summary>
+    Unavailable = 12,
 }
 
 /// <summary>The answer to a create, join or scene start: the room after it, or why it was refused.</summary>

@@ -20,6 +20,11 @@ public static class RoomWire
     public const string LeaveRoom = "LeaveRoom";
     public const string LoadScene = "LoadScene";
     public const string Raise = "Raise";
+    public const string Hello = "Hello";
+    public const string AckVerdict = "AckVerdict";
+
+    /// <summary>Added to an accepted hello's answer when a seat of a match in its grace period waits for the player.</summary>
+    public const int HelloHeld = 16;
 
     // Server to client.
     public const string RoomList = "RoomList";
@@ -27,6 +32,10 @@ public static class RoomWire
     public const string PlayerLeft = "PlayerLeft";
     public const string SceneLoad = "SceneLoad";
     public const string Event = "Event";
+    public const string Verdict = "Verdict";
+    public const string PlayerAway = "PlayerAway";
+    public const string RelayFailed = "RelayFailed";
+    public const string ServiceInterrupted = "ServiceInterrupted";
 
     /// <summary>
     /// Only the hand-written formatters and the built-in primitives: no dynamic, contractless or typeless

@@ -2,12 +2,21 @@ using Pool.Rooms.Client.Wire;
 
 namespace Pool.Rooms.Registry;
 
-/// <summary>A member's seat: the actor number the registry gave it and the connection that holds it.</summary>
-public readonly record struct Seat(int Actor, string ConnectionId);
+/// <summary>
+/// A member's seat: the actor number the registry gave it, the connection that holds it and the player
+/// identity that connection presented (empty for a connection that presented none), and the node that holds
+/// the connection (empty on a node alone).
+/// </summary>
+public readonly record struct Seat(int Actor, string ConnectionId, string PlayerId = "", string Node = "");
 
 /// <summary>A room as the registry holds it, after the change that returned it (numbered <paramref name="Change"/>).</summary>
-public sealed record RoomRecord(string Name, bool Open, bool Visible, int Master, Seat[] Seats, long Change)
+public sealed record RoomRecord(string Name, bool Open, bool Visible, int Master, Seat[] Seats, long Change, bool Decided = false)
 {
+    /// <summary>The master started the match and its verdict is not given yet.</summary>
+    public bool InMatch => !Open && !Decided;
+
+    public Seat? SeatOf(int actor) => Seats.Any(s => s.Actor == actor) ? Seats.First(s => s.Actor == actor) : null;
+
     public RoomInfo Info => new(Name, Seats.Length, Removed: false, Open, Visible, Change: Change);
 
     public RoomState StateFor(int localActor) => new(Name, localActor, Master, [.. Seats.Select(s => s.Actor)], Open);
@@ -34,10 +43,10 @@ public readonly record struct RegistryResult(RoomError Error, RoomRecord? Room, 
 public interface IRoomRegistry
 {
     /// <summary>Makes the room with the caller as its only member and master (actor 1).</summary>
-    Task<RegistryResult> CreateAsync(string name, string connectionId);
+    Task<RegistryResult> CreateAsync(string name, string connectionId, string playerId = "");
 
     /// <summary>Seats the caller in an open room with a free seat.</summary>
-    Task<RegistryResult> JoinAsync(string name, string connectionId);
+    Task<RegistryResult> JoinAsync(string name, string connectionId, string playerId = "");
 
     /// <summary>Frees the actor's seat, passes the master to the member left and removes an empty room.</summary>
     Task<RegistryResult> LeaveAsync(string name, int actor);
@@ -46,4 +55,16 @@ public interface IRoomRegistry
     Task<RegistryResult> StartAsync(string name, int actor);
 
     Task<IReadOnlyList<RoomInfo>> ListAsync();
+
+    /// <summary>The room as it is now, or null when there is none.</summary>
+    Task<RoomRecord?> GetAsync(string name);
+
+    /// <summary>
+    /// Claims the verdict of the room's match: true for the first caller only, so a match that ends on the
+    /// table, by a leave and by a lost connection at once is judged once.
+    /// </summary>
+    Task<bool> TryDecideAsync(string name);
+
+    /// <summary>Whether a seat of a match in progress is this player's: a game back from a drop waits for its verdict.</summary>
+    Task<bool> InMatchAsync(string playerId);
 }

@@ -14,33 +14,34 @@ public sealed class MemoryRoomRegistry : IRoomRegistry
         public readonly string Name = name;
         public readonly List<Seat> Seats = [];
         public bool Open = true;
+        public bool Decided;
         public int Master;
         public int NextActor = 1;
 
         public long Change;
 
-        public RoomRecord Record() => new(Name, Open, true, Master, [.. Seats], Change);
+        public RoomRecord Record() => new(Name, Open, true, Master, [.. Seats], Change, Decided);
     }
 
-    public Task<RegistryResult> CreateAsync(string name, string connectionId)
+    public Task<RegistryResult> CreateAsync(string name, string connectionId, string playerId = "")
     {
         lock (gate)
         {
             if (rooms.ContainsKey(name)) return Done(RegistryResult.Refused(RoomError.RoomExists));
             var room = new Room(name);
             rooms.Add(name, room);
-            return Done(Seat(room, connectionId, ++changes));
+            return Done(Seat(room, connectionId, playerId, ++changes));
         }
     }
 
-    public Task<RegistryResult> JoinAsync(string name, string connectionId)
+    public Task<RegistryResult> JoinAsync(string name, string connectionId, string playerId = "")
     {
         lock (gate)
         {
             if (!rooms.TryGetValue(name, out var room)) return Done(RegistryResult.Refused(RoomError.RoomMissing));
             if (!room.Open) return Done(RegistryResult.Refused(RoomError.RoomClosed));
             if (room.Seats.Count >= RoomLimits.MaxMembers) return Done(RegistryResult.Refused(RoomError.RoomFull));
-            return Done(Seat(room, connectionId, ++changes));
+            return Done(Seat(room, connectionId, playerId, ++changes));
         }
     }
 
@@ -81,10 +82,31 @@ public sealed class MemoryRoomRegistry : IRoomRegistry
             return Task.FromResult<IReadOnlyList<RoomInfo>>([.. rooms.Values.Select(r => r.Record().Info)]);
     }
 
-    private static RegistryResult Seat(Room room, string connectionId, long change)
+    public Task<RoomRecord?> GetAsync(string name)
+    {
+        lock (gate) return Task.FromResult(rooms.TryGetValue(name, out var room) ? room.Record() : null);
+    }
+
+    public Task<bool> TryDecideAsync(string name)
+    {
+        lock (gate)
+        {
+            if (!rooms.TryGetValue(name, out var room) || room.Decided) return Task.FromResult(false);
+            room.Decided = true;
+            return Task.FromResult(true);
+        }
+    }
+
+    public Task<bool> InMatchAsync(string playerId)
+    {
+        lock (gate)
+            return Task.FromResult(playerId.Length > 0 && rooms.Values.Any(r => !r.Open && !r.Decided && r.Seats.Exists(s => s.PlayerId == playerId)));
+    }
+
+    private static RegistryResult Seat(Room room, string connectionId, string playerId, long change)
     {
         int actor = room.NextActor++;
-        room.Seats.Add(new Seat(actor, connectionId));
+        room.Seats.Add(new Seat(actor, connectionId, playerId));
         if (room.Seats.Count == 1) room.Master = actor;
         room.Change = change;
         return new RegistryResult(RoomError.None, room.Record(), actor, change);

@@ -4,17 +4,50 @@ using StackExchange.Redis;
 namespace Pool.Rooms.Registry;
 
 /// <summary>The lobby's rooms in Redis, shared by every node that names the same server and prefix.</summary>
-public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, string prefix) : IRoomRegistry
+public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, string prefix, string node = "") : IRoomRegistry
 {
+    /// <summary>This node's id, kept on each seat it makes so a live node can free a dead node's seats.</summary>
+    public string Node => node;
+
+    /// <summary>The names of every room in the registry.</summary>
+    public async Task<string[]> NamesAsync() => [.. (await db.SetMembersAsync(roomSet)).Select(n => (string)n!)];
+
     private readonly IDatabase db = redis.GetDatabase();
     private readonly RedisKey roomSet = prefix + "rooms";
     private readonly RedisKey changes = prefix + "changes";
 
-    public async Task<RegistryResult> CreateAsync(string name, string connectionId) =>
-        Parse(name, await db.ScriptEvaluateAsync(RedisRoomScripts.Create, [Key(name), roomSet, changes], [connectionId, name]));
+    public async Task<RegistryResult> CreateAsync(string name, string connectionId, string playerId = "") =>
+        await Seated(name, playerId, Parse(name, await db.ScriptEvaluateAsync(RedisRoomScripts.Create, [Key(name), roomSet, changes], [connectionId, name, playerId, node])));
 
-    public async Task<RegistryResult> JoinAsync(string name, string connectionId) =>
-        Parse(name, await db.ScriptEvaluateAsync(RedisRoomScripts.Join, [Key(name), changes], [connectionId, RoomLimits.MaxMembers]));
+    public async Task<RegistryResult> JoinAsync(string name, string connectionId, string playerId = "") =>
+        await Seated(name, playerId, Parse(name, await db.ScriptEvaluateAsync(RedisRoomScripts.Join, [Key(name), changes], [connectionId, RoomLimits.MaxMembers, playerId, node])));
+
+    /// <summary>
+    /// Remembers the player's last room, for <see cref="InMatchAsync"/>; a stale entry (the player left) is
+    /// harmless: the room itself is read to answer.
+    /// </summary>
+    private async Task<RegistryResult> Seated(string name, string playerId, RegistryResult result)
+    {
+        if (result.Ok && playerId.Length > 0) await db.StringSetAsync(SeatKey(playerId), name, TimeSpan.FromDays(1));
+        return result;
+    }
+
+    public async Task<bool> InMatchAsync(string playerId)
+    {
+        if (playerId.Length == 0 || await db.StringGetAsync(SeatKey(playerId)) is not { IsNull: false } room) return false;
+        return await GetAsync(room!) is { InMatch: true } record && record.Seats.Any(s => s.PlayerId == playerId);
+    }
+
+    private RedisKey SeatKey(string playerId) => prefix + "seat:" + playerId;
+
+    public async Task<RoomRecord?> GetAsync(string name)
+    {
+        var r = Parse(name, await db.ScriptEvaluateAsync(RedisRoomScripts.Get, [Key(name)]));
+        return r.Room;
+    }
+
+    public async Task<bool> TryDecideAsync(string name) =>
+        (int)await db.ScriptEvaluateAsync(RedisRoomScripts.Decide, [Key(name)]) == 1;
 
     public async Task<RegistryResult> LeaveAsync(string name, int actor) =>
         Parse(name, await db.ScriptEvaluateAsync(RedisRoomScripts.Leave, [Key(name), roomSet, changes], [actor, name]));
@@ -47,8 +80,10 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, string prefi
         int actor = (int)r[1];
         if ((int)r[2] == -1) return new RegistryResult(RoomError.None, null, actor, (long)r[3]);
         long change = (long)r[5];
-        var seats = new Seat[(r.Length - 6) / 2];
-        for (int i = 0; i < seats.Length; i++) seats[i] = new Seat((int)r[6 + 2 * i], (string)r[7 + 2 * i]!);
-        return new RegistryResult(RoomError.None, new RoomRecord(name, (int)r[2] == 1, (int)r[3] == 1, (int)r[4], seats, change), actor, change);
+        var seats = new Seat[(r.Length - 6) / 4];
+        for (int i = 0; i < seats.Length; i++)
+            seats[i] = new Seat((int)r[6 + 4 * i], (string)r[7 + 4 * i]!, (string?)r[8 + 4 * i] ?? "", (string?)r[9 + 4 * i] ?? "");
+        int open = (int)r[2];
+        return new RegistryResult(RoomError.None, new RoomRecord(name, (open & 1) == 1, (int)r[3] == 1, (int)r[4], seats, change, (open & 2) != 0), actor, change);
     }
 }

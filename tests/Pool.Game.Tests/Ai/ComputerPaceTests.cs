@@ -139,7 +139,9 @@ public class ComputerPaceTests : GameStateFixture
         Prefs.SetInt(StoredKeys.ComputerStrokeSpeed, 7);
         Assert.Equal(ComputerStrokeSpeed.Standard, ComputerPace.Stored);
         ComputerPace.Store(ComputerStrokeSpeed.Fast);
-        Assert.Equal(1, Prefs.GetInt(StoredKeys.ComputerStrokeSpeed));
+        // Kept with the options now, beside the progress and apart from it.
+        Assert.Equal(1, GameOptions.Store.GetInt(StoredKeys.ComputerStrokeSpeed));
+        Assert.Equal(7, Prefs.GetInt(StoredKeys.ComputerStrokeSpeed));
         Assert.Equal(ComputerPace.FastSweepFactor, ComputerPace.SweepStepsPerFrame(ComputerPace.Stored));
     }
 }

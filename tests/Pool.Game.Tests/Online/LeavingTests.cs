@@ -3,7 +3,11 @@ using Pool.Game.Tests.Scene;
 
 namespace Pool.Game.Tests.Online;
 
-/// <summary>Leaving an online match: the leaver pays the stake, the one who stays gains it, each once.</summary>
+/// <summary>
+/// Leaving an online match: the room judges it (the leaver loses, the one who stays wins) and each game books
+/// the verdict once; a match decided on the table is judged when it is decided, and leaving it later moves
+/// no coins.
+/// </summary>
 public class LeavingTests : GameStateFixture
 {
     private const int Start = 5000;
@@ -63,14 +67,19 @@ public class LeavingTests : GameStateFixture
         pair.Step();
         Assert.Equal((masterWon, !masterWon), (pair.Master.Gm.iWon, pair.Other.Gm.iWon));
 
-        // The other player leaving a decided match does not end it here: the results screen books it.
-        pair.Room.Other.Leave();
+        // The room judged the match when the shooter decided it: each side booked its verdict once.
+        int masterAfter = Start + (masterWon ? 1000 : -1000);
+        Assert.Equal((masterAfter, 2 * Start - masterAfter), (OnlinePair.Coins(pair.Master), OnlinePair.Coins(pair.Other)));
+
+        // The other player leaving a decided match does not end it here, and moves no coins.
+        pair.Room.Other.LeaveMatch();
         pair.Step(3);
         Assert.Equal(GameScenes.Game, pair.Master.Runtime.ActiveScene!.Name);
-        Assert.Equal(Start, OnlinePair.Coins(pair.Master));
+        Assert.Equal(masterAfter, OnlinePair.Coins(pair.Master));
 
-        // Leaving a decided match by the exit books its result, not the stake of a dropped match.
+        // Leaving a decided match by the exit keeps its result: no stake of a dropped match on top.
         Exit(pair.Master);
-        Assert.Equal(Start + (masterWon ? 1000 : -1000), OnlinePair.Coins(pair.Master));
+        Assert.Equal(masterAfter, OnlinePair.Coins(pair.Master));
+        Assert.Equal(masterWon ? "退出游戏，对局解散。\n获得金币1000" : "退出游戏，对局解散。\n金币-1000", pair.Master.Gm.disconnectedString);
     }
 }

@@ -9,8 +9,9 @@ public class ResultsScreenTests : GameStateFixture
     [Theory]
     [InlineData(PlayMode.Computer, true, "+500", 500, true)]
     [InlineData(PlayMode.Computer, false, "+0", 0, false)]
-    [InlineData(PlayMode.Online, true, "+1000", 1000, true)]
-    [InlineData(PlayMode.Online, false, "-1000", -1000, false)]
+    // Online the room service's verdict moves the stake; the screen shows it and books nothing itself.
+    [InlineData(PlayMode.Online, true, "+1000", 0, true)]
+    [InlineData(PlayMode.Online, false, "-1000", 0, false)]
     public void The_prize_is_shown_and_booked_and_only_a_win_can_be_doubled(int mode, bool won, string shown, int coins, bool canDouble)
     {
         var s = new ResultsScreen(mode, won);
@@ -29,7 +30,7 @@ public class ResultsScreenTests : GameStateFixture
 
     [Theory]
     [InlineData(PlayMode.Computer, "+1000", 1000)]
-    [InlineData(PlayMode.Online, "+2000", 2000)]
+    [InlineData(PlayMode.Online, "+2000", 1000)]
     public void A_watched_video_doubles_a_win_once_and_the_button_goes(int mode, string shown, int coins)
     {
         var s = new ResultsScreen(mode, won: true);
@@ -62,7 +63,7 @@ public class ResultsScreenTests : GameStateFixture
         Assert.Equal("你", s.Results.RName!.Text);
         Assert.Equal(leftAnimates, s.Animates(s.Results.myObject!));
         Assert.Equal(!leftAnimates, s.Animates(s.Results.opponentObject!));
-        Assert.Equal(won ? 1000 : -1000, ResultsScreen.Coins);
+        Assert.Equal(0, ResultsScreen.Coins);
     }
 
     [Fact]
@@ -92,7 +93,8 @@ public class ResultsScreenTests : GameStateFixture
         s.Ads.Rewards[0]();
         s.Ads.Rewards[0]();
         s.Host.Step();
-        Assert.Equal(2000, ResultsScreen.Coins);
+        // The win itself moves with the room's verdict; the screen books the doubling only, once.
+        Assert.Equal(1000, ResultsScreen.Coins);
         Assert.Equal("+2000", s.PrizeText);
     }
 
@@ -117,11 +119,11 @@ public class ResultsScreenTests : GameStateFixture
     [Fact]
     public void Starting_the_screen_again_for_the_same_match_books_nothing_more()
     {
-        var s = new ResultsScreen(PlayMode.Online, won: true);
-        Assert.Equal(1000, ResultsScreen.Coins);
+        var s = new ResultsScreen(PlayMode.Computer, won: true);
+        Assert.Equal(500, ResultsScreen.Coins);
         s.Runtime.LoadSceneImmediately(GameScenes.Winner);
         s.Host.Step(2);
-        Assert.Equal(1000, ResultsScreen.Coins);
+        Assert.Equal(500, ResultsScreen.Coins);
         Assert.False(s.DoubleButton.ActiveInHierarchy);
     }
 

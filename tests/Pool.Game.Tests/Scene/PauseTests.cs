@@ -94,6 +94,42 @@ public class PauseTests : GameStateFixture
         Assert.True(ComputerScene.WaitForStroke(s));
     }
 
+    private sealed class FixedPlanner(ShotPlan answer) : IShotPlanner
+    {
+        public ShotPlan? Plan(ShotQuery query, CancellationToken cancel) => answer;
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("leave")]
+    public void The_master_stops_its_quick_aim_behind_each_offline_dialog_and_carries_on_where_it_was(string dialog)
+    {
+        var plan = new ShotPlan(new Vector2(0, 1), 30, Vector3.Zero, null);
+        var s = ComputerScene.OneStripe(4, new Vector2(1.6f, -0.3f), new Vector2(3.6f, -1.9f), new FixedPlanner(plan));
+        ComputerScene.ComputersTurn(s);
+        var start = s.Cue.cue!.Transform.Rotation;
+
+        // Opened while its search runs: the answer that arrives behind the dialog must not be played there.
+        Open(s, dialog);
+        s.Host.Step(600); // far longer than the aim and the stroke take
+        Assert.Equal(start, s.Cue.cue.Transform.Rotation);
+        Assert.False(s.Cue.dataSent);
+        Close(s, dialog);
+
+        // Opened again halfway through the second it takes to turn the cue to its line.
+        Assert.True(s.Host.StepUntil(() => s.Cue.cue.Transform.Rotation != start, 600));
+        s.Host.Step(20);
+        Open(s, dialog);
+        var rotation = s.Cue.cue.Transform.Rotation;
+        s.Host.Step(600);
+        Assert.Equal(rotation, s.Cue.cue.Transform.Rotation);
+        Assert.False(s.Cue.dataSent);
+        Assert.False(s.Cue.ballsInMovement);
+
+        Close(s, dialog);
+        Assert.True(ComputerScene.WaitForStroke(s, 400));
+    }
+
     [Fact]
     public void Rolling_balls_stop_behind_the_pause_panel_and_roll_on_at_the_same_speed()
     {
@@ -144,12 +180,46 @@ public class PauseTests : GameStateFixture
     }
 
     [Fact]
-    public void The_settings_button_is_there_but_greyed_until_a_settings_panel_exists()
+    public void Online_the_arrow_keys_and_the_wheel_do_not_turn_the_cue_behind_the_pause_panel()
+    {
+        var s = new TableScene(mode: 3, events: new RecordingEvents(master: true));
+        Assert.True(s.WaitForBar());
+        s.Gm.hasCueInHand = false;
+        PressBack(s);
+        float aim = s.Cue.cue!.Transform.EulerAngles.Z;
+        s.Host.Wheel(8);
+        s.Host.KeyDown(Key.Left);
+        s.Host.Step(60);
+        s.Host.KeyUp(Key.Left);
+        s.Host.Step(3);
+        Assert.Equal(aim, s.Cue.cue.Transform.EulerAngles.Z);
+    }
+
+    [Fact]
+    public void The_settings_button_opens_the_settings_over_the_held_match()
     {
         var s = new TableScene(mode: 1);
+        Assert.True(s.WaitForBar());
+        s.Controller.resetTimers(1, false);
+        s.Host.Step(30);
         Open(s, "pause");
-        Assert.False(s.Object("PauseSettings").GetComponent<UIButton>()!.Interactable);
         ClickObject(s, "PauseSettings");
+        s.Host.Step(20);
+        Assert.True(s.Object("SettingsPanel").ActiveSelf);
+        float held = Fill(s, 1);
+        s.Host.Step(300);
+        Assert.Equal(held, Fill(s, 1));
+        Assert.True(Pause(s).Paused);
+        // A language chosen over the match waits for the menu: the match goes on where it was, and says so.
+        ClickObject(s, "Language1");
+        s.Host.Step(5);
+        Assert.Equal(Pool.Game.Scenes.GameScenes.Game, s.Runtime.ActiveScene!.Name);
+        using (s.Runtime.Scope.Enter()) Assert.Equal(Language.English, GameOptions.Language);
+        Assert.Equal(Strings.English["settings.languageNext"], s.Object("SettingsNote").GetComponent<UIText>()!.Text);
+        // Back from the settings to the pause panel, then on with the match.
+        PressBack(s);
+        s.Host.Step(20);
+        Assert.False(s.Object("SettingsPanel").ActiveSelf);
         Assert.True(s.Object("PausePanel").ActiveSelf);
         ClickObject(s, "PauseResume");
         s.Host.Step(30);

@@ -26,6 +26,20 @@ public readonly record struct PlannerNoise(double AimDegrees, double SpeedShare,
     }
 
     internal Stroke Apply(Stroke s, ref NoiseSource n) => Apply(s, n.Normal(), n.Normal(), n.Normal(), n.Normal());
+
+    /// <summary>
+    /// The stroke as played through the power bar, which pulls whole steps: the noisy strength goes to
+    /// one of the two steps beside it, the nearer the likelier, as a hand on the bar plays it. A soft
+    /// stroke strays by a whole step of ten: the search has to know that to play position.
+    /// </summary>
+    internal Stroke ApplyPulled(Stroke s, ref NoiseSource n)
+    {
+        var played = Apply(s, ref n);
+        if (this == None) return played;
+        int steps = (int)Math.Floor(played.Strength);
+        if (n.Unit() < played.Strength - steps) steps++;
+        return played with { Strength = Math.Clamp(steps, 1, StrokeRules.MaxSteps) };
+    }
 }
 
 /// <summary>Real execution noise for a chosen plan, for the bench and for anyone who wants a human hand.</summary>

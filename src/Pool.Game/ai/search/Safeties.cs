@@ -5,7 +5,8 @@ namespace Pool.Game;
 
 /// <summary>
 /// Safeties: soft legal hits on each ball the computer may strike first, full and half-ball to
-/// either side, scored like any shot by what they leave the opponent.
+/// either side, scored like any shot by what they leave the opponent: the reply they get and their
+/// chance of running out from it; kicks off the rails when no ball can be hit straight.
 /// </summary>
 internal static class Safeties
 {
@@ -18,7 +19,7 @@ internal static class Safeties
         var cue = t.CueBall;
         for (int i = 1; i < t.Count; i++)
         {
-            if (!t.IsTarget(t.Numbers[i]) && !(t.Group == ComputerGroup.Open && t.Numbers[i] != SearchTable.Eight)) continue;
+            if (!MayStrikeFirst(t, i)) continue;
             var o = t.Positions[i];
             var toBall = o - cue;
             float d = toBall.Length();
@@ -35,6 +36,12 @@ internal static class Safeties
                     list.Add(new TournamentPlanner.Candidate(t, at, shot, s, Vector3.Zero));
             }
         }
+        // Nothing to hit straight: off the rails.
+        if (list.Count == 0) list.AddRange(Kicks.From(t, p, at));
         return list;
     }
+
+    /// <summary>Whether the ball at <paramref name="i"/> is one the cue ball may legally meet first.</summary>
+    public static bool MayStrikeFirst(SearchTable t, int i) =>
+        t.IsTarget(t.Numbers[i]) || t.Group == ComputerGroup.Open && t.Numbers[i] != SearchTable.Eight;
 }

@@ -28,6 +28,15 @@ internal sealed class SearchTable
         CuePower = cuePower;
     }
 
+    private SearchTable(int[] numbers, Vector2[] positions, ComputerGroup group, bool breakPlayed, int cuePower)
+    {
+        Numbers = numbers;
+        Positions = positions;
+        Group = group;
+        BreakPlayed = breakPlayed;
+        CuePower = cuePower;
+    }
+
     public static SearchTable Of(ShotQuery q) => new(q.Balls, q.Group, q.BreakPlayed, q.CuePower);
 
     public int Count => Numbers.Length;
@@ -62,6 +71,20 @@ internal sealed class SearchTable
         if (n == Cue) return false;
         if (Group == ComputerGroup.Open) return n != Eight;
         return OwnLeft == 0 ? n == Eight : IsOwnGroup(n);
+    }
+
+    /// <summary>The same table without the ball at <paramref name="index"/>, as if it had dropped.</summary>
+    public SearchTable Without(int index)
+    {
+        var numbers = new int[Count - 1];
+        var positions = new Vector2[Count - 1];
+        for (int i = 0, k = 0; i < Count; i++)
+        {
+            if (i == index) continue;
+            numbers[k] = Numbers[i];
+            positions[k++] = Positions[i];
+        }
+        return new SearchTable(numbers, positions, Group, BreakPlayed, CuePower);
     }
 
     /// <summary>The same table with the cue ball elsewhere (in hand).</summary>

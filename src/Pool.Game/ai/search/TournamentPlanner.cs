@@ -13,7 +13,7 @@ namespace Pool.Game;
 internal sealed class TournamentPlanner(PhysicsParameters parameters, PlannerNoise noise, int maxThreads)
 {
     /// <summary>Aims kept for the noisy round, and noisy plays of each.</summary>
-    private const int Finalists = 40, Samples = 16;
+    private const int Finalists = 40, Samples = 24;
 
     /// <summary>Below this chance of a legal pot safeties are weighed too.</summary>
     private const double LikelyPot = 0.7;
@@ -58,6 +58,8 @@ internal sealed class TournamentPlanner(PhysicsParameters parameters, PlannerNoi
                 var safe = Noisy(candidates, clean, i => clean[i].End == ShotEnd.Miss, query.Seed, 1, workers);
                 if (safe is { } s && (best is not { } p || s.Value > p.Value)) best = safe;
             }
+            // Every stroke fouls: the foul that leaves the opponent's ball in hand the least to work with.
+            best ??= Noisy(candidates, clean, i => clean[i].End is ShotEnd.Foul, query.Seed, 2, workers);
             return best?.Plan;
         }
         finally
@@ -99,8 +101,10 @@ internal sealed class TournamentPlanner(PhysicsParameters parameters, PlannerNoi
         {
             int i = finalists[k / Samples];
             var c = candidates[i];
-            var rng = new NoiseSource(seed, stream * 1_000_003UL + (ulong)i, (ulong)(k % Samples));
-            var played = noise.Apply(clean[i].Stroke, ref rng);
+            // The same hands for every finalist: two strokes are compared on the same errors, so the
+            // one chosen is better, not luckier.
+            var rng = new NoiseSource(seed, stream, (ulong)(k % Samples));
+            var played = noise.ApplyPulled(clean[i].Stroke, ref rng);
             var end = sim.Play(c.Table, played);
             return (Value: OutcomeValue.Of(end, sim, c.Table), Legal: end is ShotEnd.Pot or ShotEnd.Won);
         });

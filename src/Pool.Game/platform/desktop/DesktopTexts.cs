@@ -3,23 +3,23 @@ namespace Pool.Game.Platform;
 /// <summary>The texts of the desktop stand-in's dialogs and advertisements.</summary>
 public static class DesktopTexts
 {
-    public const string ConsentTitle = "用户协议与隐私政策";
-    public const string ConsentBody = "欢迎来到台球大师！我们依据隐私政策和用户协议保护你的个人信息。请阅读并同意后开始游戏。";
-    public const string PrivacyLink = "查看隐私政策";
-    public const string AgreementLink = "查看用户协议";
-    public const string LinkFailed = "无法打开这个地址";
-    public const string Agree = "同意";
-    public const string Decline = "不同意";
-    public const string ExitTitle = "退出游戏";
-    public const string ExitBody = "确定要退出游戏吗？";
-    public const string ExitQuit = "退出";
-    public const string ExitContinue = "继续游戏";
-    public const string RewardCountdown = "{0} 秒后获得奖励";
-    public const string RewardEarned = "奖励已获得";
-    public const string RewardLost = "看完视频才能获得奖励";
-    public const string Skip = "跳过 {0}";
-    public const string SplashTitle = "台球大师";
-    public const string SplashLine = "一杆清台，就在今天";
+    public static string ConsentTitle => Strings.Get("platform.consentTitle");
+    public static string ConsentBody => Strings.Get("platform.consentBody");
+    public static string PrivacyLink => Strings.Get("platform.privacyLink");
+    public static string AgreementLink => Strings.Get("platform.agreementLink");
+    public static string LinkFailed => Strings.Get("platform.linkFailed");
+    public static string Agree => Strings.Get("platform.agree");
+    public static string Decline => Strings.Get("platform.decline");
+    public static string ExitTitle => Strings.Get("platform.exitTitle");
+    public static string ExitBody => Strings.Get("platform.exitBody");
+    public static string ExitQuit => Strings.Get("platform.exitQuit");
+    public static string ExitContinue => Strings.Get("platform.exitContinue");
+    public static string RewardCountdown => Strings.Get("platform.rewardCountdown");
+    public static string RewardEarned => Strings.Get("platform.rewardEarned");
+    public static string RewardLost => Strings.Get("platform.rewardLost");
+    public static string Skip => Strings.Get("platform.skip");
+    public static string SplashTitle => Strings.Get("platform.splashTitle");
+    public static string SplashLine => Strings.Get("platform.splashLine");
 
     public static IEnumerable<string> All =>
     [

@@ -11,10 +11,10 @@ public sealed record HouseOffer(OfferKind Kind, int Index, string Title, string 
 /// <summary>What the desktop's house advertisements promote, in the order they take turns.</summary>
 public static class HouseAds
 {
-    public const string Tag = "广告";
-    public const string Close = "关闭";
+    public static string Tag => Strings.Get("ads.tag");
+    public static string Close => Strings.Get("ads.close");
 
-    public static IReadOnlyList<HouseOffer> Offers { get; } = Make();
+    public static IReadOnlyList<HouseOffer> Offers => Make();
 
     private static HouseOffer[] Make()
     {
@@ -24,11 +24,11 @@ public static class HouseAds
         {
             int level = 4 - i;
             string prize = GameManager.PrizeForLevel(level).ToString(CultureInfo.InvariantCulture);
-            offers.Add(new HouseOffer(OfferKind.Level, level, "挑战" + GameControllerScript.ComputerName(level), "赢一局得 " + prize + " 金币", "去挑战"));
+            offers.Add(new HouseOffer(OfferKind.Level, level, Strings.Format("ads.challenge", GameControllerScript.ComputerName(level)), Strings.Format("ads.winPrize", prize), Strings.Get("ads.goChallenge")));
             int cue = (cues - 1 - i % cues + cues) % cues;
-            offers.Add(new HouseOffer(OfferKind.Cue, cue, "新球杆 " + CueArt.Styles[cue].Name, "力量、瞄准和时间加成，球杆商店有售", "去看看"));
+            offers.Add(new HouseOffer(OfferKind.Cue, cue, Strings.Format("ads.newCue", CueArt.Styles[cue].Name), Strings.Get("ads.cueLine"), Strings.Get("ads.goLook")));
             int table = (tables - 1 - i % tables + tables) % tables;
-            offers.Add(new HouseOffer(OfferKind.Table, table, "球桌 " + TableArt.Styles[table].Name, "换一张球桌，打出好手感", "去看看"));
+            offers.Add(new HouseOffer(OfferKind.Table, table, Strings.Format("ads.table", TableArt.Styles[table].Name), Strings.Get("ads.tableLine"), Strings.Get("ads.goLook")));
         }
         return offers.ToArray();
     }

@@ -20,7 +20,7 @@ public static class MenuSceneBuilder
         public required MenuPanels Panels;
         public required AudioSource Click;
         public required GameObject Dialogs;
-        public MenuPanel? Levels, CueShop, Store, ChatShop, Rename, NotEnough, History;
+        public MenuPanel? Levels, CueShop, Store, ChatShop, Rename, NotEnough, Settings, HowToPlay, History;
         public readonly Picture Coin = UiArt.Coin(96);
     }
 
@@ -41,6 +41,8 @@ public static class MenuSceneBuilder
         ChatShopBuilder.Build(parts);
         MenuDialogsBuilder.Build(parts);
         LobbyBuilder.Build(parts);
+        parts.Settings = SettingsBuilder.Build(parts.Dialogs, panels, click, inMatch: false);
+        parts.HowToPlay = HowToPlayBuilder.Build(parts.Dialogs, panels, click);
         parts.History = HistoryBuilder.Build(parts);
 
         BuildPlayerPlate(canvas, parts);
@@ -149,6 +151,21 @@ public static class MenuSceneBuilder
             var slide = button.AddComponent<SlideIn>();
             slide.from = new Vector3(0, -160, 0);
             slide.delay = 0.15f + 0.05f * i;
+        }
+
+        // How to play and the settings, in the corners beside the shops.
+        var corners = new (string Name, string Caption, float X, Func<MenuPanel?> Panel)[]
+        {
+            ("HowToPlayButton", MenuTexts.HowToPlay, -770, () => parts.HowToPlay),
+            ("SettingsButton", MenuTexts.Settings, 770, () => parts.Settings),
+        };
+        foreach (var c in corners)
+        {
+            var button = Button(canvas, c.Name, ButtonPicture(ButtonColour.Grey, 280, 100), Bottom, new Vector2(280, 100), new Vector3(c.X, 164, 0),
+                c.Caption, 36, () => c.Panel()?.Open(), parts.Click);
+            var slide = button.AddComponent<SlideIn>();
+            slide.from = new Vector3(0, -160, 0);
+            slide.delay = 0.3f;
         }
     }
 }

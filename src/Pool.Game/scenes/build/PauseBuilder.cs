@@ -26,11 +26,9 @@ internal static class PauseBuilder
         var size = new Vector2(420, 96);
         Button(card, "PauseResume", ButtonPicture(ButtonColour.Green, 420, 96), Middle, size, new Vector3(0, 80, 0),
             MatchTexts.Resume, 42, pause.Resume, click);
-        // The settings panel is not there yet: the button shows where it will be, greyed, and says so.
-        var settings = Button(card, "PauseSettings", ButtonPicture(ButtonColour.Grey, 420, 96), Middle, size, new Vector3(0, -40, 0),
-            MatchTexts.Settings, 42, null, click, new Color(1, 1, 1, 0.55f));
-        settings.GetComponent<UIButton>()!.Interactable = false;
-        Label(settings, "PauseSettingsLater", MatchTexts.SettingsLater, 22, new Vector2(0.5f, 0), Middle, new Vector2(400, 30), new Vector3(0, -22, 0), colour: Soft);
+        var settingsPanel = SettingsBuilder.Build(canvas, stack, click, inMatch: true);
+        Button(card, "PauseSettings", ButtonPicture(ButtonColour.Blue, 420, 96), Middle, size, new Vector3(0, -40, 0),
+            MatchTexts.Settings, 42, settingsPanel.Open, click);
         Button(card, "PauseLeave", ButtonPicture(ButtonColour.Red, 420, 96), Middle, size, new Vector3(0, -190, 0),
             MatchTexts.LeaveMatch, 42, pause.AskToLeave, click);
         pause.pausePanel = panel;

@@ -17,7 +17,9 @@ public sealed class ResultCardLook : Component
     public UIText? verdict;
     public UIImage? ring;
 
-    public const string Won = "胜利", Lost = "失败";
+    public static string Won => Strings.Get("results.won");
+
+    public static string Lost => Strings.Get("results.lost");
 
     private static readonly Color Gold = new(1f, 0.84f, 0.35f);
     private static readonly Color Slate = new(0.62f, 0.68f, 0.78f);

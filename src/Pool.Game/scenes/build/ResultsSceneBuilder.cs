@@ -12,8 +12,14 @@ namespace Pool.Game.Scenes;
 /// </summary>
 public static class ResultsSceneBuilder
 {
-    public const string DoubleLabel = "双倍奖励", RematchLabel = "再来一局", BackLabel = "返回大厅", ChatLabel = "聊天";
-    public const string ChatTitle = "快捷聊天", CloseLabel = "关闭", PrizeLabel = "本局金币", Versus = "VS";
+    public static string DoubleLabel => Strings.Get("results.doubleLabel");
+    public static string RematchLabel => Strings.Get("results.rematchLabel");
+    public static string BackLabel => Strings.Get("results.backLabel");
+    public static string ChatLabel => Strings.Get("results.chatLabel");
+    public static string ChatTitle => Strings.Get("results.chatTitle");
+    public static string CloseLabel => Strings.Get("results.closeLabel");
+    public static string PrizeLabel => Strings.Get("results.prizeLabel");
+    public static string Versus => Strings.Get("results.versus");
 
     /// <summary>Where the cards stand either side of the middle, in reference pixels.</summary>
     public const float CardX = 440;

@@ -6,7 +6,9 @@ namespace Pool.Game.Content;
 /// <summary>The room behind the table: several floors and walls, each lit by a lamp above the table and darkening towards the edges.</summary>
 public static class BackgroundArt
 {
-    public static readonly IReadOnlyList<string> Names = new[] { "橡木地板", "午夜蓝", "丝绒红", "石板", "夜色", "皮革" };
+    private static readonly string[] Keys = ["back.oakFloor", "back.midnightBlue", "back.velvetRed", "back.slate", "back.night", "back.leather"];
+
+    public static IReadOnlyList<string> Names => Keys.Select(Strings.Get).ToArray();
 
     public const int Width = 1280, Height = 720;
 

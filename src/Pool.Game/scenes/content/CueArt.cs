@@ -3,7 +3,10 @@ using Pool.Engine;
 namespace Pool.Game.Content;
 
 /// <summary>One cue's look.</summary>
-public sealed record CueStyle(string Name, Color Shaft, Color Forearm, Color Inlay, Color Wrap, Color Butt, Color Ring);
+public sealed record CueStyle(string Key, Color Shaft, Color Forearm, Color Inlay, Color Wrap, Color Butt, Color Ring)
+{
+    public string Name => Strings.Get(Key);
+}
 
 /// <summary>
 /// Cues seen from above, lying along the picture's x axis with the tip at the right end (+x) and
@@ -19,12 +22,12 @@ public static class CueArt
 
     public static readonly IReadOnlyList<CueStyle> Styles = new CueStyle[]
     {
-        new("枫木经典", Sdf.Rgb(0xE8CFA0), Sdf.Rgb(0x2A1A10), Sdf.Rgb(0xF2E2C0), Sdf.Rgb(0x1E1E22), Sdf.Rgb(0x3A2416), Sdf.Rgb(0xC9A44A)),
-        new("黑金", Sdf.Rgb(0xE2C99A), Sdf.Rgb(0x111111), Sdf.Rgb(0xD4AF37), Sdf.Rgb(0x2B2B2B), Sdf.Rgb(0x0A0A0A), Sdf.Rgb(0xD4AF37)),
-        new("赤焰", Sdf.Rgb(0xEBD3A6), Sdf.Rgb(0x8E1410), Sdf.Rgb(0xFF9A2E), Sdf.Rgb(0x1A1A1A), Sdf.Rgb(0x5A0A08), Sdf.Rgb(0xE0E0E0)),
-        new("碳纤蓝", Sdf.Rgb(0xDCC9A8), Sdf.Rgb(0x123C78), Sdf.Rgb(0x7FD3FF), Sdf.Rgb(0x202A3A), Sdf.Rgb(0x0A1E3C), Sdf.Rgb(0xB8C4D0)),
-        new("珍珠紫", Sdf.Rgb(0xEFDDB8), Sdf.Rgb(0xE8E2F0), Sdf.Rgb(0x7A3FB0), Sdf.Rgb(0x4A2A6A), Sdf.Rgb(0x5E3488), Sdf.Rgb(0xC0C0C8)),
-        new("翡翠", Sdf.Rgb(0xE6D2A8), Sdf.Rgb(0x0F5A3A), Sdf.Rgb(0x9CE6B8), Sdf.Rgb(0x163828), Sdf.Rgb(0x0B3A26), Sdf.Rgb(0xD4AF37)),
+        new("cue.mapleClassic", Sdf.Rgb(0xE8CFA0), Sdf.Rgb(0x2A1A10), Sdf.Rgb(0xF2E2C0), Sdf.Rgb(0x1E1E22), Sdf.Rgb(0x3A2416), Sdf.Rgb(0xC9A44A)),
+        new("cue.blackGold", Sdf.Rgb(0xE2C99A), Sdf.Rgb(0x111111), Sdf.Rgb(0xD4AF37), Sdf.Rgb(0x2B2B2B), Sdf.Rgb(0x0A0A0A), Sdf.Rgb(0xD4AF37)),
+        new("cue.redFlame", Sdf.Rgb(0xEBD3A6), Sdf.Rgb(0x8E1410), Sdf.Rgb(0xFF9A2E), Sdf.Rgb(0x1A1A1A), Sdf.Rgb(0x5A0A08), Sdf.Rgb(0xE0E0E0)),
+        new("cue.carbonBlue", Sdf.Rgb(0xDCC9A8), Sdf.Rgb(0x123C78), Sdf.Rgb(0x7FD3FF), Sdf.Rgb(0x202A3A), Sdf.Rgb(0x0A1E3C), Sdf.Rgb(0xB8C4D0)),
+        new("cue.pearlPurple", Sdf.Rgb(0xEFDDB8), Sdf.Rgb(0xE8E2F0), Sdf.Rgb(0x7A3FB0), Sdf.Rgb(0x4A2A6A), Sdf.Rgb(0x5E3488), Sdf.Rgb(0xC0C0C8)),
+        new("cue.jade", Sdf.Rgb(0xE6D2A8), Sdf.Rgb(0x0F5A3A), Sdf.Rgb(0x9CE6B8), Sdf.Rgb(0x163828), Sdf.Rgb(0x0B3A26), Sdf.Rgb(0xD4AF37)),
     };
 
     public static Sprite Cue(int index)

@@ -4,7 +4,10 @@ using Pool.Engine;
 namespace Pool.Game.Content;
 
 /// <summary>One table look: the cloth and the wood of the rails.</summary>
-public sealed record TableStyle(string Name, Color Cloth, Color Wood, Color WoodDark);
+public sealed record TableStyle(string Key, Color Cloth, Color Wood, Color WoodDark)
+{
+    public string Name => Strings.Get(Key);
+}
 
 /// <summary>
 /// The table seen from above: cloth, cushions, wooden rails with diamond sights, pockets with
@@ -15,12 +18,12 @@ public static class TableArt
 {
     public static readonly IReadOnlyList<TableStyle> Styles = new TableStyle[]
     {
-        new("经典绿", Sdf.Rgb(0x1F7D40), Sdf.Rgb(0x6B3A1E), Sdf.Rgb(0x3A1E0E)),
-        new("皇家蓝", Sdf.Rgb(0x1E5DA6), Sdf.Rgb(0x4A2A18), Sdf.Rgb(0x25140A)),
-        new("酒红", Sdf.Rgb(0x8A1F2C), Sdf.Rgb(0x2E2A28), Sdf.Rgb(0x141210)),
-        new("紫罗兰", Sdf.Rgb(0x5A2F8A), Sdf.Rgb(0x5C4636), Sdf.Rgb(0x2C2018)),
-        new("湖水青", Sdf.Rgb(0x137C77), Sdf.Rgb(0x8A5A2E), Sdf.Rgb(0x4A2C12)),
-        new("石墨灰", Sdf.Rgb(0x3A4147), Sdf.Rgb(0x7A4A22), Sdf.Rgb(0x3C220E)),
+        new("table.classicGreen", Sdf.Rgb(0x1F7D40), Sdf.Rgb(0x6B3A1E), Sdf.Rgb(0x3A1E0E)),
+        new("table.royalBlue", Sdf.Rgb(0x1E5DA6), Sdf.Rgb(0x4A2A18), Sdf.Rgb(0x25140A)),
+        new("table.wineRed", Sdf.Rgb(0x8A1F2C), Sdf.Rgb(0x2E2A28), Sdf.Rgb(0x141210)),
+        new("table.violet", Sdf.Rgb(0x5A2F8A), Sdf.Rgb(0x5C4636), Sdf.Rgb(0x2C2018)),
+        new("table.lakeTeal", Sdf.Rgb(0x137C77), Sdf.Rgb(0x8A5A2E), Sdf.Rgb(0x4A2C12)),
+        new("table.graphite", Sdf.Rgb(0x3A4147), Sdf.Rgb(0x7A4A22), Sdf.Rgb(0x3C220E)),
     };
 
     public const float DefaultPixelsPerUnit = 160;

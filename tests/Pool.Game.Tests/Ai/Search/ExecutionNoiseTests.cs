@@ -58,4 +58,19 @@ public class ExecutionNoiseTests
         Assert.All(Enumerable.Range(0, 500).Select(_ => ExecutionNoise.Apply(edge, random).TrickShotAdd), tip =>
             Assert.True(new Vector2(tip.Y, tip.Z).Length() <= TipLimits.MaxOffset + 1e-6f));
     }
+    [Fact]
+    public void The_search_plays_its_noisy_strokes_on_whole_steps_of_the_bar_as_strong_on_average()
+    {
+        // 20 steps with 2 % speed noise strays by 0.4 of a step: pulled to whole steps it is mostly 20,
+        // now and then 19 or 21, the same on average.
+        var source = new NoiseSource(9, 0, 0);
+        var strengths = Enumerable.Range(0, Draws).Select(_ => (double)PlannerNoise.Tournament.ApplyPulled(Stroke.Of(plan), ref source).Strength).ToArray();
+        Assert.All(strengths, s => Assert.Equal(Math.Floor(s), s));
+        Assert.InRange(strengths.Average(), 19.97, 20.03);
+        double off = strengths.Count(s => s != 20) / (double)Draws;
+        Assert.InRange(off, 0.15, 0.5);
+        // No noise: the stroke as planned.
+        var none = new NoiseSource(9, 0, 0);
+        Assert.Equal(Stroke.Of(plan), PlannerNoise.None.ApplyPulled(Stroke.Of(plan), ref none));
+    }
 }

@@ -1,0 +1,302 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Pool.Engine;
+using Pool.Game;
+using Pool.Physics;
+
+namespace Pool.Sim;
+
+/// <summary>
+/// Whole visits of the computer through the real scene: from the break, from ball in hand after a
+/// real break, or from a spread of its own balls; it plays until its turn passes. Every visit that
+/// ends quietly (no pot, no foul) is followed by the reply of the same level from where the balls lie,
+/// which tells whether the computer left the table safe.
+/// </summary>
+public static class RunoutCommand
+{
+    public const string Usage =
+        "pool-sim runout --level L --count N [--seed S] [--noise none|tournament] [--start break|ball-in-hand|spread] [--jobs N]\n" +
+        "  plays N layouts drawn from seed S: the computer at level L breaks a fresh rack and plays on (break),\n" +
+        "  takes ball in hand on the open table a real break left (ball-in-hand), or has its balls and the eight\n" +
+        "  spread at random with ball in hand (spread), and plays until its turn passes; prints one JSON line:\n" +
+        "  runOutRate, ballsPerVisit, breaksDryOrFouled, and for the visits that ended without a pot or a foul\n" +
+        "  the level-L reply: replies, replyPotRate, replyRunOutRate, and the same for the replies to the\n" +
+        "  visits that closed with a safety (a stroke that, played as chosen, pots nothing): safetyReplies, safetyReplyPotRate, safetyReplyRunOutRate.";
+
+    public static readonly string[] Starts = ["break", "ball-in-hand", "spread"];
+
+    private const int FramesPerVisit = 40_000, MaxStrokes = 40;
+
+    /// <param name="BreakDryOrFouled">Null when the layout had no break.</param>
+    /// <param name="Reply">Null when the visit did not end quietly, so no reply was played.</param>
+    public sealed record Outcome(bool RunOut, int Balls, bool? BreakDryOrFouled, ReplyOutcome? Reply, string? Failure);
+
+    /// <param name="AfterSafety">The visit's last stroke was meant to pot nothing: played as aimed it leaves the table without a pot or a foul.</param>
+    public sealed record ReplyOutcome(bool Potted, bool RanOut, bool AfterSafety);
+
+    /// <summary>Runs the command; a wrong option is told on one line and exits 2, as the other commands do.</summary>
+    public static int Dispatch(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        try
+        {
+            return Run(args, stdout, stderr);
+        }
+        catch (UsageException e)
+        {
+            stderr.WriteLine($"pool-sim runout: {e.Message.ReplaceLineEndings(" ")}");
+            return 2;
+        }
+    }
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        int? level = null, count = null;
+        int seed = 1, jobs = Math.Min(6, Environment.ProcessorCount);
+        string noise = "none", start = "break";
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{args[i]} needs a value");
+            int Int(string s) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : throw new UsageException($"not a whole number: {s}");
+            switch (args[i])
+            {
+                case "--level": level = Int(Next()) is >= 0 and <= 4 and var l ? l : throw new UsageException("--level must be 0 to 4"); break;
+                case "--count": count = Int(Next()) is > 0 and var n ? n : throw new UsageException("--count must be at least 1"); break;
+                case "--seed": seed = Int(Next()); break;
+                case "--noise": noise = Next(); break;
+                case "--start": start = Next(); break;
+                case "--jobs": jobs = Int(Next()) is > 0 and var j ? j : throw new UsageException("--jobs must be at least 1"); break;
+                default: throw new UsageException($"unknown option {args[i]}");
+            }
+        }
+        if (level == null) throw new UsageException("--level is required");
+        if (count == null) throw new UsageException("--count is required");
+        if (!Starts.Contains(start)) throw new UsageException($"--start must be one of {string.Join(", ", Starts)}, not '{start}'");
+        if ((long)seed + count.Value > int.MaxValue) throw new UsageException("--seed plus --count must stay below 2147483647");
+        ShotPlanners.Create(noise);
+
+        var data = Path.Combine(Path.GetTempPath(), "pool-sim-runout-" + Environment.ProcessId);
+        var outcomes = new Outcome[count.Value];
+        try
+        {
+            InOrder.Run(count.Value, jobs,
+                k => Play(level.Value, start, seed + k, noise, Path.Combine(data, k.ToString(CultureInfo.InvariantCulture))),
+                (k, o) => outcomes[k] = o);
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+
+        foreach (var o in outcomes.Where(o => o.Failure != null)) stderr.WriteLine("pool-sim runout: " + o.Failure);
+        var played = outcomes.Where(o => o.Failure == null).ToList();
+        var breaks = played.Where(o => o.BreakDryOrFouled != null).ToList();
+        var replies = played.Where(o => o.Reply != null).Select(o => o.Reply!).ToList();
+        var afterSafeties = replies.Where(r => r.AfterSafety).ToList();
+        static double Rate(int n, int of) => of == 0 ? 0 : Math.Round(n / (double)of, 4);
+        stdout.WriteLine(JsonSerializer.Serialize(new
+        {
+            level = level.Value,
+            start,
+            noise,
+            layouts = count.Value,
+            runOutRate = Rate(played.Count(o => o.RunOut), played.Count),
+            ballsPerVisit = played.Count == 0 ? 0 : Math.Round(played.Average(o => o.Balls), 2),
+            breaksDryOrFouled = breaks.Count == 0 ? (double?)null : Rate(breaks.Count(o => o.BreakDryOrFouled == true), breaks.Count),
+            replies = replies.Count,
+            replyPotRate = Rate(replies.Count(r => r.Potted), replies.Count),
+            replyRunOutRate = Rate(replies.Count(r => r.RanOut), replies.Count),
+            safetyReplies = afterSafeties.Count,
+            safetyReplyPotRate = Rate(afterSafeties.Count(r => r.Potted), afterSafeties.Count),
+            safetyReplyRunOutRate = Rate(afterSafeties.Count(r => r.RanOut), afterSafeties.Count),
+        }));
+        return outcomes.Any(o => o.Failure != null) ? 1 : 0;
+    }
+
+    private sealed class VisitLog : ILog
+    {
+        public int Fouls;
+        public string? FirstError;
+        public void Info(string message) { if (message.StartsWith("违规类型: ", StringComparison.Ordinal)) Fouls++; }
+        public void Warn(string message) { }
+        public void Error(string message) => FirstError ??= message;
+    }
+
+    private sealed class Failed(string message) : Exception(message);
+
+    /// <summary>
+    /// Notes, for every search, whether its choice was a safety: played as chosen, before any hand's
+    /// error, it pots nothing and fouls nothing. Keyed by the query's seed, which the scene draws anew for each search.
+    /// </summary>
+    private sealed class SafetyIntents(IShotPlanner search) : IShotPlanner
+    {
+        private readonly System.Collections.Concurrent.ConcurrentDictionary<ulong, bool> safeties = new();
+
+        public ShotPlan? Plan(ShotQuery query, CancellationToken cancel)
+        {
+            var plan = search.Plan(query, cancel);
+            if (plan is { } p && query.BreakPlayed)
+                safeties[query.Seed] = ShotCheck.Play(query, Stroke.Of(p), p.CueBallAt) == ShotEnd.Miss;
+            return plan;
+        }
+
+        public bool WasSafety(ulong seed) => safeties.TryGetValue(seed, out bool s) && s;
+    }
+
+    /// <summary>What one visit did: its strokes, the balls it sent down, whether its last stroke fouled, and whether it decided the match.</summary>
+    private readonly record struct Visit(int Strokes, int Balls, bool LastFouled, bool Decided, int FirstStrokeBalls, bool FirstFouled, PlannerRun? LastSearch);
+
+    /// <summary>One layout: the computer's visit, then the reply when the visit ended quietly.</summary>
+    public static Outcome Play(int level, string start, int seed, string noise, string dataFolder)
+    {
+        var log = new VisitLog();
+        using var entered = new RuntimeScope { Settings = new SettingsStore(dataFolder) }.Enter();
+        // From the break the computer sits in chair 1, which breaks; otherwise it is player 2 and the
+        // reply comes from chair 1, which is seated once the layout is set so it never starts a break.
+        var seats = new ComputerSeats(level, level);
+        var intents = new SafetyIntents(Pool.Game.ShotPlanners.Default());
+        var (runtime, host) = ComputerTurns.Start(seed, level, ShotPlanners.Create(noise, intents), start == "spread" ? null : seats, log);
+        var gm = GameManager.Instance;
+        var cc = runtime.FindComponent<CueController>()!;
+        try
+        {
+            host.Step(30);
+            int runner = 1;
+            bool? breakDry = null;
+            if (start != "break")
+            {
+                runner = 2;
+                List<AiBenchCommand.BallAt> balls;
+                ComputerGroup group;
+                if (start == "spread")
+                {
+                    group = new Random(seed).Next(2) == 0 ? ComputerGroup.Solids : ComputerGroup.Stripes;
+                    balls = Spread(new Random(seed), group);
+                }
+                else
+                {
+                    var broke = PlayVisit(host, cc, gm, log, 1, stopAfterStrokes: 1);
+                    breakDry = broke.FirstStrokeBalls == 0 || broke.FirstFouled;
+                    group = ComputerGroup.Open;
+                    balls = Lying(gm);
+                    // The eight down on the break leaves no open table to play on: the rack is spotted back.
+                    if (!balls.Any(b => b.Id == 8)) balls.Add(new AiBenchCommand.BallAt(8, FreeSpot(new Random(seed), balls, new Vector2((float)TableGeometry.RackApex.X, (float)TableGeometry.RackApex.Y))));
+                    if (!balls.Any(b => b.Id == 0)) balls.Add(new AiBenchCommand.BallAt(0, FreeSpot(new Random(seed), balls, null)));
+                }
+                var position = new AiBenchCommand.Position(balls, group, BallInHand: true);
+                AiBenchCommand.SetUp(runtime, position);
+                host.Step();
+                gm.AllModePlayerTurn = 1;
+                gm.firstBallTouched = false;
+                gm.ballTouchedBand = 0;
+                gm.wasFault = true;
+                cc.setTurnWithAI(false);
+                if (start == "spread") runtime.AddService(seats);
+            }
+
+            var visit = PlayVisit(host, cc, gm, log, runner, MaxStrokes);
+            bool safety = visit.LastSearch is { } last && intents.WasSafety(last.Query.Seed);
+            if (start == "break") breakDry = visit.FirstStrokeBalls == 0 || visit.FirstFouled;
+            bool runnerWon = visit.Decided && (runner == 1 ? gm.iWon : gm.iLost);
+            ReplyOutcome? reply = null;
+            if (!visit.Decided && !visit.LastFouled && visit.Strokes > 0)
+            {
+                var r = PlayVisit(host, cc, gm, log, 3 - runner, MaxStrokes);
+                bool replyWon = r.Decided && (runner == 1 ? gm.iLost : gm.iWon);
+                reply = new ReplyOutcome(replyWon || r.Strokes > 1, replyWon, safety);
+            }
+            return new Outcome(runnerWon, visit.Balls, breakDry, reply, null);
+        }
+        catch (Failed e)
+        {
+            return new Outcome(false, 0, null, null, $"seed {seed}: {e.Message}");
+        }
+        catch (Exception e)
+        {
+            return new Outcome(false, 0, null, null, $"seed {seed}: threw: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    /// <summary>Steps through one player's visit until the turn passes, the match is decided, or the strokes run out.</summary>
+    private static Visit PlayVisit(HeadlessHost host, CueController cc, GameManager gm, VisitLog log, int turn, int stopAfterStrokes)
+    {
+        if (gm.AllModePlayerTurn != turn) throw new Failed($"the visit of player {turn} never began");
+        int strokes = 0, balls = 0, firstBalls = 0, foulsAtStroke = log.Fouls;
+        bool moving = false, lastFouled = false, firstFouled = false;
+        PlannerRun? search = null;
+        int onTable = ObjectBallsOnTable(gm);
+        while (true)
+        {
+            // One stroke: it starts, the balls come to rest, the shot is judged.
+            if (!ComputerTurns.StepUntil(host, cc, () => cc.dataSent || log.Fouls > foulsAtStroke || gm.iWon || gm.iLost, FramesPerVisit))
+                throw new Failed($"player {turn} never struck");
+            moving = cc.dataSent;
+            // Taken as the stroke starts: once the turn passes, the next player's search replaces it.
+            search = cc.LastShotSearch;
+            if (!ComputerTurns.StepUntil(host, cc, () => !cc.dataSent, FramesPerVisit))
+                throw new Failed("the balls never came to rest");
+            if (log.FirstError != null) throw new Failed($"threw: {log.FirstError.Split('\n')[0]}");
+            if (moving || log.Fouls > foulsAtStroke) strokes++;
+            int now = ObjectBallsOnTable(gm);
+            lastFouled = log.Fouls > foulsAtStroke;
+            if (strokes == 1)
+            {
+                firstBalls = onTable - now;
+                firstFouled = lastFouled;
+            }
+            balls += onTable - now;
+            onTable = now;
+            foulsAtStroke = log.Fouls;
+            bool decided = gm.iWon || gm.iLost;
+            if (decided || gm.AllModePlayerTurn != turn || strokes >= stopAfterStrokes)
+                return new Visit(strokes, balls, lastFouled, decided, firstBalls, firstFouled, search);
+        }
+    }
+
+    private static int ObjectBallsOnTable(GameManager gm)
+    {
+        int n = 0;
+        for (int i = 1; i < gm.balls!.Count; i++)
+            if (gm.balls[i].GetComponent<LockZPosition>() is { ballActive: true }) n++;
+        return n;
+    }
+
+    /// <summary>The balls in play where they lie.</summary>
+    private static List<AiBenchCommand.BallAt> Lying(GameManager gm)
+    {
+        var list = new List<AiBenchCommand.BallAt>();
+        for (int i = 0; i < gm.balls!.Count; i++)
+        {
+            var ball = gm.balls[i];
+            if (ball.GetComponent<LockZPosition>() is not { ballActive: true }) continue;
+            var p = ball.Transform.Position;
+            list.Add(new AiBenchCommand.BallAt(i == 0 ? 0 : LockZPosition.NumberOf(ball.Tag), new Vector2(p.X, p.Y)));
+        }
+        return list;
+    }
+
+    /// <summary>The computer's seven balls, the eight and the cue ball at random, clear of each other and of the pockets.</summary>
+    public static List<AiBenchCommand.BallAt> Spread(Random random, ComputerGroup group)
+    {
+        int[] own = group == ComputerGroup.Solids ? [1, 2, 3, 4, 5, 6, 7] : [9, 10, 11, 12, 13, 14, 15];
+        var placed = new List<AiBenchCommand.BallAt>();
+        foreach (int id in own.Append(8).Append(0)) placed.Add(new AiBenchCommand.BallAt(id, FreeSpot(random, placed, null)));
+        return placed;
+    }
+
+    private const float Spacing = 2 * (float)TableGeometry.BallRadius + 0.02f;
+
+    /// <summary>The wanted spot when it is free, else a random free one.</summary>
+    private static Vector2 FreeSpot(Random random, List<AiBenchCommand.BallAt> placed, Vector2? wanted)
+    {
+        if (wanted is { } w && placed.All(b => Vector2.Distance(b.At, w) >= Spacing)) return w;
+        while (true)
+        {
+            var p = new Vector2(
+                CueBallPlacement.MinX + (float)random.NextDouble() * (CueBallPlacement.MaxX - CueBallPlacement.MinX),
+                CueBallPlacement.MinY + (float)random.NextDouble() * (CueBallPlacement.MaxY - CueBallPlacement.MinY));
+            if (!CueBallPlacement.ClearOfPockets(p)) continue;
+            if (placed.All(b => Vector2.Distance(b.At, p) >= Spacing)) return p;
+        }
+    }
+}
