@@ -2,7 +2,12 @@ using Pool.Engine;
 
 namespace Pool.Game.Tests.Records;
 
+/// <summary>Writers killed over and over, and hundreds of flushes to the disk: alone, so no other test runs under their load.</summary>
+[CollectionDefinition(nameof(RecordWriting), DisableParallelization = true)]
+public sealed class RecordWriting;
+
 /// <summary>The folder of records: whole or absent after a kill, pruned past its limit, a damaged one skipped.</summary>
+[Collection(nameof(RecordWriting))]
 public class RecordBookTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "records-test-" + Guid.NewGuid().ToString("N"));
@@ -15,26 +20,30 @@ public class RecordBookTests : IDisposable
     [Fact]
     public void A_record_written_by_a_process_killed_mid_write_is_whole_or_absent()
     {
-        // A record of a megabyte or so, so that most of the writer's time is spent inside a write.
-        int strokes = 1_500;
+        // A record of some 130 KB, written again and again: most of the writer's time is spent inside a write.
+        const int strokes = 200;
+        var record = Path.Combine(folder, "killed" + RecordBook.Extension);
+        var rng = new Random(5);
         bool leftATemporary = false;
-        for (int round = 0; round < 12; round++)
+        for (int round = 0; round < 10 && !leftATemporary; round++)
         {
             using var writer = SecondProcess.Start("record", folder, strokes.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            Thread.Sleep(150 + 37 * round);
+            // Killed a few milliseconds into its writing, once its first record is there.
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (round == 0 && !File.Exists(record) && waited.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(2);
+            Thread.Sleep(round == 0 ? rng.Next(5, 40) : 400 + rng.Next(0, 40));
             writer.Kill();
             writer.WaitForExit();
             foreach (var path in Directory.EnumerateFiles(folder))
             {
                 if (path.EndsWith(".tmp", StringComparison.Ordinal)) { leftATemporary = true; continue; }
                 // Never half a record: whatever has the record's name reads whole.
-                var record = RecordFormat.Read(File.ReadAllBytes(path));
-                Assert.Equal(strokes, record.Strokes.Count);
-                Assert.StartsWith("write ", record.Decided);
+                var read = RecordFormat.Read(File.ReadAllBytes(path));
+                Assert.Equal(strokes, read.Strokes.Count);
+                Assert.StartsWith("write ", read.Decided);
             }
-            if (leftATemporary && File.Exists(Path.Combine(folder, "killed" + RecordBook.Extension))) break;
         }
-        // The kills did land inside writes (a temporary file was left), and the record is there.
+        // The kills did land inside writes (a temporary file was left), and the record is there, whole.
         Assert.True(leftATemporary, "no kill landed inside a write");
         Assert.Single(new RecordBook(folder).Names());
     }

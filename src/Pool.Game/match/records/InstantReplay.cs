@@ -37,6 +37,16 @@ public sealed class InstantReplay : Component
 
     public static InstantReplay? Of(Runtime runtime) => runtime.FindComponent<InstantReplay>();
 
+    // Found once: the availability is asked every frame.
+    private MatchRecorder? recorder;
+    private MatchPause? pause;
+
+    public override void OnSceneStart()
+    {
+        recorder = MatchRecorder.Of(Runtime);
+        pause = Runtime.FindComponent<MatchPause>();
+    }
+
     /// <summary>A stroke can be replayed now: one has come to rest, none is on its way, and no dialog is open.</summary>
     public bool Available
     {
@@ -44,9 +54,9 @@ public sealed class InstantReplay : Component
         {
             var gm = GameManager.Instance;
             var cc = gm.cueController;
-            return gm.AllMode != PlayMode.Online && MatchRecorder.Of(Runtime) is { AtRest: true, Record.Strokes.Count: > 0 } &&
+            return gm.AllMode != PlayMode.Online && recorder is { AtRest: true, Record.Strokes.Count: > 0 } &&
                    cc is { ballsInMovement: false, dataSent: false, StrokeUnderway: false, movingWhiteBall: false } &&
-                   !MatchPause.IsPaused(Runtime) && !ComputerSeats.IsComputersTurn(Runtime);
+                   pause is not { Paused: true } && !ComputerSeats.IsComputersTurn(Runtime);
         }
     }
 
@@ -60,7 +70,7 @@ public sealed class InstantReplay : Component
             return;
         }
         // The live table shows the replay only while the match's time is held: no physics step may see it.
-        if (!MatchPause.IsPaused(Runtime)) return;
+        if (pause is not { Paused: true }) return;
         if (Input.GetKeyDown(Key.S)) ToggleSlow();
         if (Input.GetKeyDown(Key.R) || Input.GetMouseButtonDown(0) && Runtime.PointerTarget == null) { Stop(); return; }
         if (hold > 0)
@@ -81,7 +91,7 @@ public sealed class InstantReplay : Component
     /// <summary>Replays the last stroke of the match (the deciding one once the match is over).</summary>
     public void Play()
     {
-        if (Playing || MatchRecorder.Of(Runtime)?.Record is not { Strokes.Count: > 0 } record || GameManager.Instance.AllMode == PlayMode.Online) return;
+        if (Playing || recorder?.Record is not { Strokes.Count: > 0 } record || GameManager.Instance.AllMode == PlayMode.Online) return;
         int index = record.Strokes.FindLastIndex(s => !s.Remote);
         if (index < 0) return;
         table ??= new ReplayTable(Log);
@@ -92,7 +102,7 @@ public sealed class InstantReplay : Component
         BackKey.Of(Runtime).Push(this, Stop);
         // The pause panel's hold takes the open replay for a dialog: let it hold the match's time at
         // once, so not one physics step of the live table runs while the replay is shown.
-        Runtime.FindComponent<MatchPause>()?.OnFrame();
+        pause?.OnFrame();
         banner?.SetActive(true);
         slowButton?.SetActive(true);
         UpdateBanner();
@@ -110,7 +120,7 @@ public sealed class InstantReplay : Component
         Playing = false;
         BackKey.Of(Runtime).Remove(this);
         // And lets it go at once: the match goes on from the very step where it stopped.
-        Runtime.FindComponent<MatchPause>()?.OnFrame();
+        pause?.OnFrame();
         banner?.SetActive(false);
         slowButton?.SetActive(false);
         Restore();
