@@ -43,7 +43,7 @@ public sealed partial class GameControllerScript : IRoomEventReceiver
         var gm = GameManager.Instance;
         bool decided = gm.iWon || gm.iLost;
         string prize = GameManager.onlionPrize.ToString(CultureInfo.InvariantCulture);
-        return "退出游戏，对局解散。\n" + (decided && gm.iWon ? "获得金币" + prize : "金币-" + prize);
+        return decided && gm.iWon ? Strings.Format("lobby.wonAndLeft", prize) : Strings.Format("lobby.youLeftMatch", prize);
     }
 
     /// <summary>The room's verdict, from a room that judges in this process; a network session books its own.</summary>

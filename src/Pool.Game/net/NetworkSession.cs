@@ -38,6 +38,9 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
     {
         _runtime = runtime;
         _settings = settings;
+        // The identity is read (or made, at a first run) from the settings here, on the main thread, so
+        // the frame that connects only hands the connection's building to its worker.
+        _identity = OnlineIdentity.Load();
     }
 
     /// <summary>The runtime's session, made (with the runtime's <see cref="NetworkSettings"/>) on first use.</summary>

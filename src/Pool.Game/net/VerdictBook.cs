@@ -49,12 +49,12 @@ public static class VerdictBook
         return (verdict.Outcome, verdict.Reason) switch
         {
             (MatchOutcome.Void, _) => OnlineTexts.Void,
-            (MatchOutcome.Won, VerdictReason.Left) => "对方退出游戏，对局解散。\n获得金币" + prize,
-            (MatchOutcome.Lost, VerdictReason.Left) => "退出游戏，对局解散。\n金币-" + prize,
-            (MatchOutcome.Won, VerdictReason.Dropped) => "对手连接中断，对局结束。\n获得金币" + prize,
-            (MatchOutcome.Lost, VerdictReason.Dropped) => "连接中断超时，本局判负。\n金币-" + prize,
-            (MatchOutcome.Won, _) => "上局获胜，获得金币" + prize,
-            _ => "上局失利，金币-" + prize,
+            (MatchOutcome.Won, VerdictReason.Left) => Strings.Format("lobby.otherLeftMatch", prize),
+            (MatchOutcome.Lost, VerdictReason.Left) => Strings.Format("lobby.youLeftMatch", prize),
+            (MatchOutcome.Won, VerdictReason.Dropped) => Strings.Format("online.wonDropped", prize),
+            (MatchOutcome.Lost, VerdictReason.Dropped) => Strings.Format("online.lostDropped", prize),
+            (MatchOutcome.Won, _) => Strings.Format("online.wonEarlier", prize),
+            _ => Strings.Format("online.lostEarlier", prize),
         };
     }
 }
@@ -63,18 +63,18 @@ public static class VerdictBook
 public static class OnlineTexts
 {
     /// <summary>The match was cut off by the service or the network: nobody pays.</summary>
-    public const string Void = "连接中断，本局不计输赢";
+    public static string Void => Strings.Get("online.void");
 
     /// <summary>This device lost its connection in a match: the service's verdict is being fetched.</summary>
-    public const string Checking = "连接中断，正在确认本局结果";
+    public static string Checking => Strings.Get("online.checking");
 
     /// <summary>The other player's connection dropped; its seat is kept for a while.</summary>
-    public const string OpponentUnstable = "对手连接不稳定";
+    public static string OpponentUnstable => Strings.Get("online.opponentUnstable");
 
     /// <summary>The service could not be reached to judge the match: it is asked again at the next start.</summary>
-    public const string Later = "连接中断，本局结果将在下次连接时结算";
+    public static string Later => Strings.Get("online.later");
 
-    public const string IdentityRefused = "玩家身份验证失败";
+    public static string IdentityRefused => Strings.Get("online.identityRefused");
 
     /// <summary>Every text of online play's faults and verdicts, for the font.</summary>
     public static IEnumerable<string> All =>
@@ -85,6 +85,5 @@ public static class OnlineTexts
            select VerdictBook.TextOf(new Verdict("", outcome, reason)),
     ];
 
-    public static string Waiting(int seconds) =>
-        OpponentUnstable + "\n等待重连 " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " 秒";
+    public static string Waiting(int seconds) => Strings.Format("online.waiting", seconds);
 }

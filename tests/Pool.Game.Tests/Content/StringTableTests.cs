@@ -108,4 +108,16 @@ public class StringTableTests : GameStateFixture
         Assert.Equal("You fouled while potting the 8: Cue ball potted", MatchEndReason.For(true, true, StaticStrings.potedCueBall, MatchTexts.You));
         Assert.Equal("Player 1 potted the 8 too early", MatchEndReason.For(false, false, "", Strings.Message(StaticStrings.offlineModePlayer1Name)));
     }
+    [Fact]
+    public void Online_verdicts_and_faults_are_told_in_english_and_the_chinese_ones_keep_their_words()
+    {
+        var verdicts = from outcome in Enum.GetValues<Pool.Rooms.Client.Wire.MatchOutcome>()
+                       from reason in Enum.GetValues<Pool.Rooms.Client.Wire.VerdictReason>()
+                       select new Pool.Rooms.Client.Wire.Verdict("", outcome, reason);
+        Assert.Equal("对方退出游戏，对局解散。\n获得金币1000",
+            VerdictBook.TextOf(new Pool.Rooms.Client.Wire.Verdict("", Pool.Rooms.Client.Wire.MatchOutcome.Won, Pool.Rooms.Client.Wire.VerdictReason.Left)));
+        GameOptions.Language = Language.English;
+        foreach (var text in OnlineTexts.All.Concat(verdicts.Select(VerdictBook.TextOf)))
+            Assert.False(Regex.IsMatch(text, @"\p{IsCJKUnifiedIdeographs}"), "Chinese in the English text: " + text);
+    }
 }

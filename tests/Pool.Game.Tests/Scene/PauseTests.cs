@@ -110,14 +110,15 @@ public class PauseTests : GameStateFixture
         var start = s.Cue.cue!.Transform.Rotation;
 
         // Opened while its search runs: the answer that arrives behind the dialog must not be played there.
+        // (Each frame waits for a running search, so the answer arrives behind the dialog however busy the machine.)
         Open(s, dialog);
-        s.Host.Step(600); // far longer than the aim and the stroke take
+        Assert.False(Pool.Sim.ComputerTurns.StepUntil(s.Host, s.Cue, () => false, 600)); // far longer than the aim and the stroke take
         Assert.Equal(start, s.Cue.cue.Transform.Rotation);
         Assert.False(s.Cue.dataSent);
         Close(s, dialog);
 
         // Opened again halfway through the second it takes to turn the cue to its line.
-        Assert.True(s.Host.StepUntil(() => s.Cue.cue.Transform.Rotation != start, 600));
+        Assert.True(Pool.Sim.ComputerTurns.StepUntil(s.Host, s.Cue, () => s.Cue.cue.Transform.Rotation != start, 600));
         s.Host.Step(20);
         Open(s, dialog);
         var rotation = s.Cue.cue.Transform.Rotation;

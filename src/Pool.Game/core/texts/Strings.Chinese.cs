@@ -230,5 +230,16 @@ public static partial class Strings
         ["help.rulesTitle"] = "八球规则",
         ["help.rules"] = "· 开球至少要有四颗彩球碰到库边，否则无效，白球回到开球点\n· 第一杆无犯规且只打进一种球：实色球 1-7 或花色球 9-15 归你\n· 打进自己的球可以继续击球，否则换人\n· 犯规：白球击空、先碰到对方的球、白球落袋、碰球后没有球碰到库边、超时，之后对手得到自由球\n· 清完自己的球后打进黑八获胜，过早打进黑八或打进时犯规判负",
         ["help.firstMatch"] = "新手提示：拖动球桌瞄准，按住左侧力量条下拉后松开击球，Esc 暂停，菜单里的玩法页有完整说明",
+        ["online.void"] = "连接中断，本局不计输赢",
+        ["online.checking"] = "连接中断，正在确认本局结果",
+        ["online.opponentUnstable"] = "对手连接不稳定",
+        ["online.later"] = "连接中断，本局结果将在下次连接时结算",
+        ["online.identityRefused"] = "玩家身份验证失败",
+        ["online.waiting"] = "对手连接不稳定\n等待重连 {0} 秒",
+        ["online.wonDropped"] = "对手连接中断，对局结束。\n获得金币{0}",
+        ["online.lostDropped"] = "连接中断超时，本局判负。\n金币-{0}",
+        ["online.wonEarlier"] = "上局获胜，获得金币{0}",
+        ["online.lostEarlier"] = "上局失利，金币-{0}",
+        ["lobby.wonAndLeft"] = "退出游戏，对局解散。\n获得金币{0}",
     };
 }

@@ -230,5 +230,16 @@ public static partial class Strings
         ["help.rulesTitle"] = "Eight-ball rules",
         ["help.rules"] = "· The break must send at least four balls to a cushion; otherwise it is invalid and the cue ball goes back to the break spot\n· The first shot without a foul that pots balls of one group only gives you that group: solids (1-7) or stripes (9-15)\n· Pot one of your balls to shoot again; otherwise the turn passes\n· Fouls: hitting no ball, hitting the other group first, potting the cue ball, no ball reaching a cushion after the hit, running out of time; the opponent then has ball in hand\n· Clear your group, then pot the 8 to win; potting the 8 early, or with a foul, loses",
         ["help.firstMatch"] = "Tip: drag on the table to aim, pull the power bar at the left down and release to shoot; Esc pauses, and How to play in the menu tells you everything",
+        ["online.void"] = "Connection lost: this match does not count",
+        ["online.checking"] = "Connection lost: checking this match's result",
+        ["online.opponentUnstable"] = "Your opponent's connection is unstable",
+        ["online.later"] = "Connection lost: this match will be settled when you next connect",
+        ["online.identityRefused"] = "The room service refused this player's identity",
+        ["online.waiting"] = "Your opponent's connection is unstable\nWaiting {0} s for them to return",
+        ["online.wonDropped"] = "Your opponent's connection was lost; the match is over.\nCoins +{0}",
+        ["online.lostDropped"] = "Your connection was lost for too long; the match is lost.\nCoins -{0}",
+        ["online.wonEarlier"] = "You won your last match: coins +{0}",
+        ["online.lostEarlier"] = "You lost your last match: coins -{0}",
+        ["lobby.wonAndLeft"] = "You left the match; it is over.\nCoins +{0}",
     };
 }
