@@ -15,6 +15,7 @@ public static class CommandLine
     [
         ShotCommand.Define(),
         MatchCommand.Define(),
+        ReplayCommand.Define(),
         FuzzCommand.Define(),
         AiBenchCommand.Define(),
         DuelCommand.Define(),

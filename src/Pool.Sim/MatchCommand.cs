@@ -13,10 +13,11 @@ namespace Pool.Sim;
 public static class MatchCommand
 {
     public const string Usage =
-        "pool-sim match [--count N] [--seed S] [--max-shots N] [--jobs N] [--mode 1|2] [--level L]\n" +
+        "pool-sim match [--count N] [--seed S] [--max-shots N] [--jobs N] [--mode 1|2] [--level L] [--record DIR]\n" +
         "  plays N matches of two players at one computer (seeds S, S+1, ...) with a seeded random shooter,\n" +
         "  on --jobs threads (default: one per core); prints one JSON line per match in seed order and a summary line;\n" +
         "  --mode 2 plays the random shooter as player 1 against the computer at level L (0 to 4, default 2);\n" +
+        "  --record DIR writes each match's record (its strokes, for pool-sim replay) into DIR;\n" +
         "  exits 1 if a match throws, hangs or runs past the shot limit.";
 
     private const int FramesPerTurnLimit = 20_000;
@@ -31,14 +32,18 @@ public static class MatchCommand
         var jobs = SimOption.Whole("--jobs", 1, InOrder.MaxJobs, Environment.ProcessorCount);
         var mode = SimOption.Whole("--mode", PlayMode.Practice, PlayMode.Computer, PlayMode.Practice, "1|2");
         var level = SimOption.Whole("--level", 0, 4, 2, "L");
-        var c = new SimCommand("match", "play whole two-player matches headless through the game scene", Usage) { count, seed, maxShots, jobs, mode, level };
+        var record = SimOption.Value<string?>("--record", "DIR", text => text, null);
+        var c = new SimCommand("match", "play whole two-player matches headless through the game scene", Usage) { count, seed, maxShots, jobs, mode, level, record };
         SimOption.Check(c, r => OptionValues.CheckSeedRange(r.GetValue(seed), r.GetValue(count), "--count"));
-        c.Runs((r, stdout, stderr) => Run(r.GetValue(count), r.GetValue(seed), r.GetValue(maxShots), r.GetValue(jobs), r.GetValue(mode), r.GetValue(level), stdout, stderr));
+        c.Runs((r, stdout, stderr) => Run(r.GetValue(count), r.GetValue(seed), r.GetValue(maxShots), r.GetValue(jobs), r.GetValue(mode), r.GetValue(level), r.GetValue(record), stdout, stderr));
         return c;
     }
 
-    public static int Run(int count, int seed, int maxShots, int jobs, int mode, int level, TextWriter stdout, TextWriter stderr)
+    /// <param name="record">The folder for each match's record, or null for none.</param>
+    public static int Run(int count, int seed, int maxShots, int jobs, int mode, int level, string? record, TextWriter stdout, TextWriter stderr)
     {
+        // Made here, not while the line is read: `match --record DIR --help` must make no folder.
+        string? records = record == null ? null : RecordFolder("--record", record);
         jobs = Math.Min(jobs, InOrder.MaxJobs);
 
         // The game keeps progress in the settings store; a run of the tool must never touch the player's.
@@ -48,7 +53,7 @@ public static class MatchCommand
         using var progress = Progress.For("match", count, stderr);
         try
         {
-            InOrder.Run(count, jobs, m => Play(seed + m, maxShots, Path.Combine(data, (seed + m).ToString(CultureInfo.InvariantCulture)), mode, level), (_, r) =>
+            InOrder.Run(count, jobs, m => Play(seed + m, maxShots, Path.Combine(data, (seed + m).ToString(CultureInfo.InvariantCulture)), mode, level, records), (_, r) =>
             {
                 summary.Add(r);
                 progress.Step();
@@ -118,12 +123,14 @@ public static class MatchCommand
     /// Plays one match in a match state and settings store of its own (in <paramref name="dataFolder"/>),
     /// so it ends the same alone, after other matches or beside them on other threads.
     /// </summary>
-    public static Result Play(int seed, int maxShots, string dataFolder, int mode = PlayMode.Practice, int level = 2)
+    public static Result Play(int seed, int maxShots, string dataFolder, int mode = PlayMode.Practice, int level = 2, string? records = null)
     {
         var log = new MatchLog();
         using var entered = new RuntimeScope { Settings = new SettingsStore(dataFolder) }.Enter();
         var runtime = new Runtime(log, seed);
         GameStartup.Configure(runtime);
+        // Every match keeps its own record book: pruning in one must not remove another's record mid-run.
+        if (records != null) runtime.AddService(new RecordBook(records, log) { PruneOnStart = false });
         // A failure is reported in the match's line, from the log, like a hang or a match without end.
         var host = new HeadlessHost(runtime).WithScreen(1920, 1080).ExpectHandlerErrors();
         runtime.Audio.History = null; // nobody listens; keep memory flat over long runs
@@ -183,7 +190,11 @@ public static class MatchCommand
                     int winner = mode == PlayMode.Computer ? (gm.iWon ? 1 : 2) : gm.iWon ? turn : 3 - turn;
                     bool shooterWon = winner == turn;
                     string how = shooterWon ? "eight potted" : log.Fouls > foulsBefore ? "eight potted with a foul" : "eight potted early";
-                    return new Result(seed, shots, log.Fouls, winner, how, runtime.Time.GameSecondsPrecise, null);
+                    var result = new Result(seed, shots, log.Fouls, winner, how, runtime.Time.GameSecondsPrecise, null);
+                    // The referee can decide a frame before the simulator has every ball at rest: let the
+                    // record take the deciding stroke's rest (the result above is already taken).
+                    if (records != null) host.StepUntil(() => MatchRecorder.Of(runtime) is not { AtRest: false }, 600);
+                    return result;
                 }
             }
             return Fail("decided outside a shot");
@@ -192,6 +203,17 @@ public static class MatchCommand
         {
             return Fail("threw: " + e.GetType().Name + ": " + e.Message);
         }
+    }
+
+    /// <summary>The folder for --record: created when missing; a file in its place is refused.</summary>
+    private static string RecordFolder(string option, string path)
+    {
+        if (path.Length == 0) throw new UsageException($"{option} needs a folder");
+        var full = Path.GetFullPath(path);
+        if (File.Exists(full)) throw new UsageException($"{option} names a file, not a folder: {path}");
+        try { Directory.CreateDirectory(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new UsageException($"{option} folder cannot be made: {e.Message.TrimEnd('.')}"); }
+        return full;
     }
 
     private static bool Decided(GameManager gm) => gm.iWon || gm.iLost;
