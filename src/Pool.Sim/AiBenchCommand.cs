@@ -33,28 +33,22 @@ public static class AiBenchCommand
     /// <param name="TurnSeconds">Real seconds from the start of the turn to the stroke, as a window would have played them.</param>
     public sealed record Outcome(bool Potted, bool Fouled, double DecisionMs, string? Failure, double MaxFrameMs = 0, double TurnSeconds = 0);
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static SimCommand Define()
     {
-        int? level = null;
-        int positions = 100, seed = 1, jobs = Environment.ProcessorCount;
-        string noise = "none";
-        string? bank = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string option = args[i];
-            string Next() => OptionValues.Next(args, ref i);
-            switch (option)
-            {
-                case "--level": level = OptionValues.Whole(option, Next(), 0, 4); break;
-                case "--positions": positions = OptionValues.Whole(option, Next(), 1, PositionBank.MaxPositions); break;
-                case "--seed": seed = OptionValues.Seed(option, Next()); break;
-                case "--noise": noise = Next(); break;
-                case "--bank": bank = Next(); break;
-                case "--jobs": jobs = OptionValues.Whole(option, Next(), 1, InOrder.MaxJobs); break;
-                default: throw new UsageException($"unknown option {option}");
-            }
-        }
-        if (level == null) throw new UsageException("--level is required");
+        var level = SimOption.Value<int?>("--level", "L", text => OptionValues.Whole("--level", text, 0, 4), null);
+        var positions = SimOption.Whole("--positions", 1, PositionBank.MaxPositions, 100);
+        var seed = SimOption.Seed();
+        var noise = SimOption.Text("--noise", "none|tournament", "none");
+        var bank = SimOption.Value<string?>("--bank", "FILE", text => text, null);
+        var jobs = SimOption.Whole("--jobs", 1, InOrder.MaxJobs, Environment.ProcessorCount);
+        var c = new SimCommand("ai-bench", "measure the computer at one level on a fixed bank of positions", Usage) { level, positions, seed, noise, bank, jobs };
+        SimOption.Require(c, level);
+        c.Runs((r, stdout, stderr) => Run(r.GetValue(level) ?? 0, r.GetValue(positions), r.GetValue(seed), r.GetValue(noise) ?? "none", r.GetValue(bank), r.GetValue(jobs), stdout, stderr));
+        return c;
+    }
+
+    public static int Run(int level, int positions, int seed, string noise, string? bank, int jobs, TextWriter stdout, TextWriter stderr)
+    {
         ShotPlanners.Create(noise); // the noise is checked before any work starts
 
         var bankPositions = bank != null ? PositionBank.Read(bank) : PositionBank.Draw(positions, seed);
@@ -64,7 +58,7 @@ public static class AiBenchCommand
         try
         {
             InOrder.Run(bankPositions.Count, jobs,
-                k => Play(bankPositions[k], level.Value, seed + k, noise, Path.Combine(data, k.ToString(CultureInfo.InvariantCulture))),
+                k => Play(bankPositions[k], level, seed + k, noise, Path.Combine(data, k.ToString(CultureInfo.InvariantCulture))),
                 (k, o) =>
                 {
                     outcomes[k] = o;
@@ -83,7 +77,7 @@ public static class AiBenchCommand
         int count = outcomes.Length;
         stdout.WriteLine(JsonSerializer.Serialize(new
         {
-            level = level.Value,
+            level = level,
             positions = count,
             potRate = Math.Round(outcomes.Count(o => o.Potted) / (double)count, 4),
             foulRate = Math.Round(outcomes.Count(o => o.Fouled) / (double)count, 4),

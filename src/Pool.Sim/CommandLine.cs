@@ -1,67 +1,114 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Reflection;
 
 namespace Pool.Sim;
 
-/// <summary>Dispatches the subcommands; each one parses its own options.</summary>
+/// <summary>
+/// The tool's command line: the commands, help and the version. Each command declares its own
+/// options in its own file; this holds only the list of commands and how a reading is answered.
+/// </summary>
 public static class CommandLine
 {
-    private static readonly (string Name, string Summary, string Usage, Func<string[], TextWriter, TextWriter, int> Run)[] commands =
+    /// <summary>The commands, in the order the tool's help lists them.</summary>
+    public static IReadOnlyList<SimCommand> Commands() =>
     [
-        ("shot", "simulate one stroke on the physics alone and print its events as JSON", ShotCommand.Usage, ShotCommand.Run),
-        ("match", "play whole two-player matches headless through the game scene", MatchCommand.Usage, MatchCommand.Run),
-        ("replay", "play a match record's strokes again headless and check each ends on the recorded rest", ReplayCommand.Usage, ReplayCommand.Run),
-        ("fuzz", "play matches through the game scene under hostile seeded input and report every fault", FuzzCommand.Usage, FuzzCommand.Run),
-        ("ai-bench", "measure the computer at one level on a fixed bank of positions", AiBenchCommand.Usage, AiBenchCommand.Run),
-        ("duel", "play whole matches of the computer against the computer at two levels", DuelCommand.Usage, DuelCommand.Run),
-        ("rooms-load", "stream a match's game events through N rooms of a room server and time the relay", RoomsLoadCommand.Usage, RoomsLoadCommand.Run),
-        ("online", "play whole online matches between two headless games through a room server's lobby", OnlineCommand.Usage, OnlineCommand.Run),
+        ShotCommand.Define(),
+        MatchCommand.Define(),
+        ReplayCommand.Define(),
+        FuzzCommand.Define(),
+        AiBenchCommand.Define(),
+        DuelCommand.Define(),
+        RoomsLoadCommand.Define(),
+        OnlineCommand.Define(),
+        RunoutCommand.Define(),
     ];
+
+    private static readonly ParserConfiguration parsing = new()
+    {
+        // `@file` would make a word on the command line a path whose contents change what the command reads.
+        ResponseFileTokenReplacer = null,
+        EnablePosixBundling = false,
+    };
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        if (args.Length == 0)
+        // `pool-sim help match` is `pool-sim match --help`.
+        if (args is ["help", .. var named]) args = named.Length == 0 ? ["--help"] : [named[0], "--help"];
+
+        var help = new Option<bool>("--help", "-h") { Arity = ArgumentArity.Zero, Recursive = true, Description = "show the help" };
+        var version = new Option<bool>("--version", "-V") { Arity = ArgumentArity.Zero, Description = "show the version" };
+        var root = new RootCommand("pool-sim");
+        // The library's own help, version and directives ("[diagram]") write texts of their own, to stdout, with exit 0.
+        root.Options.Clear();
+        root.Directives.Clear();
+        root.Options.Add(help);
+        root.Options.Add(version);
+        var commands = Commands();
+        foreach (var c in commands) root.Subcommands.Add(c);
+
+        var r = root.Parse(args, parsing);
+        if (r.CommandResult.Command is not SimCommand command)
         {
-            stderr.WriteLine("pool-sim: no command given; pool-sim --help lists the commands");
-            return 2;
-        }
-        if (args[0] is "--version" or "-V")
-        {
-            stdout.WriteLine(Version);
-            return 0;
-        }
-        if (args[0] is "-h" or "--help" or "help")
-        {
-            // `pool-sim help match` is `pool-sim match --help`.
-            if (args.Length > 1 && Find(args[1]) is { } named) return Help(named, stdout);
-            if (args.Length > 1)
+            if (args.Length == 0) return Refuse(stderr, "pool-sim: no command given; pool-sim --help lists the commands");
+            string? stray = r.Tokens.FirstOrDefault(t => t.Type == TokenType.Directive)?.Value ?? r.UnmatchedTokens.FirstOrDefault();
+            if (stray != null) return Refuse(stderr, $"pool-sim: unknown command '{Shown(stray)}'; pool-sim --help lists the commands");
+            if (r.GetValue(version))
             {
-                stderr.WriteLine($"pool-sim: unknown command '{args[1]}'; pool-sim --help lists the commands");
-                return 2;
+                stdout.WriteLine(Version);
+                return 0;
             }
-            Usage(stdout);
+            if (r.GetValue(help))
+            {
+                Usage(commands, stdout);
+                return 0;
+            }
+            return Refuse(stderr, "pool-sim: no command given; pool-sim --help lists the commands");
+        }
+
+        // Help answers whatever else the line holds, so a command line being written can ask for it.
+        if (r.GetValue(help))
+        {
+            stdout.WriteLine($"pool-sim {command.Name}: {command.Description}");
+            stdout.WriteLine(command.Usage);
             return 0;
         }
-        if (Find(args[0]) is not { } c)
-        {
-            stderr.WriteLine($"pool-sim: unknown command '{args[0]}'; pool-sim --help lists the commands");
-            return 2;
-        }
-        if (args.Skip(1).Any(a => a is "-h" or "--help")) return Help(c, stdout);
         try
         {
-            return c.Run(args[1..], stdout, stderr);
+            if (Reason(r) is { } reason) throw new UsageException(reason);
+            return r.Invoke(new InvocationConfiguration
+            {
+                Output = stdout,
+                Error = stderr,
+                EnableDefaultExceptionHandler = false,
+                // Ctrl+C ends the run at once, as for any other tool; the commands keep nothing that needs a graceful stop.
+                ProcessTerminationTimeout = null,
+            });
         }
         catch (UsageException e)
         {
             // One line, so scripts that read stderr get the whole reason.
-            stderr.WriteLine($"pool-sim {c.Name}: {e.Message.ReplaceLineEndings(" ")}; pool-sim {c.Name} --help shows its options");
-            return 2;
+            return Refuse(stderr, $"pool-sim {command.Name}: {e.Message.ReplaceLineEndings(" ")}; pool-sim {command.Name} --help shows its options");
         }
         catch (RunFailedException e)
         {
-            stderr.WriteLine($"pool-sim {c.Name}: {e.Message.ReplaceLineEndings(" ")}");
+            stderr.WriteLine($"pool-sim {command.Name}: {e.Message.ReplaceLineEndings(" ")}");
             return 1;
         }
+    }
+
+    /// <summary>The first fault of the command line, in the tool's words where the library's are about a word it did not expect.</summary>
+    private static string? Reason(ParseResult r)
+    {
+        if (r.Tokens.FirstOrDefault(t => t.Type == TokenType.Directive) is { } directive) return $"unknown option {Shown(directive.Value)}";
+        if (r.UnmatchedTokens.Count > 0) return $"unknown option {Shown(r.UnmatchedTokens[0])}";
+        return r.Errors.Count > 0 ? r.Errors[0].Message.TrimEnd('.') : null;
+    }
+
+    private static int Refuse(TextWriter stderr, string line)
+    {
+        stderr.WriteLine(line);
+        return 2;
     }
 
     /// <summary>The tool's informational version (the release number and the source revision it was built from).</summary>
@@ -69,29 +116,22 @@ public static class CommandLine
         typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
         ?? typeof(CommandLine).Assembly.GetName().Version?.ToString() ?? "unknown";
 
-    private static (string Name, string Summary, string Usage, Func<string[], TextWriter, TextWriter, int> Run)? Find(string name)
-    {
-        foreach (var c in commands)
-            if (c.Name == name) return c;
-        return null;
-    }
-
-    private static int Help((string Name, string Summary, string Usage, Func<string[], TextWriter, TextWriter, int> Run) c, TextWriter stdout)
-    {
-        stdout.WriteLine($"pool-sim {c.Name}: {c.Summary}");
-        stdout.WriteLine(c.Usage.StartsWith("pool-sim ", StringComparison.Ordinal) ? c.Usage : "pool-sim " + c.Usage);
-        return 0;
-    }
-
-    private static void Usage(TextWriter w)
+    private static void Usage(IReadOnlyList<SimCommand> commands, TextWriter w)
     {
         w.WriteLine("usage: pool-sim <command> [options]    (pool-sim <command> --help: that command's options; pool-sim --version)");
-        foreach (var c in commands) w.WriteLine($"  {c.Name,-8} {c.Summary}");
+        foreach (var c in commands) w.WriteLine($"  {c.Name,-8} {c.Description}");
         foreach (var c in commands)
         {
             w.WriteLine();
             w.WriteLine(c.Usage);
         }
+    }
+
+    /// <summary>A word as typed, cut short so a message stays one readable line.</summary>
+    private static string Shown(string text)
+    {
+        string one = text.ReplaceLineEndings(" ");
+        return one.Length <= 40 ? one : one[..40] + "…";
     }
 }
 

@@ -20,30 +20,26 @@ public static class DuelCommand
 
     public sealed record Result(int? WinnerIsA, int Visits, string? Failure);
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static SimCommand Define()
     {
-        int[]? levels = null;
-        int count = 10, seed = 1, jobs = Environment.ProcessorCount;
-        string noise = "none";
-        for (int i = 0; i < args.Length; i++)
+        var levels = SimOption.Value<int[]?>("--levels", "A,B", text =>
         {
-            string option = args[i];
-            string Next() => OptionValues.Next(args, ref i);
-            switch (option)
-            {
-                case "--levels":
-                    var parts = Next().Split(',');
-                    levels = parts.Length == 2 ? parts.Select(p => OptionValues.Whole("a level of --levels", p, 0, 4)).ToArray() : throw new UsageException("--levels needs two levels, as A,B");
-                    break;
-                case "--count": count = OptionValues.Whole(option, Next(), 1, int.MaxValue); break;
-                case "--seed": seed = OptionValues.Seed(option, Next()); break;
-                case "--noise": noise = Next(); break;
-                case "--jobs": jobs = OptionValues.Whole(option, Next(), 1, InOrder.MaxJobs); break;
-                default: throw new UsageException($"unknown option {option}");
-            }
-        }
-        if (levels == null) throw new UsageException("--levels is required");
-        OptionValues.CheckSeedRange(seed, count, "--count");
+            var parts = text.Split(',');
+            return parts.Length == 2 ? parts.Select(p => OptionValues.Whole("a level of --levels", p, 0, 4)).ToArray() : throw new UsageException("--levels needs two levels, as A,B");
+        }, null);
+        var count = SimOption.Whole("--count", 1, int.MaxValue, 10);
+        var seed = SimOption.Seed();
+        var noise = SimOption.Text("--noise", "none|tournament", "none");
+        var jobs = SimOption.Whole("--jobs", 1, InOrder.MaxJobs, Environment.ProcessorCount);
+        var c = new SimCommand("duel", "play whole matches of the computer against the computer at two levels", Usage) { levels, count, seed, noise, jobs };
+        SimOption.Require(c, levels);
+        SimOption.Check(c, r => OptionValues.CheckSeedRange(r.GetValue(seed), r.GetValue(count), "--count"));
+        c.Runs((r, stdout, stderr) => Run(r.GetValue(levels) ?? [], r.GetValue(count), r.GetValue(seed), r.GetValue(noise) ?? "none", r.GetValue(jobs), stdout, stderr));
+        return c;
+    }
+
+    public static int Run(int[] levels, int count, int seed, string noise, int jobs, TextWriter stdout, TextWriter stderr)
+    {
         ShotPlanners.Create(noise);
 
         var data = Path.Combine(Path.GetTempPath(), "pool-sim-duel-" + Environment.ProcessId);

@@ -22,35 +22,41 @@ public static class FuzzCommand
 
     public sealed record Options(int Matches = 1, int Seed = 1, int Bursts = 30, int Mode = 0, int Level = 0, double Seconds = 0, double FrameLimitMs = 50, bool WarmUp = true, bool Trace = false);
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(Parse(args), stdout, stderr);
-
     /// <summary>A match ends long before this many bursts; more only asks for a match without end.</summary>
     public const int MaxBursts = 1_000_000;
 
-    public static Options Parse(string[] args)
+    public static SimCommand Define()
     {
-        var o = new Options();
-        for (int i = 0; i < args.Length; i++)
+        var d = new Options();
+        var matches = SimOption.Whole("--matches", 1, int.MaxValue, d.Matches);
+        var seed = SimOption.Seed(d.Seed);
+        var bursts = SimOption.Whole("--bursts", 0, MaxBursts, d.Bursts);
+        var mode = SimOption.Whole("--mode", 1, 2, d.Mode, "1|2");
+        var level = SimOption.Whole("--level", 0, 4, d.Level, "L");
+        var seconds = Positive("--seconds", "T", d.Seconds);
+        var frameMs = Positive("--frame-ms", "MS", d.FrameLimitMs);
+        var trace = SimOption.Flag("--trace");
+        var c = new SimCommand("fuzz", "play matches through the game scene under hostile seeded input and report every fault", Usage)
         {
-            string option = args[i];
-            string Next() => OptionValues.Next(args, ref i);
-            double Positive(string s) => OptionValues.TryReal(s, out var v) && v > 0 ? v : throw new UsageException($"{option} takes a positive number, not '{s}'");
-            switch (option)
-            {
-                case "--matches": o = o with { Matches = OptionValues.Whole(option, Next(), 1, int.MaxValue) }; break;
-                case "--seed": o = o with { Seed = OptionValues.Seed(option, Next()) }; break;
-                case "--bursts": o = o with { Bursts = OptionValues.Whole(option, Next(), 0, MaxBursts) }; break;
-                case "--mode": o = o with { Mode = OptionValues.Whole(option, Next(), 1, 2) }; break;
-                case "--level": o = o with { Level = OptionValues.Whole(option, Next(), 0, 4) }; break;
-                case "--seconds": o = o with { Seconds = Positive(Next()) }; break;
-                case "--frame-ms": o = o with { FrameLimitMs = Positive(Next()) }; break;
-                case "--trace": o = o with { Trace = true }; break;
-                default: throw new UsageException($"unknown option {option}");
-            }
-        }
-        OptionValues.CheckSeedRange(o.Seed, o.Matches, "--matches");
-        return o;
+            matches, seed, bursts, mode, level, seconds, frameMs, trace,
+        };
+        SimOption.Check(c, r => OptionValues.CheckSeedRange(r.GetValue(seed), r.GetValue(matches), "--matches"));
+        c.Runs((r, stdout, stderr) => Run(d with
+        {
+            Matches = r.GetValue(matches),
+            Seed = r.GetValue(seed),
+            Bursts = r.GetValue(bursts),
+            Mode = r.GetValue(mode),
+            Level = r.GetValue(level),
+            Seconds = r.GetValue(seconds),
+            FrameLimitMs = r.GetValue(frameMs),
+            Trace = r.GetValue(trace),
+        }, stdout, stderr));
+        return c;
     }
+
+    private static System.CommandLine.Option<double> Positive(string name, string valueName, double fallback) =>
+        SimOption.Value(name, valueName, text => OptionValues.TryReal(text, out var v) && v > 0 ? v : throw new UsageException($"{name} takes a positive number, not '{text}'"), fallback);
 
     /// <summary>Runs the fuzz; <paramref name="before"/> runs before every burst of every match (tests break the game there).</summary>
     public static int Run(Options o, TextWriter stdout, TextWriter stderr, Action<MatchFuzzer>? before = null)

@@ -24,27 +24,26 @@ public static class MatchCommand
 
     public sealed record Result(int Seed, int Shots, int Fouls, int? Winner, string Decided, double GameSeconds, string? Failure);
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static SimCommand Define()
     {
-        int count = 1, seed = 1, maxShots = 400, jobs = Environment.ProcessorCount, mode = PlayMode.Practice, level = 2;
-        string? records = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string option = args[i];
-            string Next() => OptionValues.Next(args, ref i);
-            switch (option)
-            {
-                case "--count": count = OptionValues.Whole(option, Next(), 1, int.MaxValue); break;
-                case "--seed": seed = OptionValues.Seed(option, Next()); break;
-                case "--max-shots": maxShots = OptionValues.Whole(option, Next(), 1, MaxShotsLimit); break;
-                case "--jobs": jobs = OptionValues.Whole(option, Next(), 1, InOrder.MaxJobs); break;
-                case "--mode": mode = OptionValues.Whole(option, Next(), PlayMode.Practice, PlayMode.Computer); break;
-                case "--level": level = OptionValues.Whole(option, Next(), 0, 4); break;
-                case "--record": records = RecordFolder(option, Next()); break;
-                default: throw new UsageException($"unknown option {option}");
-            }
-        }
-        OptionValues.CheckSeedRange(seed, count, "--count");
+        var count = SimOption.Whole("--count", 1, int.MaxValue, 1);
+        var seed = SimOption.Seed();
+        var maxShots = SimOption.Whole("--max-shots", 1, MaxShotsLimit, 400);
+        var jobs = SimOption.Whole("--jobs", 1, InOrder.MaxJobs, Environment.ProcessorCount);
+        var mode = SimOption.Whole("--mode", PlayMode.Practice, PlayMode.Computer, PlayMode.Practice, "1|2");
+        var level = SimOption.Whole("--level", 0, 4, 2, "L");
+        var record = SimOption.Value<string?>("--record", "DIR", text => text, null);
+        var c = new SimCommand("match", "play whole two-player matches headless through the game scene", Usage) { count, seed, maxShots, jobs, mode, level, record };
+        SimOption.Check(c, r => OptionValues.CheckSeedRange(r.GetValue(seed), r.GetValue(count), "--count"));
+        c.Runs((r, stdout, stderr) => Run(r.GetValue(count), r.GetValue(seed), r.GetValue(maxShots), r.GetValue(jobs), r.GetValue(mode), r.GetValue(level), r.GetValue(record), stdout, stderr));
+        return c;
+    }
+
+    /// <param name="record">The folder for each match's record, or null for none.</param>
+    public static int Run(int count, int seed, int maxShots, int jobs, int mode, int level, string? record, TextWriter stdout, TextWriter stderr)
+    {
+        // Made here, not while the line is read: `match --record DIR --help` must make no folder.
+        string? records = record == null ? null : RecordFolder("--record", record);
         jobs = Math.Min(jobs, InOrder.MaxJobs);
 
         // The game keeps progress in the settings store; a run of the tool must never touch the player's.

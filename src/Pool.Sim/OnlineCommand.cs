@@ -36,9 +36,44 @@ public static class OnlineCommand
 
     public sealed record Options(Uri Server, Uri? Server2, int Count, int Seed, int MaxShots, double TimeoutSeconds, string Faults = "none", string? Redis = null);
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static SimCommand Define()
     {
-        var o = Parse(args);
+        var server = SimOption.Address("--server", text => $"--server needs an http address, not '{text}'");
+        var server2 = SimOption.Address("--server2", text => $"--server2 needs an http address, not '{text}'");
+        var count = Positive("--count", 1);
+        var seed = SimOption.Seed();
+        var maxShots = Positive("--max-shots", 300);
+        var timeout = Positive("--timeout", 120);
+        var faults = SimOption.Value("--faults", "none|drop|freeze|node|redis", text =>
+            FaultKinds.Contains(text) ? text : throw new UsageException($"--faults is one of {string.Join("|", FaultKinds)}, not '{text}'"), "none");
+        var redis = SimOption.Value<string?>("--redis", "HOST:PORT", text => text, null);
+        var c = new SimCommand("online", "play whole online matches between two headless games through a room server's lobby", Usage)
+        {
+            server, server2, count, seed, maxShots, timeout, faults, redis,
+        };
+        SimOption.Check(c, r =>
+        {
+            OptionValues.CheckSeedRange(r.GetValue(seed), r.GetValue(count), "--count");
+            string kind = r.GetValue(faults) ?? "none";
+            // On the tool's own nodes the addresses are theirs, and they need the Redis they share.
+            if (OnOwnNodes(kind) && r.GetValue(redis) is null) throw new UsageException($"--faults {kind} needs --redis HOST:PORT, a Redis on this machine");
+            if (!OnOwnNodes(kind) && r.GetValue(server) is null) throw new UsageException("--server is required; usage: " + Usage);
+        });
+        c.Runs((r, stdout, stderr) =>
+        {
+            string kind = r.GetValue(faults) ?? "none";
+            var at = r.GetValue(server) ?? new Uri("http://127.0.0.1/");
+            return Run(new Options(at, r.GetValue(server2), r.GetValue(count), r.GetValue(seed), r.GetValue(maxShots), r.GetValue(timeout), kind, r.GetValue(redis)), stdout, stderr);
+        });
+        return c;
+    }
+
+    private static System.CommandLine.Option<int> Positive(string name, int fallback) =>
+        SimOption.Value(name, "N", text =>
+            int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : throw new UsageException($"{name} needs a positive number, not '{text}'"), fallback);
+
+    public static int Run(Options o, TextWriter stdout, TextWriter stderr)
+    {
         // A node that dies or a Redis that goes: on two nodes of this process, sharing the Redis given.
         HostedNodes? nodes = null;
         if (OnOwnNodes(o.Faults))
@@ -52,6 +87,7 @@ public static class OnlineCommand
         double longestRecovery = 0;
         double seconds = 0;
         string root = Path.Combine(Path.GetTempPath(), "pool-sim-online-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        using var progress = Progress.For("online", o.Count, stderr);
         try
         {
             for (int i = 0; i < o.Count; i++)
@@ -59,6 +95,7 @@ public static class OnlineCommand
                 // After a fault of the service itself, the next match starts once the nodes take players again.
                 if (nodes != null && i > 0) longestRecovery = Math.Max(longestRecovery, nodes.UntilServingAsync(TimeSpan.FromSeconds(120)).GetAwaiter().GetResult().TotalSeconds);
                 var r = PlayOne(o, o.Seed + i, Path.Combine(root, i.ToString(CultureInfo.InvariantCulture)), nodes);
+                progress.Step();
                 stdout.WriteLine(r.ToJson());
                 stdout.Flush();
                 shots += r.Shots;
@@ -94,55 +131,6 @@ public static class OnlineCommand
         }
         stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan));
         return disagreed == 0 && hung == 0 && created == 0 ? 0 : 1;
-    }
-
-    public static Options Parse(string[] args)
-    {
-        Uri? server = null, server2 = null;
-        int count = 1, seed = 1, maxShots = 300;
-        double timeout = 120;
-        string faults = "none";
-        string? redis = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string a = args[i];
-            string Next() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{a} needs a value");
-            int Positive()
-            {
-                var v = Next();
-                return int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : throw new UsageException($"{a} needs a positive number, not '{v}'");
-            }
-            Uri Address()
-            {
-                var v = Next();
-                return Uri.TryCreate(v, UriKind.Absolute, out var u) && u.Scheme is "http" or "https" ? u : throw new UsageException($"{a} needs an http address, not '{v}'");
-            }
-            switch (a)
-            {
-                case "--server": server = Address(); break;
-                case "--server2": server2 = Address(); break;
-                case "--count": count = Positive(); break;
-                case "--max-shots": maxShots = Positive(); break;
-                case "--timeout": timeout = Positive(); break;
-                case "--redis": redis = Next(); break;
-                case "--faults":
-                    faults = Next();
-                    if (!FaultKinds.Contains(faults)) throw new UsageException($"--faults is one of {string.Join("|", FaultKinds)}, not '{faults}'");
-                    break;
-                case "--seed":
-                    seed = OptionValues.Seed(a, Next());
-                    break;
-                default: throw new UsageException($"unknown option '{a}'; usage: {Usage}");
-            }
-        }
-        OptionValues.CheckSeedRange(seed, count, "--count");
-        if (OnOwnNodes(faults))
-        {
-            // The nodes are this tool's own; the addresses are theirs.
-            if (redis is null) throw new UsageException($"--faults {faults} needs --redis HOST:PORT, a Redis on this machine");
-            server ??= new Uri("http://127.0.0.1/");
-        }
-        return new Options(server ?? throw new UsageException("--server is required; usage: " + Usage), server2, count, seed, maxShots, timeout, faults, redis);
     }
 
     /// <summary>What one match showed.</summary>

@@ -37,10 +37,6 @@ public static class OptionValues
         if (seed + count > int.MaxValue) throw new UsageException($"--seed plus {countOption} must stay below {int.MaxValue}");
     }
 
-    /// <summary>The value after option <paramref name="i"/>, moving past it.</summary>
-    public static string Next(string[] args, ref int i) =>
-        i + 1 < args.Length ? args[++i] : throw new UsageException($"{args[i]} needs a value");
-
     /// <summary>The bytes of an input file, or a one-line refusal naming <paramref name="what"/>.</summary>
     public static byte[] ReadFile(string what, string path, long maxBytes)
     {

@@ -32,9 +32,12 @@ public sealed class Progress : IDisposable
         new(what, total, ReferenceEquals(stderr, Console.Error) && !Console.IsErrorRedirected && Console.IsOutputRedirected ? stderr : null);
 
     /// <summary>One more item done.</summary>
-    public void Step()
+    public void Step() => At(_done + 1);
+
+    /// <summary>So many items done, for a run that measures its progress rather than counting it.</summary>
+    public void At(long done)
     {
-        _done++;
+        _done = done;
         if (_line == null) return;
         double now = _clock.Elapsed.TotalSeconds;
         if (now - _shownAt < EverySeconds && _done < _total) return;

@@ -24,16 +24,23 @@ public static class ReplayCommand
         public void Error(string message) => Message ??= message;
     }
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static SimCommand Define()
     {
-        string? path = null;
-        foreach (var a in args)
+        // One file; a second word is left over and refused like any unknown option.
+        var file = new System.CommandLine.Argument<string?>("FILE") { Arity = System.CommandLine.ArgumentArity.ZeroOrOne };
+        var c = new SimCommand("replay", "play a match record's strokes again headless and check each ends on the recorded rest", Usage) { file };
+        SimOption.Check(c, r =>
         {
-            if (a.StartsWith('-')) throw new UsageException($"unknown option {a}");
-            if (path != null) throw new UsageException("takes one record file");
-            path = a;
-        }
-        if (path == null) throw new UsageException("needs a record file");
+            // The library hands a word it does not know to the argument, dash or not.
+            if (r.GetValue(file) is not { } path) throw new UsageException("needs a record file");
+            if (path.StartsWith('-')) throw new UsageException($"unknown option {path}");
+        });
+        c.Runs((r, stdout, stderr) => Run(r.GetValue(file)!, stdout, stderr));
+        return c;
+    }
+
+    public static int Run(string path, TextWriter stdout, TextWriter stderr)
+    {
         var bytes = OptionValues.ReadFile("the record", path, RecordFormat.MaxFileBytes);
         MatchRecord record;
         try { record = RecordFormat.Read(OptionValues.WithoutBom(bytes)); }

@@ -31,11 +31,33 @@ public static class RoomsLoadCommand
 
     public sealed record Options(Uri Server, int Rooms, double Seconds, bool Echo, int Seed, bool GameClient = false);
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static SimCommand Define()
     {
-        var o = Parse(args);
-        var relay = RunRelayAsync(o, stderr).GetAwaiter().GetResult();
-        Result? echo = o.Echo ? RunEchoAsync(o, stderr).GetAwaiter().GetResult() : null;
+        var server = SimOption.Address("--server", text => $"--server {text} is not an http:// address");
+        var rooms = SimOption.Whole("--rooms", 1, 20_000, 10);
+        var seconds = SimOption.Whole("--seconds", 1, 3600, 10, "T");
+        var echo = SimOption.Flag("--echo");
+        var gameClient = SimOption.Flag("--game-client");
+        var seed = SimOption.Seed();
+        var c = new SimCommand("rooms-load", "stream a match's game events through N rooms of a room server and time the relay", Usage)
+        {
+            server, rooms, seconds, echo, gameClient, seed,
+        };
+        SimOption.Require(c, server, "; " + Usage);
+        c.Runs((r, stdout, stderr) => Run(new Options(r.GetValue(server)!, r.GetValue(rooms), r.GetValue(seconds), r.GetValue(echo), r.GetValue(seed), r.GetValue(gameClient)), stdout, stderr));
+        return c;
+    }
+
+    public static int Run(Options o, TextWriter stdout, TextWriter stderr)
+    {
+        // Progress is in seconds streamed, over the relay and then the echo.
+        Result relay;
+        Result? echo;
+        using (var progress = Progress.For("rooms-load", (long)o.Seconds * (o.Echo ? 2 : 1), stderr))
+        {
+            relay = RunRelayAsync(o, stderr, new Streamed(progress, 0)).GetAwaiter().GetResult();
+            echo = o.Echo ? RunEchoAsync(o, stderr, new Streamed(progress, (long)o.Seconds)).GetAwaiter().GetResult() : null;
+        }
         var buffer = new System.Buffers.ArrayBufferWriter<byte>();
         using var json = new Utf8JsonWriter(buffer);
         json.WriteStartObject();
@@ -58,34 +80,8 @@ public static class RoomsLoadCommand
         return relay.Lost == 0 && (echo is null || echo.Lost == 0) ? 0 : 1;
     }
 
-    public static Options Parse(string[] args)
-    {
-        Uri? server = null;
-        int rooms = 10, seed = 1;
-        double seconds = 10;
-        bool echo = false, gameClient = false;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string Value() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{args[i]} needs a value");
-            switch (args[i])
-            {
-                case "--server":
-                    string url = Value();
-                    if (!Uri.TryCreate(url, UriKind.Absolute, out server) || server.Scheme is not ("http" or "https"))
-                        throw new UsageException($"--server {url} is not an http:// address");
-                    break;
-                case "--rooms": rooms = Whole(Value(), "--rooms", 1, 20_000); break;
-                case "--seconds": seconds = Whole(Value(), "--seconds", 1, 3600); break;
-                case "--seed": seed = Whole(Value(), "--seed", 0, int.MaxValue); break;
-                case "--echo": echo = true; break;
-                case "--game-client": gameClient = true; break;
-                default: throw new UsageException($"unknown option {args[i]}; {Usage}");
-            }
-        }
-        return new Options(server ?? throw new UsageException($"--server is required; {Usage}"), rooms, seconds, echo, seed, gameClient);
-    }
-
-    private static int Whole(string text, string option, int min, int max) => OptionValues.Whole(option, text, min, max);
+    /// <summary>The progress line, and the seconds streamed before this phase.</summary>
+    private sealed record Streamed(Progress Line, long Before);
 
     /// <summary>One sending side: its send times by sequence number and how many it sent.</summary>
     private sealed class Stream(double seconds)
@@ -148,7 +144,7 @@ public static class RoomsLoadCommand
         }
     }
 
-    private static async Task<Result> RunRelayAsync(Options o, TextWriter stderr)
+    private static async Task<Result> RunRelayAsync(Options o, TextWriter stderr, Streamed progress)
     {
         var times = new RelayHistogram();
         var clients = new List<IAsyncDisposable>();
@@ -190,8 +186,9 @@ public static class RoomsLoadCommand
                 }
             });
             await Task.WhenAll(setups);
+            progress.Line.Clear();
             stderr.WriteLine($"rooms-load: {o.Rooms} rooms ready, streaming for {o.Seconds} s");
-            long sent = Play(o, senders);
+            long sent = Play(o, senders, progress);
             long received = await SettleAsync(sent, () => receivers.Sum(r => Interlocked.Read(ref r.Received)));
             return new Result(sent, received, times);
         }
@@ -230,7 +227,7 @@ public static class RoomsLoadCommand
         return (new(a.CreateRoomAsync, a.JoinRoomAsync, a.RaiseEvent), new(b.CreateRoomAsync, b.JoinRoomAsync, b.RaiseEvent));
     }
 
-    private static async Task<Result> RunEchoAsync(Options o, TextWriter stderr)
+    private static async Task<Result> RunEchoAsync(Options o, TextWriter stderr, Streamed progress)
     {
         var times = new RelayHistogram();
         var connections = new List<IAsyncDisposable>();
@@ -257,8 +254,9 @@ public static class RoomsLoadCommand
                     gate.Release();
                 }
             }));
+            progress.Line.Clear();
             stderr.WriteLine($"rooms-load: {o.Rooms} echo connections ready, streaming for {o.Seconds} s");
-            long sent = Play(o, senders);
+            long sent = Play(o, senders, progress);
             long received = await SettleAsync(sent, () => receivers.Sum(r => Interlocked.Read(ref r.Received)));
             return new Result(sent, received, times);
         }
@@ -301,13 +299,16 @@ public static class RoomsLoadCommand
     /// spread over sixteen slots so their sends do not all fall on the frame's first millisecond. A frame
     /// that comes late is played once, not caught up.
     /// </summary>
-    private static long Play(Options o, (Action<byte, EventContent> Raise, Stream Stream)[] senders)
+    private static long Play(Options o, (Action<byte, EventContent> Raise, Stream Stream)[] senders, Streamed progress)
     {
+        var clock = Stopwatch.StartNew();
         Volatile.Write(ref measureFrom, Stopwatch.GetTimestamp() + (long)(Stopwatch.Frequency * Math.Min(WarmUpSeconds, o.Seconds / 4)));
         int threads = Math.Clamp(o.Rooms / 64, 1, Math.Max(1, Environment.ProcessorCount / 2));
         var players = Enumerable.Range(0, threads).Select(t => new Thread(() => PlayShare(o, senders, t, threads)) { IsBackground = true }).ToArray();
         foreach (var p in players) p.Start();
-        foreach (var p in players) p.Join();
+        foreach (var p in players)
+            while (!p.Join(TimeSpan.FromSeconds(0.25))) progress.Line.At(progress.Before + Math.Min((long)clock.Elapsed.TotalSeconds, (long)o.Seconds));
+        progress.Line.At(progress.Before + (long)o.Seconds);
         return senders.Select(s => s.Stream).Distinct().Sum(s => (long)s.Sent);
     }
 

@@ -35,56 +35,46 @@ public static class RunoutCommand
     /// <param name="AfterSafety">The visit's last stroke was meant to pot nothing: played as aimed it leaves the table without a pot or a foul.</param>
     public sealed record ReplyOutcome(bool Potted, bool RanOut, bool AfterSafety);
 
-    /// <summary>Runs the command; a wrong option is told on one line and exits 2, as the other commands do.</summary>
-    public static int Dispatch(string[] args, TextWriter stdout, TextWriter stderr)
+    public static SimCommand Define()
     {
-        try
+        var level = SimOption.Value<int?>("--level", "L", text => OptionValues.Whole("--level", text, 0, 4), null);
+        var count = SimOption.Value<int?>("--count", "N", text => OptionValues.Whole("--count", text, 1, int.MaxValue), null);
+        var seed = SimOption.Seed();
+        var noise = SimOption.Text("--noise", "none|tournament", "none");
+        var start = SimOption.Value("--start", "break|ball-in-hand|spread", text =>
+            Starts.Contains(text) ? text : throw new UsageException($"--start must be one of {string.Join(", ", Starts)}, not '{text}'"), "break");
+        var jobs = SimOption.Whole("--jobs", 1, InOrder.MaxJobs, Math.Min(6, Environment.ProcessorCount));
+        var c = new SimCommand("runout", "play whole visits of the computer from the break, ball in hand or a spread, and the reply to a quiet one", Usage)
         {
-            return Run(args, stdout, stderr);
-        }
-        catch (UsageException e)
-        {
-            stderr.WriteLine($"pool-sim runout: {e.Message.ReplaceLineEndings(" ")}");
-            return 2;
-        }
+            level, count, seed, noise, start, jobs,
+        };
+        SimOption.Require(c, level);
+        SimOption.Require(c, count);
+        SimOption.Check(c, r => OptionValues.CheckSeedRange(r.GetValue(seed), r.GetValue(count) ?? 0, "--count"));
+        c.Runs((r, stdout, stderr) => Run(r.GetValue(level) ?? 0, r.GetValue(count) ?? 0, r.GetValue(seed), r.GetValue(noise) ?? "none", r.GetValue(start) ?? "break", r.GetValue(jobs), stdout, stderr));
+        return c;
     }
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Run(int level, int count, int seed, string noise, string start, int jobs, TextWriter stdout, TextWriter stderr)
     {
-        int? level = null, count = null;
-        int seed = 1, jobs = Math.Min(6, Environment.ProcessorCount);
-        string noise = "none", start = "break";
-        for (int i = 0; i < args.Length; i++)
-        {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{args[i]} needs a value");
-            int Int(string s) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : throw new UsageException($"not a whole number: {s}");
-            switch (args[i])
-            {
-                case "--level": level = Int(Next()) is >= 0 and <= 4 and var l ? l : throw new UsageException("--level must be 0 to 4"); break;
-                case "--count": count = Int(Next()) is > 0 and var n ? n : throw new UsageException("--count must be at least 1"); break;
-                case "--seed": seed = Int(Next()); break;
-                case "--noise": noise = Next(); break;
-                case "--start": start = Next(); break;
-                case "--jobs": jobs = Int(Next()) is > 0 and var j ? j : throw new UsageException("--jobs must be at least 1"); break;
-                default: throw new UsageException($"unknown option {args[i]}");
-            }
-        }
-        if (level == null) throw new UsageException("--level is required");
-        if (count == null) throw new UsageException("--count is required");
-        if (!Starts.Contains(start)) throw new UsageException($"--start must be one of {string.Join(", ", Starts)}, not '{start}'");
-        if ((long)seed + count.Value > int.MaxValue) throw new UsageException("--seed plus --count must stay below 2147483647");
         ShotPlanners.Create(noise);
 
         var data = Path.Combine(Path.GetTempPath(), "pool-sim-runout-" + Environment.ProcessId);
-        var outcomes = new Outcome[count.Value];
+        var outcomes = new Outcome[count];
+        var progress = Progress.For("runout", count, stderr);
         try
         {
-            InOrder.Run(count.Value, jobs,
-                k => Play(level.Value, start, seed + k, noise, Path.Combine(data, k.ToString(CultureInfo.InvariantCulture))),
-                (k, o) => outcomes[k] = o);
+            InOrder.Run(count, jobs,
+                k => Play(level, start, seed + k, noise, Path.Combine(data, k.ToString(CultureInfo.InvariantCulture))),
+                (k, o) =>
+                {
+                    outcomes[k] = o;
+                    progress.Step();
+                });
         }
         finally
         {
+            progress.Dispose();
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
 
@@ -96,10 +86,10 @@ public static class RunoutCommand
         static double Rate(int n, int of) => of == 0 ? 0 : Math.Round(n / (double)of, 4);
         stdout.WriteLine(JsonSerializer.Serialize(new
         {
-            level = level.Value,
+            level,
             start,
             noise,
-            layouts = count.Value,
+            layouts = count,
             runOutRate = Rate(played.Count(o => o.RunOut), played.Count),
             ballsPerVisit = played.Count == 0 ? 0 : Math.Round(played.Average(o => o.Balls), 2),
             breaksDryOrFouled = breaks.Count == 0 ? (double?)null : Rate(breaks.Count(o => o.BreakDryOrFouled == true), breaks.Count),

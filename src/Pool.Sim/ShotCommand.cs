@@ -24,9 +24,28 @@ public static class ShotCommand
 
     public sealed record Options(string Layout, double Aim, double Strength, double TipY, double TipZ, double CuePower);
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static SimCommand Define()
     {
-        var o = Parse(args);
+        var layout = SimOption.Text("--layout", "rack|FILE", "rack");
+        var aim = SimOption.Value("--aim", "-360..360", text => Number(text, "--aim", -360, 360), 0.0);
+        var strength = SimOption.Value("--strength", "0..50", text => Number(text, "--strength", 0, EightBallTable.MaxStrokeSteps), 50.0);
+        var tip = SimOption.Value("--tip", "Y,Z", Tip, (0.0, 0.0));
+        var cuePower = SimOption.Value("--cue-power", "0..100", text =>
+        {
+            double power = Number(text, "--cue-power", 0, MaxCuePower);
+            return power == Math.Floor(power) ? power : throw new UsageException("--cue-power must be a whole number");
+        }, 0.0);
+        var c = new SimCommand("shot", "simulate one stroke on the physics alone and print its events as JSON", Usage) { layout, aim, strength, tip, cuePower };
+        c.Runs((r, stdout, _) =>
+        {
+            var (y, z) = r.GetValue(tip);
+            return Run(new Options(r.GetValue(layout) ?? "rack", r.GetValue(aim), r.GetValue(strength), y, z, r.GetValue(cuePower)), stdout);
+        });
+        return c;
+    }
+
+    public static int Run(Options o, TextWriter stdout)
+    {
         var balls = o.Layout == "rack" ? Rack.Standard() : LayoutFile.Load(o.Layout);
         // The document goes out only once the shot is done, so a failure never leaves half of it on stdout.
         var buffer = new ArrayBufferWriter<byte>();
@@ -37,35 +56,15 @@ public static class ShotCommand
         return 0;
     }
 
-    public static Options Parse(string[] args)
+    private static (double Y, double Z) Tip(string text)
     {
-        var o = new Options("rack", 0, 50, 0, 0, 0);
-        for (int i = 0; i < args.Length; i++)
-        {
-            string Value() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{args[i]} needs a value");
-            switch (args[i])
-            {
-                case "--layout": o = o with { Layout = Value() }; break;
-                case "--aim": o = o with { Aim = Number(Value(), "--aim", -360, 360) }; break;
-                case "--strength": o = o with { Strength = Number(Value(), "--strength", 0, EightBallTable.MaxStrokeSteps) }; break;
-                case "--tip":
-                    var parts = Value().Split(',');
-                    if (parts.Length != 2) throw new UsageException("--tip takes Y,Z");
-                    double y = Number(parts[0], "--tip"), z = Number(parts[1], "--tip");
-                    // The cue meets the ball on its surface or inside its outline as seen along the stroke.
-                    if (y * y + z * z > TableGeometry.BallRadius * TableGeometry.BallRadius)
-                        throw new UsageException($"--tip {Text(y)},{Text(z)} is outside the ball (radius {Text(TableGeometry.BallRadius)})");
-                    o = o with { TipY = y, TipZ = z };
-                    break;
-                case "--cue-power":
-                    double power = Number(Value(), "--cue-power", 0, MaxCuePower);
-                    if (power != Math.Floor(power)) throw new UsageException("--cue-power must be a whole number");
-                    o = o with { CuePower = power };
-                    break;
-                default: throw new UsageException($"unknown option '{args[i]}'; {Usage}");
-            }
-        }
-        return o;
+        var parts = text.Split(',');
+        if (parts.Length != 2) throw new UsageException("--tip takes Y,Z");
+        double y = Number(parts[0], "--tip"), z = Number(parts[1], "--tip");
+        // The cue meets the ball on its surface or inside its outline as seen along the stroke.
+        if (y * y + z * z > TableGeometry.BallRadius * TableGeometry.BallRadius)
+            throw new UsageException($"--tip {Text(y)},{Text(z)} is outside the ball (radius {Text(TableGeometry.BallRadius)})");
+        return (y, z);
     }
 
     private static double Number(string text, string option, double min = double.MinValue, double max = double.MaxValue)

@@ -5,11 +5,12 @@ namespace Pool.Sim.Tests;
 /// <summary>Matches played on several threads print exactly what one thread prints, in seed order.</summary>
 public class MatchJobsTests
 {
-    private static (int Code, string Out) Match(params string[] args)
+    private static (int Code, string Out, string Err) Match(params string[] args)
     {
         var stdout = new StringWriter();
-        int code = MatchCommand.Run(args, stdout, TextWriter.Null);
-        return (code, stdout.ToString());
+        var stderr = new StringWriter();
+        int code = CommandLine.Run(["match", .. args], stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
     }
 
     [Fact]
@@ -52,6 +53,9 @@ public class MatchJobsTests
     [InlineData("many")]
     public void A_job_count_below_one_is_a_usage_error(string jobs)
     {
-        Assert.Throws<UsageException>(() => Match("--jobs", jobs));
+        var (code, stdout, stderr) = Match("--jobs", jobs);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Contains("--jobs", stderr, StringComparison.Ordinal);
     }
 }

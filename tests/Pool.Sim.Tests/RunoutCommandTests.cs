@@ -12,7 +12,7 @@ public class RunoutCommandTests
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        int code = RunoutCommand.Dispatch(args, stdout, stderr);
+        int code = CommandLine.Run(["runout", .. args], stdout, stderr);
         var text = stdout.ToString().Trim();
         return (code, text.Length == 0 ? null : JsonDocument.Parse(text.Split('\n')[^1]).RootElement, stderr.ToString());
     }
