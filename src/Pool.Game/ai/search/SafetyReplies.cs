@@ -24,8 +24,11 @@ internal static class SafetyReplies
 
     private readonly record struct Reply(SearchTable Table, PotAim Aim, int Steps, int Hand, float Ease);
 
-    /// <summary>The value of each safety to the computer, on <see cref="OutcomeValue"/>'s scale, averaged over the hands.</summary>
-    public static double[] Score(IReadOnlyList<Safety> safeties, PlannerNoise noise, ulong seed, SearchWorkers workers)
+    /// <summary>
+    /// The value of each safety to the computer, on <see cref="OutcomeValue"/>'s scale, and how often
+    /// the opponent gets a ball down from it (a foul hands them the cue ball: counted as a reply that drops), averaged over the hands.
+    /// </summary>
+    public static (double Value, double Reply)[] Score(IReadOnlyList<Safety> safeties, PlannerNoise noise, ulong seed, SearchWorkers workers)
     {
         int n = safeties.Count;
         if (n == 0) return [];
@@ -42,13 +45,15 @@ internal static class SafetyReplies
         });
 
         var pot = ReplyChances([.. left.Select(l => l.Theirs)], noise, seed, workers);
-        var values = new double[n];
+        var scores = new (double Value, double Reply)[n];
         for (int h = 0; h < left.Length; h++)
         {
             var l = left[h];
-            values[h / Hands] += (l.Theirs is { } t ? Value(t, pot[h]) : l.Value) / Hands;
+            double value = l.Theirs is { } t ? Value(t, pot[h]) : l.Value;
+            double reply = l.Theirs != null ? pot[h] : l.End is ShotEnd.Foul or ShotEnd.Lost ? 1 : 0;
+            scores[h / Hands] = (scores[h / Hands].Value + value / Hands, scores[h / Hands].Reply + reply / Hands);
         }
-        return values;
+        return scores;
     }
 
     /// <summary>

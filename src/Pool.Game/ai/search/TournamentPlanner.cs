@@ -56,7 +56,8 @@ internal sealed class TournamentPlanner(PhysicsParameters parameters, PlannerNoi
                 candidates.AddRange(Safeties.From(sweepTable, parameters, sweepAt));
                 clean = [.. clean, .. Clean(candidates[first..], workers)];
                 var safe = Protecting(Ranked(candidates, clean, i => clean[i].End == ShotEnd.Miss, query.Seed, 1, workers), candidates, clean, query.Seed, workers);
-                if (safe is { } s && (best is not { } p || s.Value > p.Value)) best = safe;
+                // A safety that leaves them a ball to pot more often than not protects nothing: attack instead.
+                if (safe is { } s && (best is not { } p || s.Safety.Value > p.Value && s.Reply <= Protects)) best = s.Safety;
             }
             // Every stroke fouls: the foul that leaves the opponent's ball in hand the least to work with.
             best ??= Noisy(candidates, clean, i => clean[i].End is ShotEnd.Foul, query.Seed, 2, workers);
@@ -73,17 +74,20 @@ internal sealed class TournamentPlanner(PhysicsParameters parameters, PlannerNoi
     private readonly record struct Scored(ShotPlan Plan, double Value, double Chance, int Index);
 
     /// <summary>Safeties the opponent's replies are played against, the best by the first noisy round.</summary>
-    private const int ProtectingFinalists = 4;
+    private const int ProtectingFinalists = 8;
+
+    /// <summary>The most often the opponent may get a ball down from a safety worth playing over a pot.</summary>
+    private const double Protects = 0.5;
 
     /// <summary>The best few safeties again, each by the opponent's best replies to the tables it leaves under noise.</summary>
-    private Scored? Protecting(Scored[] ranked, List<Candidate> candidates, CleanResult[] clean, ulong seed, SearchWorkers workers)
+    private (Scored Safety, double Reply)? Protecting(Scored[] ranked, List<Candidate> candidates, CleanResult[] clean, ulong seed, SearchWorkers workers)
     {
         if (ranked.Length == 0) return null;
         var top = ranked.Take(ProtectingFinalists).ToArray();
         var values = SafetyReplies.Score([.. top.Select(r => new SafetyReplies.Safety(candidates[r.Index].Table, clean[r.Index].Stroke))], noise, seed, workers);
         int best = 0;
-        for (int k = 1; k < top.Length; k++) if (values[k] > values[best]) best = k;
-        return top[best] with { Value = values[best] };
+        for (int k = 1; k < top.Length; k++) if (values[k].Value > values[best].Value) best = k;
+        return (top[best] with { Value = values[best].Value }, values[best].Reply);
     }
 
     private readonly record struct CleanResult(Stroke Stroke, ShotEnd End, double Value);

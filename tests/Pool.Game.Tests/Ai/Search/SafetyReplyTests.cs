@@ -45,6 +45,7 @@ public class SafetyReplyTests
         var a = SafetyReplies.Score([safety], PlannerNoise.Tournament, 7, Workers());
         var b = SafetyReplies.Score([safety], PlannerNoise.Tournament, 7, new SearchWorkers(EightBallTable.Physics, 1, CancellationToken.None));
         Assert.Equal(a, b);
-        Assert.InRange(a[0], -3.5, 0);
+        Assert.InRange(a[0].Value, -3.5, 0);
+        Assert.InRange(a[0].Reply, 0, 1);
     }
 }
