@@ -5,8 +5,8 @@ namespace Pool.Game;
 
 /// <summary>
 /// Scores the best few safeties by playing the opponent's side of them: each safety under a few of
-/// the hand's errors, and from every table it leaves the opponent's likeliest pots (straight and
-/// one-rail banks, aims corrected as their search would) played under the same noise. What it
+/// the hand's errors, and from every table it leaves the opponent's likeliest pots (straight,
+/// combinations and one-rail banks, aims corrected as their search would) played under the same noise. What it
 /// costs is their best reply's chance of a pot times what their run from there is worth; a hook,
 /// distance and a cue ball on a rail weigh a little in its favour where the replies tie.
 /// </summary>
@@ -15,8 +15,8 @@ internal static class SafetyReplies
     /// <summary>Hands each safety is played on, the opponent's replies tried from each, and noisy plays of each reply.</summary>
     internal const int Hands = 6, Replies = 3, ReplySamples = 8;
 
-    /// <summary>Even with no pot in sight the opponent kicks or plays safe back, and sometimes a ball drops.</summary>
-    private const double KickChance = 0.08;
+    /// <summary>Even with no pot in sight their search kicks, banks or caroms, and a ball drops about one time in four.</summary>
+    private const double KickChance = 0.25;
 
     internal readonly record struct Safety(SearchTable Table, Stroke Stroke);
 
@@ -67,7 +67,7 @@ internal static class SafetyReplies
         for (int h = 0; h < tables.Count; h++)
         {
             if (tables[h] is not { } t) continue;
-            foreach (var aim in PotAims.From(t, t.CueBall, combinations: false, banks: true))
+            foreach (var aim in PotAims.From(t, t.CueBall, combinations: true, banks: true))
             {
                 var steps = StrokeChoices.For(workers.Parameters, t.CuePower, aim.Travel, 2);
                 float ease = aim.Kind == AimKind.Direct ? PotGeometry.Ease(t, t.CueBall, aim.Target, aim.Pocket) : 0;
