@@ -44,7 +44,7 @@ for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$display" ] && break; sleep 0.1; do
 
 shot="$work/published.png"
 if ! "${clean_env[@]}" DISPLAY=":$display" timeout 120 "$game" --data "$work/data" --scene GameScene --screenshot "$shot" \
-     --frames 30 --size 1280x720 --no-audio >"$work/run.log" 2>&1; then
+     --frames 30 --size 1280x720 --no-audio --verbose >"$work/run.log" 2>&1; then
   echo "publish smoke: the published game failed to start:" >&2
   tail -5 "$work/run.log" >&2
   status=1

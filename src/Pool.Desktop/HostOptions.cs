@@ -193,6 +193,12 @@ internal sealed record HostOptions
             }
         }
         if (o.Screenshot != null && o.BenchFrames > 0) throw new ArgumentException("--screenshot and --bench-frames cannot be combined.");
+        // A mode is a match: it starts the table, and would be lost on any other scene.
+        if (o.Mode != null)
+        {
+            if (o.Scene == null) o = o with { Scene = Pool.Game.Scenes.GameScenes.Game };
+            else if (o.Scene != Pool.Game.Scenes.GameScenes.Game) throw new ArgumentException($"--mode starts a match ({Pool.Game.Scenes.GameScenes.Game}); it cannot start '{o.Scene}'.");
+        }
         return o;
     }
 

@@ -58,6 +58,8 @@ public static class Program
         if (folders.Cache != folders.Data) ForgetOldPictures(folders.Data);
         var runtime = new Runtime(log, seed: options.Seed ?? Environment.TickCount);
         DesktopPlatform.Install(runtime, options, log);
+        // Every match is recorded beside the settings, for its replays and the 战绩 panel.
+        runtime.AddService(new Pool.Game.RecordBook(Path.Combine(folders.Data, "records"), log));
         RegisterScenes(runtime);
         if (options.Mode is { } playMode)
         {

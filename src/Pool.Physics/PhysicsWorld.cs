@@ -63,6 +63,18 @@ public sealed class PhysicsWorld
     /// <summary>Game seconds simulated so far.</summary>
     public double Time { get; private set; }
 
+    /// <summary>
+    /// Sets the clock to a moment a world was at, so that a stroke recorded then plays again to the
+    /// same bits: event times are kept as moments, not as offsets from the stroke.
+    /// </summary>
+    public void RestoreTime(double time)
+    {
+        if (!double.IsFinite(time) || time < 0) throw new ArgumentOutOfRangeException(nameof(time));
+        Time = time;
+        for (int i = 0; i < balls.Count; i++) Body(i).T0 = Math.Min(Body(i).T0, time);
+        calendar.MarkAllDirty();
+    }
+
     /// <summary>The events of the last <see cref="Step"/>, in time order.</summary>
     public EventBuffer Events { get; } = new();
 

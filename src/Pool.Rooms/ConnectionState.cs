@@ -8,7 +8,8 @@ public sealed class ConnectionState
 {
     public static readonly object Key = new();
 
-    public RateBucket Bucket { get; } = RateBucket.ForEvents();
+    /// <summary>What the connection may still send; spent by <see cref="RateLimitFilter"/>.</summary>
+    public System.Threading.RateLimiting.TokenBucketRateLimiter Bucket { get; } = RateLimitFilter.NewBucket();
 
     public string? Room { get; private set; }
 

@@ -15,9 +15,6 @@ namespace Pool.Rooms;
 public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, MatchReferee referee, IPlayerStore players,
     ConnectionGuard guard, ServiceHealth health, ILogger<RoomHub> log) : Hub
 {
-    /// <summary>Room requests cost more than events: each one is a registry change and a lobby update.</summary>
-    private const double RoomRequestCost = 20, LobbyJoinCost = 100, MalformedCost = 10;
-
     private ConnectionState Me => (ConnectionState)Context.Items[ConnectionState.Key]!;
 
     public override Task OnConnectedAsync()
@@ -32,6 +29,7 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, MatchRefere
     {
         var me = Me;
         guard.Leave(Context, me);
+        me.Bucket.Dispose();
         if (me.Room is null) return;
         string room = me.Room;
         int actor = me.Actor;
@@ -55,7 +53,6 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, MatchRefere
     public async Task<int> Hello(string playerId, string secret)
     {
         bool held;
-        if (!Spend(RoomRequestCost)) return (int)HelloResult.Malformed;
         var me = Me;
         if (!PlayerIdentity.IsToken(playerId) || !PlayerIdentity.IsToken(secret) || me.PlayerId.Length > 0 || me.Room is not null)
         {
@@ -90,7 +87,7 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, MatchRefere
     /// <summary>The game booked the verdict: it is not sent again.</summary>
     public async Task AckVerdict(string verdictId)
     {
-        if (!Spend(1) || Me.PlayerId.Length == 0 || verdictId is not { Length: > 0 and <= PlayerIdentity.MaxLength }) return;
+        if (Me.PlayerId.Length == 0 || verdictId is not { Length: > 0 and <= PlayerIdentity.MaxLength }) return;
         try
         {
             await players.AckAsync(Me.PlayerId, verdictId);
@@ -104,7 +101,6 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, MatchRefere
     /// <summary>Joins the default lobby and answers with every room it has now; changes follow as room lists.</summary>
     public async Task<RoomInfo[]> JoinLobby()
     {
-        if (!Spend(LobbyJoinCost)) return [];
         Me.Engaged = true;
         if (!Me.InLobby && Me.Room is null)
         {
@@ -116,7 +112,7 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, MatchRefere
 
     public async Task LeaveLobby()
     {
-        if (!Spend(RoomRequestCost) || !Me.InLobby) return;
+        if (!Me.InLobby) return;
         Me.InLobby = false;
         await Groups.RemoveFromGroupAsync(Context.ConnectionId, LobbyFeed.Group);
     }
@@ -128,7 +124,7 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, MatchRefere
     /// <summary>Leaves the room: the member is marked inactive to the other, which becomes the master.</summary>
     public async Task<bool> LeaveRoom()
     {
-        if (!Spend(RoomRequestCost) || Me.Room is null) return false;
+        if (Me.Room is null) return false;
         var me = Me;
         // Leaving a match in progress loses it, and the other member wins: both are told before the seat goes.
         if (await registry.GetAsync(me.Room) is { InMatch: true } room)
@@ -140,7 +136,6 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, MatchRefere
     /// <summary>The master starts the match: the other member is told to load the scene, and the room closes.</summary>
     public async Task<RoomReply> LoadScene(string scene)
     {
-        if (!Spend(RoomRequestCost)) return RoomReply.Refused(RoomError.NotConnected, "too many requests");
         if (!IsSceneName(scene))
         {
             log.LogWarning("connection {Connection}: refused scene name of {Length} characters", Context.ConnectionId, scene?.Length ?? 0);
@@ -159,11 +154,10 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, MatchRefere
     public Task Raise(byte code, EventContent content)
     {
         var me = Me;
-        if (!Spend(1)) return Task.CompletedTask;
         if (code is < RoomLimits.MinEventCode or > RoomLimits.MaxEventCode || !content.IsValid)
         {
             Warn("malformed", $"dropped malformed event {code} ({content})");
-            Spend(MalformedCost);
+            RateLimitFilter.Charge(Context, me, RateLimitFilter.MalformedCost, log);
             return Task.CompletedTask;
         }
         if (me.Group is null)
@@ -193,7 +187,6 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, MatchRefere
 
     private async Task<RoomReply> EnterAsync(string name, bool create)
     {
-        if (!Spend(RoomRequestCost)) return RoomReply.Refused(RoomError.NotConnected, "too many requests");
         if (!RoomName.IsValid(name))
         {
             log.LogWarning("connection {Connection}: refused room name of {Length} characters", Context.ConnectionId, name?.Length ?? 0);
@@ -240,15 +233,6 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, MatchRefere
 
     private static string HashOf(string secret) =>
         Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(secret)));
-
-    /// <summary>Spends from the connection's bucket; a connection that runs it dry is flooding and is dropped.</summary>
-    private bool Spend(double cost)
-    {
-        if (Me.Bucket.TryTake(cost)) return true;
-        Warn("rate", $"dropped: it sent faster than {RateBucket.EventsPerSecond} events a second");
-        Context.Abort();
-        return false;
-    }
 
     private static bool IsSceneName(string? scene) =>
         !string.IsNullOrEmpty(scene) && scene.Length <= RoomLimits.MaxSceneNameLength && scene.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or ' ');

@@ -1,5 +1,6 @@
 using System.Net;
 using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR;
 using Pool.Rooms.Client.Wire;
 using Pool.Rooms.Players;
 using Pool.Rooms.Registry;
@@ -51,6 +52,7 @@ public static class RoomServer
             // other member hears of it in seconds rather than when the operating system gives up on the socket.
             o.KeepAliveInterval = options.KeepAlive;
             o.ClientTimeoutInterval = options.ClientTimeout;
+            o.AddFilter<RateLimitFilter>();
         }).AddMessagePackProtocol(o => o.SerializerOptions = RoomWire.SerializerOptions);
 
         if (options.Redis is { } redis)

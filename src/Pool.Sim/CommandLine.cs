@@ -9,6 +9,7 @@ public static class CommandLine
     [
         ("shot", "simulate one stroke on the physics alone and print its events as JSON", ShotCommand.Usage, ShotCommand.Run),
         ("match", "play whole two-player matches headless through the game scene", MatchCommand.Usage, MatchCommand.Run),
+        ("replay", "play a match record's strokes again headless and check each ends on the recorded rest", ReplayCommand.Usage, ReplayCommand.Run),
         ("fuzz", "play matches through the game scene under hostile seeded input and report every fault", FuzzCommand.Usage, FuzzCommand.Run),
         ("ai-bench", "measure the computer at one level on a fixed bank of positions", AiBenchCommand.Usage, AiBenchCommand.Run),
         ("duel", "play whole matches of the computer against the computer at two levels", DuelCommand.Usage, DuelCommand.Run),

@@ -13,7 +13,7 @@ namespace Pool.Sim;
 /// </summary>
 public sealed class InputBurst(HeadlessHost host, Random rng, Action<string> note)
 {
-    private static readonly Key[] keys = Enum.GetValues<Key>().Where(k => k != Key.Escape).ToArray();
+    private static readonly Key[] keys = Enum.GetValues<Key>().Where(k => k is not (Key.Escape or Key.R or Key.S)).ToArray();
     private static readonly float[] frameTimes = [0f, 0.25f, 1f / 60, 1f / 30, 1f / 144, 1f / 240, 0.1f, 0.05f];
     private static readonly string[] texts = ["a", "测试", "😀", "\n", "\t", " ", "1e308", "\u0000"];
 

@@ -13,10 +13,11 @@ namespace Pool.Sim;
 public static class MatchCommand
 {
     public const string Usage =
-        "pool-sim match [--count N] [--seed S] [--max-shots N] [--jobs N] [--mode 1|2] [--level L]\n" +
+        "pool-sim match [--count N] [--seed S] [--max-shots N] [--jobs N] [--mode 1|2] [--level L] [--record DIR]\n" +
         "  plays N matches of two players at one computer (seeds S, S+1, ...) with a seeded random shooter,\n" +
         "  on --jobs threads (default: one per core); prints one JSON line per match in seed order and a summary line;\n" +
         "  --mode 2 plays the random shooter as player 1 against the computer at level L (0 to 4, default 2);\n" +
+        "  --record DIR writes each match's record (its strokes, for pool-sim replay) into DIR;\n" +
         "  exits 1 if a match throws, hangs or runs past the shot limit.";
 
     private const int FramesPerTurnLimit = 20_000;
@@ -26,6 +27,7 @@ public static class MatchCommand
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         int count = 1, seed = 1, maxShots = 400, jobs = Environment.ProcessorCount, mode = PlayMode.Practice, level = 2;
+        string? records = null;
         for (int i = 0; i < args.Length; i++)
         {
             string option = args[i];
@@ -38,6 +40,7 @@ public static class MatchCommand
                 case "--jobs": jobs = OptionValues.Whole(option, Next(), 1, InOrder.MaxJobs); break;
                 case "--mode": mode = OptionValues.Whole(option, Next(), PlayMode.Practice, PlayMode.Computer); break;
                 case "--level": level = OptionValues.Whole(option, Next(), 0, 4); break;
+                case "--record": records = RecordFolder(option, Next()); break;
                 default: throw new UsageException($"unknown option {option}");
             }
         }
@@ -51,7 +54,7 @@ public static class MatchCommand
         using var progress = Progress.For("match", count, stderr);
         try
         {
-            InOrder.Run(count, jobs, m => Play(seed + m, maxShots, Path.Combine(data, (seed + m).ToString(CultureInfo.InvariantCulture)), mode, level), (_, r) =>
+            InOrder.Run(count, jobs, m => Play(seed + m, maxShots, Path.Combine(data, (seed + m).ToString(CultureInfo.InvariantCulture)), mode, level, records), (_, r) =>
             {
                 summary.Add(r);
                 progress.Step();
@@ -121,12 +124,14 @@ public static class MatchCommand
     /// Plays one match in a match state and settings store of its own (in <paramref name="dataFolder"/>),
     /// so it ends the same alone, after other matches or beside them on other threads.
     /// </summary>
-    public static Result Play(int seed, int maxShots, string dataFolder, int mode = PlayMode.Practice, int level = 2)
+    public static Result Play(int seed, int maxShots, string dataFolder, int mode = PlayMode.Practice, int level = 2, string? records = null)
     {
         var log = new MatchLog();
         using var entered = new RuntimeScope { Settings = new SettingsStore(dataFolder) }.Enter();
         var runtime = new Runtime(log, seed);
         GameStartup.Configure(runtime);
+        // Every match keeps its own record book: pruning in one must not remove another's record mid-run.
+        if (records != null) runtime.AddService(new RecordBook(records, log) { PruneOnStart = false });
         // A failure is reported in the match's line, from the log, like a hang or a match without end.
         var host = new HeadlessHost(runtime).WithScreen(1920, 1080).ExpectHandlerErrors();
         runtime.Audio.History = null; // nobody listens; keep memory flat over long runs
@@ -186,7 +191,11 @@ public static class MatchCommand
                     int winner = mode == PlayMode.Computer ? (gm.iWon ? 1 : 2) : gm.iWon ? turn : 3 - turn;
                     bool shooterWon = winner == turn;
                     string how = shooterWon ? "eight potted" : log.Fouls > foulsBefore ? "eight potted with a foul" : "eight potted early";
-                    return new Result(seed, shots, log.Fouls, winner, how, runtime.Time.GameSecondsPrecise, null);
+                    var result = new Result(seed, shots, log.Fouls, winner, how, runtime.Time.GameSecondsPrecise, null);
+                    // The referee can decide a frame before the simulator has every ball at rest: let the
+                    // record take the deciding stroke's rest (the result above is already taken).
+                    if (records != null) host.StepUntil(() => MatchRecorder.Of(runtime) is not { AtRest: false }, 600);
+                    return result;
                 }
             }
             return Fail("decided outside a shot");
@@ -195,6 +204,17 @@ public static class MatchCommand
         {
             return Fail("threw: " + e.GetType().Name + ": " + e.Message);
         }
+    }
+
+    /// <summary>The folder for --record: created when missing; a file in its place is refused.</summary>
+    private static string RecordFolder(string option, string path)
+    {
+        if (path.Length == 0) throw new UsageException($"{option} needs a folder");
+        var full = Path.GetFullPath(path);
+        if (File.Exists(full)) throw new UsageException($"{option} names a file, not a folder: {path}");
+        try { Directory.CreateDirectory(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new UsageException($"{option} folder cannot be made: {e.Message.TrimEnd('.')}"); }
+        return full;
     }
 
     private static bool Decided(GameManager gm) => gm.iWon || gm.iLost;

@@ -96,6 +96,49 @@ public sealed class BilliardsPhysics : IPhysicsBackend
         return true;
     }
 
+    // ------------------------------------------------------------ exact state, for records and replays
+
+    /// <summary>
+    /// Where the simulator will have <paramref name="body"/> at the next step, in its own double
+    /// precision (the scene's single-precision place when the game moved it since), and whether it is
+    /// on the cloth; false for a body the simulator does not hold.
+    /// </summary>
+    public bool TryGetExact(RigidBody body, out Vec3 position, out bool onTable)
+    {
+        Discover();
+        position = default;
+        onTable = false;
+        if (!_byBody.TryGetValue(body, out var link) || link.Dead) return false;
+        var scene = body.Transform.Position;
+        position = scene != link.LastPosition ? VectorConversions.ToVec3(scene) : World.GetPosition(link.Id);
+        bool enabled = link.Collider.IsLive && body.GameObject.ActiveInHierarchy;
+        onTable = enabled && (body.Constraints & BodyConstraints.FreezePositionZ) != 0 && World.GetMode(link.Id) == BodyMode.OnTable;
+        return true;
+    }
+
+    /// <summary>Whether the simulator still moves <paramref name="body"/>.</summary>
+    public bool IsMoving(RigidBody body) => _byBody.TryGetValue(body, out var link) && !link.Dead && World.IsAwake(link.Id);
+
+    /// <summary>
+    /// Puts <paramref name="body"/> at rest on the cloth at exactly <paramref name="position"/>, with
+    /// the scene's place rounded from it, as a replay finds the table before a recorded stroke.
+    /// </summary>
+    public void PlaceExactly(RigidBody body, Vec3 position)
+    {
+        Discover();
+        if (!_byBody.TryGetValue(body, out var link) || link.Dead) return;
+        body.Constraints |= BodyConstraints.FreezePositionZ;
+        body.Sleep();
+        body.Position = VectorConversions.ToVector3(position);
+        PushAll();
+        World.SetMode(link.Id, BodyMode.OnTable);
+        link.Mode = BodyMode.OnTable;
+        World.SetPosition(link.Id, position);
+        World.Sleep(link.Id);
+        link.LastPosition = body.Transform.Position;
+        link.Version = body.StateVersion;
+    }
+
     // ------------------------------------------------------------ scene to world
 
     private void Discover()

@@ -105,6 +105,8 @@ public class HostOptionsTests
     [Fact]
     public void A_bench_defaults_to_full_hd_and_the_window_to_720p()
     {
+        // A mode is a match: without a scene it starts the table.
+        Assert.Equal("GameScene", HostOptions.Parse(new[] { "--mode", "2", "--level", "4" }).Scene);
         Assert.Equal((1920, 1080), HostOptions.Parse(new[] { "--bench-frames", "300" }).WindowSize);
         Assert.Equal((1280, 720), HostOptions.Parse(Array.Empty<string>()).WindowSize);
         Assert.Equal("GameScene", HostOptions.Parse(new[] { "GameScene" }).Scene);

@@ -15,6 +15,7 @@ public sealed class UsageErrorTests
     [InlineData("--frames", "x")]
     [InlineData("--mode", "3")]
     [InlineData("SceneA", "SceneB")]
+    [InlineData("Menu", "--mode", "2")]
     public void A_bad_command_line_prints_its_reason_and_where_help_is(params string[] args)
     {
         var reason = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args)).Message;

@@ -17,6 +17,17 @@ public static class SecondProcess
             for (int i = 0; i < int.Parse(lines); i++) only.Info($"process {Environment.ProcessId} line {i}");
             return 0;
         }
+        if (args is ["record", var recordFolder, var strokes])
+        {
+            // Writes one large record over and over until killed, so a kill lands inside a write.
+            var book = new RecordBook(recordFolder);
+            var record = RecordFixtures.Fixture(int.Parse(strokes));
+            for (int i = 0; ; i++)
+            {
+                record.Decided = "write " + i;
+                book.Save(record, "killed" + RecordBook.Extension);
+            }
+        }
         if (args is not ["book", var folder, var count, var amount, var go]) return 2;
         if (!WaitFor(go)) return 3;
         using var log = new Log(Path.Combine(folder, "game.log"), console: false);

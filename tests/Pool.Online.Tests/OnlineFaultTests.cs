@@ -149,4 +149,39 @@ public sealed class OnlineFaultTests : IAsyncLifetime
         Assert.Equal((Start, Start), (pair.Master.Coins, pair.Other.Coins));
         Assert.False(pair.Master.Session.IsConnected);
     }
+
+    [Fact]
+    public async Task A_lobby_whose_service_goes_away_comes_back_by_itself_when_a_service_answers_again()
+    {
+        var pair = new OnlinePairOverNet(_dataDir, Server, seed: 15, coins: Start);
+        var device = pair.Master;
+        device.Click("OnlineButton", pair);
+        pair.Require(() => OnlinePairOverNet.InLobby(device), "the lobby opens");
+        int port = Server.Port;
+        await _server!.DisposeAsync();
+        _server = null;
+
+        pair.Require(() => device.Session.Reconnecting && device.Shown("TipFailedToConnect") && !device.Shown("RoomList"), "the player is told");
+        Assert.Equal(OnlineTexts.Reconnecting, device.Text("TipFailed"));
+        // Nothing answers for a few tries: the game keeps trying rather than giving up at the first.
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(3.5);
+        pair.Require(() => DateTime.UtcNow >= until, "a few tries fail");
+        Assert.True(device.Session.Reconnecting);
+        // The player presses 在线对战 meanwhile: its try fails as any would, and the game goes on trying.
+        using (device.Scope.Enter()) device.Menu.playWithPlayer();
+        pair.Require(() => device.Shown("Loading"), "the player's try starts");
+        pair.Require(() => !device.Shown("Loading") && device.Session.Reconnecting, "the player's try is answered");
+        Assert.Equal(OnlineTexts.Reconnecting, device.Text("TipFailed"));
+
+        _server = await RoomServer.StartLoopbackAsync(port, Options);
+        pair.Require(() => OnlinePairOverNet.InLobby(device) && !device.Session.Reconnecting, "the game is back in the lobby");
+        pair.Require(() => !device.Shown("TipFailedToConnect"), "the tip goes");
+
+        // The player's own close of the lobby is not a loss to make up for.
+        using (device.Scope.Enter()) device.Menu.OnRoomListClosedByPlayer();
+        pair.Require(() => !device.Session.IsConnected, "the lobby closes");
+        pair.Step(200);
+        Assert.False(device.Session.Reconnecting);
+        Assert.False(device.Session.IsConnected);
+    }
 }

@@ -83,7 +83,7 @@ public sealed class OnlinePairOverNet : IFrameStepper
         Require(() => Master.Shown("others") && Other.Shown("NewRoom"), "the other player takes the second seat");
     }
 
-    private static bool InLobby(OnlineDevice d) => d.Shown("RoomList") && !d.Shown("Loading");
+    public static bool InLobby(OnlineDevice d) => d.Shown("RoomList") && !d.Shown("Loading");
 
     public void Require(Func<bool> condition, string what)
     {

@@ -13,7 +13,7 @@ public class HelpAndVersionTests
         return (code, o.ToString(), e.ToString());
     }
 
-    public static TheoryData<string> Commands => new() { "shot", "match", "fuzz", "ai-bench", "duel", "rooms-load", "online" };
+    public static TheoryData<string> Commands => new() { "shot", "match", "replay", "fuzz", "ai-bench", "duel", "rooms-load", "online" };
 
     [Theory]
     [MemberData(nameof(Commands))]

@@ -23,6 +23,8 @@ internal sealed class InputMapper
         (Key.Tab, new[] { KeyboardKey.Tab }),
         (Key.Space, new[] { KeyboardKey.Space }),
         (Key.F11, new[] { KeyboardKey.F11 }),
+        (Key.R, new[] { KeyboardKey.R }),
+        (Key.S, new[] { KeyboardKey.S }),
     };
 
     private static readonly Dictionary<KeyboardKey, Key> gameKeyOf = keys.SelectMany(k => k.Raylib.Select(r => (r, k.Key))).ToDictionary(p => p.r, p => p.Key);

@@ -35,6 +35,20 @@ public sealed partial class Runtime
         if (_pendingScene != null) LoadSceneImmediately(_pendingScene);
     }
 
+    /// <summary>
+    /// Runs one frame of exactly <paramref name="physicsSteps"/> physics steps and no game time
+    /// beyond them: a replay repeats a stroke in the frames it was played in, as some of the game's
+    /// decisions (a slow ball put to rest) are taken at the end of a frame.
+    /// </summary>
+    public void TickSteps(int physicsSteps)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(physicsSteps);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(physicsSteps, GameTime.MaxStepsPerFrame);
+        _accumulator = physicsSteps * (double)Time.FixedDeltaTime;
+        Tick(0);
+        _accumulator = 0;
+    }
+
     private void StartPending()
     {
         _scratch.Clear();

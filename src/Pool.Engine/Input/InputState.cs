@@ -5,6 +5,8 @@ namespace Pool.Engine;
 public enum Key
 {
     Escape, Enter, Backspace, Delete, Left, Right, Up, Down, Home, End, Tab, Space, F11,
+    // Letters the game binds: R replays the last stroke, S slows a replay down.
+    R, S,
 }
 
 /// <summary>

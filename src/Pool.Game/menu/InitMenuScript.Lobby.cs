@@ -286,6 +286,13 @@ public sealed partial class InitMenuScript : IRoomCallbacks
 
     void IRoomCallbacks.OnJoinedLobby()
     {
+        // Back after a lost connection: the tip that said so is over.
+        if (TipFailed?.GetComponent<UIText>()?.Text == OnlineTexts.Reconnecting)
+        {
+            // The banner the lost connection brought back goes as when the player opened the lobby.
+            Ads.closeBannerAd();
+            if (TipFailedToConnect is { ActiveSelf: true }) HidePanels(TipFailedToConnect);
+        }
         InitRoomList();
         Show(RoomList);
         Service.SceneSync = true;

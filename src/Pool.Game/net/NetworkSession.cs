@@ -32,6 +32,9 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
     // A leave of a match is under way: the room's answers to it are not the lobby's business.
     private bool _leavingMatch;
     private VerdictCollector? _recovery;
+    // The player is in the lobby (or a room of it, before a match): a connection lost under it is tried again.
+    private bool _lobbyWanted;
+    private LobbyReconnect? _reconnect;
     private (string Id, string Secret)? _identity;
 
     public NetworkSession(Runtime runtime, NetworkSettings settings)
@@ -98,6 +101,13 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
 
     public void Connect()
     {
+        // The player's own try: its failure is told to the menu like any first one.
+        _reconnect = null;
+        StartConnect();
+    }
+
+    private void StartConnect()
+    {
         if (_connecting || IsConnected) return;
         _connecting = true;
         _disconnectWanted = false;
@@ -120,6 +130,8 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
 
     public void Disconnect()
     {
+        _lobbyWanted = false;
+        _reconnect = null;
         if (_connecting)
         {
             _disconnectWanted = true;
@@ -130,7 +142,14 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
         else _main.Enqueue(() => ((IRoomCallbacks)this).OnDisconnected(""));
     }
 
-    public void JoinLobby() => _ = Client.JoinLobbyAsync();
+    public void JoinLobby()
+    {
+        _lobbyWanted = true;
+        _ = Client.JoinLobbyAsync();
+    }
+
+    /// <summary>The lobby's lost connection is being tried again.</summary>
+    public bool Reconnecting => _reconnect != null;
 
     public void CreateRoom(string name) => _ = Client.CreateRoomAsync(name);
 
@@ -159,6 +178,8 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
     {
         int before = VerdictsBooked;
         bool inMatch = InMatch;
+        _lobbyWanted = false;
+        _reconnect = null;
         if (inMatch) LeaveMatch();
         var until = DateTime.UtcNow + patience;
         while (inMatch && VerdictsBooked == before && IsConnected && DateTime.UtcNow < until)
@@ -212,6 +233,20 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
         _client?.DrainTo(this);
         DrainRecovery();
         while (_main.TryDequeue(out var next)) next();
+        TryReconnect();
+    }
+
+    private void TryReconnect()
+    {
+        if (_reconnect is not { } r || _connecting || IsConnected || DateTime.UtcNow < r.Next) return;
+        // The player left the menu meanwhile: nobody waits for the lobby any more.
+        if (Lobby == null)
+        {
+            _reconnect = null;
+            _lobbyWanted = false;
+            return;
+        }
+        StartConnect();
     }
 
     internal void Send(byte code, EventContent content) => _client?.RaiseEvent(code, content);
@@ -268,6 +303,8 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
     private void BeginMatch()
     {
         _matchOver = false;
+        // A match cut off is the verdict fetch's business; the lobby is not reconnected under it.
+        _lobbyWanted = false;
         Prefs.SetInt(VerdictBook.OpenMatchKey, 1);
     }
 
@@ -317,6 +354,7 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
 
     void IRoomCallbacks.OnConnected()
     {
+        _reconnect = null;
         if (_leavingMatch) return;
         Lobby?.OnConnected();
     }
@@ -327,6 +365,7 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
         _leavingMatch = false;
         Link?.Close();
         if (Link is { MatchStarted: false }) Register(null);
+        if (!inMatch && LostLobby(cause)) return;
         // Cut off in a match: nothing is booked here. The service judges the match (a seat left empty past
         // its grace period loses it; a service that went down judges nothing), and the verdict is fetched.
         if (inMatch && GameManager.Instance.gameControllerScript is { } match)
@@ -336,6 +375,33 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
             Recover(TimeSpan.FromSeconds(1));
         }
         Lobby?.OnDisconnected(cause);
+    }
+
+    /// <summary>
+    /// The lobby's connection is gone or a try to get it back failed: true when the menu has already been
+    /// told and another try is due. The first loss tells the menu that the game is reconnecting; the last
+    /// failed try, that the service is gone.
+    /// </summary>
+    private bool LostLobby(string cause)
+    {
+        var now = DateTime.UtcNow;
+        if (_reconnect is { } r)
+        {
+            if (!r.GaveUp(now) && Lobby != null)
+            {
+                r.Failed(now);
+                return true;
+            }
+            _reconnect = null;
+            _lobbyWanted = false;
+            _runtime.Log.Warn("Online: the room service did not answer again: " + cause);
+            GameManager.Instance.disconnectedString = LobbyTexts.Disconnected;
+            return false;
+        }
+        if (!_lobbyWanted || Lobby == null) return false;
+        _reconnect = new LobbyReconnect(now);
+        GameManager.Instance.disconnectedString = OnlineTexts.Reconnecting;
+        return false;
     }
 
     void IRoomCallbacks.OnVerdict(Verdict verdict) => Judge(verdict, _client!);

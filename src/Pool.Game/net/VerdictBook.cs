@@ -76,10 +76,13 @@ public static class OnlineTexts
 
     public static string IdentityRefused => Strings.Get("online.identityRefused");
 
+    /// <summary>The lobby's connection was lost: the game is reaching the service again by itself.</summary>
+    public static string Reconnecting => Strings.Get("online.reconnecting");
+
     /// <summary>Every text of online play's faults and verdicts, for the font.</summary>
     public static IEnumerable<string> All =>
     [
-        Void, Checking, OpponentUnstable, Later, IdentityRefused, Waiting(45),
+        Void, Checking, OpponentUnstable, Later, IdentityRefused, Reconnecting, Waiting(45),
         .. from outcome in Enum.GetValues<MatchOutcome>()
            from reason in Enum.GetValues<VerdictReason>()
            select VerdictBook.TextOf(new Verdict("", outcome, reason)),

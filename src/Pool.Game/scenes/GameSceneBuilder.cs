@@ -53,6 +53,8 @@ public static class GameSceneBuilder
         BallBuilder.BuildProbe(rt, scene);
         PauseBuilder.Build(rt);
         HowToPlayBuilder.BuildFirstMatchHint(rt);
+        rt.CreateObject("MatchRecorder").AddComponent<MatchRecorder>();
+        ReplayBuilder.Build(rt);
         var mainCamera = rt.CreateObject("MainCamera");
         mainCamera.AddComponent<CameraAdjustSize>();
         mainCamera.AddComponent<CameraFit>();

@@ -7,9 +7,18 @@ namespace Pool.Game;
 // of the other device's shot online.
 public sealed partial class CueController
 {
+    /// <summary>A recorded stroke to play at the next physics step instead of the player's (a replay's table only).</summary>
+    internal StrokeRecord? replayStroke;
+
     public void shotMyTurn()
     {
         var gm = GameManager.Instance;
+        if (replayStroke is { } recorded && myRigidbody != null)
+        {
+            replayStroke = null;
+            PlayRecorded(recorded);
+            return;
+        }
         if (!StrokeRules.MayStrike(gm.stopTimer, shouldShot, steps) || myRigidbody == null || posDetector == null) return;
 
         shotMyTurnDone = true;
@@ -45,6 +54,7 @@ public sealed partial class CueController
         gameControllerScript?.stopSound();
         Raise(GameEventCode.Stroke, s);
 
+        MatchRecorder.Of(Runtime)?.OnStroke(this, dir, steps, gm.cuePower, trickShotAdd);
         myRigidbody.AddImpulseAtPosition(impulse, contactPoint);
 
         SetCueVisible(false);
@@ -55,6 +65,39 @@ public sealed partial class CueController
         targetLine?.SetActive(false);
         gm.stopTimer = true;
         dataSent = true;
+        shouldShot = false;
+    }
+
+    /// <summary>
+    /// Plays a recorded stroke with the same numbers, in the same order, as <see cref="shotMyTurn"/>
+    /// gave the simulator when it was played, so it comes to rest on the same bits.
+    /// </summary>
+    private void PlayRecorded(StrokeRecord s)
+    {
+        var gm = GameManager.Instance;
+        shotMyTurnDone = true;
+        if (gm.balls != null)
+            foreach (var ball in gm.balls)
+                if (ball.GetComponent<RigidBody>() is { } rb) rb.MaxAngularVelocity = BallSpin.Cap;
+        myRigidbody!.Velocity = Vector3.Zero;
+        var b = Transform.Position;
+        var dir = new Vector3(s.AimX, s.AimY, 0);
+        var tip = new Vector3(s.Tip[0], s.Tip[1], s.Tip[2]);
+        var contactPoint = b + StrokeRules.ContactOffset(dir, tip);
+        var impulse = StrokeRules.Impulse(dir, s.Strength, s.CuePower);
+        ballCollideFirst = s.FirstContact;
+        GameObject.Layer = ballCollideFirst ? FirstContactLayer : BallLayer;
+        initShotPos = b;
+        circleShotPos = new Vector3(s.Meet[0], s.Meet[1], s.Meet[2]);
+        shotDirection = dir;
+        myRigidbody.AddImpulseAtPosition(impulse, contactPoint);
+        SetCueVisible(false);
+        ballsInMovement = true;
+        gm.hasCueInHand = false;
+        targetLine?.SetActive(false);
+        gm.stopTimer = true;
+        // No turn to close on a replay's table: the referee would put a potted cue ball back mid-replay.
+        dataSent = false;
         shouldShot = false;
     }
 

@@ -24,6 +24,10 @@ public class SessionConnectTests
         probe.Stop();
 
         var runtime = new Runtime();
+        // The first hand-off in a process loads its types on this thread (some 7 to 20 KB, depending on
+        // what the tests before it ran here); that is no work of the frame's, so it is done once first.
+        await using (var first = new NetworkSession(runtime, new NetworkSettings(new Uri($"http://127.0.0.1:{port}"))))
+            first.Connect();
         var session = new NetworkSession(runtime, new NetworkSettings(new Uri($"http://127.0.0.1:{port}")));
         var lobby = new Lobby();
         session.Lobby = lobby;

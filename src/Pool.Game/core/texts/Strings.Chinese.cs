@@ -235,6 +235,7 @@ public static partial class Strings
         ["online.opponentUnstable"] = "对手连接不稳定",
         ["online.later"] = "连接中断，本局结果将在下次连接时结算",
         ["online.identityRefused"] = "玩家身份验证失败",
+        ["online.reconnecting"] = "与服务器断开连接，正在重新连接…",
         ["online.waiting"] = "对手连接不稳定\n等待重连 {0} 秒",
         ["online.wonDropped"] = "对手连接中断，对局结束。\n获得金币{0}",
         ["online.lostDropped"] = "连接中断超时，本局判负。\n金币-{0}",

@@ -235,6 +235,7 @@ public static partial class Strings
         ["online.opponentUnstable"] = "Your opponent's connection is unstable",
         ["online.later"] = "Connection lost: this match will be settled when you next connect",
         ["online.identityRefused"] = "The room service refused this player's identity",
+        ["online.reconnecting"] = "Disconnected from the server: reconnecting…",
         ["online.waiting"] = "Your opponent's connection is unstable\nWaiting {0} s for them to return",
         ["online.wonDropped"] = "Your opponent's connection was lost; the match is over.\nCoins +{0}",
         ["online.lostDropped"] = "Your connection was lost for too long; the match is lost.\nCoins -{0}",

@@ -20,7 +20,7 @@ public static class MenuSceneBuilder
         public required MenuPanels Panels;
         public required AudioSource Click;
         public required GameObject Dialogs;
-        public MenuPanel? Levels, CueShop, Store, ChatShop, Rename, NotEnough, Settings, HowToPlay;
+        public MenuPanel? Levels, CueShop, Store, ChatShop, Rename, NotEnough, Settings, HowToPlay, History;
         public readonly Picture Coin = UiArt.Coin(96);
     }
 
@@ -43,6 +43,7 @@ public static class MenuSceneBuilder
         LobbyBuilder.Build(parts);
         parts.Settings = SettingsBuilder.Build(parts.Dialogs, panels, click, inMatch: false);
         parts.HowToPlay = HowToPlayBuilder.Build(parts.Dialogs, panels, click);
+        parts.History = HistoryBuilder.Build(parts);
 
         BuildPlayerPlate(canvas, parts);
         BuildCoinPlate(canvas, parts);
@@ -64,6 +65,8 @@ public static class MenuSceneBuilder
         var name = Label(plate, "PlayerName", "", 46, Left, Left, new Vector2(440, 64), new Vector3(168, 30, 0), TextAlign.Left);
         Button(plate, "RenameButton", ButtonPicture(ButtonColour.Blue, 150, 60), Left, new Vector2(150, 60), new Vector3(168 + 75, -34, 0),
             MenuTexts.Rename, 32, () => parts.Rename?.Open(), parts.Click);
+        Button(plate, "HistoryButton", ButtonPicture(ButtonColour.Gold, 150, 60), Left, new Vector2(150, 60), new Vector3(168 + 75 + 170, -34, 0),
+            RecordTexts.History, 32, () => parts.History?.Open(), parts.Click, new Pool.Engine.Color(0.35f, 0.2f, 0.02f));
         parts.Menu.playerName = name.GameObject;
         parts.Menu.playerAvatar = avatar;
     }

@@ -98,6 +98,7 @@ public static class ResultsSceneBuilder
 
         results.ChatMessagesObject = BuildChatDialog(rt, a, results, tick);
         controllerObject.AddComponent<ResultsBackKey>().dialog = results.ChatMessagesObject;
+        DecidingShotBuilder.Build(rt);
     }
 
     /// <summary>The game's end-of-match ribbon, with the result written on it.</summary>
