@@ -77,7 +77,7 @@ public static class HistoryStats
         records.OrderByDescending(r => r.Started).Take(count).Select(r => new HistoryLine(
             r.Started, KindOf(r), r.Player2,
             r.Winner == null ? RecordTexts.Unfinished
-                : r.Mode == PlayMode.Practice ? (r.Winner == 1 ? r.Player1 : r.Player2) + RecordTexts.Won
+                : r.Mode == PlayMode.Practice ? Strings.Format("records.playerWon", r.Winner == 1 ? r.Player1 : r.Player2)
                 : r.Winner == 1 ? RecordTexts.Won : RecordTexts.Lost,
             r.Strokes.Count)).ToList();
 }
