@@ -14,7 +14,7 @@ internal static class OutcomeValue
     public const double Win = 5, Loss = -5;
 
     /// <summary>What the opponent running out from a table costs, and what a reply that does not run out still costs.</summary>
-    private const double RunOutCost = 2.6, ReplyCost = 0.4;
+    internal const double RunOutCost = 2.6, ReplyCost = 0.4;
 
     public static double Of(ShotEnd end, ShotSimulator sim, SearchTable before)
     {
@@ -47,7 +47,7 @@ internal static class OutcomeValue
     /// The opponent's chance of running out once at the table: less for every ball they have left,
     /// much less for every one no pocket takes where it lies; better with the cue ball in hand.
     /// </summary>
-    private static double RunOutChance(SearchTable t, Func<SearchTable, int, bool> theirs, bool inHand)
+    internal static double RunOutChance(SearchTable t, Func<SearchTable, int, bool> theirs, bool inHand)
     {
         double perBall = inHand ? 0.96 : 0.93, q = 1;
         for (int i = 1; i < t.Count; i++)
@@ -94,14 +94,14 @@ internal static class OutcomeValue
         return new SearchTable(balls, group, true, before.CuePower);
     }
 
-    private static ComputerGroup Opponent(SearchTable t) => t.Group switch
+    internal static ComputerGroup Opponent(SearchTable t) => t.Group switch
     {
         ComputerGroup.Solids => ComputerGroup.Stripes,
         ComputerGroup.Stripes => ComputerGroup.Solids,
         _ => ComputerGroup.Open,
     };
 
-    private static bool IsTarget(ComputerGroup group, SearchTable t, int n)
+    internal static bool IsTarget(ComputerGroup group, SearchTable t, int n)
     {
         if (n == SearchTable.Cue) return false;
         if (group == ComputerGroup.Open) return n != SearchTable.Eight;

@@ -10,8 +10,8 @@ namespace Pool.Game;
 /// </summary>
 internal static class Safeties
 {
-    private static readonly float[] offsets = [0, 0.5f, -0.5f];
-    private static readonly int[] strengths = [3, 5, 8, 12];
+    private static readonly float[] offsets = [0, 0.5f, -0.5f, 0.8f, -0.8f];
+    private static readonly int[] strengths = [3, 5, 8, 12, 18];
 
     public static List<TournamentPlanner.Candidate> From(SearchTable t, PhysicsParameters p, Vector2? at)
     {

@@ -55,8 +55,9 @@ internal sealed class TournamentPlanner(PhysicsParameters parameters, PlannerNoi
                 int first = candidates.Count;
                 candidates.AddRange(Safeties.From(sweepTable, parameters, sweepAt));
                 clean = [.. clean, .. Clean(candidates[first..], workers)];
-                var safe = Noisy(candidates, clean, i => clean[i].End == ShotEnd.Miss, query.Seed, 1, workers);
-                if (safe is { } s && (best is not { } p || s.Value > p.Value)) best = safe;
+                var safe = Protecting(Ranked(candidates, clean, i => clean[i].End == ShotEnd.Miss, query.Seed, 1, workers), candidates, clean, query.Seed, workers);
+                // A safety that leaves them a ball to pot more often than not protects nothing: attack instead.
+                if (safe is { } s && (best is not { } p || s.Safety.Value > p.Value && s.Reply <= Protects)) best = s.Safety;
             }
             // Every stroke fouls: the foul that leaves the opponent's ball in hand the least to work with.
             best ??= Noisy(candidates, clean, i => clean[i].End is ShotEnd.Foul, query.Seed, 2, workers);
@@ -70,7 +71,24 @@ internal sealed class TournamentPlanner(PhysicsParameters parameters, PlannerNoi
 
     internal readonly record struct Candidate(SearchTable Table, Vector2? At, PotAim Aim, int Steps, Vector3 Tip);
 
-    private readonly record struct Scored(ShotPlan Plan, double Value, double Chance);
+    private readonly record struct Scored(ShotPlan Plan, double Value, double Chance, int Index);
+
+    /// <summary>Safeties the opponent's replies are played against, the best by the first noisy round.</summary>
+    private const int ProtectingFinalists = 8;
+
+    /// <summary>The most often the opponent may get a ball down from a safety worth playing over a pot.</summary>
+    private const double Protects = 0.5;
+
+    /// <summary>The best few safeties again, each by the opponent's best replies to the tables it leaves under noise.</summary>
+    private (Scored Safety, double Reply)? Protecting(Scored[] ranked, List<Candidate> candidates, CleanResult[] clean, ulong seed, SearchWorkers workers)
+    {
+        if (ranked.Length == 0) return null;
+        var top = ranked.Take(ProtectingFinalists).ToArray();
+        var values = SafetyReplies.Score([.. top.Select(r => new SafetyReplies.Safety(candidates[r.Index].Table, clean[r.Index].Stroke))], noise, seed, workers);
+        int best = 0;
+        for (int k = 1; k < top.Length; k++) if (values[k].Value > values[best].Value) best = k;
+        return (top[best] with { Value = values[best].Value }, values[best].Reply);
+    }
 
     private readonly record struct CleanResult(Stroke Stroke, ShotEnd End, double Value);
 
@@ -92,10 +110,17 @@ internal sealed class TournamentPlanner(PhysicsParameters parameters, PlannerNoi
     /// <summary>The best candidates of a kind by their clean value, each played under noise; the best by its mean value.</summary>
     private Scored? Noisy(List<Candidate> candidates, CleanResult[] clean, Func<int, bool> kind, ulong seed, ulong stream, SearchWorkers workers)
     {
+        var ranked = Ranked(candidates, clean, kind, seed, stream, workers);
+        return ranked.Length == 0 ? null : ranked[0];
+    }
+
+    /// <summary>The same finalists, all of them, best first (ties in the finalists' order).</summary>
+    private Scored[] Ranked(List<Candidate> candidates, CleanResult[] clean, Func<int, bool> kind, ulong seed, ulong stream, SearchWorkers workers)
+    {
         var finalists = Enumerable.Range(0, clean.Length).Where(kind)
             .OrderByDescending(i => clean[i].Value).ThenBy(i => i)
             .Take(Finalists).ToArray();
-        if (finalists.Length == 0) return null;
+        if (finalists.Length == 0) return [];
 
         var noisy = workers.Run(finalists.Length * Samples, (sim, k) =>
         {
@@ -109,7 +134,7 @@ internal sealed class TournamentPlanner(PhysicsParameters parameters, PlannerNoi
             return (Value: OutcomeValue.Of(end, sim, c.Table), Legal: end is ShotEnd.Pot or ShotEnd.Won);
         });
 
-        Scored? best = null;
+        var scored = new Scored[finalists.Length];
         for (int f = 0; f < finalists.Length; f++)
         {
             double value = 0;
@@ -121,11 +146,11 @@ internal sealed class TournamentPlanner(PhysicsParameters parameters, PlannerNoi
                 if (r.Legal) legal++;
             }
             value /= Samples;
-            if (best is { } b && value <= b.Value) continue;
             var c = candidates[finalists[f]];
             var s = clean[finalists[f]].Stroke;
-            best = new Scored(new ShotPlan(s.Direction, c.Steps, c.Tip, c.At), value, legal / (double)Samples);
+            scored[f] = new Scored(new ShotPlan(s.Direction, c.Steps, c.Tip, c.At), value, legal / (double)Samples, finalists[f]);
         }
-        return best;
+        // Stable: of equal values the earlier finalist, as the single pick always took.
+        return [.. scored.Select((x, f) => (x, f)).OrderByDescending(p => p.x.Value).ThenBy(p => p.f).Select(p => p.x)];
     }
 }
