@@ -34,7 +34,7 @@ public sealed record GameFolders(string Data, string Cache, string State)
         };
     }
 
-    /// <summary>An XDG base directory; a relative one is invalid and ignored, as the specification says.</summary>
+    /// <summary>An XDG base directory; a relative one is invalid and ignored, as the XDG base directory rules have it.</summary>
     private static string? Xdg(Func<string, string?> env, string name) =>
         env(name) is { } v && !string.IsNullOrWhiteSpace(v) && Path.IsPathRooted(v) ? v : null;
 }
