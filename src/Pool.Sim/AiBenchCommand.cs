@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Pool.Engine;
@@ -52,24 +51,9 @@ public static class AiBenchCommand
         ShotPlanners.Create(noise); // the noise is checked before any work starts
 
         var bankPositions = bank != null ? PositionBank.Read(bank) : PositionBank.Draw(positions, seed);
-        var data = Path.Combine(Path.GetTempPath(), "pool-sim-bench-" + Environment.ProcessId);
         var outcomes = new Outcome[bankPositions.Count];
-        var progress = Progress.For("ai-bench", bankPositions.Count, stderr);
-        try
-        {
-            InOrder.Run(bankPositions.Count, jobs,
-                k => Play(bankPositions[k], level, seed + k, noise, Path.Combine(data, k.ToString(CultureInfo.InvariantCulture))),
-                (k, o) =>
-                {
-                    outcomes[k] = o;
-                    progress.Step();
-                });
-        }
-        finally
-        {
-            progress.Dispose();
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+        FolderRuns.Run("ai-bench", bankPositions.Count, jobs, stderr,
+            (k, folder) => Play(bankPositions[k], level, seed + k, noise, folder), (k, o, _) => outcomes[k] = o);
 
         foreach (var o in outcomes.Where(o => o.Failure != null)) stderr.WriteLine("pool-sim ai-bench: " + o.Failure);
         var decisions = outcomes.Select(o => o.DecisionMs).Order().ToArray();

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Pool.Engine;
 using Pool.Game;
@@ -42,34 +41,23 @@ public static class DuelCommand
     {
         ShotPlanners.Create(noise);
 
-        var data = Path.Combine(Path.GetTempPath(), "pool-sim-duel-" + Environment.ProcessId);
         // Matches are summed as they end, not kept: a run may be as long as its seeds allow.
         long winsA = 0, winsB = 0, decided = 0, visits = 0, failures = 0;
-        var progress = Progress.For("duel", count, stderr);
-        try
+        FolderRuns.Run("duel", count, jobs, stderr, (m, folder) => Play(levels[0], levels[1], aBreaks: m % 2 == 0, seed + m, noise, folder), (m, r, progress) =>
         {
-            InOrder.Run(count, jobs, m => Play(levels[0], levels[1], aBreaks: m % 2 == 0, seed + m, noise, Path.Combine(data, m.ToString(CultureInfo.InvariantCulture))), (m, r) =>
+            if (r.Failure != null)
             {
-                progress.Step();
-                if (r.Failure != null)
-                {
-                    progress.Clear();
-                    failures++;
-                    stderr.WriteLine("pool-sim duel: " + r.Failure);
-                }
-                else if (r.WinnerIsA != null)
-                {
-                    decided++;
-                    visits += r.Visits;
-                    if (r.WinnerIsA == 1) winsA++; else winsB++;
-                }
-            });
-        }
-        finally
-        {
-            progress.Dispose();
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+                progress.Clear();
+                failures++;
+                stderr.WriteLine("pool-sim duel: " + r.Failure);
+            }
+            else if (r.WinnerIsA != null)
+            {
+                decided++;
+                visits += r.Visits;
+                if (r.WinnerIsA == 1) winsA++; else winsB++;
+            }
+        });
         stdout.WriteLine(JsonSerializer.Serialize(new
         {
             levels = levels,

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Pool.Engine;
 using Pool.Game;
@@ -46,28 +45,17 @@ public static class MatchCommand
         string? records = record == null ? null : RecordFolder("--record", record);
         jobs = Math.Min(jobs, InOrder.MaxJobs);
 
-        // The game keeps progress in the settings store; a run of the tool must never touch the player's.
-        var data = Path.Combine(Path.GetTempPath(), "pool-sim-" + Environment.ProcessId);
         // Matches are summed as they end, not kept: a run may be as long as its seeds allow.
         var summary = new Summary();
-        using var progress = Progress.For("match", count, stderr);
-        try
+        FolderRuns.Run("match", count, jobs, stderr, (m, folder) => Play(seed + m, maxShots, folder, mode, level, records), (_, r, _) =>
         {
-            InOrder.Run(count, jobs, m => Play(seed + m, maxShots, Path.Combine(data, (seed + m).ToString(CultureInfo.InvariantCulture)), mode, level, records), (_, r) =>
+            summary.Add(r);
+            stdout.WriteLine(JsonSerializer.Serialize(new
             {
-                summary.Add(r);
-                progress.Step();
-                stdout.WriteLine(JsonSerializer.Serialize(new
-                {
-                    seed = r.Seed, shots = r.Shots, fouls = r.Fouls, winner = r.Winner, decided = r.Decided,
-                    gameSeconds = Math.Round(r.GameSeconds, 2), failure = r.Failure,
-                }));
-            });
-        }
-        finally
-        {
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+                seed = r.Seed, shots = r.Shots, fouls = r.Fouls, winner = r.Winner, decided = r.Decided,
+                gameSeconds = Math.Round(r.GameSeconds, 2), failure = r.Failure,
+            }));
+        });
 
         stdout.WriteLine(JsonSerializer.Serialize(new
         {

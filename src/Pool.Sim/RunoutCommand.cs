@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Pool.Engine;
@@ -59,24 +58,8 @@ public static class RunoutCommand
     {
         ShotPlanners.Create(noise);
 
-        var data = Path.Combine(Path.GetTempPath(), "pool-sim-runout-" + Environment.ProcessId);
         var outcomes = new Outcome[count];
-        var progress = Progress.For("runout", count, stderr);
-        try
-        {
-            InOrder.Run(count, jobs,
-                k => Play(level, start, seed + k, noise, Path.Combine(data, k.ToString(CultureInfo.InvariantCulture))),
-                (k, o) =>
-                {
-                    outcomes[k] = o;
-                    progress.Step();
-                });
-        }
-        finally
-        {
-            progress.Dispose();
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+        FolderRuns.Run("runout", count, jobs, stderr, (k, folder) => Play(level, start, seed + k, noise, folder), (k, o, _) => outcomes[k] = o);
 
         foreach (var o in outcomes.Where(o => o.Failure != null)) stderr.WriteLine("pool-sim runout: " + o.Failure);
         var played = outcomes.Where(o => o.Failure == null).ToList();
