@@ -58,4 +58,23 @@ public class MatchJobsTests
         Assert.Equal("", stdout);
         Assert.Contains("--jobs", stderr, StringComparison.Ordinal);
     }
+    [Fact]
+    public void Each_item_of_a_run_gets_a_settings_folder_of_its_own_and_the_run_removes_them()
+    {
+        var folders = new System.Collections.Concurrent.ConcurrentDictionary<int, string>();
+        var handed = new List<int>();
+        FolderRuns.Run("folder-test", 12, 4, TextWriter.Null, (k, folder) =>
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(Path.Combine(folder, "settings.json"), "{}");
+            folders[k] = folder;
+            return k;
+        }, (k, r, _) => handed.Add(r));
+
+        Assert.Equal(Enumerable.Range(0, 12), handed);
+        Assert.Equal(12, folders.Values.Distinct().Count());
+        Assert.Single(folders.Values.Select(Path.GetDirectoryName).Distinct());
+        Assert.All(folders.Values, f => Assert.False(Directory.Exists(f), f + " left behind"));
+        Assert.False(Directory.Exists(Path.GetDirectoryName(folders[0])));
+    }
 }
