@@ -35,7 +35,7 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
     // The player is in the lobby (or a room of it, before a match): a connection lost under it is tried again.
     private bool _lobbyWanted;
     private LobbyReconnect? _reconnect;
-    private (string Id, string Secret)? _identity;
+    private readonly (string Id, string Secret) _identity;
 
     public NetworkSession(Runtime runtime, NetworkSettings settings)
     {
@@ -87,8 +87,8 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
 
     private RoomClient Client => _client ??= new RoomClient(Server) { SceneSync = _sceneSync, Identity = Identity };
 
-    /// <summary>The player's identity, read from (or made in) the settings on the main thread at first use.</summary>
-    private (string Id, string Secret) Identity => _identity ??= OnlineIdentity.Load();
+    /// <summary>The player's identity, read from (or made in) the settings on the main thread when the session is made.</summary>
+    private (string Id, string Secret) Identity => _identity;
 
     /// <summary>Verdicts booked by this session, whatever the connection that brought them.</summary>
     public int VerdictsBooked { get; private set; }
@@ -113,12 +113,11 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
         _disconnectWanted = false;
         var existing = _client;
         bool sceneSync = _sceneSync;
-        var identity = Identity; // from the settings, on this thread
         _ = Task.Run(async () =>
         {
             // The first client of a run loads and readies the whole connection stack (some 60 ms): a
             // frame must never wait for it, so it is built here and handed to the main thread below.
-            var client = existing ?? new RoomClient(Server) { SceneSync = sceneSync, Identity = identity };
+            var client = existing ?? new RoomClient(Server) { SceneSync = sceneSync, Identity = Identity };
             Volatile.Write(ref _built, client);
             if (_settings.Server == null && _settings.StartEmbedded is { } start && !await AnswersAsync(RoomClient.DefaultServer.Port))
                 await StartEmbeddedAsync(start);
