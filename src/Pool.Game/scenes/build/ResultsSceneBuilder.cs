@@ -95,10 +95,24 @@ public static class ResultsSceneBuilder
         results.rematchButton = Button(row, "RematchButton", a.Green, RematchLabel, tick, results.sendRematchRequest);
         Button(row, "BackButton", a.Blue, BackLabel, tick, results.loadMenuScene);
         Button(row, "ChatButton", a.Orange, ChatLabel, tick, results.sendMessageButton);
+        BuildRematch(canvas, a, row, results, tick);
 
         results.ChatMessagesObject = BuildChatDialog(rt, a, results, tick);
         controllerObject.AddComponent<ResultsBackKey>().dialog = results.ChatMessagesObject;
         DecidingShotBuilder.Build(rt);
+    }
+
+    /// <summary>The online rematch: a decline beside the rematch button, and a line above the row that says where the offer stands.</summary>
+    private static void BuildRematch(GameObject canvas, Art a, GameObject row, WinnerControllerScript results, AudioSource tick)
+    {
+        var rematch = results.GameObject.AddComponent<OnlineRematch>();
+        rematch.rematchButton = results.rematchButton;
+        var decline = Button(row, "DeclineRematchButton", a.Orange, QuickMatchTexts.Decline, tick, rematch.Decline);
+        decline.SetActive(false);
+        rematch.declineButton = decline;
+        var line = Look(canvas, "RematchStatus", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1400, 64), new Vector3(0, 270, 0));
+        rematch.status = Text(line, "", 40);
+        rematch.status.Color = new Color(1f, 0.9f, 0.55f);
     }
 
     /// <summary>The game's end-of-match ribbon, with the result written on it.</summary>
