@@ -74,6 +74,23 @@ public sealed class OnlinePairOverNet : IFrameStepper
         return room;
     }
 
+    /// <summary>
+    /// Both devices go online and press 快速匹配, the other first: the master's press pairs them, it masters
+    /// the room the service made, and it starts the match by itself once both are in.
+    /// </summary>
+    public void QuickMatch()
+    {
+        foreach (var d in new[] { Master, Other })
+            if (!InLobby(d)) d.Click("OnlineButton", this);
+        Require(() => InLobby(Master) && InLobby(Other), "both reach the lobby");
+        Other.Click("QuickMatchButton", this);
+        Require(() => Other.Shown("QuickWait") && Other.Text("QuickWaitText").StartsWith("正在匹配对手", StringComparison.Ordinal), "the other player waits");
+        // Its place in the queue is taken before the master looks.
+        StepUntil(() => false, 30, breathe: true);
+        Master.Click("QuickMatchButton", this);
+        Require(() => Master.Shown("NewRoom") && Other.Shown("NewRoom") && Master.Shown("others") && Other.Shown("Homeowner"), "both are in the quick match's room");
+    }
+
     /// <summary>The other device takes the seat of a listed room from its lobby's list.</summary>
     public void Join(string room)
     {
