@@ -361,9 +361,8 @@ public static class OnlineCommand
     private static void QuickMatch(Device master, Device other, Action<Func<bool>, string, int> require, Action<int> step)
     {
         other.Menu(m => m.QuickMatch());
-        require(() => other.Shown("QuickWait") && other.Session.IsConnected, "the other player waits for a quick match", 20_000);
-        // The wait is queued on the service before the master looks for it.
-        step(30);
+        // In the service's queue before the master looks for it.
+        require(() => other.MenuScript.QuickQueued, "the other player waits for a quick match", 20_000);
         master.Menu(m => m.QuickMatch());
         require(() => master.Shown("NewRoom") && other.Shown("NewRoom") || master.Shown("TipFailedToConnect") || other.Shown("TipFailedToConnect"),
             "both are paired into one room", 20_000);

@@ -84,9 +84,8 @@ public sealed class OnlinePairOverNet : IFrameStepper
             if (!InLobby(d)) d.Click("OnlineButton", this);
         Require(() => InLobby(Master) && InLobby(Other), "both reach the lobby");
         Other.Click("QuickMatchButton", this);
-        Require(() => Other.Shown("QuickWait") && Other.Text("QuickWaitText").StartsWith("正在匹配对手", StringComparison.Ordinal), "the other player waits");
-        // Its place in the queue is taken before the master looks.
-        StepUntil(() => false, 30, breathe: true);
+        // Its place in the service's queue is taken before the master looks.
+        Require(() => Other.Shown("QuickWait") && Other.Text("QuickWaitText").StartsWith("正在匹配对手", StringComparison.Ordinal) && Other.Menu.QuickQueued, "the other player waits");
         Master.Click("QuickMatchButton", this);
         Require(() => Master.Shown("NewRoom") && Other.Shown("NewRoom") && Master.Shown("others") && Other.Shown("Homeowner"), "both are in the quick match's room");
     }

@@ -13,7 +13,7 @@ public sealed partial class InitMenuScript
     public GameObject? QuickMatchedNote;
 
     /// <summary>How long the pair sees the room panel with both names before the master starts, in game seconds.</summary>
-    public const float MatchedPause = 1.5f;
+    public const float MatchedPause = 2.5f;
 
     /// <summary>How long a master of a quick room waits for the player it was paired with before it looks again.</summary>
     public static readonly TimeSpan PartnerPatience = TimeSpan.FromSeconds(10);
@@ -28,6 +28,9 @@ public sealed partial class InitMenuScript
 
     /// <summary>Waiting for a quick match, as the wait panel shows.</summary>
     public bool QuickWaiting => _quickWaiting;
+
+    /// <summary>The service has this player in its quick-match queue (it answered the press), and it is not paired yet.</summary>
+    public bool QuickQueued { get; private set; }
 
     /// <summary>The lobby's 快速匹配: the player waits for the next player who presses it too.</summary>
     public void QuickMatch()
@@ -44,6 +47,7 @@ public sealed partial class InitMenuScript
     {
         if (!_quickWaiting) return;
         _quickWaiting = false;
+        QuickQueued = false;
         Service.CancelQuickMatch();
         HidePanels(QuickWait);
     }
@@ -85,6 +89,7 @@ public sealed partial class InitMenuScript
     private void EnteredQuickRoom()
     {
         _quickWaiting = false;
+        QuickQueued = false;
         HidePanels(QuickWait);
         _quickRoomSince = DateTime.UtcNow;
         _quickStartAt = Service is { IsMaster: true, MemberCount: 2 } ? Time.RealSeconds + MatchedPause : -1;
@@ -101,12 +106,17 @@ public sealed partial class InitMenuScript
     private void EndQuickWait()
     {
         _quickWaiting = false;
+        QuickQueued = false;
         _quickAgain = false;
         _quickStartAt = -1;
         HidePanels(QuickWait);
     }
 
-    void Pool.Rooms.Client.IRoomCallbacks.OnQuickMatchWaiting() => Log.Info("快速匹配: 等待对手");
+    void Pool.Rooms.Client.IRoomCallbacks.OnQuickMatchWaiting()
+    {
+        QuickQueued = _quickWaiting;
+        Log.Info("快速匹配: 等待对手");
+    }
 
     void Pool.Rooms.Client.IRoomCallbacks.OnQuickMatchFailed(RoomError error, string message)
     {

@@ -41,7 +41,7 @@ internal static class LobbyBuilder
         var (root, card, panel) = Dialog(parts.Dialogs, "RoomList", new Vector2(1500, 880), LobbyTexts.LobbyTitle, parts.Panels, parts.Click);
         panel.Closed += menu.OnRoomListClosedByPlayer;
 
-        var fieldObject = UiChild(card, "SearchText", Top, Middle, new Vector2(420, 84), new Vector3(-470, -160, 0));
+        var fieldObject = UiChild(card, "SearchText", Top, Middle, new Vector2(400, 84), new Vector3(-480, -160, 0));
         Image(fieldObject, null, new Color(0.96f, 0.97f, 0.99f)).CornerRadius = 18;
         var field = fieldObject.AddComponent<UIInputField>();
         field.Placeholder = LobbyTexts.SearchPlaceholder;
@@ -51,9 +51,9 @@ internal static class LobbyBuilder
         style.Shadow = false;
         Button(card, "CreateRoomButton", ButtonPicture(ButtonColour.Gold, 330, 88), Top, new Vector2(330, 88), new Vector3(480, -160, 0),
             LobbyTexts.CreateRoom, 40, menu.CreateRoom, parts.Click, new Color(0.35f, 0.2f, 0.02f));
-        Button(card, "QuickMatchButton", ButtonPicture(ButtonColour.Orange, 300, 88), Top, new Vector2(300, 88), new Vector3(-75, -160, 0),
+        Button(card, "QuickMatchButton", ButtonPicture(ButtonColour.Orange, 300, 88), Top, new Vector2(300, 88), new Vector3(-100, -160, 0),
             QuickMatchTexts.QuickMatch, 40, menu.QuickMatch, parts.Click);
-        var price = Price(card, "RoomPrice", Top, new Vector3(180, -160, 0), 32, parts.Coin);
+        var price = Price(card, "RoomPrice", Top, new Vector3(200, -160, 0), 32, parts.Coin);
         price.Text = LobbyTexts.Price + " " + GameManager.onlionPrize.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         Label(card, "NoRoomsNote", LobbyTexts.NoRooms, 36, Middle, Middle, new Vector2(900, 60), new Vector3(0, -80, 0), colour: Soft);
@@ -83,8 +83,8 @@ internal static class LobbyBuilder
         Image(Look(entry, "RoomBall", Left, Middle, new Vector2(80, 80), new Vector3(70, 0, 0)), BallArt.Icon(8, 128));
         Label(entry, "RoomNumberCaption", LobbyTexts.RoomNumber, 34, Left, Left, new Vector2(180, 60), new Vector3(130, 0, 0), TextAlign.Left, Soft);
         var number = Label(entry, "roomnum", "", 46, Left, Left, new Vector2(300, 70), new Vector3(300, 0, 0), TextAlign.Left, Gold);
-        var master = Label(entry, "mastername", "", 34, Middle, Middle, new Vector2(300, 60), new Vector3(-60, 0, 0), TextAlign.Left);
-        var coins = Price(entry, "coinnum", Middle, new Vector3(200, 0, 0), 34, parts.Coin);
+        var master = Label(entry, "mastername", "", 34, Middle, Middle, new Vector2(300, 60), new Vector3(10, 0, 0), TextAlign.Left);
+        var coins = Price(entry, "coinnum", Middle, new Vector3(260, 0, 0), 34, parts.Coin);
         var join = Button(entry, "EstablishButton", ButtonPicture(ButtonColour.Green, 220, 80), Right, new Vector2(220, 80), new Vector3(-140, 0, 0),
             LobbyTexts.Join, 40, null, parts.Click);
         var room = entry.AddComponent<PlayerRoom>();
@@ -106,7 +106,7 @@ internal static class LobbyBuilder
         var (master, mark1, masterName) = Seat(card, "Homeowner", LobbyTexts.Master, -280, SceneArt.Shared.Avatars[0], parts);
         var waiting = Label(card, "WaitingForPlayer", LobbyTexts.Waiting, 36, Middle, Middle, new Vector2(420, 60), new Vector3(280, 10, 0), colour: Soft);
         var (other, mark2, otherName) = Seat(card, "others", LobbyTexts.Player, 280, SceneArt.Shared.Avatars[^1], parts);
-        var matched = Label(card, "QuickMatchedNote", QuickMatchTexts.Matched, 44, Bottom, Middle, new Vector2(700, 70), new Vector3(0, 200, 0), colour: Gold);
+        var matched = Label(card, "QuickMatchedNote", QuickMatchTexts.Matched, 40, Bottom, Middle, new Vector2(700, 50), new Vector3(0, 166, 0), colour: Gold);
         matched.GameObject.SetActive(false);
         Label(card, "Versus", "VS", 80, Middle, Middle, new Vector2(160, 100), new Vector3(0, 10, 0), colour: Gold);
 
@@ -136,14 +136,14 @@ internal static class LobbyBuilder
     {
         var seat = Look(card, name, Middle, Middle, new Vector2(420, 400), new Vector3(x, 10, 0));
         Image(seat, UiArt.Panel(420, 400, new Color(0.2f, 0.26f, 0.36f, 0.95f), new Color(0.1f, 0.13f, 0.19f, 0.95f), 34, new Color(1, 1, 1, 0.25f)));
-        var mark = Look(seat, name + "Mark", Middle, Middle, new Vector2(236, 236), new Vector3(0, 50, 0));
+        var mark = Look(seat, name + "Mark", Middle, Middle, new Vector2(236, 236), new Vector3(0, 75, 0));
         Image(mark, SceneArt.Shared.Disc, Gold);
         mark.AddComponent<Pulse>();
-        var ring = Look(seat, name + "Ring", Middle, Middle, new Vector2(210, 210), new Vector3(0, 50, 0));
+        var ring = Look(seat, name + "Ring", Middle, Middle, new Vector2(210, 210), new Vector3(0, 75, 0));
         Image(ring, SceneArt.Shared.Disc, new Color(0.1f, 0.13f, 0.19f));
         Image(Look(ring, name + "Avatar", Middle, Middle, new Vector2(196, 196), Vector3.Zero), avatar);
         Label(seat, name + "Caption", caption, 38, Middle, Middle, new Vector2(380, 54), new Vector3(0, -108, 0), colour: Soft);
-        var player = Label(seat, name + "Name", "", 42, Middle, Middle, new Vector2(400, 60), new Vector3(0, -160, 0), colour: Gold);
+        var player = Label(seat, name + "Name", "", 42, Middle, Middle, new Vector2(400, 60), new Vector3(0, -162, 0), colour: Gold);
         var you = Look(mark, name + "You", Bottom, Middle, new Vector2(110, 56), new Vector3(0, -4, 0));
         Image(you, ButtonPicture(ButtonColour.Gold, 110, 56));
         Label(you, name + "YouText", LobbyTexts.You, 34, Middle, Middle, new Vector2(110, 56), Vector3.Zero, colour: new Color(0.35f, 0.2f, 0.02f)).Shadow = false;
