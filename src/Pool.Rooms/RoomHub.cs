@@ -137,6 +137,12 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, MatchRefere
         if (me.Room is not null) return RoomReply.Refused(RoomError.AlreadyInRoom, "already in a room");
         if (me.Queued) return RoomReply.Refused(RoomError.AlreadyQueued, "already waiting");
         if (!health.Up) return RoomReply.Refused(RoomError.Unavailable, "the service is interrupted");
+        // A press may make a room: it counts against the address's rooms of the minute, as a creation does.
+        if (!guard.MayCreateRoom(Context))
+        {
+            Warn("rooms", "refused a quick match: its address made too many rooms this minute");
+            return RoomReply.Refused(RoomError.Unavailable, "too many new rooms from this address");
+        }
         me.Engaged = true;
         var queued = await registry.QueueAsync(new QueueEntry(me.PlayerId, Context.ConnectionId, (registry as RedisRoomRegistry)?.Node ?? ""));
         switch (queued.Outcome)

@@ -74,6 +74,9 @@ public sealed class QuickMatchRegistryTests(RedisFixture nodes) : IClassFixture<
             await registry.CreateAsync("5", "a", "pa", "A", reservedFor: "pb");
             Assert.Equal(RoomError.RoomClosed, (await registry.JoinAsync("5", "x", "px")).Error);
             await registry.JoinAsync("5", "b", "pb", "B");
+            // Kept for its player, the room is not one the lobby shows; its description names the master.
+            var listed = Assert.Single(await registry.ListAsync(), r => r.Name == "5");
+            Assert.Equal((false, "A"), (listed.Visible, listed.MasterName));
             await registry.StartAsync("5", 1);
             Assert.Equal(RematchOutcome.Refused, (await registry.RematchAsync("5", 1, true, TimeSpan.FromSeconds(15))).Outcome);
             Assert.True(await registry.TryDecideAsync("5", loser: 2));

@@ -83,13 +83,15 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, string prefi
         var names = await db.SetMembersAsync(roomSet);
         var reads = names.Select(n => db.HashGetAsync(Key(n!), ["count", "open", "visible", "change", "master"])).ToArray();
         var fields = await Task.WhenAll(reads);
+        // The master's name is under its actor number, known only now: one more read for every room, all at once.
+        var masters = await Task.WhenAll(names.Select((n, i) => fields[i][4].IsNull ? Task.FromResult(RedisValue.Null) : db.HashGetAsync(Key(n!), "m:" + (string)fields[i][4]!)));
         var list = new List<RoomInfo>(names.Length);
         for (int i = 0; i < names.Length; i++)
         {
             // A room removed between the two reads has no fields left; it is simply not listed.
             if (fields[i][0].IsNull) continue;
             list.Add(new RoomInfo(names[i]!, (int)fields[i][0], false, (int)fields[i][1] == 1, (int)fields[i][2] == 1, Change: (long)fields[i][3],
-                MasterName: fields[i][4].IsNull ? "" : await db.HashGetAsync(Key(names[i]!), "m:" + (string)fields[i][4]!) is { IsNull: false } m ? (string)m! : ""));
+                MasterName: masters[i].IsNull ? "" : (string)masters[i]!));
         }
         return list;
     }

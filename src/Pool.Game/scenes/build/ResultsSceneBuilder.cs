@@ -93,9 +93,10 @@ public static class ResultsSceneBuilder
         row.AddComponent<ButtonRow>();
         results.AddCoinADSButton = Button(row, "AddCoinADSButton", a.Gold, DoubleLabel, tick, results.AddCoinADS);
         results.rematchButton = Button(row, "RematchButton", a.Green, RematchLabel, tick, results.sendRematchRequest);
+        // Online, the decline stands beside the rematch button that accepts an offer.
+        BuildRematch(canvas, a, row, results, tick);
         Button(row, "BackButton", a.Blue, BackLabel, tick, results.loadMenuScene);
         Button(row, "ChatButton", a.Orange, ChatLabel, tick, results.sendMessageButton);
-        BuildRematch(canvas, a, row, results, tick);
 
         results.ChatMessagesObject = BuildChatDialog(rt, a, results, tick);
         controllerObject.AddComponent<ResultsBackKey>().dialog = results.ChatMessagesObject;
@@ -110,7 +111,7 @@ public static class ResultsSceneBuilder
         var decline = Button(row, "DeclineRematchButton", a.Orange, QuickMatchTexts.Decline, tick, rematch.Decline);
         decline.SetActive(false);
         rematch.declineButton = decline;
-        var line = Look(canvas, "RematchStatus", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1400, 64), new Vector3(0, 270, 0));
+        var line = Look(canvas, "RematchStatus", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1400, 60), new Vector3(0, 252, 0));
         rematch.status = Text(line, "", 40);
         rematch.status.Color = new Color(1f, 0.9f, 0.55f);
     }
