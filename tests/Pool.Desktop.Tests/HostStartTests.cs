@@ -158,6 +158,20 @@ public sealed class HostSettingsTests : IDisposable
         Assert.NotEqual(_dir, Prefs.Store.Folder);
     }
 
+    [Fact]
+    public void Two_games_in_one_process_keep_their_own_settings_and_options()
+    {
+        var other = Path.Combine(_dir, "other");
+        var one = Start(Log.Silent);
+        var two = GameShell.Start(new GameStart(GameFolders.Under(other)), Log.Silent);
+        using (one.Runtime.Scope.Enter()) Prefs.SetInt("CoinsCount", 5);
+        one.Fullscreen = true;
+        using (two.Runtime.Scope.Enter()) Assert.Equal(0, Prefs.GetInt("CoinsCount"));
+        Assert.False(two.Fullscreen);
+        Assert.Equal(5, new SettingsStore(_dir).GetInt("CoinsCount"));
+        Assert.False(File.Exists(Path.Combine(other, SettingsStore.FileName)));
+    }
+
     [Theory]
     [InlineData("fast", ComputerStrokeSpeed.Fast)]
     [InlineData("快速", ComputerStrokeSpeed.Fast)]

@@ -120,7 +120,7 @@ public class HostLoopTests
         var hooked = new List<RuntimeScope>();
         loop.QuitRequested = () => ++frames == 3;
         loop.OnQuit = () => hooked.Add(RuntimeScope.Current);
-        loop.Run();
+        loop.Run(10);
         Assert.Equal(3, loop.Frame);
         // The third frame ran the game and asked to quit: nothing of it is painted, played or paced.
         Assert.Equal(["paint@0", "keep@0.016"], platform.Calls);
@@ -135,7 +135,7 @@ public class HostLoopTests
         var (loop, _) = Loop(platform);
         int hooked = 0;
         loop.OnQuit = () => hooked++;
-        loop.Run();
+        loop.Run(10);
         Assert.Equal((2, 1), (loop.Frame, hooked));
     }
 
