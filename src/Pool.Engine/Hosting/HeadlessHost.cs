@@ -5,13 +5,14 @@ namespace Pool.Engine;
 
 /// <summary>
 /// Runs a runtime with no window, on the same <see cref="HostLoop"/> as the desktop: a fixed frame
-/// time, scripted pointer and keys, and a record of what each frame would draw and play. Tests drive whole scenes with it frame by frame. A handler
-/// that throws fails the step (after the frame has run, as the game would run it) unless the caller
+/// time, scripted pointer and keys, and a record of what each frame would draw and play. Tests
+/// drive whole scenes with it frame by frame. A handler that throws fails the step (after the frame has run, as the game would run it) unless the caller
 /// said it expects that, so a test never passes over a failure the runtime only logged.
 /// </summary>
 public sealed class HeadlessHost : IHostPlatform
 {
     private readonly HostLoop _loop;
+    private readonly List<AudioCommand> _played = new();
     private double _now;
     private readonly HashSet<Key> _keys = new();
     private Vector2 _pointer;
@@ -136,16 +137,15 @@ public sealed class HeadlessHost : IHostPlatform
     void IHostPlatform.Ticked(Runtime runtime) { }
 
     // The record of what was played is the queue's history; the pending commands go, as a window plays them.
-    void IHostPlatform.Play(AudioQueue audio) => audio.Drain(_played);
-    private readonly List<AudioCommand> _played = new();
+    void IHostPlatform.Play(AudioQueue audio)
+    {
+        audio.Drain(_played);
+        _played.Clear();
+    }
 
     void IHostPlatform.Paint(IReadOnlyList<DrawItem> items, Runtime runtime) { }
     void IHostPlatform.KeepPicture() { }
-    bool IHostPlatform.EndFrame(double now)
-    {
-        _played.Clear();
-        return true;
-    }
+    bool IHostPlatform.EndFrame(double now) => true;
 
     private void ThrowOnHandlerErrors()
     {
