@@ -178,11 +178,9 @@ public sealed class PhysicsWorld
     public void SetCushionLayer(int index, int layer) { CheckLayer(layer); colliders.SegmentLayers[index] = layer; calendar.MarkAllDirty(); }
 
     public int PocketCount => colliders.Pockets.Count;
-    public PocketShape GetPocket(int index) => colliders.Pockets[index];
     public int GetPocketLayer(int index) => colliders.PocketLayers[index];
     public void SetPocketLayer(int index, int layer) { CheckLayer(layer); colliders.PocketLayers[index] = layer; calendar.MarkAllDirty(); }
 
-    public int BoxCount => colliders.Boxes.Count;
     public StaticBox GetBox(int index) => colliders.Boxes[index];
 
     // ---------------------------------------------------------------- casting
@@ -212,7 +210,6 @@ public sealed class PhysicsWorld
         return triggers.Add(centre, radius, onLayer, balls.Capacity);
     }
 
-    public int TriggerCount => triggers.Count;
     public TriggerSphere GetTrigger(int id) => triggers.Get(id);
     public void SetTriggerPosition(int id, Vec3 centre) => triggers.Set(id, triggers.Get(id) with { Centre = centre });
     public void SetTriggerEnabled(int id, bool enabled) => triggers.Set(id, triggers.Get(id) with { Enabled = enabled });
@@ -270,7 +267,6 @@ public sealed class PhysicsWorld
     }
 
     public double GetRadius(int id) => Body(id).Radius;
-    public double GetMass(int id) => Body(id).Mass;
 
     public Vec3 GetPosition(int id) => balls.Position(id, Time);
     public Vec3 GetVelocity(int id) => balls.Velocity(id, Time);
@@ -281,7 +277,6 @@ public sealed class PhysicsWorld
     public BodyMode GetMode(int id) => Body(id).Mode;
     public int GetLayer(int id) => Body(id).Layer;
     public bool IsColliderEnabled(int id) => Body(id).ColliderEnabled;
-    public double GetMaxAngularSpeed(int id) => Body(id).MaxAngularSpeed;
 
     /// <summary>A table ball is awake while it moves at all; a free body until it is put to sleep.</summary>
     public bool IsAwake(int id)
