@@ -1,4 +1,3 @@
-using Pool.Physics.BallBall;
 using Pool.Physics.Bodies;
 using Pool.Physics.Calendar;
 using Pool.Physics.Casting;
@@ -10,6 +9,8 @@ using Pool.Physics.Motion;
 using Pool.Physics.Placement;
 using Pool.Physics.Resolution;
 using Pool.Physics.Triggers;
+using Pool.Physics.Motion.LeckieGreenspan2005;
+using Pool.Physics.CueStrike.LeckieGreenspan2005;
 
 namespace Pool.Physics;
 
@@ -364,7 +365,7 @@ public sealed class PhysicsWorld
     public void ApplyImpulseAtPoint(int id, Vec3 impulse, Vec3 point)
     {
         ref var b = ref Begin(id);
-        CueStrike.CueImpulse.Apply(ref b.V0, ref b.W0, b.Mass, b.Inertia, b.P0, impulse, point, b.Mode == BodyMode.OnTable);
+        CueImpulse.Apply(ref b.V0, ref b.W0, b.Mass, b.Inertia, b.P0, impulse, point, b.Mode == BodyMode.OnTable);
         End(id, ref b);
     }
 
