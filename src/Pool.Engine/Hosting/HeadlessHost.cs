@@ -6,8 +6,9 @@ namespace Pool.Engine;
 /// <summary>
 /// Runs a runtime with no window, on the same <see cref="HostLoop"/> as the desktop: a fixed frame
 /// time, scripted pointer and keys, and a record of what each frame would draw and play. Tests
-/// drive whole scenes with it frame by frame. A handler that throws fails the step (after the frame has run, as the game would run it) unless the caller
-/// said it expects that, so a test never passes over a failure the runtime only logged.
+/// drive whole scenes with it frame by frame. A handler that throws fails the step (after the frame
+/// has run, as the game would run it) unless the caller said it expects that, so a test never passes
+/// over a failure the runtime only logged.
 /// </summary>
 public sealed class HeadlessHost : IHostPlatform
 {
