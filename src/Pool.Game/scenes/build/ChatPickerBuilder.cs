@@ -72,7 +72,7 @@ internal static class ChatPickerBuilder
         {
             int slot = i, col = i % 2, line = i / 2;
             var at = new Vector3(320 + PhraseSize.X / 2 + col * (PhraseSize.X + 16), -110 - line * (PhraseSize.Y + 8), 0);
-            picker.phraseButtons.Add(Button(card, "Phrase" + i, chip, TopLeft, PhraseSize, at, " ", 28, () => picker.ChoosePhrase(slot), click, Ink));
+            picker.phraseButtons.Add(Button(card, "PhraseChoice" + i, chip, TopLeft, PhraseSize, at, " ", 28, () => picker.ChoosePhrase(slot), click, Ink));
         }
         dim.SetActive(false);
         return picker;
