@@ -27,8 +27,9 @@ internal static class ChatPickerBuilder
         bubbles.player2Bubble = Bubble(hud, "ChatBubble2", Top, new Vector3(640, -215, 0), size);
         var picker = Build(rt, bubbles);
         var click = picker.GameObject.GetComponent<AudioSource>();
-        var button = Button(picker.GameObject, "PhraseButton", ButtonPicture(ButtonColour.Orange, 190, 72), new Vector2(1, 0), new Vector2(190, 72),
-            new Vector3(-123, 54, 0), MatchTexts.ChatButton, 34, picker.Open, click);
+        // In the corner right of the potted-balls tray, level with the exit button at the other corner.
+        var button = Button(picker.GameObject, "PhraseButton", ButtonPicture(ButtonColour.Orange, 170, 72), new Vector2(1, 0), new Vector2(170, 72),
+            new Vector3(-108, 54, 0), MatchTexts.ChatButton, 34, picker.Open, click);
         if (rt.FindEvenInactive("cueSpinBlackRect") is { } overlay) SpinCover.Over(button, overlay);
         picker.chatButton = button;
         return picker;
