@@ -32,7 +32,7 @@ public static class ChatPacks
 
     /// <summary>The words of a phrase; null for one that does not exist.</summary>
     public static string? Phrase(int pack, int phrase) =>
-        ChatPhrases.TryDecode(ChatPhrases.Encode(pack, phrase), out _, out _) && phrase >= 0 ? Phrases(pack)[phrase] : null;
+        pack >= 0 && pack < ChatPhrases.PhraseCounts.Count && phrase >= 0 && phrase < Phrases(pack).Count ? Phrases(pack)[phrase] : null;
 
     public static string Name(int pack) => pack == StarterPack ? Strings.Get("chat.starterPack") : StaticStrings.chatNames[pack];
 

@@ -88,6 +88,9 @@ public class ChatTests : GameStateFixture
         {
             Assert.False(picker.Send(3, 0));
             Assert.False(picker.Send(ChatPacks.StarterPack, 15));
+            // Not the next pack's first phrase, as its number on the wire would read.
+            Assert.False(picker.Send(0, 100));
+            Assert.False(picker.Send(ChatPacks.StarterPack, -1));
             Assert.True(picker.Send(ChatPacks.StarterPack, 0));
             Assert.False(picker.Send(ChatPacks.StarterPack, 1));
         }
@@ -122,6 +125,17 @@ public class ChatTests : GameStateFixture
         Assert.DoesNotContain(pair.MasterLink.Sent, e => e.Code == ChatPhrases.Code);
         PressBack(pair.Master);
         Assert.True(pair.Master.Object("PausePanel").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_free_pack_is_the_fifteen_quick_chat_phrases_as_written_and_the_service_knows_every_packs_size()
+    {
+        Assert.Equal(
+            ["Good Luck", "Nice shot", "Well played", "You're good!", "Thanks", "Oops", "Unlucky", "Nice try",
+             "Hehe", "Close!", "Good Game", "Sorry gotta run", "Nice Cue", "One more game?", "Hello!"],
+            ChatPacks.Phrases(ChatPacks.StarterPack));
+        // The service checks phrases by these counts: they must be the tables' own.
+        Assert.Equal(StaticStrings.chatMessagesExtended.Select(p => p.Count).Append(StaticStrings.chatMessages.Count), ChatPhrases.PhraseCounts);
     }
 
     [Fact]
