@@ -47,7 +47,7 @@ public sealed class ChatShopController : Component
         // Bound here, once: the entries are copies of one template.
         if (!_bound && button?.GetComponent<UIButton>() is { } press)
         {
-            press.Clicked += buyChat;
+            press.Clicked += Buy;
             _bound = true;
         }
         index = i;
@@ -72,7 +72,7 @@ public sealed class ChatShopController : Component
     }
 
     /// <summary>The pack's button: buys it as the store buys its items, once, when the coins suffice.</summary>
-    public void buyChat()
+    public void Buy()
     {
         var gm = GameManager.Instance;
         // Another window on the same data may have bought it already: it is not paid twice.

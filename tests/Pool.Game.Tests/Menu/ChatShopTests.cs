@@ -64,7 +64,7 @@ public class ChatShopTests : GameStateFixture
         Assert.Equal(bought ? [ChatPacks.StarterPack, pack] : [ChatPacks.StarterPack], ChatPacks.Owned(s.Gm.ownedChats));
 
         // Bought once: a second purchase (another window's shop, say) charges nothing more.
-        using (s.Runtime.Scope.Enter()) entry.buyChat();
+        using (s.Runtime.Scope.Enter()) entry.Buy();
         Assert.Equal(bought ? coins - price : coins, Prefs.GetInt(StoredKeys.CoinsCount, 0));
         // The next visit to the menu reads it from the store.
         Assert.Equal(bought, TextOf(OpenChatShop(Prefs.GetString(StoredKeys.OwnedChats) ?? "")[pack].buttonText) == ChatShopController.OwnedCaption);
