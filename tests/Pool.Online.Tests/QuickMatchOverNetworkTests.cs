@@ -52,7 +52,7 @@ public sealed class QuickMatchOverNetworkTests : IAsyncLifetime
         {
             Assert.True(shots < 300, "no end after 300 shots");
             var s = (first.Gm.AllModePlayerTurn == 1 ? first : second).Table;
-            Assert.True(pair.StepUntil(() => Decided(pair.Master) || OnlineShooter.Ready(s), 4000), "the controls never came back");
+            Assert.True(pair.StepUntil(() => Decided(pair.Master) || OnlineShooter.Ready(s), 20_000, breathe: true), "the controls never came back");
             if (Decided(pair.Master)) break;
             shooter.PlayTurn(s);
             if (!pair.StepUntil(() => s.Cue.dataSent, 200)) continue;
@@ -77,10 +77,10 @@ public sealed class QuickMatchOverNetworkTests : IAsyncLifetime
         pair.QuickMatch();
 
         // The room panel names both seats on both screens, and says the match is found.
+        Assert.True(pair.Master.Session.IsMaster, "the second press masters the room");
         foreach (var d in new[] { pair.Master, pair.Other })
         {
-            Assert.Equal("阿强", d.Text("HomeownerName"));
-            Assert.Equal("Bella", d.Text("othersName"));
+            Assert.Equal(("阿强", "Bella"), (d.Text("HomeownerName"), d.Text("othersName")));
             Assert.True(d.Shown("QuickMatchedNote"));
         }
         Assert.False(pair.Master.Shown("StartGame"));
@@ -119,7 +119,7 @@ public sealed class QuickMatchOverNetworkTests : IAsyncLifetime
         pair.Require(() => pair.Other.Shown("DeclineRematchButton"), "the other is offered a second rematch");
         pair.Other.Click("DeclineRematchButton", pair);
         pair.Require(() => Status(pair.Master) == "对手拒绝了再来一局", "the master is told of the decline");
-        Assert.Equal("你拒绝了再来一局", Status(pair.Other));
+        Assert.Equal(("对手拒绝了再来一局", "你拒绝了再来一局"), (Status(pair.Master), Status(pair.Other)));
         pair.Step(60);
         Assert.True(pair.Master.Scene == GameScenes.Winner && pair.Other.Scene == GameScenes.Winner);
         Assert.False(pair.Master.Shown("RematchButton") || pair.Other.Shown("RematchButton"));

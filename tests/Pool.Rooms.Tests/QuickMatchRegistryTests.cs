@@ -80,8 +80,9 @@ public sealed class QuickMatchRegistryTests(RedisFixture nodes) : IClassFixture<
             await registry.StartAsync("5", 1);
             Assert.Equal(RematchOutcome.Refused, (await registry.RematchAsync("5", 1, true, TimeSpan.FromSeconds(15))).Outcome);
             Assert.True(await registry.TryDecideAsync("5", loser: 2));
-            Assert.Equal(RematchOutcome.Offered, (await registry.RematchAsync("5", 1, true, TimeSpan.FromSeconds(15))).Outcome);
-            var started = await registry.RematchAsync("5", 2, true, TimeSpan.FromSeconds(15));
+            // The loser offers, the winner accepts: the loser still breaks.
+            Assert.Equal(RematchOutcome.Offered, (await registry.RematchAsync("5", 2, true, TimeSpan.FromSeconds(15))).Outcome);
+            var started = await registry.RematchAsync("5", 1, true, TimeSpan.FromSeconds(15));
             Assert.Equal((RematchOutcome.Started, 2), (started.Outcome, started.Breaker));
             Assert.True(started.Room!.InMatch);
             Assert.Equal(["A", "B"], started.Room.Seats.Select(s => s.Name));

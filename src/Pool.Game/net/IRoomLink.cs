@@ -16,6 +16,9 @@ public interface IRoomLink : IGameEvents
     /// <summary>The other player's chosen name; empty when it chose none, or the room does not know names.</summary>
     string OpponentName => "";
 
+    /// <summary>The other player's chat phrases, kept apart from the match's events: they reach the results screen too.</summary>
+    PhraseInbox? Phrases => null;
+
     /// <summary>This player leaves the match in progress; the room gives it the loss and the other the win.</summary>
     void LeaveMatch() { }
 

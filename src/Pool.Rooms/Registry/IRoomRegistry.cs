@@ -48,12 +48,10 @@ public readonly record struct RematchResult(RematchOutcome Outcome, RoomRecord? 
 public sealed record RoomRecord(string Name, bool Open, bool Visible, int Master, Seat[] Seats, long Change, bool Decided = false)
 {
     /// <summary>The master's chosen name, for the lobby's entry.</summary>
-    public string MasterName => SeatOf(Master)?.Name ?? "";
+    public string MasterName => Seats.Where(s => s.Actor == Master).Select(s => s.Name).FirstOrDefault() ?? "";
 
     /// <summary>The master started the match and its verdict is not given yet.</summary>
     public bool InMatch => !Open && !Decided;
-
-    public Seat? SeatOf(int actor) => Seats.Any(s => s.Actor == actor) ? Seats.First(s => s.Actor == actor) : null;
 
     public RoomInfo Info => new(Name, Seats.Length, Removed: false, Open, Visible, Change: Change, MasterName: MasterName);
 
