@@ -57,7 +57,8 @@ public sealed class QuickMatchOverNetworkTests : IAsyncLifetime
             shooter.PlayTurn(s);
             if (!pair.StepUntil(() => s.Cue.dataSent, 200)) continue;
             Assert.True(pair.StepUntil(() => !s.Cue.dataSent, 20000), "the balls never stopped");
-            Assert.True(pair.StepUntil(() => Agree(pair), 600, breathe: true), $"shot {shots + 1}: the devices disagree");
+            Assert.True(pair.StepUntil(() => Agree(pair), 600, breathe: true), $"shot {shots + 1}: the devices disagree (turn {pair.Master.Gm.AllModePlayerTurn}/{pair.Other.Gm.AllModePlayerTurn}, "
+                + $"balls {string.Join(",", OnlinePairOverNet.OnTable(pair.Master.Table))} / {string.Join(",", OnlinePairOverNet.OnTable(pair.Other.Table))}, gap {pair.LargestGap()}, decided {Decided(pair.Master)}/{Decided(pair.Other)}, breaker {(first == pair.Master ? "master" : "other")})");
         }
         pair.Require(() => pair.Master.Gm.iWon != pair.Other.Gm.iWon, "both hear the decision");
         bool masterWon = pair.Master.Gm.iWon;
