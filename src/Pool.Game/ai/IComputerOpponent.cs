@@ -22,5 +22,5 @@ public interface IComputerOpponent
     void ClearPlans();
 
     static IComputerOpponent Of(Runtime runtime) =>
-        runtime.Services.TryGetValue(typeof(IComputerOpponent), out var s) && s is IComputerOpponent c ? c : SceneComputerOpponent.Instance;
+        runtime.Services.Find<IComputerOpponent>() ?? SceneComputerOpponent.Instance;
 }

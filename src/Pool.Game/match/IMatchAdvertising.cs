@@ -21,5 +21,5 @@ public interface IMatchAdvertising
     void showRewardVideoAd(Action reward);
 
     static IMatchAdvertising Of(Runtime runtime) =>
-        runtime.Services.TryGetValue(typeof(IMatchAdvertising), out var s) && s is IMatchAdvertising a ? a : NoMatchAdvertising.Instance;
+        runtime.Services.Find<IMatchAdvertising>() ?? NoMatchAdvertising.Instance;
 }

@@ -20,5 +20,5 @@ public interface IGameEvents
 
     /// <summary>The runtime's room link, or the offline stand-in when none is registered.</summary>
     static IGameEvents Of(Runtime runtime) =>
-        runtime.Services.TryGetValue(typeof(IGameEvents), out var s) && s is IGameEvents e ? e : NoGameEvents.Instance;
+        runtime.Services.Find<IGameEvents>() ?? NoGameEvents.Instance;
 }

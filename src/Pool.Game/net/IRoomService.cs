@@ -44,5 +44,5 @@ public interface IRoomService
 
     /// <summary>The runtime's room service: the one registered, else the runtime's network session.</summary>
     static IRoomService Of(Runtime runtime) =>
-        runtime.Services.TryGetValue(typeof(IRoomService), out var s) && s is IRoomService r ? r : NetworkSession.Of(runtime);
+        runtime.Services.Find<IRoomService>() ?? NetworkSession.Of(runtime);
 }

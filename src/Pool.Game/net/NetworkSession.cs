@@ -49,8 +49,8 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
     /// <summary>The runtime's session, made (with the runtime's <see cref="NetworkSettings"/>) on first use.</summary>
     public static NetworkSession Of(Runtime runtime)
     {
-        if (runtime.Services.TryGetValue(typeof(NetworkSession), out var s) && s is NetworkSession made) return made;
-        var settings = runtime.Services.TryGetValue(typeof(NetworkSettings), out var n) && n is NetworkSettings given ? given : new NetworkSettings();
+        if (runtime.Services.Find<NetworkSession>() is { } made) return made;
+        var settings = runtime.Services.Find<NetworkSettings>() ?? new NetworkSettings();
         var session = new NetworkSession(runtime, settings);
         runtime.AddService(session);
         var go = runtime.CreateObject("RoomService");
@@ -340,7 +340,7 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
         Link?.Close();
         Link = link;
         if (link != null) _runtime.AddService<IGameEvents>(link);
-        else if (_runtime.Services.TryGetValue(typeof(IGameEvents), out var s) && s is NetworkRoomLink) _runtime.Services.Remove(typeof(IGameEvents));
+        else if (_runtime.Services.Find<IGameEvents>() is NetworkRoomLink) _runtime.Services.Remove<IGameEvents>();
     }
 
     /// <summary>The menu is back: a room whose match has been played is over for this device.</summary>

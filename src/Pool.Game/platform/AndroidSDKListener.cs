@@ -40,7 +40,7 @@ public sealed partial class AndroidSDKListener : Component
         runtime.KeepAcrossScenes(go);
         var bridge = go.AddComponent<AndroidSDKListener>();
         slot.instance = bridge;
-        runtime.Services.TryAdd(typeof(IMatchAdvertising), bridge);
+        runtime.Services.TryAdd<IMatchAdvertising>(bridge);
         return bridge;
     }
 

@@ -13,7 +13,7 @@ public sealed class BackKey
 
     public static BackKey Of(Runtime runtime)
     {
-        if (runtime.Services.TryGetValue(typeof(BackKey), out var s) && s is BackKey found) return found;
+        if (runtime.Services.Find<BackKey>() is { } found) return found;
         var made = new BackKey();
         runtime.AddService(made);
         return made;

@@ -9,7 +9,7 @@ public sealed class GameApplication
 
     public static GameApplication Of(Runtime runtime)
     {
-        if (runtime.Services.TryGetValue(typeof(GameApplication), out var s) && s is GameApplication found) return found;
+        if (runtime.Services.Find<GameApplication>() is { } found) return found;
         var made = new GameApplication();
         runtime.AddService(made);
         return made;

@@ -13,7 +13,7 @@ public interface IJavaBridge
 
     /// <summary>The host's vendor SDK, or null when the host brought none.</summary>
     static IJavaBridge? Of(Runtime runtime) =>
-        runtime.Services.TryGetValue(typeof(IJavaBridge), out var s) ? s as IJavaBridge : null;
+        runtime.Services.Find<IJavaBridge>();
 }
 
 /// <summary>A vendor class or method the SDK does not have.</summary>

@@ -23,7 +23,7 @@ public sealed class JavaMessages
     /// <summary>The runtime's queue, and the object that drains it every frame, made on first use.</summary>
     public static JavaMessages Of(Runtime runtime)
     {
-        if (runtime.Services.TryGetValue(typeof(JavaMessages), out var s) && s is JavaMessages found) return found;
+        if (runtime.Services.Find<JavaMessages>() is { } found) return found;
         var made = new JavaMessages();
         runtime.AddService(made);
         var go = runtime.CreateObject(PumpObjectName);

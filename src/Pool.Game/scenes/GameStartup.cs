@@ -28,14 +28,14 @@ public static class GameStartup
         GameScenes.RegisterAll(runtime);
 
         // The computer's two highest levels choose their strokes by simulating them on worker threads.
-        runtime.Services.TryAdd(typeof(IShotPlanner), ShotPlanners.Default());
+        runtime.Services.TryAdd(ShotPlanners.Default());
 
         bool headless = IJavaBridge.Of(runtime) == null;
         if (headless)
         {
             runtime.AddService<IJavaBridge>(new HeadlessVendorSdk(JavaMessages.Of(runtime)));
             // No advertisements without a window: the match's calls keep the stand-in that grants rewards at once.
-            runtime.Services.TryAdd(typeof(IMatchAdvertising), NoMatchAdvertising.Instance);
+            runtime.Services.TryAdd<IMatchAdvertising>(NoMatchAdvertising.Instance);
         }
         AndroidSDKListener.CreateAtStart(runtime);
         // Nobody is asked without a window: the consent is heard before the first frame, so a

@@ -16,7 +16,7 @@ public sealed class HouseAdActions
 
     public static HouseAdActions Of(Runtime runtime)
     {
-        if (runtime.Services.TryGetValue(typeof(HouseAdActions), out var s) && s is HouseAdActions found) return found;
+        if (runtime.Services.Find<HouseAdActions>() is { } found) return found;
         var made = new HouseAdActions();
         runtime.AddService(made);
         return made;
