@@ -46,7 +46,7 @@ public sealed partial class InitMenuScript : IRoomCallbacks
 
     /// <summary>The room service of this run, if online play has been used in it; null otherwise.</summary>
     private IRoomService? ExistingService =>
-        Runtime.Services.Has<IRoomService>() || Runtime.Services.Has<NetworkSession>() ? Service : null;
+        Runtime.Services.IsMade<IRoomService>() || Runtime.Services.IsMade<NetworkSession>() ? Service : null;
 
     /// <summary>Called at menu start: the menu hears the service again, and an online match left leads here.</summary>
     private void StartLobby(GameManager gm)

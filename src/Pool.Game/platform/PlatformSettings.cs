@@ -27,8 +27,7 @@ public sealed record PlatformSettings
 
     public static PlatformSettings None { get; } = new();
 
-    public static PlatformSettings Of(Runtime runtime) =>
-        runtime.Services.Find<PlatformSettings>() ?? None;
+    public static PlatformSettings Of(Runtime runtime) => runtime.Services.Get<PlatformSettings>();
 
     /// <summary>The longest load the stand-in takes, as the command line's --ad-load-seconds allows.</summary>
     public const float MaxAdLoadSeconds = 600;
