@@ -72,3 +72,20 @@ public class ServiceWiringTests : GameStateFixture
         Assert.Null(m.Runtime.FindEvenInactive("RoomService"));
     }
 }
+
+/// <summary>The match record belongs to a running game: read outside every one it fails instead of making a record nobody plays.</summary>
+public class MatchRecordOutsideAGameTests
+{
+    [Fact]
+    public void The_match_record_is_reached_inside_a_games_scope_and_fails_outside_every_one()
+    {
+        Assert.Null(RuntimeScope.Entered);
+        var e = Assert.Throws<InvalidOperationException>(() => GameManager.Instance);
+        Assert.Contains("GameManager.Instance", e.Message, StringComparison.Ordinal);
+
+        var runtime = new Runtime();
+        using (runtime.Scope.Enter()) GameManager.Instance.tableNumber = 4;
+        using (runtime.Scope.Enter()) Assert.Equal(4, GameManager.Instance.tableNumber);
+        Assert.Throws<InvalidOperationException>(() => GameManager.Instance);
+    }
+}
