@@ -98,7 +98,7 @@ public sealed partial class CueController
         {
             gm.playersHaveTypes = true;
             gm.LeftSolids = groups.LeftSolids;
-            potedBallsGUI?.showPotedBalls(gm.LeftSolids, groups.ShooterGroup);
+            potedBallsGUI!.showPotedBalls(gm.LeftSolids, groups.ShooterGroup);
             Raise(groups.Event, gm.LeftSolids);
         }
         gm.noTypesPotedSolid = false;
