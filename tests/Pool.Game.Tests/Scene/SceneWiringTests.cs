@@ -1,0 +1,54 @@
+using Pool.Engine;
+using Pool.Game.Scenes;
+
+namespace Pool.Game.Tests.Scene;
+
+/// <summary>A match scene built without one of the parts its components drive fails as it starts, naming the part.</summary>
+public class SceneWiringTests : GameStateFixture
+{
+    private const string Broken = "broken-game";
+
+    public static TheoryData<string, string> Parts => new()
+    {
+        { "unwired ballHand", "CueController on WhiteBall needs its ballHand" },
+        { "power bar without its script", "CueController on WhiteBall needs a ShotPowerScript on " },
+        { "no potted rows", "CueController on WhiteBall needs the object PotedBallsGUI" },
+        { "no bubble text", "GameControllerScript on GameController needs the object BubbleText" },
+    };
+
+    private static void Break(Runtime rt, string part)
+    {
+        var cue = rt.Find("WhiteBall")!.GetComponent<CueController>()!;
+        switch (part)
+        {
+            case "unwired ballHand": cue.ballHand = null; break;
+            case "power bar without its script": cue.ShotPowerInd = cue.wrongBall; break;
+            case "no potted rows": rt.Find("PotedBallsGUI")!.SetActive(false); break;
+            case "no bubble text": rt.Find("BubbleText")!.SetActive(false); break;
+            default: throw new ArgumentException(part);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Parts))]
+    public void A_match_scene_missing_a_part_fails_at_its_start_naming_the_part(string part, string message)
+    {
+        var runtime = new Runtime(new MemoryLog());
+        GameStartup.Configure(runtime);
+        runtime.Scenes.Register(Broken, rt =>
+        {
+            GameSceneBuilder.Build(rt);
+            Break(rt, part);
+        });
+        var host = new HeadlessHost(runtime).WithScreen(1920, 1080);
+
+        var failed = Assert.Throws<HandlerFailedException>(() =>
+        {
+            runtime.LoadSceneImmediately(Broken);
+            host.Step(2);
+        });
+        var missing = Assert.IsType<MissingComponentException>(failed.InnerException);
+        Assert.StartsWith(message, missing.Message, StringComparison.Ordinal);
+    }
+
+}
