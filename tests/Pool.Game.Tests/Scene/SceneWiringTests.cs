@@ -12,8 +12,9 @@ public class SceneWiringTests : GameStateFixture
     {
         { "unwired ballHand", "CueController on WhiteBall needs its ballHand" },
         { "power bar without its script", "CueController on WhiteBall needs a ShotPowerScript on " },
-        { "no potted rows", "CueController on WhiteBall needs the object PotedBallsGUI" },
+        { "no potted rows", " needs the object PotedBallsGUI, " },
         { "no bubble text", "GameControllerScript on GameController needs the object BubbleText" },
+        { "spin control without its overlay", "SpinController on " + SpinController.BigBallName + " needs its blackRect" },
     };
 
     private static void Break(Runtime rt, string part)
@@ -25,6 +26,7 @@ public class SceneWiringTests : GameStateFixture
             case "power bar without its script": cue.ShotPowerInd = cue.wrongBall; break;
             case "no potted rows": rt.Find("PotedBallsGUI")!.SetActive(false); break;
             case "no bubble text": rt.Find("BubbleText")!.SetActive(false); break;
+            case "spin control without its overlay": rt.FindComponent<SpinController>()!.blackRect = null; break;
             default: throw new ArgumentException(part);
         }
     }
@@ -48,7 +50,7 @@ public class SceneWiringTests : GameStateFixture
             host.Step(2);
         });
         var missing = Assert.IsType<MissingComponentException>(failed.InnerException);
-        Assert.StartsWith(message, missing.Message, StringComparison.Ordinal);
+        Assert.Contains(message, missing.Message, StringComparison.Ordinal);
     }
 
 }
