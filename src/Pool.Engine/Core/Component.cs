@@ -111,6 +111,10 @@ public abstract class Component
     protected T FindRequired<T>(string name) where T : class =>
         FindRequired(name).GetComponent<T>() ?? throw MissingComponentException.NoComponent(this, typeof(T), name);
 
+    /// <summary>The <typeparamref name="T"/> on a live object of the scene, wherever it is; fails naming it when the scene has none.</summary>
+    protected T RequiredInScene<T>() where T : class =>
+        Runtime.FindComponent<T>() ?? throw MissingComponentException.NotInScene(this, typeof(T));
+
     /// <summary>A reference the scene wires into <paramref name="field"/>; fails naming the field when the scene left it unset.</summary>
     protected T Required<T>(T? reference, [CallerArgumentExpression(nameof(reference))] string field = "") where T : class =>
         reference ?? throw MissingComponentException.Unwired(this, field);

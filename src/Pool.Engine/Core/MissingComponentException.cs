@@ -21,5 +21,7 @@ public sealed class MissingComponentException : InvalidOperationException
     internal static MissingComponentException NoComponent(Component owner, Type component, string objectName) =>
         new(owner, $"a {component.Name} on {objectName}");
 
+    internal static MissingComponentException NotInScene(Component owner, Type component) => new(owner, $"a {component.Name} in its scene");
+
     internal static MissingComponentException Unwired(Component owner, string field) => new(owner, $"its {field}");
 }

@@ -54,7 +54,7 @@ public sealed partial class CueController
         gameControllerScript!.stopSound();
         Raise(GameEventCode.Stroke, s);
 
-        MatchRecorder.Of(Runtime)?.OnStroke(this, dir, steps, gm.cuePower, trickShotAdd);
+        recorder!.OnStroke(this, dir, steps, gm.cuePower, trickShotAdd);
         myRigidbody.AddImpulseAtPosition(impulse, contactPoint);
 
         SetCueVisible(false);

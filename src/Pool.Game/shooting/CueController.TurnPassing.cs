@@ -20,7 +20,7 @@ public sealed partial class CueController
     {
         var gm = GameManager.Instance;
         if (!TurnDecision.ClosesHere(mode, LocalTurn)) return;
-        MatchRecorder.Of(Runtime)?.OnTurnClosing();
+        recorder!.OnTurnClosing();
         // A stroke not yet played when its turn closes (the clock ran out meanwhile) is dropped:
         // it must never fire in the next player's turn.
         shouldShot = false;
@@ -37,7 +37,7 @@ public sealed partial class CueController
             if (online) Events.RaiseEvent(GameEventCode.Message, Strings.ChineseForm("msg.opponents", v.FaultMessage));
         }
         if (gm.wasFault) Log.Info("违规类型: " + gm.faultMessage);
-        MatchRecorder.Of(Runtime)?.OnTurnClosed(gm.wasFault);
+        recorder!.OnTurnClosed(gm.wasFault);
         NoteTurnReason(mode, gm, v);
 
         gm.AllModePlayerTurn = v.NextTurn;

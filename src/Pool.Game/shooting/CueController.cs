@@ -62,6 +62,7 @@ public sealed partial class CueController : Component
     public List<Sprite> cueTextures = new();
     public Vector3 touchMousePos;
     public SpawnBallsScript? spawnBallsScript;
+    private MatchRecorder? recorder;
     public List<List<Vector3>> multiplayerDataArray = new();
     public bool firstShotDone;
     public bool isKickOff;
@@ -138,6 +139,7 @@ public sealed partial class CueController : Component
         Required(prizeText);
         setPrizeText();
 
+        recorder = RequiredInScene<MatchRecorder>();
         spawnBallsScript = FindRequired<SpawnBallsScript>("SpawnBalls");
         potedBallsGUI = FindRequired<PotedBallsGUIController>("PotedBallsGUI");
         gm.ballHand = ballHand;

@@ -14,6 +14,7 @@ public class SceneWiringTests : GameStateFixture
         { "power bar without its script", "CueController on WhiteBall needs a ShotPowerScript on " },
         { "no potted rows", " needs the object PotedBallsGUI, " },
         { "no bubble text", "GameControllerScript on GameController needs the object BubbleText" },
+        { "no match recorder", " needs a MatchRecorder in its scene" },
         { "spin control without its overlay", "SpinController on " + SpinController.BigBallName + " needs its blackRect" },
     };
 
@@ -26,6 +27,7 @@ public class SceneWiringTests : GameStateFixture
             case "power bar without its script": cue.ShotPowerInd = cue.wrongBall; break;
             case "no potted rows": rt.Find("PotedBallsGUI")!.SetActive(false); break;
             case "no bubble text": rt.Find("BubbleText")!.SetActive(false); break;
+            case "no match recorder": rt.Find("MatchRecorder")!.SetActive(false); break;
             case "spin control without its overlay": rt.FindComponent<SpinController>()!.blackRect = null; break;
             default: throw new ArgumentException(part);
         }
