@@ -30,9 +30,6 @@ public sealed class MatchPause : Component
     private bool _paused;
     private float _scaleBefore;
 
-    /// <summary>Whether the match at this runtime is held by a dialog now.</summary>
-    public static bool IsPaused(Runtime runtime) => runtime.FindComponent<MatchPause>() is { _paused: true };
-
     public bool Paused => _paused;
 
     private static bool Online => GameManager.Instance.AllMode == PlayMode.Online;

@@ -298,12 +298,6 @@ public sealed partial class InitMenuScript : IRoomCallbacks
         Service.SceneSync = true;
     }
 
-    void IRoomCallbacks.OnLeftLobby()
-    {
-        OnDisableRoomList();
-        Log.Warn("Warning:" + LobbyTexts.LobbyFailed);
-    }
-
     void IRoomCallbacks.OnDisconnected(string cause)
     {
         OnDisableRoomList();

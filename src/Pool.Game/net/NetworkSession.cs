@@ -433,8 +433,6 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
 
     void IRoomCallbacks.OnJoinedLobby() => Lobby?.OnJoinedLobby();
 
-    void IRoomCallbacks.OnLeftLobby() => Lobby?.OnLeftLobby();
-
     void IRoomCallbacks.OnRoomListUpdate(IReadOnlyList<RoomInfo> rooms) => Lobby?.OnRoomListUpdate(rooms);
 
     void IRoomCallbacks.OnCreatedRoom() => Lobby?.OnCreatedRoom();
