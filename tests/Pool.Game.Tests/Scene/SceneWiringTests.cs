@@ -3,10 +3,10 @@ using Pool.Game.Scenes;
 
 namespace Pool.Game.Tests.Scene;
 
-/// <summary>A match scene built without one of the parts its components drive fails as it starts, naming the part.</summary>
+/// <summary>A scene built without one of the parts its components drive fails as it starts, naming the part.</summary>
 public class SceneWiringTests : GameStateFixture
 {
-    private const string Broken = "broken-game";
+    private const string Broken = "broken-scene";
 
     public static TheoryData<string, string> Parts => new()
     {
@@ -16,10 +16,18 @@ public class SceneWiringTests : GameStateFixture
         { "no bubble text", "GameControllerScript on GameController needs the object BubbleText" },
         { "no match recorder", " needs a MatchRecorder in its scene" },
         { "spin control without its overlay", "SpinController on " + SpinController.BigBallName + " needs its blackRect" },
+        { "menu without its loading sign", "InitMenuScript on Menu needs its Loading" },
     };
 
-    private static void Break(Runtime rt, string part)
+    private static void Build(Runtime rt, string part)
     {
+        if (part.StartsWith("menu", StringComparison.Ordinal))
+        {
+            MenuSceneBuilder.Build(rt);
+            rt.FindComponent<InitMenuScript>()!.Loading = null;
+            return;
+        }
+        GameSceneBuilder.Build(rt);
         var cue = rt.Find("WhiteBall")!.GetComponent<CueController>()!;
         switch (part)
         {
@@ -35,15 +43,11 @@ public class SceneWiringTests : GameStateFixture
 
     [Theory]
     [MemberData(nameof(Parts))]
-    public void A_match_scene_missing_a_part_fails_at_its_start_naming_the_part(string part, string message)
+    public void A_scene_missing_a_part_fails_at_its_start_naming_the_part(string part, string message)
     {
         var runtime = new Runtime(new MemoryLog());
         GameStartup.Configure(runtime);
-        runtime.Scenes.Register(Broken, rt =>
-        {
-            GameSceneBuilder.Build(rt);
-            Break(rt, part);
-        });
+        runtime.Scenes.Register(Broken, rt => Build(rt, part));
         var host = new HeadlessHost(runtime).WithScreen(1920, 1080);
 
         var failed = Assert.Throws<HandlerFailedException>(() =>
@@ -54,5 +58,4 @@ public class SceneWiringTests : GameStateFixture
         var missing = Assert.IsType<MissingComponentException>(failed.InnerException);
         Assert.Contains(message, missing.Message, StringComparison.Ordinal);
     }
-
 }
