@@ -1,4 +1,3 @@
-using System.Globalization;
 using Pool.Engine;
 using Pool.Game.Platform;
 
@@ -32,6 +31,9 @@ public sealed class MatchPause : Component
 
     public bool Paused => _paused;
 
+    /// <summary>The pause panel or the leave confirmation is open.</summary>
+    public bool DialogOpen => pausePanel is { IsOpen: true } || leavePanel is { IsOpen: true };
+
     private static bool Online => GameManager.Instance.AllMode == PlayMode.Online;
 
     public override void OnSceneStart()
@@ -58,10 +60,7 @@ public sealed class MatchPause : Component
     {
         if (leavePanel == null) return;
         if (canvas != null) canvas.SortOrder = Online ? OnlineOrder : OfflineOrder;
-        if (leaveBody != null)
-            leaveBody.Text = Online
-                ? MatchTexts.LeaveBodyOnlineStart + GameManager.onlionPrize.ToString(CultureInfo.InvariantCulture)
-                : MatchTexts.LeaveBodyOffline;
+        if (leaveBody != null) leaveBody.Text = Online ? MatchTexts.LeaveBodyOnline : MatchTexts.LeaveBodyOffline;
         leavePanel.Open();
         Hold();
     }
