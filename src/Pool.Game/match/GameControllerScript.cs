@@ -155,7 +155,7 @@ public sealed partial class GameControllerScript : Component
         {
             if (owner)
             {
-                cueControllerScript!.ShotPowerIndicator?.HideAnim();
+                cueControllerScript!.ShotPowerIndicator!.HideAnim();
                 showMessage(Strings.ChineseForm("msg.yourTimeUp"));
                 Events.RaiseEvent(GameEventCode.Message, Strings.ChineseForm("msg.opponents", runOut));
             }
@@ -174,23 +174,20 @@ public sealed partial class GameControllerScript : Component
         }
 
         gm.wasFault = true;
-        var cue = cueControllerScript;
-        if (cue != null) cue.turnTimedOut = true;
+        var cue = cueControllerScript!;
+        cue.turnTimedOut = true;
         switch (gm.AllMode)
         {
-            case PlayMode.Practice: cue?.setTurnOffline(true); break;
-            case PlayMode.Computer: cue?.setTurnWithAI(true); break;
-            case PlayMode.Online: cue?.setTurnOnline(true); break;
+            case PlayMode.Practice: cue.setTurnOffline(true); break;
+            case PlayMode.Computer: cue.setTurnWithAI(true); break;
+            case PlayMode.Online: cue.setTurnOnline(true); break;
         }
 
-        if (cue != null)
-        {
-            cue.ShotPowerIndicator?.deactivate();
-            cue.ShotPowerIndicator?.resetCue();
-            cue.cueSpinObject?.GetComponent<ISpinControl>()?.hideController();
-            cue.whiteBallLimits?.SetActive(false);
-            cue.CancelPlacement();
-        }
+        cue.ShotPowerIndicator!.deactivate();
+        cue.ShotPowerIndicator.resetCue();
+        cue.cueSpinObject!.GetComponent<ISpinControl>()?.hideController();
+        cue.whiteBallLimits!.SetActive(false);
+        cue.CancelPlacement();
     }
 
     private AudioSource? Warning => audioSources.Count > 0 ? audioSources[0] : null;
