@@ -1,4 +1,4 @@
-namespace Pool.Game;
+namespace Pool.Rooms.Client.Wire;
 
 /// <summary>The codes of the game events between the two devices of an online room, as sent on the wire.</summary>
 public enum GameEventCode : byte
