@@ -20,22 +20,22 @@ public static class GameEventContent
     private static readonly Binder EventBinder = new([typeof(byte), typeof(EventContent), typeof(int)]);
 
     /// <summary>
-    /// The content as the other device receives it, or null when the service would drop the event. What the
-    /// client refuses to send (a code outside the game's, a value of a type no kind carries) throws here, on
-    /// the sending device, where the fault is.
+    /// The content as the other device receives it. What the client refuses to send (a code outside the
+    /// game's, a value of a type no kind carries) throws here, on the sending device, where the fault is;
+    /// so does a content the service would drop although the client wrote it, a fault of the wire itself.
     /// </summary>
-    public static object? Transmit(byte code, object? content, int sender, out bool delivered)
+    public static object? Transmit(byte code, object? content, int sender)
     {
         var sent = EventContent.FromBoxed(content);
         if (!RoomLimits.IsEventCode(code))
             throw new ArgumentOutOfRangeException(nameof(code), code, "game event codes run from 1 to 199");
-        var received = Relay(code, sent, sender);
-        delivered = received is not null;
-        return received?.Boxed;
+        var received = Relay(code, sent, sender)
+            ?? throw new InvalidDataException($"the service would drop event {code} ({sent}) as the client writes it");
+        return received.Boxed;
     }
 
-    /// <summary>Through the wire and the service's checks: the content the receiver reads, or null when the service drops it.</summary>
-    public static EventContent? Relay(byte code, EventContent content, int sender)
+    /// <summary>Through the bytes and the service's checks: the content the receiver reads, or null when the service drops it.</summary>
+    private static EventContent? Relay(byte code, EventContent content, int sender)
     {
         var up = Cross(RoomWire.Raise, [code, content], RaiseBinder);
         if (up is not [byte c, EventContent got] || !RoomLimits.IsEventCode(c) || !got.IsValid) return null;

@@ -51,9 +51,9 @@ public sealed class LoopbackRoom
 
         public void RaiseEvent(byte code, object? content)
         {
-            // Written and read back as the network carries it: what the service would drop never arrives.
-            var copy = GameEventContent.Transmit(code, content, IsMasterClient ? 1 : 2, out bool delivered);
-            if (!InRoom || !delivered) return;
+            // Written and read back as the network carries it, refused where the client would refuse it.
+            var copy = GameEventContent.Transmit(code, content, IsMasterClient ? 1 : 2);
+            if (!InRoom) return;
             Sent++;
             var peer = _room.PeerOf(this);
             if (peer.InRoom) peer.Inbox.Post(code, copy);
