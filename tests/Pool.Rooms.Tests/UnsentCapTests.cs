@@ -6,16 +6,23 @@ using Xunit.Abstractions;
 
 namespace Pool.Rooms.Tests;
 
-/// <summary>A member that keeps its connection alive but never reads holds up no one, and is dropped once its unsent queue passes the cap.</summary>
-public sealed class UnsentCapTests(ServerFixture server, ITestOutputHelper output) : IClassFixture<ServerFixture>
+/// <summary>
+/// A member that keeps its connection alive but never reads holds up no one, and is dropped once its unsent
+/// queue passes the cap: on one node, and on two nodes where its opponent's events reach its node through Redis.
+/// </summary>
+public sealed class UnsentCapTests(ServerFixture server, RedisFixture nodes, ITestOutputHelper output)
+    : IClassFixture<ServerFixture>, IClassFixture<RedisFixture>
 {
-    [Fact]
-    public async Task A_member_that_never_reads_is_dropped_and_its_opponents_calls_go_on_meanwhile()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_member_that_never_reads_is_dropped_and_its_opponents_calls_go_on_meanwhile(bool twoNodes)
     {
+        Skip.If(twoNodes && RedisFixture.Program is null, "redis-server is not installed");
         string room = ServerFixture.FreshRoom();
-        await using var silent = await NonReader.ConnectAsync(server.Url);
+        await using var silent = await NonReader.ConnectAsync(twoNodes ? nodes.Second : server.Url);
         await silent.SendAsync(RoomWire.CreateRoom, room);
-        await using var sender = await RawClient.ConnectAsync(server.Url);
+        await using var sender = await RawClient.ConnectAsync(twoNodes ? nodes.First : server.Url);
         var left = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         sender.Connection.On<int, bool, RoomState>(RoomWire.PlayerLeft, (_, _, _) => left.TrySetResult());
         var joined = Stopwatch.StartNew();
