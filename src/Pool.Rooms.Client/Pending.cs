@@ -7,7 +7,6 @@ internal enum PendingKind
     Connected,
     Disconnected,
     JoinedLobby,
-    LeftLobby,
     RoomList,
     Created,
     CreateFailed,
@@ -43,7 +42,6 @@ internal enum OutgoingKind
 {
     Event,
     JoinLobby,
-    LeaveLobby,
     Create,
     Join,
     Leave,

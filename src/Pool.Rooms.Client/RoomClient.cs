@@ -83,8 +83,6 @@ public sealed class RoomClient : IAsyncDisposable
 
     public int LocalActor => Room?.LocalActor ?? 0;
 
-    public int PendingCount => inbox.Count;
-
     /// <summary>The player identity presented on every connect (id, secret); null connects anonymously.</summary>
     public (string Id, string Secret)? Identity { get; set; }
 
@@ -140,8 +138,6 @@ public sealed class RoomClient : IAsyncDisposable
     public void AckVerdict(string verdictId) => outbox.Writer.TryWrite(new Outgoing(OutgoingKind.AckVerdict, Text: verdictId));
 
     public Task<RoomReply> JoinLobbyAsync() => Post(OutgoingKind.JoinLobby);
-
-    public Task<RoomReply> LeaveLobbyAsync() => Post(OutgoingKind.LeaveLobby);
 
     /// <summary>Creates the room and joins it: OnCreatedRoom and OnJoinedRoom, or OnCreateRoomFailed.</summary>
     public Task<RoomReply> CreateRoomAsync(string name) => Post(OutgoingKind.Create, name);
@@ -200,10 +196,6 @@ public sealed class RoomClient : IAsyncDisposable
                 InLobby = true;
                 roomOrder.Clear();
                 h.OnJoinedLobby();
-                break;
-            case PendingKind.LeftLobby:
-                InLobby = false;
-                h.OnLeftLobby();
                 break;
             case PendingKind.RoomList: h.OnRoomListUpdate(roomOrder.Newer(p.Rooms!)); break;
             case PendingKind.Created:
@@ -316,9 +308,6 @@ public sealed class RoomClient : IAsyncDisposable
                 Enqueue(new(PendingKind.JoinedLobby));
                 Enqueue(new(PendingKind.RoomList, Rooms: rooms));
                 return new RoomReply(RoomError.None, "", null);
-            case OutgoingKind.LeaveLobby:
-                await connection.InvokeAsync(RoomWire.LeaveLobby);
-                return new RoomReply(RoomError.None, "", null);
             case OutgoingKind.Create or OutgoingKind.Join:
                 // A name the server would refuse is refused here, without a round trip.
                 if (!RoomName.IsValid(o.Text)) return RoomReply.Refused(RoomError.InvalidName, "room names are 0 to 999999 in decimal");
@@ -338,7 +327,6 @@ public sealed class RoomClient : IAsyncDisposable
     {
         switch (kind)
         {
-            case OutgoingKind.LeaveLobby when reply.Ok: Enqueue(new(PendingKind.LeftLobby)); break;
             case OutgoingKind.Create when reply.Ok:
                 Enqueue(new(PendingKind.Created, State: reply.State));
                 Enqueue(new(PendingKind.Joined, State: reply.State));

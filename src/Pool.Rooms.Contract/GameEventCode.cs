@@ -77,4 +77,7 @@ public enum GameEventCode : byte
 
     /// <summary>bool: the cue ball's collider switched on or off.</summary>
     CueBallCollider = 27,
+
+    /// <summary>int: a chat phrase by its pack and number (pack × 100 + phrase), shown in the sender's bubble.</summary>
+    ChatPhrase = ChatPhrases.Code,
 }

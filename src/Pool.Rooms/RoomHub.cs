@@ -160,9 +160,21 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, MatchRefere
             RateLimitFilter.Charge(Context, me, RateLimitFilter.MalformedCost, log);
             return Task.CompletedTask;
         }
+        if (code == ChatPhrases.Code && !ChatPhrases.IsKnown(content))
+        {
+            Warn("malformed", $"dropped a chat phrase that does not exist ({content})");
+            RateLimitFilter.Charge(Context, me, RateLimitFilter.MalformedCost, log);
+            return Task.CompletedTask;
+        }
         if (me.Group is null)
         {
             log.LogDebug("connection {Connection}: event {Code} outside a room dropped", Context.ConnectionId, code);
+            return Task.CompletedTask;
+        }
+        // A chat is a phrase now and then, not a stream: the ones in between are dropped, the sender kept.
+        if (code == ChatPhrases.Code && !me.TakePhrase())
+        {
+            Warn("chat", "dropped a chat phrase sent too soon after the last");
             return Task.CompletedTask;
         }
         return RelayAsync(me, code, content);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Pool.Engine;
 using Pool.Game.Platform;
 
@@ -30,10 +29,10 @@ public sealed class MatchPause : Component
     private bool _paused;
     private float _scaleBefore;
 
-    /// <summary>Whether the match at this runtime is held by a dialog now.</summary>
-    public static bool IsPaused(Runtime runtime) => runtime.FindComponent<MatchPause>() is { _paused: true };
-
     public bool Paused => _paused;
+
+    /// <summary>The pause panel or the leave confirmation is open.</summary>
+    public bool DialogOpen => pausePanel is { IsOpen: true } || leavePanel is { IsOpen: true };
 
     private static bool Online => GameManager.Instance.AllMode == PlayMode.Online;
 
@@ -61,10 +60,7 @@ public sealed class MatchPause : Component
     {
         if (leavePanel == null) return;
         if (canvas != null) canvas.SortOrder = Online ? OnlineOrder : OfflineOrder;
-        if (leaveBody != null)
-            leaveBody.Text = Online
-                ? MatchTexts.LeaveBodyOnlineStart + GameManager.onlionPrize.ToString(CultureInfo.InvariantCulture)
-                : MatchTexts.LeaveBodyOffline;
+        if (leaveBody != null) leaveBody.Text = Online ? MatchTexts.LeaveBodyOnline : MatchTexts.LeaveBodyOffline;
         leavePanel.Open();
         Hold();
     }

@@ -18,6 +18,8 @@ public sealed partial class InitMenuScript : IRoomCallbacks
     public GameObject? TipFailed;
     public GameObject? RoomTemplate;
     public GameObject? RoomListParent;
+    /// <summary>The note under an empty list: no rooms at all, or none that the search matches.</summary>
+    public UIText? RoomListNote;
     public GameObject? DontShow;
     public readonly List<GameObject> dontShows = new();
     public readonly Dictionary<string, GameObject> rooms = new();
@@ -111,8 +113,10 @@ public sealed partial class InitMenuScript : IRoomCallbacks
         foreach (var entry in rooms.Values)
         {
             var room = entry.GetComponent<PlayerRoom>();
-            entry.SetActive(room != null && room.RoomNumber.Contains(typed, StringComparison.Ordinal));
+            entry.SetActive(room != null && room.Shown.Contains(typed, StringComparison.Ordinal));
         }
+        // Rooms there are, but the number typed is in none of them: that is not an empty lobby.
+        if (RoomListNote != null) RoomListNote.Text = rooms.Count > 0 && typed.Length > 0 ? LobbyTexts.NoMatch(typed) : LobbyTexts.NoRooms;
     }
 
     public void CreateRoom()
@@ -161,7 +165,7 @@ public sealed partial class InitMenuScript : IRoomCallbacks
 
     public void SetNewRoom(string roomnum)
     {
-        SetText(RoomNumText, roomnum);
+        SetText(RoomNumText, LobbyTexts.RoomNumberShown(roomnum));
         var service = Service;
         bool both = service.MemberCount == 2;
         if (service.IsMaster)
@@ -296,12 +300,6 @@ public sealed partial class InitMenuScript : IRoomCallbacks
         InitRoomList();
         Show(RoomList);
         Service.SceneSync = true;
-    }
-
-    void IRoomCallbacks.OnLeftLobby()
-    {
-        OnDisableRoomList();
-        Log.Warn("Warning:" + LobbyTexts.LobbyFailed);
     }
 
     void IRoomCallbacks.OnDisconnected(string cause)

@@ -49,6 +49,7 @@ public sealed partial class InitMenuScript : Component
         gm.ownedTables = Prefs.GetString(StoredKeys.OwnedTables, StoredKeys.DefaultOwnedList) ?? StoredKeys.DefaultOwnedList;
         gm.backIndex = Prefs.GetInt(StoredKeys.BackIndex, 0);
         gm.ownedBacks = Prefs.GetString(StoredKeys.OwnedBacks, StoredKeys.DefaultOwnedList) ?? StoredKeys.DefaultOwnedList;
+        gm.ownedChats = ChatPacks.Stored();
         // Otherwise the cue in use would give its bonuses only once the shop had been opened in this
         // run, and a match after a restart would play with the plain cue's while the shop shows another.
         foreach (var offer in cueOffers)

@@ -43,6 +43,8 @@ public sealed class LoopbackRoom
 
         public RoomInbox Inbox { get; } = new();
 
+        public PhraseInbox Phrases { get; } = new();
+
         /// <summary>Whether this member is still in the room; one that left sends nothing more.</summary>
         public bool InRoom { get; private set; } = true;
 
@@ -56,7 +58,8 @@ public sealed class LoopbackRoom
             if (!InRoom) return;
             Sent++;
             var peer = _room.PeerOf(this);
-            if (peer.InRoom) peer.Inbox.Post(code, copy);
+            if (peer.InRoom && code == (byte)GameEventCode.ChatPhrase) peer.Phrases.Post(copy);
+            else if (peer.InRoom) peer.Inbox.Post(code, copy);
             if (code == RoomLimits.MatchDecidedCode && copy is bool receiverWon && !_room._decided)
             {
                 _room._decided = true;

@@ -433,8 +433,6 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
 
     void IRoomCallbacks.OnJoinedLobby() => Lobby?.OnJoinedLobby();
 
-    void IRoomCallbacks.OnLeftLobby() => Lobby?.OnLeftLobby();
-
     void IRoomCallbacks.OnRoomListUpdate(IReadOnlyList<RoomInfo> rooms) => Lobby?.OnRoomListUpdate(rooms);
 
     void IRoomCallbacks.OnCreatedRoom() => Lobby?.OnCreatedRoom();
@@ -476,5 +474,9 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
     // A refused start is answered through the master's own request (Started), not twice.
     void IRoomCallbacks.OnLoadSceneFailed(RoomError error, string message) { }
 
-    void IRoomCallbacks.OnEvent(byte code, EventContent content, int sender) => Link?.Inbox.Post(code, content.Boxed);
+    void IRoomCallbacks.OnEvent(byte code, EventContent content, int sender)
+    {
+        if (code == ChatPhrases.Code) Link?.Phrases.Post(content.Boxed);
+        else Link?.Inbox.Post(code, content.Boxed);
+    }
 }
