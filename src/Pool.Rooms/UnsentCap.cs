@@ -35,7 +35,7 @@ internal sealed class UnsentCap : PipeWriter
         _ = PumpAsync();
     }
 
-    /// <summary>Bytes written that have not reached the socket's own buffer yet.</summary>
+    /// <summary>Bytes written that the pump has not handed to the transport yet.</summary>
     private long Unsent => Volatile.Read(ref _unsent);
 
     /// <summary>The connection middleware: every connection of the hub it is put before writes through a cap of its own.</summary>
