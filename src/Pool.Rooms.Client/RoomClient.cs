@@ -219,7 +219,7 @@ public sealed class RoomClient : IAsyncDisposable
     public void RaiseEvent(byte code, EventContent content)
     {
         ArgumentNullException.ThrowIfNull(content);
-        if (code is < RoomLimits.MinEventCode or > RoomLimits.MaxEventCode)
+        if (!RoomLimits.IsEventCode(code))
             throw new ArgumentOutOfRangeException(nameof(code), code, "game event codes run from 1 to 199");
         outbox.Writer.TryWrite(new Outgoing(OutgoingKind.Event, code, content));
     }

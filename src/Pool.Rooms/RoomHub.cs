@@ -241,7 +241,7 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, MatchRefere
     public Task Raise(byte code, EventContent content)
     {
         var me = Me;
-        if (code is < RoomLimits.MinEventCode or > RoomLimits.MaxEventCode || !content.IsValid)
+        if (!RoomLimits.IsEventCode(code) || !content.IsValid)
         {
             Warn("malformed", $"dropped malformed event {code} ({content})");
             RateLimitFilter.Charge(Context, me, RateLimitFilter.MalformedCost, log);

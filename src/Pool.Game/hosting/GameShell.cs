@@ -18,6 +18,12 @@ public sealed class GameShell
 
     private GameShell(Runtime runtime) => Runtime = runtime;
 
+    // Taken from the registry once the game is set up: a quit asked on another thread (a signal's) never
+    // reads the registry while the game's thread registers a room's link in it.
+    private GameApplication? _application;
+
+    private GameApplication Application => _application ?? throw new InvalidOperationException("The game is not set up yet.");
+
     /// <summary>The game's runtime, for the host's frame loop.</summary>
     public Runtime Runtime { get; }
 
@@ -39,6 +45,7 @@ public sealed class GameShell
         // Every match is recorded beside the settings, for its replays and the 战绩 panel.
         runtime.AddService(new RecordBook(Path.Combine(folders.Data, "records"), log));
         GameStartup.Configure(runtime);
+        shell._application = GameApplication.Of(runtime);
         if (!runtime.Scenes.Contains(UiSample.Name)) UiSample.Register(runtime);
         if (start.Mode is { } playMode)
         {
@@ -102,10 +109,10 @@ public sealed class GameShell
     public IEnumerable<string> SceneNames => Runtime.Scenes.Names;
 
     /// <summary>The game asked to quit (its exit dialog); the host stops after the frame.</summary>
-    public bool QuitRequested => GameApplication.Of(Runtime).QuitRequested;
+    public bool QuitRequested => Application.QuitRequested;
 
     /// <summary>Asks the game to quit as its exit dialog does (the terminal's interrupt, say); safe from any thread.</summary>
-    public void Quit() => GameApplication.Of(Runtime).Quit();
+    public void Quit() => Application.Quit();
 
     /// <summary>The host stops (the window closed, the game quit): a match in progress online is left, its player paying the stake.</summary>
     public void Stopping()

@@ -40,7 +40,10 @@ public sealed class MatchPause : Component
     {
         // Pushed first, so every dialog opened later takes the back key before this does.
         BackKey.Of(Runtime).Push(this, OpenPause);
-        controller ??= Find("GameController")?.GetComponent<GameControllerScript>();
+        controller ??= FindRequired<GameControllerScript>("GameController");
+        Required(pausePanel);
+        Required(leavePanel);
+        Required(onlineNote);
     }
 
     public void OpenPause()
@@ -48,12 +51,12 @@ public sealed class MatchPause : Component
         if (pausePanel == null) return;
         bool online = Online;
         if (canvas != null) canvas.SortOrder = online ? OnlineOrder : OfflineOrder;
-        onlineNote?.SetActive(online);
+        onlineNote!.SetActive(online);
         pausePanel.Open();
         Hold();
     }
 
-    public void Resume() => pausePanel?.Close();
+    public void Resume() => pausePanel!.Close();
 
     /// <summary>退出本局: asks first, since leaving ends the match (online it costs the stake).</summary>
     public void AskToLeave()
@@ -67,10 +70,10 @@ public sealed class MatchPause : Component
 
     public void ConfirmLeave()
     {
-        leavePanel?.Close();
-        pausePanel?.Close();
+        leavePanel!.Close();
+        pausePanel!.Close();
         Release();
-        controller?.Close();
+        controller!.Close();
     }
 
     public override void OnFrame()

@@ -27,7 +27,7 @@ public sealed class OnlineRematch : Component, IRoomCallbacks
     /// <summary>The match was online and both players are still in its room: the offer is open.</summary>
     public void Begin()
     {
-        if (!Runtime.Services.TryGetValue(typeof(NetworkSession), out var s) || s is not NetworkSession { InRoom: true, MemberCount: 2 } session)
+        if (!Runtime.Services.IsMade<NetworkSession>() || Runtime.Services.Find<NetworkSession>() is not { InRoom: true, MemberCount: 2 } session)
         {
             Close(null);
             return;

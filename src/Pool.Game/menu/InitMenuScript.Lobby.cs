@@ -50,7 +50,7 @@ public sealed partial class InitMenuScript : IRoomCallbacks
 
     /// <summary>The room service of this run, if online play has been used in it; null otherwise.</summary>
     private IRoomService? ExistingService =>
-        Runtime.Services.ContainsKey(typeof(IRoomService)) || Runtime.Services.ContainsKey(typeof(NetworkSession)) ? Service : null;
+        Runtime.Services.IsMade<IRoomService>() || Runtime.Services.IsMade<NetworkSession>() ? Service : null;
 
     /// <summary>Called at menu start: the menu hears the service again, and an online match left leads here.</summary>
     private void StartLobby(GameManager gm)
@@ -86,7 +86,7 @@ public sealed partial class InitMenuScript : IRoomCallbacks
         Ads.closeBannerAd();
         GameManager.Instance.disconnectedString = LobbyTexts.Disconnected;
         Service.Connect();
-        Loading?.SetActive(true);
+        Loading!.SetActive(true);
     }
 
     public void CloseRoomList(string str)
@@ -99,7 +99,7 @@ public sealed partial class InitMenuScript : IRoomCallbacks
 
     public void InitRoomList()
     {
-        if (SearchText?.GetComponent<UIInputField>() is { } field) field.Text = "";
+        if (SearchText!.GetComponent<UIInputField>() is { } field) field.Text = "";
         searchText = "";
     }
 
@@ -125,7 +125,7 @@ public sealed partial class InitMenuScript : IRoomCallbacks
     public void CreateRoom()
     {
         if (!EnoughCoinsForRoom()) return;
-        Loading?.SetActive(true);
+        Loading!.SetActive(true);
         roomname = ChooseRoomNumber(Runtime.Random.Range(0, 1_000_000), () => Runtime.Random.Range(0, 1_000_000), allroom.ContainsKey);
         Service.CreateRoom(roomname.ToString(CultureInfo.InvariantCulture));
     }
@@ -150,7 +150,7 @@ public sealed partial class InitMenuScript : IRoomCallbacks
         if (!int.TryParse(entry.RoomNumber, NumberStyles.None, CultureInfo.InvariantCulture, out int number)) return;
         roomname = number;
         Service.JoinRoom(entry.RoomNumber);
-        Loading?.SetActive(true);
+        Loading!.SetActive(true);
     }
 
     public void LeaveRoom() => Service.LeaveRoom();
@@ -160,7 +160,7 @@ public sealed partial class InitMenuScript : IRoomCallbacks
         var service = Service;
         if (service.InRoom && service.MemberCount == 2)
         {
-            Loading?.SetActive(true);
+            Loading!.SetActive(true);
             service.StartMatch(GameScenes.Game);
         }
         else SetTipFailedToConnect(LobbyTexts.TooFewPlayers);
@@ -176,20 +176,20 @@ public sealed partial class InitMenuScript : IRoomCallbacks
         QuickMatchedNote?.SetActive(service.InQuickRoom);
         if (service.IsMaster)
         {
-            Homeowner?.SetActive(true);
-            IndicationEffect1?.SetActive(true);
-            IndicationEffect2?.SetActive(false);
-            others?.SetActive(both);
+            Homeowner!.SetActive(true);
+            IndicationEffect1!.SetActive(true);
+            IndicationEffect2!.SetActive(false);
+            others!.SetActive(both);
             // A quick match starts by itself once both are in.
-            StartGame?.SetActive(!service.InQuickRoom);
+            StartGame!.SetActive(!service.InQuickRoom);
         }
         else
         {
-            others?.SetActive(true);
-            IndicationEffect2?.SetActive(true);
-            IndicationEffect1?.SetActive(false);
-            Homeowner?.SetActive(both);
-            StartGame?.SetActive(false);
+            others!.SetActive(true);
+            IndicationEffect2!.SetActive(true);
+            IndicationEffect1!.SetActive(false);
+            Homeowner!.SetActive(both);
+            StartGame!.SetActive(false);
         }
     }
 
@@ -197,7 +197,7 @@ public sealed partial class InitMenuScript : IRoomCallbacks
     {
         EndQuickWait();
         HidePanels(RoomList, NewRoom);
-        Loading?.SetActive(false);
+        Loading!.SetActive(false);
         if (ExistingService is { IsConnected: true } service) service.Disconnect();
         SetTipFailedToConnect(GameManager.Instance.disconnectedString);
         ShowBanner();
@@ -205,7 +205,7 @@ public sealed partial class InitMenuScript : IRoomCallbacks
 
     private string RoomText => roomname.ToString(CultureInfo.InvariantCulture);
 
-    private string SearchInput => SearchText?.GetComponent<UIInputField>()?.Text ?? searchText;
+    private string SearchInput => SearchText!.GetComponent<UIInputField>()?.Text ?? searchText;
 
     private bool EnoughCoinsForRoom()
     {
@@ -223,7 +223,7 @@ public sealed partial class InitMenuScript : IRoomCallbacks
     private void RefreshRooms(IReadOnlyList<RoomInfo> list)
     {
         Log.Info("刷新房间列表,房间数：" + list.Count.ToString(CultureInfo.InvariantCulture));
-        Loading?.SetActive(true);
+        Loading!.SetActive(true);
         foreach (var r in list)
         {
             allroom[r.Name] = r;
@@ -256,7 +256,7 @@ public sealed partial class InitMenuScript : IRoomCallbacks
                 listed.GetComponent<PlayerRoom>()?.ShowMaster(QuickMatchTexts.MasterName(SeatName(r.MasterName)));
         }
         SeekAsSearth();
-        Loading?.SetActive(false);
+        Loading!.SetActive(false);
     }
 
     private static void Show(GameObject? go)
@@ -303,7 +303,7 @@ public sealed partial class InitMenuScript : IRoomCallbacks
     void IRoomCallbacks.OnJoinedLobby()
     {
         // Back after a lost connection: the tip that said so is over.
-        if (TipFailed?.GetComponent<UIText>()?.Text == OnlineTexts.Reconnecting)
+        if (TipFailed!.GetComponent<UIText>()?.Text == OnlineTexts.Reconnecting)
         {
             // The banner the lost connection brought back goes as when the player opened the lobby.
             Ads.closeBannerAd();
@@ -327,33 +327,32 @@ public sealed partial class InitMenuScript : IRoomCallbacks
     {
         Show(NewRoom);
         SetNewRoom(RoomText);
-        Loading?.SetActive(false);
+        Loading!.SetActive(false);
         Log.Info("成功创建房间");
     }
 
     void IRoomCallbacks.OnCreateRoomFailed(RoomError error, string message)
     {
         SetTipFailedToConnect(LobbyTexts.CreateFailed);
-        Loading?.SetActive(false);
+        Loading!.SetActive(false);
         Log.Warn("创建房间失败:" + message);
     }
 
     void IRoomCallbacks.OnJoinedRoom()
     {
         // A quick match's room: its number is the service's choice.
-        if (Service.InQuickRoom && Runtime.Services.TryGetValue(typeof(NetworkSession), out var s) && s is NetworkSession { RoomName: { } quick }
-            && int.TryParse(quick, NumberStyles.None, CultureInfo.InvariantCulture, out int number))
+        if (Service is { InQuickRoom: true, RoomName: { } quick } && int.TryParse(quick, NumberStyles.None, CultureInfo.InvariantCulture, out int number))
             roomname = number;
         if (Service.InQuickRoom) EnteredQuickRoom();
         Show(NewRoom);
         SetNewRoom(RoomText);
-        Loading?.SetActive(false);
+        Loading!.SetActive(false);
     }
 
     void IRoomCallbacks.OnJoinRoomFailed(RoomError error, string message)
     {
         SetTipFailedToConnect(LobbyTexts.JoinFailed);
-        Loading?.SetActive(false);
+        Loading!.SetActive(false);
         Log.Warn("加入房间失败:" + message);
     }
 
@@ -397,7 +396,7 @@ public sealed partial class InitMenuScript : IRoomCallbacks
     // The service refused the master's start: the other player went just before it.
     void IRoomCallbacks.OnLoadSceneFailed(RoomError error, string message)
     {
-        Loading?.SetActive(false);
+        Loading!.SetActive(false);
         SetTipFailedToConnect(LobbyTexts.TooFewPlayers);
     }
 }

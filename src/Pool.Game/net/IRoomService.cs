@@ -55,7 +55,9 @@ public interface IRoomService
 
     string OtherMemberName => "";
 
-    /// <summary>The runtime's room service: the one registered, else the runtime's network session.</summary>
-    static IRoomService Of(Runtime runtime) =>
-        runtime.Services.TryGetValue(typeof(IRoomService), out var s) && s is IRoomService r ? r : NetworkSession.Of(runtime);
+    /// <summary>The name (number) of the room this device is in; null outside one.</summary>
+    string? RoomName => null;
+
+    /// <summary>The runtime's room service: the host's, else the runtime's network session, made when first asked for.</summary>
+    static IRoomService Of(Runtime runtime) => runtime.Services.Get<IRoomService>();
 }

@@ -46,13 +46,13 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
         _identity = OnlineIdentity.Load();
     }
 
-    /// <summary>The runtime's session, made (with the runtime's <see cref="NetworkSettings"/>) on first use.</summary>
-    public static NetworkSession Of(Runtime runtime)
+    /// <summary>The runtime's session, made (with the runtime's <see cref="NetworkSettings"/>) when first asked for.</summary>
+    public static NetworkSession Of(Runtime runtime) => runtime.Services.Get<NetworkSession>();
+
+    /// <summary>A session and the object that pumps its reports, which survives scene loads.</summary>
+    internal static NetworkSession Create(Runtime runtime)
     {
-        if (runtime.Services.TryGetValue(typeof(NetworkSession), out var s) && s is NetworkSession made) return made;
-        var settings = runtime.Services.TryGetValue(typeof(NetworkSettings), out var n) && n is NetworkSettings given ? given : new NetworkSettings();
-        var session = new NetworkSession(runtime, settings);
-        runtime.AddService(session);
+        var session = new NetworkSession(runtime, runtime.Services.Get<NetworkSettings>());
         var go = runtime.CreateObject("RoomService");
         runtime.KeepAcrossScenes(go);
         go.AddComponent<NetworkSessionPump>().session = session;
@@ -103,7 +103,14 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
     private RoomClient Client => _client ??= new RoomClient(Server) { SceneSync = _sceneSync, Identity = Identity, Name = PlayerName };
 
     /// <summary>The name the player chose (the rename), told to the service at each connection; main thread.</summary>
-    private static string PlayerName => GameManager.Instance.nameMy ?? StartScriptController.NameAtStart();
+    private string PlayerName
+    {
+        get
+        {
+            using var entered = _runtime.Scope.Enter();
+            return GameManager.Instance.nameMy ?? StartScriptController.NameAtStart();
+        }
+    }
 
     /// <summary>The player's identity, read from (or made in) the settings on the main thread when the session is made.</summary>
     private (string Id, string Secret) Identity => _identity;
@@ -387,7 +394,7 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
         Link?.Close();
         Link = link;
         if (link != null) _runtime.AddService<IGameEvents>(link);
-        else if (_runtime.Services.TryGetValue(typeof(IGameEvents), out var s) && s is NetworkRoomLink) _runtime.Services.Remove(typeof(IGameEvents));
+        else if (_runtime.Services.Find<IGameEvents>() is NetworkRoomLink) _runtime.AddService<IGameEvents>(NoGameEvents.Instance);
     }
 
     /// <summary>The menu is back: a room whose match has been played is over for this device.</summary>

@@ -21,7 +21,7 @@ public sealed partial class CueController
     public PlannerRun? LastShotSearch { get; private set; }
 
     private IShotPlanner? Planner =>
-        Runtime.Services.TryGetValue(typeof(IShotPlanner), out var p) ? p as IShotPlanner : null;
+        Runtime.Services.Find<IShotPlanner>();
 
     private void StartShotSearch(IReadOnlyList<Vector2> ranked)
     {

@@ -149,6 +149,6 @@ public class ShotSearchHookTests : GameStateFixture
         Assert.True(s.Behaviour(9).poted);
 
         var fresh = new Pool.Game.Tests.Scene.TableScene(1, mode: 2);
-        Assert.IsAssignableFrom<IShotPlanner>(fresh.Runtime.Services[typeof(IShotPlanner)]);
+        Assert.IsAssignableFrom<IShotPlanner>(fresh.Runtime.Services.Get<IShotPlanner>());
     }
 }

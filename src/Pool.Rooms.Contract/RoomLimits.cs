@@ -32,9 +32,12 @@ public static class RoomLimits
     /// <summary>Event codes the game may use; 0 and the codes above are the service's own.</summary>
     public const byte MinEventCode = 1, MaxEventCode = 199;
 
+    /// <summary>Whether a game may send an event under this code: what the client refuses to send and the service drops.</summary>
+    public static bool IsEventCode(byte code) => code is >= MinEventCode and <= MaxEventCode;
+
     /// <summary>
     /// The game's event that ends a match on the table, sent by the shooter's device: a bool, true when the
     /// receiver has won. The service reads it to give both players their verdicts.
     /// </summary>
-    public const byte MatchDecidedCode = 4;
+    public const byte MatchDecidedCode = (byte)GameEventCode.MatchDecided;
 }

@@ -1,4 +1,4 @@
-namespace Pool.Game;
+namespace Pool.Rooms.Client.Wire;
 
 /// <summary>The codes of the game events between the two devices of an online room, as sent on the wire.</summary>
 public enum GameEventCode : byte
@@ -79,5 +79,5 @@ public enum GameEventCode : byte
     CueBallCollider = 27,
 
     /// <summary>int: a chat phrase by its pack and number (pack × 100 + phrase), shown in the sender's bubble.</summary>
-    ChatPhrase = Pool.Rooms.Client.Wire.ChatPhrases.Code,
+    ChatPhrase = ChatPhrases.Code,
 }
