@@ -59,4 +59,20 @@ public interface IRoomCallbacks
 
     /// <summary>The service refused the player identity presented on connecting.</summary>
     void OnIdentityRefused(HelloResult result) { }
+
+    /// <summary>The player waits for a quick match; pairing it is reported as a joined room (<see cref="RoomClient.QuickRoom"/>).</summary>
+    void OnQuickMatchWaiting() { }
+
+    /// <summary>The service refused the quick match (no identity, in a room, waiting already, interrupted).</summary>
+    void OnQuickMatchFailed(RoomError error, string message) { }
+
+    /// <summary>The player no longer waits for a quick match, at its own request.</summary>
+    void OnQuickMatchCancelled() { }
+
+    /// <summary>
+    /// News of a rematch after the room's match: the other member's offer or decline (its actor), or the
+    /// start of the next match (the actor who breaks). Declined with this member's own actor: its accept
+    /// came too late or the rematch was over already.
+    /// </summary>
+    void OnRematch(RematchNews news, int actor) { }
 }

@@ -23,6 +23,10 @@ internal enum PendingKind
     RelayFailed,
     ServiceInterrupted,
     IdentityRefused,
+    QuickWaiting,
+    QuickFailed,
+    QuickCancelled,
+    Rematch,
 }
 
 /// <summary>One queued report: a struct, so an arriving game event costs the queue no allocation of its own.</summary>
@@ -48,6 +52,10 @@ internal enum OutgoingKind
     LoadScene,
     AckVerdict,
     Disconnect,
+    QuickMatch,
+    QuickJoin,
+    CancelQuick,
+    Rematch,
 }
 
 internal readonly record struct Outgoing(OutgoingKind Kind, byte Code = 0, EventContent? Content = null, string? Text = null, TaskCompletionSource<RoomReply>? Reply = null);

@@ -14,6 +14,12 @@ public static class RoomLimits
 
     public const int MaxSceneNameLength = 64;
 
+    /// <summary>After a match, the second player has this long to accept the first one's rematch offer.</summary>
+    public const int RematchSeconds = 15;
+
+    /// <summary>A player's name is kept to this many characters (text elements), as the game's rename field takes.</summary>
+    public const int MaxNameLength = 12;
+
     /// <summary>
     /// One hub message from a client: a snapshot of 48 vectors is under 800 bytes; anything far larger is not
     /// from the game and closes the connection.

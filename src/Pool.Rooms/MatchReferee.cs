@@ -34,7 +34,9 @@ public sealed class MatchReferee(
     /// <summary>Gives every seat of the room its verdict, once per match; false when it was judged already.</summary>
     public async Task<bool> DecideAsync(RoomRecord room, Func<Seat, MatchOutcome> outcome, VerdictReason reason)
     {
-        if (!await registry.TryDecideAsync(room.Name)) return false;
+        // The loser breaks a rematch of the room; a void match has none, and no rematch.
+        int loser = room.Seats.Where(s => outcome(s) == MatchOutcome.Lost).Select(s => s.Actor).FirstOrDefault();
+        if (!await registry.TryDecideAsync(room.Name, loser)) return false;
         foreach (var seat in room.Seats) await GiveAsync(seat, outcome(seat), reason);
         log.LogInformation("room {Room}: match judged ({Reason})", room.Name, reason);
         return true;

@@ -22,7 +22,7 @@ namespace Pool.Sim;
 /// </summary>
 public static class OnlineCommand
 {
-    public const string Usage = "online --server URL [--server2 URL2] [--count 1] [--seed 1] [--max-shots 300] [--timeout 120] [--faults none|drop|freeze|node|redis] [--redis HOST:PORT]";
+    public const string Usage = "online --server URL [--server2 URL2] [--count 1] [--seed 1] [--max-shots 300] [--timeout 120] [--faults none|drop|freeze|node|redis] [--redis HOST:PORT] [--quick]";
 
     public static readonly string[] FaultKinds = ["none", "drop", "freeze", "node", "redis"];
 
@@ -34,7 +34,7 @@ public static class OnlineCommand
 
     private const int StartCoins = 5000;
 
-    public sealed record Options(Uri Server, Uri? Server2, int Count, int Seed, int MaxShots, double TimeoutSeconds, string Faults = "none", string? Redis = null);
+    public sealed record Options(Uri Server, Uri? Server2, int Count, int Seed, int MaxShots, double TimeoutSeconds, string Faults = "none", string? Redis = null, bool Quick = false);
 
     public static SimCommand Define()
     {
@@ -47,9 +47,10 @@ public static class OnlineCommand
         var faults = SimOption.Value("--faults", "none|drop|freeze|node|redis", text =>
             FaultKinds.Contains(text) ? text : throw new UsageException($"--faults is one of {string.Join("|", FaultKinds)}, not '{text}'"), "none");
         var redis = SimOption.Value<string?>("--redis", "HOST:PORT", text => text, null);
+        var quick = SimOption.Flag("--quick");
         var c = new SimCommand("online", "play whole online matches between two headless games through a room server's lobby", Usage)
         {
-            server, server2, count, seed, maxShots, timeout, faults, redis,
+            server, server2, count, seed, maxShots, timeout, faults, redis, quick,
         };
         SimOption.Check(c, r =>
         {
@@ -63,7 +64,8 @@ public static class OnlineCommand
         {
             string kind = r.GetValue(faults) ?? "none";
             var at = r.GetValue(server) ?? new Uri("http://127.0.0.1/");
-            return Run(new Options(at, r.GetValue(server2), r.GetValue(count), r.GetValue(seed), r.GetValue(maxShots), r.GetValue(timeout), kind, r.GetValue(redis)), stdout, stderr);
+            return Run(new Options(at, r.GetValue(server2), r.GetValue(count), r.GetValue(seed), r.GetValue(maxShots), r.GetValue(timeout), kind, r.GetValue(redis),
+                r.GetValue(quick)), stdout, stderr);
         });
         return c;
     }
@@ -122,6 +124,7 @@ public static class OnlineCommand
             json.WriteNumber("hung", hung);
             json.WriteNumber("created", created);
             json.WriteString("faults", o.Faults);
+            json.WriteString("lobby", o.Quick ? "quick" : "list");
             if (nodes != null) json.WriteNumber("longestServiceRecoverySeconds", Math.Round(longestRecovery, 1));
             json.WriteNumber("shots", shots);
             json.WriteNumber("secondsPerMatch", o.Count == 0 ? 0 : Math.Round(seconds / o.Count, 2));
@@ -213,7 +216,7 @@ public static class OnlineCommand
         bool Over() => Decided(master) || !master.AtTable || !other.AtTable;
         try
         {
-            Lobby(master, other, Require, Step);
+            Lobby(master, other, Require, Step, o.Quick);
             var shooters = new[] { new RandomShooter(master.Host, seed * 2 + 1, Step), new RandomShooter(other.Host, seed * 2 + 2, Step) };
             while (!Over())
             {
@@ -301,7 +304,7 @@ public static class OnlineCommand
         };
     }
 
-    private static void Lobby(Device master, Device other, Action<Func<bool>, string, int> require, Action<int> step)
+    private static void Lobby(Device master, Device other, Action<Func<bool>, string, int> require, Action<int> step, bool quick)
     {
         // A service that is still coming back (its Redis reconnecting) refuses the first tries: a player tries again.
         for (int attempt = 0; ; attempt++)
@@ -327,6 +330,11 @@ public static class OnlineCommand
             if (master.InLobby && other.InLobby) break;
             Thread.Sleep(1000);
         }
+        if (quick)
+        {
+            QuickMatch(master, other, require, step);
+            return;
+        }
         // Runs with the same seed on one service draw the same room number; a refused one is drawn again, as a player would retry.
         for (int attempt = 0; ; attempt++)
         {
@@ -343,6 +351,23 @@ public static class OnlineCommand
         require(() => other.Shown("NewRoom") && master.MenuScript.others?.ActiveSelf == true, "the other player takes the seat", 20_000);
         master.Menu(m => m.StartGameButton());
         require(() => master.Scene == GameScenes.Game && other.Scene == GameScenes.Game, "both load the match", 20_000);
+        step(3);
+    }
+
+    /// <summary>
+    /// The other player presses 快速匹配 first and waits; the master's press pairs them (on one node or two), so
+    /// the master masters the room the service made and starts it by itself once both are in.
+    /// </summary>
+    private static void QuickMatch(Device master, Device other, Action<Func<bool>, string, int> require, Action<int> step)
+    {
+        other.Menu(m => m.QuickMatch());
+        // In the service's queue before the master looks for it.
+        require(() => other.MenuScript.QuickQueued, "the other player waits for a quick match", 20_000);
+        master.Menu(m => m.QuickMatch());
+        require(() => master.Shown("NewRoom") && other.Shown("NewRoom") || master.Shown("TipFailedToConnect") || other.Shown("TipFailedToConnect"),
+            "both are paired into one room", 20_000);
+        if (!master.Session.IsMaster) throw new HangException("the master's press did not make it the room's master (" + master.Tip + " / " + other.Tip + ")");
+        require(() => master.Scene == GameScenes.Game && other.Scene == GameScenes.Game, "both load the quick match", 20_000);
         step(3);
     }
 

@@ -74,6 +74,22 @@ public sealed class OnlinePairOverNet : IFrameStepper
         return room;
     }
 
+    /// <summary>
+    /// Both devices go online and press 快速匹配, the other first: the master's press pairs them, it masters
+    /// the room the service made, and it starts the match by itself once both are in.
+    /// </summary>
+    public void QuickMatch()
+    {
+        foreach (var d in new[] { Master, Other })
+            if (!InLobby(d)) d.Click("OnlineButton", this);
+        Require(() => InLobby(Master) && InLobby(Other), "both reach the lobby");
+        Other.Click("QuickMatchButton", this);
+        // Its place in the service's queue is taken before the master looks.
+        Require(() => Other.Shown("QuickWait") && Other.Text("QuickWaitText").StartsWith("正在匹配对手", StringComparison.Ordinal) && Other.Menu.QuickQueued, "the other player waits");
+        Master.Click("QuickMatchButton", this);
+        Require(() => Master.Shown("NewRoom") && Other.Shown("NewRoom") && Master.Shown("others") && Other.Shown("Homeowner"), "both are in the quick match's room");
+    }
+
     /// <summary>The other device takes the seat of a listed room from its lobby's list.</summary>
     public void Join(string room)
     {

@@ -34,6 +34,8 @@ public sealed class NetworkRoomLink : IRoomLink
         if (!Closed) _session.Send(code, wire);
     }
 
+    public string OpponentName => _session.OpponentName;
+
     public void LeaveMatch() => _session.LeaveMatch();
 
     public void Quit(TimeSpan patience) => _session.Quit(patience);

@@ -75,6 +75,21 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
 
     public int MemberCount => _client?.MemberCount ?? 0;
 
+    public bool InQuickRoom => InRoom && _client?.QuickRoom == true;
+
+    /// <summary>The name (number) of the room this device is in; null outside one.</summary>
+    public string? RoomName => _client?.Room?.Name;
+
+    public string MasterName => _client?.Room is { } room ? room.NameOf(room.MasterActor) : "";
+
+    public string OtherMemberName => _client?.Room is { } room && room.Actors.FirstOrDefault(a => a != room.MasterActor) is int other and not 0 ? room.NameOf(other) : "";
+
+    /// <summary>The other member's chosen name in the room this device is in; empty when it chose none.</summary>
+    public string OpponentName => _client?.Room?.OtherName ?? "";
+
+    /// <summary>The results screen of an online match, told of the rematch; null elsewhere.</summary>
+    public IRoomCallbacks? Results { get; set; }
+
     public bool SceneSync
     {
         get => _sceneSync;
@@ -85,7 +100,17 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
         }
     }
 
-    private RoomClient Client => _client ??= new RoomClient(Server) { SceneSync = _sceneSync, Identity = Identity };
+    private RoomClient Client => _client ??= new RoomClient(Server) { SceneSync = _sceneSync, Identity = Identity, Name = PlayerName };
+
+    /// <summary>The name the player chose (the rename), told to the service at each connection; main thread.</summary>
+    private string PlayerName
+    {
+        get
+        {
+            using var entered = _runtime.Scope.Enter();
+            return GameManager.Instance.nameMy ?? StartScriptController.NameAtStart();
+        }
+    }
 
     /// <summary>The player's identity, read from (or made in) the settings on the main thread when the session is made.</summary>
     private (string Id, string Secret) Identity => _identity;
@@ -113,11 +138,14 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
         _disconnectWanted = false;
         var existing = _client;
         bool sceneSync = _sceneSync;
+        // A rename since the last connection is what the service is told this time.
+        string name = PlayerName;
+        if (existing != null) existing.Name = name;
         _ = Task.Run(async () =>
         {
             // The first client of a run loads and readies the whole connection stack (some 60 ms): a
             // frame must never wait for it, so it is built here and handed to the main thread below.
-            var client = existing ?? new RoomClient(Server) { SceneSync = sceneSync, Identity = Identity };
+            var client = existing ?? new RoomClient(Server) { SceneSync = sceneSync, Identity = Identity, Name = name };
             Volatile.Write(ref _built, client);
             if (_settings.Server == null && _settings.StartEmbedded is { } start && !await AnswersAsync(RoomClient.DefaultServer.Port))
                 await StartEmbeddedAsync(start);
@@ -155,6 +183,32 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
     public void JoinRoom(string name) => _ = Client.JoinRoomAsync(name);
 
     public void LeaveRoom() => _ = Client.LeaveRoomAsync();
+
+    public void QuickMatch() => _ = Client.QuickMatchAsync();
+
+    public void CancelQuickMatch() => _ = Client.CancelQuickMatchAsync();
+
+    /// <summary>This player's answer to a rematch on the results screen; the news comes to <see cref="Results"/>.</summary>
+    public void Rematch(bool accept) => _ = Client.RematchAsync(accept);
+
+    /// <summary>
+    /// Both accepted a rematch: the room's next match starts on both devices at once, with the last match's
+    /// loser as player 1, who racks and breaks. The service judges it as any match.
+    /// </summary>
+    private void StartRematch(int breaker)
+    {
+        if (_client?.Room is not { } room || _runtime.ActiveScene?.Name != Scenes.GameScenes.Winner) return;
+        var link = new NetworkRoomLink(this);
+        Register(link);
+        link.StartMatch(master: breaker == room.LocalActor);
+        BeginMatch();
+        Results?.OnRematch(RematchNews.Started, breaker);
+        var gm = GameManager.Instance;
+        gm.resetAllData();
+        gm.AllMode = PlayMode.Online;
+        gm.tableNumber = 2;
+        _runtime.LoadScene(Scenes.GameScenes.Game);
+    }
 
     /// <summary>
     /// This player leaves the match in progress: the service gives it the loss and the other the win, and
@@ -458,7 +512,20 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
     void IRoomCallbacks.OnPlayerLeft(int actor, bool inactive)
     {
         if (Link is { MatchStarted: true } link) link.Inbox.PostOtherPlayerLeft();
+        Results?.OnPlayerLeft(actor, inactive);
         Lobby?.OnPlayerLeft(actor, inactive);
+    }
+
+    void IRoomCallbacks.OnQuickMatchWaiting() => Lobby?.OnQuickMatchWaiting();
+
+    void IRoomCallbacks.OnQuickMatchFailed(RoomError error, string message) => Lobby?.OnQuickMatchFailed(error, message);
+
+    void IRoomCallbacks.OnQuickMatchCancelled() => Lobby?.OnQuickMatchCancelled();
+
+    void IRoomCallbacks.OnRematch(RematchNews news, int actor)
+    {
+        if (news == RematchNews.Started) StartRematch(actor);
+        else Results?.OnRematch(news, actor);
     }
 
     void IRoomCallbacks.OnMasterChanged(int masterActor) => Lobby?.OnMasterChanged(masterActor);
