@@ -24,6 +24,9 @@ internal enum PendingKind
     RelayFailed,
     ServiceInterrupted,
     IdentityRefused,
+    Rejoined,
+    RejoinFailed,
+    PlayerBack,
 }
 
 /// <summary>One queued report: a struct, so an arriving game event costs the queue no allocation of its own.</summary>
@@ -50,6 +53,7 @@ internal enum OutgoingKind
     LoadScene,
     AckVerdict,
     Disconnect,
+    Rejoin,
 }
 
 internal readonly record struct Outgoing(OutgoingKind Kind, byte Code = 0, EventContent? Content = null, string? Text = null, TaskCompletionSource<RoomReply>? Reply = null);

@@ -53,6 +53,7 @@ public sealed class RoomClient : IAsyncDisposable
         connection.On<string, int, int>(RoomWire.Verdict, (id, outcome, reason) =>
             Enqueue(new(PendingKind.Verdict, Verdict: new Verdict(id, (MatchOutcome)outcome, (VerdictReason)reason))));
         connection.On<int, int>(RoomWire.PlayerAway, (actor, seconds) => Enqueue(new(PendingKind.PlayerAway, Actor: actor, Code: (byte)Math.Clamp(seconds, 0, 255))));
+        connection.On<int>(RoomWire.PlayerBack, actor => Enqueue(new(PendingKind.PlayerBack, Actor: actor)));
         connection.On<byte>(RoomWire.RelayFailed, code => Enqueue(new(PendingKind.RelayFailed, Code: code)));
         connection.On<bool>(RoomWire.ServiceInterrupted, inRoom => Enqueue(new(PendingKind.ServiceInterrupted, Flag: inRoom)));
         connection.Closed += e =>
@@ -148,6 +149,9 @@ public sealed class RoomClient : IAsyncDisposable
 
     public Task<RoomReply> JoinRoomAsync(string name) => Post(OutgoingKind.Join, name);
 
+    /// <summary>Takes back the seat this player's dropped connection held in the room's match: OnRejoinedRoom or OnRejoinFailed.</summary>
+    public Task<RoomReply> RejoinRoomAsync(string name) => Post(OutgoingKind.Rejoin, name);
+
     /// <summary>Leaves the room (the other member sees this one inactive): OnLeftRoom, then OnConnected again.</summary>
     public Task<RoomReply> LeaveRoomAsync() => Post(OutgoingKind.Leave);
 
@@ -216,6 +220,12 @@ public sealed class RoomClient : IAsyncDisposable
                 h.OnJoinedRoom();
                 break;
             case PendingKind.JoinFailed: h.OnJoinRoomFailed(p.Error, p.Text!); break;
+            case PendingKind.Rejoined:
+                Enter(p.State!);
+                h.OnRejoinedRoom();
+                break;
+            case PendingKind.RejoinFailed: h.OnRejoinFailed(p.Error, p.Text!); break;
+            case PendingKind.PlayerBack: h.OnPlayerBack(p.Actor); break;
             case PendingKind.Left:
                 Room = null;
                 h.OnLeftRoom();
@@ -319,10 +329,11 @@ public sealed class RoomClient : IAsyncDisposable
             case OutgoingKind.LeaveLobby:
                 await connection.InvokeAsync(RoomWire.LeaveLobby);
                 return new RoomReply(RoomError.None, "", null);
-            case OutgoingKind.Create or OutgoingKind.Join:
+            case OutgoingKind.Create or OutgoingKind.Join or OutgoingKind.Rejoin:
                 // A name the server would refuse is refused here, without a round trip.
                 if (!RoomName.IsValid(o.Text)) return RoomReply.Refused(RoomError.InvalidName, "room names are 0 to 999999 in decimal");
-                return await connection.InvokeAsync<RoomReply>(o.Kind == OutgoingKind.Create ? RoomWire.CreateRoom : RoomWire.JoinRoom, o.Text);
+                string method = o.Kind switch { OutgoingKind.Create => RoomWire.CreateRoom, OutgoingKind.Join => RoomWire.JoinRoom, _ => RoomWire.RejoinRoom };
+                return await connection.InvokeAsync<RoomReply>(method, o.Text);
             case OutgoingKind.Leave:
                 bool left = await connection.InvokeAsync<bool>(RoomWire.LeaveRoom);
                 return left ? new RoomReply(RoomError.None, "", null) : RoomReply.Refused(RoomError.NotInRoom, "not in a room");
@@ -346,6 +357,8 @@ public sealed class RoomClient : IAsyncDisposable
             case OutgoingKind.Create: Enqueue(new(PendingKind.CreateFailed, Error: reply.Error, Text: reply.Message)); break;
             case OutgoingKind.Join when reply.Ok: Enqueue(new(PendingKind.Joined, State: reply.State)); break;
             case OutgoingKind.Join: Enqueue(new(PendingKind.JoinFailed, Error: reply.Error, Text: reply.Message)); break;
+            case OutgoingKind.Rejoin when reply.Ok: Enqueue(new(PendingKind.Rejoined, State: reply.State)); break;
+            case OutgoingKind.Rejoin: Enqueue(new(PendingKind.RejoinFailed, Error: reply.Error, Text: reply.Message)); break;
             case OutgoingKind.Leave when reply.Ok:
                 Enqueue(new(PendingKind.Left));
                 // Out of the room and back in the service's entrance, as after connecting: the game joins the lobby again.

@@ -30,6 +30,7 @@ public sealed class RateLimitFilter(ILogger<RateLimitFilter> log) : IHubFilter
         [nameof(RoomHub.LoadScene)] = (RoomRequestCost, TooMany),
         [nameof(RoomHub.CreateRoom)] = (RoomRequestCost, TooMany),
         [nameof(RoomHub.JoinRoom)] = (RoomRequestCost, TooMany),
+        [nameof(RoomHub.RejoinRoom)] = (RoomRequestCost, TooMany),
     };
 
     /// <summary>A connection's bucket; refilled a tenth of a second at a time.</summary>

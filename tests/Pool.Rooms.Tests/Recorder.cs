@@ -121,4 +121,10 @@ public sealed class Player : IRoomCallbacks, IAsyncDisposable
     void IRoomCallbacks.OnIdentityRefused(HelloResult result) => log.Add($"identity refused {result}");
 
     void IRoomCallbacks.OnRelayFailed(byte code) => log.Add($"relay failed {code}");
+
+    void IRoomCallbacks.OnPlayerBack(int actor) => log.Add($"back {actor}");
+
+    void IRoomCallbacks.OnRejoinedRoom() => log.Add("rejoined");
+
+    void IRoomCallbacks.OnRejoinFailed(RoomError error, string message) => log.Add($"rejoin failed {error}");
 }

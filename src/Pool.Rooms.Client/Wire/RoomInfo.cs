@@ -40,6 +40,9 @@ public enum RoomError
 
     /// <summary>The service cannot take new rooms now (its shared store is unreachable).</summary>
     Unavailable = 12,
+
+    /// <summary>A rejoin found no seat of this player waiting in that room's match (never there, judged, or not away).</summary>
+    NotHeld = 13,
 }
 
 /// <summary>The answer to a create, join or scene start: the room after it, or why it was refused.</summary>

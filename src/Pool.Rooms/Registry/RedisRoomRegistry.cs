@@ -49,6 +49,12 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, string prefi
     public async Task<bool> TryDecideAsync(string name) =>
         (int)await db.ScriptEvaluateAsync(RedisRoomScripts.Decide, [Key(name)]) == 1;
 
+    public Task MarkAwayAsync(string name, int actor, string mark) =>
+        db.ScriptEvaluateAsync(RedisRoomScripts.Away, [Key(name)], [actor, mark]);
+
+    public async Task<RegistryResult> RejoinAsync(string name, string playerId, string connectionId) =>
+        Parse(name, await db.ScriptEvaluateAsync(RedisRoomScripts.Rejoin, [Key(name), changes], [playerId, connectionId, node]));
+
     public async Task<RegistryResult> LeaveAsync(string name, int actor) =>
         Parse(name, await db.ScriptEvaluateAsync(RedisRoomScripts.Leave, [Key(name), roomSet, changes], [actor, name]));
 
@@ -80,9 +86,9 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, string prefi
         int actor = (int)r[1];
         if ((int)r[2] == -1) return new RegistryResult(RoomError.None, null, actor, (long)r[3]);
         long change = (long)r[5];
-        var seats = new Seat[(r.Length - 6) / 4];
+        var seats = new Seat[(r.Length - 6) / 5];
         for (int i = 0; i < seats.Length; i++)
-            seats[i] = new Seat((int)r[6 + 4 * i], (string)r[7 + 4 * i]!, (string?)r[8 + 4 * i] ?? "", (string?)r[9 + 4 * i] ?? "");
+            seats[i] = new Seat((int)r[6 + 5 * i], (string)r[7 + 5 * i]!, (string?)r[8 + 5 * i] ?? "", (string?)r[9 + 5 * i] ?? "", (string?)r[10 + 5 * i] ?? "");
         int open = (int)r[2];
         return new RegistryResult(RoomError.None, new RoomRecord(name, (open & 1) == 1, (int)r[3] == 1, (int)r[4], seats, change, (open & 2) != 0), actor, change);
     }

@@ -5,8 +5,9 @@ namespace Pool.Rooms.Registry;
 /// writes, so a seat, the member count and the master change together or not at all. A room is a hash:
 /// open, visible, master, next (the next actor number), count, change (the number of the room's last change,
 /// taken from one counter for every room), decided (present once the match's verdict is claimed), and per
-/// seat s:ACTOR = connection id, p:ACTOR = player id and n:ACTOR = the node that holds the connection.
-/// Each script answers {error} or {0, actor, open + 2 × decided, visible, master, change, actor1, connection1, player1, node1, ...},
+/// seat s:ACTOR = connection id, p:ACTOR = player id, n:ACTOR = the node that holds the connection and
+/// w:ACTOR = the mark of the grace period holding the seat while its connection is gone.
+/// Each script answers {error} or {0, actor, open + 2 × decided, visible, master, change, actor1, connection1, player1, node1, away1, ...},
 /// and {0, actor, -1, change} for a room it removed.
 /// </summary>
 internal static class RedisRoomScripts
@@ -31,6 +32,7 @@ internal static class RedisRoomScripts
             table.insert(out, s[2])
             table.insert(out, redis.call('HGET', key, 'p:' .. s[1]) or '')
             table.insert(out, redis.call('HGET', key, 'n:' .. s[1]) or '')
+            table.insert(out, redis.call('HGET', key, 'w:' .. s[1]) or '')
           end
           return out
         end
@@ -61,7 +63,7 @@ internal static class RedisRoomScripts
     public const string Leave = State + """
         local actor = tonumber(ARGV[1])
         if redis.call('HDEL', KEYS[1], 's:' .. actor) == 0 then return {7} end
-        redis.call('HDEL', KEYS[1], 'p:' .. actor, 'n:' .. actor)
+        redis.call('HDEL', KEYS[1], 'p:' .. actor, 'n:' .. actor, 'w:' .. actor)
         local change = redis.call('INCR', KEYS[3])
         if redis.call('HINCRBY', KEYS[1], 'count', -1) <= 0 then
           redis.call('DEL', KEYS[1])
@@ -96,6 +98,26 @@ internal static class RedisRoomScripts
     public const string Get = State + """
         if redis.call('EXISTS', KEYS[1]) == 0 then return {4} end
         return state(KEYS[1], 0)
+        """;
+
+    // KEYS: room. ARGV: actor, mark. Holds a seat that is still there.
+    public const string Away = """
+        if redis.call('HEXISTS', KEYS[1], 's:' .. ARGV[1]) == 1 then redis.call('HSET', KEYS[1], 'w:' .. ARGV[1], ARGV[2]) end
+        return 0
+        """;
+
+    // KEYS: room, change counter. ARGV: player id, connection id, node. Only a held seat of this player, in a match not judged.
+    public const string Rejoin = State + """
+        if redis.call('EXISTS', KEYS[1]) == 0 then return {4} end
+        if ARGV[1] == '' or redis.call('HGET', KEYS[1], 'open') ~= '0' or redis.call('HEXISTS', KEYS[1], 'decided') == 1 then return {13} end
+        local h, actor = redis.call('HGETALL', KEYS[1]), nil
+        for i = 1, #h, 2 do
+          if string.sub(h[i], 1, 2) == 'p:' and h[i + 1] == ARGV[1] then actor = tonumber(string.sub(h[i], 3)) end
+        end
+        if actor == nil or redis.call('HEXISTS', KEYS[1], 's:' .. actor) == 0 or (redis.call('HGET', KEYS[1], 'w:' .. actor) or '') == '' then return {13} end
+        redis.call('HSET', KEYS[1], 's:' .. actor, ARGV[2], 'n:' .. actor, ARGV[3], 'change', redis.call('INCR', KEYS[2]))
+        redis.call('HDEL', KEYS[1], 'w:' .. actor)
+        return state(KEYS[1], actor)
         """;
 
     // KEYS: room. Answers 1 to the first claim of a room that exists, 0 otherwise.
