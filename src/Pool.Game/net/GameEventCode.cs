@@ -77,4 +77,10 @@ public enum GameEventCode : byte
 
     /// <summary>bool: the cue ball's collider switched on or off.</summary>
     CueBallCollider = 27,
+
+    /// <summary>
+    /// array of 20 3D vectors: the whole match as the sender holds it (<see cref="MatchState"/>), sent once
+    /// by each device when a dropped player is back.
+    /// </summary>
+    MatchState = 28,
 }

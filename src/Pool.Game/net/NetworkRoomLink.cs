@@ -30,7 +30,12 @@ public sealed class NetworkRoomLink : IRoomLink
         // Refused on the sending device whatever the state of the room, where the fault is.
         var wire = EventContent.FromBoxed(content);
         if (!Closed) _session.Send(code, wire);
+        // The table decided the match while the connection was gone: the service hears it once the seat is back.
+        else if (code == RoomLimits.MatchDecidedCode && MatchStarted) UnsentDecision = wire;
     }
+
+    /// <summary>The match's decision made on this table while its connection was gone, to send once rejoined.</summary>
+    internal EventContent? UnsentDecision { get; set; }
 
     public void LeaveMatch() => _session.LeaveMatch();
 
@@ -39,4 +44,12 @@ public sealed class NetworkRoomLink : IRoomLink
     internal void StartMatch(bool master) => _master = master;
 
     internal void Close() => Closed = true;
+
+    /// <summary>The seat was taken back: the link sends again, the unsent decision first.</summary>
+    internal void Reopen()
+    {
+        Closed = false;
+        if (UnsentDecision is { } decision) _session.Send(RoomLimits.MatchDecidedCode, decision);
+        UnsentDecision = null;
+    }
 }

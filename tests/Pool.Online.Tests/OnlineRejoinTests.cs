@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using Pool.Game.Scenes;
+using Pool.Game.Tests.Online;
+using Pool.Rooms;
+using Pool.Rooms.Client.Wire;
+using Pool.Sim;
+
+namespace Pool.Game.Online.Tests;
+
+/// <summary>
+/// A player whose connection drops in a match comes back within the grace period, through a real room
+/// service on loopback and a relay that makes the fault: the match holds on both devices meanwhile, the
+/// two tables are made one again, and the same match is played to its end with one verdict each.
+/// </summary>
+public sealed class OnlineRejoinTests : IAsyncLifetime
+{
+    private const int Start = 5000;
+    private static readonly RoomServerOptions Options = new() { Grace = TimeSpan.FromSeconds(20), LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning };
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "pool-rejoin-" + Guid.NewGuid().ToString("N"));
+    private RunningRoomServer? _server;
+
+    public async Task InitializeAsync() => _server = await RoomServer.StartLoopbackAsync(0, Options);
+
+    public async Task DisposeAsync()
+    {
+        if (_server != null) await _server.DisposeAsync();
+        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
+    }
+
+    private static bool Decided(OnlineDevice d) => d.Gm.iWon || d.Gm.iLost;
+
+    private static bool Held(OnlineDevice d)
+    {
+        using var entered = d.Scope.Enter();
+        return d.Table.Controller.MatchHeld;
+    }
+
+    private static bool Agree(OnlinePairOverNet pair) =>
+        pair.Master.Gm.AllModePlayerTurn == pair.Other.Gm.AllModePlayerTurn
+        && OnlinePairOverNet.OnTable(pair.Master.Table).SequenceEqual(OnlinePairOverNet.OnTable(pair.Other.Table))
+        && Decided(pair.Master) == Decided(pair.Other)
+        && pair.LargestGap() < 1e-3f;
+
+    private static float RunningFill(OnlineDevice d)
+    {
+        var c = d.Table.Controller;
+        return (c.currentImage == 1 ? c.imageClock1 : c.imageClock2)!.FillAmount;
+    }
+
+    /// <summary>One shot by whoever has the turn; false when the match ended instead.</summary>
+    private static bool Shoot(OnlinePairOverNet pair, OnlineShooter shooter, bool waitForRest = true)
+    {
+        pair.Require(() => Decided(pair.Master) || OnlineShooter.Ready(pair.ShooterTable), "the shooter's controls come back");
+        if (Decided(pair.Master)) return false;
+        var s = pair.ShooterTable;
+        shooter.PlayTurn(s);
+        if (!pair.StepUntil(() => s.Cue.dataSent, 200)) return true;
+        if (waitForRest) pair.Require(() => !s.Cue.dataSent, "the balls stop");
+        return true;
+    }
+
+    [Theory]
+    [InlineData("drop", false, 31)]
+    [InlineData("drop", true, 32)]
+    [InlineData("freeze", true, 33)]
+    public async Task A_player_back_within_the_grace_period_takes_its_seat_and_both_finish_the_same_match_with_one_verdict_each(string fault, bool inFlight, int seed)
+    {
+        await using var proxy = new FaultProxy(_server!.Url);
+        var pair = new OnlinePairOverNet(_dataDir, _server.Url, proxy.Url, seed: seed, coins: Start, rejoinPatience: TimeSpan.FromSeconds(25));
+        pair.PlayThroughLobby();
+        pair.Require(() => pair.LargestGap() < 1e-3f, "the other device takes the master's rack");
+        var shooter = new OnlineShooter(pair, seed);
+        for (int shots = 0; shots < 2 && Shoot(pair, shooter); shots++)
+            pair.Require(() => Agree(pair), "the two tables agree after a shot");
+        Assert.False(Decided(pair.Master), "the match went on past two shots");
+
+        // At rest, or with a shot in flight: that shot ends on the shooter's own table while the other cannot see it.
+        if (inFlight) Shoot(pair, shooter, waitForRest: false);
+        var since = Stopwatch.StartNew();
+        if (fault == "drop") proxy.Drop(TimeSpan.FromSeconds(2));
+        else proxy.Freeze(TimeSpan.FromSeconds(8));
+
+        // The stayer sees who is missing and a countdown within seconds; its clock stands; the other says it is reconnecting.
+        pair.Require(() => pair.Master.Table.Controller.opponentAwayUntil > 0, "the master hears the other is away");
+        Assert.True(since.Elapsed < TimeSpan.FromSeconds(6.5), $"told after {since.Elapsed.TotalSeconds:F1} s");
+        Assert.StartsWith(OnlineTexts.OpponentUnstable, pair.Master.Text("BubbleText"));
+        pair.Require(() => pair.Other.Session.Rejoining, "the other device is getting its seat back");
+        Assert.Equal(OnlineTexts.Rejoining, pair.Other.Text("BubbleText"));
+        float fill = RunningFill(pair.Master);
+        pair.Step(120);
+        Assert.Equal(fill, RunningFill(pair.Master));
+
+        // Back: both go on from one table, and no grace verdict comes.
+        pair.Require(() => !pair.Other.Session.Rejoining && !Held(pair.Master) && !Held(pair.Other), "the match goes on");
+        Assert.True(Agree(pair), $"after the rejoin: turn {pair.Master.Gm.AllModePlayerTurn}/{pair.Other.Gm.AllModePlayerTurn}, gap {pair.LargestGap()}");
+        Assert.Equal((0, 0), (pair.Master.Session.VerdictsBooked, pair.Other.Session.VerdictsBooked));
+
+        for (int shots = 0; Shoot(pair, shooter); shots++)
+        {
+            Assert.True(shots < 300, "no end after 300 shots");
+            pair.Require(() => Agree(pair), "the two tables agree after a shot");
+        }
+        pair.Require(() => pair.Master.Gm.iWon != pair.Other.Gm.iWon, "the other device hears the decision");
+        pair.Require(() => pair.Master.Scene == GameScenes.Winner && pair.Other.Scene == GameScenes.Winner, "both reach the results");
+        pair.Require(() => pair.Master.Session.VerdictsBooked == 1 && pair.Other.Session.VerdictsBooked == 1, "both book the verdict");
+        pair.Step(60);
+        bool masterWon = pair.Master.Gm.iWon;
+        Assert.Equal(masterWon ? (Start + 1000, Start - 1000) : (Start - 1000, Start + 1000), (pair.Master.Coins, pair.Other.Coins));
+        Assert.Equal((VerdictReason.Finished, VerdictReason.Finished), (pair.Master.Session.LastVerdict!.Value.Reason, pair.Other.Session.LastVerdict!.Value.Reason));
+        Assert.Equal((1, 1), (pair.Master.Session.VerdictsBooked, pair.Other.Session.VerdictsBooked));
+    }
+}
