@@ -59,9 +59,10 @@ public sealed class MatchReferee(
     public async Task DroppedAsync(string room, int actor, string playerId)
     {
         string mark = Guid.NewGuid().ToString("N");
-        await registry.MarkAwayAsync(room, actor, mark);
-        lock (gate) away[(room, actor)] = (DateTimeOffset.UtcNow + options.Grace, playerId, mark);
+        // Told before the seat can be taken back, so the other member never hears "back" before "away".
         await hub.Clients.Group(ConnectionState.GroupOf(room)).SendAsync(RoomWire.PlayerAway, actor, (int)Math.Ceiling(options.Grace.TotalSeconds));
+        lock (gate) away[(room, actor)] = (DateTimeOffset.UtcNow + options.Grace, playerId, mark);
+        await registry.MarkAwayAsync(room, actor, mark);
     }
 
     /// <summary>The player took its held seat again (through this node): its grace period here, if any, ends.</summary>

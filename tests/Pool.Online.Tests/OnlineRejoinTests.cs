@@ -109,4 +109,22 @@ public sealed class OnlineRejoinTests : IAsyncLifetime
         Assert.Equal((VerdictReason.Finished, VerdictReason.Finished), (pair.Master.Session.LastVerdict!.Value.Reason, pair.Other.Session.LastVerdict!.Value.Reason));
         Assert.Equal((1, 1), (pair.Master.Session.VerdictsBooked, pair.Other.Session.VerdictsBooked));
     }
+
+    [Fact]
+    public async Task A_decision_made_into_a_connection_gone_silent_is_sent_again_once_the_seat_is_back_and_judges_the_match()
+    {
+        await using var proxy = new FaultProxy(_server!.Url);
+        var pair = new OnlinePairOverNet(_dataDir, _server.Url, proxy.Url, seed: 34, coins: Start, rejoinPatience: TimeSpan.FromSeconds(25));
+        pair.PlayThroughLobby();
+        pair.Step(20);
+        proxy.Freeze(TimeSpan.FromSeconds(7));
+        // The other device's table ends the match (the master won) while nothing gets through: the service never hears it.
+        using (pair.Other.Scope.Enter()) pair.Other.Session.Link!.RaiseEvent(RoomLimits.MatchDecidedCode, true);
+        pair.Require(() => pair.Other.Session.Rejoining, "the other device notices and takes its seat back");
+        pair.Require(() => pair.Master.Session.VerdictsBooked == 1 && pair.Other.Session.VerdictsBooked == 1, "both book the verdict");
+        Assert.Equal((VerdictReason.Finished, MatchOutcome.Won), (pair.Master.Session.LastVerdict!.Value.Reason, pair.Master.Session.LastVerdict!.Value.Outcome));
+        Assert.Equal((VerdictReason.Finished, MatchOutcome.Lost), (pair.Other.Session.LastVerdict!.Value.Reason, pair.Other.Session.LastVerdict!.Value.Outcome));
+        pair.Step(60);
+        Assert.Equal((Start + 1000, Start - 1000), (pair.Master.Coins, pair.Other.Coins));
+    }
 }

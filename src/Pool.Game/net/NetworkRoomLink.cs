@@ -29,13 +29,15 @@ public sealed class NetworkRoomLink : IRoomLink
     {
         // Refused on the sending device whatever the state of the room, where the fault is.
         var wire = EventContent.FromBoxed(content);
+        if (code == RoomLimits.MatchDecidedCode && MatchStarted) Decision = wire;
         if (!Closed) _session.Send(code, wire);
-        // The table decided the match while the connection was gone: the service hears it once the seat is back.
-        else if (code == RoomLimits.MatchDecidedCode && MatchStarted) UnsentDecision = wire;
     }
 
-    /// <summary>The match's decision made on this table while its connection was gone, to send once rejoined.</summary>
-    internal EventContent? UnsentDecision { get; set; }
+    /// <summary>
+    /// The match's decision made on this table. It is sent again once a dropped seat is taken back: made
+    /// while the connection was gone, or into a connection gone silent, it never reached the service.
+    /// </summary>
+    internal EventContent? Decision { get; private set; }
 
     public void LeaveMatch() => _session.LeaveMatch();
 
@@ -45,11 +47,10 @@ public sealed class NetworkRoomLink : IRoomLink
 
     internal void Close() => Closed = true;
 
-    /// <summary>The seat was taken back: the link sends again, the unsent decision first.</summary>
+    /// <summary>The seat was taken back: the link sends again, this table's decision first (the service judges a match once).</summary>
     internal void Reopen()
     {
         Closed = false;
-        if (UnsentDecision is { } decision) _session.Send(RoomLimits.MatchDecidedCode, decision);
-        UnsentDecision = null;
+        if (Decision is { } decision) _session.Send(RoomLimits.MatchDecidedCode, decision);
     }
 }

@@ -41,6 +41,9 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
     private DateTime _rejoinUntil;
     private bool _rejoinAsked;
     private int _bookedAtDrop;
+    private int _bookedAtStart;
+    // The player (or the window) closed the connection: it is not taken back.
+    private bool _closeAsked;
     private string? _matchRoom;
     // A rejoin gave up and closes its connection: what that connection still reports is not the lobby's.
     private bool _rejoinClosing;
@@ -144,6 +147,7 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
         _lobbyWanted = false;
         _reconnect = null;
         _rejoin = null;
+        _closeAsked = true;
         if (_connecting)
         {
             _disconnectWanted = true;
@@ -195,6 +199,7 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
         _lobbyWanted = false;
         _reconnect = null;
         _rejoin = null;
+        _closeAsked = true;
         if (inMatch) LeaveMatch();
         var until = DateTime.UtcNow + patience;
         while (inMatch && VerdictsBooked == before && IsConnected && DateTime.UtcNow < until)
@@ -330,6 +335,7 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
     private void BeginMatch()
     {
         _matchOver = false;
+        _bookedAtStart = VerdictsBooked;
         // A match cut off is the verdict fetch's business; the lobby is not reconnected under it.
         _lobbyWanted = false;
         Prefs.SetInt(VerdictBook.OpenMatchKey, 1);
@@ -396,8 +402,10 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
     void IRoomCallbacks.OnDisconnected(string cause)
     {
         bool inMatch = InMatch;
+        bool closeAsked = _closeAsked;
         _leavingMatch = false;
         _rejoinClosing = false;
+        _closeAsked = false;
         Link?.Close();
         if (Link is { MatchStarted: false }) Register(null);
         if (_rejoin != null)
@@ -405,6 +413,10 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
             RejoinTryFailed();
             return;
         }
+        // Decided on this table, and cut off before the service's verdict came: the decision may not have
+        // reached it, so the seat is taken back to send it again (or to hear what the service judged).
+        if (!inMatch && !closeAsked && !_matchOver && VerdictsBooked == _bookedAtStart && Link is { MatchStarted: true, Decision: not null }
+            && StartRejoin(null)) return;
         if (!inMatch && LostLobby(cause)) return;
         // Cut off in a match: nothing is booked here. The game takes its seat back while the service holds
         // it (its grace period); failing that, the service judges the match (a seat left empty past its
@@ -447,7 +459,7 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
     }
 
     /// <summary>The match's connection dropped: the match holds and the seat is asked back from a new connection.</summary>
-    private bool StartRejoin(GameControllerScript match)
+    private bool StartRejoin(GameControllerScript? match)
     {
         if (_matchRoom == null || Link is not { MatchStarted: true }) return false;
         var now = DateTime.UtcNow;
@@ -456,7 +468,7 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
         _rejoinAsked = false;
         _bookedAtDrop = VerdictsBooked;
         _runtime.Log.Info("Online: the match's connection dropped; taking the seat back.");
-        match.OnConnectionLost();
+        match?.OnConnectionLost();
         return true;
     }
 
