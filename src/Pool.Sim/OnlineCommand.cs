@@ -247,7 +247,14 @@ public static class OnlineCommand
                 }
                 var turn = master.Gm.AllModePlayerTurn;
                 var s = turn == 1 ? master : other;
-                Require(() => Over() || s.Ready(), "the shooter's controls come back", 4000);
+                // A connection that dropped by itself (a node that lost Redis a moment ago, say) holds the match too.
+                if (!Until(() => Over() || s.Ready() || master.Held || other.Held, 4000, breathe: true))
+                    throw new HangException($"the shooter's controls come back (turn {master.Gm.AllModePlayerTurn}/{other.Gm.AllModePlayerTurn}, held {master.Held}/{other.Held})");
+                if (!Over() && (master.Held || other.Held))
+                {
+                    AwaitRejoin();
+                    continue;
+                }
                 if (Over()) break;
                 using (s.Scope.Enter()) shooters[turn - 1].PlayTurn(s.Cue);
                 if (!Until(() => Over() || s.Cue.dataSent, 200)) continue;
@@ -282,8 +289,9 @@ public static class OnlineCommand
             // A server that disappears must not take the tool down: the match is reported, not crashed on.
             hang = "failed: " + e.GetType().Name + ": " + e.Message;
         }
-        string masterSees = master.Gm.iWon ? "master" : master.Gm.iLost ? "other" : "none";
-        string otherSees = other.Gm.iWon ? "other" : other.Gm.iLost ? "master" : "none";
+        // A device that was away when the table decided the match learns it from the verdict it booked.
+        string masterSees = master.Gm.iWon ? "master" : master.Gm.iLost ? "other" : Seen(master.LastVerdict, "master", "other");
+        string otherSees = other.Gm.iWon ? "other" : other.Gm.iLost ? "master" : Seen(other.LastVerdict, "other", "master");
         int masterGain = master.Coins - StartCoins, otherGain = other.Coins - StartCoins;
         string outcome = Outcome(master.LastVerdict, other.LastVerdict);
         bool agree = hang == null && disagreement == null;
@@ -303,6 +311,14 @@ public static class OnlineCommand
         crash.GetAwaiter().GetResult();
         return result;
     }
+
+    /// <summary>The winner a device's booked verdict names, when it names one.</summary>
+    private static string Seen(Pool.Rooms.Client.Wire.Verdict? v, string me, string them) => v?.Outcome switch
+    {
+        Pool.Rooms.Client.Wire.MatchOutcome.Won => me,
+        Pool.Rooms.Client.Wire.MatchOutcome.Lost => them,
+        _ => "none",
+    };
 
     /// <summary>How the match ended, from the verdicts the two devices booked.</summary>
     private static string Outcome(Pool.Rooms.Client.Wire.Verdict? a, Pool.Rooms.Client.Wire.Verdict? b)

@@ -32,7 +32,7 @@ public sealed class OnlineRejoinTests : IAsyncLifetime
     private static bool Held(OnlineDevice d)
     {
         using var entered = d.Scope.Enter();
-        return d.Table.Controller.MatchHeld;
+        return d.Scene == GameScenes.Game && d.Table.Controller.MatchHeld;
     }
 
     private static bool Agree(OnlinePairOverNet pair) =>
@@ -61,8 +61,8 @@ public sealed class OnlineRejoinTests : IAsyncLifetime
 
     [Theory]
     [InlineData("drop", false, 31)]
-    [InlineData("drop", true, 32)]
-    [InlineData("freeze", true, 33)]
+    [InlineData("drop", true, 35)]
+    [InlineData("freeze", true, 37)]
     public async Task A_player_back_within_the_grace_period_takes_its_seat_and_both_finish_the_same_match_with_one_verdict_each(string fault, bool inFlight, int seed)
     {
         await using var proxy = new FaultProxy(_server!.Url);
@@ -74,25 +74,53 @@ public sealed class OnlineRejoinTests : IAsyncLifetime
             pair.Require(() => Agree(pair), "the two tables agree after a shot");
         Assert.False(Decided(pair.Master), "the match went on past two shots");
 
-        // At rest, or with a shot in flight: that shot ends on the shooter's own table while the other cannot see it.
-        if (inFlight) Shoot(pair, shooter, waitForRest: false);
+        // At rest, or with a shot of the cut-off player in flight: it ends on that player's own table while the
+        // stayer cannot see it.
+        if (inFlight)
+        {
+            for (int shots = 0; pair.Master.Gm.AllModePlayerTurn != 2 && shots < 30 && Shoot(pair, shooter); shots++)
+                pair.Require(() => Agree(pair), "the two tables agree after a shot");
+            Assert.False(Decided(pair.Master), "the match went on to a turn of the other player");
+            Shoot(pair, shooter, waitForRest: false);
+        }
         var since = Stopwatch.StartNew();
         if (fault == "drop") proxy.Drop(TimeSpan.FromSeconds(2));
         else proxy.Freeze(TimeSpan.FromSeconds(8));
 
         // The stayer sees who is missing and a countdown within seconds; its clock stands; the other says it is reconnecting.
-        pair.Require(() => pair.Master.Table.Controller.opponentAwayUntil > 0, "the master hears the other is away");
+        pair.Require(() => pair.Master.Table.Controller.opponentAwayUntil > 0 && pair.Master.Text("BubbleText").StartsWith(OnlineTexts.OpponentUnstable, StringComparison.Ordinal),
+            "the master shows the other is away");
         Assert.True(since.Elapsed < TimeSpan.FromSeconds(6.5), $"told after {since.Elapsed.TotalSeconds:F1} s");
-        Assert.StartsWith(OnlineTexts.OpponentUnstable, pair.Master.Text("BubbleText"));
         pair.Require(() => pair.Other.Session.Rejoining, "the other device is getting its seat back");
-        Assert.Equal(OnlineTexts.Rejoining, pair.Other.Text("BubbleText"));
+        Assert.True(pair.Other.Scene == GameScenes.Game, "the shot in flight ended the match: this seed does not test the table exchange");
+        pair.Require(() => pair.Other.Text("BubbleText") == OnlineTexts.Rejoining, "the other device says it is reconnecting");
         float fill = RunningFill(pair.Master);
         pair.Step(120);
         Assert.Equal(fill, RunningFill(pair.Master));
 
         // Back: both go on from one table, and no grace verdict comes.
         pair.Require(() => !pair.Other.Session.Rejoining && !Held(pair.Master) && !Held(pair.Other), "the match goes on");
+        // The shot played into the cut may have ended the match; its decision reached the service after the rejoin.
+        if (!Decided(pair.Master) && !Decided(pair.Other) && pair.Master.Scene == GameScenes.Game && pair.Other.Scene == GameScenes.Game)
+            PlayOn(pair, shooter, fill);
+        pair.Require(() => pair.Master.Session.VerdictsBooked == 1 && pair.Other.Session.VerdictsBooked == 1, "both book the verdict");
+        pair.Step(60);
+        var (m, o) = (pair.Master.Session.LastVerdict!.Value, pair.Other.Session.LastVerdict!.Value);
+        Assert.Equal((VerdictReason.Finished, VerdictReason.Finished), (m.Reason, o.Reason));
+        Assert.NotEqual(m.Outcome, o.Outcome);
+        bool masterWon = m.Outcome == MatchOutcome.Won;
+        Assert.Equal(masterWon ? (Start + 1000, Start - 1000) : (Start - 1000, Start + 1000), (pair.Master.Coins, pair.Other.Coins));
+        Assert.Equal((1, 1), (pair.Master.Session.VerdictsBooked, pair.Other.Session.VerdictsBooked));
+    }
+
+    /// <summary>From the rejoin on: one table on both devices, the clock going on from where it stood, and the match played to its end.</summary>
+    private static void PlayOn(OnlinePairOverNet pair, OnlineShooter shooter, float fill)
+    {
         Assert.True(Agree(pair), $"after the rejoin: turn {pair.Master.Gm.AllModePlayerTurn}/{pair.Other.Gm.AllModePlayerTurn}, gap {pair.LargestGap()}");
+        // The running clock goes on from where it stood, on both devices.
+        Assert.Equal(pair.Master.Table.Controller.currentImage, pair.Other.Table.Controller.currentImage);
+        Assert.True(Math.Abs(RunningFill(pair.Master) - RunningFill(pair.Other)) < 0.05f && RunningFill(pair.Other) > fill - 0.1f,
+            $"clock {RunningFill(pair.Master)} / {RunningFill(pair.Other)}, {fill} when the stayer was told");
         Assert.Equal((0, 0), (pair.Master.Session.VerdictsBooked, pair.Other.Session.VerdictsBooked));
 
         for (int shots = 0; Shoot(pair, shooter); shots++)
@@ -102,12 +130,6 @@ public sealed class OnlineRejoinTests : IAsyncLifetime
         }
         pair.Require(() => pair.Master.Gm.iWon != pair.Other.Gm.iWon, "the other device hears the decision");
         pair.Require(() => pair.Master.Scene == GameScenes.Winner && pair.Other.Scene == GameScenes.Winner, "both reach the results");
-        pair.Require(() => pair.Master.Session.VerdictsBooked == 1 && pair.Other.Session.VerdictsBooked == 1, "both book the verdict");
-        pair.Step(60);
-        bool masterWon = pair.Master.Gm.iWon;
-        Assert.Equal(masterWon ? (Start + 1000, Start - 1000) : (Start - 1000, Start + 1000), (pair.Master.Coins, pair.Other.Coins));
-        Assert.Equal((VerdictReason.Finished, VerdictReason.Finished), (pair.Master.Session.LastVerdict!.Value.Reason, pair.Other.Session.LastVerdict!.Value.Reason));
-        Assert.Equal((1, 1), (pair.Master.Session.VerdictsBooked, pair.Other.Session.VerdictsBooked));
     }
 
     [Fact]

@@ -34,6 +34,8 @@ public sealed partial class GameControllerScript
     public void OnRejoined()
     {
         reconnecting = false;
+        // Both were away: a return of the other while this device was gone was never heard here.
+        opponentAwayUntil = 0;
         BeginResume(stayer: false);
     }
 
