@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pool.Game.Hosting;
 
 namespace Pool.Desktop;
 
@@ -51,11 +52,11 @@ internal sealed record HostOptions
 
     public const string HelpHint = "Run Pool.Desktop --help for the options.";
 
-    /// <summary>The pace of the computer's sweep to store (the setting 电脑出杆速度); null keeps the stored one.</summary>
-    public Pool.Game.ComputerStrokeSpeed? AiSpeed { get; init; }
+    /// <summary>The pace of the computer's sweep to store (the setting 电脑出杆速度), as named; null keeps the stored one.</summary>
+    public string? AiSpeed { get; init; }
 
-    /// <summary>The language of the texts to store (zh or en); null keeps the stored one.</summary>
-    public Pool.Game.Language? Language { get; init; }
+    /// <summary>The language of the texts to store (zh or en), as named; null keeps the stored one.</summary>
+    public string? Language { get; init; }
 
     /// <summary>Whether the window's size and state come from the command line rather than the options kept from the last run.</summary>
     public bool SizeGiven => Width != null || Fullscreen || BenchFrames > 0 || Screenshot != null;
@@ -136,11 +137,11 @@ internal sealed record HostOptions
                     break;
                 case "--ai-speed":
                     string pace = Next();
-                    o = o with { AiSpeed = Pool.Game.ComputerPace.Parse(pace) ?? throw new ArgumentException($"--ai-speed needs standard or fast, not '{pace}'.") };
+                    o = o with { AiSpeed = GameStart.IsPace(pace) ? pace : throw new ArgumentException($"--ai-speed needs standard or fast, not '{pace}'.") };
                     break;
                 case "--lang":
                     string lang = Next();
-                    o = o with { Language = Pool.Game.GameOptions.ParseLanguage(lang) ?? throw new ArgumentException($"--lang needs zh or en, not '{lang}'.") };
+                    o = o with { Language = GameStart.IsLanguage(lang) ? lang : throw new ArgumentException($"--lang needs zh or en, not '{lang}'.") };
                     break;
                 case "--data":
                     var data = Next();
@@ -155,8 +156,7 @@ internal sealed record HostOptions
                     break;
                 case "--ad-faults":
                     var faults = Next();
-                    try { Pool.Game.Platform.PlatformFaults.Parse(faults); }
-                    catch (FormatException e) { throw new ArgumentException($"--ad-faults: {e.Message}"); }
+                    if (GameStart.FaultsProblem(faults) is { } wrong) throw new ArgumentException($"--ad-faults: {wrong}");
                     o = o with { AdFaults = faults };
                     break;
                 case "--ad-load-seconds":
@@ -167,8 +167,8 @@ internal sealed record HostOptions
                     break;
                 case "--show-ad":
                     var kind = Next();
-                    if (Array.IndexOf(Pool.Game.Platform.AdPreview.Kinds, kind) < 0)
-                        throw new ArgumentException($"--show-ad needs one of {string.Join(", ", Pool.Game.Platform.AdPreview.Kinds)}, not '{kind}'.");
+                    if (!GameStart.AdKinds.Contains(kind))
+                        throw new ArgumentException($"--show-ad needs one of {string.Join(", ", GameStart.AdKinds)}, not '{kind}'.");
                     o = o with { ShowAd = kind };
                     break;
                 case "--seed":
@@ -179,8 +179,8 @@ internal sealed record HostOptions
                     break;
                 case "--stage-result":
                     var staged = Next();
-                    if (!Pool.Game.ResultsStaging.Names.Contains(staged))
-                        throw new ArgumentException($"--stage-result needs one of {string.Join(", ", Pool.Game.ResultsStaging.Names)}, not '{staged}'.");
+                    if (!GameStart.StagedResults.Contains(staged))
+                        throw new ArgumentException($"--stage-result needs one of {string.Join(", ", GameStart.StagedResults)}, not '{staged}'.");
                     o = o with { StageResult = staged };
                     break;
                 case "-h" or "--help": o = o with { Help = true }; break;
@@ -196,8 +196,8 @@ internal sealed record HostOptions
         // A mode is a match: it starts the table, and would be lost on any other scene.
         if (o.Mode != null)
         {
-            if (o.Scene == null) o = o with { Scene = Pool.Game.Scenes.GameScenes.Game };
-            else if (o.Scene != Pool.Game.Scenes.GameScenes.Game) throw new ArgumentException($"--mode starts a match ({Pool.Game.Scenes.GameScenes.Game}); it cannot start '{o.Scene}'.");
+            if (o.Scene == null) o = o with { Scene = GameStart.MatchScene };
+            else if (o.Scene != GameStart.MatchScene) throw new ArgumentException($"--mode starts a match ({GameStart.MatchScene}); it cannot start '{o.Scene}'.");
         }
         return o;
     }

@@ -1,4 +1,3 @@
-using Pool.Physics.BallBall;
 using Pool.Physics.Bodies;
 using Pool.Physics.Calendar;
 using Pool.Physics.Casting;
@@ -10,6 +9,8 @@ using Pool.Physics.Motion;
 using Pool.Physics.Placement;
 using Pool.Physics.Resolution;
 using Pool.Physics.Triggers;
+using Pool.Physics.Motion.LeckieGreenspan2005;
+using Pool.Physics.CueStrike.LeckieGreenspan2005;
 
 namespace Pool.Physics;
 
@@ -178,11 +179,9 @@ public sealed class PhysicsWorld
     public void SetCushionLayer(int index, int layer) { CheckLayer(layer); colliders.SegmentLayers[index] = layer; calendar.MarkAllDirty(); }
 
     public int PocketCount => colliders.Pockets.Count;
-    public PocketShape GetPocket(int index) => colliders.Pockets[index];
     public int GetPocketLayer(int index) => colliders.PocketLayers[index];
     public void SetPocketLayer(int index, int layer) { CheckLayer(layer); colliders.PocketLayers[index] = layer; calendar.MarkAllDirty(); }
 
-    public int BoxCount => colliders.Boxes.Count;
     public StaticBox GetBox(int index) => colliders.Boxes[index];
 
     // ---------------------------------------------------------------- casting
@@ -212,7 +211,6 @@ public sealed class PhysicsWorld
         return triggers.Add(centre, radius, onLayer, balls.Capacity);
     }
 
-    public int TriggerCount => triggers.Count;
     public TriggerSphere GetTrigger(int id) => triggers.Get(id);
     public void SetTriggerPosition(int id, Vec3 centre) => triggers.Set(id, triggers.Get(id) with { Centre = centre });
     public void SetTriggerEnabled(int id, bool enabled) => triggers.Set(id, triggers.Get(id) with { Enabled = enabled });
@@ -270,7 +268,6 @@ public sealed class PhysicsWorld
     }
 
     public double GetRadius(int id) => Body(id).Radius;
-    public double GetMass(int id) => Body(id).Mass;
 
     public Vec3 GetPosition(int id) => balls.Position(id, Time);
     public Vec3 GetVelocity(int id) => balls.Velocity(id, Time);
@@ -281,7 +278,6 @@ public sealed class PhysicsWorld
     public BodyMode GetMode(int id) => Body(id).Mode;
     public int GetLayer(int id) => Body(id).Layer;
     public bool IsColliderEnabled(int id) => Body(id).ColliderEnabled;
-    public double GetMaxAngularSpeed(int id) => Body(id).MaxAngularSpeed;
 
     /// <summary>A table ball is awake while it moves at all; a free body until it is put to sleep.</summary>
     public bool IsAwake(int id)
@@ -369,7 +365,7 @@ public sealed class PhysicsWorld
     public void ApplyImpulseAtPoint(int id, Vec3 impulse, Vec3 point)
     {
         ref var b = ref Begin(id);
-        CueStrike.CueImpulse.Apply(ref b.V0, ref b.W0, b.Mass, b.Inertia, b.P0, impulse, point, b.Mode == BodyMode.OnTable);
+        CueImpulse.Apply(ref b.V0, ref b.W0, b.Mass, b.Inertia, b.P0, impulse, point, b.Mode == BodyMode.OnTable);
         End(id, ref b);
     }
 

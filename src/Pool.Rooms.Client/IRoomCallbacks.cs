@@ -16,8 +16,6 @@ public interface IRoomCallbacks
 
     void OnJoinedLobby() { }
 
-    void OnLeftLobby() { }
-
     /// <summary>Rooms whose description changed, the whole list on joining the lobby.</summary>
     void OnRoomListUpdate(IReadOnlyList<RoomInfo> rooms) { }
 

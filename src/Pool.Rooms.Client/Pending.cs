@@ -7,7 +7,6 @@ internal enum PendingKind
     Connected,
     Disconnected,
     JoinedLobby,
-    LeftLobby,
     RoomList,
     Created,
     CreateFailed,
@@ -46,7 +45,6 @@ internal enum OutgoingKind
 {
     Event,
     JoinLobby,
-    LeaveLobby,
     Create,
     Join,
     Leave,

@@ -84,8 +84,6 @@ public sealed class RoomClient : IAsyncDisposable
 
     public int LocalActor => Room?.LocalActor ?? 0;
 
-    public int PendingCount => inbox.Count;
-
     /// <summary>The player identity presented on every connect (id, secret); null connects anonymously.</summary>
     public (string Id, string Secret)? Identity { get; set; }
 
@@ -142,8 +140,6 @@ public sealed class RoomClient : IAsyncDisposable
 
     public Task<RoomReply> JoinLobbyAsync() => Post(OutgoingKind.JoinLobby);
 
-    public Task<RoomReply> LeaveLobbyAsync() => Post(OutgoingKind.LeaveLobby);
-
     /// <summary>Creates the room and joins it: OnCreatedRoom and OnJoinedRoom, or OnCreateRoomFailed.</summary>
     public Task<RoomReply> CreateRoomAsync(string name) => Post(OutgoingKind.Create, name);
 
@@ -162,7 +158,7 @@ public sealed class RoomClient : IAsyncDisposable
     public void RaiseEvent(byte code, EventContent content)
     {
         ArgumentNullException.ThrowIfNull(content);
-        if (code is < RoomLimits.MinEventCode or > RoomLimits.MaxEventCode)
+        if (!RoomLimits.IsEventCode(code))
             throw new ArgumentOutOfRangeException(nameof(code), code, "game event codes run from 1 to 199");
         outbox.Writer.TryWrite(new Outgoing(OutgoingKind.Event, code, content));
     }
@@ -204,10 +200,6 @@ public sealed class RoomClient : IAsyncDisposable
                 InLobby = true;
                 roomOrder.Clear();
                 h.OnJoinedLobby();
-                break;
-            case PendingKind.LeftLobby:
-                InLobby = false;
-                h.OnLeftLobby();
                 break;
             case PendingKind.RoomList: h.OnRoomListUpdate(roomOrder.Newer(p.Rooms!)); break;
             case PendingKind.Created:
@@ -326,9 +318,6 @@ public sealed class RoomClient : IAsyncDisposable
                 Enqueue(new(PendingKind.JoinedLobby));
                 Enqueue(new(PendingKind.RoomList, Rooms: rooms));
                 return new RoomReply(RoomError.None, "", null);
-            case OutgoingKind.LeaveLobby:
-                await connection.InvokeAsync(RoomWire.LeaveLobby);
-                return new RoomReply(RoomError.None, "", null);
             case OutgoingKind.Create or OutgoingKind.Join or OutgoingKind.Rejoin:
                 // A name the server would refuse is refused here, without a round trip.
                 if (!RoomName.IsValid(o.Text)) return RoomReply.Refused(RoomError.InvalidName, "room names are 0 to 999999 in decimal");
@@ -349,7 +338,6 @@ public sealed class RoomClient : IAsyncDisposable
     {
         switch (kind)
         {
-            case OutgoingKind.LeaveLobby when reply.Ok: Enqueue(new(PendingKind.LeftLobby)); break;
             case OutgoingKind.Create when reply.Ok:
                 Enqueue(new(PendingKind.Created, State: reply.State));
                 Enqueue(new(PendingKind.Joined, State: reply.State));

@@ -29,6 +29,17 @@ public sealed class ConnectionState
     /// <summary>Set once the lobby or a room was joined: the connection is doing something.</summary>
     public bool Engaged { get; set; }
 
+    private long lastPhrase = long.MinValue;
+
+    /// <summary>Whether a chat phrase may go now (none relayed in the last two seconds); if so it counts from now.</summary>
+    public bool TakePhrase()
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (lastPhrase != long.MinValue && System.Diagnostics.Stopwatch.GetElapsedTime(lastPhrase, now) < Client.Wire.ChatPhrases.MinInterval) return false;
+        lastPhrase = now;
+        return true;
+    }
+
     private readonly Dictionary<string, long> warned = new(StringComparer.Ordinal);
 
     /// <summary>

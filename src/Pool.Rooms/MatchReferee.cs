@@ -123,7 +123,7 @@ public sealed class MatchReferee(
         var room = await registry.GetAsync(name);
         if (room is null) return;
         // Back meanwhile, maybe through another node (and maybe away again since, under another grace period).
-        if (room.SeatOf(actor) is not { } seat || seat.Away != mark) return;
+        if (!room.Seats.Any(s => s.Actor == actor && s.Away == mark)) return;
         if (room.InMatch)
         {
             // Away is held in the registry too: a seat whose grace period another node times counts as gone.

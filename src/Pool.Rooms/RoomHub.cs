@@ -185,16 +185,28 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, MatchRefere
     public Task Raise(byte code, EventContent content)
     {
         var me = Me;
-        if (code is < RoomLimits.MinEventCode or > RoomLimits.MaxEventCode || !content.IsValid
+        if (!RoomLimits.IsEventCode(code) || !content.IsValid
             || code == RoomLimits.MatchStateCode && !RoomLimits.IsMatchState(content))
         {
             Warn("malformed", $"dropped malformed event {code} ({content})");
             RateLimitFilter.Charge(Context, me, RateLimitFilter.MalformedCost, log);
             return Task.CompletedTask;
         }
+        if (code == ChatPhrases.Code && !ChatPhrases.IsKnown(content))
+        {
+            Warn("malformed", $"dropped a chat phrase that does not exist ({content})");
+            RateLimitFilter.Charge(Context, me, RateLimitFilter.MalformedCost, log);
+            return Task.CompletedTask;
+        }
         if (me.Group is null)
         {
             log.LogDebug("connection {Connection}: event {Code} outside a room dropped", Context.ConnectionId, code);
+            return Task.CompletedTask;
+        }
+        // A chat is a phrase now and then, not a stream: the ones in between are dropped, the sender kept.
+        if (code == ChatPhrases.Code && !me.TakePhrase())
+        {
+            Warn("chat", "dropped a chat phrase sent too soon after the last");
             return Task.CompletedTask;
         }
         return RelayAsync(me, code, content);

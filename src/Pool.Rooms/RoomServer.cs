@@ -98,7 +98,13 @@ public static class RoomServer
         app.UseWebSockets();
         // WebSockets only: every message of a connection goes to the node that accepted it, so nodes behind a
         // plain load balancer need no sticky sessions, and clients skip the negotiate round trip.
-        app.MapHub<RoomHub>(RoomWire.HubPath, o => o.Transports = HttpTransportType.WebSockets);
+        // Each connection's sends go through its own capped queue (UnsentCap), put in front of the hub.
+        var capLog = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<UnsentCap>();
+        app.MapConnections(RoomWire.HubPath, new HttpConnectionDispatcherOptions { Transports = HttpTransportType.WebSockets }, b =>
+        {
+            b.Use(UnsentCap.Middleware(options.MaxUnsentBytes, capLog));
+            b.UseHub<RoomHub>();
+        }).WithMetadata(new HubMetadata(typeof(RoomHub)));
         if (options.Echo) app.MapHub<EchoHub>(RoomWire.EchoPath, o => o.Transports = HttpTransportType.WebSockets);
         return app;
     }

@@ -22,6 +22,12 @@ public sealed record RoomServerOptions
 
     public TimeSpan ClientTimeout { get; init; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>
+    /// Bytes that may wait to be sent to one connection before it is dropped: the game's busiest stream is
+    /// under 10 KB a second, so a member this far behind has not read for half a minute.
+    /// </summary>
+    public long MaxUnsentBytes { get; init; } = 256 * 1024;
+
     /// <summary>A connection that has joined neither the lobby nor a room by then is closed.</summary>
     public TimeSpan IdleLimit { get; init; } = TimeSpan.FromSeconds(15);
 
@@ -58,6 +64,7 @@ public sealed record RoomServerOptions
                 case "--inline-io": o = o with { InlineIo = true }; break;
                 case "--log-level": o = o with { LogLevel = Enum.Parse<LogLevel>(Value(), ignoreCase: true) }; break;
                 case "--grace": o = o with { Grace = TimeSpan.FromSeconds(double.Parse(Value(), System.Globalization.CultureInfo.InvariantCulture)) }; break;
+                case "--max-unsent-kb": o = o with { MaxUnsentBytes = 1024 * long.Parse(Value(), System.Globalization.CultureInfo.InvariantCulture) }; break;
                 case "--connections-per-address": o = o with { ConnectionsPerAddress = int.Parse(Value(), System.Globalization.CultureInfo.InvariantCulture) }; break;
                 default: rest.Add(args[i]); break;
             }

@@ -12,7 +12,8 @@ public static class FolderRuns
 {
     public static void Run<T>(string command, int count, int jobs, TextWriter stderr, Func<int, string, T> play, Action<int, T, Progress> done)
     {
-        var root = Path.Combine(Path.GetTempPath(), "pool-sim-" + command + "-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        // A folder of this run's own: runs side by side in one process (tests) never share or remove each other's.
+        var root = Directory.CreateTempSubdirectory("pool-sim-" + command + "-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-").FullName;
         using var progress = Progress.For(command, count, stderr);
         try
         {

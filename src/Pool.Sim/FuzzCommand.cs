@@ -62,8 +62,8 @@ public static class FuzzCommand
     public static int Run(Options o, TextWriter stdout, TextWriter stderr, Action<MatchFuzzer>? before = null)
     {
         // The game keeps progress in the settings store; a run of the tool must never touch the player's.
-        var data = Path.Combine(Path.GetTempPath(), "pool-sim-fuzz-" + Environment.ProcessId);
-        Prefs.UseFolder(data);
+        // Each match's runtime has a store of its own in this run's folder, so runs side by side (tests) stay apart.
+        var data = Directory.CreateTempSubdirectory("pool-sim-fuzz-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-").FullName;
         var clock = Stopwatch.StartNew();
         bool OutOfTime() => o.Seconds > 0 && clock.Elapsed.TotalSeconds >= o.Seconds;
         int failures = 0, matches = 0, bursts = 0, strokes = 0;
@@ -86,7 +86,7 @@ public static class FuzzCommand
             {
                 int seed = o.Seed + m;
                 var folder = MatchFolder(data, seed);
-                var fuzzer = new MatchFuzzer(seed, o.FrameLimitMs, o.Mode, o.Level, folder) { Trace = o.Trace ? stderr : null };
+                var fuzzer = new MatchFuzzer(seed, o.FrameLimitMs, folder, o.Mode, o.Level) { Trace = o.Trace ? stderr : null };
                 var r = fuzzer.Play(o.Bursts, OutOfTime, before);
                 try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
                 matches++;

@@ -40,12 +40,11 @@ public sealed class MatchFuzzer
     /// <param name="mode">1 or 2 for every match in that mode; 0 for a quarter of them against the computer.</param>
     /// <param name="level">The computer's level, 0 to 4.</param>
     /// <param name="dataFolder">The match's own settings store, empty at the start: what an earlier match bought or booked must not change this one.</param>
-    public MatchFuzzer(int seed, double frameLimitMs, int mode = 0, int level = 0, string? dataFolder = null)
+    public MatchFuzzer(int seed, double frameLimitMs, string dataFolder, int mode = 0, int level = 0)
     {
         _seed = seed;
         _rng = new Random(seed);
-        var scope = new RuntimeScope();
-        if (dataFolder != null) scope.Settings = new SettingsStore(dataFolder);
+        var scope = new RuntimeScope { Settings = new SettingsStore(dataFolder) };
         _runtime = new Runtime(_log, seed, scope);
         using var entered = scope.Enter();
         GameStartup.Configure(_runtime);

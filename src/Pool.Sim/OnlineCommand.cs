@@ -88,7 +88,7 @@ public static class OnlineCommand
         long created = 0;
         double longestRecovery = 0;
         double seconds = 0;
-        string root = Path.Combine(Path.GetTempPath(), "pool-sim-online-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        string root = Directory.CreateTempSubdirectory("pool-sim-online-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-").FullName;
         using var progress = Progress.For("online", o.Count, stderr);
         try
         {

@@ -49,9 +49,6 @@ public sealed class BilliardsPhysics : IPhysicsBackend
 
     public PhysicsWorld World { get; }
 
-    /// <summary>Whether bodies on two layers meet (for triggers: report overlaps).</summary>
-    public void SetLayerCollision(int a, int b, bool collide) => World.LayerMatrix.Set(a, b, collide);
-
     public void Step(float dt)
     {
         Discover();

@@ -112,27 +112,6 @@ public class HostOptionsTests
         Assert.Equal("GameScene", HostOptions.Parse(new[] { "GameScene" }).Scene);
     }
 
-    [Theory]
-    [InlineData("fast", Pool.Game.ComputerStrokeSpeed.Fast)]
-    [InlineData("快速", Pool.Game.ComputerStrokeSpeed.Fast)]
-    [InlineData("standard", Pool.Game.ComputerStrokeSpeed.Standard)]
-    public void The_computers_pace_is_taken_by_name(string name, Pool.Game.ComputerStrokeSpeed pace)
-    {
-        Assert.Equal(pace, HostOptions.Parse(new[] { "--ai-speed", name }).AiSpeed);
-        Assert.Null(HostOptions.Parse(Array.Empty<string>()).AiSpeed);
-    }
-
-    [Theory]
-    [InlineData("en", Pool.Game.Language.English)]
-    [InlineData("EN", Pool.Game.Language.English)]
-    [InlineData("zh", Pool.Game.Language.Chinese)]
-    [InlineData("中文", Pool.Game.Language.Chinese)]
-    public void The_language_is_taken_by_its_code(string code, Pool.Game.Language language)
-    {
-        Assert.Equal(language, HostOptions.Parse(new[] { "--lang", code }).Language);
-        Assert.Null(HostOptions.Parse(Array.Empty<string>()).Language);
-    }
-
     [Fact]
     public void The_window_kept_from_the_last_run_is_used_unless_the_command_line_sets_one()
     {

@@ -2,6 +2,8 @@ using System.Net;
 using System.Net.Sockets;
 using Pool.Desktop.Display;
 using Pool.Engine;
+using Pool.Game;
+using Pool.Game.Hosting;
 
 namespace Pool.Desktop.Tests;
 
@@ -137,21 +139,62 @@ public sealed class HostSettingsTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("pool-host-settings-").FullName;
 
-    public void Dispose()
-    {
-        Prefs.Use(new SettingsStore(Path.Combine(_dir, "unused")));
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private GameShell Start(ILog log, params string[] args) =>
+        GameShell.Start(DesktopPlatform.StartOf(HostOptions.Parse([.. args, "--data", _dir]), GameFolders.Under(_dir), log), log);
 
     [Fact]
-    public void The_host_hands_its_log_to_the_settings_store()
+    public void The_game_keeps_its_settings_in_the_folder_the_host_names_and_reports_to_the_hosts_log()
     {
         File.WriteAllText(Path.Combine(_dir, SettingsStore.FileName), "{\"ints\":{\"CoinsCount\":");
         var log = new MemoryLog();
-        Program.OpenSettings(_dir, log);
+        var game = Start(log);
         Assert.Contains(log.Lines, l => l.StartsWith("WARN") && l.Contains("moved"));
 
-        Prefs.SetInt("CoinsCount", 12);
+        using (game.Runtime.Scope.Enter()) Prefs.SetInt("CoinsCount", 12);
         Assert.Equal(12, new SettingsStore(_dir).GetInt("CoinsCount"));
+        // Nothing of it reached the process's store, which another game in the process would see.
+        Assert.NotEqual(_dir, Prefs.Store.Folder);
+    }
+
+    [Fact]
+    public void Two_games_in_one_process_keep_their_own_settings_and_options()
+    {
+        var other = Path.Combine(_dir, "other");
+        var one = Start(Log.Silent);
+        var two = GameShell.Start(new GameStart(GameFolders.Under(other)), Log.Silent);
+        using (one.Runtime.Scope.Enter()) Prefs.SetInt("CoinsCount", 5);
+        one.Fullscreen = true;
+        using (two.Runtime.Scope.Enter()) Assert.Equal(0, Prefs.GetInt("CoinsCount"));
+        Assert.False(two.Fullscreen);
+        Assert.Equal(5, new SettingsStore(_dir).GetInt("CoinsCount"));
+        Assert.False(File.Exists(Path.Combine(other, SettingsStore.FileName)));
+    }
+
+    [Theory]
+    [InlineData("fast", ComputerStrokeSpeed.Fast)]
+    [InlineData("快速", ComputerStrokeSpeed.Fast)]
+    [InlineData("standard", ComputerStrokeSpeed.Standard)]
+    public void The_pace_named_on_the_command_line_is_stored_by_the_game(string name, ComputerStrokeSpeed pace)
+    {
+        new SettingsStore(_dir, fileName: GameOptions.FileName).SetInt(StoredKeys.ComputerStrokeSpeed, 1 - (int)pace);
+        var game = Start(Log.Silent, "--ai-speed", name);
+        using var entered = game.Runtime.Scope.Enter();
+        Assert.Equal(pace, ComputerPace.Stored);
+    }
+
+    [Theory]
+    [InlineData("en", Language.English, "Pool Master")]
+    [InlineData("EN", Language.English, "Pool Master")]
+    [InlineData("zh", Language.Chinese, "台球大师")]
+    [InlineData("中文", Language.Chinese, "台球大师")]
+    public void The_language_named_on_the_command_line_is_stored_and_titles_the_window(string code, Language language, string title)
+    {
+        new SettingsStore(_dir, fileName: GameOptions.FileName).SetString(GameOptions.LanguageKey, language == Language.English ? "zh" : "en");
+        var game = Start(Log.Silent, "--lang", code);
+        Assert.Equal(title, game.Title);
+        using var entered = game.Runtime.Scope.Enter();
+        Assert.Equal(language, GameOptions.Language);
     }
 }

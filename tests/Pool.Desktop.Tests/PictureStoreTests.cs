@@ -2,7 +2,7 @@ using Pool.Game.Content;
 
 namespace Pool.Desktop.Tests;
 
-// The store's folder is process-wide: these cases run one after another in one class.
+// The store's folder is the running runtime's; outside every runtime these cases share the default scope's, one after another in one class.
 public sealed class PictureStoreTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), $"pictures-{Guid.NewGuid():N}");
@@ -112,5 +112,22 @@ public sealed class PictureStoreTests : IDisposable
         Assert.EndsWith(".png", file);
         Assert.True(new FileInfo(file).Length < pixels.Length / 2, $"{new FileInfo(file).Length} bytes for {pixels.Length} of pixels");
         Assert.Equal(pixels, PictureStore.Cached("cloth", w, h, () => throw new InvalidOperationException("painted again")).Pixels);
+    }
+
+    [Fact]
+    public async Task Each_runtime_keeps_its_pictures_in_its_own_folder_wherever_they_are_made()
+    {
+        Pool.Engine.Picture Asked(string? folder)
+        {
+            using var entered = new Pool.Engine.RuntimeScope().Enter();
+            if (folder != null) PictureStore.Folder = folder;
+            return Counted("table_0", 7).Picture;
+        }
+        var (a, b, none) = (Asked(Path.Combine(_dir, "a")), Asked(Path.Combine(_dir, "b")), Asked(null));
+        Assert.Null(PictureStore.Folder);
+        // Made later, outside every runtime and on a worker thread, as the loading screen makes them.
+        await Task.Run(() => (a.Pixels, b.Pixels, none.Pixels));
+        Assert.Equal(["a", "b"], Directory.GetDirectories(_dir).Select(Path.GetFileName).Order());
+        foreach (var own in new[] { "a", "b" }) Assert.Single(Directory.GetFiles(Path.Combine(_dir, own, PictureStore.ContentVersion)));
     }
 }

@@ -42,13 +42,11 @@ public class InputEventTests
         input.QueueKey(Key.F11, false);
         input.BeginFrame(Vector2.Zero, false, 0, [Key.Left], "");
         Assert.True(input.GetKeyDown(Key.F11));
-        Assert.True(input.GetKeyUp(Key.F11));
         Assert.False(input.GetKey(Key.F11));
         Assert.True(input.GetKeyDown(Key.Left));
 
         input.BeginFrame(Vector2.Zero, false, 0, [Key.Left], "");
         Assert.False(input.GetKeyDown(Key.F11));
-        Assert.False(input.GetKeyUp(Key.F11));
         Assert.True(input.GetKey(Key.Left));
         Assert.False(input.GetKeyDown(Key.Left));
 
@@ -58,7 +56,7 @@ public class InputEventTests
         for (int f = 0; f < 3; f++)
         {
             input.BeginFrame(Vector2.Zero, false, 0, [], "");
-            if (input.GetKeyDown(Key.Enter) && input.GetKeyUp(Key.Enter)) taps++;
+            if (input.GetKeyDown(Key.Enter) && !input.GetKey(Key.Enter)) taps++;
         }
         Assert.Equal(2, taps);
     }

@@ -90,7 +90,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void Mouse_axes_report_motion_per_frame_with_y_up()
+    public void The_pointer_reports_its_motion_per_frame_with_y_up()
     {
         var host = Host(_ => { });
         host.MovePointer(new Vector2(100, 100));
@@ -98,10 +98,9 @@ public class PointerTests
         host.MovePointer(new Vector2(130, 80));
         host.Step();
         var input = host.Runtime.Input;
-        Assert.Equal(30 * input.AxisPerPixel, input.GetAxis("Mouse X"), 4);
-        Assert.Equal(-20 * input.AxisPerPixel, input.GetAxis("Mouse Y"), 4);
+        Assert.Equal(new Vector2(30, -20), input.PointerDelta);
         host.Step();
-        Assert.Equal(0, input.GetAxis("Mouse X"));
+        Assert.Equal(Vector2.Zero, input.PointerDelta);
     }
 
     [Fact]

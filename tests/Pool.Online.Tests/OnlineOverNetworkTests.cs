@@ -111,7 +111,7 @@ public sealed class OnlineOverNetworkTests : IAsyncLifetime
         pair.Require(() => pair.Master.Shown("RoomList") && pair.Other.Shown("RoomList") && !pair.Master.Shown("Loading") && !pair.Other.Shown("Loading"), "lobby");
         pair.Master.Click("CreateRoomButton", pair);
         pair.Require(() => pair.Master.Shown("NewRoom") && !pair.Master.Shown("Loading"), "room");
-        string room = pair.Master.Text("RoomNumText");
+        string room = pair.Master.Menu.roomname.ToString(System.Globalization.CultureInfo.InvariantCulture);
         pair.Require(() => pair.Other.Menu.rooms.ContainsKey(room), "listed");
         pair.Step(20);
         pair.Other.Click(pair.Other.Menu.rooms[room].GetComponent<PlayerRoom>()!.EstablishButton!.GameObject, pair);

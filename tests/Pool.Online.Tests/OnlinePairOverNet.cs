@@ -66,7 +66,7 @@ public sealed class OnlinePairOverNet : IFrameStepper
 
         Master.Click("CreateRoomButton", this);
         Require(() => Master.Shown("NewRoom") && !Master.Shown("Loading"), "the master's room opens");
-        string room = Master.Text("RoomNumText");
+        string room = Master.Menu.roomname.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         Require(() => Other.Menu.rooms.ContainsKey(room), "the new room is listed on the other device");
         Step(20);

@@ -126,7 +126,7 @@ public sealed class RejoinTests(RedisFixture redis) : IClassFixture<RedisFixture
     public static TheoryData<string, EventContent, bool> States => new()
     {
         { "the whole state", EventContent.Of(new Vector3[RoomLimits.MatchStateVectors]), true },
-        { "the request for the other's state", EventContent.None, true },
+        { "no content", EventContent.None, false },
         { "one vector short", EventContent.Of(new Vector3[RoomLimits.MatchStateVectors - 1]), false },
         { "one vector more", EventContent.Of(new Vector3[RoomLimits.MatchStateVectors + 1]), false },
         { "a number out of range", EventContent.Of([.. new Vector3[RoomLimits.MatchStateVectors - 1], new Vector3(0, RoomLimits.MatchStateBound * 2, 0)]), false },

@@ -27,15 +27,45 @@ public sealed class WireContractTests(ServerFixture server) : IClassFixture<Serv
         lock (receiver.Events) Assert.Equal(code, Assert.Single(receiver.Events).Code);
     }
 
+    /// <summary>The lengths are written out, not taken from the contract: raising the limit is a change this test sees.</summary>
     [Theory]
-    [InlineData(RoomLimits.MaxSceneNameLength, RoomError.NotInRoom)]
-    [InlineData(RoomLimits.MaxSceneNameLength + 1, RoomError.InvalidScene)]
+    [InlineData(64, RoomError.NotInRoom)]
+    [InlineData(65, RoomError.InvalidScene)]
     public async Task A_scene_name_is_checked_before_anything_else_and_its_length_has_a_limit(int length, RoomError expected)
     {
         await using var c = await RawClient.ConnectAsync(server.Url);
         var reply = await c.Connection.InvokeAsync<RoomReply>(RoomWire.LoadScene, new string('S', length));
         Assert.Equal(expected, reply.Error);
         Assert.Equal(RoomError.InvalidScene, (await c.Connection.InvokeAsync<RoomReply>(RoomWire.LoadScene, "Game/Scene")).Error);
+    }
+
+    [Theory]
+    [InlineData("creates another room")]
+    [InlineData("joins its own room")]
+    [InlineData("joins another open room")]
+    public async Task A_member_of_a_room_is_refused_any_other_room_and_keeps_its_seat(string what)
+    {
+        await using var member = await RawClient.ConnectAsync(server.Url);
+        await using var opponent = await RawClient.ConnectAsync(server.Url);
+        await using var elsewhere = await RawClient.ConnectAsync(server.Url);
+        string room = ServerFixture.FreshRoom(), other = ServerFixture.FreshRoom();
+        Assert.True((await member.CreateAsync(room)).Ok);
+        Assert.True((await opponent.JoinAsync(room)).Ok);
+        Assert.True((await elsewhere.CreateAsync(other)).Ok);
+
+        var reply = what switch
+        {
+            "creates another room" => await member.CreateAsync(ServerFixture.FreshRoom()),
+            "joins its own room" => await member.JoinAsync(room),
+            _ => await member.JoinAsync(other),
+        };
+        Assert.Equal(RoomError.AlreadyInRoom, reply.Error);
+
+        // Still seated where it was: its event reaches its opponent and no one else.
+        await member.RaiseAsync(1, EventContent.Of(1));
+        await Task.Delay(300);
+        lock (opponent.Events) Assert.Single(opponent.Events);
+        lock (elsewhere.Events) Assert.Empty(elsewhere.Events);
     }
 
     /// <summary>A burst that a game's events fit in, but that the extra price of malformed events or of room requests runs dry.</summary>

@@ -4,6 +4,9 @@ using Pool.Sim;
 namespace Pool.Sim.Tests;
 
 /// <summary>The commands that measure the computer: ai-bench on a bank of positions, duel, and match against it.</summary>
+/// <remarks>ai-bench times a turn by the wall clock where a frame took longer than a window's: beside other tests a collection
+/// pauses a frame now and then, and two runs would differ by that, so these run on their own.</remarks>
+[Collection(WallClockCollection.Name)]
 public class ComputerCommandsTests
 {
     private static (int Code, string Out, string Err) Run(params string[] args)

@@ -171,6 +171,24 @@ public class FuzzTests
         Assert.Equal([-1], seen);
     }
 
+    [Fact]
+    public void Two_runs_side_by_side_in_one_process_give_every_match_a_settings_store_of_its_own()
+    {
+        var stores = new System.Collections.Concurrent.ConcurrentDictionary<SettingsStore, string>();
+        var o = new FuzzCommand.Options(Matches: 2, Seed: 13, Bursts: 1, FrameLimitMs: 1000, WarmUp: false);
+        using var go = new Barrier(2);
+        void Run()
+        {
+            go.SignalAndWait();
+            Fuzz(o, f => stores.TryAdd(Prefs.Store, Prefs.Store.Folder));
+        }
+        // The same seeds in both runs: nothing of a match's place may come from its seed alone.
+        Parallel.Invoke(Run, Run);
+        Assert.Equal(4, stores.Count);
+        Assert.Equal(4, stores.Values.Distinct().Count());
+        Assert.All(stores.Values, f => Assert.False(Directory.Exists(f), f + " left behind"));
+    }
+
     [Theory]
     // A cue ball in hand put against the top rail and struck into it went through the rail.
     [InlineData(20047, 8)]

@@ -1,4 +1,4 @@
-using Pool.Game;
+using Pool.Game.Hosting;
 using Raylib_cs;
 
 namespace Pool.Desktop;
@@ -8,7 +8,7 @@ namespace Pool.Desktop;
 /// the settings panel changes them; and the window as the player leaves it (size, place, fullscreen),
 /// kept for the next start.
 /// </summary>
-internal sealed class WindowOptions(bool keep)
+internal sealed class WindowOptions(GameShell game, bool keep)
 {
     private int _applied = -1;
     private (int Width, int Height)? _size;
@@ -16,26 +16,26 @@ internal sealed class WindowOptions(bool keep)
     /// <summary>Applies the options if they changed since; true when the window changed.</summary>
     public bool Apply(Audio.AudioPlayer audio)
     {
-        int revision = GameOptions.Revision;
+        int revision = game.OptionsRevision;
         if (revision == _applied) return false;
         bool first = _applied < 0;
         _applied = revision;
-        audio.SetVolume(GameOptions.SoundOn ? GameOptions.EffectsVolume / 100f : 0f);
+        audio.SetVolume(game.Volume);
         if (first)
         {
             // The window opened as the command line or the options said; only later choices move it.
-            _size = GameOptions.WindowSize;
+            _size = game.WindowSize;
             return false;
         }
-        Raylib.SetWindowTitle(Program.Title);
+        Raylib.SetWindowTitle(game.Title);
         bool changed = false;
-        if (GameOptions.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        if (game.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             Raylib.ToggleBorderlessWindowed();
             changed = true;
         }
-        var size = GameOptions.WindowSize;
-        if (size != _size && size is { } s && !GameOptions.Fullscreen)
+        var size = game.WindowSize;
+        if (size != _size && size is { } s && !game.Fullscreen)
         {
             Raylib.SetWindowSize(s.Width, s.Height);
             changed = true;
@@ -47,8 +47,8 @@ internal sealed class WindowOptions(bool keep)
     /// <summary>F11 or Alt+Enter toggled fullscreen: the options follow.</summary>
     public void Toggled()
     {
-        GameOptions.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        _applied = GameOptions.Revision;
+        game.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        _applied = game.OptionsRevision;
     }
 
     /// <summary>At the end of a run: the window's size and place (as a window, not fullscreen) and whether it was fullscreen.</summary>
@@ -56,19 +56,19 @@ internal sealed class WindowOptions(bool keep)
     {
         if (!keep || !Raylib.IsWindowReady()) return;
         bool fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        if (GameOptions.Fullscreen != fullscreen) GameOptions.Fullscreen = fullscreen;
+        if (game.Fullscreen != fullscreen) game.Fullscreen = fullscreen;
         if (fullscreen) return;
         var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (GameOptions.WindowSize != size) GameOptions.WindowSize = size;
+        if (game.WindowSize != size) game.WindowSize = size;
         var at = Raylib.GetWindowPosition();
         var place = ((int)at.X, (int)at.Y);
-        if (GameOptions.WindowPosition != place) GameOptions.WindowPosition = place;
+        if (game.WindowPosition != place) game.WindowPosition = place;
     }
 
     /// <summary>Puts the window where it was left, if that place is still on one of the monitors.</summary>
-    public static void RestorePosition()
+    public void RestorePosition()
     {
-        if (GameOptions.WindowPosition is not { } at) return;
+        if (game.WindowPosition is not { } at) return;
         for (int m = 0; m < Raylib.GetMonitorCount(); m++)
         {
             var origin = Raylib.GetMonitorPosition(m);

@@ -28,8 +28,6 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>The window's font, for laying out the draw list's text.</summary>
     public ITextMeasure Measure { get; }
 
-    public int TextureCount => _textures.Count;
-
     /// <summary>Changes when the glyph atlases are to be rebuilt.</summary>
     public int GlyphVersion => _fonts.Glyphs.Version;
 

@@ -14,8 +14,6 @@ namespace Pool.Desktop.Rendering;
 /// </summary>
 internal sealed class LoadingScreen
 {
-    public static string Title => Program.Title;
-    public static string Caption => Pool.Game.Strings.Get("app.loading");
 
     private static readonly Raylib_cs.Color back = new(18, 32, 26, 255);
     private static readonly Raylib_cs.Color track = new(255, 255, 255, 40);
@@ -23,12 +21,14 @@ internal sealed class LoadingScreen
     private static readonly Raylib_cs.Color text = new(235, 240, 235, 255);
 
     private readonly FontLibrary _fonts;
+    private readonly string _title, _caption;
 
-    public LoadingScreen(FontLibrary fonts)
+    public LoadingScreen(FontLibrary fonts, string title, string caption)
     {
         _fonts = fonts;
-        _fonts.Glyphs.Add(Title);
-        _fonts.Glyphs.Add(Caption);
+        (_title, _caption) = (title, caption);
+        _fonts.Glyphs.Add(_title);
+        _fonts.Glyphs.Add(_caption);
     }
 
     /// <summary>Every picture the items show, each once, the largest first (they take longest); ball faces wrap around.</summary>
@@ -95,13 +95,13 @@ internal sealed class LoadingScreen
         Raylib.BeginDrawing();
         Raylib.ClearBackground(back);
         float titleSize = 10 * unit, captionSize = 3.6f * unit;
-        var titleSpan = _fonts.Measure(Title, titleSize);
-        _fonts.Draw(Title, new Vector2((w - titleSpan.X) / 2, h * 0.5f - titleSpan.Y - 2 * unit), titleSize, text);
+        var titleSpan = _fonts.Measure(_title, titleSize);
+        _fonts.Draw(_title, new Vector2((w - titleSpan.X) / 2, h * 0.5f - titleSpan.Y - 2 * unit), titleSize, text);
         float barW = 40 * unit, barH = 1.2f * unit, barX = (w - barW) / 2, barY = h * 0.5f + 2 * unit;
         Raylib.DrawRectangleRounded(new Rectangle(barX, barY, barW, barH), 1, 8, track);
         Raylib.DrawRectangleRounded(new Rectangle(barX, barY, barW * Math.Clamp(progress, 0.04f, 1), barH), 1, 8, bar);
-        var captionSpan = _fonts.Measure(Caption, captionSize);
-        _fonts.Draw(Caption, new Vector2((w - captionSpan.X) / 2, barY + barH + 2 * unit), captionSize, text);
+        var captionSpan = _fonts.Measure(_caption, captionSize);
+        _fonts.Draw(_caption, new Vector2((w - captionSpan.X) / 2, barY + barH + 2 * unit), captionSize, text);
         Raylib.EndDrawing();
     }
 }

@@ -20,8 +20,6 @@ public sealed class Animator : Component
         return this;
     }
 
-    public bool HasState(string name) => _states.ContainsKey(name);
-
     /// <summary>Starts the state from its beginning; an unknown name is logged and ignored.</summary>
     public void Play(string state)
     {

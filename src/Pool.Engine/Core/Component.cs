@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Pool.Engine;
 
@@ -102,6 +103,25 @@ public abstract class Component
     // ---- finding and creating objects ----
 
     protected GameObject? Find(string name) => Runtime.Find(name);
+
+    /// <summary>The live object named <paramref name="name"/>, which this component cannot work without; fails naming both when the scene has none.</summary>
+    protected GameObject FindRequired(string name) => Find(name) ?? throw MissingComponentException.NoObject(this, name);
+
+    /// <summary>The <typeparamref name="T"/> on the live object named <paramref name="name"/>; fails naming what is missing.</summary>
+    protected T FindRequired<T>(string name) where T : class =>
+        FindRequired(name).GetComponent<T>() ?? throw MissingComponentException.NoComponent(this, typeof(T), name);
+
+    /// <summary>The <typeparamref name="T"/> on a live object of the scene, wherever it is; fails naming it when the scene has none.</summary>
+    protected T RequiredInScene<T>() where T : class =>
+        Runtime.FindComponent<T>() ?? throw MissingComponentException.NotInScene(this, typeof(T));
+
+    /// <summary>A reference the scene wires into <paramref name="field"/>; fails naming the field when the scene left it unset.</summary>
+    protected T Required<T>(T? reference, [CallerArgumentExpression(nameof(reference))] string field = "") where T : class =>
+        reference ?? throw MissingComponentException.Unwired(this, field);
+
+    /// <summary>The <typeparamref name="T"/> on the object the scene wires into <paramref name="field"/>; fails naming what is missing.</summary>
+    protected T RequiredOn<T>(GameObject? holder, [CallerArgumentExpression(nameof(holder))] string field = "") where T : class =>
+        Required(holder, field).GetComponent<T>() ?? throw MissingComponentException.NoComponent(this, typeof(T), holder!.Name);
     protected GameObject? FindWithTag(string tag) => Runtime.FindWithTag(tag);
     protected GameObject[] FindAllWithTag(string tag) => Runtime.FindAllWithTag(tag);
     protected GameObject Instantiate(GameObject template) => Runtime.Instantiate(template);

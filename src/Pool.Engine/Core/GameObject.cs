@@ -113,10 +113,6 @@ public sealed class GameObject
                 yield return c;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
-
-    public bool CompareTag(string tag) => Tag == tag;
-
     public override string ToString() => $"{Name} ({Tag})";
 
     /// <summary>Convenience for scene builders: a child object at a local position.</summary>

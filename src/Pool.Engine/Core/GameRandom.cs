@@ -3,13 +3,11 @@ namespace Pool.Engine;
 /// <summary>The one seedable source of randomness, so the same seed replays the same match.</summary>
 public sealed class GameRandom
 {
-    private Random _random;
+    private readonly Random _random;
 
     public GameRandom(int seed) { Seed = seed; _random = new Random(seed); }
 
-    public int Seed { get; private set; }
-
-    public void Reseed(int seed) { Seed = seed; _random = new Random(seed); }
+    public int Seed { get; }
 
     /// <summary>Integer in [min, max); min when the range is empty.</summary>
     public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);

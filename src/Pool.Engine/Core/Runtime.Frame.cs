@@ -117,8 +117,11 @@ public sealed partial class Runtime
         }
     }
 
-    /// <summary>Logs a handler's, routine's or delayed call's failure and tells whoever listens.</summary>
-    internal void HandlerThrew(Component c, Exception e, string message)
+    /// <summary>
+    /// Logs a handler's, routine's or delayed call's failure, or that of work a component ran elsewhere (on a
+    /// worker thread) and met on its own thread, and tells whoever listens.
+    /// </summary>
+    public void HandlerThrew(Component c, Exception e, string message)
     {
         Log.Error(message);
         HandlerFailed?.Invoke(c, e);

@@ -55,8 +55,8 @@ public sealed partial class Runtime
     public GameRandom Random { get; }
     public IPhysicsBackend? Physics { get; set; }
 
-    /// <summary>Services a game hangs on the runtime (for example its platform stand-ins).</summary>
-    public Dictionary<Type, object> Services { get; } = new();
+    /// <summary>The services this runtime is built with (its platform, its room service, its stand-ins).</summary>
+    public ServiceRegistry Services { get; } = new();
 
     public Scene? ActiveScene { get; private set; }
     public string? PendingSceneLoad => _pendingScene;
@@ -69,8 +69,8 @@ public sealed partial class Runtime
     public GameObject? PointerTarget { get; private set; }
 
     // helpers for scene builders
-    public T Service<T>() where T : class => (T)Services[typeof(T)];
-    public void AddService<T>(T service) where T : class => Services[typeof(T)] = service;
+    public T Service<T>() where T : class => Services.Get<T>();
+    public void AddService<T>(T service) where T : class => Services.Add(service);
 
     internal static IEnumerator Empty() { yield break; }
 }

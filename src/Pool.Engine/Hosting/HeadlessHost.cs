@@ -4,13 +4,17 @@ using System.Numerics;
 namespace Pool.Engine;
 
 /// <summary>
-/// Runs a runtime with no window: a fixed frame time, scripted pointer and keys, and a record of
-/// what each frame would draw and play. Tests drive whole scenes with it frame by frame. A handler
-/// that throws fails the step (after the frame has run, as the game would run it) unless the caller
-/// said it expects that, so a test never passes over a failure the runtime only logged.
+/// Runs a runtime with no window, on the same <see cref="HostLoop"/> as the desktop: a fixed frame
+/// time, scripted pointer and keys, and a record of what each frame would draw and play. Tests
+/// drive whole scenes with it frame by frame. A handler that throws fails the step (after the frame
+/// has run, as the game would run it) unless the caller said it expects that, so a test never passes
+/// over a failure the runtime only logged.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IHostPlatform
 {
+    private readonly HostLoop _loop;
+    private readonly List<AudioCommand> _played = new();
+    private double _now;
     private readonly HashSet<Key> _keys = new();
     private Vector2 _pointer;
     private bool _held;
@@ -23,6 +27,7 @@ public sealed class HeadlessHost
     public HeadlessHost(Runtime? runtime = null, float frameSeconds = 1f / 60f)
     {
         Runtime = runtime ?? new Runtime();
+        _loop = new HostLoop(Runtime, this);
         FrameSeconds = frameSeconds;
         Runtime.Audio.History ??= new List<AudioCommand>();
         Runtime.HandlerFailed += (c, e) => _handlerErrors.Add(new HandlerFailure(c.GetType().Name, c.GameObject.Name, e));
@@ -42,11 +47,21 @@ public sealed class HeadlessHost
     }
 
     public Runtime Runtime { get; }
-    public float FrameSeconds { get; set; }
-    public List<DrawItem> LastDrawList { get; } = new();
+
+    /// <summary>The game time every frame advances, as given (the loop holds a window's measured time, never this).</summary>
+    public float FrameSeconds
+    {
+        get => _loop.FixedFrameSeconds!.Value;
+        set => _loop.FixedFrameSeconds = value;
+    }
+
+    public List<DrawItem> LastDrawList => _loop.Items;
 
     /// <summary>Whether each frame's draw list is built; long headless runs that never look can skip it.</summary>
-    public bool RecordDrawList { get; set; } = true;
+    public bool RecordDrawList { get => _loop.BuildDrawList; set => _loop.BuildDrawList = value; }
+
+    /// <summary>Frames whose picture changed, as a window would have painted them, and frames it would have kept.</summary>
+    public (int Painted, int Kept) Painting => (_loop.Repaint.Painted, _loop.Repaint.Kept);
     public IReadOnlyList<AudioCommand> AudioHistory => Runtime.Audio.History!;
 
     /// <summary>Runs before every frame, its timing not included; a harness starts its own clocks there.</summary>
@@ -99,16 +114,39 @@ public sealed class HeadlessHost
         {
             BeforeFrame?.Invoke();
             long start = Stopwatch.GetTimestamp();
-            Runtime.Input.BeginFrame(_pointer, _held, _wheel, _keys, _typed);
-            _wheel = 0;
-            _typed = "";
-            Runtime.Tick(FrameSeconds);
-            if (RecordDrawList) DrawList.Build(Runtime, LastDrawList);
+            _loop.Step();
             LastFrameWallSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
             AfterFrame?.Invoke();
             ThrowOnHandlerErrors();
         }
     }
+
+    double IHostPlatform.Now => _now;
+    bool IHostPlatform.CloseRequested => false;
+    ITextMeasure? IHostPlatform.Measure => null;
+    long IHostPlatform.PaintState => 0;
+
+    void IHostPlatform.ReadInput(Runtime runtime)
+    {
+        // The clock reads the frames' own time; only the repaint's keep time looks at it.
+        if (float.IsFinite(FrameSeconds) && FrameSeconds > 0) _now += FrameSeconds;
+        runtime.Input.BeginFrame(_pointer, _held, _wheel, _keys, _typed);
+        _wheel = 0;
+        _typed = "";
+    }
+
+    void IHostPlatform.Ticked(Runtime runtime) { }
+
+    // The record of what was played is the queue's history; the pending commands go, as a window plays them.
+    void IHostPlatform.Play(AudioQueue audio)
+    {
+        audio.Drain(_played);
+        _played.Clear();
+    }
+
+    void IHostPlatform.Paint(IReadOnlyList<DrawItem> items, Runtime runtime) { }
+    void IHostPlatform.KeepPicture() { }
+    bool IHostPlatform.EndFrame(double now) => true;
 
     private void ThrowOnHandlerErrors()
     {

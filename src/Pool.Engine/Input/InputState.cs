@@ -17,16 +17,12 @@ public sealed class InputState
 {
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _pressed = new();
-    private readonly HashSet<Key> _released = new();
     private Vector2 _lastPointer;
     private bool _hasLastPointer;
     private float _wheelSinceFrame;
     private readonly Queue<bool> _pointerEvents = new();
     private readonly Dictionary<Key, Queue<bool>> _keyEvents = new();
     private readonly HashSet<Key> _nowScratch = new();
-
-    /// <summary>How far the "Mouse X"/"Mouse Y" axes move per pixel of pointer motion.</summary>
-    public float AxisPerPixel { get; set; } = 0.1f;
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
@@ -41,19 +37,10 @@ public sealed class InputState
     /// <summary>Vector3 form of the pointer position (z = 0), as screen-to-world conversions take it.</summary>
     public Vector3 MousePosition => new(PointerPosition, 0);
 
-    public bool GetMouseButton(int button) => button == 0 && PointerHeld;
     public bool GetMouseButtonDown(int button) => button == 0 && PointerPressed;
     public bool GetMouseButtonUp(int button) => button == 0 && PointerReleased;
     public bool GetKey(Key key) => _held.Contains(key);
     public bool GetKeyDown(Key key) => _pressed.Contains(key);
-    public bool GetKeyUp(Key key) => _released.Contains(key);
-
-    public float GetAxis(string axis) => axis switch
-    {
-        "Mouse X" => PointerDelta.X * AxisPerPixel,
-        "Mouse Y" => PointerDelta.Y * AxisPerPixel,
-        _ => 0f,
-    };
 
     /// <summary>
     /// Wheel notches as the platform delivers them, one event at a time: a wheel spun fast sends
@@ -98,22 +85,18 @@ public sealed class InputState
         _wheelSinceFrame = 0;
         TypedText = typed;
         _pressed.Clear();
-        _released.Clear();
         var now = _nowScratch;
         now.Clear();
         now.UnionWith(keysHeld);
         foreach (var (key, queue) in _keyEvents)
         {
             if (queue.Count == 0) continue;
-            var (pressed, released, down) = Edges(queue, _held.Contains(key), now.Contains(key));
+            var (pressed, _, down) = Edges(queue, _held.Contains(key), now.Contains(key));
             if (pressed) _pressed.Add(key);
-            if (released) _released.Add(key);
             if (down) now.Add(key); else now.Remove(key);
         }
         foreach (var k in now)
             if (!_held.Contains(k) && !_keyEvents.ContainsKey(k)) _pressed.Add(k);
-        foreach (var k in _held)
-            if (!now.Contains(k) && !_keyEvents.ContainsKey(k)) _released.Add(k);
         _held.Clear();
         _held.UnionWith(now);
         // Keys whose events were all delivered go back to being polled.

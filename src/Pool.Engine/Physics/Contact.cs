@@ -15,7 +15,6 @@ public sealed class Contact
     }
 
     public Collider Other { get; }
-    public GameObject OtherObject => Other.GameObject;
     public string OtherTag => Other.GameObject.Tag;
     public Vector3 Point { get; }
     public Vector3 Normal { get; }

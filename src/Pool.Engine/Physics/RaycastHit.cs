@@ -16,7 +16,4 @@ public struct RaycastHit
 }
 
 /// <summary>A ray: an origin and a unit direction.</summary>
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
-{
-    public Vector3 GetPoint(float distance) => Origin + Vector3.Normalize(Direction) * distance;
-}
+public readonly record struct Ray(Vector3 Origin, Vector3 Direction);

@@ -63,13 +63,6 @@ public sealed class RigidBody : Component
         StateVersion++;
     }
 
-    public void WakeUp()
-    {
-        if (!_sleeping) return;
-        _sleeping = false;
-        StateVersion++;
-    }
-
     /// <summary>Impulses waiting for the next physics step, with the world point each acts at.</summary>
     public List<(Vector3 Impulse, Vector3 Point)> PendingImpulses { get; private set; } = new();
 

@@ -6,5 +6,4 @@ public sealed class Scene
 
     public string Name { get; }
     internal List<GameObject> Objects { get; } = new();
-    public IReadOnlyList<GameObject> AllObjects => Objects;
 }

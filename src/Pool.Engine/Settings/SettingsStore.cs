@@ -172,19 +172,6 @@ public sealed class SettingsStore
         }
     }
 
-    public void DeleteKey(string key)
-    {
-        lock (_gate)
-        {
-            if (!HasKey(key)) return;
-            Change((ints, texts) =>
-            {
-                ints.Remove(key);
-                texts.Remove(key);
-            });
-        }
-    }
-
     /// <summary>Applies a change here at once (reads see it even when the disk refuses it) and saves it.</summary>
     private void Change(Action<Dictionary<string, int>, Dictionary<string, string>> change)
     {

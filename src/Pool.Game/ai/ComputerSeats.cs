@@ -13,7 +13,7 @@ public sealed class ComputerSeats(int player1Level, int player2Level)
     public int Player2Level { get; } = player2Level;
 
     private static ComputerSeats? Of(Runtime runtime) =>
-        runtime.Services.TryGetValue(typeof(ComputerSeats), out var s) ? s as ComputerSeats : null;
+        runtime.Services.Find<ComputerSeats>();
 
     /// <summary>Whether the computer plays the turns of <paramref name="turn"/> (1 or 2) in this match.</summary>
     public static bool Plays(Runtime runtime, int turn)

@@ -21,6 +21,5 @@ public interface IComputerOpponent
     /// <summary>Forgets the shot search of the last turn.</summary>
     void ClearPlans();
 
-    static IComputerOpponent Of(Runtime runtime) =>
-        runtime.Services.TryGetValue(typeof(IComputerOpponent), out var s) && s is IComputerOpponent c ? c : SceneComputerOpponent.Instance;
+    static IComputerOpponent Of(Runtime runtime) => runtime.Services.Get<IComputerOpponent>();
 }

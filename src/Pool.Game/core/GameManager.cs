@@ -12,11 +12,20 @@ public sealed class GameManager
     /// <summary>The stake of one online match: the room price, what the loser pays and the winner gains.</summary>
     public static readonly int onlionPrize = 1000;
 
-    /// <summary>The record of the running game: each runtime has its own, so two games in one process never mix.</summary>
-    public static GameManager Instance => RuntimeScope.Current.Get(static () => new GameManager());
+    /// <summary>
+    /// The record of the running game: each runtime has its own, so two games in one process never mix.
+    /// Read outside every running game it fails: a record made there would belong to no game, and what
+    /// was written to it would be lost without a word.
+    /// </summary>
+    public static GameManager Instance => RunningScope.Get(static () => new GameManager());
 
     /// <summary>Forgets the current record so a test starts from the start values; the game never calls it.</summary>
-    internal static void ResetInstanceForTests() => RuntimeScope.Current.Forget<GameManager>();
+    internal static void ResetInstanceForTests() => RunningScope.Forget<GameManager>();
+
+    private static RuntimeScope RunningScope => RuntimeScope.Entered ?? throw new InvalidOperationException(NoRunningGame);
+
+    internal const string NoRunningGame =
+        "GameManager.Instance was read outside every running game: its runtime's handlers, or code inside runtime.Scope.Enter(), reach it.";
 
     private GameManager() { }
 

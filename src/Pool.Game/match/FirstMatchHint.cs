@@ -18,7 +18,7 @@ public sealed class FirstMatchHint : Component
     public override void OnSceneStart()
     {
         bool show = !GameOptions.HintShown && GameManager.Instance.AllMode != PlayMode.Online;
-        hint?.SetActive(show);
+        Required(hint).SetActive(show);
         if (!show) return;
         GameOptions.HintShown = true;
         _left = Seconds;

@@ -71,7 +71,7 @@ public sealed partial class GameControllerScript : IRoomEventReceiver
     {
         int left = (int)Math.Max(0, Math.Ceiling(opponentAwayUntil - Time.RealSeconds));
         if (messageBubbleText != null) messageBubbleText.Text = OnlineTexts.Waiting(left);
-        if (!awayShown) messageBubble?.Play("ShowBubble");
+        if (!awayShown) messageBubble!.Play("ShowBubble");
         awayShown = true;
         CancelCall(nameof(hideBubble));
     }

@@ -46,14 +46,14 @@ public sealed partial class GameControllerScript : Component
         ShowSprite(BackMain, Back, gm.backIndex);
 
         audioSources = GameObject.GetComponents<AudioSource>().ToList();
-        shotPowerScript = shotPowerObject?.GetComponent<ShotPowerScript>();
-        cueControllerScript = cueController?.GetComponent<CueController>();
+        shotPowerScript = RequiredOn<ShotPowerScript>(shotPowerObject);
+        cueControllerScript = RequiredOn<CueController>(cueController);
         playerTime = gm.playerTime;
 
-        imageClock1 = Find("AvatarClock1")?.GetComponent<UIImage>();
-        imageClock2 = Find("AvatarClock2")?.GetComponent<UIImage>();
-        messageBubble = Find("MessageBubble")?.GetComponent<Animator>();
-        messageBubbleText = Find("BubbleText")?.GetComponent<UIText>();
+        imageClock1 = FindRequired<UIImage>("AvatarClock1");
+        imageClock2 = FindRequired<UIImage>("AvatarClock2");
+        messageBubble = FindRequired<Animator>("MessageBubble");
+        messageBubbleText = FindRequired<UIText>("BubbleText");
 
         switch (gm.AllMode)
         {
@@ -123,18 +123,18 @@ public sealed partial class GameControllerScript : Component
         // Two players at one computer may switch the clock off and take their time.
         if (gm.AllMode == PlayMode.Practice && !GameOptions.PracticeClock)
         {
-            cueControllerScript?.changeCueImage(gm.cueIndex);
+            cueControllerScript!.changeCueImage(gm.cueIndex);
             return;
         }
         if (owner)
         {
-            cueControllerScript?.changeCueImage(gm.cueIndex);
+            cueControllerScript!.changeCueImage(gm.cueIndex);
             clock.FillAmount = Math.Clamp(clock.FillAmount - Time.DeltaTime / playerTime, 0f, 1f);
             if (gm.AllMode == PlayMode.Online) Events.RaiseEvent(GameEventCode.ClockFill, clock.FillAmount);
         }
         else
         {
-            cueControllerScript?.changeCueImage(gm.enemyCueIndex);
+            cueControllerScript!.changeCueImage(gm.enemyCueIndex);
         }
 
         if (clock.FillAmount < WarningShare && !timeSoundsStarted)
@@ -146,7 +146,7 @@ public sealed partial class GameControllerScript : Component
 
         stopSound();
         gm.stopTimer = true;
-        shotPowerScript?.resetCue();
+        shotPowerScript!.resetCue();
         gm.ballHand?.SetActive(false);
 
         string runOut = StaticStrings.runOutOfTime;
@@ -155,7 +155,7 @@ public sealed partial class GameControllerScript : Component
         {
             if (owner)
             {
-                cueControllerScript?.ShotPowerIndicator?.HideAnim();
+                cueControllerScript!.ShotPowerIndicator!.HideAnim();
                 showMessage(Strings.ChineseForm("msg.yourTimeUp"));
                 Events.RaiseEvent(GameEventCode.Message, Strings.ChineseForm("msg.opponents", runOut));
             }
@@ -174,23 +174,20 @@ public sealed partial class GameControllerScript : Component
         }
 
         gm.wasFault = true;
-        var cue = cueControllerScript;
-        if (cue != null) cue.turnTimedOut = true;
+        var cue = cueControllerScript!;
+        cue.turnTimedOut = true;
         switch (gm.AllMode)
         {
-            case PlayMode.Practice: cue?.setTurnOffline(true); break;
-            case PlayMode.Computer: cue?.setTurnWithAI(true); break;
-            case PlayMode.Online: cue?.setTurnOnline(true); break;
+            case PlayMode.Practice: cue.setTurnOffline(true); break;
+            case PlayMode.Computer: cue.setTurnWithAI(true); break;
+            case PlayMode.Online: cue.setTurnOnline(true); break;
         }
 
-        if (cue != null)
-        {
-            cue.ShotPowerIndicator?.deactivate();
-            cue.ShotPowerIndicator?.resetCue();
-            cue.cueSpinObject?.GetComponent<ISpinControl>()?.hideController();
-            cue.whiteBallLimits?.SetActive(false);
-            cue.CancelPlacement();
-        }
+        cue.ShotPowerIndicator!.deactivate();
+        cue.ShotPowerIndicator.resetCue();
+        cue.cueSpinObject!.GetComponent<ISpinControl>()?.hideController();
+        cue.whiteBallLimits!.SetActive(false);
+        cue.CancelPlacement();
     }
 
     private AudioSource? Warning => audioSources.Count > 0 ? audioSources[0] : null;
@@ -259,12 +256,12 @@ public sealed partial class GameControllerScript : Component
     private void ShowNow(string message)
     {
         if (messageBubbleText != null) messageBubbleText.Text = Strings.Message(message);
-        messageBubble?.Play("ShowBubble");
+        messageBubble!.Play("ShowBubble");
         CallLater(nameof(hideBubble), MessageDelays.BubbleShown);
         messageTime = Time.GameSeconds;
     }
 
-    public void hideBubble() => messageBubble?.Play("HideBubble");
+    public void hideBubble() => messageBubble!.Play("HideBubble");
 
     public void ChangeTime(float time)
     {

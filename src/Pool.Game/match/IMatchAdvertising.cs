@@ -20,6 +20,5 @@ public interface IMatchAdvertising
     /// <summary>Shows a rewarded video; <paramref name="reward"/> runs when it has been watched to the end.</summary>
     void showRewardVideoAd(Action reward);
 
-    static IMatchAdvertising Of(Runtime runtime) =>
-        runtime.Services.TryGetValue(typeof(IMatchAdvertising), out var s) && s is IMatchAdvertising a ? a : NoMatchAdvertising.Instance;
+    static IMatchAdvertising Of(Runtime runtime) => runtime.Services.Get<IMatchAdvertising>();
 }

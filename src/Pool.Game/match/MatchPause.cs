@@ -1,4 +1,3 @@
-using System.Globalization;
 using Pool.Engine;
 using Pool.Game.Platform;
 
@@ -30,10 +29,10 @@ public sealed class MatchPause : Component
     private bool _paused;
     private float _scaleBefore;
 
-    /// <summary>Whether the match at this runtime is held by a dialog now.</summary>
-    public static bool IsPaused(Runtime runtime) => runtime.FindComponent<MatchPause>() is { _paused: true };
-
     public bool Paused => _paused;
+
+    /// <summary>The pause panel or the leave confirmation is open.</summary>
+    public bool DialogOpen => pausePanel is { IsOpen: true } || leavePanel is { IsOpen: true };
 
     private static bool Online => GameManager.Instance.AllMode == PlayMode.Online;
 
@@ -41,7 +40,10 @@ public sealed class MatchPause : Component
     {
         // Pushed first, so every dialog opened later takes the back key before this does.
         BackKey.Of(Runtime).Push(this, OpenPause);
-        controller ??= Find("GameController")?.GetComponent<GameControllerScript>();
+        controller ??= FindRequired<GameControllerScript>("GameController");
+        Required(pausePanel);
+        Required(leavePanel);
+        Required(onlineNote);
     }
 
     public void OpenPause()
@@ -49,32 +51,29 @@ public sealed class MatchPause : Component
         if (pausePanel == null) return;
         bool online = Online;
         if (canvas != null) canvas.SortOrder = online ? OnlineOrder : OfflineOrder;
-        onlineNote?.SetActive(online);
+        onlineNote!.SetActive(online);
         pausePanel.Open();
         Hold();
     }
 
-    public void Resume() => pausePanel?.Close();
+    public void Resume() => pausePanel!.Close();
 
     /// <summary>退出本局: asks first, since leaving ends the match (online it costs the stake).</summary>
     public void AskToLeave()
     {
         if (leavePanel == null) return;
         if (canvas != null) canvas.SortOrder = Online ? OnlineOrder : OfflineOrder;
-        if (leaveBody != null)
-            leaveBody.Text = Online
-                ? MatchTexts.LeaveBodyOnlineStart + GameManager.onlionPrize.ToString(CultureInfo.InvariantCulture)
-                : MatchTexts.LeaveBodyOffline;
+        if (leaveBody != null) leaveBody.Text = Online ? MatchTexts.LeaveBodyOnline : MatchTexts.LeaveBodyOffline;
         leavePanel.Open();
         Hold();
     }
 
     public void ConfirmLeave()
     {
-        leavePanel?.Close();
-        pausePanel?.Close();
+        leavePanel!.Close();
+        pausePanel!.Close();
         Release();
-        controller?.Close();
+        controller!.Close();
     }
 
     public override void OnFrame()

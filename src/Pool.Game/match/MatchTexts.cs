@@ -11,9 +11,14 @@ public static class MatchTexts
 
     public static string LeaveTitle => Strings.Get("match.leaveTitle");
     public static string LeaveBodyOffline => Strings.Get("match.leaveBodyOffline");
-    public static string LeaveBodyOnlineStart => Strings.Get("match.leaveBodyOnlineStart");
+    /// <summary>退出将输掉1000金币, with the room price of the day.</summary>
+    public static string LeaveBodyOnline => Strings.Format("match.leaveBodyOnline", GameManager.onlionPrize.ToString(System.Globalization.CultureInfo.InvariantCulture));
     public static string LeaveConfirm => Strings.Get("match.leaveConfirm");
     public static string LeaveCancel => Strings.Get("match.leaveCancel");
+
+    public static string ChatButton => Strings.Get("chat.button");
+    public static string ChatPickerTitle => Strings.Get("chat.pickerTitle");
+    public static string ChatStarterPack => Strings.Get("chat.starterPack");
 
     public static string YourTurn => Strings.Get("match.yourTurn");
     public static string OpponentsTurn => Strings.Get("match.opponentsTurn");
@@ -33,8 +38,8 @@ public static class MatchTexts
     public static IEnumerable<string> All =>
     [
         PauseTitle, Resume, Settings, LeaveMatch, OnlineNoPause,
-        LeaveTitle, LeaveBodyOffline, LeaveBodyOnlineStart, LeaveConfirm, LeaveCancel,
+        LeaveTitle, LeaveBodyOffline, LeaveBodyOnline, LeaveConfirm, LeaveCancel,
         YourTurn, OpponentsTurn, TurnOf, BallInHand, ChoosePocket, BallsRolling, BreakNote,
-        FoulStart, TimeOut, PottedKeeps, Separator, Missed, You, Opponent,
+        FoulStart, TimeOut, PottedKeeps, Separator, Missed, You, Opponent, ChatButton, ChatPickerTitle, ChatStarterPack,
     ];
 }

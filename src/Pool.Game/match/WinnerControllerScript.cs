@@ -41,9 +41,6 @@ public sealed class WinnerControllerScript : Component
 
     private IMatchAdvertising Ads => IMatchAdvertising.Of(Runtime);
 
-    /// <summary>The coins the match paid, as booked when the screen started (null when nothing was booked here).</summary>
-    public MatchSettlement? Settlement => settlement;
-
     public override void OnSceneStart()
     {
         var gm = GameManager.Instance;

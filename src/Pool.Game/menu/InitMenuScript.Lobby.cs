@@ -18,6 +18,8 @@ public sealed partial class InitMenuScript : IRoomCallbacks
     public GameObject? TipFailed;
     public GameObject? RoomTemplate;
     public GameObject? RoomListParent;
+    /// <summary>The note under an empty list: no rooms at all, or none that the search matches.</summary>
+    public UIText? RoomListNote;
     public GameObject? DontShow;
     public readonly List<GameObject> dontShows = new();
     public readonly Dictionary<string, GameObject> rooms = new();
@@ -46,7 +48,7 @@ public sealed partial class InitMenuScript : IRoomCallbacks
 
     /// <summary>The room service of this run, if online play has been used in it; null otherwise.</summary>
     private IRoomService? ExistingService =>
-        Runtime.Services.ContainsKey(typeof(IRoomService)) || Runtime.Services.ContainsKey(typeof(NetworkSession)) ? Service : null;
+        Runtime.Services.IsMade<IRoomService>() || Runtime.Services.IsMade<NetworkSession>() ? Service : null;
 
     /// <summary>Called at menu start: the menu hears the service again, and an online match left leads here.</summary>
     private void StartLobby(GameManager gm)
@@ -81,7 +83,7 @@ public sealed partial class InitMenuScript : IRoomCallbacks
         Ads.closeBannerAd();
         GameManager.Instance.disconnectedString = LobbyTexts.Disconnected;
         Service.Connect();
-        Loading?.SetActive(true);
+        Loading!.SetActive(true);
     }
 
     public void CloseRoomList(string str)
@@ -94,7 +96,7 @@ public sealed partial class InitMenuScript : IRoomCallbacks
 
     public void InitRoomList()
     {
-        if (SearchText?.GetComponent<UIInputField>() is { } field) field.Text = "";
+        if (SearchText!.GetComponent<UIInputField>() is { } field) field.Text = "";
         searchText = "";
     }
 
@@ -111,14 +113,16 @@ public sealed partial class InitMenuScript : IRoomCallbacks
         foreach (var entry in rooms.Values)
         {
             var room = entry.GetComponent<PlayerRoom>();
-            entry.SetActive(room != null && room.RoomNumber.Contains(typed, StringComparison.Ordinal));
+            entry.SetActive(room != null && room.Shown.Contains(typed, StringComparison.Ordinal));
         }
+        // Rooms there are, but the number typed is in none of them: that is not an empty lobby.
+        if (RoomListNote != null) RoomListNote.Text = rooms.Count > 0 && typed.Length > 0 ? LobbyTexts.NoMatch(typed) : LobbyTexts.NoRooms;
     }
 
     public void CreateRoom()
     {
         if (!EnoughCoinsForRoom()) return;
-        Loading?.SetActive(true);
+        Loading!.SetActive(true);
         roomname = ChooseRoomNumber(Runtime.Random.Range(0, 1_000_000), () => Runtime.Random.Range(0, 1_000_000), allroom.ContainsKey);
         Service.CreateRoom(roomname.ToString(CultureInfo.InvariantCulture));
     }
@@ -143,7 +147,7 @@ public sealed partial class InitMenuScript : IRoomCallbacks
         if (!int.TryParse(entry.RoomNumber, NumberStyles.None, CultureInfo.InvariantCulture, out int number)) return;
         roomname = number;
         Service.JoinRoom(entry.RoomNumber);
-        Loading?.SetActive(true);
+        Loading!.SetActive(true);
     }
 
     public void LeaveRoom() => Service.LeaveRoom();
@@ -153,7 +157,7 @@ public sealed partial class InitMenuScript : IRoomCallbacks
         var service = Service;
         if (service.InRoom && service.MemberCount == 2)
         {
-            Loading?.SetActive(true);
+            Loading!.SetActive(true);
             service.StartMatch(GameScenes.Game);
         }
         else SetTipFailedToConnect(LobbyTexts.TooFewPlayers);
@@ -161,31 +165,31 @@ public sealed partial class InitMenuScript : IRoomCallbacks
 
     public void SetNewRoom(string roomnum)
     {
-        SetText(RoomNumText, roomnum);
+        SetText(RoomNumText, LobbyTexts.RoomNumberShown(roomnum));
         var service = Service;
         bool both = service.MemberCount == 2;
         if (service.IsMaster)
         {
-            Homeowner?.SetActive(true);
-            IndicationEffect1?.SetActive(true);
-            IndicationEffect2?.SetActive(false);
-            others?.SetActive(both);
-            StartGame?.SetActive(true);
+            Homeowner!.SetActive(true);
+            IndicationEffect1!.SetActive(true);
+            IndicationEffect2!.SetActive(false);
+            others!.SetActive(both);
+            StartGame!.SetActive(true);
         }
         else
         {
-            others?.SetActive(true);
-            IndicationEffect2?.SetActive(true);
-            IndicationEffect1?.SetActive(false);
-            Homeowner?.SetActive(both);
-            StartGame?.SetActive(false);
+            others!.SetActive(true);
+            IndicationEffect2!.SetActive(true);
+            IndicationEffect1!.SetActive(false);
+            Homeowner!.SetActive(both);
+            StartGame!.SetActive(false);
         }
     }
 
     public void OnDisableRoomList()
     {
         HidePanels(RoomList, NewRoom);
-        Loading?.SetActive(false);
+        Loading!.SetActive(false);
         if (ExistingService is { IsConnected: true } service) service.Disconnect();
         SetTipFailedToConnect(GameManager.Instance.disconnectedString);
         ShowBanner();
@@ -193,7 +197,7 @@ public sealed partial class InitMenuScript : IRoomCallbacks
 
     private string RoomText => roomname.ToString(CultureInfo.InvariantCulture);
 
-    private string SearchInput => SearchText?.GetComponent<UIInputField>()?.Text ?? searchText;
+    private string SearchInput => SearchText!.GetComponent<UIInputField>()?.Text ?? searchText;
 
     private bool EnoughCoinsForRoom()
     {
@@ -210,7 +214,7 @@ public sealed partial class InitMenuScript : IRoomCallbacks
     private void RefreshRooms(IReadOnlyList<RoomInfo> list)
     {
         Log.Info("刷新房间列表,房间数：" + list.Count.ToString(CultureInfo.InvariantCulture));
-        Loading?.SetActive(true);
+        Loading!.SetActive(true);
         foreach (var r in list)
         {
             allroom[r.Name] = r;
@@ -240,7 +244,7 @@ public sealed partial class InitMenuScript : IRoomCallbacks
             }
         }
         SeekAsSearth();
-        Loading?.SetActive(false);
+        Loading!.SetActive(false);
     }
 
     private static void Show(GameObject? go)
@@ -287,7 +291,7 @@ public sealed partial class InitMenuScript : IRoomCallbacks
     void IRoomCallbacks.OnJoinedLobby()
     {
         // Back after a lost connection: the tip that said so is over.
-        if (TipFailed?.GetComponent<UIText>()?.Text == OnlineTexts.Reconnecting)
+        if (TipFailed!.GetComponent<UIText>()?.Text == OnlineTexts.Reconnecting)
         {
             // The banner the lost connection brought back goes as when the player opened the lobby.
             Ads.closeBannerAd();
@@ -296,12 +300,6 @@ public sealed partial class InitMenuScript : IRoomCallbacks
         InitRoomList();
         Show(RoomList);
         Service.SceneSync = true;
-    }
-
-    void IRoomCallbacks.OnLeftLobby()
-    {
-        OnDisableRoomList();
-        Log.Warn("Warning:" + LobbyTexts.LobbyFailed);
     }
 
     void IRoomCallbacks.OnDisconnected(string cause)
@@ -316,14 +314,14 @@ public sealed partial class InitMenuScript : IRoomCallbacks
     {
         Show(NewRoom);
         SetNewRoom(RoomText);
-        Loading?.SetActive(false);
+        Loading!.SetActive(false);
         Log.Info("成功创建房间");
     }
 
     void IRoomCallbacks.OnCreateRoomFailed(RoomError error, string message)
     {
         SetTipFailedToConnect(LobbyTexts.CreateFailed);
-        Loading?.SetActive(false);
+        Loading!.SetActive(false);
         Log.Warn("创建房间失败:" + message);
     }
 
@@ -331,13 +329,13 @@ public sealed partial class InitMenuScript : IRoomCallbacks
     {
         Show(NewRoom);
         SetNewRoom(RoomText);
-        Loading?.SetActive(false);
+        Loading!.SetActive(false);
     }
 
     void IRoomCallbacks.OnJoinRoomFailed(RoomError error, string message)
     {
         SetTipFailedToConnect(LobbyTexts.JoinFailed);
-        Loading?.SetActive(false);
+        Loading!.SetActive(false);
         Log.Warn("加入房间失败:" + message);
     }
 
@@ -367,7 +365,7 @@ public sealed partial class InitMenuScript : IRoomCallbacks
     // The service refused the master's start: the other player went just before it.
     void IRoomCallbacks.OnLoadSceneFailed(RoomError error, string message)
     {
-        Loading?.SetActive(false);
+        Loading!.SetActive(false);
         SetTipFailedToConnect(LobbyTexts.TooFewPlayers);
     }
 }

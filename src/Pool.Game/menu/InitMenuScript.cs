@@ -49,6 +49,7 @@ public sealed partial class InitMenuScript : Component
         gm.ownedTables = Prefs.GetString(StoredKeys.OwnedTables, StoredKeys.DefaultOwnedList) ?? StoredKeys.DefaultOwnedList;
         gm.backIndex = Prefs.GetInt(StoredKeys.BackIndex, 0);
         gm.ownedBacks = Prefs.GetString(StoredKeys.OwnedBacks, StoredKeys.DefaultOwnedList) ?? StoredKeys.DefaultOwnedList;
+        gm.ownedChats = ChatPacks.Stored();
         // Otherwise the cue in use would give its bonuses only once the shop had been opened in this
         // run, and a match after a restart would play with the plain cue's while the shop shows another.
         foreach (var offer in cueOffers)
@@ -57,6 +58,21 @@ public sealed partial class InitMenuScript : Component
 
     public override void OnSceneStart()
     {
+        // The parts of the menu this component drives must all be there: one missing fails here, by name.
+        Required(playerAvatar);
+        Required(inputNewName);
+        Required(renameDialog);
+        Required(AIDifficulty);
+        Required(tip);
+        Required(Loading);
+        Required(SearchText);
+        Required(TipFailed);
+        Required(StartGame);
+        Required(Homeowner);
+        Required(others);
+        Required(IndicationEffect1);
+        Required(IndicationEffect2);
+
         var gm = GameManager.Instance;
         ShowBanner();
         gm.dialog = dialog;
@@ -68,15 +84,15 @@ public sealed partial class InitMenuScript : Component
         SetText(playerName, gm.nameMy);
         SetText(costCoinsText, MenuTexts.RenameCostStart + ModifyPlayerNameCoin.ToString(CultureInfo.InvariantCulture) + MenuTexts.RenameCostEnd);
         SetText(coinsText, Prefs.GetInt(StoredKeys.CoinsCount, 0).ToString(CultureInfo.InvariantCulture));
-        if (gm.avatarMy != null && playerAvatar?.GetComponent<UIImage>() is { } avatar) avatar.Picture = gm.avatarMy;
+        if (gm.avatarMy != null && playerAvatar!.GetComponent<UIImage>() is { } avatar) avatar.Picture = gm.avatarMy;
 
         StartLobby(gm);
 
         if (gm.openAIDifficultyOnMenu)
         {
             gm.openAIDifficultyOnMenu = false;
-            if (AIDifficulty?.GetComponent<MenuPanel>() is { } panel) panel.ShowAtOnce();
-            else AIDifficulty?.SetActive(true);
+            if (AIDifficulty!.GetComponent<MenuPanel>() is { } panel) panel.ShowAtOnce();
+            else AIDifficulty!.SetActive(true);
         }
     }
 
@@ -110,7 +126,7 @@ public sealed partial class InitMenuScript : Component
     public void changeUserName()
     {
         // A name of blanks would show as no name at all, so it counts as empty.
-        string name = inputNewName?.GetComponent<UIInputField>()?.Text.Trim() ?? ShopLook.CaptionOf(inputNewName)?.Text.Trim() ?? "";
+        string name = inputNewName!.GetComponent<UIInputField>()?.Text.Trim() ?? ShopLook.CaptionOf(inputNewName)?.Text.Trim() ?? "";
         if (name.Length == 0) return;
         if (Prefs.GetInt(StoredKeys.CoinsCount, 0) < ModifyPlayerNameCoin)
         {
@@ -122,9 +138,9 @@ public sealed partial class InitMenuScript : Component
         GameManager.Instance.nameMy = name;
         Prefs.SetString(StoredKeys.PlayerName, name);
 
-        if (inputNewName?.GetComponent<UIInputField>() is { } field) field.Text = "";
-        renameDialog?.GetComponent<MenuPanel>()?.Close();
-        tip?.Show(MenuTexts.RenameDone);
+        if (inputNewName!.GetComponent<UIInputField>() is { } field) field.Text = "";
+        renameDialog!.GetComponent<MenuPanel>()?.Close();
+        tip!.Show(MenuTexts.RenameDone);
     }
 
     public void ShowBanner() => StartRoutine(Ads.showBannerAd());

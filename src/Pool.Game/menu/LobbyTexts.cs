@@ -31,6 +31,13 @@ public static class LobbyTexts
     public static string You => Strings.Get("lobby.you");
     public static string Price => Strings.Get("lobby.price");
     public static string NoRooms => Strings.Get("lobby.noRooms");
+
+    /// <summary>The lobby's search found no room: 没有找到房间号含12的房间.</summary>
+    public static string NoMatch(string typed) => Strings.Format("lobby.noMatch", typed);
+
+    /// <summary>A room's number as every screen shows it: six digits, so 41 reads 000041 beside 463461.</summary>
+    public static string RoomNumberShown(string name) =>
+        int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n.ToString("D6", CultureInfo.InvariantCulture) : name;
     public static string Connecting => Strings.Get("lobby.connecting");
     public static string Ok => Strings.Get("lobby.ok");
     public static string OnlineNote => Strings.Get("lobby.onlineNote");
@@ -38,7 +45,7 @@ public static class LobbyTexts
     public static IEnumerable<string> All =>
     [
         Disconnected, LobbyFailed, CreateFailed, JoinFailed, YouLeft, NowMaster, TooFewPlayers, BackToLobby, NotEnoughCoins,
-        LobbyTitle, SearchPlaceholder, CreateRoom, Join, RoomTitle, RoomNumber, Start, Leave, Master, Player, Waiting, You, Price, NoRooms,
+        LobbyTitle, SearchPlaceholder, CreateRoom, Join, RoomTitle, RoomNumber, Start, Leave, Master, Player, Waiting, You, Price, NoRooms, NoMatch("0"),
         Connecting, Ok, OnlineNote,
         Strings.Get("lobby.youLeftMatch"), Strings.Get("lobby.otherLeftMatch"),
     ];

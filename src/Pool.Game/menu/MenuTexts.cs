@@ -50,7 +50,6 @@ public static class MenuTexts
     public static string ChatShop => Strings.Get("menu.chatShop");
     public static string ChatShopTitle => Strings.Get("menu.chatShopTitle");
     public static string ChatNote => Strings.Get("menu.chatNote");
-    public static string ChatLater => Strings.Get("menu.chatLater");
 
     public static string Settings => Strings.Get("menu.settings");
     public static string HowToPlay => Strings.Get("menu.howToPlay");
@@ -63,7 +62,7 @@ public static class MenuTexts
         Practice, PracticeNote, Computer, ComputerNote, Online,
         LevelsTitle, LevelsNote, .. Levels, PrizeStart,
         Coins, EarnHint, FirstRunHint,
-        CueShop, CueShopTitle, Power, Aim, Time, StoreShop, StoreTitle, TablesTab, BacksTab, ChatShop, ChatShopTitle, ChatNote, ChatLater,
+        CueShop, CueShopTitle, Power, Aim, Time, StoreShop, StoreTitle, TablesTab, BacksTab, ChatShop, ChatShopTitle, ChatNote,
         ShopLook.Buy, ShopLook.Use, ShopLook.Using, ChatShopController.OwnedCaption,
     ];
 }

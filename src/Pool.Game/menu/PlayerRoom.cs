@@ -15,8 +15,11 @@ public sealed class PlayerRoom : Component
     private bool _bound;
     private string _room = "";
 
-    /// <summary>The room's name as the entry shows it; empty for a pooled entry.</summary>
-    public string RoomNumber => roomnum?.GetComponent<UIText>()?.Text ?? _room;
+    /// <summary>The room's name (its number in decimal, as the service knows it); empty for a pooled entry.</summary>
+    public string RoomNumber => _room;
+
+    /// <summary>The number as the entry shows it, six digits (<see cref="LobbyTexts.RoomNumberShown"/>); what a search matches.</summary>
+    public string Shown => roomnum?.GetComponent<UIText>()?.Text ?? LobbyTexts.RoomNumberShown(_room);
 
     public void Init(GameObject? parent, string roomid, int price)
     {
@@ -24,7 +27,7 @@ public sealed class PlayerRoom : Component
         GameObject.Transform.LocalPosition = new Vector3(1, 1, 1);
         GameObject.Transform.LocalScale = Vector3.One;
         _room = roomid;
-        if (roomnum?.GetComponent<UIText>() is { } n) n.Text = roomid;
+        if (roomnum?.GetComponent<UIText>() is { } n) n.Text = LobbyTexts.RoomNumberShown(roomid);
         if (coinnum?.GetComponent<UIText>() is { } c) c.Text = price.ToString(CultureInfo.InvariantCulture);
         this.price = price;
         // Bound once: however often the entry is reused, a press joins once.

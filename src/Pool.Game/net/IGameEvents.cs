@@ -18,7 +18,6 @@ public interface IGameEvents
     /// <summary>Sends a game event by its name.</summary>
     void RaiseEvent(GameEventCode code, object? content) => RaiseEvent((byte)code, content);
 
-    /// <summary>The runtime's room link, or the offline stand-in when none is registered.</summary>
-    static IGameEvents Of(Runtime runtime) =>
-        runtime.Services.TryGetValue(typeof(IGameEvents), out var s) && s is IGameEvents e ? e : NoGameEvents.Instance;
+    /// <summary>The runtime's room link, or the offline stand-in registered at start-up while there is none.</summary>
+    static IGameEvents Of(Runtime runtime) => runtime.Services.Get<IGameEvents>();
 }

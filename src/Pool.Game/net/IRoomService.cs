@@ -42,7 +42,6 @@ public interface IRoomService
     /// <summary>The master starts the match: this device loads the scene once the service has told the other member to.</summary>
     void StartMatch(string scene);
 
-    /// <summary>The runtime's room service: the one registered, else the runtime's network session.</summary>
-    static IRoomService Of(Runtime runtime) =>
-        runtime.Services.TryGetValue(typeof(IRoomService), out var s) && s is IRoomService r ? r : NetworkSession.Of(runtime);
+    /// <summary>The runtime's room service: the host's, else the runtime's network session, made when first asked for.</summary>
+    static IRoomService Of(Runtime runtime) => runtime.Services.Get<IRoomService>();
 }

@@ -4,9 +4,10 @@ namespace Pool.Game;
 
 /// <summary>
 /// A two-player room in one process: what one member raises arrives in the other's inbox, every
-/// event and in the order it was raised. It joins two game runtimes for headless matches, the way
-/// the realtime room service joins two devices, and judges the match as the service does: the
-/// shooter's decision on the table, or a leave (the leaver loses), each match once.
+/// event and in the order it was raised, each one written and read back as the network carries it.
+/// It joins two game runtimes for headless matches, the way the realtime room service joins two
+/// devices, and judges the match as the service does: the shooter's decision on the table, or a
+/// leave (the leaver loses), each match once.
 /// </summary>
 public sealed class LoopbackRoom
 {
@@ -42,6 +43,8 @@ public sealed class LoopbackRoom
 
         public RoomInbox Inbox { get; } = new();
 
+        public PhraseInbox Phrases { get; } = new();
+
         /// <summary>Whether this member is still in the room; one that left sends nothing more.</summary>
         public bool InRoom { get; private set; } = true;
 
@@ -50,12 +53,14 @@ public sealed class LoopbackRoom
 
         public void RaiseEvent(byte code, object? content)
         {
-            var copy = GameEventContent.Transmit(content);
+            // Written and read back as the network carries it, refused where the client would refuse it.
+            var copy = GameEventContent.Transmit(code, content, IsMasterClient ? 1 : 2);
             if (!InRoom) return;
             Sent++;
             var peer = _room.PeerOf(this);
-            if (peer.InRoom) peer.Inbox.Post(code, copy);
-            if (code == Pool.Rooms.Client.Wire.RoomLimits.MatchDecidedCode && copy is bool receiverWon && !_room._decided)
+            if (peer.InRoom && code == (byte)GameEventCode.ChatPhrase) peer.Phrases.Post(copy);
+            else if (peer.InRoom) peer.Inbox.Post(code, copy);
+            if (code == RoomLimits.MatchDecidedCode && copy is bool receiverWon && !_room._decided)
             {
                 _room._decided = true;
                 Inbox.PostVerdict(_room.NewVerdict(receiverWon ? MatchOutcome.Lost : MatchOutcome.Won, VerdictReason.Finished));

@@ -17,6 +17,8 @@ public sealed class NetworkRoomLink : IRoomLink
 
     public RoomInbox Inbox { get; } = new();
 
+    public PhraseInbox Phrases { get; } = new();
+
     public bool IsMasterClient => _master ?? _session.IsMaster;
 
     /// <summary>The match of this room has started (or its start is under way on the master).</summary>

@@ -58,13 +58,13 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
         _identity = OnlineIdentity.Load();
     }
 
-    /// <summary>The runtime's session, made (with the runtime's <see cref="NetworkSettings"/>) on first use.</summary>
-    public static NetworkSession Of(Runtime runtime)
+    /// <summary>The runtime's session, made (with the runtime's <see cref="NetworkSettings"/>) when first asked for.</summary>
+    public static NetworkSession Of(Runtime runtime) => runtime.Services.Get<NetworkSession>();
+
+    /// <summary>A session and the object that pumps its reports, which survives scene loads.</summary>
+    internal static NetworkSession Create(Runtime runtime)
     {
-        if (runtime.Services.TryGetValue(typeof(NetworkSession), out var s) && s is NetworkSession made) return made;
-        var settings = runtime.Services.TryGetValue(typeof(NetworkSettings), out var n) && n is NetworkSettings given ? given : new NetworkSettings();
-        var session = new NetworkSession(runtime, settings);
-        runtime.AddService(session);
+        var session = new NetworkSession(runtime, runtime.Services.Get<NetworkSettings>());
         var go = runtime.CreateObject("RoomService");
         runtime.KeepAcrossScenes(go);
         go.AddComponent<NetworkSessionPump>().session = session;
@@ -374,7 +374,7 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
         Link?.Close();
         Link = link;
         if (link != null) _runtime.AddService<IGameEvents>(link);
-        else if (_runtime.Services.TryGetValue(typeof(IGameEvents), out var s) && s is NetworkRoomLink) _runtime.Services.Remove(typeof(IGameEvents));
+        else if (_runtime.Services.Find<IGameEvents>() is NetworkRoomLink) _runtime.AddService<IGameEvents>(NoGameEvents.Instance);
     }
 
     /// <summary>The menu is back: a room whose match has been played is over for this device.</summary>
@@ -574,8 +574,6 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
 
     void IRoomCallbacks.OnJoinedLobby() => Lobby?.OnJoinedLobby();
 
-    void IRoomCallbacks.OnLeftLobby() => Lobby?.OnLeftLobby();
-
     void IRoomCallbacks.OnRoomListUpdate(IReadOnlyList<RoomInfo> rooms) => Lobby?.OnRoomListUpdate(rooms);
 
     void IRoomCallbacks.OnCreatedRoom() => Lobby?.OnCreatedRoom();
@@ -618,5 +616,9 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
     // A refused start is answered through the master's own request (Started), not twice.
     void IRoomCallbacks.OnLoadSceneFailed(RoomError error, string message) { }
 
-    void IRoomCallbacks.OnEvent(byte code, EventContent content, int sender) => Link?.Inbox.Post(code, content.Boxed);
+    void IRoomCallbacks.OnEvent(byte code, EventContent content, int sender)
+    {
+        if (code == ChatPhrases.Code) Link?.Phrases.Post(content.Boxed);
+        else Link?.Inbox.Post(code, content.Boxed);
+    }
 }

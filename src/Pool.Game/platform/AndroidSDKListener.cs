@@ -35,16 +35,16 @@ public sealed partial class AndroidSDKListener : Component
         // Once per running game: a second runtime in the same scope (a test's) gets a bridge of its own.
         if (slot.instance is { } made && made.Runtime == runtime) return made;
         // The SDK's answers need their way back before the first call goes out.
-        JavaMessages.Of(runtime);
+        JavaMessages.Install(runtime);
         var go = runtime.CreateObject(ObjectName);
         runtime.KeepAcrossScenes(go);
         var bridge = go.AddComponent<AndroidSDKListener>();
         slot.instance = bridge;
-        runtime.Services.TryAdd(typeof(IMatchAdvertising), bridge);
+        runtime.Services.TryAdd<IMatchAdvertising>(bridge);
         return bridge;
     }
 
-    private IJavaBridge? Java => IJavaBridge.Of(Runtime);
+    private IJavaBridge Java => IJavaBridge.Of(Runtime);
 
     public override void OnCreate() => StartBridge();
 
@@ -80,12 +80,11 @@ public sealed partial class AndroidSDKListener : Component
     {
         try
         {
-            var java = Java ?? throw new JavaMethodMissingException(className, methodName);
-            java.CallStatic(className, methodName, args);
+            Java.CallStatic(className, methodName, args);
         }
         catch (Exception)
         {
-            // Without the SDK, or with a method it lacks, the flows go on as if the call was made.
+            // A method the SDK lacks, or a call of it that fails: the flows go on as if the call was made.
         }
     }
 

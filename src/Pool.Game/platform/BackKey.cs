@@ -11,13 +11,7 @@ public sealed class BackKey
 {
     private readonly List<(Component Owner, Action OnBack)> _handlers = new();
 
-    public static BackKey Of(Runtime runtime)
-    {
-        if (runtime.Services.TryGetValue(typeof(BackKey), out var s) && s is BackKey found) return found;
-        var made = new BackKey();
-        runtime.AddService(made);
-        return made;
-    }
+    public static BackKey Of(Runtime runtime) => runtime.Services.Get<BackKey>();
 
     /// <summary>Makes <paramref name="onBack"/> the first to take the back key until <see cref="Remove"/> (or its owner ends).</summary>
     public void Push(Component owner, Action onBack)

@@ -7,13 +7,7 @@ public sealed class GameApplication
 {
     public bool QuitRequested { get; private set; }
 
-    public static GameApplication Of(Runtime runtime)
-    {
-        if (runtime.Services.TryGetValue(typeof(GameApplication), out var s) && s is GameApplication found) return found;
-        var made = new GameApplication();
-        runtime.AddService(made);
-        return made;
-    }
+    public static GameApplication Of(Runtime runtime) => runtime.Services.Get<GameApplication>();
 
     public void Quit() => QuitRequested = true;
 }

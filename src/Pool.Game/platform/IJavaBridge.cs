@@ -11,9 +11,8 @@ public interface IJavaBridge
 {
     void CallStatic(string className, string methodName, object[] args);
 
-    /// <summary>The host's vendor SDK, or null when the host brought none.</summary>
-    static IJavaBridge? Of(Runtime runtime) =>
-        runtime.Services.TryGetValue(typeof(IJavaBridge), out var s) ? s as IJavaBridge : null;
+    /// <summary>The runtime's vendor SDK: the host's, or the headless stand-in registered at start-up.</summary>
+    static IJavaBridge Of(Runtime runtime) => runtime.Services.Get<IJavaBridge>();
 }
 
 /// <summary>A vendor class or method the SDK does not have.</summary>

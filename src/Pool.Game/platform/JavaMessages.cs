@@ -20,10 +20,12 @@ public sealed class JavaMessages
 
     public void Post(string objectName, string methodName, string text) => _queue.Enqueue((objectName, methodName, text ?? ""));
 
-    /// <summary>The runtime's queue, and the object that drains it every frame, made on first use.</summary>
-    public static JavaMessages Of(Runtime runtime)
+    public static JavaMessages Of(Runtime runtime) => runtime.Services.Get<JavaMessages>();
+
+    /// <summary>Registers the runtime's queue and makes the object that drains it every frame, once per runtime.</summary>
+    internal static JavaMessages Install(Runtime runtime)
     {
-        if (runtime.Services.TryGetValue(typeof(JavaMessages), out var s) && s is JavaMessages found) return found;
+        if (runtime.Services.Find<JavaMessages>() is { } found) return found;
         var made = new JavaMessages();
         runtime.AddService(made);
         var go = runtime.CreateObject(PumpObjectName);

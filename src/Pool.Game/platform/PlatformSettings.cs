@@ -27,8 +27,7 @@ public sealed record PlatformSettings
 
     public static PlatformSettings None { get; } = new();
 
-    public static PlatformSettings Of(Runtime runtime) =>
-        runtime.Services.TryGetValue(typeof(PlatformSettings), out var s) && s is PlatformSettings p ? p : None;
+    public static PlatformSettings Of(Runtime runtime) => runtime.Services.Get<PlatformSettings>();
 
     /// <summary>The longest load the stand-in takes, as the command line's --ad-load-seconds allows.</summary>
     public const float MaxAdLoadSeconds = 600;

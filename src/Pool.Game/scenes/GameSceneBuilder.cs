@@ -52,6 +52,7 @@ public static class GameSceneBuilder
         TableBuilder.BuildCallPockets(rt);
         BallBuilder.BuildProbe(rt, scene);
         PauseBuilder.Build(rt);
+        ChatPickerBuilder.BuildAtTable(rt);
         HowToPlayBuilder.BuildFirstMatchHint(rt);
         rt.CreateObject("MatchRecorder").AddComponent<MatchRecorder>();
         ReplayBuilder.Build(rt);

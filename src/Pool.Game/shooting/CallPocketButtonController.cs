@@ -9,7 +9,11 @@ public sealed class CallPocketButtonController : Component
     public List<GameObject> callPockets = new();
     public int potNumber;
 
-    public override void OnSceneStart() => callPockets = FindAllWithTag("callPocket").ToList();
+    public override void OnSceneStart()
+    {
+        Required(calledPocket);
+        callPockets = FindAllWithTag("callPocket").ToList();
+    }
 
     public override void OnPointerDown()
     {
@@ -17,7 +21,7 @@ public sealed class CallPocketButtonController : Component
         var gm = GameManager.Instance;
         gm.calledPocketID = potNumber;
         gm.calledPocket = true;
-        calledPocket?.SetActive(true);
+        calledPocket!.SetActive(true);
         foreach (var button in callPockets)
         {
             if (button.GetComponent<SpriteRenderer>() is { } sprite) sprite.Color = new Color(1, 1, 1, 0);

@@ -176,8 +176,8 @@ public sealed partial class CueController
     /// <summary>The wrong-ball marker and the ghost ball's outline are shown in turn, never together.</summary>
     private void ShowWrongBall(bool wrong)
     {
-        wrongBall?.SetActive(wrong);
-        if (circle?.GetComponent<LineStrip>() is { } outline) outline.Enabled = !wrong;
+        wrongBall!.SetActive(wrong);
+        if (circle!.GetComponent<LineStrip>() is { } outline) outline.Enabled = !wrong;
     }
 
     private void SetProjectionLines(bool visible)

@@ -12,14 +12,14 @@ public sealed partial class CueController
     public override void OnPointerDown()
     {
         if (!MayPlaceCueBall) return;
-        ballHand?.SetActive(false);
+        ballHand!.SetActive(false);
         HideAllControllers();
         SetCueBallCollider(false);
         Raise(GameEventCode.BallInHandMarker, false);
         Raise(GameEventCode.ControlsHidden);
         Raise(GameEventCode.CueBallCollider, false);
         movingWhiteBall = true;
-        if (!GameManager.Instance.ballsStriked) whiteBallLimits?.SetActive(true);
+        if (!GameManager.Instance.ballsStriked) whiteBallLimits!.SetActive(true);
     }
 
     public override void OnPointerDrag()
@@ -53,7 +53,7 @@ public sealed partial class CueController
         Raise(GameEventCode.CueBallCollider, true);
         Raise(GameEventCode.ControlsShown, true);
         movingWhiteBall = false;
-        whiteBallLimits?.SetActive(false);
+        whiteBallLimits!.SetActive(false);
     }
 
     /// <summary>Ends a placement in progress without using up the ball in hand (the turn ran out).</summary>
@@ -62,7 +62,7 @@ public sealed partial class CueController
         if (!movingWhiteBall) return;
         movingWhiteBall = false;
         SetCueBallCollider(true);
-        whiteBallLimits?.SetActive(false);
+        whiteBallLimits!.SetActive(false);
     }
 
     private static bool NearAnotherBall(Vector3 p)

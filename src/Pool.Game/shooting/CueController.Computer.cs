@@ -42,10 +42,10 @@ public sealed partial class CueController
         // away; it comes back before the computer takes the ball, or its stroke passes through the rails.
         CancelPlacement();
         Log.Info("ai摆放白球");
-        ballHand?.SetActive(false);
+        ballHand!.SetActive(false);
         HideAllControllers();
         movingWhiteBall = true;
-        if (!GameManager.Instance.ballsStriked) whiteBallLimits?.SetActive(true);
+        if (!GameManager.Instance.ballsStriked) whiteBallLimits!.SetActive(true);
         OnAIMouseDrag(putPos);
     }
 
@@ -82,7 +82,7 @@ public sealed partial class CueController
         GameManager.Instance.hasCueInHand = false;
         ShowAllControllers();
         movingWhiteBall = false;
-        whiteBallLimits?.SetActive(false);
+        whiteBallLimits!.SetActive(false);
         _placedThisTurn = true;
     }
 
@@ -193,7 +193,7 @@ public sealed partial class CueController
     public void RayRefraction(Vector3 pos, Vector3 direction, int i)
     {
         ray = new Ray(pos, direction);
-        if (circle?.GetComponent<LineStrip>() is { } outline) outline.Enabled = false;
+        if (circle!.GetComponent<LineStrip>() is { } outline) outline.Enabled = false;
         if (!SphereCast(ray, radius, out var hit, ComputerCastReach, layerMaskAI)) return;
         hitInfo = hit;
 
@@ -257,7 +257,7 @@ public sealed partial class CueController
     private void StrokeForComputer(float pull)
     {
         ballCollideFirst = false;
-        ShotPowerIndicator?.AIMouseDown(pull);
+        ShotPowerIndicator!.AIMouseDown(pull);
         if (posDetector != null) Log.Info("AI击球时向量方向" + (Transform.Position - posDetector.Transform.Position));
     }
 }

@@ -105,7 +105,7 @@ public sealed partial class CueController
             cueNow.Transform.Position = new Vector3(b.X, b.Y, cueNow.Transform.Position.Z);
             float from = cueNow.Transform.EulerAngles.Z;
             float to = plan.Direction.LengthSquared() > 0 ? MathF.Atan2(plan.Direction.Y, plan.Direction.X) * EulerMath.Rad2Deg : from;
-            return new QuickAim(from, to, ShotPowerIndicator?.PercentForSteps(plan.Steps) ?? ComputerPull, plan.TrickShotAdd);
+            return new QuickAim(from, to, ShotPowerIndicator!.PercentForSteps(plan.Steps), plan.TrickShotAdd);
         }
         float fallback = Runtime.Random.Range(-180f, 180f);
         float chosen = StrikeRanking.Choose(KeptPaths(), fallback, ComputerLevel);

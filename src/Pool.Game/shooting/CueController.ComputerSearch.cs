@@ -21,7 +21,7 @@ public sealed partial class CueController
     public PlannerRun? LastShotSearch { get; private set; }
 
     private IShotPlanner? Planner =>
-        Runtime.Services.TryGetValue(typeof(IShotPlanner), out var p) ? p as IShotPlanner : null;
+        Runtime.Services.Find<IShotPlanner>();
 
     private void StartShotSearch(IReadOnlyList<Vector2> ranked)
     {
@@ -77,14 +77,18 @@ public sealed partial class CueController
         return !_search.IsDone;
     }
 
-    /// <summary>The searched stroke once the search is done; null (the sweep's own choice) when it found none.</summary>
+    /// <summary>
+    /// The searched stroke once the search is done; null (the sweep's own choice) when it found none or failed.
+    /// A failed search is a fault, reported once as a failing handler is (an error in the log, and a test host
+    /// fails the test), but the turn goes on with the sweep's choice, so the match never waits for a stroke.
+    /// </summary>
     private ShotPlan? TakeSearchedShot()
     {
         if (ComputerLevel < SearchFromLevel || _search is not { IsDone: true } s) return null;
         if (s.Failure is { } failure && !_searchFailureLogged)
         {
             _searchFailureLogged = true;
-            Log.Warn("shot search failed: " + failure.Message);
+            Runtime.HandlerThrew(this, failure, $"The shot search failed; the computer plays its sweep's choice: {failure}");
         }
         return s.Plan;
     }

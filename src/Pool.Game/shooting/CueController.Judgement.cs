@@ -38,7 +38,7 @@ public sealed partial class CueController
                     gm.iLost = computerWon;
                     banner = computerWon ? 1 : 0;
                 }
-                MatchRecorder.Of(Runtime)?.OnDecided(reason, LocalTurn);
+                recorder!.OnDecided(reason, LocalTurn);
                 ShowEndOfMatch(banner, reason);
                 Raise(GameEventCode.MatchDecided, v.Outcome == ShotOutcome.Lost);
                 return;
@@ -98,7 +98,7 @@ public sealed partial class CueController
         {
             gm.playersHaveTypes = true;
             gm.LeftSolids = groups.LeftSolids;
-            potedBallsGUI?.showPotedBalls(gm.LeftSolids, groups.ShooterGroup);
+            potedBallsGUI!.showPotedBalls(gm.LeftSolids, groups.ShooterGroup);
             Raise(groups.Event, gm.LeftSolids);
         }
         gm.noTypesPotedSolid = false;

@@ -46,13 +46,13 @@ public sealed partial class CueController : IRoomEventReceiver
                 gm.AllModePlayerTurn = turn;
                 break;
             case GameEventCode.ClockStarted when content is int clock && clock is 1 or 2:
-                gameControllerScript?.resetTimers(clock, true);
+                gameControllerScript!.resetTimers(clock, true);
                 break;
             case GameEventCode.ShotFactsCleared when content is null:
                 MirrorShotFactsCleared();
                 break;
             case GameEventCode.PowerBarShown when content is null:
-                ShotPowerIndicator?.ShowAnim();
+                ShotPowerIndicator!.ShowAnim();
                 break;
             case GameEventCode.BallSnapshot when content is Vector3[] snapshot:
                 multiplayerDataArray.Add(snapshot.ToList());
@@ -61,7 +61,7 @@ public sealed partial class CueController : IRoomEventReceiver
                 MirrorRest(cuePlace);
                 break;
             case GameEventCode.BallInHandMarker when content is bool shown:
-                ballHand?.SetActive(shown);
+                ballHand!.SetActive(shown);
                 break;
             case GameEventCode.BallInHandMarkerMoved when content is Vector3 markerAt:
                 if (ballHand != null) ballHand.Transform.Position = markerAt;
@@ -99,12 +99,12 @@ public sealed partial class CueController : IRoomEventReceiver
         var gm = GameManager.Instance;
         HideAllControllers();
         PlayShared(3);
-        youWonMessage?.SetActive(true);
-        var banner = youWonMessage?.GetComponent<YouWinMessageChangeSprite>();
+        youWonMessage!.SetActive(true);
+        var banner = youWonMessage!.GetComponent<YouWinMessageChangeSprite>();
         gm.iWon = receiverWon;
         gm.iLost = !receiverWon;
         banner?.changeSprite(receiverWon ? 0 : 1);
-        youWonMessage?.GetComponent<Animator>()?.Play("YouWinMessageAnimation");
+        youWonMessage!.GetComponent<Animator>()?.Play("YouWinMessageAnimation");
     }
 
     private void MirrorGroups(bool leftSolids, int announced)
@@ -112,7 +112,7 @@ public sealed partial class CueController : IRoomEventReceiver
         var gm = GameManager.Instance;
         gm.playersHaveTypes = true;
         gm.LeftSolids = leftSolids;
-        potedBallsGUI?.showPotedBalls(leftSolids, announced);
+        potedBallsGUI!.showPotedBalls(leftSolids, announced);
     }
 
     private void MirrorShotFactsCleared() => ClearShotFacts();
@@ -142,7 +142,7 @@ public sealed partial class CueController : IRoomEventReceiver
             strokeSound.Volume = strength / 1.8f;
             strokeSound.Play();
         }
-        gameControllerScript?.stopSound();
+        gameControllerScript!.stopSound();
         firstShotDone = true;
         strokesSeen++;
     }
@@ -254,7 +254,7 @@ public sealed partial class CueController : IRoomEventReceiver
 
     private void MirrorRack(Vector3[] places)
     {
-        var balls = spawnBallsScript?.balls;
+        var balls = spawnBallsScript!.balls;
         if (balls == null) return;
         for (int i = 0; i < balls.Count && i < places.Length; i++)
         {

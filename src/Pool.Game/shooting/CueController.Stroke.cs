@@ -47,7 +47,7 @@ public sealed partial class CueController
         GameObject.Layer = ballCollideFirst ? FirstContactLayer : BallLayer;
 
         initShotPos = b;
-        circleShotPos = circle?.Transform.Position ?? b;
+        circleShotPos = circle!.Transform.Position;
         shotDirection = dir;
 
         float s = StrokeRules.Strength(impulse);
@@ -57,11 +57,11 @@ public sealed partial class CueController
             strokeSound.Volume = s / 1.8f;
             strokeSound.Play();
         }
-        gameControllerScript?.stopSound();
+        gameControllerScript!.stopSound();
         Raise(GameEventCode.Stroke, s);
         strokesSeen++;
 
-        MatchRecorder.Of(Runtime)?.OnStroke(this, dir, steps, gm.cuePower, trickShotAdd);
+        recorder!.OnStroke(this, dir, steps, gm.cuePower, trickShotAdd);
         myRigidbody.AddImpulseAtPosition(impulse, contactPoint);
 
         SetCueVisible(false);
@@ -69,7 +69,7 @@ public sealed partial class CueController
         gm.hasCueInHand = false;
         Raise(GameEventCode.CueInHand, false);
 
-        targetLine?.SetActive(false);
+        targetLine!.SetActive(false);
         gm.stopTimer = true;
         dataSent = true;
         shouldShot = false;
@@ -101,7 +101,7 @@ public sealed partial class CueController
         SetCueVisible(false);
         ballsInMovement = true;
         gm.hasCueInHand = false;
-        targetLine?.SetActive(false);
+        targetLine!.SetActive(false);
         gm.stopTimer = true;
         // No turn to close on a replay's table: the referee would put a potted cue ball back mid-replay.
         dataSent = false;
@@ -119,7 +119,7 @@ public sealed partial class CueController
     /// <summary>Sets every ball of the rack to its triple of the snapshot: velocity, spin, then position.</summary>
     private void ApplySnapshot(List<Vector3> snapshot)
     {
-        var balls = spawnBallsScript?.balls;
+        var balls = spawnBallsScript!.balls;
         if (balls == null) return;
         for (int i = 0; i < balls.Count && 3 * i + 2 < snapshot.Count; i++)
         {

@@ -20,11 +20,11 @@ public sealed partial class CueController
     {
         var gm = GameManager.Instance;
         if (!TurnDecision.ClosesHere(mode, LocalTurn)) return;
-        MatchRecorder.Of(Runtime)?.OnTurnClosing();
+        recorder!.OnTurnClosing();
         // A stroke not yet played when its turn closes (the clock ran out meanwhile) is dropped:
         // it must never fire in the next player's turn.
         shouldShot = false;
-        ShotPowerIndicator?.CancelStroke();
+        ShotPowerIndicator!.CancelStroke();
 
         checkShot();
         PlayShared(0);
@@ -37,7 +37,7 @@ public sealed partial class CueController
             if (online) Events.RaiseEvent(GameEventCode.Message, Strings.ChineseForm("msg.opponents", v.FaultMessage));
         }
         if (gm.wasFault) Log.Info("违规类型: " + gm.faultMessage);
-        MatchRecorder.Of(Runtime)?.OnTurnClosed(gm.wasFault);
+        recorder!.OnTurnClosed(gm.wasFault);
         NoteTurnReason(mode, gm, v);
 
         gm.AllModePlayerTurn = v.NextTurn;
@@ -47,7 +47,7 @@ public sealed partial class CueController
         if (v.ClockRestarts && computerNext) ClearComputerPlans();
         if (v.ClockRestarts)
         {
-            gameControllerScript?.resetTimers(v.NextTurn, v.AnnounceTurn);
+            gameControllerScript!.resetTimers(v.NextTurn, v.AnnounceTurn);
             if (online) Events.RaiseEvent(GameEventCode.ClockStarted, v.NextTurn);
         }
         if (v.BallInHand) GiveBallInHand(online, computerNext);
@@ -58,7 +58,7 @@ public sealed partial class CueController
         if (!v.ControlsReturn) return;
         CallLater(nameof(ShowAllControllers), 0.25f);
         if (online) Events.RaiseEvent(GameEventCode.ControlsShown, false);
-        if (v.PowerBarHere) ShotPowerIndicator?.ShowAnim();
+        if (v.PowerBarHere) ShotPowerIndicator!.ShowAnim();
         if (v.PowerBarThere) Events.RaiseEvent(GameEventCode.PowerBarShown, null);
     }
 
@@ -85,7 +85,7 @@ public sealed partial class CueController
     private void GiveBallInHand(bool online, bool computerPlaces)
     {
         var gm = GameManager.Instance;
-        ballHand?.SetActive(true);
+        ballHand!.SetActive(true);
         if (online) Events.RaiseEvent(GameEventCode.BallInHandMarker, true);
         gm.hasCueInHand = true;
         if (online) Events.RaiseEvent(GameEventCode.CueInHand, true);

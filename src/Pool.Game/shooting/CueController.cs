@@ -62,6 +62,7 @@ public sealed partial class CueController : Component
     public List<Sprite> cueTextures = new();
     public Vector3 touchMousePos;
     public SpawnBallsScript? spawnBallsScript;
+    private MatchRecorder? recorder;
     public List<List<Vector3>> multiplayerDataArray = new();
     public bool firstShotDone;
     public bool isKickOff;
@@ -121,27 +122,38 @@ public sealed partial class CueController : Component
         Raise(GameEventCode.CueIndex, gm.cueIndex);
 
         gm.AIHitting = false;
-        gm.audioSources = audioController?.GetComponents<AudioSource>().ToList() ?? new List<AudioSource>();
+        gm.audioSources = Required(audioController).GetComponents<AudioSource>().ToList();
         audioSources = GameObject.GetComponents<AudioSource>().ToList();
         gm.iWon = false;
         gm.iLost = false;
 
+        // Every part of the table this component drives must be there from the start: one the scene
+        // lacks fails here, by name, rather than at each later use doing nothing.
+        Required(cue);
+        Required(ballHand);
+        Required(whiteBallLimits);
+        Required(youWonMessage);
+        Required(wrongBall);
+        Required(cueSpinObject);
+        Required(posDetector);
+        Required(prizeText);
         setPrizeText();
 
-        spawnBallsScript = Find("SpawnBalls")?.GetComponent<SpawnBallsScript>();
-        potedBallsGUI = Find("PotedBallsGUI")?.GetComponent<PotedBallsGUIController>();
+        recorder = RequiredInScene<MatchRecorder>();
+        spawnBallsScript = FindRequired<SpawnBallsScript>("SpawnBalls");
+        potedBallsGUI = FindRequired<PotedBallsGUIController>("PotedBallsGUI");
         gm.ballHand = ballHand;
         gm.cueController = this;
 
-        ShotPowerIndicator = ShotPowerInd?.GetComponent<ShotPowerScript>();
-        gameControllerScript = gameControllerObject?.GetComponent<GameControllerScript>();
+        ShotPowerIndicator = RequiredOn<ShotPowerScript>(ShotPowerInd);
+        gameControllerScript = RequiredOn<GameControllerScript>(gameControllerObject);
         gm.gameControllerScript = gameControllerScript;
 
-        circle = Find("Circle");
-        targetLine = Find("TargetLine");
-        lineRenderer = Find("Line")?.GetComponent<LineStrip>();
-        lineRenderer2 = Find("Line2")?.GetComponent<LineStrip>();
-        lineRenderer3 = Find("Line3")?.GetComponent<LineStrip>();
+        circle = FindRequired("Circle");
+        targetLine = FindRequired("TargetLine");
+        lineRenderer = FindRequired<LineStrip>("Line");
+        lineRenderer2 = FindRequired<LineStrip>("Line2");
+        lineRenderer3 = FindRequired<LineStrip>("Line3");
 
         gm.showTargetLines = gm.tableNumber < 2;
         if (!gm.showTargetLines)
@@ -155,7 +167,7 @@ public sealed partial class CueController : Component
         myRigidbody = GetComponent<RigidBody>();
 
         if (cue != null) cue.Transform.Position = Transform.Position;
-        ballHand?.SetActive(true);
+        ballHand!.SetActive(true);
         gm.hasCueInHand = true;
 
         PlayShared(0);
@@ -182,9 +194,9 @@ public sealed partial class CueController : Component
             }
             else
             {
-                if (circle?.GetComponent<LineStrip>() is { } outline) outline.Enabled = false;
+                if (circle!.GetComponent<LineStrip>() is { } outline) outline.Enabled = false;
                 if (lineRenderer != null) lineRenderer.PositionCount = 0;
-                wrongBall?.SetActive(false);
+                wrongBall!.SetActive(false);
             }
             if (ComputerSeats.IsComputersTurn(Runtime)) Computer.StartAimingStep();
         }
@@ -219,7 +231,7 @@ public sealed partial class CueController : Component
     public void ShowAllControllers()
     {
         if (!canShowControllers) return;
-        targetLine?.SetActive(true);
+        targetLine!.SetActive(true);
         var balls = GameManager.Instance.balls;
         if (cue != null && balls is { Count: > 0 })
         {
@@ -231,19 +243,19 @@ public sealed partial class CueController : Component
 
     public void HideAllControllers()
     {
-        targetLine?.SetActive(false);
+        targetLine!.SetActive(false);
         SetCueVisible(false);
     }
 
     private void SetCueVisible(bool visible)
     {
-        if (cue?.GetComponent<SpriteRenderer>() is { } r) r.Enabled = visible;
+        if (cue!.GetComponent<SpriteRenderer>() is { } r) r.Enabled = visible;
     }
 
     public void changeCueImage(int index)
     {
         if (index < 0 || index >= cueTextures.Count) return;
-        if (cue?.GetComponent<SpriteRenderer>() is { } r) r.Sprite = cueTextures[index];
+        if (cue!.GetComponent<SpriteRenderer>() is { } r) r.Sprite = cueTextures[index];
     }
 
     public void setPrizeText()
@@ -252,7 +264,7 @@ public sealed partial class CueController : Component
         gm.prizeCoins = GameManager.PrizeForLevel(gm.aiDifficulty).ToString(CultureInfo.InvariantCulture);
         if (gm.AllMode == PlayMode.Practice) gm.prizeCoins = MenuTexts.Practice;
         else if (gm.AllMode == PlayMode.Online) gm.prizeCoins = GameManager.onlionPrize.ToString(CultureInfo.InvariantCulture);
-        if (prizeText?.GetComponent<UIText>() is { } text) text.Text = gm.prizeCoins;
+        if (prizeText!.GetComponent<UIText>() is { } text) text.Text = gm.prizeCoins;
     }
 
     private MatchPause? matchPause;
@@ -262,5 +274,5 @@ public sealed partial class CueController : Component
         (matchPause ??= Runtime.FindComponent<MatchPause>()) is { } pause && Pool.Game.Platform.BackKey.Of(Runtime).HasHandlerBesides(pause);
 
     /// <summary>The spin control on <see cref="cueSpinObject"/>, once the scene has one.</summary>
-    private ISpinControl? SpinControl => cueSpinObject?.GetComponent<ISpinControl>();
+    private ISpinControl? SpinControl => cueSpinObject!.GetComponent<ISpinControl>();
 }

@@ -13,9 +13,9 @@ public sealed class CueSpinShow : Component
 
     public override void OnSceneStart()
     {
-        anim = bigCueSpin?.GetComponent<Animator>();
-        anim2 = blackRect?.GetComponent<Animator>();
-        cueControllerScript = Find("WhiteBall")?.GetComponent<CueController>();
+        anim = RequiredOn<Animator>(bigCueSpin);
+        anim2 = RequiredOn<Animator>(blackRect);
+        cueControllerScript = FindRequired<CueController>("WhiteBall");
     }
 
     public override void OnPointerDown() => open();
@@ -26,7 +26,7 @@ public sealed class CueSpinShow : Component
         var cue = cueControllerScript;
         if (cue == null || !CueController.IsLocalPlayersTurn(Runtime) || cue.shotMyTurnDone) return;
         cue.spinShowed = true;
-        anim?.Play(SpinController.FadeInState);
-        anim2?.Play(SpinController.DarkenState);
+        anim!.Play(SpinController.FadeInState);
+        anim2!.Play(SpinController.DarkenState);
     }
 }

@@ -46,8 +46,8 @@ public sealed partial class ShotPowerScript : Component
 
     public override void OnSceneStart()
     {
-        cueScript = Find("WhiteBall")?.GetComponent<CueController>();
-        gameControllerScript = Find("GameController")?.GetComponent<GameControllerScript>();
+        cueScript = FindRequired<CueController>("WhiteBall");
+        gameControllerScript = FindRequired<GameControllerScript>("GameController");
 
         if (cue != null) initialPos = cue.Transform.Position;
         setIndicatorColor();
@@ -248,7 +248,7 @@ public sealed partial class ShotPowerScript : Component
         if (cueScript != null && cueScript.steps >= 1 && cueMain != null)
         {
             HideAnim();
-            gameControllerScript?.ChangeTime(StrokeRules.ClockRefundSeconds);
+            gameControllerScript!.ChangeTime(StrokeRules.ClockRefundSeconds);
             yield return new WaitSeconds(0.5f);
 
             float t = 0;

@@ -40,11 +40,12 @@ public sealed class SpinController : Component, ISpinControl
 
     public override void OnSceneStart()
     {
-        anim2 = blackRect?.GetComponent<Animator>();
-        anim = Find(BigBallName)?.GetComponent<Animator>();
-        cueControllerScript = Find("WhiteBall")?.GetComponent<CueController>();
-        if (circle2 != null) initialPosStart = circle2.Transform.LocalPosition;
-        rectCollider = blackRect?.GetComponent<BoxCollider>();
+        anim2 = RequiredOn<Animator>(blackRect);
+        anim = FindRequired<Animator>(BigBallName);
+        cueControllerScript = FindRequired<CueController>("WhiteBall");
+        Required(circle1);
+        initialPosStart = Required(circle2).Transform.LocalPosition;
+        rectCollider = RequiredOn<BoxCollider>(blackRect);
     }
 
     public override void OnPointerDown()
@@ -104,8 +105,8 @@ public sealed class SpinController : Component, ISpinControl
         mouseDown = false;
         firstTouchDone = false;
         cue.spinShowed = false;
-        anim?.Play(FadeOutState);
-        anim2?.Play(LightenState);
+        anim!.Play(FadeOutState);
+        anim2!.Play(LightenState);
         if (rectCollider != null) rectCollider.Enabled = false;
     }
 

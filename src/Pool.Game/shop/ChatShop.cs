@@ -23,8 +23,9 @@ public sealed class AddChatBubbles : Component
 }
 
 /// <summary>
-/// One chat-phrase pack in the shop: its name, price and phrases as bubbles. Packs are shown, not
-/// sold; a pack marked owned in <see cref="GameManager.ownedChats"/> (as '3') reads "Owned".
+/// One chat-phrase pack in the shop: its name, price and phrases as bubbles, and its button, which buys
+/// the pack for its price in coins. A pack marked owned in <see cref="GameManager.ownedChats"/> (as '3')
+/// reads "Owned"; its phrases can then be sent in online matches (<see cref="ChatPacks"/>).
 /// </summary>
 public sealed class ChatShopController : Component
 {
@@ -39,8 +40,16 @@ public sealed class ChatShopController : Component
     public GameObject? button;
     public GameObject? buttonText;
 
+    private bool _bound;
+
     public void fillData(int i)
     {
+        // Bound here, once: the entries are copies of one template.
+        if (!_bound && button?.GetComponent<UIButton>() is { } press)
+        {
+            press.Clicked += Buy;
+            _bound = true;
+        }
         index = i;
         price = StaticStrings.chatPrices[i];
         ShopLook.SetText(priceText, ShopLook.Price(price));
@@ -60,5 +69,24 @@ public sealed class ChatShopController : Component
             if (button?.GetComponent<UIButton>() is { } b) b.Interactable = false;
             ShopLook.SetText(buttonText, OwnedCaption);
         }
+    }
+
+    /// <summary>The pack's button: buys it as the store buys its items, once, when the coins suffice.</summary>
+    public void Buy()
+    {
+        var gm = GameManager.Instance;
+        // Another window on the same data may have bought it already: it is not paid twice.
+        if (!ChatPacks.Owns(ChatPacks.Stored(), index))
+        {
+            if (ShopLook.Balance < price)
+            {
+                ShopLook.ShowNotEnoughCoins();
+                return;
+            }
+            ChatPacks.Save(index);
+            ShopLook.Book(-price);
+        }
+        gm.ownedChats = ChatPacks.Stored();
+        fillData(index);
     }
 }

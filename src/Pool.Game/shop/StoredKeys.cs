@@ -13,6 +13,9 @@ public static class StoredKeys
     public const string OwnedBacks = "ownedBacks";
     public const string AgreePolicy = "AgreePolicy";
 
+    /// <summary>The chat packs bought, each as its number between apostrophes ('3'); absent: none.</summary>
+    public const string OwnedChats = "ownedChats";
+
     /// <summary>电脑出杆速度: 0 标准, 1 快速 (see <see cref="ComputerPace"/>).</summary>
     public const string ComputerStrokeSpeed = "computerStrokeSpeed";
 

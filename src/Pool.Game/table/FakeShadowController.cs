@@ -20,7 +20,7 @@ public sealed class FakeShadowController : Component
             shadow = Instantiate(shadowTemplate);
             initZPos = shadow.Transform.Position.Z;
         }
-        table = Find("Table");
+        table = FindRequired("Table");
         rigid = GetComponent<RigidBody>();
         script = GetComponent<LockZPosition>();
     }
@@ -35,7 +35,7 @@ public sealed class FakeShadowController : Component
             return;
         }
         var ball = Transform.Position;
-        var light = table?.Transform.Position ?? Vector3.Zero;
+        var light = table!.Transform.Position;
         var away = ball - light;
         var d = away.LengthSquared() > 0 ? Vector3.Normalize(away) * 0.04f : Vector3.Zero;
         shadow.Transform.Position = new Vector3(ball.X + d.X, ball.Y + d.Y, ball.Z + 0.04f);

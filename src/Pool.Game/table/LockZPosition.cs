@@ -36,8 +36,8 @@ public sealed class LockZPosition : Component
         audioSources = GameObject.GetComponents<AudioSource>().ToList();
         rigid = GetComponent<RigidBody>();
         if (GetComponent<MeshRenderer>() is { } mesh) mesh.SortingLayer = "tableLayer";
-        potedBallsGUI = Find("PotedBallsGUI")?.GetComponent<PotedBallsGUIController>();
-        tray = Find("BallTray")?.GetComponent<BallTray>();
+        potedBallsGUI = FindRequired<PotedBallsGUIController>("PotedBallsGUI");
+        tray = FindRequired<BallTray>("BallTray");
     }
 
     private BallTray? tray;
@@ -189,7 +189,7 @@ public sealed class LockZPosition : Component
     {
         Log.Info("Disable");
         int n = NumberOf(ii);
-        if (n >= 1 && n != 8) potedBallsGUI?.hidePotedBall(n - 1);
+        if (n >= 1 && n != 8) potedBallsGUI!.hidePotedBall(n - 1);
         if (GetComponent<SphereCollider>() is { } collider) collider.Material = material;
         ballActive = false;
         Release();

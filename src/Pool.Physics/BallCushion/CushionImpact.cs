@@ -1,4 +1,5 @@
 using Pool.Physics.BallCushion.Mathavan2010;
+using Pool.Physics.BallCushion.Han2005;
 
 namespace Pool.Physics.BallCushion;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Pool.Physics.Motion;
+using Pool.Physics.Motion.LeckieGreenspan2005;
 
 namespace Pool.Physics.Bodies;
 

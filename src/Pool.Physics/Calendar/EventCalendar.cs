@@ -1,10 +1,11 @@
 using System.Runtime.InteropServices;
-using Pool.Physics.BallBall;
 using Pool.Physics.Bodies;
 using Pool.Physics.Colliders;
 using Pool.Physics.Contacts;
 using Pool.Physics.Motion;
 using Pool.Physics.Numerics;
+using Pool.Physics.Motion.LeckieGreenspan2005;
+using Pool.Physics.BallBall.Moreau1988;
 
 namespace Pool.Physics.Calendar;
 

@@ -1,5 +1,5 @@
-using Pool.Physics.BallBall;
 using Pool.Physics.Numerics;
+using Pool.Physics.BallBall.Moreau1988;
 
 namespace Pool.Physics.Calendar;
 

@@ -1,6 +1,6 @@
 using Pool.Physics.Bodies;
 using Pool.Physics.Colliders;
-using Pool.Physics.Motion;
+using Pool.Physics.Motion.LeckieGreenspan2005;
 
 namespace Pool.Physics.Casting;
 

@@ -1,9 +1,10 @@
 using System.Runtime.InteropServices;
-using Pool.Physics.BallBall;
 using Pool.Physics.Bodies;
 using Pool.Physics.Colliders;
 using Pool.Physics.Impacts;
 using Pool.Physics.Motion;
+using Pool.Physics.Motion.LeckieGreenspan2005;
+using Pool.Physics.BallBall.Moreau1988;
 
 namespace Pool.Physics.Contacts;
 

@@ -1,5 +1,5 @@
 using Pool.Physics.Bodies;
-using Pool.Physics.Motion;
+using Pool.Physics.Motion.LeckieGreenspan2005;
 
 namespace Pool.Physics.Contacts;
 

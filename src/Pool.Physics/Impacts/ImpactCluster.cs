@@ -1,4 +1,4 @@
-using Pool.Physics.BallBall;
+using Pool.Physics.BallBall.Moreau1988;
 
 namespace Pool.Physics.Impacts;
 

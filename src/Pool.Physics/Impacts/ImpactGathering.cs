@@ -1,8 +1,8 @@
-using Pool.Physics.BallBall;
 using Pool.Physics.Bodies;
 using Pool.Physics.Calendar;
 using Pool.Physics.Contacts;
-using Pool.Physics.Motion;
+using Pool.Physics.Motion.LeckieGreenspan2005;
+using Pool.Physics.BallBall.Moreau1988;
 
 namespace Pool.Physics.Impacts;
 

@@ -1,4 +1,3 @@
-using Pool.Physics.BallBall;
 using Pool.Physics.BallCushion;
 using Pool.Physics.Bodies;
 using Pool.Physics.Calendar;
@@ -6,6 +5,8 @@ using Pool.Physics.Colliders;
 using Pool.Physics.Contacts;
 using Pool.Physics.Impacts;
 using Pool.Physics.Motion;
+using Pool.Physics.Motion.LeckieGreenspan2005;
+using Pool.Physics.BallBall.Moreau1988;
 
 namespace Pool.Physics.Resolution;
 

@@ -16,8 +16,6 @@ public sealed record RoomRecord(string Name, bool Open, bool Visible, int Master
     /// <summary>The master started the match and its verdict is not given yet.</summary>
     public bool InMatch => !Open && !Decided;
 
-    public Seat? SeatOf(int actor) => Seats.Any(s => s.Actor == actor) ? Seats.First(s => s.Actor == actor) : null;
-
     public RoomInfo Info => new(Name, Seats.Length, Removed: false, Open, Visible, Change: Change);
 
     public RoomState StateFor(int localActor) => new(Name, localActor, Master, [.. Seats.Select(s => s.Actor)], Open);

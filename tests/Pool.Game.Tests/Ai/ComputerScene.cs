@@ -18,7 +18,7 @@ public static class ComputerScene
         var s = new TableScene(seed, mode: 2, scope: scope);
         // No planner given: none at all, not the game's own search.
         if (planner != null) s.Runtime.AddService(planner);
-        else s.Runtime.Services.Remove(typeof(IShotPlanner));
+        else s.Runtime.Services.Remove<IShotPlanner>();
         s.Host.Step(200);
         var gm = s.Gm;
         gm.tableNumber = level;

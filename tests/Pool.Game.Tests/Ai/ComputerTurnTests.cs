@@ -159,7 +159,7 @@ public class ComputerBreakPlacementTests : Pool.Game.Tests.GameStateFixture
     public void After_an_invalid_break_the_computers_cue_ball_lands_anywhere_in_the_break_area_not_on_its_edge()
     {
         var s = new Pool.Game.Tests.Scene.TableScene(5, mode: 2);
-        s.Runtime.Services.Remove(typeof(IShotPlanner));
+        s.Runtime.Services.Remove<IShotPlanner>();
         s.Host.Step(200);
         var xs = new List<float>();
         for (int i = 0; i < 300; i++)

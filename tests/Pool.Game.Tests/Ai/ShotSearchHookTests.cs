@@ -25,6 +25,11 @@ public class ShotSearchHookTests : GameStateFixture
         }
     }
 
+    private sealed class FailingPlanner : IShotPlanner
+    {
+        public ShotPlan? Plan(ShotQuery query, CancellationToken cancel) => throw new ArithmeticException("the simulated world broke down");
+    }
+
     private static float AngleOf(Vector3 d) => MathF.Atan2(d.Y, d.X) * EulerMath.Rad2Deg;
 
     [Theory]
@@ -113,6 +118,25 @@ public class ShotSearchHookTests : GameStateFixture
     }
 
     [Fact]
+    public void A_failed_search_fails_the_test_host_and_the_turn_goes_on_with_the_level_2_choice()
+    {
+        var s = ComputerScene.OneStripe(3, CueBall, Nine, new FailingPlanner());
+        ComputerScene.ComputersTurn(s);
+        var e = Assert.Throws<HandlerFailedException>(() => ComputerScene.WaitForStroke(s));
+        Assert.Equal(nameof(CueController), e.Failure.Component);
+        Assert.IsType<ArithmeticException>(e.InnerException);
+
+        // The game itself logs it and plays on: the computer strokes the sweep's choice, and the failure is told once.
+        s.Host.ExpectHandlerErrors();
+        Assert.True(ComputerScene.WaitForStroke(s));
+        var best = StrikeRanking.Rank(s.Cue.KeptPaths())[0];
+        Assert.Equal(0f, EulerMath.Wrap(best.Angle - AngleOf(s.Cue.shotDirection)), 0.01f);
+        Assert.True(s.Host.StepUntil(() => !s.Cue.dataSent, 6000));
+        Assert.True(s.Behaviour(9).poted);
+        Assert.Single(s.Host.HandlerErrors);
+    }
+
+    [Fact]
     public void The_game_hangs_its_own_search_on_every_runtime_and_level_4_pots_with_it()
     {
         var s = ComputerScene.OneStripe(4, CueBall, Nine, ShotPlanners.Default());
@@ -125,6 +149,6 @@ public class ShotSearchHookTests : GameStateFixture
         Assert.True(s.Behaviour(9).poted);
 
         var fresh = new Pool.Game.Tests.Scene.TableScene(1, mode: 2);
-        Assert.IsAssignableFrom<IShotPlanner>(fresh.Runtime.Services[typeof(IShotPlanner)]);
+        Assert.IsAssignableFrom<IShotPlanner>(fresh.Runtime.Services.Get<IShotPlanner>());
     }
 }

@@ -128,6 +128,24 @@ public class LobbyTests : GameStateFixture
     }
 
     [Theory]
+    [InlineData(new string[0], "", new string[0], "暂无房间，创建一个吧")]
+    [InlineData(new string[0], "77", new string[0], "暂无房间，创建一个吧")]
+    [InlineData(new[] { "12", "412" }, "77", new string[0], "没有找到房间号含77的房间")]
+    [InlineData(new[] { "12", "412" }, "0004", new[] { "000412" }, null)]
+    [InlineData(new[] { "12", "463461" }, "", new[] { "000012", "463461" }, null)]
+    public void Numbers_show_in_six_digits_and_the_note_says_whether_no_room_is_there_or_none_matches(string[] names, string typed, string[] shown, string? note)
+    {
+        var s = InLobby();
+        Update(s, names.Select(n => Room(n)).ToArray());
+        s.Object("SearchText").GetComponent<UIInputField>()!.Text = typed;
+        s.Host.Step(2);
+        var entries = s.Object("RoomListParent").Transform.Children.Where(c => c.GameObject.ActiveSelf).Select(c => c.GameObject).ToArray();
+        Assert.Equal(shown, entries.Select(e => e.GetComponent<PlayerRoom>()!.roomnum!.GetComponent<UIText>()!.Text));
+        Assert.Equal(note != null, s.Shown("NoRoomsNote"));
+        if (note != null) Assert.Equal(note, s.Text("NoRoomsNote"));
+    }
+
+    [Theory]
     [InlineData(41, new[] { 41, 42 }, 7, 43)]
     [InlineData(999_999, new[] { 999_999 }, 5, 5)]
     [InlineData(999_998, new[] { 999_998, 999_999, 0 }, 1, 1)]
@@ -194,7 +212,7 @@ public class LobbyTests : GameStateFixture
         (_service.InRoom, _service.IsMaster, _service.MemberCount) = (true, master, members);
         Call(s, c => c.OnJoinedRoom());
         Assert.True(s.Shown("NewRoom"));
-        Assert.Equal(s.Menu.roomname.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Text("RoomNumText"));
+        Assert.Equal(s.Menu.roomname.ToString("D6", System.Globalization.CultureInfo.InvariantCulture), s.Text("RoomNumText"));
         Assert.Equal((homeowner, mark1, mark2, other, start),
             (s.Shown("Homeowner"), s.Shown("HomeownerMark"), s.Shown("othersMark"), s.Shown("others"), s.Shown("StartGame")));
     }

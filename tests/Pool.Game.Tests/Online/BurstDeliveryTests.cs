@@ -6,7 +6,7 @@ namespace Pool.Game.Tests.Online;
 /// <summary>
 /// Over a real network the shooter's snapshots can arrive bunched, the last of them in the same frame
 /// as the end of the shot. A ball potted in a snapshot that the watcher had no step left to replay is
-/// still potted on the watcher.
+/// still potted on the watcher. The shooter's events cross the wire's bytes, as over the network.
 /// </summary>
 public class BurstDeliveryTests : GameStateFixture
 {
@@ -32,11 +32,11 @@ public class BurstDeliveryTests : GameStateFixture
         // Where the shooter's ball lies once its tray has taken it: on the cloth's level, off the table.
         var inTray = new Vector3(5.6f, -2.0f, cloth);
 
-        var inbox = _room.Other.Inbox;
-        inbox.Post((byte)GameEventCode.Stroke, 0.9f);
-        inbox.Post((byte)GameEventCode.BallSnapshot, Snapshot(watcher, 3, falling));
-        inbox.Post((byte)GameEventCode.BallSnapshot, Snapshot(watcher, 3, inTray));
-        inbox.Post((byte)GameEventCode.BallsAtRest, new Vector3(0, 0, -1));
+        var master = _room.Master;
+        master.RaiseEvent((byte)GameEventCode.Stroke, 0.9f);
+        master.RaiseEvent((byte)GameEventCode.BallSnapshot, Snapshot(watcher, 3, falling));
+        master.RaiseEvent((byte)GameEventCode.BallSnapshot, Snapshot(watcher, 3, inTray));
+        master.RaiseEvent((byte)GameEventCode.BallsAtRest, new Vector3(0, 0, -1));
         watcher.Host.Step(3);
 
         Assert.False(watcher.Behaviour(3).ballActive);
@@ -54,17 +54,17 @@ public class BurstDeliveryTests : GameStateFixture
         // The shooter's ball dropped on the step its table came to rest: a hair above the cloth, falling.
         var lip = new Vector3((float)pocket.X, (float)pocket.Y, cloth + 0.003f);
 
-        var inbox = _room.Other.Inbox;
-        inbox.Post((byte)GameEventCode.Stroke, 0.9f);
-        inbox.Post((byte)GameEventCode.BallSnapshot, Snapshot(watcher, 3, lip, new Vector3(0.4f, -0.2f, 5)));
-        inbox.Post((byte)GameEventCode.BallsAtRest, new Vector3(0, 0, -1));
+        var master = _room.Master;
+        master.RaiseEvent((byte)GameEventCode.Stroke, 0.9f);
+        master.RaiseEvent((byte)GameEventCode.BallSnapshot, Snapshot(watcher, 3, lip, new Vector3(0.4f, -0.2f, 5)));
+        master.RaiseEvent((byte)GameEventCode.BallsAtRest, new Vector3(0, 0, -1));
         watcher.Host.Step(3);
         Assert.False(watcher.Behaviour(3).ballActive);
 
         // A ball merely rolling by a pocket on the cloth stays in play.
-        inbox.Post((byte)GameEventCode.Stroke, 0.9f);
-        inbox.Post((byte)GameEventCode.BallSnapshot, Snapshot(watcher, 4, lip with { Z = cloth }, new Vector3(0.4f, -0.2f, 0)));
-        inbox.Post((byte)GameEventCode.BallsAtRest, new Vector3(0, 0, -1));
+        master.RaiseEvent((byte)GameEventCode.Stroke, 0.9f);
+        master.RaiseEvent((byte)GameEventCode.BallSnapshot, Snapshot(watcher, 4, lip with { Z = cloth }, new Vector3(0.4f, -0.2f, 0)));
+        master.RaiseEvent((byte)GameEventCode.BallsAtRest, new Vector3(0, 0, -1));
         watcher.Host.Step(3);
         Assert.True(watcher.Behaviour(4).ballActive);
     }

@@ -12,9 +12,17 @@ public class ReceivingTests : GameStateFixture
     /// <summary>The room's other device, with the master's events arriving through its inbox.</summary>
     private TableScene OtherDevice() => new(mode: PlayMode.Online, events: _room.Other);
 
+    /// <summary>A content posted as if it had arrived, past the wire's checks (a double among the wrong kinds).</summary>
     private void Deliver(TableScene s, GameEventCode code, object? content)
     {
         _room.Other.Inbox.Post((byte)code, content);
+        s.Host.Step();
+    }
+
+    /// <summary>The master's event, written and read back as the network carries it.</summary>
+    private void Raise(TableScene s, GameEventCode code, object? content)
+    {
+        _room.Master.RaiseEvent((byte)code, content);
         s.Host.Step();
     }
 
@@ -87,7 +95,7 @@ public class ReceivingTests : GameStateFixture
         Deliver(s, code, wrong);
         Assert.Equal(before, probe(s));
 
-        Deliver(s, code, right);
+        Raise(s, code, right);
         Assert.NotEqual(before, probe(s));
         Assert.Empty(s.Errors);
     }

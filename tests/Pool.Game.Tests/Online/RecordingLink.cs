@@ -9,6 +9,8 @@ public sealed class RecordingLink(IRoomLink inner) : IRoomLink
 
     public RoomInbox Inbox => inner.Inbox;
 
+    public PhraseInbox? Phrases => inner.Phrases;
+
     public void LeaveMatch() => inner.LeaveMatch();
 
     public void RaiseEvent(byte code, object? content)

@@ -71,4 +71,34 @@ public class ResultsChatTests : GameStateFixture
         s.Host.KeyUp(key);
         s.Host.Step();
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Online_the_chat_button_opens_the_phrase_picker_and_phrases_go_both_ways(bool master)
+    {
+        var room = new LoopbackRoom();
+        var mine = master ? room.Master : room.Other;
+        var theirs = master ? room.Other : room.Master;
+        var s = new ResultsScreen(PlayMode.Online, won: true, master: master, room: mine);
+        s.Click("ChatButton");
+        s.Host.Step(5);
+        Assert.True(s.Object("PhrasePicker").ActiveSelf);
+        Assert.False(s.Object("ChatMessages").ActiveSelf);
+        s.Click("PhraseChoice10");
+        s.Host.Step(5);
+        Assert.False(s.Object("PhrasePicker").ActiveSelf);
+        Assert.True(s.Object("MyMessageBubble").ActiveSelf);
+        Assert.Equal("Good Game", s.Object("MyMessageText").GetComponent<UIText>()!.Text);
+        Assert.True(theirs.Phrases.TryTake(out int pack, out int phrase));
+        Assert.Equal((Pool.Game.ChatPacks.StarterPack, 10), (pack, phrase));
+
+        theirs.RaiseEvent((byte)GameEventCode.ChatPhrase, Pool.Rooms.Client.Wire.ChatPhrases.Encode(0, 0));
+        s.Host.Step(2);
+        Assert.Equal("Let's play again", s.Object("OpponentMessageBubble").GetComponentInChildren<UIText>()!.Text);
+        Assert.True(s.Object("OpponentMessageBubble").ActiveSelf);
+        // The other player's bubble hangs by the other card: the right one seen from the master.
+        float x = s.Object("OpponentMessageBubble").GetComponent<UIRect>()!.GetScreenRect().Center.X;
+        Assert.Equal(master, x > s.Object("MyMessageBubble").GetComponent<UIRect>()!.GetScreenRect().Center.X);
+    }
 }

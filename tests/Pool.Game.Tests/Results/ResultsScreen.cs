@@ -40,12 +40,12 @@ public sealed class RoomSide(bool master) : IGameEvents
 /// <summary>The results screen started headless after a finished match staged in the match state.</summary>
 public sealed class ResultsScreen
 {
-    public ResultsScreen(int mode, bool won, int level = 2, bool master = true, int coins = 0)
+    public ResultsScreen(int mode, bool won, int level = 2, bool master = true, int coins = 0, IGameEvents? room = null)
     {
         Runtime = new Runtime(Log);
         GameStartup.Configure(Runtime);
         Runtime.AddService<IMatchAdvertising>(Ads);
-        if (mode == PlayMode.Online) Runtime.AddService<IGameEvents>(new RoomSide(master));
+        if (mode == PlayMode.Online) Runtime.AddService<IGameEvents>(room ?? new RoomSide(master));
         Host = new HeadlessHost(Runtime);
         using (Runtime.Scope.Enter())
         {

@@ -227,4 +227,43 @@ public class PauseTests : GameStateFixture
         Assert.False(s.Object("PausePanel").ActiveSelf);
         Assert.False(Pause(s).Paused);
     }
+
+    [Theory]
+    [InlineData(1, "confirm")]
+    [InlineData(1, "cancel")]
+    [InlineData(1, "escape")]
+    [InlineData(3, "confirm")]
+    [InlineData(3, "cancel")]
+    [InlineData(3, "escape")]
+    public void The_exit_button_asks_first_naming_the_stake_online_and_leaves_only_when_confirmed(int mode, string answer)
+    {
+        bool online = mode == 3;
+        var s = online ? new TableScene(mode: 3, events: new RecordingEvents(master: true)) : new TableScene(mode: 1);
+        Assert.True(s.WaitForBar());
+        s.Controller.resetTimers(1, false);
+        s.Host.Step(10);
+        Open(s, "leave");
+        Assert.True(s.Object("LeaveConfirm").ActiveSelf);
+        Assert.Equal(online ? "退出将输掉1000金币" : "确定退出本局吗？", s.Object("LeaveBody").GetComponent<UIText>()!.Text);
+        // Offline the match waits behind the question; online the other player's match goes on, clock and all.
+        float fill = Fill(s, 1);
+        s.Host.Step(60);
+        Assert.Equal(!online, Pause(s).Paused);
+        Assert.Equal(online, Fill(s, 1) < fill - 0.005f);
+
+        switch (answer)
+        {
+            case "confirm": ClickObject(s, "LeaveYes"); break;
+            case "cancel": ClickObject(s, "LeaveNo"); break;
+            default: PressBack(s); break;
+        }
+        s.Host.Step(30);
+        Assert.Equal(answer == "confirm" ? Pool.Game.Scenes.GameScenes.Menu : Pool.Game.Scenes.GameScenes.Game, s.Runtime.ActiveScene!.Name);
+        if (answer == "confirm") return;
+        // Closed, and nothing else opened by the same press: the back key went to the question only.
+        Assert.False(s.Object("LeaveConfirm").ActiveSelf);
+        Assert.False(s.Object("PausePanel").ActiveSelf);
+        Assert.False(Pause(s).Paused);
+        Assert.Equal(2f, s.Runtime.Time.TimeScale);
+    }
 }

@@ -3,6 +3,7 @@ using Pool.Physics.Calendar;
 using Pool.Physics.Colliders;
 using Pool.Physics.Motion;
 using Pool.Physics.Numerics;
+using Pool.Physics.Motion.LeckieGreenspan2005;
 
 namespace Pool.Physics.Tests;
 

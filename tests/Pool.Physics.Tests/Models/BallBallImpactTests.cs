@@ -1,5 +1,5 @@
-using Pool.Physics.BallBall;
 using static Pool.Physics.Tests.Fixtures;
+using Pool.Physics.BallBall.Moreau1988;
 
 namespace Pool.Physics.Tests.Models;
 

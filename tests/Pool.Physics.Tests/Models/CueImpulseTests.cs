@@ -1,6 +1,6 @@
-using Pool.Physics.CueStrike;
-using Pool.Physics.Motion;
 using static Pool.Physics.Tests.Fixtures;
+using Pool.Physics.Motion.LeckieGreenspan2005;
+using Pool.Physics.CueStrike.LeckieGreenspan2005;
 
 namespace Pool.Physics.Tests.Models;
 

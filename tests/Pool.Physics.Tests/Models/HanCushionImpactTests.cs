@@ -1,5 +1,5 @@
-using Pool.Physics.BallCushion;
 using static Pool.Physics.Tests.Fixtures;
+using Pool.Physics.BallCushion.Han2005;
 
 namespace Pool.Physics.Tests.Models;
 

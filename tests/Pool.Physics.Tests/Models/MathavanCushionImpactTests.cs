@@ -1,6 +1,6 @@
-using Pool.Physics.BallCushion;
 using Pool.Physics.BallCushion.Mathavan2010;
 using static Pool.Physics.Tests.Fixtures;
+using Pool.Physics.BallCushion.Han2005;
 
 namespace Pool.Physics.Tests.Models;
 

@@ -59,20 +59,11 @@ internal sealed class ShotSimulator
     public Vector2 Departure { get; private set; }
     public Vector2 DepartureFrom { get; private set; }
 
+    /// <summary>
+    /// Plays the stroke. A world that fails on it (a ball given nowhere, a fault of the simulator) throws: the
+    /// search stops with it, rather than scoring a broken world as a foul and choosing among shots around it.
+    /// </summary>
     public ShotEnd Play(SearchTable table, Stroke stroke, int trackIndex = -1)
-    {
-        try
-        {
-            return Run(table, stroke, trackIndex);
-        }
-        catch (ArithmeticException)
-        {
-            // A world that breaks down on a shot (a table given with a ball nowhere) is no shot to play.
-            return ShotEnd.Foul;
-        }
-    }
-
-    private ShotEnd Run(SearchTable table, Stroke stroke, int trackIndex)
     {
         Simulations++;
         numbers = table.Numbers;

@@ -41,7 +41,12 @@ public sealed class DecidingShotReplay : Component
     public bool? LastMatched { get; private set; }
     public bool Playing => playing;
 
-    public override void OnSceneStart() => openButton?.SetActive(RecordShelf.Current.DecidingStroke >= 0);
+    public override void OnSceneStart()
+    {
+        Required(panel);
+        Required(slowText);
+        Required(openButton).SetActive(RecordShelf.Current.DecidingStroke >= 0);
+    }
 
     public void Play()
     {
@@ -50,7 +55,7 @@ public sealed class DecidingShotReplay : Component
         if (index < 0) return;
         table ??= new ReplayTable(Log);
         table.Begin(shelf.LastDecided!, index);
-        panel?.SetActive(true);
+        panel!.SetActive(true);
         BackKey.Of(Runtime).Push(this, Close);
         playing = true;
         wait = 0;
@@ -66,7 +71,7 @@ public sealed class DecidingShotReplay : Component
     public void Close()
     {
         playing = false;
-        panel?.SetActive(false);
+        panel!.SetActive(false);
         BackKey.Of(Runtime).Remove(this);
     }
 

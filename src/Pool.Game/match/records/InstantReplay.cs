@@ -43,8 +43,12 @@ public sealed class InstantReplay : Component
 
     public override void OnSceneStart()
     {
-        recorder = MatchRecorder.Of(Runtime);
-        pause = Runtime.FindComponent<MatchPause>();
+        recorder = RequiredInScene<MatchRecorder>();
+        pause = RequiredInScene<MatchPause>();
+        Required(replayButton);
+        Required(slowButton);
+        Required(banner);
+        Required(bannerText);
     }
 
     /// <summary>A stroke can be replayed now: one has come to rest, none is on its way, and no dialog is open.</summary>
@@ -91,7 +95,7 @@ public sealed class InstantReplay : Component
     /// <summary>Replays the last stroke of the match (the deciding one once the match is over).</summary>
     public void Play()
     {
-        if (Playing || recorder?.Record is not { Strokes.Count: > 0 } record || GameManager.Instance.AllMode == PlayMode.Online) return;
+        if (Playing || recorder!.Record is not { Strokes.Count: > 0 } record || GameManager.Instance.AllMode == PlayMode.Online) return;
         int index = record.Strokes.FindLastIndex(s => !s.Remote);
         if (index < 0) return;
         table ??= new ReplayTable(Log);
@@ -102,9 +106,9 @@ public sealed class InstantReplay : Component
         BackKey.Of(Runtime).Push(this, Stop);
         // The pause panel's hold takes the open replay for a dialog: let it hold the match's time at
         // once, so not one physics step of the live table runs while the replay is shown.
-        pause?.OnFrame();
-        banner?.SetActive(true);
-        slowButton?.SetActive(true);
+        pause!.OnFrame();
+        banner!.SetActive(true);
+        slowButton!.SetActive(true);
         UpdateBanner();
     }
 
@@ -120,9 +124,9 @@ public sealed class InstantReplay : Component
         Playing = false;
         BackKey.Of(Runtime).Remove(this);
         // And lets it go at once: the match goes on from the very step where it stopped.
-        pause?.OnFrame();
-        banner?.SetActive(false);
-        slowButton?.SetActive(false);
+        pause!.OnFrame();
+        banner!.SetActive(false);
+        slowButton!.SetActive(false);
         Restore();
     }
 

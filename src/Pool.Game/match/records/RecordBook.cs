@@ -22,7 +22,7 @@ public sealed class RecordBook(string folder, ILog? log = null)
     public bool PruneOnStart { get; init; } = true;
 
     public static RecordBook? Of(Runtime runtime) =>
-        runtime.Services.TryGetValue(typeof(RecordBook), out var s) ? s as RecordBook : null;
+        runtime.Services.Find<RecordBook>();
 
     /// <summary>A name that sorts by the match's start and is unique to it.</summary>
     public static string NameFor(MatchRecord r, string unique) =>

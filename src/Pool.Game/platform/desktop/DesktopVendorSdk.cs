@@ -10,13 +10,11 @@ namespace Pool.Game.Platform;
 public sealed class DesktopVendorSdk : IJavaBridge
 {
     private readonly Runtime _runtime;
-    private readonly JavaMessages _messages;
     private DesktopSdkHost? _host;
 
     public DesktopVendorSdk(Runtime runtime, PlatformSettings settings, PlatformFaults faults, IUrlOpener browser)
     {
         _runtime = runtime;
-        _messages = JavaMessages.Of(runtime);
         Settings = settings;
         Faults = faults;
         Browser = browser;
@@ -49,5 +47,5 @@ public sealed class DesktopVendorSdk : IJavaBridge
     }
 
     /// <summary>An answer to a method of the bridge, delivered at the next frame.</summary>
-    internal void Answer(string bridgeMethod, string text) => _messages.Post(AndroidSDKListener.ObjectName, bridgeMethod, text);
+    internal void Answer(string bridgeMethod, string text) => JavaMessages.Of(_runtime).Post(AndroidSDKListener.ObjectName, bridgeMethod, text);
 }

@@ -14,13 +14,7 @@ public sealed class HouseAdActions
 {
     private HouseOffer? _pending;
 
-    public static HouseAdActions Of(Runtime runtime)
-    {
-        if (runtime.Services.TryGetValue(typeof(HouseAdActions), out var s) && s is HouseAdActions found) return found;
-        var made = new HouseAdActions();
-        runtime.AddService(made);
-        return made;
-    }
+    public static HouseAdActions Of(Runtime runtime) => runtime.Services.Get<HouseAdActions>();
 
     /// <summary>The offer waiting for the menu to come up, if any.</summary>
     public HouseOffer? Pending => _pending;

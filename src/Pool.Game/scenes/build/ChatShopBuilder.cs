@@ -34,9 +34,8 @@ internal static class ChatShopBuilder
         var offer = entry.AddComponent<ChatShopController>();
         offer.chatName = Label(entry, "ChatName", "", 42, Left, Left, new Vector2(330, 56), new Vector3(36, 52, 0), TextAlign.Left).GameObject;
         offer.priceText = Price(entry, "ChatPrice", Left, new Vector3(36 + 110, 0, 0), 34, parts.Coin).GameObject;
-        var menu = parts.Menu;
-        var button = Button(entry, "ChatButton", ButtonPicture(ButtonColour.Grey, 220, 64), Left, new Vector2(220, 64), new Vector3(36 + 110, -56, 0),
-            MenuTexts.ChatLater, 30, () => menu.tip?.Show(MenuTexts.ChatNote), parts.Click);
+        var button = Button(entry, "ChatButton", ButtonPicture(ButtonColour.Green, 220, 64), Left, new Vector2(220, 64), new Vector3(36 + 110, -56, 0),
+            ShopLook.Buy, 30, null, parts.Click);
         offer.button = button;
         offer.buttonText = button.Transform.Children[0].GameObject;
         var bubble = UiArt.Panel((int)BubbleSize.X, (int)BubbleSize.Y, new Color(0.98f, 0.98f, 1f), new Color(0.86f, 0.89f, 0.94f), 30, new Color(0.6f, 0.65f, 0.72f));

@@ -37,7 +37,7 @@ internal static class LobbyBuilder
         var price = Price(card, "RoomPrice", Top, new Vector3(150, -160, 0), 32, parts.Coin);
         price.Text = LobbyTexts.Price + " " + GameManager.onlionPrize.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        Label(card, "NoRoomsNote", LobbyTexts.NoRooms, 36, Middle, Middle, new Vector2(900, 60), new Vector3(0, -80, 0), colour: Soft);
+        menu.RoomListNote = Label(card, "NoRoomsNote", LobbyTexts.NoRooms, 36, Middle, Middle, new Vector2(900, 60), new Vector3(0, -80, 0), colour: Soft);
         var (list, _) = ScrollArea(card, "RoomListParent", new Vector2(1320, 580), new Vector3(-12, -100, 0), 14);
         // The list covers the note: with no entry in it the note shows through.
         Image(list, null, new Color(0, 0, 0, 0));

@@ -86,6 +86,8 @@ public static class ResultsSceneBuilder
         results.prizeText = BuildPrize(canvas, a);
         BuildBalance(canvas, a);
         results.myMessageBubble = BuildBubble(canvas, scene);
+        // Online the phrases go to the other player and its phrases come back: the picker of online play.
+        var picker = gm.AllMode == PlayMode.Online ? OnlineChat(rt, canvas, results.myMessageBubble) : null;
 
         // Above the band the platform's banner advertisement takes along the bottom edge.
         var row = UiChild(canvas, "Buttons", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1400, 96), new Vector3(0, 160, 0));
@@ -94,7 +96,8 @@ public static class ResultsSceneBuilder
         results.AddCoinADSButton = Button(row, "AddCoinADSButton", a.Gold, DoubleLabel, tick, results.AddCoinADS);
         results.rematchButton = Button(row, "RematchButton", a.Green, RematchLabel, tick, results.sendRematchRequest);
         Button(row, "BackButton", a.Blue, BackLabel, tick, results.loadMenuScene);
-        Button(row, "ChatButton", a.Orange, ChatLabel, tick, results.sendMessageButton);
+        var chat = Button(row, "ChatButton", a.Orange, ChatLabel, tick, picker != null ? picker.Open : results.sendMessageButton);
+        if (picker != null) picker.chatButton = chat;
 
         results.ChatMessagesObject = BuildChatDialog(rt, a, results, tick);
         controllerObject.AddComponent<ResultsBackKey>().dialog = results.ChatMessagesObject;
@@ -196,6 +199,17 @@ public static class ResultsSceneBuilder
         words.Shadow = false;
         bubble.SetActive(false);
         return bubble;
+    }
+
+    /// <summary>The other player's bubble, by its card on the side away from the middle, and the phrase picker.</summary>
+    private static ChatPicker OnlineChat(Runtime rt, GameObject canvas, GameObject mine)
+    {
+        bool otherOnRight = IGameEvents.Of(rt).IsMasterClient;
+        var theirs = ChatPickerBuilder.Bubble(canvas, "OpponentMessageBubble", Middle, new Vector3(otherOnRight ? CardX + 200 : -CardX - 200, 230, 0), new Vector2(465, 112));
+        var bubbles = canvas.AddComponent<ChatBubbles>();
+        bubbles.mine = mine;
+        bubbles.theirs = theirs;
+        return ChatPickerBuilder.Build(rt, bubbles);
     }
 
     private static GameObject Button(GameObject row, string name, Picture picture, string label, AudioSource tick, Action onClick)

@@ -7,25 +7,31 @@ namespace Pool.Game.Content;
 /// runs, so a window shows its table at once from the second start on. Files are keyed by the build
 /// of the code that paints them, so changed art is never read back stale; folders of other builds
 /// are removed. Each is a PNG (<see cref="PicturePng"/>), deflated and checked by its CRCs, so a
-/// damaged or foreign file is painted again rather than drawn as noise. Off (every picture made afresh) until the host names a folder: tests and the
-/// command-line tools never touch the disk for pictures.
+/// damaged or foreign file is painted again rather than drawn as noise. Off (every picture made afresh) until the host names a folder for
+/// its runtime: tests and the command-line tools never touch the disk for pictures, and two runtimes in one process keep their own.
 /// </summary>
 public static class PictureStore
 {
-    private static readonly object pruneLock = new();
-    private static bool pruned;
-    private static string? folder;
+    private sealed class Place
+    {
+        public readonly Lock Gate = new();
+        public string? Folder;
+        public bool Pruned;
+    }
 
-    /// <summary>Where the pictures are kept; null keeps nothing.</summary>
+    private static Place Current => RuntimeScope.Current.Get(static () => new Place());
+
+    /// <summary>Where the running runtime's pictures are kept; null keeps nothing.</summary>
     public static string? Folder
     {
-        get => folder;
+        get => Current.Folder;
         set
         {
-            lock (pruneLock)
+            var place = Current;
+            lock (place.Gate)
             {
-                folder = value;
-                pruned = false;
+                place.Folder = value;
+                place.Pruned = false;
             }
         }
     }
@@ -37,15 +43,16 @@ public static class PictureStore
     public static string ContentVersion { get; } = typeof(PictureStore).Assembly.ManifestModule.ModuleVersionId.ToString("N");
 
     /// <summary>A picture made by <paramref name="make"/> on first use, or read back from an earlier run.</summary>
-    public static Picture Cached(string name, int width, int height, Func<byte[]> make) =>
-        new(name, width, height, () => Read(name, width, height) ?? Write(name, width, height, make()));
-
-    private static string? PathOf(string name, int width, int height) =>
-        Folder == null ? null : Path.Combine(Folder, ContentVersion, $"{name}_{width}x{height}.png");
-
-    private static byte[]? Read(string name, int width, int height)
+    /// <remarks>The folder is the one of the runtime asking now: the picture may be made later, on another thread.</remarks>
+    public static Picture Cached(string name, int width, int height, Func<byte[]> make)
     {
-        var path = PathOf(name, width, height);
+        var place = Current;
+        var path = place.Folder is { } folder ? Path.Combine(folder, ContentVersion, $"{name}_{width}x{height}.png") : null;
+        return new(name, width, height, () => Read(path, width, height) ?? Write(place, path, width, height, make()));
+    }
+
+    private static byte[]? Read(string? path, int width, int height)
+    {
         if (path == null) return null;
         try
         {
@@ -57,15 +64,14 @@ public static class PictureStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException) { return null; }
     }
 
-    private static byte[] Write(string name, int width, int height, byte[] pixels)
+    private static byte[] Write(Place place, string? path, int width, int height, byte[] pixels)
     {
-        var path = PathOf(name, width, height);
         if (path == null) return pixels;
         try
         {
             var folder = Path.GetDirectoryName(path)!;
             Directory.CreateDirectory(folder);
-            PruneOtherVersions(Path.GetDirectoryName(folder)!);
+            PruneOtherVersions(place, Path.GetDirectoryName(folder)!);
             // Written aside and renamed, so a reader (another window starting) never sees half a picture.
             var temp = $"{path}.{Guid.NewGuid():N}.tmp";
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
@@ -79,12 +85,12 @@ public static class PictureStore
         return pixels;
     }
 
-    private static void PruneOtherVersions(string root)
+    private static void PruneOtherVersions(Place place, string root)
     {
-        lock (pruneLock)
+        lock (place.Gate)
         {
-            if (pruned) return;
-            pruned = true;
+            if (place.Pruned) return;
+            place.Pruned = true;
         }
         foreach (var dir in Directory.EnumerateDirectories(root))
         {

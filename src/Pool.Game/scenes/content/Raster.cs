@@ -82,8 +82,6 @@ internal sealed class Raster
         for (int i = 0; i < _px.Length; i++) bytes[i] = (byte)MathF.Round(Math.Clamp(_px[i], 0, 1) * 255);
         return bytes;
     }
-
-    public Picture ToPicture(string name) => new(name, Width, Height, ToBytes());
 }
 
 /// <summary>Signed distances and small colour helpers shared by the generators.</summary>

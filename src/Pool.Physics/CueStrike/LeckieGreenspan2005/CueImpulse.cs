@@ -1,4 +1,4 @@
-namespace Pool.Physics.CueStrike;
+namespace Pool.Physics.CueStrike.LeckieGreenspan2005;
 
 /// <summary>
 /// A cue stroke as an impulse J at a point of the ball (solid sphere, I = 2/5 m R²): Δv = J/m and

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Pool.Physics.Motion.LeckieGreenspan2005;
 
-namespace Pool.Physics.BallBall;
+namespace Pool.Physics.BallBall.Moreau1988;
 
 /// <summary>
 /// Ball-ball impact of solid spheres, resolved for every ball that touches the pair at that instant as
@@ -275,10 +276,10 @@ internal sealed class SimultaneousImpact
         for (int k = 0; k < BallCount; k++)
         {
             rolls[k] = false;
-            var u = Motion.ClothMotion.Slip(V[k], W[k], radius[k]);
-            if (!Changed[k] && u.Length > Motion.ClothMotion.SpeedEpsilon) continue;
-            if (u.Length > Motion.ClothMotion.SpeedEpsilon) V[k] = (V[k] - u * (2.0 / 7.0)).Planar;
-            W[k] = Motion.ClothMotion.RollingSpin(V[k], W[k].Z, radius[k]);
+            var u = ClothMotion.Slip(V[k], W[k], radius[k]);
+            if (!Changed[k] && u.Length > ClothMotion.SpeedEpsilon) continue;
+            if (u.Length > ClothMotion.SpeedEpsilon) V[k] = (V[k] - u * (2.0 / 7.0)).Planar;
+            W[k] = ClothMotion.RollingSpin(V[k], W[k].Z, radius[k]);
             rolls[k] = true;
         }
         for (int c = 0; c < ContactCount; c++)
@@ -314,7 +315,7 @@ internal sealed class SimultaneousImpact
             Changed[B[c]] = true;
         }
         for (int k = 0; k < BallCount; k++)
-            if (rolls[k] && Changed[k]) W[k] = Motion.ClothMotion.RollingSpin(V[k], W[k].Z, radius[k]);
+            if (rolls[k] && Changed[k]) W[k] = ClothMotion.RollingSpin(V[k], W[k].Z, radius[k]);
     }
 
     /// <summary>Slip of member a's surface against member b's at contact c, in the contact's tangent plane.</summary>

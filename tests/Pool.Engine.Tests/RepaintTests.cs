@@ -1,8 +1,5 @@
 using System.Numerics;
-using Pool.Desktop.Rendering;
-using Pool.Engine;
-
-namespace Pool.Desktop.Tests;
+namespace Pool.Engine.Tests;
 
 public class RepaintTests
 {

@@ -1,4 +1,4 @@
-namespace Pool.Physics.BallCushion;
+namespace Pool.Physics.BallCushion.Han2005;
 
 /// <summary>
 /// Ball-cushion impact after Han ("Dynamics in carom and three cushion billiards", J. Mech. Sci. Tech.

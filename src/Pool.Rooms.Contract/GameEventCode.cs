@@ -1,4 +1,4 @@
-namespace Pool.Game;
+namespace Pool.Rooms.Client.Wire;
 
 /// <summary>The codes of the game events between the two devices of an online room, as sent on the wire.</summary>
 public enum GameEventCode : byte
@@ -79,8 +79,11 @@ public enum GameEventCode : byte
     CueBallCollider = 27,
 
     /// <summary>
-    /// array of 20 3D vectors: the whole match as the sender holds it (<see cref="MatchState"/>), sent once
-    /// by each device when a dropped player is back.
+    /// array of 20 3D vectors: the whole match as the sender holds it (the game's MatchState), sent once by
+    /// each device when a dropped player is back.
     /// </summary>
     MatchState = 28,
+
+    /// <summary>int: a chat phrase by its pack and number (pack × 100 + phrase), shown in the sender's bubble.</summary>
+    ChatPhrase = ChatPhrases.Code,
 }

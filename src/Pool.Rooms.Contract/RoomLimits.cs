@@ -26,17 +26,20 @@ public static class RoomLimits
     /// <summary>Event codes the game may use; 0 and the codes above are the service's own.</summary>
     public const byte MinEventCode = 1, MaxEventCode = 199;
 
+    /// <summary>Whether a game may send an event under this code: what the client refuses to send and the service drops.</summary>
+    public static bool IsEventCode(byte code) => code is >= MinEventCode and <= MaxEventCode;
+
     /// <summary>
     /// The game's event that ends a match on the table, sent by the shooter's device: a bool, true when the
     /// receiver has won. The service reads it to give both players their verdicts.
     /// </summary>
-    public const byte MatchDecidedCode = 4;
+    public const byte MatchDecidedCode = (byte)GameEventCode.MatchDecided;
 
     /// <summary>
     /// The game's event that carries the whole match as one device holds it, exchanged once when a dropped
-    /// player is back: <see cref="MatchStateVectors"/> vectors, or no content at all.
+    /// player is back: exactly <see cref="MatchStateVectors"/> vectors.
     /// </summary>
-    public const byte MatchStateCode = 28;
+    public const byte MatchStateCode = (byte)GameEventCode.MatchState;
 
     public const int MatchStateVectors = 20;
 
@@ -46,7 +49,6 @@ public static class RoomLimits
     /// <summary>Whether a content may travel as the match state: its shape and its numbers' range.</summary>
     public static bool IsMatchState(EventContent content)
     {
-        if (content.Kind == ContentKind.None) return true;
         if (content.Kind != ContentKind.Vectors || content.AsVectors.Length != MatchStateVectors) return false;
         foreach (var v in content.AsVectors)
             if (!(Math.Abs(v.X) <= MatchStateBound && Math.Abs(v.Y) <= MatchStateBound && Math.Abs(v.Z) <= MatchStateBound)) return false;

@@ -1,18 +1,16 @@
 using System.Numerics;
 using Pool.Engine;
-using Pool.Game;
 using Pool.Game.Content;
-using Pool.Game.Scenes;
 using Color = Pool.Engine.Color;
 
-namespace Pool.Desktop.Samples;
+namespace Pool.Game.Scenes;
 
 /// <summary>
 /// The match table with two dialogs open over it: a chat list scrolled part way, and a name panel
 /// with a focused field and an empty one. The game has neither yet; the sample shows how the
 /// window paints clipped lists, text fields, their caret and placeholders.
 /// </summary>
-internal static class UiSample
+public static class UiSample
 {
     public const string Name = "UiSample";
 

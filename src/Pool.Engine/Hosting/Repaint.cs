@@ -1,6 +1,4 @@
-using Pool.Engine;
-
-namespace Pool.Desktop.Rendering;
+namespace Pool.Engine;
 
 /// <summary>
 /// Decides whether a frame is painted. Under software rendering every painted frame costs a core
@@ -9,7 +7,7 @@ namespace Pool.Desktop.Rendering;
 /// It is painted anyway once <see cref="KeepSeconds"/> have passed, so a window whose contents a
 /// window manager lost (uncovered, restored) is whole again soon even where nobody reports it.
 /// </summary>
-internal sealed class Repaint
+public sealed class Repaint
 {
     public const double KeepSeconds = 0.5;
 

@@ -1,4 +1,4 @@
-namespace Pool.Physics.BallBall;
+namespace Pool.Physics.BallBall.Moreau1988;
 
 /// <summary>
 /// Ball-ball friction as Alciatore measured it ("Ball-ball collision throw", TP A-14): μ = a + b·exp(−c·v)

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Pool.Physics.Motion;
+namespace Pool.Physics.Motion.LeckieGreenspan2005;
 
 /// <summary>
 /// Motion of a ball on the cloth, the standard model of Leckie &amp; Greenspan ("An event-based pool
