@@ -9,11 +9,13 @@ public class PositionAndSafetyTests
     private static bool Solids(SearchTable t, int n) => t.IsTarget(n);
 
     /// <summary>Ball 3 an easy pot into the bottom-right corner; the eight in the open or walled in by the opponent's balls.</summary>
-    private static SearchTable LastBall(bool eightWalledIn)
+    private static SearchTable LastBall(bool eightWalledIn, bool oneMore = false)
     {
         var three = new Vector2(3.0f, -2.0f);
         var eight = new Vector2(1.0f, -0.6f);
         var balls = new List<(int, Vector2)> { (0, Behind(three, 3, 1.5f)), (3, three), (8, eight) };
+        // Ball 5 up the right end, a pot into the top-right corner from where the 3 leaves the cue ball.
+        if (oneMore) balls.Add((5, new Vector2(3.0f, 0.9f)));
         if (eightWalledIn)
         {
             int n = 9;
@@ -28,15 +30,19 @@ public class PositionAndSafetyTests
         return SearchTable.Of(Query(balls));
     }
 
-    [Fact]
-    public void A_pot_is_worth_less_when_it_leaves_no_way_to_the_eight()
+    /// <param name="oneMore">Two balls of the group before the eight: the eight is three shots ahead.</param>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pot_is_worth_less_when_it_leaves_no_way_to_the_eight(bool oneMore)
     {
-        var open = LastBall(eightWalledIn: false);
-        var walled = LastBall(eightWalledIn: true);
+        var open = LastBall(eightWalledIn: false, oneMore);
+        var walled = LastBall(eightWalledIn: true, oneMore);
         // The pot itself looks the same from the cue ball: only the next shot differs.
         Assert.Equal(PotGeometry.Ease(open, open.CueBall, 1, 3), PotGeometry.Ease(walled, walled.CueBall, 1, 3));
         double openRoute = RouteValue.Of(open, open.CueBall, Solids), walledRoute = RouteValue.Of(walled, walled.CueBall, Solids);
-        Assert.True(openRoute > walledRoute + 0.1, $"open {openRoute}, walled {walledRoute}");
+        // Three shots ahead the eight weighs less (each shot on the way discounts what follows it), but it still counts.
+        Assert.True(openRoute > walledRoute + (oneMore ? 0.02 : 0.1), $"open {openRoute}, walled {walledRoute}");
     }
 
     [Theory]
@@ -69,6 +75,24 @@ public class PositionAndSafetyTests
         var sim = new ShotSimulator(EightBallTable.Physics);
         int legal = kicks.Count(k => sim.Play(t, new Stroke(k.Aim.Direction, k.Steps, Vector3.Zero)) != ShotEnd.Foul && sim.FirstBall == 3);
         Assert.True(legal >= 3, $"{legal} of {kicks.Count} kicks reach ball 3 first");
+    }
+
+    /// <summary>
+    /// Its 3 a cut that drops about one time in three, the opponent's five spread about: the best
+    /// safety, on the hands it was chosen by, leaves them a ball half the time, but on fresh hands
+    /// nearly every time, and a safety like that is worse than the hard pot.
+    /// </summary>
+    [Fact]
+    public void A_safety_that_leaves_them_a_ball_loses_to_the_hard_pot()
+    {
+        var q = Query(
+        [
+            (0, new Vector2(-2.37f, 0.08f)), (3, new Vector2(-0.96f, 0.23f)), (8, new Vector2(-0.39f, -1.85f)), (9, new Vector2(0.76f, -0.57f)),
+            (10, new Vector2(-1.77f, 0.22f)), (11, new Vector2(3.30f, -0.57f)), (12, new Vector2(1.02f, -1.97f)), (13, new Vector2(-2.10f, -2.40f)),
+        ], seed: 64);
+        var plan = Planner().Plan(q, CancellationToken.None);
+        Assert.NotNull(plan);
+        Assert.Equal(ShotEnd.Pot, ShotCheck.Play(q, Stroke.Of(plan.Value)));
     }
 
     [Fact]
