@@ -16,14 +16,7 @@ internal static class OutcomeValue
     /// <summary>What the opponent running out from a table costs, and what a reply that does not run out still costs.</summary>
     internal const double RunOutCost = 2.6, ReplyCost = 0.4;
 
-    /// <summary>The weight of the route a pot leaves against the pot itself.</summary>
-    internal const double RouteWeight = 1.2;
-
-    /// <summary>What a ball tied up by the shot costs, and a ball it frees is worth.</summary>
-    internal const double ProblemWeight = 0.4;
-
-    /// <param name="routeWeight">How much the route left weighs: more for the break, whose cue ball sets up the whole run.</param>
-    public static double Of(ShotEnd end, ShotSimulator sim, SearchTable before, double routeWeight = RouteWeight, double problemWeight = ProblemWeight)
+    public static double Of(ShotEnd end, ShotSimulator sim, SearchTable before)
     {
         switch (end)
         {
@@ -38,7 +31,7 @@ internal static class OutcomeValue
             // Balls tied up by the shot cost, balls it frees are worth as much; those tied up before
             // and after weigh on every choice alike, so they do not set a pot against a safety.
             int problems = RouteValue.Problems(after, (t, n) => t.IsTarget(n)) - RouteValue.Problems(before, (t, n) => t.IsTarget(n));
-            return 1 + routeWeight * route + 0.1 * Math.Min(others, 2) - problemWeight * problems - (EightShut(after) ? 0.3 : 0);
+            return 1 + 1.2 * route + 0.1 * Math.Min(others, 2) - 0.4 * problems - (EightShut(after) ? 0.3 : 0);
         }
         var opponent = Opponent(after);
         bool theirs(SearchTable t, int n) => IsTarget(opponent, t, n);
