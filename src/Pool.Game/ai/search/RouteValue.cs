@@ -67,28 +67,12 @@ internal static class RouteValue
         bool cut = tangent.LengthSquared() > 1e-4f;
         if (cut) tangent = Vector2.Normalize(tangent);
 
-        // One ball of the group left after this pot: the eight after it is looked at too, so the
-        // last ball is played with position for the eight, not just drifted onto.
-        Func<SearchTable, Vector2, Func<SearchTable, int, bool>, double> next = LastBeforeEight(rest, isTarget) ? Of : Best;
-        double best = next(rest, ghost, isTarget);
+        double best = Best(rest, ghost, isTarget);
         foreach (float run in tangentRuns)
-            if (cut) best = Math.Max(best, next(rest, Inside(ghost + tangent * run), isTarget));
-        best = Math.Max(best, next(rest, Inside(ghost + line * FollowRun), isTarget));
-        best = Math.Max(best, next(rest, Inside(ghost - aim * DrawRun), isTarget));
+            if (cut) best = Math.Max(best, Best(rest, Inside(ghost + tangent * run), isTarget));
+        best = Math.Max(best, Best(rest, Inside(ghost + line * FollowRun), isTarget));
+        best = Math.Max(best, Best(rest, Inside(ghost - aim * DrawRun), isTarget));
         return best;
-    }
-
-    /// <summary>The shooter's one ball left is not the eight, and the eight is still on the table after it.</summary>
-    private static bool LastBeforeEight(SearchTable t, Func<SearchTable, int, bool> isTarget)
-    {
-        int targets = 0;
-        bool eight = false;
-        for (int i = 1; i < t.Count; i++)
-        {
-            if (t.Numbers[i] == SearchTable.Eight) eight = true;
-            else if (isTarget(t, t.Numbers[i])) targets++;
-        }
-        return eight && targets == 1;
     }
 
     private static double Best(SearchTable t, Vector2 cue, Func<SearchTable, int, bool> isTarget)

@@ -9,13 +9,11 @@ public class PositionAndSafetyTests
     private static bool Solids(SearchTable t, int n) => t.IsTarget(n);
 
     /// <summary>Ball 3 an easy pot into the bottom-right corner; the eight in the open or walled in by the opponent's balls.</summary>
-    private static SearchTable LastBall(bool eightWalledIn, bool oneMore = false)
+    private static SearchTable LastBall(bool eightWalledIn)
     {
         var three = new Vector2(3.0f, -2.0f);
         var eight = new Vector2(1.0f, -0.6f);
         var balls = new List<(int, Vector2)> { (0, Behind(three, 3, 1.5f)), (3, three), (8, eight) };
-        // Ball 5 up the right end, a pot into the top-right corner from where the 3 leaves the cue ball.
-        if (oneMore) balls.Add((5, new Vector2(3.0f, 0.9f)));
         if (eightWalledIn)
         {
             int n = 9;
@@ -30,19 +28,15 @@ public class PositionAndSafetyTests
         return SearchTable.Of(Query(balls));
     }
 
-    /// <param name="oneMore">Two balls of the group before the eight: the eight is three shots ahead.</param>
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_pot_is_worth_less_when_it_leaves_no_way_to_the_eight(bool oneMore)
+    [Fact]
+    public void A_pot_is_worth_less_when_it_leaves_no_way_to_the_eight()
     {
-        var open = LastBall(eightWalledIn: false, oneMore);
-        var walled = LastBall(eightWalledIn: true, oneMore);
+        var open = LastBall(eightWalledIn: false);
+        var walled = LastBall(eightWalledIn: true);
         // The pot itself looks the same from the cue ball: only the next shot differs.
         Assert.Equal(PotGeometry.Ease(open, open.CueBall, 1, 3), PotGeometry.Ease(walled, walled.CueBall, 1, 3));
         double openRoute = RouteValue.Of(open, open.CueBall, Solids), walledRoute = RouteValue.Of(walled, walled.CueBall, Solids);
-        // Three shots ahead the eight weighs less (each shot on the way discounts what follows it), but it still counts.
-        Assert.True(openRoute > walledRoute + (oneMore ? 0.02 : 0.1), $"open {openRoute}, walled {walledRoute}");
+        Assert.True(openRoute > walledRoute + 0.1, $"open {openRoute}, walled {walledRoute}");
     }
 
     [Theory]
