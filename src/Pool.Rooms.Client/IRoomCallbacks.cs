@@ -51,6 +51,15 @@ public interface IRoomCallbacks
     /// <summary>The other member's connection dropped in the match; its seat is kept this many seconds.</summary>
     void OnPlayerAway(int actor, int seconds) { }
 
+    /// <summary>The other member, away in the match, took its seat back.</summary>
+    void OnPlayerBack(int actor) { }
+
+    /// <summary>This player is back in its match's room, in the seat its dropped connection held.</summary>
+    void OnRejoinedRoom() { }
+
+    /// <summary>The service holds no seat of this player in that room's match (or could not answer).</summary>
+    void OnRejoinFailed(RoomError error, string message) { }
+
     /// <summary>An event this client raised did not reach the other member.</summary>
     void OnRelayFailed(byte code) { }
 
@@ -59,4 +68,20 @@ public interface IRoomCallbacks
 
     /// <summary>The service refused the player identity presented on connecting.</summary>
     void OnIdentityRefused(HelloResult result) { }
+
+    /// <summary>The player waits for a quick match; pairing it is reported as a joined room (<see cref="RoomClient.QuickRoom"/>).</summary>
+    void OnQuickMatchWaiting() { }
+
+    /// <summary>The service refused the quick match (no identity, in a room, waiting already, interrupted).</summary>
+    void OnQuickMatchFailed(RoomError error, string message) { }
+
+    /// <summary>The player no longer waits for a quick match, at its own request.</summary>
+    void OnQuickMatchCancelled() { }
+
+    /// <summary>
+    /// News of a rematch after the room's match: the other member's offer or decline (its actor), or the
+    /// start of the next match (the actor who breaks). Declined with this member's own actor: its accept
+    /// came too late or the rematch was over already.
+    /// </summary>
+    void OnRematch(RematchNews news, int actor) { }
 }

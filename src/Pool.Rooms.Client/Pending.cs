@@ -23,6 +23,13 @@ internal enum PendingKind
     RelayFailed,
     ServiceInterrupted,
     IdentityRefused,
+    QuickWaiting,
+    QuickFailed,
+    QuickCancelled,
+    Rematch,
+    Rejoined,
+    RejoinFailed,
+    PlayerBack,
 }
 
 /// <summary>One queued report: a struct, so an arriving game event costs the queue no allocation of its own.</summary>
@@ -48,6 +55,11 @@ internal enum OutgoingKind
     LoadScene,
     AckVerdict,
     Disconnect,
+    QuickMatch,
+    QuickJoin,
+    CancelQuick,
+    Rematch,
+    Rejoin,
 }
 
 internal readonly record struct Outgoing(OutgoingKind Kind, byte Code = 0, EventContent? Content = null, string? Text = null, TaskCompletionSource<RoomReply>? Reply = null);

@@ -53,8 +53,11 @@ public sealed class RoomClient : IAsyncDisposable
         connection.On<string, int, int>(RoomWire.Verdict, (id, outcome, reason) =>
             Enqueue(new(PendingKind.Verdict, Verdict: new Verdict(id, (MatchOutcome)outcome, (VerdictReason)reason))));
         connection.On<int, int>(RoomWire.PlayerAway, (actor, seconds) => Enqueue(new(PendingKind.PlayerAway, Actor: actor, Code: (byte)Math.Clamp(seconds, 0, 255))));
+        connection.On<int>(RoomWire.PlayerBack, actor => Enqueue(new(PendingKind.PlayerBack, Actor: actor)));
         connection.On<byte>(RoomWire.RelayFailed, code => Enqueue(new(PendingKind.RelayFailed, Code: code)));
         connection.On<bool>(RoomWire.ServiceInterrupted, inRoom => Enqueue(new(PendingKind.ServiceInterrupted, Flag: inRoom)));
+        connection.On<string>(RoomWire.QuickMatched, Paired);
+        connection.On<int, int>(RoomWire.RematchNews, (news, actor) => Enqueue(new(PendingKind.Rematch, Code: (byte)Math.Clamp(news, 0, 255), Actor: actor)));
         connection.Closed += e =>
         {
             Enqueue(new(PendingKind.Disconnected, Text: e?.Message ?? ""));
@@ -86,6 +89,19 @@ public sealed class RoomClient : IAsyncDisposable
     /// <summary>The player identity presented on every connect (id, secret); null connects anonymously.</summary>
     public (string Id, string Secret)? Identity { get; set; }
 
+    /// <summary>The player's chosen name, told to the service on every connect (null or empty: none).</summary>
+    public string? Name { get; set; }
+
+    /// <summary>The room this client is in was made by a quick match (its master starts the match once both are in).</summary>
+    public bool QuickRoom { get; private set; }
+
+    // 1 while this client waits for a quick match: set before the request goes, so a pairing that overtakes its
+    // answer is taken; cleared by a cancel, so a pairing that crosses it is not.
+    private int quickWanted;
+
+    /// <summary>The client waits for a quick match (asked, not cancelled, not paired yet).</summary>
+    public bool WaitingForQuickMatch => Volatile.Read(ref quickWanted) == 1;
+
     /// <summary>After the last connect: a seat of a match in its grace period waits for this player.</summary>
     public bool SeatHeld { get; private set; }
 
@@ -104,6 +120,7 @@ public sealed class RoomClient : IAsyncDisposable
             return false;
         }
         if (Identity is { } identity && !await HelloAsync(identity)) return false;
+        if (!string.IsNullOrEmpty(Name) && !await SendNameAsync(Name)) return false;
         Enqueue(new(PendingKind.Connected));
         return true;
     }
@@ -131,6 +148,55 @@ public sealed class RoomClient : IAsyncDisposable
         return false;
     }
 
+    private async Task<bool> SendNameAsync(string name)
+    {
+        try
+        {
+            // Sent, not invoked: the service handles a connection's calls in order, so every request after
+            // this one sees the name. It keeps at most a dozen characters; a longer text is cut here so it travels small.
+            await connection.SendAsync(RoomWire.SetName, name.Length > RoomLimits.MaxNameLength * 4 ? name[..(RoomLimits.MaxNameLength * 4)] : name);
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or OperationCanceledException or HubException)
+        {
+            await connection.StopAsync();
+            Enqueue(new(PendingKind.Disconnected, Text: e.Message));
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Waits for a quick match: OnQuickMatchWaiting, then (paired) OnJoinedRoom in a room made for the two;
+    /// or, when another player waited already, OnJoinedRoom at once as the room's master.
+    /// </summary>
+    public Task<RoomReply> QuickMatchAsync()
+    {
+        Volatile.Write(ref quickWanted, 1);
+        return Post(OutgoingKind.QuickMatch);
+    }
+
+    /// <summary>Stops waiting: OnQuickMatchCancelled. A pairing that crosses it is not taken (its master gives up on it).</summary>
+    public Task<RoomReply> CancelQuickMatchAsync()
+    {
+        Volatile.Write(ref quickWanted, 0);
+        return Post(OutgoingKind.CancelQuick);
+    }
+
+    /// <summary>This member's answer to a rematch after the room's match; what follows comes as OnRematch.</summary>
+    public Task<RoomReply> RematchAsync(bool accept) => Post(OutgoingKind.Rematch, accept ? "1" : "0");
+
+    /// <summary>The service paired this waiting player: it joins the room made for it (an empty name: wait again).</summary>
+    private void Paired(string room)
+    {
+        if (Interlocked.CompareExchange(ref quickWanted, 0, 1) != 1) return;
+        if (room.Length == 0)
+        {
+            Volatile.Write(ref quickWanted, 1);
+            _ = Post(OutgoingKind.QuickMatch);
+        }
+        else _ = Post(OutgoingKind.QuickJoin, room);
+    }
+
     /// <summary>Ends the connection after the requests already made (a leave goes out before the socket closes).</summary>
     public Task DisconnectAsync() => Post(OutgoingKind.Disconnect);
 
@@ -143,6 +209,9 @@ public sealed class RoomClient : IAsyncDisposable
     public Task<RoomReply> CreateRoomAsync(string name) => Post(OutgoingKind.Create, name);
 
     public Task<RoomReply> JoinRoomAsync(string name) => Post(OutgoingKind.Join, name);
+
+    /// <summary>Takes back the seat this player's dropped connection held in the room's match: OnRejoinedRoom or OnRejoinFailed.</summary>
+    public Task<RoomReply> RejoinRoomAsync(string name) => Post(OutgoingKind.Rejoin, name);
 
     /// <summary>Leaves the room (the other member sees this one inactive): OnLeftRoom, then OnConnected again.</summary>
     public Task<RoomReply> LeaveRoomAsync() => Post(OutgoingKind.Leave);
@@ -188,6 +257,7 @@ public sealed class RoomClient : IAsyncDisposable
             case PendingKind.Connected: h.OnConnected(); break;
             case PendingKind.Disconnected:
                 Room = null;
+                Volatile.Write(ref quickWanted, 0);
                 InLobby = false;
                 roomOrder.Clear();
                 h.OnDisconnected(p.Text!);
@@ -205,9 +275,16 @@ public sealed class RoomClient : IAsyncDisposable
             case PendingKind.CreateFailed: h.OnCreateRoomFailed(p.Error, p.Text!); break;
             case PendingKind.Joined:
                 Enter(p.State!);
+                QuickRoom = p.Flag;
                 h.OnJoinedRoom();
                 break;
             case PendingKind.JoinFailed: h.OnJoinRoomFailed(p.Error, p.Text!); break;
+            case PendingKind.Rejoined:
+                Enter(p.State!);
+                h.OnRejoinedRoom();
+                break;
+            case PendingKind.RejoinFailed: h.OnRejoinFailed(p.Error, p.Text!); break;
+            case PendingKind.PlayerBack: h.OnPlayerBack(p.Actor); break;
             case PendingKind.Left:
                 Room = null;
                 h.OnLeftRoom();
@@ -234,12 +311,22 @@ public sealed class RoomClient : IAsyncDisposable
             case PendingKind.RelayFailed: h.OnRelayFailed(p.Code); break;
             case PendingKind.ServiceInterrupted: h.OnServiceInterrupted(p.Flag); break;
             case PendingKind.IdentityRefused: h.OnIdentityRefused((HelloResult)p.Code); break;
+            case PendingKind.QuickWaiting: h.OnQuickMatchWaiting(); break;
+            case PendingKind.QuickFailed: h.OnQuickMatchFailed(p.Error, p.Text!); break;
+            case PendingKind.QuickCancelled: h.OnQuickMatchCancelled(); break;
+            case PendingKind.Rematch: h.OnRematch((RematchNews)p.Code, p.Actor); break;
         }
     }
+
+    // The actor as last delivered, read off the main thread for a report: a stale read only names the wrong
+    // member of a rematch that is over either way.
+    private int LocalActorNow => Volatile.Read(ref localActor);
+    private int localActor;
 
     private void Enter(RoomState state)
     {
         Room = state;
+        Volatile.Write(ref localActor, state.LocalActor);
         InLobby = false;
     }
 
@@ -308,10 +395,20 @@ public sealed class RoomClient : IAsyncDisposable
                 Enqueue(new(PendingKind.JoinedLobby));
                 Enqueue(new(PendingKind.RoomList, Rooms: rooms));
                 return new RoomReply(RoomError.None, "", null);
-            case OutgoingKind.Create or OutgoingKind.Join:
+            case OutgoingKind.Create or OutgoingKind.Join or OutgoingKind.QuickJoin or OutgoingKind.Rejoin:
                 // A name the server would refuse is refused here, without a round trip.
                 if (!RoomName.IsValid(o.Text)) return RoomReply.Refused(RoomError.InvalidName, "room names are 0 to 999999 in decimal");
-                return await connection.InvokeAsync<RoomReply>(o.Kind == OutgoingKind.Create ? RoomWire.CreateRoom : RoomWire.JoinRoom, o.Text);
+                string method = o.Kind switch { OutgoingKind.Create => RoomWire.CreateRoom, OutgoingKind.Rejoin => RoomWire.RejoinRoom, _ => RoomWire.JoinRoom };
+                return await connection.InvokeAsync<RoomReply>(method, o.Text);
+            case OutgoingKind.QuickMatch:
+                return await connection.InvokeAsync<RoomReply>(RoomWire.QuickMatch);
+            case OutgoingKind.CancelQuick:
+                await connection.InvokeAsync<bool>(RoomWire.CancelQuickMatch);
+                return new RoomReply(RoomError.None, "", null);
+            case OutgoingKind.Rematch:
+                int outcome = await connection.InvokeAsync<int>(RoomWire.Rematch, o.Text == "1");
+                // 1 offered, 3 started: the answer stands; otherwise the rematch is over for this member.
+                return outcome is 1 or 3 ? new RoomReply(RoomError.None, "", null) : RoomReply.Refused(RoomError.NoRematch, outcome.ToString(System.Globalization.CultureInfo.InvariantCulture));
             case OutgoingKind.Leave:
                 bool left = await connection.InvokeAsync<bool>(RoomWire.LeaveRoom);
                 return left ? new RoomReply(RoomError.None, "", null) : RoomReply.Refused(RoomError.NotInRoom, "not in a room");
@@ -334,6 +431,25 @@ public sealed class RoomClient : IAsyncDisposable
             case OutgoingKind.Create: Enqueue(new(PendingKind.CreateFailed, Error: reply.Error, Text: reply.Message)); break;
             case OutgoingKind.Join when reply.Ok: Enqueue(new(PendingKind.Joined, State: reply.State)); break;
             case OutgoingKind.Join: Enqueue(new(PendingKind.JoinFailed, Error: reply.Error, Text: reply.Message)); break;
+            case OutgoingKind.QuickJoin when reply.Ok: Enqueue(new(PendingKind.Joined, State: reply.State, Flag: true)); break;
+            // The room made for this player is gone (its master gave up on it): wait for the next one.
+            case OutgoingKind.QuickJoin:
+                Volatile.Write(ref quickWanted, 1);
+                _ = Post(OutgoingKind.QuickMatch);
+                break;
+            case OutgoingKind.QuickMatch when reply.Ok && reply.State is not null:
+                Volatile.Write(ref quickWanted, 0);
+                Enqueue(new(PendingKind.Joined, State: reply.State, Flag: true));
+                break;
+            case OutgoingKind.QuickMatch when reply.Ok: Enqueue(new(PendingKind.QuickWaiting)); break;
+            case OutgoingKind.QuickMatch:
+                Volatile.Write(ref quickWanted, 0);
+                Enqueue(new(PendingKind.QuickFailed, Error: reply.Error, Text: reply.Message));
+                break;
+            case OutgoingKind.CancelQuick: Enqueue(new(PendingKind.QuickCancelled)); break;
+            case OutgoingKind.Rematch when !reply.Ok: Enqueue(new(PendingKind.Rematch, Code: (byte)RematchNews.Declined, Actor: LocalActorNow)); break;
+            case OutgoingKind.Rejoin when reply.Ok: Enqueue(new(PendingKind.Rejoined, State: reply.State)); break;
+            case OutgoingKind.Rejoin: Enqueue(new(PendingKind.RejoinFailed, Error: reply.Error, Text: reply.Message)); break;
             case OutgoingKind.Leave when reply.Ok:
                 Enqueue(new(PendingKind.Left));
                 // Out of the room and back in the service's entrance, as after connecting: the game joins the lobby again.

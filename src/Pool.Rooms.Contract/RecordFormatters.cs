@@ -15,7 +15,7 @@ internal sealed class RoomInfoFormatter : IMessagePackFormatter<RoomInfo?>
             writer.WriteNil();
             return;
         }
-        writer.WriteArrayHeader(7);
+        writer.WriteArrayHeader(8);
         writer.Write(value.Name);
         writer.Write(value.MemberCount);
         writer.Write(value.Removed);
@@ -23,13 +23,15 @@ internal sealed class RoomInfoFormatter : IMessagePackFormatter<RoomInfo?>
         writer.Write(value.Visible);
         writer.Write(value.MaxMembers);
         writer.Write(value.Change);
+        writer.Write(value.MasterName);
     }
 
     public RoomInfo? Deserialize(ref MessagePackReader reader, MessagePackSerializerOptions options)
     {
         if (reader.TryReadNil()) return null;
-        Fields.Expect(ref reader, 7);
-        return new RoomInfo(Fields.Text(ref reader), reader.ReadInt32(), reader.ReadBoolean(), reader.ReadBoolean(), reader.ReadBoolean(), reader.ReadInt32(), reader.ReadInt64());
+        Fields.Expect(ref reader, 8);
+        return new RoomInfo(Fields.Text(ref reader), reader.ReadInt32(), reader.ReadBoolean(), reader.ReadBoolean(), reader.ReadBoolean(), reader.ReadInt32(), reader.ReadInt64(),
+            Fields.Name(ref reader));
     }
 }
 
@@ -44,26 +46,34 @@ internal sealed class RoomStateFormatter : IMessagePackFormatter<RoomState?>
             writer.WriteNil();
             return;
         }
-        writer.WriteArrayHeader(5);
+        writer.WriteArrayHeader(6);
         writer.Write(value.Name);
         writer.Write(value.LocalActor);
         writer.Write(value.MasterActor);
         writer.WriteArrayHeader(value.Actors.Length);
         foreach (int a in value.Actors) writer.Write(a);
         writer.Write(value.Open);
+        var names = value.Names ?? [];
+        writer.WriteArrayHeader(names.Length);
+        foreach (string n in names) writer.Write(n);
     }
 
     public RoomState? Deserialize(ref MessagePackReader reader, MessagePackSerializerOptions options)
     {
         if (reader.TryReadNil()) return null;
-        Fields.Expect(ref reader, 5);
+        Fields.Expect(ref reader, 6);
         string name = Fields.Text(ref reader);
         int local = reader.ReadInt32(), master = reader.ReadInt32();
         int n = reader.ReadArrayHeader();
         if (n > RoomLimits.MaxMembers) throw new MessagePackSerializationException("a room has at most two members");
         var actors = new int[n];
         for (int i = 0; i < n; i++) actors[i] = reader.ReadInt32();
-        return new RoomState(name, local, master, actors, reader.ReadBoolean());
+        bool open = reader.ReadBoolean();
+        int m = reader.ReadArrayHeader();
+        if (m > RoomLimits.MaxMembers) throw new MessagePackSerializationException("a room has at most two members");
+        var names = new string[m];
+        for (int i = 0; i < m; i++) names[i] = Fields.Name(ref reader);
+        return new RoomState(name, local, master, actors, open, names);
     }
 }
 
@@ -102,4 +112,11 @@ internal static class Fields
     }
 
     public static string Text(ref MessagePackReader reader) => reader.ReadString() ?? "";
+
+    /// <summary>A player's name as the service sends it: one that is longer than any it sends is not from it.</summary>
+    public static string Name(ref MessagePackReader reader)
+    {
+        string text = Text(ref reader);
+        return text.Length <= RoomLimits.MaxNameLength * 2 ? text : throw new MessagePackSerializationException("a name too long");
+    }
 }

@@ -22,6 +22,11 @@ public static class RoomWire
     public const string Raise = "Raise";
     public const string Hello = "Hello";
     public const string AckVerdict = "AckVerdict";
+    public const string SetName = "SetName";
+    public const string QuickMatch = "QuickMatch";
+    public const string CancelQuickMatch = "CancelQuickMatch";
+    public const string Rematch = "Rematch";
+    public const string RejoinRoom = "RejoinRoom";
 
     /// <summary>Added to an accepted hello's answer when a seat of a match in its grace period waits for the player.</summary>
     public const int HelloHeld = 16;
@@ -34,8 +39,11 @@ public static class RoomWire
     public const string Event = "Event";
     public const string Verdict = "Verdict";
     public const string PlayerAway = "PlayerAway";
+    public const string PlayerBack = "PlayerBack";
     public const string RelayFailed = "RelayFailed";
     public const string ServiceInterrupted = "ServiceInterrupted";
+    public const string QuickMatched = "QuickMatched";
+    public const string RematchNews = "RematchNews";
 
     /// <summary>
     /// Only the hand-written formatters and the built-in primitives: no dynamic, contractless or typeless

@@ -26,6 +26,12 @@ public sealed class ConnectionState
     /// <summary>The player identity the connection presented and the service accepted; empty until then.</summary>
     public string PlayerId { get; set; } = "";
 
+    /// <summary>The player's chosen name, cleaned; empty when it gave none.</summary>
+    public string Name { get; set; } = "";
+
+    /// <summary>This connection put its player in the quick-match queue and has not been seated since.</summary>
+    public bool Queued { get; set; }
+
     /// <summary>Set once the lobby or a room was joined: the connection is doing something.</summary>
     public bool Engaged { get; set; }
 

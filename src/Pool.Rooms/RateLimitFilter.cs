@@ -30,6 +30,11 @@ public sealed class RateLimitFilter(ILogger<RateLimitFilter> log) : IHubFilter
         [nameof(RoomHub.LoadScene)] = (RoomRequestCost, TooMany),
         [nameof(RoomHub.CreateRoom)] = (RoomRequestCost, TooMany),
         [nameof(RoomHub.JoinRoom)] = (RoomRequestCost, TooMany),
+        [nameof(RoomHub.SetName)] = (RoomRequestCost, null),
+        [nameof(RoomHub.QuickMatch)] = (RoomRequestCost, TooMany),
+        [nameof(RoomHub.CancelQuickMatch)] = (RoomRequestCost, false),
+        [nameof(RoomHub.Rematch)] = (RoomRequestCost, (int)Registry.RematchOutcome.Refused),
+        [nameof(RoomHub.RejoinRoom)] = (RoomRequestCost, TooMany),
     };
 
     /// <summary>A connection's bucket; refilled a tenth of a second at a time.</summary>

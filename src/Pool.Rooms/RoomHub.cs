@@ -30,6 +30,7 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, MatchRefere
         var me = Me;
         guard.Leave(Context, me);
         me.Bucket.Dispose();
+        if (me.Queued) await QuickMatchmaking.ForgetAsync(registry, me, log);
         if (me.Room is null) return;
         string room = me.Room;
         int actor = me.Actor;
@@ -117,9 +118,126 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, MatchRefere
         await Groups.RemoveFromGroupAsync(Context.ConnectionId, LobbyFeed.Group);
     }
 
+    /// <summary>The player's chosen name, cleaned here: the rooms it enters from now on show it to the other player.</summary>
+    public Task SetName(string name)
+    {
+        Me.Name = PlayerName.Clean(name);
+        return Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// Quick match: paired with the player who waited longest, this caller makes a room kept for that player
+    /// (not listed) and is its master, and the waiting player is told to join it; with nobody waiting it waits
+    /// (answered with no room). A player needs an identity, and waits once, outside any room.
+    /// </summary>
+    public async Task<RoomReply> QuickMatch()
+    {
+        var me = Me;
+        if (me.PlayerId.Length == 0) return RoomReply.Refused(RoomError.NoIdentity, "quick match needs a player identity");
+        if (me.Room is not null) return RoomReply.Refused(RoomError.AlreadyInRoom, "already in a room");
+        if (me.Queued) return RoomReply.Refused(RoomError.AlreadyQueued, "already waiting");
+        if (!health.Up) return RoomReply.Refused(RoomError.Unavailable, "the service is interrupted");
+        // A press may make a room: it counts against the address's rooms of the minute, as a creation does.
+        if (!guard.MayCreateRoom(Context))
+        {
+            Warn("rooms", "refused a quick match: its address made too many rooms this minute");
+            return RoomReply.Refused(RoomError.Unavailable, "too many new rooms from this address");
+        }
+        me.Engaged = true;
+        var queued = await registry.QueueAsync(new QueueEntry(me.PlayerId, Context.ConnectionId, (registry as RedisRoomRegistry)?.Node ?? ""));
+        switch (queued.Outcome)
+        {
+            case QueueOutcome.AlreadyQueued: return RoomReply.Refused(RoomError.AlreadyQueued, "already waiting");
+            case QueueOutcome.Waiting:
+                me.Queued = true;
+                return new RoomReply(RoomError.None, QuickMatchmaking.WaitingMessage, null);
+        }
+        var partner = queued.Partner;
+        var made = await QuickMatchmaking.MakeRoomAsync(registry, Context.ConnectionId, me, partner.PlayerId);
+        if (!made.Ok)
+        {
+            // Told, so the waiting player queues again rather than waits for a room that was never made.
+            await Clients.Client(partner.ConnectionId).SendAsync(RoomWire.QuickMatched, "");
+            return RoomReply.Refused(made.Error, Describe(made.Error));
+        }
+        var room = made.Room!;
+        await SeatAsync(me, room.Name, made.Actor);
+        await Clients.Client(partner.ConnectionId).SendAsync(RoomWire.QuickMatched, room.Name);
+        lobby.Changed(room.Info);
+        return new RoomReply(RoomError.None, "", room.StateFor(made.Actor));
+    }
+
+    /// <summary>Stops waiting for a quick match; false when the player was not waiting (it may have just been paired).</summary>
+    public async Task<bool> CancelQuickMatch()
+    {
+        var me = Me;
+        if (!me.Queued) return false;
+        me.Queued = false;
+        return await registry.DequeueAsync(me.PlayerId);
+    }
+
+    /// <summary>
+    /// A member's answer to a rematch after its room's match: the first accept is an offer told to the other
+    /// member, the second (within the window) starts the next match for both, its last loser breaking; a
+    /// decline, or an accept after the window, ends it and the other is told. Answers the registry's outcome.
+    /// </summary>
+    public async Task<int> Rematch(bool accept)
+    {
+        var me = Me;
+        if (me.Room is null || me.PlayerId.Length == 0) return (int)RematchOutcome.Refused;
+        // The clients count the window; the service gives the answer time to travel.
+        var window = TimeSpan.FromSeconds(RoomLimits.RematchSeconds + 2);
+        var result = await registry.RematchAsync(me.Room, me.Actor, accept, window);
+        switch (result.Outcome)
+        {
+            case RematchOutcome.Offered:
+                await Clients.OthersInGroup(me.Group!).SendAsync(RoomWire.RematchNews, (int)RematchNews.Offered, me.Actor);
+                break;
+            case RematchOutcome.Declined:
+                await Clients.OthersInGroup(me.Group!).SendAsync(RoomWire.RematchNews, (int)RematchNews.Declined, me.Actor);
+                break;
+            case RematchOutcome.Started:
+                log.LogInformation("room {Room}: rematch started, actor {Actor} breaks", me.Room, result.Breaker);
+                await Clients.Group(me.Group!).SendAsync(RoomWire.RematchNews, (int)RematchNews.Started, result.Breaker);
+                break;
+        }
+        return (int)result.Outcome;
+    }
+
     public Task<RoomReply> CreateRoom(string name) => EnterAsync(name, create: true);
 
     public Task<RoomReply> JoinRoom(string name) => EnterAsync(name, create: false);
+
+    /// <summary>
+    /// A player whose connection dropped in a match takes its seat back on this connection: the identity it
+    /// presented must be the seat's, the match must still wait for it (its grace period running), and then
+    /// the grace period ends and the other member is told the player is back.
+    /// </summary>
+    public async Task<RoomReply> RejoinRoom(string name)
+    {
+        var me = Me;
+        if (!RoomName.IsValid(name)) return RoomReply.Refused(RoomError.InvalidName, "room names are 0 to 999999 in decimal");
+        if (me.Room is not null) return RoomReply.Refused(RoomError.AlreadyInRoom, "already in a room");
+        if (me.PlayerId.Length == 0) return RoomReply.Refused(RoomError.NotHeld, "no identity presented");
+        var result = await registry.RejoinAsync(name, me.PlayerId, Context.ConnectionId);
+        if (!result.Ok)
+        {
+            Warn("rejoin", $"refused a rejoin of room {name}: {result.Error}");
+            return RoomReply.Refused(result.Error, Describe(result.Error));
+        }
+        referee.Rejoined(name, result.Actor);
+        me.Enter(name, result.Actor);
+        me.Engaged = true;
+        if (me.InLobby)
+        {
+            me.InLobby = false;
+            await Groups.RemoveFromGroupAsync(Context.ConnectionId, LobbyFeed.Group);
+        }
+        await Groups.AddToGroupAsync(Context.ConnectionId, me.Group!);
+        await Clients.OthersInGroup(me.Group!).SendAsync(RoomWire.PlayerBack, result.Actor);
+        log.LogInformation("room {Room}: actor {Actor} rejoined its match", name, result.Actor);
+        return new RoomReply(RoomError.None, "", result.Room!.StateFor(result.Actor));
+    }
 
     /// <summary>Leaves the room: the member is marked inactive to the other, which becomes the master.</summary>
     public async Task<bool> LeaveRoom()
@@ -154,7 +272,8 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, MatchRefere
     public Task Raise(byte code, EventContent content)
     {
         var me = Me;
-        if (!RoomLimits.IsEventCode(code) || !content.IsValid)
+        if (!RoomLimits.IsEventCode(code) || !content.IsValid
+            || code == RoomLimits.MatchStateCode && !RoomLimits.IsMatchState(content))
         {
             Warn("malformed", $"dropped malformed event {code} ({content})");
             RateLimitFilter.Charge(Context, me, RateLimitFilter.MalformedCost, log);
@@ -212,10 +331,20 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, MatchRefere
             Warn("rooms", "refused a room: its address made too many this minute");
             return RoomReply.Refused(RoomError.Unavailable, "too many new rooms from this address");
         }
-        var result = create ? await registry.CreateAsync(name, Context.ConnectionId, me.PlayerId) : await registry.JoinAsync(name, Context.ConnectionId, me.PlayerId);
+        // A player who waits for a quick match and enters a room (the one it was paired into, or another) waits no more.
+        if (me.Queued) await QuickMatchmaking.ForgetAsync(registry, me, log);
+        var result = create ? await registry.CreateAsync(name, Context.ConnectionId, me.PlayerId, me.Name) : await registry.JoinAsync(name, Context.ConnectionId, me.PlayerId, me.Name);
         if (!result.Ok) return RoomReply.Refused(result.Error, Describe(result.Error));
         var room = result.Room!;
-        me.Enter(name, result.Actor);
+        await SeatAsync(me, name, result.Actor);
+        if (!create) await Clients.OthersInGroup(me.Group!).SendAsync(RoomWire.PlayerEntered, result.Actor, room.StateFor(0));
+        lobby.Changed(room.Info);
+        return new RoomReply(RoomError.None, "", room.StateFor(result.Actor));
+    }
+
+    private async Task SeatAsync(ConnectionState me, string room, int actor)
+    {
+        me.Enter(room, actor);
         me.Engaged = true;
         await Groups.AddToGroupAsync(Context.ConnectionId, me.Group!);
         if (me.InLobby)
@@ -223,9 +352,6 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, MatchRefere
             me.InLobby = false;
             await Groups.RemoveFromGroupAsync(Context.ConnectionId, LobbyFeed.Group);
         }
-        if (!create) await Clients.OthersInGroup(me.Group!).SendAsync(RoomWire.PlayerEntered, result.Actor, room.StateFor(0));
-        lobby.Changed(room.Info);
-        return new RoomReply(RoomError.None, "", room.StateFor(result.Actor));
     }
 
     private async Task ExitRoomAsync(bool inactive)
@@ -258,6 +384,7 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, MatchRefere
         RoomError.NotInRoom => "not in a room",
         RoomError.NotMaster => "only the room's master starts the match",
         RoomError.TooFewMembers => "the room needs two members",
+        RoomError.NotHeld => "no seat of this player waits in that room's match",
         _ => error.ToString(),
     };
 }

@@ -14,15 +14,17 @@ namespace Pool.Sim;
 /// by the seeded shooter on whichever device has the turn, and ends on the results screens; the room
 /// service's verdicts move the coins. After every shot both devices must agree on whose turn it is and
 /// which balls are on the table (and where); at the end on the winner. With <c>--faults</c> a fault is
-/// made in every match after its second shot: the other device's connection dropped for a few seconds
-/// (<c>drop</c>) or frozen for 10 s (<c>freeze</c>), through a relay on loopback between it and its server.
+/// made in every match after its second shot (at rest for an even seed, with the third shot in flight
+/// for an odd one): the other device's connection dropped for a few seconds (<c>drop</c>) or frozen for
+/// 10 s (<c>freeze</c>), through a relay on loopback between it and its server. A device back within the
+/// grace period takes its seat again and the match goes on, checked as before.
 /// One JSON line per match with its outcome and both players' coin changes, then a summary with the coins
 /// created (the sum of every change: 0 when every booking is balanced) and the matches that hung; exit 1
 /// on a hang, a disagreement or coins created.
 /// </summary>
 public static class OnlineCommand
 {
-    public const string Usage = "online --server URL [--server2 URL2] [--count 1] [--seed 1] [--max-shots 300] [--timeout 120] [--faults none|drop|freeze|node|redis] [--redis HOST:PORT]";
+    public const string Usage = "online --server URL [--server2 URL2] [--count 1] [--seed 1] [--max-shots 300] [--timeout 120] [--faults none|drop|freeze|node|redis] [--redis HOST:PORT] [--quick]";
 
     public static readonly string[] FaultKinds = ["none", "drop", "freeze", "node", "redis"];
 
@@ -34,7 +36,7 @@ public static class OnlineCommand
 
     private const int StartCoins = 5000;
 
-    public sealed record Options(Uri Server, Uri? Server2, int Count, int Seed, int MaxShots, double TimeoutSeconds, string Faults = "none", string? Redis = null);
+    public sealed record Options(Uri Server, Uri? Server2, int Count, int Seed, int MaxShots, double TimeoutSeconds, string Faults = "none", string? Redis = null, bool Quick = false);
 
     public static SimCommand Define()
     {
@@ -47,9 +49,10 @@ public static class OnlineCommand
         var faults = SimOption.Value("--faults", "none|drop|freeze|node|redis", text =>
             FaultKinds.Contains(text) ? text : throw new UsageException($"--faults is one of {string.Join("|", FaultKinds)}, not '{text}'"), "none");
         var redis = SimOption.Value<string?>("--redis", "HOST:PORT", text => text, null);
+        var quick = SimOption.Flag("--quick");
         var c = new SimCommand("online", "play whole online matches between two headless games through a room server's lobby", Usage)
         {
-            server, server2, count, seed, maxShots, timeout, faults, redis,
+            server, server2, count, seed, maxShots, timeout, faults, redis, quick,
         };
         SimOption.Check(c, r =>
         {
@@ -63,7 +66,8 @@ public static class OnlineCommand
         {
             string kind = r.GetValue(faults) ?? "none";
             var at = r.GetValue(server) ?? new Uri("http://127.0.0.1/");
-            return Run(new Options(at, r.GetValue(server2), r.GetValue(count), r.GetValue(seed), r.GetValue(maxShots), r.GetValue(timeout), kind, r.GetValue(redis)), stdout, stderr);
+            return Run(new Options(at, r.GetValue(server2), r.GetValue(count), r.GetValue(seed), r.GetValue(maxShots), r.GetValue(timeout), kind, r.GetValue(redis),
+                r.GetValue(quick)), stdout, stderr);
         });
         return c;
     }
@@ -122,6 +126,7 @@ public static class OnlineCommand
             json.WriteNumber("hung", hung);
             json.WriteNumber("created", created);
             json.WriteString("faults", o.Faults);
+            json.WriteString("lobby", o.Quick ? "quick" : "list");
             if (nodes != null) json.WriteNumber("longestServiceRecoverySeconds", Math.Round(longestRecovery, 1));
             json.WriteNumber("shots", shots);
             json.WriteNumber("secondsPerMatch", o.Count == 0 ? 0 : Math.Round(seconds / o.Count, 2));
@@ -211,36 +216,58 @@ public static class OnlineCommand
         }
         // The match is over at the table, or left the table on either device (a verdict, a cut).
         bool Over() => Decided(master) || !master.AtTable || !other.AtTable;
+        // Half the faults are made at rest, half with a shot in flight (which ends on the shooter's table first).
+        bool inFlight = seed % 2 != 0;
+        void Fault()
+        {
+            faulted = true;
+            switch (o.Faults)
+            {
+                case "drop": proxy!.Drop(TimeSpan.FromSeconds(3)); break;
+                case "freeze": proxy!.Freeze(TimeSpan.FromSeconds(10)); break;
+                case "node": crash = Task.Run(() => nodes!.CrashSecondAsync(TimeSpan.FromSeconds(3))); break;
+                default: nodes!.CutRedis(TimeSpan.FromSeconds(5)); break;
+            }
+        }
+        // A device noticed the fault and holds the match; it goes on once both are together again (or the service judged it).
+        void AwaitRejoin()
+        {
+            Require(() => Over() || master.Held || other.Held, "a table notices the fault", 200_000);
+            Require(() => Over() || !master.Held && !other.Held, "the match goes on", 400_000);
+        }
         try
         {
-            Lobby(master, other, Require, Step);
+            Lobby(master, other, Require, Step, o.Quick);
             var shooters = new[] { new RandomShooter(master.Host, seed * 2 + 1, Step), new RandomShooter(other.Host, seed * 2 + 2, Step) };
             while (!Over())
             {
                 if (shots >= o.MaxShots) throw new HangException($"no end after {shots} shots");
-                if (o.Faults != "none" && !faulted && shots >= FaultAfterShots)
+                if (o.Faults != "none" && !faulted && !inFlight && shots >= FaultAfterShots)
                 {
-                    faulted = true;
-                    switch (o.Faults)
-                    {
-                        case "drop": proxy!.Drop(TimeSpan.FromSeconds(3)); break;
-                        case "freeze": proxy!.Freeze(TimeSpan.FromSeconds(10)); break;
-                        case "node": crash = Task.Run(() => nodes!.CrashSecondAsync(TimeSpan.FromSeconds(3))); break;
-                        default: nodes!.CutRedis(TimeSpan.FromSeconds(5)); break;
-                    }
-                    // Cut off, the two tables cannot be compared, and nobody plays on: the service judges.
-                    Require(() => !master.AtTable || !other.AtTable, "a table notices the fault", 200_000);
-                    break;
+                    Fault();
+                    AwaitRejoin();
+                    if (Over()) break;
                 }
                 var turn = master.Gm.AllModePlayerTurn;
                 var s = turn == 1 ? master : other;
-                Require(() => Over() || s.Ready(), "the shooter's controls come back", 4000);
+                // A connection that dropped by itself (a node that lost Redis a moment ago, say) holds the match too.
+                if (!Until(() => Over() || s.Ready() || master.Held || other.Held, 4000, breathe: true))
+                    throw new HangException($"the shooter's controls come back (turn {master.Gm.AllModePlayerTurn}/{other.Gm.AllModePlayerTurn}, held {master.Held}/{other.Held})");
+                if (!Over() && (master.Held || other.Held))
+                {
+                    AwaitRejoin();
+                    continue;
+                }
                 if (Over()) break;
                 using (s.Scope.Enter()) shooters[turn - 1].PlayTurn(s.Cue);
                 if (!Until(() => Over() || s.Cue.dataSent, 200)) continue;
                 if (Over()) break;
                 shots++;
+                bool now = o.Faults != "none" && !faulted && inFlight && shots > FaultAfterShots;
+                if (now) Fault();
                 Require(() => Over() || !s.Cue.dataSent, "the balls stop");
+                if (now) AwaitRejoin();
+                if (Over()) break;
                 if (!Until(() => Over() || Differ(master, other) == null, 600, breathe: true))
                 {
                     disagreement = $"shot {shots} by the {(turn == 1 ? "master" : "other")}: {Differ(master, other)}";
@@ -265,8 +292,9 @@ public static class OnlineCommand
             // A server that disappears must not take the tool down: the match is reported, not crashed on.
             hang = "failed: " + e.GetType().Name + ": " + e.Message;
         }
-        string masterSees = master.Gm.iWon ? "master" : master.Gm.iLost ? "other" : "none";
-        string otherSees = other.Gm.iWon ? "other" : other.Gm.iLost ? "master" : "none";
+        // A device that was away when the table decided the match learns it from the verdict it booked.
+        string masterSees = master.Gm.iWon ? "master" : master.Gm.iLost ? "other" : Seen(master.LastVerdict, "master", "other");
+        string otherSees = other.Gm.iWon ? "other" : other.Gm.iLost ? "master" : Seen(other.LastVerdict, "other", "master");
         int masterGain = master.Coins - StartCoins, otherGain = other.Coins - StartCoins;
         string outcome = Outcome(master.LastVerdict, other.LastVerdict);
         bool agree = hang == null && disagreement == null;
@@ -287,6 +315,14 @@ public static class OnlineCommand
         return result;
     }
 
+    /// <summary>The winner a device's booked verdict names, when it names one.</summary>
+    private static string Seen(Pool.Rooms.Client.Wire.Verdict? v, string me, string them) => v?.Outcome switch
+    {
+        Pool.Rooms.Client.Wire.MatchOutcome.Won => me,
+        Pool.Rooms.Client.Wire.MatchOutcome.Lost => them,
+        _ => "none",
+    };
+
     /// <summary>How the match ended, from the verdicts the two devices booked.</summary>
     private static string Outcome(Pool.Rooms.Client.Wire.Verdict? a, Pool.Rooms.Client.Wire.Verdict? b)
     {
@@ -301,7 +337,7 @@ public static class OnlineCommand
         };
     }
 
-    private static void Lobby(Device master, Device other, Action<Func<bool>, string, int> require, Action<int> step)
+    private static void Lobby(Device master, Device other, Action<Func<bool>, string, int> require, Action<int> step, bool quick)
     {
         // A service that is still coming back (its Redis reconnecting) refuses the first tries: a player tries again.
         for (int attempt = 0; ; attempt++)
@@ -327,6 +363,11 @@ public static class OnlineCommand
             if (master.InLobby && other.InLobby) break;
             Thread.Sleep(1000);
         }
+        if (quick)
+        {
+            QuickMatch(master, other, require, step);
+            return;
+        }
         // Runs with the same seed on one service draw the same room number; a refused one is drawn again, as a player would retry.
         for (int attempt = 0; ; attempt++)
         {
@@ -343,6 +384,23 @@ public static class OnlineCommand
         require(() => other.Shown("NewRoom") && master.MenuScript.others?.ActiveSelf == true, "the other player takes the seat", 20_000);
         master.Menu(m => m.StartGameButton());
         require(() => master.Scene == GameScenes.Game && other.Scene == GameScenes.Game, "both load the match", 20_000);
+        step(3);
+    }
+
+    /// <summary>
+    /// The other player presses 快速匹配 first and waits; the master's press pairs them (on one node or two), so
+    /// the master masters the room the service made and starts it by itself once both are in.
+    /// </summary>
+    private static void QuickMatch(Device master, Device other, Action<Func<bool>, string, int> require, Action<int> step)
+    {
+        other.Menu(m => m.QuickMatch());
+        // In the service's queue before the master looks for it.
+        require(() => other.MenuScript.QuickQueued, "the other player waits for a quick match", 20_000);
+        master.Menu(m => m.QuickMatch());
+        require(() => master.Shown("NewRoom") && other.Shown("NewRoom") || master.Shown("TipFailedToConnect") || other.Shown("TipFailedToConnect"),
+            "both are paired into one room", 20_000);
+        if (!master.Session.IsMaster) throw new HangException("the master's press did not make it the room's master (" + master.Tip + " / " + other.Tip + ")");
+        require(() => master.Scene == GameScenes.Game && other.Scene == GameScenes.Game, "both load the quick match", 20_000);
         step(3);
     }
 
@@ -442,6 +500,16 @@ public static class OnlineCommand
 
         /// <summary>Away from the table, with the verdict booked, or with nothing left to fetch.</summary>
         public bool Settled => Scene != GameScenes.Game && !Session.Recovering && (Scene != GameScenes.Winner || Session.VerdictsBooked > 0);
+
+        /// <summary>The match holds on this device: a player away, or the two tables not agreed again yet.</summary>
+        public bool Held
+        {
+            get
+            {
+                using var entered = Scope.Enter();
+                return AtTable && GameManager.Instance.gameControllerScript is { MatchHeld: true };
+            }
+        }
 
         public bool Ready()
         {

@@ -14,10 +14,11 @@ public sealed class OnlinePairOverNet : IFrameStepper
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
-    public OnlinePairOverNet(string dataDir, Uri server, Uri? otherServer = null, int seed = 1, int coins = 5000, Func<Task>? masterStopsService = null)
+    public OnlinePairOverNet(string dataDir, Uri server, Uri? otherServer = null, int seed = 1, int coins = 5000, Func<Task>? masterStopsService = null,
+        TimeSpan? rejoinPatience = null)
     {
-        Master = new OnlineDevice(dataDir, "master", server, seed, coins, masterStopsService);
-        Other = new OnlineDevice(dataDir, "other", otherServer ?? server, seed + 1000, coins);
+        Master = new OnlineDevice(dataDir, "master", server, seed, coins, masterStopsService, rejoinPatience);
+        Other = new OnlineDevice(dataDir, "other", otherServer ?? server, seed + 1000, coins, rejoinPatience: rejoinPatience);
     }
 
     public OnlineDevice Master { get; }
@@ -72,6 +73,22 @@ public sealed class OnlinePairOverNet : IFrameStepper
         Other.Click(Other.Menu.rooms[room].GetComponent<PlayerRoom>()!.EstablishButton!.GameObject, this);
         Require(() => Other.Shown("NewRoom") && Master.Shown("others") && !Other.Shown("Loading"), "the other player takes the second seat");
         return room;
+    }
+
+    /// <summary>
+    /// Both devices go online and press 快速匹配, the other first: the master's press pairs them, it masters
+    /// the room the service made, and it starts the match by itself once both are in.
+    /// </summary>
+    public void QuickMatch()
+    {
+        foreach (var d in new[] { Master, Other })
+            if (!InLobby(d)) d.Click("OnlineButton", this);
+        Require(() => InLobby(Master) && InLobby(Other), "both reach the lobby");
+        Other.Click("QuickMatchButton", this);
+        // Its place in the service's queue is taken before the master looks.
+        Require(() => Other.Shown("QuickWait") && Other.Text("QuickWaitText").StartsWith("正在匹配对手", StringComparison.Ordinal) && Other.Menu.QuickQueued, "the other player waits");
+        Master.Click("QuickMatchButton", this);
+        Require(() => Master.Shown("NewRoom") && Other.Shown("NewRoom") && Master.Shown("others") && Other.Shown("Homeowner"), "both are in the quick match's room");
     }
 
     /// <summary>The other device takes the seat of a listed room from its lobby's list.</summary>

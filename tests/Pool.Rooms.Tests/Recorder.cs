@@ -11,7 +11,7 @@ public sealed class Player : IRoomCallbacks, IAsyncDisposable
 
     private readonly List<string> log = [];
 
-    public Player(Uri server, (string Id, string Secret)? identity = null) => Client = new RoomClient(server) { Identity = identity };
+    public Player(Uri server, (string Id, string Secret)? identity = null, string? name = null) => Client = new RoomClient(server) { Identity = identity, Name = name };
 
     /// <summary>A fresh player identity, as a game makes at its first run.</summary>
     public static (string Id, string Secret) NewIdentity() => (Guid.NewGuid().ToString("N"), Guid.NewGuid().ToString("N") + Guid.NewGuid().ToString("N"));
@@ -26,10 +26,14 @@ public sealed class Player : IRoomCallbacks, IAsyncDisposable
 
     public IReadOnlyList<string> Log => log;
 
-    public static async Task<Player> ConnectAsync(Uri server, (string Id, string Secret)? identity = null)
+    public static async Task<Player> ConnectAsync(Uri server, (string Id, string Secret)? identity = null, string? name = null)
     {
-        var p = new Player(server, identity);
-        Assert.True(await p.Client.ConnectAsync());
+        var p = new Player(server, identity, name);
+        if (!await p.Client.ConnectAsync())
+        {
+            p.Client.DrainTo(p);
+            Assert.Fail("not connected: " + p.Cause);
+        }
         await p.WaitForAsync("connected");
         return p;
     }
@@ -80,7 +84,14 @@ public sealed class Player : IRoomCallbacks, IAsyncDisposable
 
     void IRoomCallbacks.OnConnected() => log.Add("connected");
 
-    void IRoomCallbacks.OnDisconnected(string cause) => log.Add("disconnected");
+    void IRoomCallbacks.OnDisconnected(string cause)
+    {
+        log.Add("disconnected");
+        Cause = cause;
+    }
+
+    /// <summary>Why the connection ended, as the client reported it.</summary>
+    public string Cause { get; private set; } = "";
 
     void IRoomCallbacks.OnJoinedLobby() => log.Add("lobby");
 
@@ -121,4 +132,18 @@ public sealed class Player : IRoomCallbacks, IAsyncDisposable
     void IRoomCallbacks.OnIdentityRefused(HelloResult result) => log.Add($"identity refused {result}");
 
     void IRoomCallbacks.OnRelayFailed(byte code) => log.Add($"relay failed {code}");
+
+    void IRoomCallbacks.OnQuickMatchWaiting() => log.Add("quick waiting");
+
+    void IRoomCallbacks.OnQuickMatchFailed(RoomError error, string message) => log.Add($"quick failed {error}");
+
+    void IRoomCallbacks.OnQuickMatchCancelled() => log.Add("quick cancelled");
+
+    void IRoomCallbacks.OnRematch(RematchNews news, int actor) => log.Add($"rematch {news} {actor}");
+
+    void IRoomCallbacks.OnPlayerBack(int actor) => log.Add($"back {actor}");
+
+    void IRoomCallbacks.OnRejoinedRoom() => log.Add("rejoined");
+
+    void IRoomCallbacks.OnRejoinFailed(RoomError error, string message) => log.Add($"rejoin failed {error}");
 }

@@ -69,8 +69,13 @@ public sealed partial class GameControllerScript : Component
                 break;
             case PlayMode.Online:
                 bool master = Events.IsMasterClient;
-                SetText("Name1", master ? MatchTexts.You : MatchTexts.Opponent);
-                SetText("Name2", master ? MatchTexts.Opponent : MatchTexts.You);
+                // The chosen names, the player's own and the other's as the room service passed it on;
+                // a room that knows no names (in one process) keeps 你 and 对手.
+                string mine = MatchTexts.You, theirs = MatchTexts.Opponent;
+                if (IRoomLink.Of(Runtime) is NetworkRoomLink)
+                    (mine, theirs) = (QuickMatchTexts.NameOrDefault(gm.nameMy), QuickMatchTexts.NameOrDefault(IRoomLink.Of(Runtime)!.OpponentName));
+                SetText("Name1", master ? mine : theirs);
+                SetText("Name2", master ? theirs : mine);
                 break;
             default:
                 return;
@@ -97,10 +102,10 @@ public sealed partial class GameControllerScript : Component
     public override void OnFrame()
     {
         DrainRoom();
-        // While the other player's seat waits for it, neither clock runs out on the one who stayed.
-        if (OpponentAway)
+        // While the two devices are apart (and until they agree on the table again), neither clock runs.
+        if (MatchHeld)
         {
-            ShowAway();
+            StepHold();
             return;
         }
         if (!GameManager.Instance.stopTimer) updateClock();
@@ -282,6 +287,9 @@ public sealed partial class GameControllerScript : Component
                 break;
             case GameEventCode.ClockFill when content is float fill && RunningClock is { } clock:
                 clock.FillAmount = fill;
+                break;
+            case GameEventCode.MatchState:
+                TakeState(content);
                 break;
         }
     }

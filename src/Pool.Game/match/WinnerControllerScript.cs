@@ -54,7 +54,9 @@ public sealed class WinnerControllerScript : Component
         {
             SetText(LName, otherDevice ? Opponent : You);
             SetText(RName, otherDevice ? You : Opponent);
-            rematchButton?.SetActive(false);
+            // Online, a rematch is offered to the other player in the same room.
+            if (GameObject.GetComponent<OnlineRematch>() is { } rematch) rematch.Begin();
+            else rematchButton?.SetActive(false);
         }
         else
         {
@@ -158,6 +160,11 @@ public sealed class WinnerControllerScript : Component
     /// <summary>Back to the menu with the computer's levels open, so the next opponent is picked at once.</summary>
     public void sendRematchRequest()
     {
+        if (GameManager.Instance.AllMode == PlayMode.Online)
+        {
+            GameObject.GetComponent<OnlineRematch>()?.Accept();
+            return;
+        }
         if (!LeaveOnce()) return;
         var gm = GameManager.Instance;
         gm.resetAllData();

@@ -31,6 +31,8 @@ public sealed partial class InitMenuScript : IRoomCallbacks
     public GameObject? others;
     public GameObject? IndicationEffect1;
     public GameObject? IndicationEffect2;
+    public GameObject? HomeownerName;
+    public GameObject? othersName;
     public int roomname;
 
     // Set while the lobby hides its own panels, so only a player's closing of a panel counts as leaving it.
@@ -72,6 +74,7 @@ public sealed partial class InitMenuScript : IRoomCallbacks
 
     public override void OnFrame()
     {
+        QuickFrame();
         string typed = SearchInput;
         if (typed == searchText) return;
         searchText = typed;
@@ -168,13 +171,17 @@ public sealed partial class InitMenuScript : IRoomCallbacks
         SetText(RoomNumText, LobbyTexts.RoomNumberShown(roomnum));
         var service = Service;
         bool both = service.MemberCount == 2;
+        SetText(HomeownerName, SeatName(service.MasterName));
+        SetText(othersName, SeatName(service.OtherMemberName));
+        QuickMatchedNote?.SetActive(service.InQuickRoom);
         if (service.IsMaster)
         {
             Homeowner!.SetActive(true);
             IndicationEffect1!.SetActive(true);
             IndicationEffect2!.SetActive(false);
             others!.SetActive(both);
-            StartGame!.SetActive(true);
+            // A quick match starts by itself once both are in.
+            StartGame!.SetActive(!service.InQuickRoom);
         }
         else
         {
@@ -188,6 +195,7 @@ public sealed partial class InitMenuScript : IRoomCallbacks
 
     public void OnDisableRoomList()
     {
+        EndQuickWait();
         HidePanels(RoomList, NewRoom);
         Loading!.SetActive(false);
         if (ExistingService is { IsConnected: true } service) service.Disconnect();
@@ -206,9 +214,10 @@ public sealed partial class InitMenuScript : IRoomCallbacks
         return false;
     }
 
-    private void RoomEntryTo(GameObject entry, GameObject? parent, string name)
+    private void RoomEntryTo(GameObject entry, GameObject? parent, string name, string master = "")
     {
         entry.GetComponent<PlayerRoom>()?.Init(parent, name, GameManager.onlionPrize);
+        entry.GetComponent<PlayerRoom>()?.ShowMaster(name.Length == 0 ? "" : QuickMatchTexts.MasterName(SeatName(master)));
     }
 
     private void RefreshRooms(IReadOnlyList<RoomInfo> list)
@@ -239,9 +248,12 @@ public sealed partial class InitMenuScript : IRoomCallbacks
                 }
                 else continue;
                 rooms[r.Name] = entry;
-                RoomEntryTo(entry, RoomListParent, r.Name);
+                RoomEntryTo(entry, RoomListParent, r.Name, r.MasterName);
                 entry.SetActive(true);
             }
+            // The master passed to the other member: the entry names the new one.
+            else if (!hide && rooms.TryGetValue(r.Name, out var listed))
+                listed.GetComponent<PlayerRoom>()?.ShowMaster(QuickMatchTexts.MasterName(SeatName(r.MasterName)));
         }
         SeekAsSearth();
         Loading!.SetActive(false);
@@ -300,6 +312,7 @@ public sealed partial class InitMenuScript : IRoomCallbacks
         InitRoomList();
         Show(RoomList);
         Service.SceneSync = true;
+        QuickAgainIfWanted();
     }
 
     void IRoomCallbacks.OnDisconnected(string cause)
@@ -327,6 +340,10 @@ public sealed partial class InitMenuScript : IRoomCallbacks
 
     void IRoomCallbacks.OnJoinedRoom()
     {
+        // A quick match's room: its number is the service's choice.
+        if (Service is { InQuickRoom: true, RoomName: { } quick } && int.TryParse(quick, NumberStyles.None, CultureInfo.InvariantCulture, out int number))
+            roomname = number;
+        if (Service.InQuickRoom) EnteredQuickRoom();
         Show(NewRoom);
         SetNewRoom(RoomText);
         Loading!.SetActive(false);
@@ -342,10 +359,15 @@ public sealed partial class InitMenuScript : IRoomCallbacks
     void IRoomCallbacks.OnLeftRoom()
     {
         HidePanels(NewRoom);
-        SetTipFailedToConnect(LobbyTexts.YouLeft);
+        // A quick room given up is not the player's leaving: it goes on looking.
+        if (!_quickAgain) SetTipFailedToConnect(LobbyTexts.YouLeft);
     }
 
-    void IRoomCallbacks.OnPlayerEntered(int actor) => SetNewRoom(RoomText);
+    void IRoomCallbacks.OnPlayerEntered(int actor)
+    {
+        if (Service is { InQuickRoom: true, IsMaster: true }) _quickStartAt = Time.RealSeconds + MatchedPause;
+        SetNewRoom(RoomText);
+    }
 
     /// <summary>A verdict booked while the menu is shown (a match cut off before): the player is told what it was.</summary>
     void IRoomCallbacks.OnVerdict(Verdict verdict)
@@ -354,7 +376,16 @@ public sealed partial class InitMenuScript : IRoomCallbacks
         SetTipFailedToConnect(VerdictBook.TextOf(verdict));
     }
 
-    void IRoomCallbacks.OnPlayerLeft(int actor, bool inactive) => SetNewRoom(RoomText);
+    void IRoomCallbacks.OnPlayerLeft(int actor, bool inactive)
+    {
+        // A quick match's partner went before the start: nobody else can come into that room.
+        if (Service is { InQuickRoom: true } service)
+        {
+            GiveUpQuickRoom(service);
+            return;
+        }
+        SetNewRoom(RoomText);
+    }
 
     void IRoomCallbacks.OnMasterChanged(int masterActor)
     {

@@ -12,6 +12,9 @@ public sealed class PlayerRoom : Component
     public int price;
     public UIButton? EstablishButton;
 
+    /// <summary>The room master's name, as the entry shows it.</summary>
+    public GameObject? mastername;
+
     private bool _bound;
     private string _room = "";
 
@@ -36,6 +39,12 @@ public sealed class PlayerRoom : Component
             EstablishButton.Clicked += Join;
             _bound = true;
         }
+    }
+
+    /// <summary>Shows the master's name (empty for a pooled entry).</summary>
+    public void ShowMaster(string text)
+    {
+        if (mastername?.GetComponent<UIText>() is { } t) t.Text = text;
     }
 
     private void Join() => GameManager.Instance.initMenuScript?.JoinRoom(this);

@@ -13,6 +13,9 @@ public interface IRoomLink : IGameEvents
     /// <summary>What has arrived from the room and not yet been handled.</summary>
     RoomInbox Inbox { get; }
 
+    /// <summary>The other player's chosen name; empty when it chose none, or the room does not know names.</summary>
+    string OpponentName => "";
+
     /// <summary>The other player's chat phrases, kept apart from the match's events: they reach the results screen too.</summary>
     PhraseInbox? Phrases => null;
 

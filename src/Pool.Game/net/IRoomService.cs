@@ -42,6 +42,22 @@ public interface IRoomService
     /// <summary>The master starts the match: this device loads the scene once the service has told the other member to.</summary>
     void StartMatch(string scene);
 
+    /// <summary>Waits for a quick match; the pairing comes as a joined room (<see cref="InQuickRoom"/>).</summary>
+    void QuickMatch() { }
+
+    void CancelQuickMatch() { }
+
+    /// <summary>The room this device is in was made by a quick match: its master starts once both are in.</summary>
+    bool InQuickRoom => false;
+
+    /// <summary>The chosen names of the room's master and of its other member, as the service passed them; empty for none.</summary>
+    string MasterName => "";
+
+    string OtherMemberName => "";
+
+    /// <summary>The name (number) of the room this device is in; null outside one.</summary>
+    string? RoomName => null;
+
     /// <summary>The runtime's room service: the host's, else the runtime's network session, made when first asked for.</summary>
     static IRoomService Of(Runtime runtime) => runtime.Services.Get<IRoomService>();
 }

@@ -30,6 +30,7 @@ public static class GameTexts
             foreach (var s in MatchTexts.All) yield return s;
             foreach (var s in TableTexts) yield return s;
             foreach (var s in OnlineTexts.All) yield return s;
+            foreach (var s in QuickMatchTexts.All) yield return s;
             foreach (var s in RecordTexts.All) yield return s;
         }
     }

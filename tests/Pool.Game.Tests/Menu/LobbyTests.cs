@@ -327,4 +327,16 @@ public class LobbyTests : GameStateFixture
         s.Host.Step(2);
         Assert.Equal(["disconnect"], _service.Requests);
     }
+
+    [Fact]
+    public void A_listed_room_names_its_master_and_follows_a_new_one()
+    {
+        var s = InLobby();
+        Update(s, new RoomInfo("412", 1, false, true, true, MasterName: "阿强"), Room("77"));
+        string MasterOf(string room) => s.Menu.rooms[room].GetComponent<PlayerRoom>()!.mastername!.GetComponent<UIText>()!.Text;
+        Assert.Equal(("房主：阿强", "房主：玩家"), (MasterOf("412"), MasterOf("77")));
+        // The master left and the other member took the room over.
+        Update(s, new RoomInfo("412", 1, false, true, true, MasterName: "Bella", Change: 2));
+        Assert.Equal("房主：Bella", MasterOf("412"));
+    }
 }

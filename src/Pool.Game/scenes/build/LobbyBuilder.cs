@@ -14,8 +14,25 @@ internal static class LobbyBuilder
     {
         BuildRoomList(parts);
         BuildRoom(parts);
+        BuildQuickWait(parts);
         BuildLoading(parts);
         BuildTip(parts);
+    }
+
+    /// <summary>The quick match's wait: what it is doing, the seconds so far, and its cancel.</summary>
+    private static void BuildQuickWait(MenuSceneBuilder.Parts parts)
+    {
+        var menu = parts.Menu;
+        var (root, card, panel) = Dialog(parts.Dialogs, "QuickWait", new Vector2(900, 520), QuickMatchTexts.QuickMatch, parts.Panels, parts.Click);
+        panel.Closed += menu.OnQuickWaitClosedByPlayer;
+        var spinner = Look(card, "QuickWaitBall", Middle, Middle, new Vector2(110, 110), new Vector3(0, 60, 0));
+        Image(spinner, BallArt.Icon(8, 256));
+        spinner.AddComponent<Spin>();
+        var text = Label(card, "QuickWaitText", "", 40, Middle, Middle, new Vector2(820, 60), new Vector3(0, -40, 0));
+        Button(card, "QuickCancelButton", ButtonPicture(ButtonColour.Grey, 300, 88), Bottom, new Vector2(300, 88), new Vector3(0, 70, 0),
+            QuickMatchTexts.Cancel, 40, menu.CancelQuickMatch, parts.Click);
+        menu.QuickWait = root;
+        menu.QuickWaitText = text.GameObject;
     }
 
     private static void BuildRoomList(MenuSceneBuilder.Parts parts)
@@ -24,7 +41,7 @@ internal static class LobbyBuilder
         var (root, card, panel) = Dialog(parts.Dialogs, "RoomList", new Vector2(1500, 880), LobbyTexts.LobbyTitle, parts.Panels, parts.Click);
         panel.Closed += menu.OnRoomListClosedByPlayer;
 
-        var fieldObject = UiChild(card, "SearchText", Top, Middle, new Vector2(620, 84), new Vector3(-360, -160, 0));
+        var fieldObject = UiChild(card, "SearchText", Top, Middle, new Vector2(400, 84), new Vector3(-480, -160, 0));
         Image(fieldObject, null, new Color(0.96f, 0.97f, 0.99f)).CornerRadius = 18;
         var field = fieldObject.AddComponent<UIInputField>();
         field.Placeholder = LobbyTexts.SearchPlaceholder;
@@ -34,7 +51,9 @@ internal static class LobbyBuilder
         style.Shadow = false;
         Button(card, "CreateRoomButton", ButtonPicture(ButtonColour.Gold, 330, 88), Top, new Vector2(330, 88), new Vector3(480, -160, 0),
             LobbyTexts.CreateRoom, 40, menu.CreateRoom, parts.Click, new Color(0.35f, 0.2f, 0.02f));
-        var price = Price(card, "RoomPrice", Top, new Vector3(150, -160, 0), 32, parts.Coin);
+        Button(card, "QuickMatchButton", ButtonPicture(ButtonColour.Orange, 300, 88), Top, new Vector2(300, 88), new Vector3(-100, -160, 0),
+            QuickMatchTexts.QuickMatch, 40, menu.QuickMatch, parts.Click);
+        var price = Price(card, "RoomPrice", Top, new Vector3(200, -160, 0), 32, parts.Coin);
         price.Text = LobbyTexts.Price + " " + GameManager.onlionPrize.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         menu.RoomListNote = Label(card, "NoRoomsNote", LobbyTexts.NoRooms, 36, Middle, Middle, new Vector2(900, 60), new Vector3(0, -80, 0), colour: Soft);
@@ -64,12 +83,14 @@ internal static class LobbyBuilder
         Image(Look(entry, "RoomBall", Left, Middle, new Vector2(80, 80), new Vector3(70, 0, 0)), BallArt.Icon(8, 128));
         Label(entry, "RoomNumberCaption", LobbyTexts.RoomNumber, 34, Left, Left, new Vector2(180, 60), new Vector3(130, 0, 0), TextAlign.Left, Soft);
         var number = Label(entry, "roomnum", "", 46, Left, Left, new Vector2(300, 70), new Vector3(300, 0, 0), TextAlign.Left, Gold);
-        var coins = Price(entry, "coinnum", Middle, new Vector3(160, 0, 0), 34, parts.Coin);
+        var master = Label(entry, "mastername", "", 34, Middle, Middle, new Vector2(300, 60), new Vector3(10, 0, 0), TextAlign.Left);
+        var coins = Price(entry, "coinnum", Middle, new Vector3(260, 0, 0), 34, parts.Coin);
         var join = Button(entry, "EstablishButton", ButtonPicture(ButtonColour.Green, 220, 80), Right, new Vector2(220, 80), new Vector3(-140, 0, 0),
             LobbyTexts.Join, 40, null, parts.Click);
         var room = entry.AddComponent<PlayerRoom>();
         room.roomnum = number.GameObject;
         room.coinnum = coins.GameObject;
+        room.mastername = master.GameObject;
         room.EstablishButton = join.GetComponent<UIButton>();
         return entry;
     }
@@ -82,9 +103,11 @@ internal static class LobbyBuilder
         Label(card, "RoomNumCaption", LobbyTexts.RoomNumber, 40, Top, Right, new Vector2(260, 60), new Vector3(0, -140, 0), TextAlign.Right, Soft);
         var number = Label(card, "RoomNumText", "", 52, Top, Left, new Vector2(300, 64), new Vector3(10, -140, 0), TextAlign.Left, Gold);
 
-        var (master, mark1) = Seat(card, "Homeowner", LobbyTexts.Master, -280, SceneArt.Shared.Avatars[0], parts);
+        var (master, mark1, masterName) = Seat(card, "Homeowner", LobbyTexts.Master, -280, SceneArt.Shared.Avatars[0], parts);
         var waiting = Label(card, "WaitingForPlayer", LobbyTexts.Waiting, 36, Middle, Middle, new Vector2(420, 60), new Vector3(280, 10, 0), colour: Soft);
-        var (other, mark2) = Seat(card, "others", LobbyTexts.Player, 280, SceneArt.Shared.Avatars[^1], parts);
+        var (other, mark2, otherName) = Seat(card, "others", LobbyTexts.Player, 280, SceneArt.Shared.Avatars[^1], parts);
+        var matched = Label(card, "QuickMatchedNote", QuickMatchTexts.Matched, 40, Bottom, Middle, new Vector2(700, 50), new Vector3(0, 166, 0), colour: Gold);
+        matched.GameObject.SetActive(false);
         Label(card, "Versus", "VS", 80, Middle, Middle, new Vector2(160, 100), new Vector3(0, 10, 0), colour: Gold);
 
         var start = Button(card, "StartGame", ButtonPicture(ButtonColour.Green, 320, 96), Bottom, new Vector2(320, 96), new Vector3(180, 86, 0),
@@ -102,27 +125,31 @@ internal static class LobbyBuilder
         menu.others = other;
         menu.IndicationEffect1 = mark1;
         menu.IndicationEffect2 = mark2;
+        menu.HomeownerName = masterName;
+        menu.othersName = otherName;
+        menu.QuickMatchedNote = matched.GameObject;
         menu.StartGame = start;
     }
 
-    /// <summary>A seat: the plate with the avatar and its caption, and the local player's mark (a gold ring with 你).</summary>
-    private static (GameObject Seat, GameObject Mark) Seat(GameObject card, string name, string caption, float x, Picture avatar, MenuSceneBuilder.Parts parts)
+    /// <summary>A seat: the plate with the avatar, its caption and the player's name, and the local player's mark (a gold ring with 你).</summary>
+    private static (GameObject Seat, GameObject Mark, GameObject Name) Seat(GameObject card, string name, string caption, float x, Picture avatar, MenuSceneBuilder.Parts parts)
     {
         var seat = Look(card, name, Middle, Middle, new Vector2(420, 400), new Vector3(x, 10, 0));
         Image(seat, UiArt.Panel(420, 400, new Color(0.2f, 0.26f, 0.36f, 0.95f), new Color(0.1f, 0.13f, 0.19f, 0.95f), 34, new Color(1, 1, 1, 0.25f)));
-        var mark = Look(seat, name + "Mark", Middle, Middle, new Vector2(236, 236), new Vector3(0, 50, 0));
+        var mark = Look(seat, name + "Mark", Middle, Middle, new Vector2(236, 236), new Vector3(0, 75, 0));
         Image(mark, SceneArt.Shared.Disc, Gold);
         mark.AddComponent<Pulse>();
-        var ring = Look(seat, name + "Ring", Middle, Middle, new Vector2(210, 210), new Vector3(0, 50, 0));
+        var ring = Look(seat, name + "Ring", Middle, Middle, new Vector2(210, 210), new Vector3(0, 75, 0));
         Image(ring, SceneArt.Shared.Disc, new Color(0.1f, 0.13f, 0.19f));
         Image(Look(ring, name + "Avatar", Middle, Middle, new Vector2(196, 196), Vector3.Zero), avatar);
-        Label(seat, name + "Caption", caption, 44, Middle, Middle, new Vector2(380, 64), new Vector3(0, -140, 0));
+        Label(seat, name + "Caption", caption, 38, Middle, Middle, new Vector2(380, 54), new Vector3(0, -108, 0), colour: Soft);
+        var player = Label(seat, name + "Name", "", 42, Middle, Middle, new Vector2(400, 60), new Vector3(0, -162, 0), colour: Gold);
         var you = Look(mark, name + "You", Bottom, Middle, new Vector2(110, 56), new Vector3(0, -4, 0));
         Image(you, ButtonPicture(ButtonColour.Gold, 110, 56));
         Label(you, name + "YouText", LobbyTexts.You, 34, Middle, Middle, new Vector2(110, 56), Vector3.Zero, colour: new Color(0.35f, 0.2f, 0.02f)).Shadow = false;
         mark.SetActive(false);
         _ = parts;
-        return (seat, mark);
+        return (seat, mark, player.GameObject);
     }
 
     private static void BuildLoading(MenuSceneBuilder.Parts parts)

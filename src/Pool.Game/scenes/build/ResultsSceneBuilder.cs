@@ -95,6 +95,8 @@ public static class ResultsSceneBuilder
         row.AddComponent<ButtonRow>();
         results.AddCoinADSButton = Button(row, "AddCoinADSButton", a.Gold, DoubleLabel, tick, results.AddCoinADS);
         results.rematchButton = Button(row, "RematchButton", a.Green, RematchLabel, tick, results.sendRematchRequest);
+        // Online, the decline stands beside the rematch button that accepts an offer.
+        BuildRematch(canvas, a, row, results, tick);
         Button(row, "BackButton", a.Blue, BackLabel, tick, results.loadMenuScene);
         var chat = Button(row, "ChatButton", a.Orange, ChatLabel, tick, picker != null ? picker.Open : results.sendMessageButton);
         if (picker != null) picker.chatButton = chat;
@@ -102,6 +104,19 @@ public static class ResultsSceneBuilder
         results.ChatMessagesObject = BuildChatDialog(rt, a, results, tick);
         controllerObject.AddComponent<ResultsBackKey>().dialog = results.ChatMessagesObject;
         DecidingShotBuilder.Build(rt);
+    }
+
+    /// <summary>The online rematch: a decline beside the rematch button, and a line above the row that says where the offer stands.</summary>
+    private static void BuildRematch(GameObject canvas, Art a, GameObject row, WinnerControllerScript results, AudioSource tick)
+    {
+        var rematch = results.GameObject.AddComponent<OnlineRematch>();
+        rematch.rematchButton = results.rematchButton;
+        var decline = Button(row, "DeclineRematchButton", a.Orange, QuickMatchTexts.Decline, tick, rematch.Decline);
+        decline.SetActive(false);
+        rematch.declineButton = decline;
+        var line = Look(canvas, "RematchStatus", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1400, 60), new Vector3(0, 252, 0));
+        rematch.status = Text(line, "", 40);
+        rematch.status.Color = new Color(1f, 0.9f, 0.55f);
     }
 
     /// <summary>The game's end-of-match ribbon, with the result written on it.</summary>
