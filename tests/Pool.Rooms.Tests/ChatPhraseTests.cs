@@ -59,11 +59,13 @@ public sealed class ChatPhraseTests(ServerFixture server) : IClassFixture<Server
         var (sender, receiver) = await PairAsync();
         await using var s = sender;
         await using var r = receiver;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
         await sender.RaiseAsync(ChatPhrases.Code, EventContent.Of(0));
         await sender.RaiseAsync(ChatPhrases.Code, EventContent.Of(1));
         await WaitAsync(() => Phrases(receiver).Length > 0);
-        await UntilAsync(clock, ChatPhrases.MinInterval - TimeSpan.FromMilliseconds(600));
+        // The service took the first phrase before it arrived here, so its two seconds started no later than
+        // this clock: the phrase after them is sent late enough however slowly the first one travelled.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        await UntilAsync(clock, ChatPhrases.MinInterval / 2);
         await sender.RaiseAsync(ChatPhrases.Code, EventContent.Of(2));
         await UntilAsync(clock, ChatPhrases.MinInterval + TimeSpan.FromMilliseconds(300));
         await sender.RaiseAsync(ChatPhrases.Code, EventContent.Of(3));
