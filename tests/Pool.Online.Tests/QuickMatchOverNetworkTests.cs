@@ -69,6 +69,19 @@ public sealed class QuickMatchOverNetworkTests : IAsyncLifetime
 
     private static string Status(OnlineDevice d) => d.Text("RematchStatus");
 
+    private static ChatBubbles Bubbles(OnlineDevice d) => d.Runtime.FindEvenInactive("HUD")!.GetComponent<ChatBubbles>()!;
+
+    /// <summary>As a player would: 聊天, the free pack's tab, a phrase; then it shows in both bubbles.</summary>
+    private static void Say(OnlinePairOverNet pair, OnlineDevice from, int phrase, string text)
+    {
+        var to = from == pair.Master ? pair.Other : pair.Master;
+        from.Click("PhraseButton", pair);
+        from.Click("PhraseTab0", pair);
+        from.Click("PhraseChoice" + phrase, pair);
+        Assert.Equal(text, Bubbles(from).Mine);
+        pair.Require(() => Bubbles(to).Theirs == text, $"\"{text}\" on the other screen");
+    }
+
     [Fact]
     public void Players_meet_by_quick_match_see_each_others_names_and_play_again_when_both_accept_a_rematch_but_not_when_one_declines()
     {
@@ -91,6 +104,10 @@ public sealed class QuickMatchOverNetworkTests : IAsyncLifetime
         // The plates: player 1 (the master) on the left, by name, on both devices.
         foreach (var d in new[] { pair.Master, pair.Other })
             Assert.Equal(("阿强", "Bella"), (d.Text("Name1"), d.Text("Name2")));
+
+        // A phrase each way at the break; the match plays on undisturbed.
+        Say(pair, pair.Master, phrase: 0, text: "Good Luck");
+        Say(pair, pair.Other, phrase: 14, text: "Hello!");
 
         bool masterWon = PlayToResults(pair, seed: 5);
         var (winner, loser) = masterWon ? (pair.Master, pair.Other) : (pair.Other, pair.Master);
