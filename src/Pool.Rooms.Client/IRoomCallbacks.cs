@@ -51,6 +51,15 @@ public interface IRoomCallbacks
     /// <summary>The other member's connection dropped in the match; its seat is kept this many seconds.</summary>
     void OnPlayerAway(int actor, int seconds) { }
 
+    /// <summary>The other member, away in the match, took its seat back.</summary>
+    void OnPlayerBack(int actor) { }
+
+    /// <summary>This player is back in its match's room, in the seat its dropped connection held.</summary>
+    void OnRejoinedRoom() { }
+
+    /// <summary>The service holds no seat of this player in that room's match (or could not answer).</summary>
+    void OnRejoinFailed(RoomError error, string message) { }
+
     /// <summary>An event this client raised did not reach the other member.</summary>
     void OnRelayFailed(byte code) { }
 

@@ -27,6 +27,9 @@ internal enum PendingKind
     QuickFailed,
     QuickCancelled,
     Rematch,
+    Rejoined,
+    RejoinFailed,
+    PlayerBack,
 }
 
 /// <summary>One queued report: a struct, so an arriving game event costs the queue no allocation of its own.</summary>
@@ -56,6 +59,7 @@ internal enum OutgoingKind
     QuickJoin,
     CancelQuick,
     Rematch,
+    Rejoin,
 }
 
 internal readonly record struct Outgoing(OutgoingKind Kind, byte Code = 0, EventContent? Content = null, string? Text = null, TaskCompletionSource<RoomReply>? Reply = null);

@@ -53,6 +53,7 @@ public sealed class RoomClient : IAsyncDisposable
         connection.On<string, int, int>(RoomWire.Verdict, (id, outcome, reason) =>
             Enqueue(new(PendingKind.Verdict, Verdict: new Verdict(id, (MatchOutcome)outcome, (VerdictReason)reason))));
         connection.On<int, int>(RoomWire.PlayerAway, (actor, seconds) => Enqueue(new(PendingKind.PlayerAway, Actor: actor, Code: (byte)Math.Clamp(seconds, 0, 255))));
+        connection.On<int>(RoomWire.PlayerBack, actor => Enqueue(new(PendingKind.PlayerBack, Actor: actor)));
         connection.On<byte>(RoomWire.RelayFailed, code => Enqueue(new(PendingKind.RelayFailed, Code: code)));
         connection.On<bool>(RoomWire.ServiceInterrupted, inRoom => Enqueue(new(PendingKind.ServiceInterrupted, Flag: inRoom)));
         connection.On<string>(RoomWire.QuickMatched, Paired);
@@ -209,6 +210,9 @@ public sealed class RoomClient : IAsyncDisposable
 
     public Task<RoomReply> JoinRoomAsync(string name) => Post(OutgoingKind.Join, name);
 
+    /// <summary>Takes back the seat this player's dropped connection held in the room's match: OnRejoinedRoom or OnRejoinFailed.</summary>
+    public Task<RoomReply> RejoinRoomAsync(string name) => Post(OutgoingKind.Rejoin, name);
+
     /// <summary>Leaves the room (the other member sees this one inactive): OnLeftRoom, then OnConnected again.</summary>
     public Task<RoomReply> LeaveRoomAsync() => Post(OutgoingKind.Leave);
 
@@ -275,6 +279,12 @@ public sealed class RoomClient : IAsyncDisposable
                 h.OnJoinedRoom();
                 break;
             case PendingKind.JoinFailed: h.OnJoinRoomFailed(p.Error, p.Text!); break;
+            case PendingKind.Rejoined:
+                Enter(p.State!);
+                h.OnRejoinedRoom();
+                break;
+            case PendingKind.RejoinFailed: h.OnRejoinFailed(p.Error, p.Text!); break;
+            case PendingKind.PlayerBack: h.OnPlayerBack(p.Actor); break;
             case PendingKind.Left:
                 Room = null;
                 h.OnLeftRoom();
@@ -385,10 +395,11 @@ public sealed class RoomClient : IAsyncDisposable
                 Enqueue(new(PendingKind.JoinedLobby));
                 Enqueue(new(PendingKind.RoomList, Rooms: rooms));
                 return new RoomReply(RoomError.None, "", null);
-            case OutgoingKind.Create or OutgoingKind.Join or OutgoingKind.QuickJoin:
+            case OutgoingKind.Create or OutgoingKind.Join or OutgoingKind.QuickJoin or OutgoingKind.Rejoin:
                 // A name the server would refuse is refused here, without a round trip.
                 if (!RoomName.IsValid(o.Text)) return RoomReply.Refused(RoomError.InvalidName, "room names are 0 to 999999 in decimal");
-                return await connection.InvokeAsync<RoomReply>(o.Kind == OutgoingKind.Create ? RoomWire.CreateRoom : RoomWire.JoinRoom, o.Text);
+                string method = o.Kind switch { OutgoingKind.Create => RoomWire.CreateRoom, OutgoingKind.Rejoin => RoomWire.RejoinRoom, _ => RoomWire.JoinRoom };
+                return await connection.InvokeAsync<RoomReply>(method, o.Text);
             case OutgoingKind.QuickMatch:
                 return await connection.InvokeAsync<RoomReply>(RoomWire.QuickMatch);
             case OutgoingKind.CancelQuick:
@@ -437,6 +448,8 @@ public sealed class RoomClient : IAsyncDisposable
                 break;
             case OutgoingKind.CancelQuick: Enqueue(new(PendingKind.QuickCancelled)); break;
             case OutgoingKind.Rematch when !reply.Ok: Enqueue(new(PendingKind.Rematch, Code: (byte)RematchNews.Declined, Actor: LocalActorNow)); break;
+            case OutgoingKind.Rejoin when reply.Ok: Enqueue(new(PendingKind.Rejoined, State: reply.State)); break;
+            case OutgoingKind.Rejoin: Enqueue(new(PendingKind.RejoinFailed, Error: reply.Error, Text: reply.Message)); break;
             case OutgoingKind.Leave when reply.Ok:
                 Enqueue(new(PendingKind.Left));
                 // Out of the room and back in the service's entrance, as after connecting: the game joins the lobby again.

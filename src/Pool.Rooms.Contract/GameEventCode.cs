@@ -78,6 +78,12 @@ public enum GameEventCode : byte
     /// <summary>bool: the cue ball's collider switched on or off.</summary>
     CueBallCollider = 27,
 
+    /// <summary>
+    /// array of 20 3D vectors: the whole match as the sender holds it (the game's MatchState), sent once by
+    /// each device when a dropped player is back.
+    /// </summary>
+    MatchState = 28,
+
     /// <summary>int: a chat phrase by its pack and number (pack × 100 + phrase), shown in the sender's bubble.</summary>
     ChatPhrase = ChatPhrases.Code,
 }

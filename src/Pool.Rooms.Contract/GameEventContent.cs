@@ -39,6 +39,7 @@ public static class GameEventContent
     {
         var up = Cross(RoomWire.Raise, [code, content], RaiseBinder);
         if (up is not [byte c, EventContent got] || !RoomLimits.IsEventCode(c) || !got.IsValid) return null;
+        if (c == RoomLimits.MatchStateCode && !RoomLimits.IsMatchState(got)) return null;
         var down = Cross(RoomWire.Event, [c, got, sender], EventBinder);
         return down is [_, EventContent back, _] ? back : null;
     }

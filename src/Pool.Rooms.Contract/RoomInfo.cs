@@ -61,6 +61,9 @@ public enum RoomError
 
     /// <summary>No rematch can start: the match is not over, the other member went, declined, or the time ran out.</summary>
     NoRematch = 15,
+
+    /// <summary>A rejoin found no seat of this player waiting in that room's match (never there, judged, or not away).</summary>
+    NotHeld = 16,
 }
 
 /// <summary>What the service tells the members of a room about a rematch after their match.</summary>

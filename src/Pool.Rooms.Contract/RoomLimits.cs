@@ -40,4 +40,24 @@ public static class RoomLimits
     /// receiver has won. The service reads it to give both players their verdicts.
     /// </summary>
     public const byte MatchDecidedCode = (byte)GameEventCode.MatchDecided;
+
+    /// <summary>
+    /// The game's event that carries the whole match as one device holds it, exchanged once when a dropped
+    /// player is back: exactly <see cref="MatchStateVectors"/> vectors.
+    /// </summary>
+    public const byte MatchStateCode = (byte)GameEventCode.MatchState;
+
+    public const int MatchStateVectors = 20;
+
+    /// <summary>No number of a match's state (a table position, a clock, a mask of sixteen balls) is larger.</summary>
+    public const float MatchStateBound = 65_536;
+
+    /// <summary>Whether a content may travel as the match state: its shape and its numbers' range.</summary>
+    public static bool IsMatchState(EventContent content)
+    {
+        if (content.Kind != ContentKind.Vectors || content.AsVectors.Length != MatchStateVectors) return false;
+        foreach (var v in content.AsVectors)
+            if (!(Math.Abs(v.X) <= MatchStateBound && Math.Abs(v.Y) <= MatchStateBound && Math.Abs(v.Z) <= MatchStateBound)) return false;
+        return true;
+    }
 }

@@ -26,6 +26,7 @@ public static class RoomWire
     public const string QuickMatch = "QuickMatch";
     public const string CancelQuickMatch = "CancelQuickMatch";
     public const string Rematch = "Rematch";
+    public const string RejoinRoom = "RejoinRoom";
 
     /// <summary>Added to an accepted hello's answer when a seat of a match in its grace period waits for the player.</summary>
     public const int HelloHeld = 16;
@@ -38,6 +39,7 @@ public static class RoomWire
     public const string Event = "Event";
     public const string Verdict = "Verdict";
     public const string PlayerAway = "PlayerAway";
+    public const string PlayerBack = "PlayerBack";
     public const string RelayFailed = "RelayFailed";
     public const string ServiceInterrupted = "ServiceInterrupted";
     public const string QuickMatched = "QuickMatched";

@@ -11,14 +11,15 @@ namespace Pool.Rooms;
 /// losing it then gives the other the win (both away: nobody pays). Each verdict is kept under the
 /// player's identity until its game acknowledges it, so one that could not be delivered is booked at the
 /// player's next connection; a match is judged once (<see cref="IRoomRegistry.TryDecideAsync"/>).
-/// The grace periods of the members that dropped from this node are timed here.
+/// The grace periods of the members that dropped from this node are timed here; a player who comes back
+/// within one takes its seat again (<see cref="IRoomRegistry.RejoinAsync"/>), which ends it, on any node.
 /// </summary>
 public sealed class MatchReferee(
     IRoomRegistry registry, IPlayerStore players, IHubContext<RoomHub> hub, LobbyFeed lobby,
     RoomServerOptions options, ILogger<MatchReferee> log) : BackgroundService
 {
     private readonly Lock gate = new();
-    private readonly Dictionary<(string Room, int Actor), (DateTimeOffset Until, string PlayerId)> away = [];
+    private readonly Dictionary<(string Room, int Actor), (DateTimeOffset Until, string PlayerId, string Mark)> away = [];
 
     /// <summary>The SignalR group of a player's connections, on any node: verdicts go there, not to a connection.</summary>
     public static string PlayerGroup(string playerId) => "player:" + playerId;
@@ -59,8 +60,17 @@ public sealed class MatchReferee(
     /// <summary>A member's connection dropped in a match: its seat waits for the grace period; the other is told.</summary>
     public async Task DroppedAsync(string room, int actor, string playerId)
     {
-        lock (gate) away[(room, actor)] = (DateTimeOffset.UtcNow + options.Grace, playerId);
+        string mark = Guid.NewGuid().ToString("N");
+        // Told before the seat can be taken back, so the other member never hears "back" before "away".
         await hub.Clients.Group(ConnectionState.GroupOf(room)).SendAsync(RoomWire.PlayerAway, actor, (int)Math.Ceiling(options.Grace.TotalSeconds));
+        lock (gate) away[(room, actor)] = (DateTimeOffset.UtcNow + options.Grace, playerId, mark);
+        await registry.MarkAwayAsync(room, actor, mark);
+    }
+
+    /// <summary>The player took its held seat again (through this node): its grace period here, if any, ends.</summary>
+    public void Rejoined(string room, int actor)
+    {
+        lock (gate) away.Remove((room, actor));
     }
 
     /// <summary>Members whose grace period is running on this node, by room.</summary>
@@ -105,17 +115,23 @@ public sealed class MatchReferee(
     private async Task ExpireAsync(string name, int actor)
     {
         HashSet<int> gone;
+        string mark;
         lock (gate)
         {
             gone = [.. away.Keys.Where(k => k.Room == name).Select(k => k.Actor)];
-            away.Remove((name, actor));
+            if (!away.Remove((name, actor), out var held)) return;
+            mark = held.Mark;
         }
         var room = await registry.GetAsync(name);
         if (room is null) return;
+        // Back meanwhile, maybe through another node (and maybe away again since, under another grace period).
+        if (!room.Seats.Any(s => s.Actor == actor && s.Away == mark)) return;
         if (room.InMatch)
         {
-            bool allGone = room.Seats.All(s => gone.Contains(s.Actor));
-            await DecideAsync(room, s => allGone ? MatchOutcome.Void : gone.Contains(s.Actor) ? MatchOutcome.Lost : MatchOutcome.Won, VerdictReason.Dropped);
+            // Away is held in the registry too: a seat whose grace period another node times counts as gone.
+            bool Gone(Seat s) => gone.Contains(s.Actor) || s.Away.Length > 0;
+            bool allGone = room.Seats.All(Gone);
+            await DecideAsync(room, s => allGone ? MatchOutcome.Void : Gone(s) ? MatchOutcome.Lost : MatchOutcome.Won, VerdictReason.Dropped);
         }
         await FreeSeatAsync(name, actor, inactive: false);
     }

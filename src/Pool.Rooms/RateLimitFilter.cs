@@ -34,6 +34,7 @@ public sealed class RateLimitFilter(ILogger<RateLimitFilter> log) : IHubFilter
         [nameof(RoomHub.QuickMatch)] = (RoomRequestCost, TooMany),
         [nameof(RoomHub.CancelQuickMatch)] = (RoomRequestCost, false),
         [nameof(RoomHub.Rematch)] = (RoomRequestCost, (int)Registry.RematchOutcome.Refused),
+        [nameof(RoomHub.RejoinRoom)] = (RoomRequestCost, TooMany),
     };
 
     /// <summary>A connection's bucket; refilled a tenth of a second at a time.</summary>

@@ -208,6 +208,37 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, MatchRefere
 
     public Task<RoomReply> JoinRoom(string name) => EnterAsync(name, create: false);
 
+    /// <summary>
+    /// A player whose connection dropped in a match takes its seat back on this connection: the identity it
+    /// presented must be the seat's, the match must still wait for it (its grace period running), and then
+    /// the grace period ends and the other member is told the player is back.
+    /// </summary>
+    public async Task<RoomReply> RejoinRoom(string name)
+    {
+        var me = Me;
+        if (!RoomName.IsValid(name)) return RoomReply.Refused(RoomError.InvalidName, "room names are 0 to 999999 in decimal");
+        if (me.Room is not null) return RoomReply.Refused(RoomError.AlreadyInRoom, "already in a room");
+        if (me.PlayerId.Length == 0) return RoomReply.Refused(RoomError.NotHeld, "no identity presented");
+        var result = await registry.RejoinAsync(name, me.PlayerId, Context.ConnectionId);
+        if (!result.Ok)
+        {
+            Warn("rejoin", $"refused a rejoin of room {name}: {result.Error}");
+            return RoomReply.Refused(result.Error, Describe(result.Error));
+        }
+        referee.Rejoined(name, result.Actor);
+        me.Enter(name, result.Actor);
+        me.Engaged = true;
+        if (me.InLobby)
+        {
+            me.InLobby = false;
+            await Groups.RemoveFromGroupAsync(Context.ConnectionId, LobbyFeed.Group);
+        }
+        await Groups.AddToGroupAsync(Context.ConnectionId, me.Group!);
+        await Clients.OthersInGroup(me.Group!).SendAsync(RoomWire.PlayerBack, result.Actor);
+        log.LogInformation("room {Room}: actor {Actor} rejoined its match", name, result.Actor);
+        return new RoomReply(RoomError.None, "", result.Room!.StateFor(result.Actor));
+    }
+
     /// <summary>Leaves the room: the member is marked inactive to the other, which becomes the master.</summary>
     public async Task<bool> LeaveRoom()
     {
@@ -241,7 +272,8 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, MatchRefere
     public Task Raise(byte code, EventContent content)
     {
         var me = Me;
-        if (!RoomLimits.IsEventCode(code) || !content.IsValid)
+        if (!RoomLimits.IsEventCode(code) || !content.IsValid
+            || code == RoomLimits.MatchStateCode && !RoomLimits.IsMatchState(content))
         {
             Warn("malformed", $"dropped malformed event {code} ({content})");
             RateLimitFilter.Charge(Context, me, RateLimitFilter.MalformedCost, log);
@@ -352,6 +384,7 @@ public sealed class RoomHub(IRoomRegistry registry, LobbyFeed lobby, MatchRefere
         RoomError.NotInRoom => "not in a room",
         RoomError.NotMaster => "only the room's master starts the match",
         RoomError.TooFewMembers => "the room needs two members",
+        RoomError.NotHeld => "no seat of this player waits in that room's match",
         _ => error.ToString(),
     };
 }

@@ -4,8 +4,9 @@ namespace Pool.Sim;
 
 /// <summary>
 /// Two room service nodes in this process sharing one Redis, each reaching it through a relay of its own,
-/// for the faults of a scaled-out service: a node that dies (cut from Redis and stopped, as a crash leaves
-/// it; a fresh node takes its port a few seconds later) and a Redis that goes away for a while.
+/// for the faults of a scaled-out service: a node that dies (cut from its players and from Redis and stopped,
+/// as a crash leaves it; a fresh node takes its port a few seconds later) and a Redis that goes away for a while.
+/// The second node's players reach it through a door of its own, so that its crash cuts them first.
 /// </summary>
 public sealed class HostedNodes : IAsyncDisposable
 {
@@ -17,6 +18,7 @@ public sealed class HostedNodes : IAsyncDisposable
     private readonly RunningRoomServer first;
     private FaultProxy secondCable;
     private RunningRoomServer second;
+    private readonly FaultProxy secondDoor;
 
     private HostedNodes(Uri redis, FaultProxy firstCable, FaultProxy secondCable, RunningRoomServer first, RunningRoomServer second)
     {
@@ -25,11 +27,13 @@ public sealed class HostedNodes : IAsyncDisposable
         this.secondCable = secondCable;
         this.first = first;
         this.second = second;
+        secondDoor = new FaultProxy(second.Url);
     }
 
     public Uri First => first.Url;
 
-    public Uri Second => second.Url;
+    /// <summary>The second node as its players reach it; the node that replaces it after a crash answers here too.</summary>
+    public Uri Second => secondDoor.Url;
 
     /// <param name="redis">HOST:PORT of a Redis on this machine.</param>
     public static async Task<HostedNodes> StartAsync(string redis, string prefix)
@@ -55,6 +59,10 @@ public sealed class HostedNodes : IAsyncDisposable
     {
         int port = second.Url.Port;
         string prefix = second.Services.GetService(typeof(RoomServerOptions)) is RoomServerOptions o ? o.RedisPrefix : "pool-rooms:";
+        // A crashed node says nothing more to its players. Cut from Redis first, the node would still live
+        // long enough, on a busy machine, to tell them their match is void (its answer to a lost Redis),
+        // and the other node would then judge the seat it left: the players first, then Redis.
+        secondDoor.Drop(down);
         secondCable.Drop(TimeSpan.FromDays(1));
         await second.DisposeAsync();
         await secondCable.DisposeAsync();
@@ -91,6 +99,7 @@ public sealed class HostedNodes : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        await secondDoor.DisposeAsync();
         await first.DisposeAsync();
         await second.DisposeAsync();
         await firstCable.DisposeAsync();

@@ -14,8 +14,10 @@ namespace Pool.Sim;
 /// by the seeded shooter on whichever device has the turn, and ends on the results screens; the room
 /// service's verdicts move the coins. After every shot both devices must agree on whose turn it is and
 /// which balls are on the table (and where); at the end on the winner. With <c>--faults</c> a fault is
-/// made in every match after its second shot: the other device's connection dropped for a few seconds
-/// (<c>drop</c>) or frozen for 10 s (<c>freeze</c>), through a relay on loopback between it and its server.
+/// made in every match after its second shot (at rest for an even seed, with the third shot in flight
+/// for an odd one): the other device's connection dropped for a few seconds (<c>drop</c>) or frozen for
+/// 10 s (<c>freeze</c>), through a relay on loopback between it and its server. A device back within the
+/// grace period takes its seat again and the match goes on, checked as before.
 /// One JSON line per match with its outcome and both players' coin changes, then a summary with the coins
 /// created (the sum of every change: 0 when every booking is balanced) and the matches that hung; exit 1
 /// on a hang, a disagreement or coins created.
@@ -214,6 +216,25 @@ public static class OnlineCommand
         }
         // The match is over at the table, or left the table on either device (a verdict, a cut).
         bool Over() => Decided(master) || !master.AtTable || !other.AtTable;
+        // Half the faults are made at rest, half with a shot in flight (which ends on the shooter's table first).
+        bool inFlight = seed % 2 != 0;
+        void Fault()
+        {
+            faulted = true;
+            switch (o.Faults)
+            {
+                case "drop": proxy!.Drop(TimeSpan.FromSeconds(3)); break;
+                case "freeze": proxy!.Freeze(TimeSpan.FromSeconds(10)); break;
+                case "node": crash = Task.Run(() => nodes!.CrashSecondAsync(TimeSpan.FromSeconds(3))); break;
+                default: nodes!.CutRedis(TimeSpan.FromSeconds(5)); break;
+            }
+        }
+        // A device noticed the fault and holds the match; it goes on once both are together again (or the service judged it).
+        void AwaitRejoin()
+        {
+            Require(() => Over() || master.Held || other.Held, "a table notices the fault", 200_000);
+            Require(() => Over() || !master.Held && !other.Held, "the match goes on", 400_000);
+        }
         try
         {
             Lobby(master, other, Require, Step, o.Quick);
@@ -221,29 +242,32 @@ public static class OnlineCommand
             while (!Over())
             {
                 if (shots >= o.MaxShots) throw new HangException($"no end after {shots} shots");
-                if (o.Faults != "none" && !faulted && shots >= FaultAfterShots)
+                if (o.Faults != "none" && !faulted && !inFlight && shots >= FaultAfterShots)
                 {
-                    faulted = true;
-                    switch (o.Faults)
-                    {
-                        case "drop": proxy!.Drop(TimeSpan.FromSeconds(3)); break;
-                        case "freeze": proxy!.Freeze(TimeSpan.FromSeconds(10)); break;
-                        case "node": crash = Task.Run(() => nodes!.CrashSecondAsync(TimeSpan.FromSeconds(3))); break;
-                        default: nodes!.CutRedis(TimeSpan.FromSeconds(5)); break;
-                    }
-                    // Cut off, the two tables cannot be compared, and nobody plays on: the service judges.
-                    Require(() => !master.AtTable || !other.AtTable, "a table notices the fault", 200_000);
-                    break;
+                    Fault();
+                    AwaitRejoin();
+                    if (Over()) break;
                 }
                 var turn = master.Gm.AllModePlayerTurn;
                 var s = turn == 1 ? master : other;
-                Require(() => Over() || s.Ready(), "the shooter's controls come back", 4000);
+                // A connection that dropped by itself (a node that lost Redis a moment ago, say) holds the match too.
+                if (!Until(() => Over() || s.Ready() || master.Held || other.Held, 4000, breathe: true))
+                    throw new HangException($"the shooter's controls come back (turn {master.Gm.AllModePlayerTurn}/{other.Gm.AllModePlayerTurn}, held {master.Held}/{other.Held})");
+                if (!Over() && (master.Held || other.Held))
+                {
+                    AwaitRejoin();
+                    continue;
+                }
                 if (Over()) break;
                 using (s.Scope.Enter()) shooters[turn - 1].PlayTurn(s.Cue);
                 if (!Until(() => Over() || s.Cue.dataSent, 200)) continue;
                 if (Over()) break;
                 shots++;
+                bool now = o.Faults != "none" && !faulted && inFlight && shots > FaultAfterShots;
+                if (now) Fault();
                 Require(() => Over() || !s.Cue.dataSent, "the balls stop");
+                if (now) AwaitRejoin();
+                if (Over()) break;
                 if (!Until(() => Over() || Differ(master, other) == null, 600, breathe: true))
                 {
                     disagreement = $"shot {shots} by the {(turn == 1 ? "master" : "other")}: {Differ(master, other)}";
@@ -268,8 +292,9 @@ public static class OnlineCommand
             // A server that disappears must not take the tool down: the match is reported, not crashed on.
             hang = "failed: " + e.GetType().Name + ": " + e.Message;
         }
-        string masterSees = master.Gm.iWon ? "master" : master.Gm.iLost ? "other" : "none";
-        string otherSees = other.Gm.iWon ? "other" : other.Gm.iLost ? "master" : "none";
+        // A device that was away when the table decided the match learns it from the verdict it booked.
+        string masterSees = master.Gm.iWon ? "master" : master.Gm.iLost ? "other" : Seen(master.LastVerdict, "master", "other");
+        string otherSees = other.Gm.iWon ? "other" : other.Gm.iLost ? "master" : Seen(other.LastVerdict, "other", "master");
         int masterGain = master.Coins - StartCoins, otherGain = other.Coins - StartCoins;
         string outcome = Outcome(master.LastVerdict, other.LastVerdict);
         bool agree = hang == null && disagreement == null;
@@ -289,6 +314,14 @@ public static class OnlineCommand
         crash.GetAwaiter().GetResult();
         return result;
     }
+
+    /// <summary>The winner a device's booked verdict names, when it names one.</summary>
+    private static string Seen(Pool.Rooms.Client.Wire.Verdict? v, string me, string them) => v?.Outcome switch
+    {
+        Pool.Rooms.Client.Wire.MatchOutcome.Won => me,
+        Pool.Rooms.Client.Wire.MatchOutcome.Lost => them,
+        _ => "none",
+    };
 
     /// <summary>How the match ended, from the verdicts the two devices booked.</summary>
     private static string Outcome(Pool.Rooms.Client.Wire.Verdict? a, Pool.Rooms.Client.Wire.Verdict? b)
@@ -467,6 +500,16 @@ public static class OnlineCommand
 
         /// <summary>Away from the table, with the verdict booked, or with nothing left to fetch.</summary>
         public bool Settled => Scene != GameScenes.Game && !Session.Recovering && (Scene != GameScenes.Winner || Session.VerdictsBooked > 0);
+
+        /// <summary>The match holds on this device: a player away, or the two tables not agreed again yet.</summary>
+        public bool Held
+        {
+            get
+            {
+                using var entered = Scope.Enter();
+                return AtTable && GameManager.Instance.gameControllerScript is { MatchHeld: true };
+            }
+        }
 
         public bool Ready()
         {

@@ -21,7 +21,8 @@ public static class RunoutCommand
         "  spread at random with ball in hand (spread), and plays until its turn passes; prints one JSON line:\n" +
         "  runOutRate, ballsPerVisit, breaksDryOrFouled, and for the visits that ended without a pot or a foul\n" +
         "  the level-L reply: replies, replyPotRate, replyRunOutRate, and the same for the replies to the\n" +
-        "  visits that closed with a safety (a stroke that, played as chosen, pots nothing): safetyReplies, safetyReplyPotRate, safetyReplyRunOutRate.";
+        "  visits that closed with a safety (a stroke that, played as chosen, pots nothing): safetyReplies, safetyReplyPotRate, safetyReplyRunOutRate.\n" +
+        "  --each prints one JSON line per layout first (its seed, what it did and where the balls came to rest), to compare runs.";
 
     public static readonly string[] Starts = ["break", "ball-in-hand", "spread"];
 
@@ -29,7 +30,8 @@ public static class RunoutCommand
 
     /// <param name="BreakDryOrFouled">Null when the layout had no break.</param>
     /// <param name="Reply">Null when the visit did not end quietly, so no reply was played.</param>
-    public sealed record Outcome(bool RunOut, int Balls, bool? BreakDryOrFouled, ReplyOutcome? Reply, string? Failure);
+    /// <param name="Table">Where the balls came to rest at the end, rounded, so two runs of a layout can be compared.</param>
+    public sealed record Outcome(bool RunOut, int Balls, bool? BreakDryOrFouled, ReplyOutcome? Reply, string? Failure, string Table = "");
 
     /// <param name="AfterSafety">The visit's last stroke was meant to pot nothing: played as aimed it leaves the table without a pot or a foul.</param>
     public sealed record ReplyOutcome(bool Potted, bool RanOut, bool AfterSafety);
@@ -43,24 +45,27 @@ public static class RunoutCommand
         var start = SimOption.Value("--start", "break|ball-in-hand|spread", text =>
             Starts.Contains(text) ? text : throw new UsageException($"--start must be one of {string.Join(", ", Starts)}, not '{text}'"), "break");
         var jobs = SimOption.Whole("--jobs", 1, InOrder.MaxJobs, Math.Min(6, Environment.ProcessorCount));
+        var each = SimOption.Flag("--each");
         var c = new SimCommand("runout", "play whole visits of the computer from the break, ball in hand or a spread, and the reply to a quiet one", Usage)
         {
-            level, count, seed, noise, start, jobs,
+            level, count, seed, noise, start, jobs, each,
         };
         SimOption.Require(c, level);
         SimOption.Require(c, count);
         SimOption.Check(c, r => OptionValues.CheckSeedRange(r.GetValue(seed), r.GetValue(count) ?? 0, "--count"));
-        c.Runs((r, stdout, stderr) => Run(r.GetValue(level) ?? 0, r.GetValue(count) ?? 0, r.GetValue(seed), r.GetValue(noise) ?? "none", r.GetValue(start) ?? "break", r.GetValue(jobs), stdout, stderr));
+        c.Runs((r, stdout, stderr) => Run(r.GetValue(level) ?? 0, r.GetValue(count) ?? 0, r.GetValue(seed), r.GetValue(noise) ?? "none", r.GetValue(start) ?? "break", r.GetValue(jobs), stdout, stderr, r.GetValue(each)));
         return c;
     }
 
-    public static int Run(int level, int count, int seed, string noise, string start, int jobs, TextWriter stdout, TextWriter stderr)
+    public static int Run(int level, int count, int seed, string noise, string start, int jobs, TextWriter stdout, TextWriter stderr, bool each = false)
     {
         ShotPlanners.Create(noise);
 
         var outcomes = new Outcome[count];
         FolderRuns.Run("runout", count, jobs, stderr, (k, folder) => Play(level, start, seed + k, noise, folder), (k, o, _) => outcomes[k] = o);
 
+        if (each)
+            for (int k = 0; k < count; k++) stdout.WriteLine(JsonSerializer.Serialize(new { seed = seed + k, outcome = outcomes[k] }));
         foreach (var o in outcomes.Where(o => o.Failure != null)) stderr.WriteLine("pool-sim runout: " + o.Failure);
         var played = outcomes.Where(o => o.Failure == null).ToList();
         var breaks = played.Where(o => o.BreakDryOrFouled != null).ToList();
@@ -178,7 +183,7 @@ public static class RunoutCommand
                 bool replyWon = r.Decided && (runner == 1 ? gm.iLost : gm.iWon);
                 reply = new ReplyOutcome(replyWon || r.Strokes > 1, replyWon, safety);
             }
-            return new Outcome(runnerWon, visit.Balls, breakDry, reply, null);
+            return new Outcome(runnerWon, visit.Balls, breakDry, reply, null, Resting(gm));
         }
         catch (Failed e)
         {
@@ -233,6 +238,9 @@ public static class RunoutCommand
             if (gm.balls[i].GetComponent<LockZPosition>() is { ballActive: true }) n++;
         return n;
     }
+
+    private static string Resting(GameManager gm) =>
+        string.Join(" ", Lying(gm).OrderBy(b => b.Id).Select(b => FormattableString.Invariant($"{b.Id}:{b.At.X:F4},{b.At.Y:F4}")));
 
     /// <summary>The balls in play where they lie.</summary>
     private static List<AiBenchCommand.BallAt> Lying(GameManager gm)

@@ -12,14 +12,15 @@ public sealed class OnlineDevice
 {
     /// <param name="coins">The balance to start with; null keeps what the data folder holds (a game started again).</param>
     /// <param name="stopEmbedded">How this device's window stops the room service it hosts, if it hosts one.</param>
-    public OnlineDevice(string dataDir, string name, Uri server, int seed, int? coins, Func<Task>? stopEmbedded = null)
+    /// <param name="rejoinPatience">How long a match whose connection dropped is rejoined; the tests' services hold seats for seconds.</param>
+    public OnlineDevice(string dataDir, string name, Uri server, int seed, int? coins, Func<Task>? stopEmbedded = null, TimeSpan? rejoinPatience = null)
     {
         Scope = new RuntimeScope { Settings = new SettingsStore(Path.Combine(dataDir, name)) };
         if (coins is { } start)
             using (Scope.Enter()) Prefs.SetInt(StoredKeys.CoinsCount, start);
         Log = new MemoryLog();
         Runtime = new Runtime(Log, seed, Scope);
-        Runtime.AddService(new NetworkSettings(server, StopEmbedded: stopEmbedded));
+        Runtime.AddService(new NetworkSettings(server, StopEmbedded: stopEmbedded, RejoinPatience: rejoinPatience ?? TimeSpan.FromSeconds(5)));
         GameStartup.Configure(Runtime);
         Host = new HeadlessHost(Runtime).WithScreen(1920, 1080);
         Host.RecordDrawList = false;

@@ -38,14 +38,15 @@ public sealed class OnlineFaultTests : IAsyncLifetime
     [Theory]
     [InlineData("drop")]
     [InlineData("freeze")]
-    public async Task A_player_cut_off_loses_after_the_grace_period_and_books_it_when_back_while_the_stayer_waits_on_a_standing_clock(string fault)
+    public async Task A_player_cut_off_past_the_grace_period_loses_and_books_it_when_back_while_the_stayer_waits_on_a_standing_clock(string fault)
     {
         await using var proxy = new FaultProxy(Server);
         var pair = new OnlinePairOverNet(_dataDir, Server, proxy.Url, seed: 21, coins: Start);
         pair.PlayThroughLobby();
         pair.Step(20);
         var since = Stopwatch.StartNew();
-        if (fault == "drop") proxy.Drop(TimeSpan.FromSeconds(2));
+        // Both longer than the service's 3 s grace period: the seat is gone before the game can take it back.
+        if (fault == "drop") proxy.Drop(TimeSpan.FromSeconds(6));
         else proxy.Freeze(TimeSpan.FromSeconds(10));
 
         // The stayer hears within seconds that the other is missing, and its clock stands meanwhile.
@@ -60,7 +61,7 @@ public sealed class OnlineFaultTests : IAsyncLifetime
         // when it reaches the service again.
         pair.Require(() => pair.Master.Scene == GameScenes.Menu && pair.Master.Shown("TipFailedToConnect"), "the stayer is judged");
         Assert.Equal("对手连接中断，对局结束。\n获得金币1000", pair.Master.Text("TipFailed"));
-        pair.Require(() => pair.Other.Coins != Start, "the cut-off device books its verdict");
+        pair.Require(() => pair.Other.Coins != Start && pair.Other.Scene == GameScenes.Menu && pair.Other.Shown("TipFailedToConnect"), "the cut-off device books its verdict");
         Assert.Equal((Start + 1000, Start - 1000), (pair.Master.Coins, pair.Other.Coins));
         Assert.Equal("连接中断超时，本局判负。\n金币-1000", pair.Other.Text("TipFailed"));
         pair.Step(60);

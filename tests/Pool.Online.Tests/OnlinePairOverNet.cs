@@ -14,10 +14,11 @@ public sealed class OnlinePairOverNet : IFrameStepper
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
-    public OnlinePairOverNet(string dataDir, Uri server, Uri? otherServer = null, int seed = 1, int coins = 5000, Func<Task>? masterStopsService = null)
+    public OnlinePairOverNet(string dataDir, Uri server, Uri? otherServer = null, int seed = 1, int coins = 5000, Func<Task>? masterStopsService = null,
+        TimeSpan? rejoinPatience = null)
     {
-        Master = new OnlineDevice(dataDir, "master", server, seed, coins, masterStopsService);
-        Other = new OnlineDevice(dataDir, "other", otherServer ?? server, seed + 1000, coins);
+        Master = new OnlineDevice(dataDir, "master", server, seed, coins, masterStopsService, rejoinPatience);
+        Other = new OnlineDevice(dataDir, "other", otherServer ?? server, seed + 1000, coins, rejoinPatience: rejoinPatience);
     }
 
     public OnlineDevice Master { get; }

@@ -89,10 +89,11 @@ public sealed class NodeFaultTests(RedisFixture redis) : IClassFixture<RedisFixt
 /// <summary>pool-sim's faults of a scaled-out service, on its own two nodes over the fixture's Redis.</summary>
 public sealed class OnlineNodeFaultCommandTests(RedisFixture redis) : IClassFixture<RedisFixture>
 {
+    /// <summary>A lost Redis makes the match void; a dead node's player takes its seat back through the node that replaces it and the match is finished.</summary>
     [SkippableTheory]
-    [InlineData("redis", "void", 0)]
-    [InlineData("node", "lost", 1000)]
-    public async Task A_node_or_redis_lost_mid_match_ends_it_by_the_services_verdict_with_nothing_created(string fault, string outcome, int masterChange)
+    [InlineData("redis", "void")]
+    [InlineData("node", "finished")]
+    public async Task A_node_or_redis_lost_mid_match_ends_it_by_the_services_verdict_with_nothing_created(string fault, string outcome)
     {
         Skip.If(RedisFixture.Program is null, "redis-server is not installed");
         var stdout = new StringWriter();
@@ -101,8 +102,9 @@ public sealed class OnlineNodeFaultCommandTests(RedisFixture redis) : IClassFixt
         Assert.True(exit == 0, stdout.ToString());
         var lines = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var m = System.Text.Json.JsonDocument.Parse(lines[0]).RootElement;
-        Assert.Equal((fault, outcome, masterChange, -masterChange), (m.GetProperty("fault").GetString(), m.GetProperty("outcome").GetString(),
-            m.GetProperty("masterChange").GetInt32(), m.GetProperty("otherChange").GetInt32()));
+        int masterChange = m.GetProperty("masterChange").GetInt32();
+        Assert.Equal((fault, outcome, -masterChange), (m.GetProperty("fault").GetString(), m.GetProperty("outcome").GetString(), m.GetProperty("otherChange").GetInt32()));
+        Assert.Equal(outcome == "void" ? 0 : 1000, Math.Abs(masterChange));
         Assert.Equal(0, System.Text.Json.JsonDocument.Parse(lines[^1]).RootElement.GetProperty("created").GetInt32());
     }
 }

@@ -140,4 +140,10 @@ public sealed class Player : IRoomCallbacks, IAsyncDisposable
     void IRoomCallbacks.OnQuickMatchCancelled() => log.Add("quick cancelled");
 
     void IRoomCallbacks.OnRematch(RematchNews news, int actor) => log.Add($"rematch {news} {actor}");
+
+    void IRoomCallbacks.OnPlayerBack(int actor) => log.Add($"back {actor}");
+
+    void IRoomCallbacks.OnRejoinedRoom() => log.Add("rejoined");
+
+    void IRoomCallbacks.OnRejoinFailed(RoomError error, string message) => log.Add($"rejoin failed {error}");
 }

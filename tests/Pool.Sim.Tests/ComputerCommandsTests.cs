@@ -4,9 +4,6 @@ using Pool.Sim;
 namespace Pool.Sim.Tests;
 
 /// <summary>The commands that measure the computer: ai-bench on a bank of positions, duel, and match against it.</summary>
-/// <remarks>ai-bench times a turn by the wall clock where a frame took longer than a window's: beside other tests a collection
-/// pauses a frame now and then, and two runs would differ by that, so these run on their own.</remarks>
-[Collection(WallClockCollection.Name)]
 public class ComputerCommandsTests
 {
     private static (int Code, string Out, string Err) Run(params string[] args)
@@ -54,9 +51,24 @@ public class ComputerCommandsTests
         var one = Run("ai-bench", "--level", "1", "--positions", "6", "--seed", "3", "--jobs", "1");
         var many = Run("ai-bench", "--level", "1", "--positions", "6", "--seed", "3", "--jobs", "3");
         Assert.Equal(0, one.Code);
-        Assert.Equal(one.Out, many.Out);
-        Assert.Equal(6, Line(one.Out).GetProperty("positions").GetInt32());
+        Assert.Equal(0, many.Code);
+        var (a, b) = (Line(one.Out), Line(many.Out));
+        Assert.Equal(6, a.GetProperty("positions").GetInt32());
+        // What the computer did repeats to the bit; how long the machine took for it does not, and a busy
+        // machine stretches a frame past a window's now and then.
+        Assert.Contains("potRate=", Played(a));
+        Assert.Equal(Played(a), Played(b));
+        foreach (var line in new[] { a, b })
+            foreach (var name in WallClockFigures)
+                Assert.True(line.GetProperty(name).GetDouble() >= 0, name);
     }
+
+    /// <summary>The bench's figures read from the wall clock: the search's overrun, the frames beside it, the turn's real seconds.</summary>
+    private static readonly string[] WallClockFigures =
+        ["medianDecisionMs", "maxDecisionMs", "maxFrameMsWhileSearching", "medianTurnSeconds", "maxTurnSeconds"];
+
+    private static string Played(JsonElement line) =>
+        string.Join(",", line.EnumerateObject().Where(p => !WallClockFigures.Contains(p.Name)).Select(p => p.Name + "=" + p.Value.GetRawText()));
 
     [Fact]
     public void Drawn_positions_follow_the_bank_rules()

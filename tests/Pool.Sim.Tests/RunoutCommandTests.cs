@@ -31,6 +31,13 @@ public class RunoutCommandTests
         Assert.Equal(0, l.GetProperty("replies").GetInt32());
     }
 
+    private static string[] Lines(params string[] args)
+    {
+        var stdout = new StringWriter();
+        Assert.Equal(0, CommandLine.Run(["runout", .. args], stdout, new StringWriter()));
+        return stdout.ToString().Trim().Split('\n');
+    }
+
     [Fact]
     public void Quiet_visits_get_a_reply_and_the_figures_repeat_for_the_seed_whatever_the_jobs()
     {
@@ -45,6 +52,19 @@ public class RunoutCommandTests
         Assert.True(l.GetProperty("runOutRate").GetDouble() < 1);
         // The lowest level plays no searched stroke, so none of its strokes is a chosen safety.
         Assert.Equal(0, l.GetProperty("safetyReplies").GetInt32());
+    }
+
+    [Fact]
+    public void Each_layout_of_the_master_ends_on_the_same_table_whatever_the_jobs()
+    {
+        string[] args = ["--level", "4", "--count", "3", "--seed", "7", "--noise", "tournament", "--start", "ball-in-hand", "--each"];
+        var one = Lines([.. args, "--jobs", "1"]);
+        var many = Lines([.. args, "--jobs", "3"]);
+        Assert.Equal(4, one.Length);
+        Assert.Equal(one, many);
+        var first = JsonDocument.Parse(one[0]).RootElement;
+        Assert.Equal(7, first.GetProperty("seed").GetInt32());
+        Assert.Contains("0:", first.GetProperty("outcome").GetProperty("Table").GetString());
     }
 
     [Theory]

@@ -57,6 +57,8 @@ public sealed partial class GameControllerScript : IRoomEventReceiver
     public void OnOpponentAway(int seconds)
     {
         opponentAwayUntil = Time.RealSeconds + seconds;
+        resuming = false;
+        cueControllerScript?.HoldForRejoin();
         ShowAway();
     }
 

@@ -102,10 +102,10 @@ public sealed partial class GameControllerScript : Component
     public override void OnFrame()
     {
         DrainRoom();
-        // While the other player's seat waits for it, neither clock runs out on the one who stayed.
-        if (OpponentAway)
+        // While the two devices are apart (and until they agree on the table again), neither clock runs.
+        if (MatchHeld)
         {
-            ShowAway();
+            StepHold();
             return;
         }
         if (!GameManager.Instance.stopTimer) updateClock();
@@ -287,6 +287,9 @@ public sealed partial class GameControllerScript : Component
                 break;
             case GameEventCode.ClockFill when content is float fill && RunningClock is { } clock:
                 clock.FillAmount = fill;
+                break;
+            case GameEventCode.MatchState:
+                TakeState(content);
                 break;
         }
     }

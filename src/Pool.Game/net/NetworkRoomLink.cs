@@ -31,10 +31,17 @@ public sealed class NetworkRoomLink : IRoomLink
     {
         // Refused on the sending device whatever the state of the room, where the fault is.
         var wire = EventContent.FromBoxed(content);
+        if (code == RoomLimits.MatchDecidedCode && MatchStarted) Decision = wire;
         if (!Closed) _session.Send(code, wire);
     }
 
     public string OpponentName => _session.OpponentName;
+
+    /// <summary>
+    /// The match's decision made on this table. It is sent again once a dropped seat is taken back: made
+    /// while the connection was gone, or into a connection gone silent, it never reached the service.
+    /// </summary>
+    internal EventContent? Decision { get; private set; }
 
     public void LeaveMatch() => _session.LeaveMatch();
 
@@ -43,4 +50,11 @@ public sealed class NetworkRoomLink : IRoomLink
     internal void StartMatch(bool master) => _master = master;
 
     internal void Close() => Closed = true;
+
+    /// <summary>The seat was taken back: the link sends again, this table's decision first (the service judges a match once).</summary>
+    internal void Reopen()
+    {
+        Closed = false;
+        if (Decision is { } decision) _session.Send(RoomLimits.MatchDecidedCode, decision);
+    }
 }

@@ -35,6 +35,18 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
     // The player is in the lobby (or a room of it, before a match): a connection lost under it is tried again.
     private bool _lobbyWanted;
     private LobbyReconnect? _reconnect;
+    // The match's connection dropped: its seat is being taken back, tried again with the lobby's backoff
+    // until the service would have let the seat go.
+    private LobbyReconnect? _rejoin;
+    private DateTime _rejoinUntil;
+    private bool _rejoinAsked;
+    private int _bookedAtDrop;
+    private int _bookedAtStart;
+    // The player (or the window) closed the connection: it is not taken back.
+    private bool _closeAsked;
+    private string? _matchRoom;
+    // A rejoin gave up and closes its connection: what that connection still reports is not the lobby's.
+    private bool _rejoinClosing;
     private readonly (string Id, string Secret) _identity;
 
     public NetworkSession(Runtime runtime, NetworkSettings settings)
@@ -124,6 +136,9 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
     /// <summary>A fetch of a cut-off match's verdict is under way.</summary>
     public bool Recovering => _recovery != null;
 
+    /// <summary>The match's connection dropped and its seat is being taken back.</summary>
+    public bool Rejoining => _rejoin != null;
+
     public void Connect()
     {
         // The player's own try: its failure is told to the menu like any first one.
@@ -159,6 +174,8 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
     {
         _lobbyWanted = false;
         _reconnect = null;
+        _rejoin = null;
+        _closeAsked = true;
         if (_connecting)
         {
             _disconnectWanted = true;
@@ -217,6 +234,8 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
     public void LeaveMatch()
     {
         _matchOver = true;
+        // Left while getting its seat back: the seat goes with the grace period, which the service judges as this leave.
+        _rejoin = null;
         if (!IsConnected) return;
         _leavingMatch = true;
         _ = Client.LeaveRoomAsync();
@@ -233,6 +252,8 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
         bool inMatch = InMatch;
         _lobbyWanted = false;
         _reconnect = null;
+        _rejoin = null;
+        _closeAsked = true;
         if (inMatch) LeaveMatch();
         var until = DateTime.UtcNow + patience;
         while (inMatch && VerdictsBooked == before && IsConnected && DateTime.UtcNow < until)
@@ -291,6 +312,18 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
 
     private void TryReconnect()
     {
+        if (_rejoin is { } j)
+        {
+            if (_connecting || DateTime.UtcNow < j.Next) return;
+            // A connection that came up asks for the seat whatever the time: the service says whether it still waits.
+            if (IsConnected)
+            {
+                if (!_rejoinAsked) AskRejoin();
+            }
+            else if (DateTime.UtcNow >= _rejoinUntil) GiveUpRejoin();
+            else StartConnect();
+            return;
+        }
         if (_reconnect is not { } r || _connecting || IsConnected || DateTime.UtcNow < r.Next) return;
         // The player left the menu meanwhile: nobody waits for the lobby any more.
         if (Lobby == null)
@@ -356,6 +389,7 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
     private void BeginMatch()
     {
         _matchOver = false;
+        _bookedAtStart = VerdictsBooked;
         // A match cut off is the verdict fetch's business; the lobby is not reconnected under it.
         _lobbyWanted = false;
         Prefs.SetInt(VerdictBook.OpenMatchKey, 1);
@@ -408,21 +442,42 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
     void IRoomCallbacks.OnConnected()
     {
         _reconnect = null;
-        if (_leavingMatch) return;
+        if (_rejoin != null)
+        {
+            // A verdict that came with the hello ended the match meanwhile: there is no seat to take back.
+            if (_matchOver) GiveUpRejoin();
+            else AskRejoin();
+            return;
+        }
+        if (_leavingMatch || _rejoinClosing) return;
         Lobby?.OnConnected();
     }
 
     void IRoomCallbacks.OnDisconnected(string cause)
     {
         bool inMatch = InMatch;
+        bool closeAsked = _closeAsked;
         _leavingMatch = false;
+        _rejoinClosing = false;
+        _closeAsked = false;
         Link?.Close();
         if (Link is { MatchStarted: false }) Register(null);
+        if (_rejoin != null)
+        {
+            RejoinTryFailed();
+            return;
+        }
+        // Decided on this table, and cut off before the service's verdict came: the decision may not have
+        // reached it, so the seat is taken back to send it again (or to hear what the service judged).
+        if (!inMatch && !closeAsked && !_matchOver && VerdictsBooked == _bookedAtStart && Link is { MatchStarted: true, Decision: not null }
+            && StartRejoin(null)) return;
         if (!inMatch && LostLobby(cause)) return;
-        // Cut off in a match: nothing is booked here. The service judges the match (a seat left empty past
-        // its grace period loses it; a service that went down judges nothing), and the verdict is fetched.
+        // Cut off in a match: nothing is booked here. The game takes its seat back while the service holds
+        // it (its grace period); failing that, the service judges the match (a seat left empty past its
+        // grace period loses it; a service that went down judges nothing), and the verdict is fetched.
         if (inMatch && GameManager.Instance.gameControllerScript is { } match)
         {
+            if (StartRejoin(match)) return;
             _matchOver = true;
             match.EndOnline(OnlineTexts.Checking);
             Recover(TimeSpan.FromSeconds(1));
@@ -455,6 +510,92 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
         _reconnect = new LobbyReconnect(now);
         GameManager.Instance.disconnectedString = OnlineTexts.Reconnecting;
         return false;
+    }
+
+    /// <summary>The match's connection dropped: the match holds and the seat is asked back from a new connection.</summary>
+    private bool StartRejoin(GameControllerScript? match)
+    {
+        if (_matchRoom == null || Link is not { MatchStarted: true }) return false;
+        var now = DateTime.UtcNow;
+        _rejoin = new LobbyReconnect(now);
+        _rejoinUntil = now + _settings.RejoinFor;
+        _rejoinAsked = false;
+        _bookedAtDrop = VerdictsBooked;
+        _runtime.Log.Info("Online: the match's connection dropped; taking the seat back.");
+        match?.OnConnectionLost();
+        return true;
+    }
+
+    private void AskRejoin()
+    {
+        _rejoinAsked = true;
+        _ = _client!.RejoinRoomAsync(_matchRoom!);
+    }
+
+    private void RejoinTryFailed()
+    {
+        _rejoinAsked = false;
+        var now = DateTime.UtcNow;
+        if (now < _rejoinUntil && !_matchOver) _rejoin!.Failed(now);
+        else GiveUpRejoin();
+    }
+
+    /// <summary>
+    /// No seat to take back (judged, or the service knows no such match), or out of time: the match ends on
+    /// this device as after any cut, with the verdict that came meanwhile or the one fetched now.
+    /// </summary>
+    private void GiveUpRejoin()
+    {
+        _rejoin = null;
+        _rejoinAsked = false;
+        // Its close tells the menu, as the close of a connection cut in a match always has.
+        if (IsConnected)
+        {
+            _rejoinClosing = true;
+            _ = _client!.DisconnectAsync();
+        }
+        if (_matchOver) return;
+        _matchOver = true;
+        var match = _runtime.ActiveScene?.Name == Scenes.GameScenes.Game ? GameManager.Instance.gameControllerScript : null;
+        if (VerdictsBooked > _bookedAtDrop && LastVerdict is { } verdict)
+        {
+            match?.EndOnline(VerdictBook.TextOf(verdict));
+            return;
+        }
+        match?.EndOnline(OnlineTexts.Checking);
+        Recover(TimeSpan.FromSeconds(1));
+    }
+
+    void IRoomCallbacks.OnRejoinedRoom()
+    {
+        _rejoin = null;
+        _rejoinAsked = false;
+        if (Link is not { } link) return;
+        link.Reopen();
+        _runtime.Log.Info("Online: back in the match's seat.");
+        if (InMatch && GameManager.Instance.gameControllerScript is { } match) match.OnRejoined();
+    }
+
+    void IRoomCallbacks.OnRejoinFailed(RoomError error, string message)
+    {
+        _rejoinAsked = false;
+        if (_rejoin is not { } r) return;
+        var now = DateTime.UtcNow;
+        _runtime.Log.Info($"Online: the seat was not given back ({error}).");
+        // The connection went under the request: its close is a failed try like any other.
+        if (error == RoomError.NotConnected) return;
+        // The service still counts the old connection as here (it has not noticed the drop yet): asked again.
+        if (error == RoomError.NotHeld && _client!.SeatHeld && VerdictsBooked == _bookedAtDrop && !_matchOver && now < _rejoinUntil)
+        {
+            r.Failed(now);
+            return;
+        }
+        GiveUpRejoin();
+    }
+
+    void IRoomCallbacks.OnPlayerBack(int actor)
+    {
+        if (InMatch && GameManager.Instance.gameControllerScript is { } match) match.OnOpponentBack();
     }
 
     void IRoomCallbacks.OnVerdict(Verdict verdict) => Judge(verdict, _client!);
@@ -495,6 +636,7 @@ public sealed class NetworkSession : IRoomService, IRoomCallbacks, IAsyncDisposa
 
     void IRoomCallbacks.OnJoinedRoom()
     {
+        _matchRoom = _client?.Room?.Name;
         Register(new NetworkRoomLink(this));
         Lobby?.OnJoinedRoom();
     }

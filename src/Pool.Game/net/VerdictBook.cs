@@ -79,10 +79,19 @@ public static class OnlineTexts
     /// <summary>The lobby's connection was lost: the game is reaching the service again by itself.</summary>
     public static string Reconnecting => Strings.Get("online.reconnecting");
 
+    /// <summary>This device's connection dropped in a match: it is getting back to its seat.</summary>
+    public static string Rejoining => Strings.Get("online.rejoining");
+
+    /// <summary>The other player's seat is taken again: the match goes on.</summary>
+    public static string OpponentBack => Strings.Get("online.opponentBack");
+
+    /// <summary>This device is back in its seat: the match goes on.</summary>
+    public static string Rejoined => Strings.Get("online.rejoined");
+
     /// <summary>Every text of online play's faults and verdicts, for the font.</summary>
     public static IEnumerable<string> All =>
     [
-        Void, Checking, OpponentUnstable, Later, IdentityRefused, Reconnecting, Waiting(45),
+        Void, Checking, OpponentUnstable, Later, IdentityRefused, Reconnecting, Waiting(45), Rejoining, OpponentBack, Rejoined,
         .. from outcome in Enum.GetValues<MatchOutcome>()
            from reason in Enum.GetValues<VerdictReason>()
            select VerdictBook.TextOf(new Verdict("", outcome, reason)),

@@ -7,7 +7,7 @@ namespace Pool.Game;
 public sealed partial class CueController
 {
     // The ball in hand lasts until the impulse, but once the stroke has begun the cue ball stays put.
-    private bool MayPlaceCueBall => GameManager.Instance.hasCueInHand && LocalTurn && !StrokeUnderway;
+    private bool MayPlaceCueBall => GameManager.Instance.hasCueInHand && LocalTurn && !StrokeUnderway && !MatchHeld;
 
     public override void OnPointerDown()
     {

@@ -73,7 +73,14 @@ public sealed partial class CueController
             _search?.SweepDone();
             return _search != null;
         }
-        _search.SweepDone();
+        // The sweep has just ended: the stroke waits for the next frame whether or not the search is
+        // done by now, so the frame it is played on (and all that follows) never depends on how fast
+        // the worker thread ran on a busy machine.
+        if (!_search.SweepEnded)
+        {
+            _search.SweepDone();
+            return true;
+        }
         return !_search.IsDone;
     }
 

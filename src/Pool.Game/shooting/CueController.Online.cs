@@ -144,6 +144,7 @@ public sealed partial class CueController : IRoomEventReceiver
         }
         gameControllerScript!.stopSound();
         firstShotDone = true;
+        strokesSeen++;
     }
 
     /// <summary>

@@ -19,6 +19,12 @@ public sealed partial class CueController
             PlayRecorded(recorded);
             return;
         }
+        if (MatchHeld)
+        {
+            // The other device cannot see it now: a stroke released meanwhile is not played.
+            if (shouldShot) HoldForRejoin();
+            return;
+        }
         if (!StrokeRules.MayStrike(gm.stopTimer, shouldShot, steps) || myRigidbody == null || posDetector == null) return;
 
         shotMyTurnDone = true;
@@ -53,6 +59,7 @@ public sealed partial class CueController
         }
         gameControllerScript!.stopSound();
         Raise(GameEventCode.Stroke, s);
+        strokesSeen++;
 
         recorder!.OnStroke(this, dir, steps, gm.cuePower, trickShotAdd);
         myRigidbody.AddImpulseAtPosition(impulse, contactPoint);

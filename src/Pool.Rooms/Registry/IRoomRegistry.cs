@@ -5,9 +5,10 @@ namespace Pool.Rooms.Registry;
 /// <summary>
 /// A member's seat: the actor number the registry gave it, the connection that holds it and the player
 /// identity that connection presented (empty for a connection that presented none), the node that holds
-/// the connection (empty on a node alone) and the player's chosen name as the service cleaned it.
+/// the connection (empty on a node alone), the player's chosen name as the service cleaned it, and, while its
+/// connection is gone in a match, the mark of the grace period that holds it (empty while it is here).
 /// </summary>
-public readonly record struct Seat(int Actor, string ConnectionId, string PlayerId = "", string Node = "", string Name = "");
+public readonly record struct Seat(int Actor, string ConnectionId, string PlayerId = "", string Node = "", string Name = "", string Away = "");
 
 /// <summary>A player waiting for a quick match: its identity and the connection (on its node) to tell when it is paired.</summary>
 public readonly record struct QueueEntry(string PlayerId, string ConnectionId, string Node = "");
@@ -124,4 +125,18 @@ public interface IRoomRegistry
 
     /// <summary>Whether a seat of a match in progress is this player's: a game back from a drop waits for its verdict.</summary>
     Task<bool> InMatchAsync(string playerId);
+
+    /// <summary>
+    /// The actor's connection is gone in a match: its seat is held under <paramref name="mark"/>, the grace
+    /// period's own, so a grace period that ends after the player came back (and maybe dropped again) is
+    /// told apart from the one running now.
+    /// </summary>
+    Task MarkAwayAsync(string name, int actor, string mark);
+
+    /// <summary>
+    /// Gives a held seat back to its player on a new connection: only the seat of this player id, in this
+    /// room's match in progress, whose grace period runs; its mark is cleared, which ends that grace period,
+    /// and the seat is this node's from now on.
+    /// </summary>
+    Task<RegistryResult> RejoinAsync(string name, string playerId, string connectionId);
 }

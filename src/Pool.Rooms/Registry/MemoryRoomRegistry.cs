@@ -170,6 +170,30 @@ public sealed class MemoryRoomRegistry : IRoomRegistry
             return Task.FromResult(playerId.Length > 0 && rooms.Values.Any(r => !r.Open && !r.Decided && r.Seats.Exists(s => s.PlayerId == playerId)));
     }
 
+    public Task MarkAwayAsync(string name, int actor, string mark)
+    {
+        lock (gate)
+        {
+            if (rooms.TryGetValue(name, out var room) && room.Seats.FindIndex(s => s.Actor == actor) is int i and >= 0)
+                room.Seats[i] = room.Seats[i] with { Away = mark };
+        }
+        return Task.CompletedTask;
+    }
+
+    public Task<RegistryResult> RejoinAsync(string name, string playerId, string connectionId)
+    {
+        lock (gate)
+        {
+            if (!rooms.TryGetValue(name, out var room)) return Done(RegistryResult.Refused(RoomError.RoomMissing));
+            int i = room.Seats.FindIndex(s => s.PlayerId == playerId);
+            if (playerId.Length == 0 || i < 0 || room.Open || room.Decided || room.Seats[i].Away.Length == 0)
+                return Done(RegistryResult.Refused(RoomError.NotHeld));
+            room.Seats[i] = room.Seats[i] with { ConnectionId = connectionId, Away = "" };
+            room.Change = ++changes;
+            return Done(new RegistryResult(RoomError.None, room.Record(), room.Seats[i].Actor, room.Change));
+        }
+    }
+
     private static RegistryResult Seat(Room room, Seat seat, long change)
     {
         int actor = room.NextActor++;

@@ -72,6 +72,12 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, string prefi
     public async Task<bool> TryDecideAsync(string name, int loser = 0) =>
         (int)await db.ScriptEvaluateAsync(RedisRoomScripts.Decide, [Key(name)], [loser]) == 1;
 
+    public Task MarkAwayAsync(string name, int actor, string mark) =>
+        db.ScriptEvaluateAsync(RedisRoomScripts.Away, [Key(name)], [actor, mark]);
+
+    public async Task<RegistryResult> RejoinAsync(string name, string playerId, string connectionId) =>
+        Parse(name, await db.ScriptEvaluateAsync(RedisRoomScripts.Rejoin, [Key(name), changes], [playerId, connectionId, node]));
+
     public async Task<RegistryResult> LeaveAsync(string name, int actor) =>
         Parse(name, await db.ScriptEvaluateAsync(RedisRoomScripts.Leave, [Key(name), roomSet, changes], [actor, name]));
 
@@ -106,9 +112,13 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, string prefi
         int actor = (int)r[1];
         if ((int)r[2] == -1) return new RegistryResult(RoomError.None, null, actor, (long)r[3]);
         long change = (long)r[5];
-        var seats = new Seat[(r.Length - 6) / 5];
+        const int PerSeat = 6;
+        var seats = new Seat[(r.Length - 6) / PerSeat];
         for (int i = 0; i < seats.Length; i++)
-            seats[i] = new Seat((int)r[6 + 5 * i], (string)r[7 + 5 * i]!, (string?)r[8 + 5 * i] ?? "", (string?)r[9 + 5 * i] ?? "", (string?)r[10 + 5 * i] ?? "");
+        {
+            int at = 6 + PerSeat * i;
+            seats[i] = new Seat((int)r[at], (string)r[at + 1]!, (string?)r[at + 2] ?? "", (string?)r[at + 3] ?? "", (string?)r[at + 4] ?? "", (string?)r[at + 5] ?? "");
+        }
         int open = (int)r[2];
         return new RegistryResult(RoomError.None, new RoomRecord(name, (open & 1) == 1, (int)r[3] == 1, (int)r[4], seats, change, (open & 2) != 0), actor, change);
     }

@@ -7,9 +7,10 @@ namespace Pool.Rooms.Registry;
 /// taken from one counter for every room), decided (present once the match's verdict is claimed), reserved
 /// (the one player a quick match's room takes), loser (the last match's, who breaks a rematch), o:ACTOR (the
 /// time of a member's rematch offer, in ms), settled (the rematch of the last match is answered), and per
-/// seat s:ACTOR = connection id, p:ACTOR = player id, n:ACTOR = the node that holds the connection and
-/// m:ACTOR = the player's chosen name.
-/// Each script answers {error} or {0, actor, open + 2 × decided, visible, master, change, actor1, connection1, player1, node1, name1, ...},
+/// seat s:ACTOR = connection id, p:ACTOR = player id, n:ACTOR = the node that holds the connection,
+/// m:ACTOR = the player's chosen name and w:ACTOR = the mark of the grace period holding the seat while its
+/// connection is gone.
+/// Each script answers {error} or {0, actor, open + 2 × decided, visible, master, change, actor1, connection1, player1, node1, name1, away1, ...},
 /// and {0, actor, -1, change} for a room it removed.
 /// </summary>
 internal static class RedisRoomScripts
@@ -35,6 +36,7 @@ internal static class RedisRoomScripts
             table.insert(out, redis.call('HGET', key, 'p:' .. s[1]) or '')
             table.insert(out, redis.call('HGET', key, 'n:' .. s[1]) or '')
             table.insert(out, redis.call('HGET', key, 'm:' .. s[1]) or '')
+            table.insert(out, redis.call('HGET', key, 'w:' .. s[1]) or '')
           end
           return out
         end
@@ -69,7 +71,7 @@ internal static class RedisRoomScripts
     public const string Leave = State + """
         local actor = tonumber(ARGV[1])
         if redis.call('HDEL', KEYS[1], 's:' .. actor) == 0 then return {7} end
-        redis.call('HDEL', KEYS[1], 'p:' .. actor, 'n:' .. actor, 'm:' .. actor)
+        redis.call('HDEL', KEYS[1], 'p:' .. actor, 'n:' .. actor, 'm:' .. actor, 'w:' .. actor)
         local change = redis.call('INCR', KEYS[3])
         if redis.call('HINCRBY', KEYS[1], 'count', -1) <= 0 then
           redis.call('DEL', KEYS[1])
@@ -104,6 +106,26 @@ internal static class RedisRoomScripts
     public const string Get = State + """
         if redis.call('EXISTS', KEYS[1]) == 0 then return {4} end
         return state(KEYS[1], 0)
+        """;
+
+    // KEYS: room. ARGV: actor, mark. Holds a seat that is still there.
+    public const string Away = """
+        if redis.call('HEXISTS', KEYS[1], 's:' .. ARGV[1]) == 1 then redis.call('HSET', KEYS[1], 'w:' .. ARGV[1], ARGV[2]) end
+        return 0
+        """;
+
+    // KEYS: room, change counter. ARGV: player id, connection id, node. Only a held seat of this player, in a match not judged.
+    public const string Rejoin = State + """
+        if redis.call('EXISTS', KEYS[1]) == 0 then return {4} end
+        if ARGV[1] == '' or redis.call('HGET', KEYS[1], 'open') ~= '0' or redis.call('HEXISTS', KEYS[1], 'decided') == 1 then return {16} end
+        local h, actor = redis.call('HGETALL', KEYS[1]), nil
+        for i = 1, #h, 2 do
+          if string.sub(h[i], 1, 2) == 'p:' and h[i + 1] == ARGV[1] then actor = tonumber(string.sub(h[i], 3)) end
+        end
+        if actor == nil or redis.call('HEXISTS', KEYS[1], 's:' .. actor) == 0 or (redis.call('HGET', KEYS[1], 'w:' .. actor) or '') == '' then return {16} end
+        redis.call('HSET', KEYS[1], 's:' .. actor, ARGV[2], 'n:' .. actor, ARGV[3], 'change', redis.call('INCR', KEYS[2]))
+        redis.call('HDEL', KEYS[1], 'w:' .. actor)
+        return state(KEYS[1], actor)
         """;
 
     // KEYS: room. ARGV: the loser's actor (0: none). Answers 1 to the first claim of a room that exists, 0 otherwise.

@@ -85,6 +85,38 @@ public class ShotSearchHookTests : GameStateFixture
         Assert.True(s.Cue.LastShotSearch.MillisecondsBeyondSweep > 0);
     }
 
+    /// <summary>
+    /// A search done before the sweep ends (a quiet machine) and one done after it (a busy one)
+    /// give the stroke on the same frame: what follows the stroke never depends on the machine's load.
+    /// </summary>
+    [Fact]
+    public void The_stroke_comes_on_the_same_frame_however_fast_the_search_ran()
+    {
+        int FramesToStroke(bool fast)
+        {
+            var planner = new FixedPlanner(new ShotPlan(new Vector2(0, 1), 30, Vector3.Zero, null), held: !fast);
+            var s = ComputerScene.OneStripe(4, CueBall, Nine, planner);
+            var earlier = s.Cue.LastShotSearch;
+            ComputerScene.ComputersTurn(s);
+            // Counted from the frame this turn's search began on.
+            int frames = 0;
+            Assert.True(s.Host.StepUntil(() =>
+            {
+                if (s.Cue.LastShotSearch is { } run && run != earlier)
+                {
+                    frames++;
+                    // Fast: the search has ended before any frame sees it. Slow: it ends only once the sweep has.
+                    if (fast || run.SweepEnded) planner.Release.Set();
+                    if (fast || run.SweepEnded) run.WaitForEnd();
+                }
+                return s.Cue.dataSent;
+            }, 2500));
+            return frames;
+        }
+
+        Assert.Equal(FramesToStroke(fast: true), FramesToStroke(fast: false));
+    }
+
     [Fact]
     public void With_ball_in_hand_the_cue_ball_goes_where_the_search_put_it()
     {

@@ -32,8 +32,10 @@ internal static class Safeties
                 var aim = Vector2.Normalize(aimAt - cue);
                 if (!PotGeometry.Clear(t, cue, aimAt, 0, i)) continue;
                 var shot = new PotAim(AimKind.Safety, i, i, -1, aimAt, aim, 1, d);
+                // Follow and draw too: where the cue ball goes on after the contact is the whole safety.
                 foreach (int s in strengths)
-                    list.Add(new TournamentPlanner.Candidate(t, at, shot, s, Vector3.Zero));
+                    foreach (var tip in StrokeChoices.Tips)
+                        list.Add(new TournamentPlanner.Candidate(t, at, shot, s, tip));
             }
         }
         // Nothing to hit straight: off the rails.

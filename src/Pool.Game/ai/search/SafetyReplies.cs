@@ -28,15 +28,19 @@ internal static class SafetyReplies
     /// The value of each safety to the computer, on <see cref="OutcomeValue"/>'s scale, and how often
     /// the opponent gets a ball down from it (a foul hands them the cue ball: counted as a reply that drops), averaged over the hands.
     /// </summary>
-    public static (double Value, double Reply)[] Score(IReadOnlyList<Safety> safeties, PlannerNoise noise, ulong seed, SearchWorkers workers)
+    /// <param name="firstHand">
+    /// The first of the hands played: 0 for the hands the finalists were compared on (the same errors,
+    /// so one safety beats another on merit); later hands for a fresh look at the one chosen, whose
+    /// figures on the hands it was chosen by flatter it.
+    /// </param>
+    public static (double Value, double Reply)[] Score(IReadOnlyList<Safety> safeties, PlannerNoise noise, ulong seed, SearchWorkers workers, int firstHand = 0)
     {
         int n = safeties.Count;
         if (n == 0) return [];
         var left = workers.Run(n * Hands, (sim, k) =>
         {
             var s = safeties[k / Hands];
-            // The hands the finalists were compared on: the same errors, so one safety beats another on merit.
-            var rng = new NoiseSource(seed, 1, (ulong)(k % Hands));
+            var rng = new NoiseSource(seed, 1, (ulong)(firstHand + k % Hands));
             var end = sim.Play(s.Table, noise.ApplyPulled(s.Stroke, ref rng));
             if (end != ShotEnd.Miss) return new Left(end, OutcomeValue.Of(end, sim, s.Table), null);
             var after = OutcomeValue.After(sim, s.Table, out _);

@@ -87,7 +87,10 @@ internal sealed class TournamentPlanner(PhysicsParameters parameters, PlannerNoi
         var values = SafetyReplies.Score([.. top.Select(r => new SafetyReplies.Safety(candidates[r.Index].Table, clean[r.Index].Stroke))], noise, seed, workers);
         int best = 0;
         for (int k = 1; k < top.Length; k++) if (values[k].Value > values[best].Value) best = k;
-        return (top[best] with { Value = values[best].Value }, values[best].Reply);
+        // The best of eight on six hands looks better than it is (it won on those hands): it is weighed
+        // against the pot on those and six fresh hands, and its replies are judged on the fresh ones alone.
+        var fresh = SafetyReplies.Score([new SafetyReplies.Safety(candidates[top[best].Index].Table, clean[top[best].Index].Stroke)], noise, seed, workers, SafetyReplies.Hands)[0];
+        return (top[best] with { Value = (values[best].Value + fresh.Value) / 2 }, fresh.Reply);
     }
 
     private readonly record struct CleanResult(Stroke Stroke, ShotEnd End, double Value);

@@ -71,6 +71,24 @@ public class PositionAndSafetyTests
         Assert.True(legal >= 3, $"{legal} of {kicks.Count} kicks reach ball 3 first");
     }
 
+    /// <summary>
+    /// Its 3 a cut that drops about one time in three, the opponent's five spread about: the best
+    /// safety, on the hands it was chosen by, leaves them a ball half the time, but on fresh hands
+    /// nearly every time, and a safety like that is worse than the hard pot.
+    /// </summary>
+    [Fact]
+    public void A_safety_that_leaves_them_a_ball_loses_to_the_hard_pot()
+    {
+        var q = Query(
+        [
+            (0, new Vector2(-2.37f, 0.08f)), (3, new Vector2(-0.96f, 0.23f)), (8, new Vector2(-0.39f, -1.85f)), (9, new Vector2(0.76f, -0.57f)),
+            (10, new Vector2(-1.77f, 0.22f)), (11, new Vector2(3.30f, -0.57f)), (12, new Vector2(1.02f, -1.97f)), (13, new Vector2(-2.10f, -2.40f)),
+        ], seed: 64);
+        var plan = Planner().Plan(q, CancellationToken.None);
+        Assert.NotNull(plan);
+        Assert.Equal(ShotEnd.Pot, ShotCheck.Play(q, Stroke.Of(plan.Value)));
+    }
+
     [Fact]
     public void When_every_stroke_fouls_it_still_plays_one()
     {

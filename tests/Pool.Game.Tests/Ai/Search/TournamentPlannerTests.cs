@@ -110,6 +110,28 @@ public class TournamentPlannerTests
         Assert.DoesNotContain(ShotCheck.Play(q, Stroke.Of(plan.Value), at), new[] { ShotEnd.InvalidBreak, ShotEnd.Foul, ShotEnd.Lost });
     }
 
+    /// <summary>
+    /// The break under the tournament hand: it pots and keeps the table nearly three times in four
+    /// and leaves no more than about four balls tied up. A softer break pots more often but leaves
+    /// twice as many tied up, and the runs after it fail.
+    /// </summary>
+    [Fact]
+    public void Under_noise_the_break_pots_and_keeps_the_table_and_spreads_the_rack()
+    {
+        var q = Query(Rack(), ComputerGroup.Open, inHand: true, breakPlayed: false, seed: 5);
+        var plan = Planner().Plan(q, CancellationToken.None)!.Value;
+        var table = SearchTable.Of(q).WithCueBall(plan.CueBallAt!.Value);
+        const int plays = 200;
+        var played = new SearchWorkers(EightBallTable.Physics, 4, CancellationToken.None).Run(plays, (sim, k) =>
+        {
+            var rng = new NoiseSource(77, 0, (ulong)k);
+            var end = sim.Play(table, PlannerNoise.Tournament.ApplyPulled(Stroke.Of(plan), ref rng));
+            return (Kept: end == ShotEnd.Pot, TiedUp: RouteValue.Problems(OutcomeValue.After(sim, table, out _), (_, n) => n != SearchTable.Eight));
+        });
+        Assert.InRange(played.Count(p => p.Kept), (int)(0.68 * plays), plays);
+        Assert.InRange(played.Average(p => p.TiedUp), 0, 4.2);
+    }
+
     [Fact]
     public void The_break_is_searched_once_per_layout()
     {
