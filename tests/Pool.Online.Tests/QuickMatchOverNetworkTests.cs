@@ -32,11 +32,22 @@ public sealed class QuickMatchOverNetworkTests : IAsyncLifetime
 
     private static bool Decided(OnlineDevice d) => d.Gm.iWon || d.Gm.iLost;
 
+    private static bool EitherDecided(OnlinePairOverNet pair) => Decided(pair.Master) || Decided(pair.Other);
+
+    private static bool AtTable(OnlineDevice d) => d.Scene == GameScenes.Game;
+
+    /// <summary>
+    /// After a shot both tables settle the same. A device that decided the match leaves its table once its
+    /// banner has played (in frames, far quicker than the real seconds the other's news takes): then both
+    /// must have decided.
+    /// </summary>
     private static bool Agree(OnlinePairOverNet pair) =>
-        pair.Master.Gm.AllModePlayerTurn == pair.Other.Gm.AllModePlayerTurn
-        && OnlinePairOverNet.OnTable(pair.Master.Table).SequenceEqual(OnlinePairOverNet.OnTable(pair.Other.Table))
-        && Decided(pair.Master) == Decided(pair.Other)
-        && pair.LargestGap() < 1e-3f;
+        AtTable(pair.Master) && AtTable(pair.Other)
+            ? pair.Master.Gm.AllModePlayerTurn == pair.Other.Gm.AllModePlayerTurn
+              && OnlinePairOverNet.OnTable(pair.Master.Table).SequenceEqual(OnlinePairOverNet.OnTable(pair.Other.Table))
+              && Decided(pair.Master) == Decided(pair.Other)
+              && pair.LargestGap() < 1e-3f
+            : Decided(pair.Master) && Decided(pair.Other);
 
     /// <summary>The device that plays player 1 (racks and breaks) in the match under way.</summary>
     private static OnlineDevice Breaker(OnlinePairOverNet pair) => IGameEvents.Of(pair.Master.Runtime).IsMasterClient ? pair.Master : pair.Other;
@@ -48,17 +59,18 @@ public sealed class QuickMatchOverNetworkTests : IAsyncLifetime
         var second = first == pair.Master ? pair.Other : pair.Master;
         pair.Require(() => pair.LargestGap() < 1e-3f, "the other device takes the breaker's rack");
         var shooter = new OnlineShooter(pair, seed);
-        for (int shots = 0; !Decided(pair.Master); shots++)
+        for (int shots = 0; !EitherDecided(pair); shots++)
         {
             Assert.True(shots < 300, "no end after 300 shots");
             var s = (first.Gm.AllModePlayerTurn == 1 ? first : second).Table;
-            Assert.True(pair.StepUntil(() => Decided(pair.Master) || OnlineShooter.Ready(s), 20_000, breathe: true), "the controls never came back");
-            if (Decided(pair.Master)) break;
+            Assert.True(pair.StepUntil(() => EitherDecided(pair) || OnlineShooter.Ready(s), 20_000, breathe: true), "the controls never came back");
+            if (EitherDecided(pair)) break;
             shooter.PlayTurn(s);
             if (!pair.StepUntil(() => s.Cue.dataSent, 200)) continue;
-            Assert.True(pair.StepUntil(() => !s.Cue.dataSent, 20000), "the balls never stopped");
-            Assert.True(pair.StepUntil(() => Agree(pair), 600, breathe: true), $"shot {shots + 1}: the devices disagree (turn {pair.Master.Gm.AllModePlayerTurn}/{pair.Other.Gm.AllModePlayerTurn}, "
-                + $"balls {string.Join(",", OnlinePairOverNet.OnTable(pair.Master.Table))} / {string.Join(",", OnlinePairOverNet.OnTable(pair.Other.Table))}, gap {pair.LargestGap()}, decided {Decided(pair.Master)}/{Decided(pair.Other)}, breaker {(first == pair.Master ? "master" : "other")})");
+            Assert.True(pair.StepUntil(() => EitherDecided(pair) || !s.Cue.dataSent, 20000), "the balls never stopped");
+            // The shooter's news crosses the service in real seconds, not frames: the wait is the pair's patience.
+            Assert.True(pair.StepUntil(() => Agree(pair), int.MaxValue, breathe: true), $"shot {shots + 1}: the devices disagree (turn {pair.Master.Gm.AllModePlayerTurn}/{pair.Other.Gm.AllModePlayerTurn}, "
+                + $"decided {Decided(pair.Master)}/{Decided(pair.Other)}, scenes {pair.Master.Scene}/{pair.Other.Scene}, breaker {(first == pair.Master ? "master" : "other")})");
         }
         pair.Require(() => pair.Master.Gm.iWon != pair.Other.Gm.iWon, "both hear the decision");
         bool masterWon = pair.Master.Gm.iWon;
@@ -68,6 +80,19 @@ public sealed class QuickMatchOverNetworkTests : IAsyncLifetime
     }
 
     private static string Status(OnlineDevice d) => d.Text("RematchStatus");
+
+    private static ChatBubbles Bubbles(OnlineDevice d) => d.Runtime.FindEvenInactive("HUD")!.GetComponent<ChatBubbles>()!;
+
+    /// <summary>As a player would: 聊天, the free pack's tab, a phrase; then it shows in both bubbles.</summary>
+    private static void Say(OnlinePairOverNet pair, OnlineDevice from, int phrase, string text)
+    {
+        var to = from == pair.Master ? pair.Other : pair.Master;
+        from.Click("PhraseButton", pair);
+        from.Click("PhraseTab0", pair);
+        from.Click("PhraseChoice" + phrase, pair);
+        Assert.Equal(text, Bubbles(from).Mine);
+        pair.Require(() => Bubbles(to).Theirs == text, $"\"{text}\" on the other screen");
+    }
 
     [Fact]
     public void Players_meet_by_quick_match_see_each_others_names_and_play_again_when_both_accept_a_rematch_but_not_when_one_declines()
@@ -91,6 +116,10 @@ public sealed class QuickMatchOverNetworkTests : IAsyncLifetime
         // The plates: player 1 (the master) on the left, by name, on both devices.
         foreach (var d in new[] { pair.Master, pair.Other })
             Assert.Equal(("阿强", "Bella"), (d.Text("Name1"), d.Text("Name2")));
+
+        // A phrase each way at the break; the match plays on undisturbed.
+        Say(pair, pair.Master, phrase: 0, text: "Good Luck");
+        Say(pair, pair.Other, phrase: 14, text: "Hello!");
 
         bool masterWon = PlayToResults(pair, seed: 5);
         var (winner, loser) = masterWon ? (pair.Master, pair.Other) : (pair.Other, pair.Master);
