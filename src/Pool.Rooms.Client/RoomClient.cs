@@ -257,6 +257,7 @@ public sealed class RoomClient : IAsyncDisposable
             case PendingKind.Connected: h.OnConnected(); break;
             case PendingKind.Disconnected:
                 Room = null;
+                earlyEntry = null;
                 Volatile.Write(ref quickWanted, 0);
                 InLobby = false;
                 roomOrder.Clear();
@@ -277,6 +278,7 @@ public sealed class RoomClient : IAsyncDisposable
                 Enter(p.State!);
                 QuickRoom = p.Flag;
                 h.OnJoinedRoom();
+                TakeEarlyEntry(h);
                 break;
             case PendingKind.JoinFailed: h.OnJoinRoomFailed(p.Error, p.Text!); break;
             case PendingKind.Rejoined:
@@ -290,12 +292,20 @@ public sealed class RoomClient : IAsyncDisposable
                 h.OnLeftRoom();
                 break;
             case PendingKind.PlayerEntered:
-                if (Room is null) break;
+                if (Room is null)
+                {
+                    earlyEntry = p;
+                    break;
+                }
                 Room = p.State! with { LocalActor = Room.LocalActor };
                 h.OnPlayerEntered(p.Actor);
                 break;
             case PendingKind.PlayerLeft:
-                if (Room is null) break;
+                if (Room is null)
+                {
+                    if (earlyEntry is { } entered && entered.Actor == p.Actor) earlyEntry = null;
+                    break;
+                }
                 int master = Room.MasterActor;
                 Room = p.State! with { LocalActor = Room.LocalActor };
                 h.OnPlayerLeft(p.Actor, p.Flag);
@@ -323,6 +333,20 @@ public sealed class RoomClient : IAsyncDisposable
     private int LocalActorNow => Volatile.Read(ref localActor);
     private int localActor;
 
+    // A member can enter a room before the reply that seats this client in it is delivered: a quick match's
+    // partner is told to join while the master's own request is still being answered. Dropped, the master
+    // would wait alone in a room that holds two; kept, it is applied once this client is in that room.
+    private Pending? earlyEntry;
+
+    private void TakeEarlyEntry(IRoomCallbacks h)
+    {
+        var entered = earlyEntry;
+        earlyEntry = null;
+        if (entered is not { State: { } state } || Room is null || state.Name != Room.Name || Room.Actors.Contains(entered.Value.Actor)) return;
+        Room = state with { LocalActor = Room.LocalActor };
+        h.OnPlayerEntered(entered.Value.Actor);
+    }
+
     private void Enter(RoomState state)
     {
         Room = state;
@@ -338,7 +362,7 @@ public sealed class RoomClient : IAsyncDisposable
         return reply.Task;
     }
 
-    private void Enqueue(Pending p)
+    internal void Enqueue(Pending p)
     {
         inbox.Enqueue(p);
         Queued?.Invoke();
