@@ -62,7 +62,7 @@ public sealed partial class GameControllerScript : Component
                 SetText("Name2", Strings.Message(StaticStrings.offlineModePlayer2Name));
                 break;
             case PlayMode.Computer:
-                SetText("Name1", gm.nameMy ?? "");
+                SetText("Name1", gm.nameMy ?? StartScriptController.NameAtStart());
                 if (gm.avatarMy != null && Find("Avatar1")?.GetComponent<UIImage>() is { } avatar) avatar.Picture = gm.avatarMy;
                 gm.nameOpponent = ComputerName(gm.aiDifficulty);
                 SetText("Name2", gm.nameOpponent);

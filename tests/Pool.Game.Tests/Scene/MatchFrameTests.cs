@@ -17,13 +17,15 @@ public class MatchFrameTests : GameStateFixture
     private static string TextOf(TableScene s, string name) => s.Object(name).GetComponent<UIText>()!.Text;
 
     [Theory]
-    [InlineData(1, 0, "玩家 1", "玩家 2", "练习")]
-    [InlineData(2, 1, "我", "电脑 简单", "250")]
-    [InlineData(2, 4, "我", "电脑 大师", "2000")]
-    public void Names_and_prize_by_mode(int mode, int level, string name1, string name2, string prize)
+    [InlineData(1, 0, "我", "玩家 1", "玩家 2", "练习")]
+    [InlineData(2, 1, "我", "我", "电脑 简单", "250")]
+    [InlineData(2, 4, "我", "我", "电脑 大师", "2000")]
+    // A match started without the menu (a command line's scene) has not read the chosen name yet.
+    [InlineData(2, 2, null, "玩家", "电脑 普通", "500")]
+    public void Names_and_prize_by_mode(int mode, int level, string? chosen, string name1, string name2, string prize)
     {
         GameManager.Instance.aiDifficulty = level;
-        GameManager.Instance.nameMy = "我";
+        GameManager.Instance.nameMy = chosen;
         var s = new TableScene(mode: mode);
         Assert.Equal((name1, name2), (TextOf(s, "Name1"), TextOf(s, "Name2")));
         Assert.Equal(prize, s.Gm.prizeCoins);
