@@ -86,10 +86,11 @@ public class DrawListPaintTests
     }
 
     [Theory]
-    [InlineData(TextAlign.Left)]
-    [InlineData(TextAlign.Center)]
-    [InlineData(TextAlign.Right)]
-    public void Text_is_aligned_in_its_box_and_wrapped_lines_stack_round_its_middle(TextAlign align)
+    [InlineData(TextAlign.Left, false)]
+    [InlineData(TextAlign.Center, false)]
+    [InlineData(TextAlign.Right, false)]
+    [InlineData(TextAlign.Left, true)]
+    public void Text_is_aligned_in_its_box_and_wrapped_lines_stack_round_its_middle_or_from_its_top(TextAlign align, bool fromTop)
     {
         var host = Scene(1920, 1080, r =>
         {
@@ -99,11 +100,12 @@ public class DrawListPaintTests
             t.Text = "没有首先击打花色球了";
             t.FontSize = 36;
             t.Align = align;
+            t.FromTop = fromTop;
             t.Shadow = false;
         });
         var text = PaintOf<TextPaint>(host, "t", DrawKind.UIText);
         Assert.Equal(["没有首先击打花色", "球了"], text.Lines.Select(l => l.Text));
-        float lineHeight = 36 * 1.15f, top = 100 + (200 - 2 * lineHeight) / 2 + (lineHeight - 36) / 2;
+        float lineHeight = 36 * 1.15f, top = 100 + (fromTop ? 0 : (200 - 2 * lineHeight) / 2) + (lineHeight - 36) / 2;
         float secondX = align switch { TextAlign.Left => 100, TextAlign.Right => 400 - 72, _ => 100 + (300 - 72) / 2f };
         float firstX = align switch { TextAlign.Left => 100, TextAlign.Right => 400 - 288, _ => 100 + (300 - 288) / 2f };
         Assert.Equal(new Vector2(MathF.Round(firstX), MathF.Round(top)), text.Lines[0].At);

@@ -73,7 +73,7 @@ internal readonly struct UiPaints
         var measure = _measure;
         var wrapped = TextLayout.Wrap(text, r.Width, s => measure.Width(s, size));
         float lineHeight = size * LineSpacing;
-        float y = r.Y + (r.Height - lineHeight * wrapped.Count) / 2 + (lineHeight - size) / 2;
+        float y = r.Y + (t.FromTop ? 0 : (r.Height - lineHeight * wrapped.Count) / 2) + (lineHeight - size) / 2;
         var lines = new TextLine[wrapped.Count];
         for (int i = 0; i < lines.Length; i++)
         {

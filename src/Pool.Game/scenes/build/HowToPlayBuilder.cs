@@ -25,7 +25,8 @@ internal static class HowToPlayBuilder
     private static void Column(GameObject card, string name, string title, string body, float x)
     {
         Label(card, name + "Title", title, 40, Top, Top, new Vector2(740, 60), new Vector3(x, -120, 0), colour: Gold);
-        Label(card, name + "Body", body, 29, Top, Top, new Vector2(740, 440), new Vector3(x, -180, 0), TextAlign.Left);
+        // Both columns start under their titles, however many lines each holds.
+        Label(card, name + "Body", body, 29, Top, Top, new Vector2(740, 440), new Vector3(x, -185, 0), TextAlign.Left).FromTop = true;
     }
 
     /// <summary>The one-time hint over the table at the first match played offline.</summary>
