@@ -26,25 +26,6 @@ public sealed class OnlineOverNetworkTests : IAsyncLifetime
         if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
     }
 
-    private static bool Decided(OnlineDevice d) => d.Gm.iWon || d.Gm.iLost;
-
-    private static bool EitherDecided(OnlinePairOverNet pair) => Decided(pair.Master) || Decided(pair.Other);
-
-    private static bool AtTable(OnlineDevice d) => d.Scene == GameScenes.Game;
-
-    /// <summary>
-    /// After a shot both tables settle the same: whose turn, which balls, where they lie, whether it is over.
-    /// A device that decided the match leaves its table once its banner has played (in frames, far quicker
-    /// than the real seconds the other device's news takes on a busy machine): then both must have decided.
-    /// </summary>
-    private static bool Agree(OnlinePairOverNet pair) =>
-        AtTable(pair.Master) && AtTable(pair.Other)
-            ? pair.Master.Gm.AllModePlayerTurn == pair.Other.Gm.AllModePlayerTurn
-              && OnlinePairOverNet.OnTable(pair.Master.Table).SequenceEqual(OnlinePairOverNet.OnTable(pair.Other.Table))
-              && Decided(pair.Master) == Decided(pair.Other)
-              && pair.LargestGap() < 1e-3f
-            : Decided(pair.Master) && Decided(pair.Other);
-
     [Theory]
     [InlineData(3)]
     [InlineData(6)]
@@ -60,21 +41,21 @@ public sealed class OnlineOverNetworkTests : IAsyncLifetime
 
         var shooter = new OnlineShooter(pair, seed);
         int shots = 0;
-        while (!EitherDecided(pair))
+        while (!pair.EitherDecided)
         {
             Assert.True(shots < 300, "no end after 300 shots");
-            Assert.True(pair.StepUntil(() => EitherDecided(pair) || OnlineShooter.Ready(pair.ShooterTable), 4000), "the controls never came back");
-            if (EitherDecided(pair)) break;
+            Assert.True(pair.StepUntil(() => pair.EitherDecided || OnlineShooter.Ready(pair.ShooterTable), 4000), "the controls never came back");
+            if (pair.EitherDecided) break;
             var s = pair.ShooterTable;
             shooter.PlayTurn(s);
             if (!pair.StepUntil(() => s.Cue.dataSent, 200)) continue;
             shots++;
-            Assert.True(pair.StepUntil(() => EitherDecided(pair) || !s.Cue.dataSent, 20000), "the balls never stopped");
+            Assert.True(pair.StepUntil(() => pair.EitherDecided || !s.Cue.dataSent, 20000), "the balls never stopped");
             // What the shooter's device tells the other crosses the service in real seconds, not in frames:
             // the wait is bounded by the pair's patience in wall-clock time.
-            Assert.True(pair.StepUntil(() => Agree(pair), int.MaxValue, breathe: true),
+            Assert.True(pair.StepUntil(() => pair.AgreeAfterShot(), int.MaxValue, breathe: true),
                 $"shot {shots}: the devices disagree (turn {pair.Master.Gm.AllModePlayerTurn}/{pair.Other.Gm.AllModePlayerTurn}, "
-                + $"decided {Decided(pair.Master)}/{Decided(pair.Other)}, scenes {pair.Master.Scene}/{pair.Other.Scene})");
+                + $"decided {OnlinePairOverNet.Decided(pair.Master)}/{OnlinePairOverNet.Decided(pair.Other)}, scenes {pair.Master.Scene}/{pair.Other.Scene})");
         }
         // The watcher may see the pot in its replay before the shooter's verdict (event 4) arrives; the verdict decides.
         pair.Require(() => pair.Master.Gm.iWon != pair.Other.Gm.iWon, "the other device hears the verdict");

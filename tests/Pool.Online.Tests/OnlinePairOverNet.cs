@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Pool.Game.Tests.Online;
+using Pool.Game.Scenes;
 using Pool.Game.Tests.Scene;
 
 namespace Pool.Game.Online.Tests;
@@ -106,6 +107,25 @@ public sealed class OnlinePairOverNet : IFrameStepper
     {
         if (!StepUntil(condition, 20_000, breathe: true)) throw new TimeoutException("never happened: " + what);
     }
+
+    public static bool Decided(OnlineDevice d) => d.Gm.iWon || d.Gm.iLost;
+
+    public bool EitherDecided => Decided(Master) || Decided(Other);
+
+    /// <summary>Both tables settled the same: whose turn, which balls, where they lie, whether it is over.</summary>
+    public bool TablesAgree() =>
+        Master.Gm.AllModePlayerTurn == Other.Gm.AllModePlayerTurn
+        && OnTable(Master.Table).SequenceEqual(OnTable(Other.Table))
+        && Decided(Master) == Decided(Other)
+        && LargestGap() < 1e-3f;
+
+    /// <summary>
+    /// After a shot: the tables agree, or, once a device that decided the match has left its table after its
+    /// banner (in frames, far quicker than the real seconds the other device's news takes on a busy machine),
+    /// both have decided.
+    /// </summary>
+    public bool AgreeAfterShot() =>
+        Master.Scene == GameScenes.Game && Other.Scene == GameScenes.Game ? TablesAgree() : Decided(Master) && Decided(Other);
 
     public TableScene ShooterTable => Master.Gm.AllModePlayerTurn == 1 ? Master.Table : Other.Table;
 

@@ -27,19 +27,11 @@ public sealed class OnlineRejoinTests : IAsyncLifetime
         if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
     }
 
-    private static bool Decided(OnlineDevice d) => d.Gm.iWon || d.Gm.iLost;
-
     private static bool Held(OnlineDevice d)
     {
         using var entered = d.Scope.Enter();
         return d.Scene == GameScenes.Game && d.Table.Controller.MatchHeld;
     }
-
-    private static bool Agree(OnlinePairOverNet pair) =>
-        pair.Master.Gm.AllModePlayerTurn == pair.Other.Gm.AllModePlayerTurn
-        && OnlinePairOverNet.OnTable(pair.Master.Table).SequenceEqual(OnlinePairOverNet.OnTable(pair.Other.Table))
-        && Decided(pair.Master) == Decided(pair.Other)
-        && pair.LargestGap() < 1e-3f;
 
     private static float RunningFill(OnlineDevice d)
     {
@@ -50,8 +42,8 @@ public sealed class OnlineRejoinTests : IAsyncLifetime
     /// <summary>One shot by whoever has the turn; false when the match ended instead.</summary>
     private static bool Shoot(OnlinePairOverNet pair, OnlineShooter shooter, bool waitForRest = true)
     {
-        pair.Require(() => Decided(pair.Master) || OnlineShooter.Ready(pair.ShooterTable), "the shooter's controls come back");
-        if (Decided(pair.Master)) return false;
+        pair.Require(() => OnlinePairOverNet.Decided(pair.Master) || OnlineShooter.Ready(pair.ShooterTable), "the shooter's controls come back");
+        if (OnlinePairOverNet.Decided(pair.Master)) return false;
         var s = pair.ShooterTable;
         shooter.PlayTurn(s);
         if (!pair.StepUntil(() => s.Cue.dataSent, 200)) return true;
@@ -71,16 +63,16 @@ public sealed class OnlineRejoinTests : IAsyncLifetime
         pair.Require(() => pair.LargestGap() < 1e-3f, "the other device takes the master's rack");
         var shooter = new OnlineShooter(pair, seed);
         for (int shots = 0; shots < 2 && Shoot(pair, shooter); shots++)
-            pair.Require(() => Agree(pair), "the two tables agree after a shot");
-        Assert.False(Decided(pair.Master), "the match went on past two shots");
+            pair.Require(() => pair.TablesAgree(), "the two tables agree after a shot");
+        Assert.False(OnlinePairOverNet.Decided(pair.Master), "the match went on past two shots");
 
         // At rest, or with a shot of the cut-off player in flight: it ends on that player's own table while the
         // stayer cannot see it.
         if (inFlight)
         {
             for (int shots = 0; pair.Master.Gm.AllModePlayerTurn != 2 && shots < 30 && Shoot(pair, shooter); shots++)
-                pair.Require(() => Agree(pair), "the two tables agree after a shot");
-            Assert.False(Decided(pair.Master), "the match went on to a turn of the other player");
+                pair.Require(() => pair.TablesAgree(), "the two tables agree after a shot");
+            Assert.False(OnlinePairOverNet.Decided(pair.Master), "the match went on to a turn of the other player");
             Shoot(pair, shooter, waitForRest: false);
         }
         var since = Stopwatch.StartNew();
@@ -101,7 +93,7 @@ public sealed class OnlineRejoinTests : IAsyncLifetime
         // Back: both go on from one table, and no grace verdict comes.
         pair.Require(() => !pair.Other.Session.Rejoining && !Held(pair.Master) && !Held(pair.Other), "the match goes on");
         // The shot played into the cut may have ended the match; its decision reached the service after the rejoin.
-        if (!Decided(pair.Master) && !Decided(pair.Other) && pair.Master.Scene == GameScenes.Game && pair.Other.Scene == GameScenes.Game)
+        if (!OnlinePairOverNet.Decided(pair.Master) && !OnlinePairOverNet.Decided(pair.Other) && pair.Master.Scene == GameScenes.Game && pair.Other.Scene == GameScenes.Game)
             PlayOn(pair, shooter, fill);
         pair.Require(() => pair.Master.Session.VerdictsBooked == 1 && pair.Other.Session.VerdictsBooked == 1, "both book the verdict");
         pair.Step(60);
@@ -116,7 +108,7 @@ public sealed class OnlineRejoinTests : IAsyncLifetime
     /// <summary>From the rejoin on: one table on both devices, the clock going on from where it stood, and the match played to its end.</summary>
     private static void PlayOn(OnlinePairOverNet pair, OnlineShooter shooter, float fill)
     {
-        Assert.True(Agree(pair), $"after the rejoin: turn {pair.Master.Gm.AllModePlayerTurn}/{pair.Other.Gm.AllModePlayerTurn}, gap {pair.LargestGap()}");
+        Assert.True(pair.TablesAgree(), $"after the rejoin: turn {pair.Master.Gm.AllModePlayerTurn}/{pair.Other.Gm.AllModePlayerTurn}, gap {pair.LargestGap()}");
         // The running clock goes on from where it stood, on both devices.
         Assert.Equal(pair.Master.Table.Controller.currentImage, pair.Other.Table.Controller.currentImage);
         Assert.True(Math.Abs(RunningFill(pair.Master) - RunningFill(pair.Other)) < 0.05f && RunningFill(pair.Other) > fill - 0.1f,
@@ -126,7 +118,7 @@ public sealed class OnlineRejoinTests : IAsyncLifetime
         for (int shots = 0; Shoot(pair, shooter); shots++)
         {
             Assert.True(shots < 300, "no end after 300 shots");
-            pair.Require(() => Agree(pair), "the two tables agree after a shot");
+            pair.Require(() => pair.TablesAgree(), "the two tables agree after a shot");
         }
         pair.Require(() => pair.Master.Gm.iWon != pair.Other.Gm.iWon, "the other device hears the decision");
         pair.Require(() => pair.Master.Scene == GameScenes.Winner && pair.Other.Scene == GameScenes.Winner, "both reach the results");

@@ -30,25 +30,6 @@ public sealed class QuickMatchOverNetworkTests : IAsyncLifetime
         GameManager.Instance.nameMy = name;
     }
 
-    private static bool Decided(OnlineDevice d) => d.Gm.iWon || d.Gm.iLost;
-
-    private static bool EitherDecided(OnlinePairOverNet pair) => Decided(pair.Master) || Decided(pair.Other);
-
-    private static bool AtTable(OnlineDevice d) => d.Scene == GameScenes.Game;
-
-    /// <summary>
-    /// After a shot both tables settle the same. A device that decided the match leaves its table once its
-    /// banner has played (in frames, far quicker than the real seconds the other's news takes): then both
-    /// must have decided.
-    /// </summary>
-    private static bool Agree(OnlinePairOverNet pair) =>
-        AtTable(pair.Master) && AtTable(pair.Other)
-            ? pair.Master.Gm.AllModePlayerTurn == pair.Other.Gm.AllModePlayerTurn
-              && OnlinePairOverNet.OnTable(pair.Master.Table).SequenceEqual(OnlinePairOverNet.OnTable(pair.Other.Table))
-              && Decided(pair.Master) == Decided(pair.Other)
-              && pair.LargestGap() < 1e-3f
-            : Decided(pair.Master) && Decided(pair.Other);
-
     /// <summary>The device that plays player 1 (racks and breaks) in the match under way.</summary>
     private static OnlineDevice Breaker(OnlinePairOverNet pair) => IGameEvents.Of(pair.Master.Runtime).IsMasterClient ? pair.Master : pair.Other;
 
@@ -59,18 +40,18 @@ public sealed class QuickMatchOverNetworkTests : IAsyncLifetime
         var second = first == pair.Master ? pair.Other : pair.Master;
         pair.Require(() => pair.LargestGap() < 1e-3f, "the other device takes the breaker's rack");
         var shooter = new OnlineShooter(pair, seed);
-        for (int shots = 0; !EitherDecided(pair); shots++)
+        for (int shots = 0; !pair.EitherDecided; shots++)
         {
             Assert.True(shots < 300, "no end after 300 shots");
             var s = (first.Gm.AllModePlayerTurn == 1 ? first : second).Table;
-            Assert.True(pair.StepUntil(() => EitherDecided(pair) || OnlineShooter.Ready(s), 20_000, breathe: true), "the controls never came back");
-            if (EitherDecided(pair)) break;
+            Assert.True(pair.StepUntil(() => pair.EitherDecided || OnlineShooter.Ready(s), 20_000, breathe: true), "the controls never came back");
+            if (pair.EitherDecided) break;
             shooter.PlayTurn(s);
             if (!pair.StepUntil(() => s.Cue.dataSent, 200)) continue;
-            Assert.True(pair.StepUntil(() => EitherDecided(pair) || !s.Cue.dataSent, 20000), "the balls never stopped");
+            Assert.True(pair.StepUntil(() => pair.EitherDecided || !s.Cue.dataSent, 20000), "the balls never stopped");
             // The shooter's news crosses the service in real seconds, not frames: the wait is the pair's patience.
-            Assert.True(pair.StepUntil(() => Agree(pair), int.MaxValue, breathe: true), $"shot {shots + 1}: the devices disagree (turn {pair.Master.Gm.AllModePlayerTurn}/{pair.Other.Gm.AllModePlayerTurn}, "
-                + $"decided {Decided(pair.Master)}/{Decided(pair.Other)}, scenes {pair.Master.Scene}/{pair.Other.Scene}, breaker {(first == pair.Master ? "master" : "other")})");
+            Assert.True(pair.StepUntil(() => pair.AgreeAfterShot(), int.MaxValue, breathe: true), $"shot {shots + 1}: the devices disagree (turn {pair.Master.Gm.AllModePlayerTurn}/{pair.Other.Gm.AllModePlayerTurn}, "
+                + $"decided {OnlinePairOverNet.Decided(pair.Master)}/{OnlinePairOverNet.Decided(pair.Other)}, scenes {pair.Master.Scene}/{pair.Other.Scene}, breaker {(first == pair.Master ? "master" : "other")})");
         }
         pair.Require(() => pair.Master.Gm.iWon != pair.Other.Gm.iWon, "both hear the decision");
         bool masterWon = pair.Master.Gm.iWon;
