@@ -9,7 +9,7 @@ namespace Pool.Sim;
 public static class PositionBank
 {
     /// <summary>Centres closer than this would start in contact.</summary>
-    private const float Spacing = 2 * (float)TableGeometry.BallRadius + 0.02f;
+    internal const float Spacing = 2 * (float)TableGeometry.BallRadius + 0.02f;
 
     /// <summary>
     /// The most positions one run plays: every position is drawn (or read) before the first is
@@ -49,7 +49,8 @@ public static class PositionBank
     private static IEnumerable<int> Pick(Random random, int[] from, int n) =>
         from.OrderBy(_ => random.Next()).Take(n).Order();
 
-    private static Vector2 FreeSpot(Random random, List<AiBenchCommand.BallAt> placed)
+    /// <summary>A random spot a ball may take: on the cloth, clear of the pockets and of every ball placed.</summary>
+    internal static Vector2 FreeSpot(Random random, List<AiBenchCommand.BallAt> placed)
     {
         while (true)
         {

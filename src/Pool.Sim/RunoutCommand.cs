@@ -265,19 +265,7 @@ public static class RunoutCommand
         return placed;
     }
 
-    private const float Spacing = 2 * (float)TableGeometry.BallRadius + 0.02f;
-
     /// <summary>The wanted spot when it is free, else a random free one.</summary>
-    private static Vector2 FreeSpot(Random random, List<AiBenchCommand.BallAt> placed, Vector2? wanted)
-    {
-        if (wanted is { } w && placed.All(b => Vector2.Distance(b.At, w) >= Spacing)) return w;
-        while (true)
-        {
-            var p = new Vector2(
-                CueBallPlacement.MinX + (float)random.NextDouble() * (CueBallPlacement.MaxX - CueBallPlacement.MinX),
-                CueBallPlacement.MinY + (float)random.NextDouble() * (CueBallPlacement.MaxY - CueBallPlacement.MinY));
-            if (!CueBallPlacement.ClearOfPockets(p)) continue;
-            if (placed.All(b => Vector2.Distance(b.At, p) >= Spacing)) return p;
-        }
-    }
+    private static Vector2 FreeSpot(Random random, List<AiBenchCommand.BallAt> placed, Vector2? wanted) =>
+        wanted is { } w && placed.All(b => Vector2.Distance(b.At, w) >= PositionBank.Spacing) ? w : PositionBank.FreeSpot(random, placed);
 }
