@@ -8,16 +8,6 @@ namespace Pool.Rooms.Tests;
 /// </summary>
 public sealed class ChatPhraseTests(ServerFixture server) : IClassFixture<ServerFixture>
 {
-    private async Task<(RawClient Sender, RawClient Receiver)> PairAsync()
-    {
-        var sender = await RawClient.ConnectAsync(server.Url);
-        var receiver = await RawClient.ConnectAsync(server.Url);
-        string room = ServerFixture.FreshRoom();
-        await sender.CreateAsync(room);
-        await receiver.JoinAsync(room);
-        return (sender, receiver);
-    }
-
     private static int[] Phrases(RawClient c)
     {
         lock (c.Events) return c.Events.Where(e => e.Code == ChatPhrases.Code).Select(e => e.Content.AsInt).ToArray();
@@ -42,7 +32,7 @@ public sealed class ChatPhraseTests(ServerFixture server) : IClassFixture<Server
     [MemberData(nameof(Contents))]
     public async Task Only_a_phrase_that_exists_is_relayed(string what, byte code, EventContent content, bool relayed)
     {
-        var (sender, receiver) = await PairAsync();
+        var (sender, receiver) = await RawClient.PairAsync(server.Url);
         await using var s = sender;
         await using var r = receiver;
         await sender.RaiseAsync(code, content);
@@ -56,7 +46,7 @@ public sealed class ChatPhraseTests(ServerFixture server) : IClassFixture<Server
     [Fact]
     public async Task A_second_phrase_within_two_seconds_is_dropped_and_one_after_them_goes()
     {
-        var (sender, receiver) = await PairAsync();
+        var (sender, receiver) = await RawClient.PairAsync(server.Url);
         await using var s = sender;
         await using var r = receiver;
         await sender.RaiseAsync(ChatPhrases.Code, EventContent.Of(0));

@@ -61,6 +61,17 @@ public sealed class RawClient : IAsyncDisposable
 
     public Task Closed => closed.Task;
 
+    /// <summary>Two raw clients in a fresh room: the sender made it, the receiver joined it.</summary>
+    public static async Task<(RawClient Sender, RawClient Receiver)> PairAsync(Uri server)
+    {
+        var sender = await ConnectAsync(server);
+        var receiver = await ConnectAsync(server);
+        string room = ServerFixture.FreshRoom();
+        await sender.CreateAsync(room);
+        await receiver.JoinAsync(room);
+        return (sender, receiver);
+    }
+
     public static async Task<RawClient> ConnectAsync(Uri server)
     {
         var c = new RawClient(server);

@@ -114,11 +114,9 @@ public sealed class SecurityTests(ServerFixture server) : IClassFixture<ServerFi
     [MemberData(nameof(Malformed))]
     public async Task Malformed_or_oversized_content_is_dropped_and_the_stream_goes_on(Raw content)
     {
-        await using var sender = await RawClient.ConnectAsync(server.Url);
-        await using var receiver = await RawClient.ConnectAsync(server.Url);
-        string room = ServerFixture.FreshRoom();
-        await sender.CreateAsync(room);
-        await receiver.JoinAsync(room);
+        var (sender, receiver) = await RawClient.PairAsync(server.Url);
+        await using var s = sender;
+        await using var r = receiver;
 
         await sender.RaiseAsync(1, content);
         await sender.RaiseAsync(1, EventContent.Of(0.5f));
@@ -134,11 +132,9 @@ public sealed class SecurityTests(ServerFixture server) : IClassFixture<ServerFi
     [InlineData(255)]
     public async Task Event_codes_outside_the_games_range_are_dropped(byte code)
     {
-        await using var sender = await RawClient.ConnectAsync(server.Url);
-        await using var receiver = await RawClient.ConnectAsync(server.Url);
-        string room = ServerFixture.FreshRoom();
-        await sender.CreateAsync(room);
-        await receiver.JoinAsync(room);
+        var (sender, receiver) = await RawClient.PairAsync(server.Url);
+        await using var s = sender;
+        await using var r = receiver;
 
         await sender.RaiseAsync(code, EventContent.Of(1));
         await sender.RaiseAsync(27, EventContent.Of(true));

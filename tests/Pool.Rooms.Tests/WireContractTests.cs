@@ -16,11 +16,9 @@ public sealed class WireContractTests(ServerFixture server) : IClassFixture<Serv
     [InlineData(RoomLimits.MaxEventCode)]
     public async Task The_ends_of_the_games_event_codes_are_relayed(byte code)
     {
-        await using var sender = await RawClient.ConnectAsync(server.Url);
-        await using var receiver = await RawClient.ConnectAsync(server.Url);
-        string room = ServerFixture.FreshRoom();
-        await sender.CreateAsync(room);
-        await receiver.JoinAsync(room);
+        var (sender, receiver) = await RawClient.PairAsync(server.Url);
+        await using var s = sender;
+        await using var r = receiver;
 
         await sender.RaiseAsync(code, EventContent.Of(1));
         await Task.Delay(300);
