@@ -20,6 +20,8 @@ public sealed partial class InitMenuScript
 
     private bool _quickWaiting;
     private DateTime _quickSince;
+    // The seconds the wait panel shows: its text is made again only when they change, not every frame.
+    private int _quickShownSeconds;
     // The master of a quick room: when its partner came in (the start follows the pause), and when the room was made.
     private double _quickStartAt = -1;
     private DateTime _quickRoomSince;
@@ -38,6 +40,7 @@ public sealed partial class InitMenuScript
         if (_quickWaiting || Service.InRoom || !EnoughCoinsForRoom()) return;
         _quickWaiting = true;
         _quickSince = DateTime.UtcNow;
+        _quickShownSeconds = 0;
         SetText(QuickWaitText, QuickMatchTexts.Waiting(0));
         Show(QuickWait);
         Service.QuickMatch();
@@ -61,7 +64,14 @@ public sealed partial class InitMenuScript
     private void QuickFrame()
     {
         if (_quickWaiting)
-            SetText(QuickWaitText, QuickMatchTexts.Waiting((int)(DateTime.UtcNow - _quickSince).TotalSeconds));
+        {
+            int waited = (int)(DateTime.UtcNow - _quickSince).TotalSeconds;
+            if (waited != _quickShownSeconds)
+            {
+                _quickShownSeconds = waited;
+                SetText(QuickWaitText, QuickMatchTexts.Waiting(waited));
+            }
+        }
         var service = ExistingService;
         if (service is not { InQuickRoom: true, IsMaster: true }) return;
         if (_quickStartAt >= 0 && Time.RealSeconds >= _quickStartAt && service.MemberCount == 2)
